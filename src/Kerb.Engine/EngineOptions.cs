@@ -1,0 +1,22 @@
+namespace Kerb.Engine;
+
+public sealed class EngineOptions
+{
+    /// <summary>No window, no sound device: the same engine on null devices.</summary>
+    public bool Headless { get; init; } = true;
+
+    /// <summary>The seed of the engine's random numbers; the same seed reproduces a run.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>The preference file; null keeps preferences in memory only.</summary>
+    public string? PrefsPath { get; init; }
+
+    /// <summary>A log file to append to; null writes none.</summary>
+    public string? LogFilePath { get; init; }
+
+    /// <summary>Echo log lines to standard error.</summary>
+    public bool LogToConsole { get; init; }
+
+    /// <summary>Rethrow a component's exception instead of logging it and going on (tests want this).</summary>
+    public bool ThrowOnComponentError { get; init; }
+}

@@ -1,0 +1,227 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Kerb.Engine.Logging;
+
+namespace Kerb.Engine.Storage;
+
+/// <summary>
+/// The player's persistent key-value store: integers, floats and strings by case-sensitive key.
+/// Changes reach the file by the end of the frame they happen in, written to a temporary file and
+/// renamed over the old one, so an interrupted write never leaves a half-written store.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private enum Kind : byte { Int, Float, String }
+
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
+
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly Log _log;
+    private bool _writeFailed;
+    private bool _keepFileUntouched; // a damaged file that could not be moved aside is never overwritten
+
+    public PreferenceStore(Log log, string? path = null)
+    {
+        _log = log;
+        FilePath = path;
+        if (path != null) Load(path);
+    }
+
+    /// <summary>The file behind the store; null keeps it in memory only.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Set when there are changes the file has not seen yet.</summary>
+    public bool IsDirty { get; private set; }
+
+    public int Count => _values.Count;
+    public IEnumerable<string> Keys => _values.Keys;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
+    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0f, value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) IsDirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        IsDirty = true;
+    }
+
+    private void Set(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old == entry) return;
+        _values[key] = entry;
+        IsDirty = true;
+    }
+
+    /// <summary>Writes the store if it changed. Called by the engine at the end of every frame.</summary>
+    public void Flush()
+    {
+        if (!IsDirty || FilePath == null || _keepFileUntouched) return;
+        try
+        {
+            WriteAtomically(FilePath, Serialize());
+            IsDirty = false;
+            _writeFailed = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Keep the changes in memory and try again with the next change; say so once.
+            if (!_writeFailed) _log.Error($"Could not save preferences to {FilePath}: {ex.Message}");
+            _writeFailed = true;
+            IsDirty = false;
+        }
+    }
+
+    internal string Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            WriteSection(w, "ints", Kind.Int);
+            WriteSection(w, "floats", Kind.Float);
+            WriteSection(w, "strings", Kind.String);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private void WriteSection(Utf8JsonWriter w, string name, Kind kind)
+    {
+        w.WriteStartObject(name);
+        foreach (var (key, e) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            if (e.Kind != kind) continue;
+            switch (kind)
+            {
+                case Kind.Int: w.WriteNumber(key, e.Int); break;
+                case Kind.Float:
+                    if (float.IsFinite(e.Float)) w.WriteNumber(key, e.Float);
+                    else w.WriteString(key, e.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default: w.WriteString(key, e.Text); break;
+            }
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WriteAtomically(string path, string text)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        string temp = full + ".tmp";
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            var bytes = Encoding.UTF8.GetBytes(text);
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(temp, full, overwrite: true);
+    }
+
+    private void Load(string path)
+    {
+        // A leftover ".tmp" from an interrupted write is never read: the last renamed file is the truth.
+        if (!File.Exists(path)) return;
+        string text;
+        try
+        {
+            text = File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Could not read preferences from {path}: {ex.Message}. Starting with an empty store; the file is left as it is.");
+            return;
+        }
+
+        string? problem = Parse(text);
+        if (problem == null) return;
+
+        _values.Clear();
+        string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int n = 1; File.Exists(aside); n++) aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + n;
+        try
+        {
+            File.Move(path, aside);
+            _log.Warning($"The preference file {path} is damaged ({problem}). It was moved to {aside}; the game starts with empty preferences.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"The preference file {path} is damaged ({problem}) and could not be moved to {aside} ({ex.Message}); the game starts with empty preferences and will not overwrite it.");
+            _keepFileUntouched = true;
+        }
+    }
+
+    /// <summary>Fills the store from file text; returns what is wrong with it, or null when it is good.</summary>
+    private string? Parse(string text)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text);
+        }
+        catch (JsonException ex)
+        {
+            return "not valid JSON: " + ex.Message;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "the top level is not an object";
+            foreach (var section in doc.RootElement.EnumerateObject())
+            {
+                Kind kind;
+                switch (section.Name)
+                {
+                    case "ints": kind = Kind.Int; break;
+                    case "floats": kind = Kind.Float; break;
+                    case "strings": kind = Kind.String; break;
+                    default: return $"unknown section \"{section.Name}\"";
+                }
+                if (section.Value.ValueKind != JsonValueKind.Object) return $"section \"{section.Name}\" is not an object";
+                foreach (var p in section.Value.EnumerateObject())
+                {
+                    if (_values.ContainsKey(p.Name)) return $"key \"{p.Name}\" appears twice";
+                    var v = p.Value;
+                    switch (kind)
+                    {
+                        case Kind.Int:
+                            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return $"\"{p.Name}\" in ints is not a whole number";
+                            _values[p.Name] = new Entry(Kind.Int, i, 0f, null);
+                            break;
+                        case Kind.Float:
+                            if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d))
+                                _values[p.Name] = new Entry(Kind.Float, 0, (float)d, null);
+                            else if (v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float special) && !float.IsFinite(special))
+                                _values[p.Name] = new Entry(Kind.Float, 0, special, null);
+                            else return $"\"{p.Name}\" in floats is not a number";
+                            break;
+                        default:
+                            if (v.ValueKind != JsonValueKind.String) return $"\"{p.Name}\" in strings is not text";
+                            _values[p.Name] = new Entry(Kind.String, 0, 0f, v.GetString());
+                            break;
+                    }
+                }
+            }
+        }
+        return null;
+    }
+}

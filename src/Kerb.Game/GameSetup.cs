@@ -1,0 +1,16 @@
+using Kerb.Engine;
+
+namespace Kerb.Game;
+
+/// <summary>Registers the game's scenes and resources with an engine.</summary>
+public static class GameSetup
+{
+    /// <summary>The scene a plain start opens.</summary>
+    public static string StartScene => "Empty";
+
+    public static void Register(GameEngine engine)
+    {
+        // An empty world: useful for checking a build and for headless smoke runs.
+        engine.Scenes.Register("Empty", _ => { });
+    }
+}

@@ -1,0 +1,104 @@
+using System.Globalization;
+
+namespace Kerb;
+
+/// <summary>What the player or a script asked for on the command line.</summary>
+public sealed class LaunchOptions
+{
+    public bool Help { get; set; }
+    public bool ListScenes { get; set; }
+    public bool Headless { get; set; }
+    public string? Scene { get; set; }
+    public string? PrefsPath { get; set; }
+    public int Seed { get; set; } = 1;
+    public float FixedFrameTime { get; set; } = 1f / 60f;
+    public float? MaxSeconds { get; set; }
+}
+
+/// <summary>Raised for a command line that cannot be run; the message is one line for the player.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>A small table-driven parser: every option says what it takes and what it accepts.</summary>
+public static class CommandLine
+{
+    private sealed record Option(string Name, string? ValueName, string Help, Action<LaunchOptions, string> Apply);
+
+    private static readonly Option[] Options =
+    {
+        new("--help", null, "show this help and exit", (o, _) => o.Help = true),
+        new("--list-scenes", null, "print the name of every scene, one per line, and exit", (o, _) => o.ListScenes = true),
+        new("--headless", null, "run without a window or sound device, as fast as possible", (o, _) => o.Headless = true),
+        new("--scene", "NAME", "start in the scene NAME", (o, v) => o.Scene = v),
+        new("--prefs", "PATH", "keep preferences in the file PATH (default: $KERB_PREFS, else the data folder)", (o, v) => o.PrefsPath = v),
+        new("--seed", "N", "seed the random numbers with the whole number N", (o, v) => o.Seed = ParseInt("--seed", v)),
+        new("--fixed-frame-time", "S", "headless: seconds each frame advances, from 0.001 to 0.25 (default 1/60)",
+            (o, v) => o.FixedFrameTime = ParseFloat("--fixed-frame-time", v, 0.001f, 0.25f)),
+        new("--max-seconds", "S", "quit after S seconds of game time, S from 0.001 to 1000000",
+            (o, v) => o.MaxSeconds = ParseFloat("--max-seconds", v, 0.001f, 1_000_000f)),
+    };
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var result = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            if (arg == "-h") arg = "--help";
+
+            var option = Array.Find(Options, o => o.Name == arg)
+                ?? throw new UsageException($"Unknown option '{args[i]}'. Run with --help to see the options.");
+            string value = "";
+            if (option.ValueName != null)
+            {
+                if (inlineValue != null) value = inlineValue;
+                else if (i + 1 < args.Count) value = args[++i];
+                else throw new UsageException($"{option.Name} needs a value: {option.Name} {option.ValueName}.");
+            }
+            else if (inlineValue != null)
+            {
+                throw new UsageException($"{option.Name} takes no value.");
+            }
+            option.Apply(result, value);
+        }
+        return result;
+    }
+
+    public static string HelpText()
+    {
+        var lines = new List<string>
+        {
+            "Kerb: motorbike racing.",
+            "",
+            "Usage: Kerb [options]",
+            "",
+            "Options:",
+        };
+        foreach (var o in Options)
+        {
+            string left = o.ValueName == null ? o.Name : $"{o.Name} {o.ValueName}";
+            lines.Add($"  {left,-26} {o.Help}");
+        }
+        return string.Join(Environment.NewLine, lines);
+    }
+
+    private static int ParseInt(string name, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+            throw new UsageException($"{name} takes a whole number from {int.MinValue} to {int.MaxValue}, not '{text}'.");
+        return v;
+    }
+
+    private static float ParseFloat(string name, string text, float min, float max)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < min || v > max)
+            throw new UsageException($"{name} takes a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not '{text}'.");
+        return v;
+    }
+}

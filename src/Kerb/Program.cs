@@ -1,0 +1,83 @@
+using Kerb;
+using Kerb.Engine;
+using Kerb.Engine.Storage;
+using Kerb.Game;
+
+return Launcher.Run(args, Console.Out, Console.Error);
+
+namespace Kerb
+{
+    /// <summary>Turns a command line into a running game: the window, or a headless run on null devices.</summary>
+    public static class Launcher
+    {
+        public const int ExitOk = 0;
+        public const int ExitFailure = 1;
+        public const int ExitUsage = 2;
+
+        public static int Run(string[] args, TextWriter output, TextWriter errors)
+        {
+            LaunchOptions options;
+            try
+            {
+                options = CommandLine.Parse(args);
+            }
+            catch (UsageException ex)
+            {
+                errors.WriteLine("kerb: " + ex.Message);
+                return ExitUsage;
+            }
+            if (options.Help)
+            {
+                output.WriteLine(CommandLine.HelpText());
+                return ExitOk;
+            }
+
+            string dataFolder = DataPaths.UserDataFolder();
+            using var engine = new GameEngine(new EngineOptions
+            {
+                Headless = options.Headless,
+                Seed = options.Seed,
+                PrefsPath = DataPaths.PrefsFile(options.PrefsPath),
+                LogToConsole = true,
+                LogFilePath = Path.Combine(dataFolder, "kerb.log"),
+            });
+            GameSetup.Register(engine);
+
+            if (options.ListScenes)
+            {
+                foreach (var name in engine.Scenes.Names) output.WriteLine(name);
+                return ExitOk;
+            }
+
+            string sceneName = options.Scene ?? GameSetup.StartScene;
+            if (engine.Scenes.Find(sceneName) == null)
+            {
+                errors.WriteLine($"kerb: unknown scene '{sceneName}'. Known scenes: {string.Join(", ", engine.Scenes.Names)}.");
+                return ExitUsage;
+            }
+
+            if (!options.Headless)
+            {
+                output.WriteLine("The game window is not available yet; run with --headless to simulate.");
+                return ExitOk;
+            }
+
+            engine.LoadSceneNow(sceneName);
+            HeadlessRunner.Run(engine, options.FixedFrameTime, options.MaxSeconds);
+            return ExitOk;
+        }
+    }
+
+    /// <summary>Steps the engine as fast as it can, every frame advancing the same fixed time.</summary>
+    public static class HeadlessRunner
+    {
+        public static void Run(GameEngine engine, float frameSeconds, float? maxSeconds)
+        {
+            while (!engine.QuitRequested)
+            {
+                if (maxSeconds is float limit && engine.Clock.UnscaledTimeExact >= limit - 1e-6) break;
+                engine.Tick(frameSeconds);
+            }
+        }
+    }
+}
