@@ -168,14 +168,14 @@ public sealed class GameEngine : IDisposable
         {
             switch (kind)
             {
-                case HookKind.PhysicsStep: c.OnPhysicsStep(); break;
-                case HookKind.Frame: c.OnFrame(); break;
-                case HookKind.AfterFrame: c.OnAfterFrame(); break;
-                case HookKind.Created: c.OnCreated(); break;
-                case HookKind.Enabled: c.OnEnabled(); break;
-                case HookKind.FirstFrame: c.OnFirstFrame(); break;
-                case HookKind.Disabled: c.OnDisabled(); break;
-                case HookKind.Destroyed: c.OnDestroyed(); break;
+                case HookKind.PhysicsStep: c.CallPhysicsStep(); break;
+                case HookKind.Frame: c.CallFrame(); break;
+                case HookKind.AfterFrame: c.CallAfterFrame(); break;
+                case HookKind.Created: c.CallCreated(); break;
+                case HookKind.Enabled: c.CallEnabled(); break;
+                case HookKind.FirstFrame: c.CallFirstFrame(); break;
+                case HookKind.Disabled: c.CallDisabled(); break;
+                case HookKind.Destroyed: c.CallDestroyed(); break;
             }
         }
         catch (Exception ex) when (!Options.ThrowOnComponentError)
@@ -190,9 +190,9 @@ public sealed class GameEngine : IDisposable
         {
             switch (phase)
             {
-                case SceneObject.TriggerPhase.Entered: c.OnTriggerEntered(other); break;
-                case SceneObject.TriggerPhase.Stayed: c.OnTriggerStayed(other); break;
-                default: c.OnTriggerExited(other); break;
+                case SceneObject.TriggerPhase.Entered: c.CallTriggerEntered(other); break;
+                case SceneObject.TriggerPhase.Stayed: c.CallTriggerStayed(other); break;
+                default: c.CallTriggerExited(other); break;
             }
         }
         catch (Exception ex) when (!Options.ThrowOnComponentError)
@@ -205,7 +205,7 @@ public sealed class GameEngine : IDisposable
     {
         try
         {
-            c.OnCollided(hit);
+            c.CallCollided(hit);
         }
         catch (Exception ex) when (!Options.ThrowOnComponentError)
         {

@@ -100,18 +100,32 @@ public abstract class Component
 
     // --- Hooks ------------------------------------------------------------------------------------
 
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnEnabled() { }
-    protected internal virtual void OnFirstFrame() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnAfterFrame() { }
-    protected internal virtual void OnTriggerEntered(Collider other) { }
-    protected internal virtual void OnTriggerStayed(Collider other) { }
-    protected internal virtual void OnTriggerExited(Collider other) { }
-    protected internal virtual void OnCollided(Collision hit) { }
-    protected internal virtual void OnDisabled() { }
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnCreated() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnFirstFrame() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnAfterFrame() { }
+    protected virtual void OnTriggerEntered(Collider other) { }
+    protected virtual void OnTriggerStayed(Collider other) { }
+    protected virtual void OnTriggerExited(Collider other) { }
+    protected virtual void OnCollided(Collision hit) { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnDestroyed() { }
+
+    // The engine calls the hooks through these, so overrides stay protected everywhere.
+    internal void CallCreated() => OnCreated();
+    internal void CallEnabled() => OnEnabled();
+    internal void CallFirstFrame() => OnFirstFrame();
+    internal void CallPhysicsStep() => OnPhysicsStep();
+    internal void CallFrame() => OnFrame();
+    internal void CallAfterFrame() => OnAfterFrame();
+    internal void CallTriggerEntered(Collider other) => OnTriggerEntered(other);
+    internal void CallTriggerStayed(Collider other) => OnTriggerStayed(other);
+    internal void CallTriggerExited(Collider other) => OnTriggerExited(other);
+    internal void CallCollided(Collision hit) => OnCollided(hit);
+    internal void CallDisabled() => OnDisabled();
+    internal void CallDestroyed() => OnDestroyed();
 
     public override string ToString() => _owner == null ? GetType().Name : $"{_owner.Name} ({GetType().Name})";
 }

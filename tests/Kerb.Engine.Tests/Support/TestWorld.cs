@@ -1,0 +1,40 @@
+using Kerb.Engine;
+using Kerb.Engine.Logging;
+using Kerb.Engine.Scenes;
+
+namespace Kerb.Engine.Tests.Support;
+
+/// <summary>A headless engine with a captured log and one scene built by the test.</summary>
+public sealed class TestWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public TestWorld(Action<Scene>? build = null, string? prefsPath = null, int seed = 1)
+    {
+        Engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, PrefsPath = prefsPath, Seed = seed });
+        Log = new LogCapture();
+        Engine.Log.AddSink(Log);
+        Engine.Scenes.Register("Test", build ?? (_ => { }));
+        Scene = Engine.LoadSceneNow("Test");
+    }
+
+    public GameEngine Engine { get; }
+    public LogCapture Log { get; }
+    public Scene Scene { get; private set; }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="seconds"/> each.</summary>
+    public void Step(int frames = 1, float seconds = Frame)
+    {
+        for (int i = 0; i < frames; i++) Engine.Tick(seconds);
+        Scene = Engine.ActiveScene;
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
+    public void Run(float seconds, float frame = Frame)
+    {
+        int frames = (int)MathF.Ceiling(seconds / frame - 1e-4f);
+        Step(frames, frame);
+    }
+
+    public void Dispose() => Engine.Dispose();
+}
