@@ -1,6 +1,7 @@
 using Kerb.Engine.Logging;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
+using Kerb.Engine.Rendering;
 using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
 using Kerb.Engine.Storage;
@@ -57,6 +58,12 @@ public sealed class GameEngine : IDisposable
     public SceneCatalog Scenes { get; }
     public Resources Resources { get; }
     public Scene ActiveScene { get; private set; }
+
+    /// <summary>The drawing surface's size (the window's, or 1280 x 720 headless).</summary>
+    public Screen Screen { get; } = new();
+
+    /// <summary>What the window draws over the cameras, such as the interface.</summary>
+    public ScreenOverlays Overlays { get; } = new();
     internal Lifecycle Lifecycle { get; }
 
     public bool QuitRequested { get; private set; }
