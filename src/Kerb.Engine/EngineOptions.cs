@@ -14,6 +14,9 @@ public sealed class EngineOptions
     /// <summary>A log file to append to; null writes none.</summary>
     public string? LogFilePath { get; init; }
 
+    /// <summary>Further places for log lines, attached before anything is logged.</summary>
+    public IReadOnlyList<Logging.ILogSink> LogSinks { get; init; } = Array.Empty<Logging.ILogSink>();
+
     /// <summary>Echo log lines to standard error.</summary>
     public bool LogToConsole { get; init; }
 

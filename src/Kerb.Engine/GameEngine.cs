@@ -25,6 +25,7 @@ public sealed class GameEngine : IDisposable
     {
         Options = options ?? new EngineOptions();
         Log = new Log();
+        foreach (var sink in Options.LogSinks) Log.AddSink(sink);
         if (Options.LogToConsole) Log.AddSink(new TextLogSink(Console.Error));
         if (Options.LogFilePath != null)
         {

@@ -10,7 +10,7 @@ namespace Kerb.Engine.Scenes;
 /// those marked [NonSerialized]. Values are copied by these rules:
 /// references to objects, transforms or components inside the copied hierarchy point at the copies
 /// (references outside stay); arrays and lists are new collections whose elements follow the same
-/// rules; instances of [Serializable] classes are copied field by field. Anything else (meshes, clips,
+/// rules; instances of the game's own [Serializable] classes are copied field by field. Anything else (meshes, clips,
 /// delegates, dictionaries) is shared, unless the copy's own constructor already made a value for that
 /// field: per-instance helpers such as a private dictionary stay the copy's own.
 /// </summary>
@@ -111,7 +111,7 @@ public static class Cloning
             foreach (var item in list) copy.Add(CopyValue(item, map, visited));
             return copy;
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type))
+        if (IsOwnRecord(type))
         {
             var copy = RuntimeHelpers.GetUninitializedObject(type);
             visited[value] = copy;
@@ -127,8 +127,14 @@ public static class Cloning
         var type = value.GetType();
         if (type.IsValueType) return true;
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return true;
-        return type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type);
+        return IsOwnRecord(type);
     }
+
+    // Library types such as Dictionary are marked serializable too, but their insides are not ours to copy.
+    private static bool IsOwnRecord(Type type) =>
+        type.IsDefined(typeof(SerializableAttribute), false)
+        && !typeof(Delegate).IsAssignableFrom(type)
+        && type.Assembly != typeof(object).Assembly;
 
     private static FieldInfo[] FieldsOf(Type type)
     {

@@ -11,9 +11,8 @@ public sealed class TestWorld : IDisposable
 
     public TestWorld(Action<Scene>? build = null, string? prefsPath = null, int seed = 1)
     {
-        Engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, PrefsPath = prefsPath, Seed = seed });
         Log = new LogCapture();
-        Engine.Log.AddSink(Log);
+        Engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, PrefsPath = prefsPath, Seed = seed, LogSinks = new[] { Log } });
         Engine.Scenes.Register("Test", build ?? (_ => { }));
         Scene = Engine.LoadSceneNow("Test");
     }
