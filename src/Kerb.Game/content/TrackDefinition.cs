@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Kerb.Game.Content;
+
+/// <summary>One route control point: where the centre of the road passes and how far it leans.</summary>
+/// <param name="Bank">degrees the road surface tilts down toward its right-hand edge (into a right-hand bend)</param>
+public readonly record struct ControlPoint(Vector3 Position, float Bank);
+
+public sealed record GridLayout(int Slots, float Spacing, float Lateral, float FirstSlotDistance);
+
+public sealed record CheckpointMark(float Distance, float TimeToAdd);
+
+public sealed record BrakeZoneMark(float Start, float End, float TargetSpeed);
+
+public sealed record ZoneMark(float Start, float End);
+
+/// <summary>A trackside camera: beside the route at a distance, on one side (1 right, -1 left), out and up by metres.</summary>
+public sealed record CameraMark(float Distance, int Side, float Offset, float Height);
+
+public sealed record RaceSetup(string RaceType, int Laps, int Racers, string AiDifficulty);
+
+public sealed record RewardMark(int Currency, string TrackUnlock);
+
+/// <summary>A ground surface: a physics material (road, kerb, gravel) or a terrain texture layer (grass, sand).</summary>
+public sealed record SurfaceSpec(string Name, string? Material, string? Layer, float Friction, bool OffRoad);
+
+public sealed record SceneryPlan(int Trees, string TreeKind, int Rocks, int Grandstands, int Billboards, int TyreStacks, int Hills, int Buildings);
+
+/// <summary>Everything a track file says about one circuit.</summary>
+public sealed class TrackDefinition
+{
+    public required string FileName { get; init; }
+    public required string SceneName { get; init; }
+    public required string DisplayName { get; init; }
+    public required string LengthText { get; init; }
+    public required string Theme { get; init; }
+    public required float RoadWidth { get; init; }
+    public required int NodeCount { get; init; }
+    public required float MaxKinkDegrees { get; init; }
+    public required IReadOnlyList<ControlPoint> ControlPoints { get; init; }
+    public required GridLayout Grid { get; init; }
+    public required float FinishLine { get; init; }
+    public required float TimeTrialStart { get; init; }
+    public required IReadOnlyList<CheckpointMark> Checkpoints { get; init; }
+    public required IReadOnlyList<float> SpeedTraps { get; init; }
+    public required IReadOnlyList<BrakeZoneMark> BrakeZones { get; init; }
+    public required IReadOnlyList<ZoneMark> NitroZones { get; init; }
+    public required IReadOnlyList<ZoneMark> TurnZones { get; init; }
+    public required IReadOnlyList<CameraMark> Cameras { get; init; }
+    public required RaceSetup Race { get; init; }
+    public required IReadOnlyList<RewardMark> Rewards { get; init; }
+    public required IReadOnlyList<SurfaceSpec> Surfaces { get; init; }
+    public required SceneryPlan Scenery { get; init; }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace Kerb.Game.Content;
+
+/// <summary>Reads and checks a track file; anything wrong comes back as a <see cref="DataFileException"/>.</summary>
+public static class TrackFileReader
+{
+    public static readonly string[] Themes = { "meadow", "coast", "forest", "desert", "alpine", "city" };
+    public static readonly string[] RaceTypes = { "Circuit", "LapKnockout", "TimeTrial", "SpeedTrap", "Checkpoints", "Elimination", "Drift" };
+    public static readonly string[] Difficulties = { "Easy", "Medium", "Hard" };
+    public static readonly string[] SurfaceNames = { "road", "kerb", "gravel", "grass", "sand" };
+
+    private static readonly string[] Fields =
+    {
+        "sceneName", "displayName", "lengthText", "theme", "roadWidth", "nodeCount", "maxKinkDegrees", "grid", "finishLine",
+        "timeTrialStart", "checkpoints", "speedTraps", "brakeZones", "nitroZones", "turnZones", "cameras", "race", "rewards",
+        "surfaces", "scenery", "controlPoints",
+    };
+
+    public const int MinControlPoints = 8;
+
+    public static TrackDefinition ReadFile(string path) => Read(Path.GetFileName(path), File.ReadAllText(path));
+
+    public static TrackDefinition Read(string fileName, string text)
+    {
+        var root = DataObject.Parse(fileName, text);
+        foreach (var name in root.FieldNames())
+            if (Array.IndexOf(Fields, name) < 0) throw root.Fail(name, "is not a track field (a typo?)");
+
+        float maxKink = root.Number("maxKinkDegrees", 1, 90);
+        var points = ReadControlPoints(root, maxKink);
+        var gridObj = root.Object("grid");
+        var raceObj = root.Object("race");
+
+        var race = new RaceSetup(
+            OneOf(raceObj, "raceType", RaceTypes),
+            raceObj.Integer("laps", 1, 99),
+            raceObj.Integer("racers", 1, 12),
+            OneOf(raceObj, "aiDifficulty", Difficulties));
+        var grid = new GridLayout(gridObj.Integer("slots", 1, 24), gridObj.Number("spacing", 2, 50), gridObj.Number("lateral", 0, 20), gridObj.Number("firstSlotDistance", -500, 500));
+        if (grid.Slots < race.Racers) throw gridObj.Fail("slots", $"must be at least the race's {race.Racers} racers, not {grid.Slots}");
+
+        return new TrackDefinition
+        {
+            FileName = fileName,
+            SceneName = NonEmpty(root, "sceneName"),
+            DisplayName = NonEmpty(root, "displayName"),
+            LengthText = NonEmpty(root, "lengthText"),
+            Theme = OneOf(root, "theme", Themes),
+            RoadWidth = root.Number("roadWidth", 6, 30),
+            NodeCount = root.Integer("nodeCount", 4, 2000),
+            MaxKinkDegrees = maxKink,
+            ControlPoints = points,
+            Grid = grid,
+            FinishLine = root.Number("finishLine", 0, 100_000),
+            TimeTrialStart = root.Number("timeTrialStart", 0, 100_000),
+            Checkpoints = NonEmptyList(root, "checkpoints", o => new CheckpointMark(o.Number("distance", 0, 100_000), o.Number("timeToAdd", 0, 600))),
+            SpeedTraps = NonEmptyList(root, "speedTraps", o => o.Number("distance", 0, 100_000)),
+            BrakeZones = root.Objects("brakeZones").Select(o => new BrakeZoneMark(o.Number("start", 0, 100_000), o.Number("end", 0, 100_000), o.Number("targetSpeed", 1, 400))).ToList(),
+            NitroZones = root.Objects("nitroZones").Select(Zone).ToList(),
+            TurnZones = root.Objects("turnZones").Select(Zone).ToList(),
+            Cameras = root.Objects("cameras").Select(o => new CameraMark(o.Number("distance", 0, 100_000), Side(o), o.Number("offset", 0, 200), o.Number("height", 0, 100))).ToList(),
+            Race = race,
+            Rewards = root.Objects("rewards").Select(o => new RewardMark(o.Integer("currency", 0, 10_000_000), o.String("trackUnlock", ""))).ToList(),
+            Surfaces = ReadSurfaces(root.Object("surfaces")),
+            Scenery = ReadScenery(root.Object("scenery")),
+        };
+    }
+
+    private static List<ControlPoint> ReadControlPoints(DataObject root, float maxKink)
+    {
+        var rows = root.NumberRows("controlPoints", 4);
+        if (rows.Count < MinControlPoints) throw root.Fail("controlPoints", $"needs at least {MinControlPoints} points for a closed route, not {rows.Count}");
+        var points = rows.Select(r => new ControlPoint(new Vector3(r[0], r[1], r[2]), r[3])).ToList();
+        for (int i = 0; i < points.Count; i++)
+        {
+            var a = points[i];
+            var b = points[(i + 1) % points.Count];
+            var c = points[(i + 2) % points.Count];
+            if (MathF.Abs(a.Bank) > 30) throw root.Fail($"controlPoints[{i}]", $"banks {a.Bank} degrees; at most 30 either way");
+            if (Vector3.Distance(a.Position, b.Position) < 1f)
+                throw root.Fail($"controlPoints[{(i + 1) % points.Count}]", "is less than 1 m from the point before it");
+            float kink = FlatAngle(b.Position - a.Position, c.Position - b.Position);
+            if (kink > maxKink)
+                throw root.Fail($"controlPoints[{(i + 1) % points.Count}]", $"turns the route by {kink:0.#} degrees; this file allows at most {maxKink:0.#}");
+        }
+        return points;
+    }
+
+    private static float FlatAngle(Vector3 a, Vector3 b)
+    {
+        var u = Vector2.Normalize(new Vector2(a.X, a.Z));
+        var v = Vector2.Normalize(new Vector2(b.X, b.Z));
+        return MathF.Acos(Math.Clamp(Vector2.Dot(u, v), -1f, 1f)) * 180f / MathF.PI;
+    }
+
+    private static List<SurfaceSpec> ReadSurfaces(DataObject surfaces)
+    {
+        foreach (var name in surfaces.FieldNames())
+            if (Array.IndexOf(SurfaceNames, name) < 0) throw surfaces.Fail(name, $"is not a surface; the surfaces are {string.Join(", ", SurfaceNames)}");
+        var list = new List<SurfaceSpec>();
+        foreach (var name in SurfaceNames)
+        {
+            var o = surfaces.Object(name);
+            string? material = o.Has("material") ? NonEmpty(o, "material") : null;
+            string? layer = o.Has("layer") ? NonEmpty(o, "layer") : null;
+            if ((material == null) == (layer == null)) throw surfaces.Fail(name, "needs exactly one of \"material\" (a physics material) or \"layer\" (a terrain layer)");
+            list.Add(new SurfaceSpec(name, material, layer, o.Number("friction", 0.01f, 2f), o.Bool("offRoad", false)));
+        }
+        return list;
+    }
+
+    private static SceneryPlan ReadScenery(DataObject o) => new(
+        o.Integer("trees", 0, 5000), o.String("treeKind", "broadleaf"), o.Integer("rocks", 0, 5000), o.Integer("grandstands", 0, 20),
+        o.Integer("billboards", 0, 200), o.Integer("tyreStacks", 0, 500), o.Integer("hills", 0, 100), o.Integer("buildings", 0, 0, 1000));
+
+    private static ZoneMark Zone(DataObject o) => new(o.Number("start", 0, 100_000), o.Number("end", 0, 100_000));
+
+    private static int Side(DataObject o)
+    {
+        int side = o.Integer("side", -1, 1);
+        if (side == 0) throw o.Fail("side", "must be 1 (right of the road) or -1 (left)");
+        return side;
+    }
+
+    private static List<T> NonEmptyList<T>(DataObject root, string name, Func<DataObject, T> read)
+    {
+        var items = root.Objects(name).Select(read).ToList();
+        if (items.Count == 0) throw root.Fail(name, "needs at least one entry");
+        return items;
+    }
+
+    private static string NonEmpty(DataObject o, string name)
+    {
+        var s = o.String(name);
+        if (string.IsNullOrWhiteSpace(s)) throw o.Fail(name, "must not be empty");
+        return s;
+    }
+
+    private static string OneOf(DataObject o, string name, string[] allowed)
+    {
+        var s = o.String(name);
+        if (Array.IndexOf(allowed, s) < 0) throw o.Fail(name, $"must be one of {string.Join(", ", allowed)}, not \"{s}\"");
+        return s;
+    }
+}
