@@ -183,6 +183,35 @@ def close(pts):
     return kept, err, total
 
 
+def smooth_heights(pts, window=90.0, passes=3):
+    """Evens the climbs out along the lap so that no short straight carries a steep ramp."""
+    n = len(pts)
+    cum = [0.0]
+    for i in range(1, n):
+        cum.append(cum[-1] + math.dist((pts[i - 1][0], pts[i - 1][2]), (pts[i][0], pts[i][2])))
+    total = cum[-1] + math.dist((pts[-1][0], pts[-1][2]), (pts[0][0], pts[0][2]))
+    for _ in range(passes):
+        ys = [p[1] for p in pts]
+        out = []
+        for i in range(n):
+            acc = wsum = 0.0
+            for j in range(n):
+                d = abs(cum[j] - cum[i])
+                d = min(d, total - d)
+                if d < window:
+                    w = 1.0 - d / window
+                    acc += ys[j] * w
+                    wsum += w
+            out.append(acc / wsum)
+        for p, y in zip(pts, out):
+            p[1] = y
+    worst = 0.0
+    for i in range(n):
+        a, b = pts[i], pts[(i + 1) % n]
+        worst = max(worst, abs(b[1] - a[1]) / max(1e-6, math.dist((a[0], a[2]), (b[0], b[2]))))
+    return worst
+
+
 def min_clearance(pts, skip_metres=120.0):
     """Smallest distance between parts of the loop that are more than skip_metres apart along it."""
     n = len(pts)
@@ -327,9 +356,10 @@ def main():
         segments = []
         pts, turn = trace(recipe, segments)
         closed, err, length = close(pts)
+        grade = smooth_heights(closed)
         clearance = min_clearance(closed)
         print(f"{name}: {len(closed)} points, {length:.0f} m, turn {turn:.1f}, end error {math.hypot(err[0], err[2]):.1f} m,"
-              f" climb error {err[1]:.1f} m, clearance {clearance[0]:.1f} m at {clearance[1]}/{clearance[2]}")
+              f" climb error {err[1]:.1f} m, steepest {grade * 100:.1f}%, clearance {clearance[0]:.1f} m at {clearance[1]}/{clearance[2]}")
         path = os.path.join(TRACKS, name + ".json")
         data = {}
         if os.path.exists(path):
