@@ -117,13 +117,14 @@ public static class KeyNames
 
     /// <summary>
     /// Reads a key from its name (any case; '_' or '-' may stand for the space in "left shift") or its number.
+    /// A single character is the key that types it ("2" is the digit), so numbers have two digits or more.
     /// </summary>
     public static bool TryParse(string text, out Key key)
     {
         key = Key.None;
         if (string.IsNullOrWhiteSpace(text)) return false;
         string t = text.Trim();
-        if (int.TryParse(t, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int code))
+        if (t.Length > 1 && int.TryParse(t, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int code))
         {
             if (code <= 0 || code >= CodeLimit || ByCode[code] == null) return false;
             key = (Key)code;

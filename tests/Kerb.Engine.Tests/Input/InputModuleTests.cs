@@ -52,6 +52,8 @@ public class InputModuleTests
     [InlineData("273", Key.Up)]
     [InlineData("joystick 1 button 19", Key.Pad1Button19)]
     [InlineData("z", Key.Z)]
+    [InlineData("2", Key.Digit2)]
+    [InlineData("13", Key.Return)]
     public void Key_names_and_numbers_parse(string text, Key expected)
     {
         Assert.True(KeyNames.TryParse(text, out var key));
