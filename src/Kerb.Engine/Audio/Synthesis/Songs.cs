@@ -111,7 +111,7 @@ public static class Songs
                 hat.Hits(bar, bar < 5 ? "..x...x...x...x." : "x.xxx.xxx.xxx.xx", velocity: 0.5f);
                 if (bar >= 9) clap.Hits(bar, "....x.......x...");
                 if (bar >= 9) open.Hits(bar, "..x...x...x...x.", velocity: 0.35f);
-                var b = bass.Hits(bar, "x.x.x.x.x.x.x.x.", roots[c], 0.8f);
+                bass.Hits(bar, "x.x.x.x.x.x.x.x.", roots[c], 0.8f);
                 // An octave jump on the off-beats of every other bar.
                 if (bar % 2 == 0) bass.Hits(bar, ".......x.......x", roots[c] + 12, 0.7f);
             }
