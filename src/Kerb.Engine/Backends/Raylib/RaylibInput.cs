@@ -24,6 +24,10 @@ public sealed class RaylibInput : IInputDevice
 
         foreach (var (from, to) in RaylibInputKeys.Keys)
             if (RL.IsKeyDown(from)) frame.HoldKey(to);
+        // A tap shorter than a frame is down and up again before we look; Raylib queues the press, so the
+        // key counts as held for this one frame and its press is not lost.
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+            if ((uint)code < RaylibInputKeys.ByRaylibCode.Length) frame.HoldKey(RaylibInputKeys.ByRaylibCode[code]);
 
         frame.PointerPosition = RL.GetMousePosition();
         for (int b = 0; b < InputFrame.PointerButtonCount; b++)

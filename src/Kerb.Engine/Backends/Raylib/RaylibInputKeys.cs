@@ -8,6 +8,16 @@ internal static class RaylibInputKeys
 {
     public static readonly (KeyboardKey From, Key To)[] Keys = Build();
 
+    /// <summary>Our key for each Raylib key code (None where we have none).</summary>
+    public static readonly Key[] ByRaylibCode = Index(Keys);
+
+    private static Key[] Index((KeyboardKey From, Key To)[] keys)
+    {
+        var table = new Key[512];
+        foreach (var (from, to) in keys) table[(int)from] = to;
+        return table;
+    }
+
     private static (KeyboardKey, Key)[] Build()
     {
         var map = new List<(KeyboardKey, Key)>
