@@ -1,4 +1,5 @@
 using Kerb.Engine;
+using Kerb.Game.TestScenes;
 
 namespace Kerb.Game;
 
@@ -12,5 +13,6 @@ public static class GameSetup
     {
         // An empty world: useful for checking a build and for headless smoke runs.
         engine.Scenes.Register("Empty", _ => { });
+        engine.Scenes.Register(SoundTest.SceneName, SoundTest.Build);
     }
 }

@@ -13,6 +13,9 @@ public sealed class LaunchOptions
     public int Seed { get; set; } = 1;
     public float FixedFrameTime { get; set; } = 1f / 60f;
     public float? MaxSeconds { get; set; }
+    public string? AudioOut { get; set; }
+    public List<KeyHold> Holds { get; } = new();
+    public List<InputSetting> Settings { get; } = new();
 }
 
 /// <summary>Raised for a command line that cannot be run; the message is one line for the player.</summary>
@@ -35,6 +38,12 @@ public static class CommandLine
             (o, v) => o.FixedFrameTime = ParseFloat("--fixed-frame-time", v, 0.001f, 0.25f)),
         new("--max-seconds", "S", "quit after S seconds of game time, S from 0.001 to 1000000",
             (o, v) => o.MaxSeconds = ParseFloat("--max-seconds", v, 0.001f, 1_000_000f)),
+        new("--audio-out", "PATH", "also write everything the mixer plays to the WAV file PATH (16-bit stereo, 44.1 kHz); works headless",
+            (o, v) => o.AudioOut = v.Length > 0 ? v : throw new UsageException("--audio-out needs a file name.")),
+        new("--hold", "KEY:FROM-TO", "hold KEY from FROM to TO seconds of game time, e.g. --hold up:0.5-3 (names: space, up, w, left_shift, page_up, ...; repeatable)",
+            (o, v) => o.Holds.Add(InputScriptOptions.ParseHold(v))),
+        new("--set", "NAME=VALUE:FROM-TO", "set the named axis or button NAME to VALUE (-1 to 1; 1 holds a button) from FROM to TO seconds, e.g. --set Horizontal=-0.5:1-2 (repeatable)",
+            (o, v) => o.Settings.Add(InputScriptOptions.ParseSetting(v))),
     };
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -85,6 +94,9 @@ public static class CommandLine
             string left = o.ValueName == null ? o.Name : $"{o.Name} {o.ValueName}";
             lines.Add($"  {left,-26} {o.Help}");
         }
+        lines.Add("");
+        lines.Add("Scripted input: times are seconds of unscaled game time since the start; a span FROM-TO holds from FROM up to,");
+        lines.Add("but not including, TO. Scripted keys and settings go through the same bindings as the keyboard and gamepad.");
         return string.Join(Environment.NewLine, lines);
     }
 

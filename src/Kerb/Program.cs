@@ -1,5 +1,6 @@
 using Kerb;
 using Kerb.Engine;
+using Kerb.Engine.Audio.Synthesis;
 using Kerb.Engine.Storage;
 using Kerb.Game;
 
@@ -61,6 +62,19 @@ namespace Kerb
                 output.WriteLine("The game window is not available yet; run with --headless to simulate.");
                 return ExitOk;
             }
+
+            try
+            {
+                // The window path will install its devices once it runs a window loop.
+                DeviceSetup.Install(engine, options);
+            }
+            catch (UsageException ex)
+            {
+                errors.WriteLine("kerb: " + ex.Message);
+                return ExitUsage;
+            }
+            // Every synthesised sound is made once, in the background, while the first scene starts.
+            _ = Task.Run(SoundBank.MakeAll);
 
             engine.LoadSceneNow(sceneName);
             HeadlessRunner.Run(engine, options.FixedFrameTime, options.MaxSeconds);
