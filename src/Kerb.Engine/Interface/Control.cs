@@ -67,14 +67,23 @@ public abstract class Control : Component, IPointerListener
 
     // --- Pointer --------------------------------------------------------------------------------
 
-    void IPointerListener.PointerEntered(PointerEvent e) => IsHovered = true;
+    void IPointerListener.PointerEntered(PointerEvent e)
+    {
+        IsHovered = true;
+        RefreshLook();
+    }
 
-    void IPointerListener.PointerExited(PointerEvent e) => IsHovered = false;
+    void IPointerListener.PointerExited(PointerEvent e)
+    {
+        IsHovered = false;
+        RefreshLook();
+    }
 
     void IPointerListener.PointerPressed(PointerEvent e)
     {
         if (!IsInteractable) return;
         IsHeld = true;
+        RefreshLook();
         OnPointerDown(e);
     }
 
@@ -87,6 +96,7 @@ public abstract class Control : Component, IPointerListener
     {
         bool wasHeld = IsHeld;
         IsHeld = false;
+        RefreshLook();
         if (wasHeld) OnPointerUp(e);
     }
 
@@ -120,6 +130,7 @@ public abstract class Control : Component, IPointerListener
     {
         if (IsSelected == selected) return;
         IsSelected = selected;
+        RefreshLook();
         OnSelectionChanged(selected);
     }
 
@@ -137,8 +148,10 @@ public abstract class Control : Component, IPointerListener
     /// <summary>Called by every layout before the children are placed: put parts where the value says.</summary>
     protected internal virtual void Arrange() { }
 
+    /// <summary>Tints the target for the current state; runs on every change of state and every layout.</summary>
     internal void RefreshLook()
     {
+        if (IsDestroyed) return;
         var target = Target ?? Owner.Get<Graphic>();
         if (target == null) return;
         var look = Look;

@@ -72,7 +72,7 @@ public sealed class Image : Graphic
             switch (Mode)
             {
                 case ImageMode.Sliced when Sprite != null && !Sprite.Border.IsEmpty:
-                    DrawSliced(painter, Sprite, dest, ctx.Scale, colour);
+                    NineSlice.Draw(painter, Sprite, dest, ctx.Scale / Sprite.PixelsPerUnit, colour);
                     break;
                 case ImageMode.Filled:
                     DrawFilled(ctx, dest, colour);
@@ -130,31 +130,9 @@ public sealed class Image : Graphic
         DrawWhole(ctx, part, uv, colour, null);
     }
 
-    /// <summary>Nine pieces: fixed corners, edges stretched one way, the middle both ways.</summary>
-    private static void DrawSliced(IPainter painter, Sprite sprite, RectF dest, float scale, Colour colour)
-    {
-        var b = sprite.Border;
-        float toScreen = scale / sprite.PixelsPerUnit;
-        float l = b.Left * toScreen, r = b.Right * toScreen, t = b.Top * toScreen, bo = b.Bottom * toScreen;
-        // A rectangle smaller than the borders squeezes them rather than overlapping them.
-        float fitX = l + r > dest.Width ? dest.Width / (l + r) : 1f, fitY = t + bo > dest.Height ? dest.Height / (t + bo) : 1f;
-        l *= fitX; r *= fitX; t *= fitY; bo *= fitY;
-
-        Span<float> xs = stackalloc float[] { dest.Left, dest.Left + l, dest.Right - r, dest.Right };
-        Span<float> ys = stackalloc float[] { dest.Top, dest.Top + t, dest.Bottom - bo, dest.Bottom };
-        Span<float> us = stackalloc float[] { 0f, b.Left / sprite.Width, 1f - b.Right / sprite.Width, 1f };
-        Span<float> vs = stackalloc float[] { 0f, b.Top / sprite.Height, 1f - b.Bottom / sprite.Height, 1f };
-        for (int row = 0; row < 3; row++)
-            for (int col = 0; col < 3; col++)
-            {
-                var piece = RectF.FromEdges(xs[col], ys[row], xs[col + 1], ys[row + 1]);
-                if (piece.Width <= 0f || piece.Height <= 0f) continue;
-                painter.DrawSprite(sprite, piece, RectF.FromEdges(us[col], vs[row], us[col + 1], vs[row + 1]), colour);
-            }
-    }
-
     private static RectF Fit(RectF dest, float aspect)
     {
+        if (dest.Width <= 0f || dest.Height <= 0f) return dest;
         if (dest.Width / dest.Height > aspect)
         {
             float w = dest.Height * aspect;

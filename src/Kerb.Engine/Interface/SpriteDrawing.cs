@@ -90,7 +90,35 @@ public sealed class SpriteDrawing
     {
         var bytes = new byte[_rgba.Length];
         for (int i = 0; i < bytes.Length; i++) bytes[i] = (byte)MathF.Round(Math.Clamp(_rgba[i], 0f, 1f) * 255f);
+        BleedIntoClear(bytes);
         return new Sprite(Width, Height, bytes, pixelsPerUnit, border, name);
+    }
+
+    /// <summary>
+    /// Gives fully clear pixels the colour of their painted neighbours. They stay invisible, but a
+    /// smoothly scaled sprite no longer blends its edges towards black.
+    /// </summary>
+    private void BleedIntoClear(byte[] bytes)
+    {
+        var source = (byte[])bytes.Clone();
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                int i = (y * Width + x) * 4;
+                if (source[i + 3] != 0) continue;
+                int r = 0, g = 0, b = 0, n = 0;
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = x + dx, ny = y + dy;
+                        if ((uint)nx >= (uint)Width || (uint)ny >= (uint)Height) continue;
+                        int j = (ny * Width + nx) * 4;
+                        if (source[j + 3] == 0) continue;
+                        r += source[j]; g += source[j + 1]; b += source[j + 2]; n++;
+                    }
+                if (n == 0) continue;
+                bytes[i] = (byte)(r / n); bytes[i + 1] = (byte)(g / n); bytes[i + 2] = (byte)(b / n);
+            }
     }
 
     // --- Rasterising ------------------------------------------------------------------------------
