@@ -44,6 +44,8 @@ public sealed class Label : Graphic
     {
         string text = Text ?? "";
         if (text.Length == 0 && !ShowCaret) return;
+        var colour = FinalColour(ctx);
+        if (colour.A <= 0f) return;
         var painter = ctx.Painter;
         float px = MathF.Max(1f, MathF.Round(FontSize * ctx.Scale));
         var screen = ctx.ToScreen(box);
@@ -54,7 +56,6 @@ public sealed class Label : Graphic
         float total = lineHeight + (_lines.Count - 1) * step;
         var (fx, fy) = Fractions(Align);
         float y = screen.Y + (screen.Height - total) * fy;
-        var colour = FinalColour(ctx);
         float endX = screen.X + (screen.Width * fx);
         for (int i = 0; i < _lines.Count; i++)
         {

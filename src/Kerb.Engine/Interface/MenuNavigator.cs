@@ -50,14 +50,7 @@ internal sealed class MenuNavigator
         // A field being edited takes the keyboard; the arrows do not move away from it.
         if (_selected is TextField { IsEditing: true } field)
         {
-            try
-            {
-                field.TakeInput(input);
-            }
-            catch (Exception ex) when (ex is not ComponentException)
-            {
-                _ui.Engine.ReportError(field, "typing", ex);
-            }
+            Guard(field, (field, input), static s => s.field.TakeInput(s.input));
             return;
         }
 
@@ -72,7 +65,7 @@ internal sealed class MenuNavigator
         if (dropdown != null)
         {
             if (cancel) dropdown.Close();
-            else if (submit) Guard(dropdown, dropdown.ChooseHighlighted);
+            else if (submit) Guard(dropdown, dropdown, static d => d.ChooseHighlighted());
             else if (direction != NavDirection.None) dropdown.MoveHighlight(direction);
             return;
         }
@@ -93,8 +86,7 @@ internal sealed class MenuNavigator
         if (direction != NavDirection.None)
         {
             var from = _selected;
-            bool used = false;
-            Guard(from, () => used = from.Navigate(direction));
+            bool used = Guard(from, (from, direction), static s => s.from.Navigate(s.direction));
             if (!used)
             {
                 var next = Neighbour(from, direction);
@@ -103,8 +95,7 @@ internal sealed class MenuNavigator
         }
         if (submit && _selected != null)
         {
-            var control = _selected;
-            Guard(control, control.Submit);
+            Guard(_selected, _selected, static c => c.Submit());
         }
     }
 
@@ -203,21 +194,26 @@ internal sealed class MenuNavigator
             {
                 var panel = nodes[i].Panel;
                 if (panel == null || panel.Back.Count == 0) continue;
-                Guard(panel, panel.Back.Raise);
+                Guard(panel, panel, static p => p.Back.Raise());
                 return;
             }
         }
     }
 
-    private void Guard(Component c, Action action)
+    /// <summary>Runs a control's reaction; one that throws is reported like a failing hook and the menu goes on.</summary>
+    private void Guard<TState>(Component c, TState state, Action<TState> action) =>
+        Guard(c, (state, action), static s => { s.action(s.state); return true; });
+
+    private bool Guard<TState>(Component c, TState state, Func<TState, bool> action)
     {
         try
         {
-            action();
+            return action(state);
         }
         catch (Exception ex) when (ex is not ComponentException)
         {
             _ui.Engine.ReportError(c, "a menu action", ex);
+            return false;
         }
     }
 }
