@@ -158,14 +158,20 @@ public class PointerTests
             Button(root, "B", 400f, clicks);
         });
 
+        var edges = new List<string>();
+        a!.Down.Add(() => edges.Add("down"));
+        a.Up.Add(() => edges.Add("up"));
+
         ui.Press(new Vector2(150f, 130f));
-        Assert.True(a!.IsHeld);
+        Assert.True(a.IsHeld);
         Assert.Equal(a.Look.Pressed, a.Target!.LookTint);
+        Assert.Equal("A", ui.Ui.SelectedObject!.Name); // a press selects what it lands on
         ui.DragTo(new Vector2(450f, 130f));
         ui.Release();
 
         Assert.Empty(clicks);
         Assert.False(a.IsHeld);
+        Assert.Equal(new[] { "down", "up" }, edges);
     }
 
     [Fact]
