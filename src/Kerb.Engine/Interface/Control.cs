@@ -12,8 +12,11 @@ public enum NavDirection
     Right,
 }
 
-/// <summary>The tints a control gives its graphic in each state; they multiply the graphic's own colour.</summary>
-public readonly record struct ControlLook(Colour Normal, Colour Hovered, Colour Pressed, Colour Selected, Colour Disabled)
+/// <summary>
+/// The tints a control gives its graphic in each state; they multiply the graphic's own colour. A
+/// selected control's picture can also be ringed with <see cref="SelectedOutline"/>.
+/// </summary>
+public readonly record struct ControlLook(Colour Normal, Colour Hovered, Colour Pressed, Colour Selected, Colour Disabled, Colour SelectedOutline = default)
 {
     public static readonly ControlLook Default = new(
         Colour.White,
@@ -160,6 +163,7 @@ public abstract class Control : Component, IPointerListener
             : IsHovered ? look.Hovered
             : IsSelected ? look.Selected
             : look.Normal;
+        target.LookOutline = IsSelected && IsInteractable ? look.SelectedOutline : Colour.Clear;
     }
 
     protected override void OnDisabled()

@@ -17,6 +17,9 @@ public abstract class Graphic : Component
     /// <summary>The tint of the control that uses this graphic as its look (hovered, pressed, selected).</summary>
     internal Colour LookTint = Colour.White;
 
+    /// <summary>A ring a control asks for while it is selected; clear for none.</summary>
+    internal Colour LookOutline = Colour.Clear;
+
     /// <summary>Extra alpha a control applies, such as a toggle's check mark when off.</summary>
     internal float LookAlpha = 1f;
 

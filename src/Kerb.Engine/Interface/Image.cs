@@ -82,10 +82,13 @@ public sealed class Image : Graphic
                     break;
             }
         }
-        if (OutlineThickness > 0f)
+        bool ringed = LookOutline.A > 0f;
+        float thickness = ringed ? MathF.Max(OutlineThickness, 2f) : OutlineThickness;
+        if (thickness > 0f)
         {
-            var outline = OutlineColour with { A = OutlineColour.A * LookAlpha * ctx.Alpha };
-            if (outline.A > 0f) painter.StrokeRoundedRect(dest, CornerRadius * ctx.Scale, OutlineThickness * ctx.Scale, outline);
+            var outline = ringed ? LookOutline : OutlineColour;
+            outline = outline with { A = outline.A * LookAlpha * ctx.Alpha };
+            if (outline.A > 0f) painter.StrokeRoundedRect(dest, CornerRadius * ctx.Scale, thickness * ctx.Scale, outline);
         }
     }
 

@@ -40,6 +40,6 @@ public sealed class WidgetStyle
     /// <summary>Tints for a white graphic: the button colours themselves, and the accent when selected.</summary>
     public ControlLook FilledLook => new(Button, ButtonHovered, ButtonPressed, Accent, Disabled);
 
-    /// <summary>Tints for a graphic that keeps its own colour: brighter on hover, accent when selected.</summary>
-    public ControlLook ShadedLook => new(Colour.White, new Colour(1.25f, 1.25f, 1.25f), new Colour(0.8f, 0.8f, 0.8f), Accent, Disabled);
+    /// <summary>Tints for a graphic that keeps its own colour: brighter on hover, ringed in the accent when selected.</summary>
+    public ControlLook ShadedLook => new(Colour.White, new Colour(1.25f, 1.25f, 1.25f), new Colour(0.8f, 0.8f, 0.8f), new Colour(1.2f, 1.2f, 1.2f), Disabled, Accent);
 }

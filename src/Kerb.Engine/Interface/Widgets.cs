@@ -69,9 +69,7 @@ public static class Widgets
         var s = style ?? WidgetStyle.Default;
         var node = Node(parent, name, new Vector2(300f, 56f));
         var face = Face(node.Owner, s, Colour.White);
-        var button = node.Owner.Add<Button>();
-        button.Target = face;
-        button.Look = s.FilledLook;
+        var button = AddControl<Button>(node.Owner, face, s.FilledLook);
         var label = Label(node.Owner, "Text", text, s.FontSize, TextAlign.Center, s);
         label.Weight = FontWeight.Bold;
         label.Layout().Stretch(12f, 0f, 12f, 0f);
@@ -89,9 +87,7 @@ public static class Widgets
         var check = Image(box.Owner, "Checkmark", s.Accent, s.CheckIcon);
         check.Layout().Stretch(5f, 5f, 5f, 5f);
         check.CatchesPointer = false;
-        var toggle = node.Owner.Add<Toggle>();
-        toggle.Target = box;
-        toggle.Look = s.ShadedLook;
+        var toggle = AddControl<Toggle>(node.Owner, box, s.ShadedLook);
         toggle.Checkmark = check;
         toggle.SetWithoutNotify(on);
         toggle.Arrange();
@@ -116,9 +112,7 @@ public static class Widgets
         handle.CornerRadius = 15f;
         handle.CatchesPointer = false;
         handle.Layout().Pivot = Anchors.Center;
-        var slider = node.Owner.Add<Slider>();
-        slider.Target = handle;
-        slider.Look = s.ShadedLook;
+        var slider = AddControl<Slider>(node.Owner, handle, s.ShadedLook);
         slider.Fill = fill.Layout();
         slider.Handle = handle.Layout();
         slider.Min = min;
@@ -133,9 +127,7 @@ public static class Widgets
         var s = style ?? WidgetStyle.Default;
         var node = Node(parent, name, new Vector2(300f, 52f));
         var face = Face(node.Owner, s, Colour.White);
-        var dropdown = node.Owner.Add<Dropdown>();
-        dropdown.Target = face;
-        dropdown.Look = s.FilledLook;
+        var dropdown = AddControl<Dropdown>(node.Owner, face, s.FilledLook);
         dropdown.HighlightColour = s.Accent;
         dropdown.ListColour = s.Field with { A = 0.98f };
         dropdown.TextColour = s.Text;
@@ -156,9 +148,7 @@ public static class Widgets
         var face = Face(node.Owner, s, s.Field);
         face.OutlineThickness = 2f;
         face.OutlineColour = s.Track;
-        var field = node.Owner.Add<TextField>();
-        field.Target = face;
-        field.Look = s.ShadedLook;
+        var field = AddControl<TextField>(node.Owner, face, s.ShadedLook);
         var text = Label(node.Owner, "Text", "", s.FontSize, TextAlign.Left, s);
         text.Layout().Stretch(16f, 0f, 16f, 0f);
         var hint = Label(node.Owner, "Placeholder", placeholder, s.FontSize, TextAlign.Left, s);
@@ -177,6 +167,14 @@ public static class Widgets
         var rect = Node(parent, name);
         rect.Place(anchor, Vector2.Zero, size);
         return rect.Owner;
+    }
+
+    private static T AddControl<T>(SceneObject owner, Graphic target, ControlLook look) where T : Control, new()
+    {
+        var control = owner.Add<T>();
+        control.Target = target;
+        control.Look = look;
+        return control;
     }
 
     private static Image Face(SceneObject owner, WidgetStyle s, Colour colour)
