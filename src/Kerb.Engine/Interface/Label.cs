@@ -49,7 +49,7 @@ public sealed class Label : Graphic
         var painter = ctx.Painter;
         float px = MathF.Max(1f, MathF.Round(FontSize * ctx.Scale));
         var screen = ctx.ToScreen(box);
-        LayOut(text, px, Wrap ? screen.Width : float.PositiveInfinity, painter);
+        LayOut(text, px, Wrap ? MathF.Max(0f, screen.Width) : float.PositiveInfinity, painter);
 
         float lineHeight = painter.LineHeight(px, Weight);
         float step = lineHeight * LineSpacing;
@@ -69,9 +69,6 @@ public sealed class Label : Graphic
         if (ShowCaret && (long)(ctx.Time * 2.0) % 2 == 0)
             painter.FillRect(new RectF(MathF.Round(endX + px * 0.06f), MathF.Round(y + lineHeight * 0.1f), MathF.Max(1f, MathF.Round(px * 0.08f)), lineHeight * 0.8f), colour);
     }
-
-    /// <summary>The lines of the last layout (for tests and for widgets that size themselves to text).</summary>
-    internal IReadOnlyList<TextLine> Lines => _lines;
 
     private void LayOut(string text, float px, float width, ITextMeasure measure)
     {

@@ -40,6 +40,9 @@ internal sealed class PointerRouter
         if (overList) canvas = dropdown!.LaidCanvas;
         IsOverInterface = overList || hit;
 
+        // A widget switched off under the pointer is entered afresh when it comes back.
+        if (_hovered != null && !IsLive(_hovered)) _hovered = null;
+
         bool moved = position != _lastPosition;
         WasActive = moved || input.PointerPressed;
         _lastPosition = position;

@@ -27,6 +27,11 @@ internal static class TextWrap
     private static void WrapParagraph(string text, int start, int end, float maxWidth, float px, FontWeight weight, ITextMeasure measure, List<TextLine> lines)
     {
         int lineStart = start;
+        if (start >= end)
+        {
+            lines.Add(Line(text, start, start, px, weight, measure));
+            return;
+        }
         while (true)
         {
             if (Width(text, lineStart, end, px, weight, measure) <= maxWidth)

@@ -148,7 +148,7 @@ public class NavigationTests
 
         menus.Main.Hide();
         ui.World.Step();
-        Assert.Null(ui.Ui.Selected); // the mouse was last used: nothing is picked by itself
+        Assert.Null(ui.Ui.Selected); // no panel is shown: nothing is left to select
         ui.Key(i => i.EnterPressed = true);
         Assert.Empty(menus.Clicks);
     }

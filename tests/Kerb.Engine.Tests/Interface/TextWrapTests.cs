@@ -16,6 +16,8 @@ public class TextWrapTests
     [InlineData("first\r\nsecond line", 100, "first|second line")]
     [InlineData("a\n\nb", 100, "a||b")]
     [InlineData("", 10, "")]
+    [InlineData("ab", 0, "a|b")]
+    [InlineData("a\n", -2, "a|")]
     public void Text_breaks_at_new_lines_and_between_words_to_fit(string text, int widthInCharacters, string expected)
     {
         var lines = new List<TextLine>();
