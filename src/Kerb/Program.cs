@@ -1,6 +1,8 @@
 using Kerb;
 using Kerb.Engine;
 using Kerb.Engine.Audio.Synthesis;
+using Kerb.Engine.Backends.Raylib;
+using Kerb.Engine.Interface;
 using Kerb.Engine.Storage;
 using Kerb.Game;
 
@@ -42,6 +44,8 @@ namespace Kerb
                 LogToConsole = true,
                 LogFilePath = Path.Combine(dataFolder, "kerb.log"),
             });
+            // The interface draws through Raylib in a window and into nothing headless; all else is the same.
+            engine.AddModule(new InterfaceModule(options.Headless ? null : new RaylibPainter(engine.Log)));
             GameSetup.Register(engine);
 
             if (options.ListScenes)

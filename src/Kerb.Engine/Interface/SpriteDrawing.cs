@@ -1,0 +1,187 @@
+using System.Numerics;
+using Kerb.Engine.Maths;
+
+namespace Kerb.Engine.Interface;
+
+/// <summary>
+/// Paints shapes into a pixel buffer that becomes a <see cref="Sprite"/>. Every shape is a distance
+/// function, so edges come out anti-aliased at any size. Coordinates are in pixels, y downwards.
+/// </summary>
+public sealed class SpriteDrawing
+{
+    private readonly float[] _rgba; // straight alpha
+
+    public SpriteDrawing(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || width > 4096 || height > 4096)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A sprite drawing must be 1 to 4096 pixels on each side, not {width} x {height}.");
+        Width = width;
+        Height = height;
+        _rgba = new float[width * height * 4];
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    public SpriteDrawing FillCircle(Vector2 centre, float radius, Colour colour) =>
+        Paint(Bounds(centre, radius), colour, p => Vector2.Distance(p, centre) - radius);
+
+    public SpriteDrawing StrokeCircle(Vector2 centre, float radius, float thickness, Colour colour) =>
+        Paint(Bounds(centre, radius + thickness), colour, p => MathF.Abs(Vector2.Distance(p, centre) - radius) - thickness * 0.5f);
+
+    public SpriteDrawing FillRoundedRect(RectF rect, float radius, Colour colour)
+    {
+        radius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        var centre = rect.Center;
+        var half = rect.Size * 0.5f;
+        return Paint(rect, colour, p => RoundedBoxDistance(p - centre, half, radius));
+    }
+
+    public SpriteDrawing StrokeRoundedRect(RectF rect, float radius, float thickness, Colour colour)
+    {
+        radius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        var centre = rect.Center;
+        var half = rect.Size * 0.5f;
+        return Paint(rect, colour, p => MathF.Abs(RoundedBoxDistance(p - centre, half, radius)) - thickness * 0.5f);
+    }
+
+    /// <summary>Cuts a round hole: pixels inside lose their alpha.</summary>
+    public SpriteDrawing EraseCircle(Vector2 centre, float radius)
+    {
+        Cover(Bounds(centre, radius), p => Vector2.Distance(p, centre) - radius, (i, coverage) => _rgba[i + 3] *= 1f - coverage);
+        return this;
+    }
+
+    /// <summary>A straight stroke with round ends.</summary>
+    public SpriteDrawing Line(Vector2 from, Vector2 to, float thickness, Colour colour)
+    {
+        float r = thickness * 0.5f;
+        var box = RectF.FromEdges(MathF.Min(from.X, to.X) - r, MathF.Min(from.Y, to.Y) - r, MathF.Max(from.X, to.X) + r, MathF.Max(from.Y, to.Y) + r);
+        return Paint(box, colour, p => SegmentDistance(p, from, to) - r);
+    }
+
+    /// <summary>A filled polygon (any simple outline, corners in order).</summary>
+    public SpriteDrawing FillPolygon(ReadOnlySpan<Vector2> corners, Colour colour)
+    {
+        if (corners.Length < 3) throw new ArgumentException("A polygon needs at least three corners.", nameof(corners));
+        var points = corners.ToArray();
+        float l = float.MaxValue, t = float.MaxValue, r = float.MinValue, b = float.MinValue;
+        foreach (var c in points)
+        {
+            l = MathF.Min(l, c.X); t = MathF.Min(t, c.Y);
+            r = MathF.Max(r, c.X); b = MathF.Max(b, c.Y);
+        }
+        return Paint(RectF.FromEdges(l, t, r, b), colour, p => PolygonDistance(p, points));
+    }
+
+    /// <summary>Blends every pixel with a gradient from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public SpriteDrawing Gradient(Colour from, Colour to, bool vertical = true)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                float t = vertical ? (Height == 1 ? 0f : y / (float)(Height - 1)) : (Width == 1 ? 0f : x / (float)(Width - 1));
+                Blend((y * Width + x) * 4, Colour.Lerp(from, to, t), 1f);
+            }
+        return this;
+    }
+
+    public Sprite ToSprite(string name, float pixelsPerUnit = 1f, SpriteBorder border = default)
+    {
+        var bytes = new byte[_rgba.Length];
+        for (int i = 0; i < bytes.Length; i++) bytes[i] = (byte)MathF.Round(Math.Clamp(_rgba[i], 0f, 1f) * 255f);
+        BleedIntoClear(bytes);
+        return new Sprite(Width, Height, bytes, pixelsPerUnit, border, name);
+    }
+
+    /// <summary>
+    /// Gives fully clear pixels the colour of their painted neighbours. They stay invisible, but a
+    /// smoothly scaled sprite no longer blends its edges towards black.
+    /// </summary>
+    private void BleedIntoClear(byte[] bytes)
+    {
+        var source = (byte[])bytes.Clone();
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                int i = (y * Width + x) * 4;
+                if (source[i + 3] != 0) continue;
+                int r = 0, g = 0, b = 0, n = 0;
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = x + dx, ny = y + dy;
+                        if ((uint)nx >= (uint)Width || (uint)ny >= (uint)Height) continue;
+                        int j = (ny * Width + nx) * 4;
+                        if (source[j + 3] == 0) continue;
+                        r += source[j]; g += source[j + 1]; b += source[j + 2]; n++;
+                    }
+                if (n == 0) continue;
+                bytes[i] = (byte)(r / n); bytes[i + 1] = (byte)(g / n); bytes[i + 2] = (byte)(b / n);
+            }
+    }
+
+    // --- Rasterising ------------------------------------------------------------------------------
+
+    private SpriteDrawing Paint(RectF bounds, Colour colour, Func<Vector2, float> distance)
+    {
+        Cover(bounds, distance, (i, coverage) => Blend(i, colour, coverage));
+        return this;
+    }
+
+    /// <summary>Calls <paramref name="apply"/> with each pixel's buffer index and how much of it the shape covers.</summary>
+    private void Cover(RectF bounds, Func<Vector2, float> distance, Action<int, float> apply)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(bounds.Left - 1f)), y0 = Math.Max(0, (int)MathF.Floor(bounds.Top - 1f));
+        int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(bounds.Right + 1f)), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(bounds.Bottom + 1f));
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                // Half a pixel each side of the edge is blended, which reads as a smooth outline.
+                float coverage = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
+                if (coverage > 0f) apply((y * Width + x) * 4, coverage);
+            }
+    }
+
+    private void Blend(int i, Colour c, float coverage)
+    {
+        float a = c.A * coverage;
+        float da = _rgba[i + 3];
+        float outA = a + da * (1f - a);
+        if (outA <= 0f) return;
+        _rgba[i] = (c.R * a + _rgba[i] * da * (1f - a)) / outA;
+        _rgba[i + 1] = (c.G * a + _rgba[i + 1] * da * (1f - a)) / outA;
+        _rgba[i + 2] = (c.B * a + _rgba[i + 2] * da * (1f - a)) / outA;
+        _rgba[i + 3] = outA;
+    }
+
+    private static RectF Bounds(Vector2 centre, float radius) => new(centre.X - radius, centre.Y - radius, radius * 2f, radius * 2f);
+
+    private static float RoundedBoxDistance(Vector2 p, Vector2 half, float radius)
+    {
+        var q = Vector2.Abs(p) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+    }
+
+    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float lengthSquared = ab.LengthSquared();
+        float t = lengthSquared <= 0f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    /// <summary>Signed distance to a polygon: negative inside (crossing count), the nearest edge's distance in size.</summary>
+    private static float PolygonDistance(Vector2 p, Vector2[] v)
+    {
+        float nearest = float.MaxValue;
+        bool inside = false;
+        for (int i = 0, j = v.Length - 1; i < v.Length; j = i++)
+        {
+            nearest = MathF.Min(nearest, SegmentDistance(p, v[j], v[i]));
+            if ((v[i].Y > p.Y) != (v[j].Y > p.Y) && p.X < (v[j].X - v[i].X) * (p.Y - v[i].Y) / (v[j].Y - v[i].Y) + v[i].X)
+                inside = !inside;
+        }
+        return inside ? -nearest : nearest;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Kerb.Engine.Interface;
+using Kerb.Engine.Maths;
+
+namespace Kerb.Engine.Tests.Interface;
+
+public class SpriteTests
+{
+    [Fact]
+    public void A_circle_is_solid_inside_clear_outside_and_smooth_at_its_edge()
+    {
+        var sprite = SpriteArt.Circle(16f, Colour.Red, density: 2f);
+
+        Assert.Equal((32, 32, 2f), (sprite.Width, sprite.Height, sprite.PixelsPerUnit));
+        Assert.Equal(Colour.Red, sprite.GetPixel(16, 16));
+        Assert.Equal(0f, sprite.GetPixel(0, 0).A);
+        float edge = sprite.GetPixel(16, 0).A;
+        Assert.InRange(edge, 0.05f, 0.95f);
+    }
+
+    [Fact]
+    public void A_rounded_panel_keeps_its_corners_in_a_border_for_sliced_drawing()
+    {
+        var sprite = SpriteArt.RoundedPanel(8f, Colour.White, density: 1f);
+
+        Assert.Equal(SpriteBorder.All(9f), sprite.Border);
+        Assert.Equal(0f, sprite.GetPixel(0, 0).A);
+        Assert.Equal(1f, sprite.GetPixel(sprite.Width / 2, 0).A);
+        Assert.Equal(1f, sprite.GetPixel(sprite.Width / 2, sprite.Height / 2).A);
+        // The clear pixel next to the edge takes its neighbours' colour, so smooth scaling does not darken the edge.
+        int firstPainted = Enumerable.Range(0, sprite.Width).First(x => sprite.GetPixel(x, 0).A > 0f);
+        Assert.Equal(new Colour(1f, 1f, 1f, 0f), sprite.GetPixel(firstPainted - 1, 0));
+    }
+
+    [Fact]
+    public void A_gradient_runs_from_its_first_colour_to_its_last()
+    {
+        var sprite = SpriteArt.Gradient(Colour.Black, Colour.White, vertical: true, steps: 5);
+
+        Assert.Equal((1, 5), (sprite.Width, sprite.Height));
+        Assert.Equal(new[] { 0f, 0.25f, 0.5f, 0.75f, 1f }, Enumerable.Range(0, 5).Select(y => MathF.Round(sprite.GetPixel(0, y).R * 4f) / 4f));
+    }
+
+    public static TheoryData<IconShape> Icons => new(Enum.GetValues<IconShape>());
+
+    [Theory]
+    [MemberData(nameof(Icons))]
+    public void Every_icon_draws_something_inside_its_square_and_leaves_the_rim_clear(IconShape shape)
+    {
+        var sprite = SpriteArt.Icon(shape, 32f, Colour.White, density: 2f);
+
+        int painted = 0;
+        for (int y = 0; y < sprite.Height; y++)
+            for (int x = 0; x < sprite.Width; x++)
+            {
+                float a = sprite.GetPixel(x, y).A;
+                if (a > 0.5f) painted++;
+                if (x == 0 || y == 0 || x == sprite.Width - 1 || y == sprite.Height - 1) Assert.Equal(0f, a);
+            }
+        Assert.InRange(painted, sprite.Width * sprite.Height / 40, sprite.Width * sprite.Height * 2 / 3);
+    }
+
+    [Fact]
+    public void Bad_sprite_sizes_are_refused_with_a_message()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new SpriteDrawing(0, 10));
+        Assert.Throws<ArgumentException>(() => new Sprite(2, 2, new byte[3]));
+        Assert.Throws<ArgumentException>(() => new SpriteDrawing(4, 4).FillPolygon(new[] { Vector2.Zero, Vector2.One }, Colour.White));
+    }
+}
