@@ -204,7 +204,8 @@ public sealed class Statistics : Component
     private void CheckForRespawn(RaceManager race)
     {
         if (finishedRace && knockedOut) return;
-        float roll = Transform.LocalEulerAngles.Z;
+        // Angles read back from a rotation carry float noise (a bike set to 80 degrees reads 80.00001).
+        float roll = MathF.Round(Transform.LocalEulerAngles.Z, 3);
         bool stuck = (roll > 80f && roll < 280f) || (race.forceWrongwayRespawn && goingWrongway);
         if (!stuck)
         {
