@@ -55,6 +55,8 @@ public sealed class Statistics : Component
     public float lapDuration;
     public float prevLapDuration;
 
+    [NonSerialized] private string? _bestTimeKey;
+    [NonSerialized] private string? _bestTimeFloatKey;
     private readonly ClockText _currentLapTime = new();
     private readonly ClockText _totalRaceTime = new();
 
@@ -333,21 +335,17 @@ public sealed class Statistics : Component
         }
 
         if (!IsPlayer) return;
-        string track = Scene.Name;
-        if (!Store.HasKey("BestTimeFloat" + track))
-        {
-            StoreTrackRecord(race, track, MathF.Abs(lapTime));
-        }
-        if (Store.GetFloat("BestTimeFloat" + track) > lapTime)
-        {
-            StoreTrackRecord(race, track, lapTime);
-        }
+        // The track record is kept per track scene: "BestTime" and "BestTimeFloat" joined with its name.
+        _bestTimeKey ??= "BestTime" + Scene.Name;
+        _bestTimeFloatKey ??= "BestTimeFloat" + Scene.Name;
+        if (!Store.HasKey(_bestTimeFloatKey)) StoreTrackRecord(race, MathF.Abs(lapTime));
+        if (Store.GetFloat(_bestTimeFloatKey) > lapTime) StoreTrackRecord(race, lapTime);
     }
 
-    private void StoreTrackRecord(RaceManager race, string track, float lapTime)
+    private void StoreTrackRecord(RaceManager race, float lapTime)
     {
-        Store.SetString("BestTime" + track, RaceManager.FormatTime(lapTime));
-        Store.SetFloat("BestTimeFloat" + track, lapTime);
+        Store.SetString(_bestTimeKey!, RaceManager.FormatTime(lapTime));
+        Store.SetFloat(_bestTimeFloatKey!, lapTime);
         if (race.showRaceInfoMessages) RaceLinks.Display(Scene)?.ShowRaceInfo("New best time!", 2f, RaceLinks.White);
     }
 
