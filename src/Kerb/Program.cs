@@ -1,5 +1,6 @@
 using Kerb;
 using Kerb.Engine;
+using Kerb.Engine.Physics;
 using Kerb.Engine.Storage;
 using Kerb.Game;
 
@@ -41,6 +42,7 @@ namespace Kerb
                 LogToConsole = true,
                 LogFilePath = Path.Combine(dataFolder, "kerb.log"),
             });
+            engine.AddModule(new PhysicsModule());
             GameSetup.Register(engine);
 
             if (options.ListScenes)
