@@ -146,7 +146,7 @@ public sealed partial class RaceManager
     /// <summary>Moves every object below <paramref name="racer"/> (not the racer itself) to the named layer.</summary>
     public void ChangeLayer(Transform racer, string LayerName)
     {
-        int layer = RacerBody.LayerIndex(LayerName);
+        int layer = RacerBody.LayerIndex(racer.Owner, LayerName);
         SetLayerBelow(racer, layer);
     }
 

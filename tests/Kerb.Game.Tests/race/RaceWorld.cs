@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerb.Engine;
 using Kerb.Engine.Logging;
+using Kerb.Engine.Physics;
 using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
 using Tarmac;
@@ -19,9 +20,10 @@ public sealed class RaceWorld : IDisposable
 
     public static readonly Vector3[] Square = { new(0, 0, 0), new(0, 0, 10), new(10, 0, 10), new(10, 0, 0) };
 
-    public RaceWorld(Action<RaceSetup>? configure = null, int seed = 1, Action<GameEngine>? beforeLoad = null)
+    public RaceWorld(Action<RaceSetup>? configure = null, int seed = 1, Action<GameEngine>? beforeLoad = null, bool physics = false)
     {
         Engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, Seed = seed });
+        if (physics) Engine.AddModule(new PhysicsModule());
         Log = new LogCapture();
         Engine.Log.AddSink(Log);
         Engine.Resources.RegisterTemplate("PlayerVehicles/TestBike", s => Racers.Build(s, "TestBike", player: true));
@@ -136,8 +138,44 @@ public sealed class RaceSetup
         }
     }
 
+    /// <summary>Adds a checkpoint trigger across the route at route distance <paramref name="distance"/> (set up before the scene comes alive).</summary>
+    public Checkpoint AddCheckpoint(float distance, CheckpointType type, float seconds = 15f)
+    {
+        if (Race.checkpointContainer == null) Race.checkpointContainer = Scene.CreateObject("Checkpoints").Transform;
+        var o = Race.checkpointContainer.Owner.CreateChild("Checkpoint " + distance);
+        PendingCheckpoints.Add((o, distance));
+        var marker = o.Add<Checkpoint>();
+        marker.checkpointType = type;
+        marker.timeToAdd = seconds;
+        var box = o.Add<BoxCollider>();
+        box.Size = new Vector3(0.5f, 4f, 8f);
+        box.IsTrigger = true;
+        return marker;
+    }
+
+    private List<(SceneObject Marker, float Distance)> PendingCheckpoints { get; } = new();
+
     internal void Finish()
     {
+        // The finish line: a thin trigger across node 0, which the grid faces.
+        var line = Scene.CreateObject("Finish Line");
+        line.Tag = "FinishLine";
+        line.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        var lineBox = line.Add<BoxCollider>();
+        lineBox.Size = new Vector3(0.5f, 4f, 4f);
+        lineBox.IsTrigger = true;
+
+        foreach (var (marker, distance) in PendingCheckpoints)
+        {
+            // The polygon is good enough to place a wide trigger on a side of the square.
+            int side = (int)(distance / 10f) % 4;
+            float along = distance - side * 10f;
+            var from = RaceWorld.Square[side];
+            var to = RaceWorld.Square[(side + 1) % 4];
+            marker.Transform.Position = Vector3.Lerp(from, to, along / 10f) + new Vector3(0f, 0.5f, 0f);
+            marker.Transform.Rotation = Kerb.Engine.Maths.Angles.LookRotation(Vector3.Cross(Vector3.UnitY, to - from));
+        }
+
         var grid = Scene.CreateObject("Grid");
         for (int k = 0; k < SpawnPoints; k++)
         {
@@ -166,7 +204,13 @@ public static class Racers
         root.Add<RouteDriver>();
         root.Add<TestBike>();
         if (!player) root.Add<TestOpponent>();
+        // Moved by its driver: a kinematic body whose object is placed by hand each frame.
+        var rigid = root.Add<RigidBody>();
+        rigid.Kinematic = true;
+        rigid.AffectedByGravity = false;
         var body = root.CreateChild("Body");
+        body.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        body.Add<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
         body.CreateChild("Wheel");
         return root;
     }
