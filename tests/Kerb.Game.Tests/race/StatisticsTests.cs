@@ -188,3 +188,77 @@ public class StatisticsTests
         Assert.InRange(player.reviveTimer, 0f, 0.2f);
     }
 }
+
+public class WrongWayAndRespawnLayerTests
+{
+    [Theory]
+    [InlineData(6f, true)]
+    [InlineData(4f, false)]
+    public void Pointing_against_the_route_while_moving_is_wrong_way_after_a_second(float speed, bool wrongWay)
+    {
+        using var world = new RaceWorld(s => s.Race.countdownFrom = 0);
+        world.RunUntil(() => world.Race.raceStarted);
+        var player = world.Player;
+        player.Get<RouteDriver>()!.driving = false;
+        var tracker = player.Get<ProgressTracker>()!;
+        // Stand on the second side, where the route heads along +X (yaw 90), facing the other way (yaw 270).
+        var point = world.Setup.Circuit.GetRoutePoint(15f);
+        player.Transform.SetPositionAndRotation(point.position, Angles.Euler(0f, 270f, 0f));
+        tracker.progressDistance = 14f;
+        // No physics world here: the body only reports the speed it is given.
+        player.Get<Kerb.Engine.Physics.RigidBody>()!.Velocity = new Vector3(-speed, 0f, 0f);
+
+        world.Run(0.9f);
+        Assert.False(player.goingWrongway);
+        world.Run(0.2f);
+        Assert.Equal(wrongWay, player.goingWrongway);
+
+        player.Transform.Rotation = Angles.Euler(0f, 90f, 0f);
+        world.Step(2);
+        Assert.False(player.goingWrongway);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Wrong_way_leads_to_a_respawn_only_when_forced(bool forced)
+    {
+        using var world = new RaceWorld(s =>
+        {
+            s.Race.countdownFrom = 0;
+            s.Race.forceWrongwayRespawn = forced;
+        });
+        world.RunUntil(() => world.Race.raceStarted);
+        var player = world.Player;
+        player.Get<RouteDriver>()!.driving = false;
+        player.Transform.SetPositionAndRotation(world.Setup.Circuit.GetRoutePoint(15f).position, Angles.Euler(0f, 270f, 0f));
+        player.Get<ProgressTracker>()!.progressDistance = 14f;
+        player.Get<Kerb.Engine.Physics.RigidBody>()!.Velocity = new Vector3(-6f, 0f, 0f);
+        world.Run(6.2f);
+        var node = player.lastPassedNode!;
+        Assert.Equal(forced, player.Transform.Position == node.Position + new Vector3(0f, 0.1f, 0f));
+    }
+
+    [Fact]
+    public void A_respawned_racer_passes_through_others_for_a_tenth_of_a_second()
+    {
+        using var world = new RaceWorld(s => s.Race.countdownFrom = 0, physics: true);
+        world.RunUntil(() => world.Race.raceStarted);
+        var player = world.Player;
+        var body = player.Transform.Children[0].Owner;
+        var wheel = body.Transform.Children[0].Owner;
+        var layers = world.Engine.Module<Kerb.Engine.Physics.PhysicsModule>()!.Layers;
+
+        world.Race.KnockoutRacer(player);
+        Assert.Equal(layers["IgnoreCollision"], body.Layer);
+        world.Race.RespawnRacer(player.Transform, world.Setup.Nodes[1], 0.1f);
+        Assert.Equal(layers["IgnoreCollision"], wheel.Layer);
+        Assert.Equal(layers["Default"], player.Owner.Layer);
+        Assert.Equal(Vector3.Zero, player.Get<Kerb.Engine.Physics.RigidBody>()!.Velocity);
+        world.Run(0.05f);
+        Assert.Equal(layers["IgnoreCollision"], body.Layer);
+        world.Run(0.1f);
+        Assert.Equal(layers["Default"], body.Layer);
+        Assert.Equal(layers["Default"], wheel.Layer);
+    }
+}
