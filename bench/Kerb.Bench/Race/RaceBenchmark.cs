@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Kerb.Engine;
 using Kerb.Engine.Maths;
+using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Tarmac;
 
@@ -9,7 +10,8 @@ namespace Kerb.Bench.Race;
 
 /// <summary>
 /// Route lookups on a 200-node circuit, and the allocation per frame of a 12-racer headless race on it
-/// (racers moved along the route by a simple driver, every race component running).
+/// (racers moved along the route by a simple driver, every race component running), with the physics
+/// world and without it, so the race's own share can be told apart.
 /// </summary>
 public sealed class RaceBenchmark : IBenchmark
 {
@@ -45,7 +47,8 @@ public sealed class RaceBenchmark : IBenchmark
     public IEnumerable<Figure> Run()
     {
         yield return new Figure("race.route_lookup_ns", RouteLookupNanoseconds(), "ns");
-        yield return new Figure("race.alloc_bytes_per_frame", RaceAllocationPerFrame(), "bytes");
+        yield return new Figure("race.alloc_bytes_per_frame", RaceAllocationPerFrame(withPhysics: true), "bytes");
+        yield return new Figure("race.logic_alloc_bytes_per_frame", RaceAllocationPerFrame(withPhysics: false), "bytes");
     }
 
     private static void BuildRoute(Scene scene, RaceManager race)
@@ -89,9 +92,14 @@ public sealed class RaceBenchmark : IBenchmark
         return microseconds * 1000.0 / Calls;
     }
 
-    private static double RaceAllocationPerFrame()
+    /// <summary>
+    /// Bytes allocated per frame once the race is under way. With physics the riders cross the finish
+    /// line and count laps; without it the same race runs every race component but no trigger fires.
+    /// </summary>
+    private static double RaceAllocationPerFrame(bool withPhysics)
     {
         using var engine = new GameEngine();
+        if (withPhysics) engine.AddModule(new PhysicsModule());
         engine.Resources.RegisterTemplate("PlayerVehicles/Bench", s => Racer(s, "Bench", player: true));
         for (int k = 0; k < 11; k++)
         {
@@ -112,6 +120,11 @@ public sealed class RaceBenchmark : IBenchmark
                 slot.Transform.Position = new Vector3(0f, 0f, -3f * k - 2f);
             }
             race.spawnpointContainer = grid.Transform;
+            var line = scene.CreateObject("Finish Line");
+            line.Tag = "FinishLine";
+            var lineBox = line.Add<BoxCollider>();
+            lineBox.Size = new Vector3(1f, 4f, 12f);
+            lineBox.IsTrigger = true;
             race.playerCar = engine.Resources.LoadTemplate("PlayerVehicles/Bench");
             for (int k = 0; k < 11; k++) race.opponentCars.Add(engine.Resources.LoadTemplate("Opponents/Rival " + k)!);
             race.totalRacers = 12;
@@ -125,8 +138,12 @@ public sealed class RaceBenchmark : IBenchmark
         var clock = Stopwatch.StartNew();
         while (RaceManager.instance?.raceStarted != true && clock.Elapsed.TotalSeconds < 30) engine.Tick(frame);
         if (RaceManager.instance?.raceStarted != true) throw new InvalidOperationException("The benchmark race never started.");
-        for (int i = 0; i < 600; i++) engine.Tick(frame); // settle: JIT, list growth, first ranks
-        return Measure.AllocatedBytesPerCall(3000, () => engine.Tick(frame));
+        // Settle (JIT, list growth, first ranks, first laps), then measure over several laps of every rider.
+        for (int i = 0; i < 3000; i++) engine.Tick(frame);
+        var leader = engine.ActiveScene.FindAll<Statistics>().Max(s => s.lap);
+        double bytes = Measure.AllocatedBytesPerCall(6000, () => engine.Tick(frame));
+        if (withPhysics && engine.ActiveScene.FindAll<Statistics>().Max(s => s.lap) <= leader) throw new InvalidOperationException("No lap was completed while measuring.");
+        return bytes;
     }
 
     private static SceneObject Racer(Scene store, string name, bool player)
@@ -136,7 +153,10 @@ public sealed class RaceBenchmark : IBenchmark
         root.Add<Statistics>().racerDetails = new RacerDetails { racerName = name, vehicleName = name };
         root.Add<ProgressTracker>();
         root.Add<RouteFollower>();
-        root.CreateChild("Body");
+        var body = root.Add<RigidBody>();
+        body.Kinematic = true;
+        body.AffectedByGravity = false;
+        root.CreateChild("Body").Add<BoxCollider>().Size = new Vector3(0.6f, 1f, 1.8f);
         return root;
     }
 }
