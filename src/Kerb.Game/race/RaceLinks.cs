@@ -167,5 +167,5 @@ public static class RaceLinks
     public static IRaceSounds? Sounds(Scene scene) => scene.FindFirst<IRaceSounds>();
     public static IMenuSounds? MenuSounds(Scene scene) => scene.FindFirst<IMenuSounds>();
     public static IRaceRecorder? Recorder(Scene scene) => scene.FindFirst<IRaceRecorder>();
-    public static IAdBanners? Banners(Scene scene) => scene.FindFirst<IAdBanners>(includeInactive: true);
+    public static IAdBanners? Banners(Scene scene) => scene.FindFirst<IAdBanners>();
 }

@@ -82,7 +82,10 @@ public sealed class Statistics : Component
         Initialize(race);
     }
 
-    public void FindPath() => FindPath(RaceManager.instance!);
+    public void FindPath()
+    {
+        if (RaceManager.instance != null) FindPath(RaceManager.instance);
+    }
 
     private void FindPath(RaceManager race)
     {
@@ -92,7 +95,10 @@ public sealed class Statistics : Component
         lastPassedNode = path.Count > 0 ? path[0] : null;
     }
 
-    public void FindCheckpoints() => FindCheckpoints(RaceManager.instance!);
+    public void FindCheckpoints()
+    {
+        if (RaceManager.instance != null) FindCheckpoints(RaceManager.instance);
+    }
 
     private void FindCheckpoints(RaceManager race)
     {
@@ -113,7 +119,10 @@ public sealed class Statistics : Component
         }
     }
 
-    public void Initialize() => Initialize(RaceManager.instance!);
+    public void Initialize()
+    {
+        if (RaceManager.instance != null) Initialize(RaceManager.instance);
+    }
 
     private void Initialize(RaceManager race)
     {
@@ -152,7 +161,10 @@ public sealed class Statistics : Component
         if (currentNodeNumber >= path.Count) currentNodeNumber = 0;
     }
 
-    public void CalculateRaceTimes() => CalculateRaceTimes(RaceManager.instance!);
+    public void CalculateRaceTimes()
+    {
+        if (RaceManager.instance != null) CalculateRaceTimes(RaceManager.instance);
+    }
 
     private void CalculateRaceTimes(RaceManager race)
     {
@@ -200,7 +212,10 @@ public sealed class Statistics : Component
 
     private float BodySpeed() => RacerBody.Speed(Owner);
 
-    public void CheckForRespawn() => CheckForRespawn(RaceManager.instance!);
+    public void CheckForRespawn()
+    {
+        if (RaceManager.instance != null) CheckForRespawn(RaceManager.instance);
+    }
 
     /// <summary>Puts the bike back on the route after five seconds on its side (or, if asked, going the wrong way).</summary>
     private void CheckForRespawn(RaceManager race)
