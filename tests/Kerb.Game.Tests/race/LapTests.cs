@@ -8,24 +8,13 @@ namespace Kerb.Game.Tests.Race;
 /// <summary>Racers driven round the square through the finish-line and checkpoint triggers.</summary>
 public class LapTests
 {
-    /// <summary>A started race on the square with the physics world on.</summary>
-    private static RaceWorld Race(Action<RaceSetup>? configure = null)
-    {
-        var world = new RaceWorld(s =>
-        {
-            s.Race.countdownFrom = 0;
-            configure?.Invoke(s);
-        }, physics: true);
-        world.Step();
-        return world;
-    }
+    private static RaceWorld Race(Action<RaceSetup>? configure = null) => RaceWorld.Started(configure, physics: true);
 
     [Fact]
     public void A_three_lap_race_finishes_on_the_fourth_crossing_of_the_line()
     {
         using var world = Race();
         var player = world.Player;
-        world.RunUntil(() => world.Race.raceStarted);
         float go = world.Time;
         var laps = new List<(int Lap, float At)>();
         world.RunUntil(() =>

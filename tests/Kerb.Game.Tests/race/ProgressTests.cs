@@ -8,8 +8,7 @@ public class ProgressTests
     /// <summary>One racer on the square, started and left where the test puts it.</summary>
     private static (RaceWorld World, Statistics Racer, ProgressTracker Tracker) Solo()
     {
-        var world = new RaceWorld(s => s.Race.countdownFrom = 0);
-        world.RunUntil(() => world.Race.raceStarted);
+        var world = RaceWorld.Started();
         var racer = world.Player;
         racer.Get<RouteDriver>()!.driving = false;
         return (world, racer, racer.Get<ProgressTracker>()!);

@@ -66,14 +66,12 @@ public class RaceFlowTests
     [Fact]
     public void Recording_starts_at_go_stops_at_the_finish_and_replays_by_itself()
     {
-        using var world = new RaceWorld(s =>
+        using var world = RaceWorld.Started(s =>
         {
-            s.Race.countdownFrom = 0;
             s.Race.totalRacers = 3;
             s.Race.autoStartReplay = true;
             s.Race.Owner.Add<TestRecorder>();
         });
-        world.RunUntil(() => world.Race.raceStarted);
         var recorder = world.Race.Get<TestRecorder>()!;
         Assert.Equal(new[] { "record 3" }, recorder.calls);
 
@@ -95,13 +93,11 @@ public class RaceFlowTests
     [InlineData(false)]
     public void A_finished_rider_rides_on_under_the_ai_or_stops(bool continueAfterFinish)
     {
-        using var world = new RaceWorld(s =>
+        using var world = RaceWorld.Started(s =>
         {
-            s.Race.countdownFrom = 0;
             s.Race.totalRacers = 2;
             s.Race.continueAfterFinish = continueAfterFinish;
         });
-        world.RunUntil(() => world.Race.raceStarted);
         var rival = world.Opponents.Single();
         rival.Get<TestOpponent>()!.Enabled = false;
         rival.FinishRace();

@@ -41,6 +41,18 @@ public sealed class RaceWorld : IDisposable
         Engine.LoadSceneNow(Track);
     }
 
+    /// <summary>A race on the square that has passed "GO!" (the countdown shows no numbers).</summary>
+    public static RaceWorld Started(Action<RaceSetup>? configure = null, bool physics = false, Action<GameEngine>? beforeLoad = null)
+    {
+        var world = new RaceWorld(s =>
+        {
+            s.Race.countdownFrom = 0;
+            configure?.Invoke(s);
+        }, beforeLoad: beforeLoad, physics: physics);
+        world.RunUntil(() => world.Race.raceStarted);
+        return world;
+    }
+
     public GameEngine Engine { get; }
     public LogCapture Log { get; }
     public RaceSetup Setup { get; private set; } = null!;

@@ -7,16 +7,7 @@ namespace Kerb.Game.Tests.Race;
 
 public class StatisticsTests
 {
-    private static RaceWorld Started(Action<RaceSetup>? configure = null)
-    {
-        var world = new RaceWorld(s =>
-        {
-            s.Race.countdownFrom = 0;
-            configure?.Invoke(s);
-        });
-        world.RunUntil(() => world.Race.raceStarted);
-        return world;
-    }
+    private static RaceWorld Started(Action<RaceSetup>? configure = null) => RaceWorld.Started(configure);
 
     [Fact]
     public void Nodes_are_passed_in_order_and_the_respawn_node_trails_the_look_ahead()
@@ -142,8 +133,7 @@ public class StatisticsTests
     [Fact]
     public void A_stored_track_record_is_only_replaced_by_a_faster_lap()
     {
-        using var world = new RaceWorld(s => s.Race.countdownFrom = 0, beforeLoad: e => e.Store.SetFloat("BestTimeFloat" + RaceWorld.Track, 3f));
-        world.RunUntil(() => world.Race.raceStarted);
+        using var world = RaceWorld.Started(beforeLoad: e => e.Store.SetFloat("BestTimeFloat" + RaceWorld.Track, 3f));
         world.Run(4f);
         world.Player.NewLap();
         Assert.Equal(3f, world.Engine.Store.GetFloat("BestTimeFloat" + RaceWorld.Track));
@@ -191,22 +181,25 @@ public class StatisticsTests
 
 public class WrongWayAndRespawnLayerTests
 {
+    /// <summary>Stops the player on the second side, where the route heads along +X (yaw 90), facing the
+    /// other way (yaw 270), its body reporting <paramref name="speed"/> (no physics world moves it).</summary>
+    private static Statistics FacingBack(RaceWorld world, float speed)
+    {
+        var player = world.Player;
+        player.Get<RouteDriver>()!.driving = false;
+        player.Transform.SetPositionAndRotation(world.Setup.Circuit.GetRoutePoint(15f).position, Angles.Euler(0f, 270f, 0f));
+        player.Get<ProgressTracker>()!.progressDistance = 14f;
+        player.Get<Kerb.Engine.Physics.RigidBody>()!.Velocity = new Vector3(-speed, 0f, 0f);
+        return player;
+    }
+
     [Theory]
     [InlineData(6f, true)]
     [InlineData(4f, false)]
     public void Pointing_against_the_route_while_moving_is_wrong_way_after_a_second(float speed, bool wrongWay)
     {
-        using var world = new RaceWorld(s => s.Race.countdownFrom = 0);
-        world.RunUntil(() => world.Race.raceStarted);
-        var player = world.Player;
-        player.Get<RouteDriver>()!.driving = false;
-        var tracker = player.Get<ProgressTracker>()!;
-        // Stand on the second side, where the route heads along +X (yaw 90), facing the other way (yaw 270).
-        var point = world.Setup.Circuit.GetRoutePoint(15f);
-        player.Transform.SetPositionAndRotation(point.position, Angles.Euler(0f, 270f, 0f));
-        tracker.progressDistance = 14f;
-        // No physics world here: the body only reports the speed it is given.
-        player.Get<Kerb.Engine.Physics.RigidBody>()!.Velocity = new Vector3(-speed, 0f, 0f);
+        using var world = RaceWorld.Started();
+        var player = FacingBack(world, speed);
 
         world.Run(0.9f);
         Assert.False(player.goingWrongway);
@@ -223,17 +216,8 @@ public class WrongWayAndRespawnLayerTests
     [InlineData(true)]
     public void Wrong_way_leads_to_a_respawn_only_when_forced(bool forced)
     {
-        using var world = new RaceWorld(s =>
-        {
-            s.Race.countdownFrom = 0;
-            s.Race.forceWrongwayRespawn = forced;
-        });
-        world.RunUntil(() => world.Race.raceStarted);
-        var player = world.Player;
-        player.Get<RouteDriver>()!.driving = false;
-        player.Transform.SetPositionAndRotation(world.Setup.Circuit.GetRoutePoint(15f).position, Angles.Euler(0f, 270f, 0f));
-        player.Get<ProgressTracker>()!.progressDistance = 14f;
-        player.Get<Kerb.Engine.Physics.RigidBody>()!.Velocity = new Vector3(-6f, 0f, 0f);
+        using var world = RaceWorld.Started(s => s.Race.forceWrongwayRespawn = forced);
+        var player = FacingBack(world, 6f);
         world.Run(6.2f);
         var node = player.lastPassedNode!;
         Assert.Equal(forced, player.Transform.Position == node.Position + new Vector3(0f, 0.1f, 0f));
@@ -242,8 +226,7 @@ public class WrongWayAndRespawnLayerTests
     [Fact]
     public void A_respawned_racer_passes_through_others_for_a_tenth_of_a_second()
     {
-        using var world = new RaceWorld(s => s.Race.countdownFrom = 0, physics: true);
-        world.RunUntil(() => world.Race.raceStarted);
+        using var world = RaceWorld.Started(physics: true);
         var player = world.Player;
         var body = player.Transform.Children[0].Owner;
         var wheel = body.Transform.Children[0].Owner;
