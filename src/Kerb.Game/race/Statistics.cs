@@ -90,6 +90,9 @@ public sealed class Statistics : Component
     private void FindPath(RaceManager race)
     {
         if (race.pathContainer == null) return;
+        // A copy of a racer (the ghost) arrives with its original's lists: start them afresh.
+        path.Clear();
+        passednodes.Clear();
         Hierarchy.AddDescendants(race.pathContainer, path);
         for (int k = 0; k < path.Count; k++) passednodes.Add(false);
         lastPassedNode = path.Count > 0 ? path[0] : null;
@@ -103,6 +106,8 @@ public sealed class Statistics : Component
     private void FindCheckpoints(RaceManager race)
     {
         if (race.checkpointContainer == null) return;
+        checkpoints.Clear();
+        passedcheckpoints.Clear();
         CheckpointType? counting = race._raceType switch
         {
             RaceManager.RaceType.SpeedTrap => CheckpointType.Speedtrap,
