@@ -61,6 +61,7 @@ public sealed partial class RaceManager
             else Log.Warning("No time-trial start point is set; the player starts from the grid.");
         }
         var player = Instantiate(playerCar!, at.Position, at.Rotation);
+        // Not yet added here: the time-trial ghost recorder and the drift scorer, which do not exist yet.
         if (_raceType == RaceType.TimeTrial) player.Add<TimeTrialConfig>();
     }
 

@@ -82,6 +82,11 @@ public sealed class Statistics : Component
         Initialize(race);
     }
 
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
     public void FindPath()
     {
         if (RaceManager.instance != null) FindPath(RaceManager.instance);

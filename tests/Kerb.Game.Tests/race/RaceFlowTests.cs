@@ -116,10 +116,13 @@ public class RaceFlowTests
         Assert.Same(world.Race, first);
         Assert.Same(world.Ranks, RankManager.instance);
 
+        world.Step();
+        Assert.NotNull(Statistics.instance);
         world.Engine.Scenes.Register("Menu", _ => { });
         world.Engine.LoadSceneNow("Menu");
         Assert.Null(RaceManager.instance);
         Assert.Null(RankManager.instance);
+        Assert.Null(Statistics.instance);
 
         world.Engine.LoadSceneNow(RaceWorld.Track);
         Assert.NotNull(RaceManager.instance);
