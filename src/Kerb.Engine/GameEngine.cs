@@ -20,6 +20,7 @@ public sealed class GameEngine : IDisposable
     private readonly List<EngineModule> _modules = new();
     private readonly List<IDisposable> _ownedSinks = new();
     private SceneCatalog.Entry? _pendingLoad;
+    private bool _disposed;
 
     public GameEngine(EngineOptions? options = null)
     {
@@ -229,6 +230,12 @@ public sealed class GameEngine : IDisposable
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        // End the running scene first, so its components' destroyed hooks run (and let go of anything
+        // they registered) before the modules go away.
+        foreach (var m in _modules) m.OnSceneUnloading(ActiveScene);
+        ActiveScene.Unload();
         Store.Flush();
         foreach (var m in _modules) m.Dispose();
         _modules.Clear();

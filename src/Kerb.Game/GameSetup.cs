@@ -14,5 +14,17 @@ public static class GameSetup
         // An empty world: useful for checking a build and for headless smoke runs.
         engine.Scenes.Register("Empty", _ => { });
         engine.Scenes.Register(SoundTest.SceneName, SoundTest.Build);
+
+        // The pool of computer riders' names, one per line.
+        engine.Resources.RegisterText("RacerNames", () => ContentFile("RacerNames.txt"));
+    }
+
+    /// <summary>A data file shipped inside the game assembly under content/.</summary>
+    internal static string ContentFile(string name)
+    {
+        using var stream = typeof(GameSetup).Assembly.GetManifestResourceStream("Kerb.Game.content." + name)
+            ?? throw new InvalidOperationException($"The game was built without its content file {name}.");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 }

@@ -3,6 +3,7 @@ using Kerb.Engine;
 using Kerb.Engine.Audio.Synthesis;
 using Kerb.Engine.Backends.Raylib;
 using Kerb.Engine.Interface;
+using Kerb.Engine.Physics;
 using Kerb.Engine.Storage;
 using Kerb.Game;
 
@@ -44,6 +45,7 @@ namespace Kerb
                 LogToConsole = true,
                 LogFilePath = Path.Combine(dataFolder, "kerb.log"),
             });
+            engine.AddModule(new PhysicsModule());
             // The interface draws through Raylib in a window and into nothing headless; all else is the same.
             engine.AddModule(new InterfaceModule(options.Headless ? null : new RaylibPainter(engine.Log)));
             GameSetup.Register(engine);

@@ -1,5 +1,6 @@
 using Kerb.Engine;
 using Kerb.Engine.Logging;
+using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 
 namespace Kerb.Engine.Tests.Support;
@@ -9,15 +10,23 @@ public sealed class TestWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public TestWorld(Action<Scene>? build = null, string? prefsPath = null, int seed = 1)
+    public TestWorld(Action<Scene>? build = null, string? prefsPath = null, int seed = 1, IEnumerable<EngineModule>? modules = null)
     {
         Log = new LogCapture();
         Engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, PrefsPath = prefsPath, Seed = seed, LogSinks = new[] { Log } });
+        foreach (var m in modules ?? []) Engine.AddModule(m);
         Engine.Scenes.Register("Test", build ?? (_ => { }));
         Scene = Engine.LoadSceneNow("Test");
     }
 
+    /// <summary>A test world whose engine has the physics module, so scenes have a physics world.</summary>
+    public static TestWorld WithPhysics(Action<Scene>? build = null, int seed = 1) =>
+        new(build, seed: seed, modules: [new PhysicsModule()]);
+
     public GameEngine Engine { get; }
+
+    /// <summary>The active scene's physics world (only with the physics module).</summary>
+    public PhysicsWorld Physics => PhysicsWorld.Of(Scene) ?? throw new InvalidOperationException("This test world has no physics module.");
     public LogCapture Log { get; }
     public Scene Scene { get; private set; }
 

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Jitter2.Collision;
+
+namespace Kerb.Engine.Physics;
+
+// Ray, line and sphere casts: the nearest hit on the layers of a mask, triggers left out unless asked.
+public sealed partial class PhysicsWorld
+{
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private DynamicTree.SweepCastFilterPre? _sweepPre;
+    private int _queryMask;
+    private bool _queryTriggers;
+    private RigidBody? _queryIgnores;
+
+    /// <summary>The nearest collider along a ray within <paramref name="maxDistance"/>.</summary>
+    public bool RayCast(Vector3 origin, Vector3 direction, out CastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = CollisionLayers.DefaultCastMask, bool includeTriggers = false) =>
+        Cast(origin, direction, maxDistance, layerMask, includeTriggers, null, out hit);
+
+    /// <summary>The nearest collider on the segment from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public bool LineCast(Vector3 from, Vector3 to, out CastHit hit, int layerMask = CollisionLayers.DefaultCastMask, bool includeTriggers = false)
+    {
+        var d = to - from;
+        float length = d.Length();
+        return Cast(from, d, length, layerMask, includeTriggers, null, out hit);
+    }
+
+    /// <summary>
+    /// The first collider a ball of <paramref name="radius"/> meets moving from <paramref name="origin"/>
+    /// along <paramref name="direction"/>; the hit point is on that collider, the distance is how far the ball's centre went.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out CastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = CollisionLayers.DefaultCastMask, bool includeTriggers = false)
+    {
+        hit = default;
+        if (!(radius > 0f) || !float.IsFinite(radius)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "A sphere cast needs a radius above 0.");
+        if (!Prepare(origin, direction, maxDistance, layerMask, includeTriggers, null, out var dir)) return false;
+        _sweepPre ??= proxy => Accepts(proxy);
+        var position = origin.ToJ();
+        var sweep = dir.ToJ();
+        bool found = _world.DynamicTree.SweepCastSphere(radius, in position, in sweep, maxDistance, _sweepPre, null,
+            out var proxy, out _, out var pointOnHit, out var normal, out float lambda);
+        _queryIgnores = null;
+        if (!found || proxy is not IColliderPiece piece) return false;
+        hit = new CastHit(pointOnHit.ToNumerics(), SafeNormal(normal.ToNumerics(), -dir), lambda, piece.Collider);
+        return true;
+    }
+
+    /// <summary>A ray that looks past one body's own colliders (a wheel looking for the ground under its bike).</summary>
+    internal bool CastPast(RigidBody own, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out CastHit hit) =>
+        Cast(origin, direction, maxDistance, layerMask, false, own, out hit);
+
+    private bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers, RigidBody? ignore, out CastHit hit)
+    {
+        hit = default;
+        if (!Prepare(origin, direction, maxDistance, layerMask, includeTriggers, ignore, out var dir)) return false;
+        bool found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, null, out var proxy, out var normal, out float lambda);
+        _queryIgnores = null;
+        if (!found || proxy is not IColliderPiece piece) return false;
+        hit = new CastHit(origin + dir * lambda, SafeNormal(normal.ToNumerics(), -dir), lambda, piece.Collider);
+        return true;
+    }
+
+    private bool Prepare(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers, RigidBody? ignore, out Vector3 dir)
+    {
+        dir = default;
+        if (!float.IsFinite(origin.X + origin.Y + origin.Z) || !float.IsFinite(direction.X + direction.Y + direction.Z))
+            throw new ArgumentException($"A cast needs a finite origin and direction (got {origin} along {direction}).");
+        if (float.IsNaN(maxDistance) || maxDistance < 0f) throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "A cast's distance must be 0 or more.");
+        float length = direction.Length();
+        if (_closed || length < 1e-12f || maxDistance == 0f) return false;
+        Flush();
+        dir = direction / length;
+        _queryMask = layerMask;
+        _queryTriggers = includeTriggers;
+        _queryIgnores = ignore;
+        return true;
+    }
+
+    private bool RayPreFilter(IDynamicTreeProxy proxy) => Accepts(proxy);
+
+    private bool Accepts(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderPiece p) return false;
+        var c = p.Collider;
+        if (c.IsTrigger && !_queryTriggers) return false;
+        if (!CollisionLayers.InMask(c.Layer, _queryMask)) return false;
+        return _queryIgnores == null || c.AttachedBody != _queryIgnores;
+    }
+
+    private static Vector3 SafeNormal(Vector3 n, Vector3 fallback)
+    {
+        float l = n.Length();
+        return l > 1e-12f ? n / l : fallback;
+    }
+}

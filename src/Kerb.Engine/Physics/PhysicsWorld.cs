@@ -1,0 +1,535 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Kerb.Engine.Scenes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Kerb.Engine.Physics;
+
+/// <summary>
+/// The physics of one scene: its bodies, its static geometry, its triggers and its casts, on one
+/// Jitter2 world. Components register themselves when they come alive; the world builds the
+/// library's bodies lazily, at the next step or query, so a hierarchy can be assembled in any order.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
+{
+    public const float StandardGravity = 9.81f;
+
+    private readonly World _world;
+    private readonly HashSet<Collider> _dirtyColliders = new();
+    private readonly HashSet<RigidBody> _dirtyBodies = new();
+    private readonly List<Collider> _colliderScratch = new();
+    private readonly List<RigidBody> _bodyScratch = new();
+    private readonly HashSet<RigidBody> _rebuild = new();
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Collider> _staticColliders = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly HashSet<Collider> _colliders = new();
+    private readonly Dictionary<ulong, IColliderPiece> _pieces = new();
+    private readonly List<RigidBodyShape> _shapeScratch = new();
+    private readonly Action<Arbiter> _onBeginCollide;
+    private readonly TriggerTracker _triggerTracker;
+    private readonly ContactTracker _contactTracker;
+    private int _nextColliderId;
+    private bool _listsStale;
+    private bool _closed;
+
+    public PhysicsWorld(Scene scene, CollisionLayers layers)
+    {
+        Scene = scene;
+        Layers = layers;
+        _world = new World
+        {
+            Gravity = new JVector(0f, -StandardGravity, 0f),
+            // Racing bodies never fall asleep; a parked bike must answer a push at once.
+            AllowDeactivation = false,
+            SubstepCount = 4,
+            BroadPhaseFilter = new LayerFilter(this),
+        };
+        _onBeginCollide = OnBeginCollide;
+        _triggerTracker = new TriggerTracker(this);
+        _contactTracker = new ContactTracker(this);
+        _rayPre = RayPreFilter;
+    }
+
+    /// <summary>The world of a scene, or null when the engine runs without physics.</summary>
+    public static PhysicsWorld? Of(Scene scene) => scene.Feature<PhysicsWorld>();
+
+    public Scene Scene { get; }
+    public CollisionLayers Layers { get; }
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Solver sub-steps per physics step; game callbacks still run once per step.</summary>
+    public int Substeps
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "At least one sub-step.");
+    }
+
+    internal World Library => _world;
+    internal IReadOnlyList<RigidBody> Bodies => _bodies;
+    internal IReadOnlyList<Collider> Triggers => _triggers;
+
+    // --- Registration ---------------------------------------------------------------------------
+
+    internal void MarkDirty(Collider c)
+    {
+        if (_closed) return;
+        if (c.Id == 0) c.Id = ++_nextColliderId;
+        _dirtyColliders.Add(c);
+    }
+
+    internal void MarkDirty(RigidBody b)
+    {
+        if (!_closed) _dirtyBodies.Add(b);
+    }
+
+    /// <summary>Brings the library's bodies in line with the components that came, went or changed.</summary>
+    internal void Flush()
+    {
+        if (_closed || (_dirtyBodies.Count == 0 && _dirtyColliders.Count == 0)) return;
+
+        // Bodies first: a body coming or going changes where the colliders below it belong.
+        _bodyScratch.Clear();
+        _bodyScratch.AddRange(_dirtyBodies);
+        _dirtyBodies.Clear();
+        foreach (var b in _bodyScratch)
+        {
+            bool want = b.WantsWorld;
+            if (want && !b.InWorld)
+            {
+                AddBody(b);
+                MarkCollidersBelow(b.Owner);
+            }
+            else if (!want && b.InWorld)
+            {
+                foreach (var c in b.Colliders) MarkDirty(c);
+                RemoveBody(b);
+            }
+            if (b.InWorld) _rebuild.Add(b);
+        }
+
+        _colliderScratch.Clear();
+        _colliderScratch.AddRange(_dirtyColliders);
+        _dirtyColliders.Clear();
+        foreach (var c in _colliderScratch) Place(c);
+
+        foreach (var b in _rebuild)
+            if (b.InWorld) RebuildBody(b);
+        _rebuild.Clear();
+
+        if (_listsStale) RefreshLists();
+    }
+
+    private void MarkCollidersBelow(SceneObject o)
+    {
+        foreach (var comp in o.Components)
+            if (comp is Collider c && c.InWorld) MarkDirty(c);
+        foreach (var child in o.Transform.Children) MarkCollidersBelow(child.Owner);
+    }
+
+    /// <summary>Puts a collider on the body it belongs to now, into the static world, or out of the world.</summary>
+    private void Place(Collider c)
+    {
+        bool want = c.WantsWorld && c.MakesPieces;
+        var target = want ? FindBody(c.Owner) : null;
+        if (c.AttachedBody != target)
+        {
+            if (c.AttachedBody != null)
+            {
+                c.AttachedBody.Colliders.Remove(c);
+                if (c.AttachedBody.InWorld) _rebuild.Add(c.AttachedBody);
+            }
+            c.AttachedBody = target;
+            target?.Colliders.Add(c);
+        }
+        if (target != null) _rebuild.Add(target);
+
+        if (c.StaticBody != null) RemoveStatic(c);
+        if (want && target == null) AddStatic(c);
+
+        if (want) _colliders.Add(c);
+        else _colliders.Remove(c);
+        c.InWorld = want;
+        _listsStale = true;
+    }
+
+    private static RigidBody? FindBody(SceneObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+        {
+            var b = t.Owner.Get<RigidBody>();
+            if (b != null && b.InWorld) return b;
+        }
+        return null;
+    }
+
+    private void RefreshLists()
+    {
+        _listsStale = false;
+        _staticColliders.Clear();
+        _triggers.Clear();
+        foreach (var c in _colliders)
+        {
+            if (c.StaticBody != null) _staticColliders.Add(c);
+            if (c.IsTrigger) _triggers.Add(c);
+        }
+        // A stable order keeps reports deterministic whatever the set's order.
+        _staticColliders.Sort(ById);
+        _triggers.Sort(ById);
+    }
+
+    private static readonly Comparison<Collider> ById = (a, b) => a.Id.CompareTo(b.Id);
+
+    private void AddBody(RigidBody b)
+    {
+        var j = _world.CreateRigidBody();
+        j.Tag = b;
+        j.Damping = (0f, 0f);
+        j.MotionType = b.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        j.AffectedByGravity = b.AffectedByGravity;
+        j.BeginCollide += _onBeginCollide;
+        b.J = j;
+        b.World = this;
+        b.InWorld = true;
+        _bodies.Add(b);
+        // The body is placed and given its shapes by the rebuild that follows.
+        j.Velocity = b.StoredVelocity.ToJ();
+        j.AngularVelocity = b.StoredAngularVelocity.ToJ();
+    }
+
+    private void RemoveBody(RigidBody b)
+    {
+        var j = b.J!;
+        // Keep what the body was doing, for when it comes back.
+        b.Velocity = j.Velocity.ToNumerics();
+        b.AngularVelocity = j.AngularVelocity.ToNumerics();
+        foreach (var s in j.Shapes) _pieces.Remove(s.ShapeId);
+        j.BeginCollide -= _onBeginCollide;
+        _world.Remove(j);
+        b.J = null;
+        b.InWorld = false;
+        _bodies.Remove(b);
+    }
+
+    private void AddStatic(Collider c)
+    {
+        var t = c.Transform;
+        var j = _world.CreateRigidBody();
+        j.MotionType = MotionType.Static;
+        j.Tag = c;
+        j.Position = t.Position.ToJ();
+        j.Orientation = t.Rotation.ToJ();
+        j.Friction = c.Friction;
+        c.Pieces.Clear();
+        c.BuildPieces(new PieceFrame(Vector3.Zero, Quaternion.Identity, t.LossyScale), c.Pieces);
+        j.AddShapes(c.Pieces, MassInertiaUpdateMode.Preserve);
+        foreach (var p in c.Pieces) _pieces[p.ShapeId] = (IColliderPiece)p;
+        c.StaticBody = j;
+        c.SeenVersion = t.Version;
+        c.SeenScale = t.LossyScale;
+    }
+
+    private void RemoveStatic(Collider c)
+    {
+        foreach (var p in c.Pieces) _pieces.Remove(p.ShapeId);
+        c.Pieces.Clear();
+        _world.Remove(c.StaticBody!);
+        c.StaticBody = null;
+    }
+
+    /// <summary>Gives a body the shapes of its colliders, its mass, inertia and centre of mass, and puts it where its object is.</summary>
+    private void RebuildBody(RigidBody b)
+    {
+        var j = b.J!;
+        var t = b.Transform;
+        Quaternion rot = t.Rotation;
+        Quaternion inv = Quaternion.Conjugate(rot);
+        Vector3 pos = t.Position;
+        Vector3 bodyScale = t.LossyScale;
+
+        foreach (var s in j.Shapes) _pieces.Remove(s.ShapeId);
+        j.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        // Shapes first in the object's own frame (origin at the object, axes of the object).
+        _shapeScratch.Clear();
+        foreach (var c in b.Colliders)
+        {
+            var ct = c.Transform;
+            c.SeenPosition = Vector3.Transform(ct.Position - pos, inv);
+            c.SeenRotation = Quaternion.Normalize(inv * ct.Rotation);
+            c.SeenScale = ct.LossyScale;
+            c.SeenLayer = c.Layer;
+            c.Pieces.Clear();
+            c.BuildPieces(new PieceFrame(c.SeenPosition, c.SeenRotation, c.SeenScale), c.Pieces);
+            _shapeScratch.AddRange(c.Pieces);
+        }
+
+        var mass = MassProperties.Of(_shapeScratch, b.Mass);
+        b.AutoCentreOfMass = Divide(mass.Centroid, bodyScale);
+        Vector3 centre = b.CentreOfMass * bodyScale;
+        b.LocalCentre = b.CentreOfMass;
+
+        // The library keeps a body's origin at its centre of mass: shift the shapes to match.
+        foreach (var s in _shapeScratch)
+            if (s is TransformedShape ts) ts.Translation = (ts.Translation.ToNumerics() - centre).ToJ();
+
+        var inertia = mass.InertiaAbout(centre);
+        SetMassAndInertia(j, b.Mass, inertia, b.RotationLocks);
+
+        if (_shapeScratch.Count > 0) j.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+        foreach (var s in _shapeScratch) _pieces[s.ShapeId] = (IColliderPiece)s;
+        j.Friction = FirstSolidFriction(b);
+        j.MotionType = b.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+
+        var com = t.TransformPoint(b.LocalCentre).ToJ();
+        if (j.Position != com) j.Position = com;
+        var orientation = rot.ToJ();
+        if (j.Orientation != orientation) j.Orientation = orientation;
+        b.SyncedVersion = t.Version;
+    }
+
+    private static float FirstSolidFriction(RigidBody b)
+    {
+        foreach (var c in b.Colliders)
+            if (!c.IsTrigger) return c.Friction;
+        return PhysicsMaterial.DefaultFriction;
+    }
+
+    /// <summary>Sets mass and inertia, with no turning about the locked local axes.</summary>
+    private static void SetMassAndInertia(JBody j, float mass, JSymmetricMatrix inertia, AxisLocks locks)
+    {
+        if (!JSymmetricMatrix.Inverse(in inertia, out var invInertia)) invInertia = JSymmetricMatrix.Identity;
+        if ((locks & AxisLocks.X) != 0) { invInertia.M11 = 0f; invInertia.M12 = 0f; invInertia.M13 = 0f; }
+        if ((locks & AxisLocks.Y) != 0) { invInertia.M12 = 0f; invInertia.M22 = 0f; invInertia.M23 = 0f; }
+        if ((locks & AxisLocks.Z) != 0) { invInertia.M13 = 0f; invInertia.M23 = 0f; invInertia.M33 = 0f; }
+        j.SetMassInertia(in invInertia, 1f / mass, setAsInverse: true);
+    }
+
+    private static Vector3 Divide(Vector3 v, Vector3 s) =>
+        new(s.X != 0f ? v.X / s.X : 0f, s.Y != 0f ? v.Y / s.Y : 0f, s.Z != 0f ? v.Z / s.Z : 0f);
+
+    internal bool TryPiece(ulong shapeId, out IColliderPiece piece) => _pieces.TryGetValue(shapeId, out piece!);
+
+    // --- The step -------------------------------------------------------------------------------
+
+    /// <summary>One physics step of <paramref name="dt"/> seconds: forces, solver, transforms, then trigger and collision reports.</summary>
+    public void Step(float dt)
+    {
+        if (_closed) return;
+        Flush();
+        FollowScene();
+        Flush();
+
+        foreach (var b in _bodies) BeforeSolve(b, dt);
+        _world.Step(dt, multiThread: false);
+        foreach (var b in _bodies) AfterSolve(b, dt);
+
+        _triggerTracker.Update();
+        _contactTracker.Update();
+        _triggerTracker.Dispatch();
+        _contactTracker.Dispatch();
+    }
+
+    /// <summary>Takes over what the game changed by hand: moved objects, moved or re-layered colliders.</summary>
+    private void FollowScene()
+    {
+        foreach (var c in _staticColliders)
+        {
+            var t = c.Transform;
+            if (t.Version == c.SeenVersion) continue;
+            c.SeenVersion = t.Version;
+            if (t.LossyScale != c.SeenScale) { MarkDirty(c); continue; }
+            c.StaticBody!.Position = t.Position.ToJ();
+            c.StaticBody.Orientation = t.Rotation.ToJ();
+        }
+
+        foreach (var b in _bodies)
+        {
+            var t = b.Transform;
+            var j = b.J!;
+            if (t.Version != b.SyncedVersion)
+            {
+                j.Position = t.TransformPoint(b.LocalCentre).ToJ();
+                j.Orientation = t.Rotation.ToJ();
+                b.SyncedVersion = t.Version;
+            }
+            Quaternion inv = Quaternion.Conjugate(t.Rotation);
+            Vector3 pos = t.Position;
+            foreach (var c in b.Colliders)
+            {
+                if (c.Layer != c.SeenLayer)
+                {
+                    // Drop kept contacts so the new layer rule applies from this step on.
+                    c.SeenLayer = c.Layer;
+                    j.ClearContactCache();
+                }
+                if (c.Owner == b.Owner) continue;
+                var ct = c.Transform;
+                if (Vector3.DistanceSquared(Vector3.Transform(ct.Position - pos, inv), c.SeenPosition) > 1e-8f
+                    || MathF.Abs(Quaternion.Dot(inv * ct.Rotation, c.SeenRotation)) < 1f - 1e-6f
+                    || ct.LossyScale != c.SeenScale)
+                    { MarkDirty(b); }
+            }
+        }
+    }
+
+    private static void BeforeSolve(RigidBody b, float dt)
+    {
+        var j = b.J!;
+        b.StepStartPosition = j.Position.ToNumerics();
+        b.StepStartOrientation = j.Orientation.ToNumerics();
+        if (b.Kinematic)
+        {
+            b.PendingImpulse = b.PendingAngularImpulse = Vector3.Zero;
+        }
+        else
+        {
+            if (b.PendingImpulse != Vector3.Zero)
+            {
+                var impulse = b.PendingImpulse.ToJ();
+                j.ApplyImpulse(in impulse);
+                b.PendingImpulse = Vector3.Zero;
+            }
+            if (b.PendingAngularImpulse != Vector3.Zero)
+            {
+                var w = j.AngularVelocity.ToNumerics() + Conversions.Mul(j.Data.InverseInertiaWorld, b.PendingAngularImpulse);
+                j.AngularVelocity = w.ToJ();
+                b.PendingAngularImpulse = Vector3.Zero;
+            }
+            if (b.LinearDrag > 0f) j.Velocity = (j.Velocity.ToNumerics() * MathF.Max(0f, 1f - b.LinearDrag * dt)).ToJ();
+            if (b.AngularDrag > 0f) j.AngularVelocity = (j.AngularVelocity.ToNumerics() * MathF.Max(0f, 1f - b.AngularDrag * dt)).ToJ();
+        }
+        BeginMove(b, dt);
+    }
+
+    private static void AfterSolve(RigidBody b, float dt)
+    {
+        var j = b.J!;
+        EndMove(b);
+        if (!b.Kinematic) LimitTurning(b, j);
+
+        var t = b.Transform;
+        var rot = j.Orientation.ToNumerics();
+        var pos = j.Position.ToNumerics() - Vector3.Transform(b.LocalCentre * t.LossyScale, rot);
+        t.SetPositionAndRotation(pos, rot);
+        b.SyncedVersion = t.Version;
+    }
+
+    /// <summary>Clips the turn rate to the body's top speed and removes turning about locked local axes.</summary>
+    private static void LimitTurning(RigidBody b, JBody j)
+    {
+        var w = j.AngularVelocity.ToNumerics();
+        if (b.RotationLocks != AxisLocks.None)
+        {
+            var rot = j.Orientation.ToNumerics();
+            var local = Vector3.Transform(w, Quaternion.Conjugate(rot));
+            if ((b.RotationLocks & AxisLocks.X) != 0) local.X = 0f;
+            if ((b.RotationLocks & AxisLocks.Y) != 0) local.Y = 0f;
+            if ((b.RotationLocks & AxisLocks.Z) != 0) local.Z = 0f;
+            w = Vector3.Transform(local, rot);
+        }
+        float speed = w.Length();
+        if (speed > b.TopAngularSpeed) w *= b.TopAngularSpeed / speed;
+        if (w != j.AngularVelocity.ToNumerics()) j.AngularVelocity = w.ToJ();
+    }
+
+    // A move through the solver: the body gets the velocity that carries it to the target in one
+    // step, is put exactly there afterwards, and gets its own velocity back.
+
+    private static void BeginMove(RigidBody b, float dt)
+    {
+        if (!b.HasMovePosition && !b.HasMoveRotation) return;
+        var j = b.J!;
+        b.SavedVelocity = j.Velocity.ToNumerics();
+        b.SavedAngularVelocity = j.AngularVelocity.ToNumerics();
+        var targetRot = b.HasMoveRotation ? b.MoveRotation : j.Orientation.ToNumerics();
+        var targetCom = (b.HasMovePosition ? b.MovePosition : b.Transform.Position) + Vector3.Transform(b.LocalCentre * b.Transform.LossyScale, targetRot);
+        j.Velocity = ((targetCom - j.Position.ToNumerics()) / dt).ToJ();
+        j.AngularVelocity = (AngularStep(j.Orientation.ToNumerics(), targetRot) / dt).ToJ();
+        b.MovePosition = targetCom;
+        b.MoveRotation = targetRot;
+    }
+
+    private static void EndMove(RigidBody b)
+    {
+        if (!b.HasMovePosition && !b.HasMoveRotation) return;
+        var j = b.J!;
+        j.Position = b.MovePosition.ToJ();
+        j.Orientation = b.MoveRotation.ToJ();
+        j.Velocity = b.SavedVelocity.ToJ();
+        j.AngularVelocity = b.SavedAngularVelocity.ToJ();
+        b.HasMovePosition = b.HasMoveRotation = false;
+    }
+
+    /// <summary>The rotation vector (axis × angle) that turns <paramref name="from"/> into <paramref name="to"/> the short way.</summary>
+    internal static Vector3 AngularStep(Quaternion from, Quaternion to)
+    {
+        var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (d.W < 0f) d = -d;
+        var axis = new Vector3(d.X, d.Y, d.Z);
+        float sin = axis.Length();
+        if (sin < 1e-9f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sin, d.W);
+        return axis / sin * angle;
+    }
+
+    // --- Contacts -------------------------------------------------------------------------------
+
+    /// <summary>A new contact pair: its grip comes from both colliders' materials, and its impact speed is noted before the solver acts.</summary>
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!_pieces.TryGetValue(data.Key.Key1, out var p1) || !_pieces.TryGetValue(data.Key.Key2, out var p2)) return;
+        // Which collider sits on the library's first body decides the sign of the velocity.
+        if (((Jitter2.Collision.Shapes.RigidBodyShape)p1).RigidBody != arbiter.Body1) (p1, p2) = (p2, p1);
+        var c1 = p1.Collider;
+        var c2 = p2.Collider;
+        data.Friction = PhysicsMaterial.Combine(c1.Friction, c2.Friction);
+        data.Restitution = MathF.Max(c1.Material?.Bounciness ?? 0f, c2.Material?.Bounciness ?? 0f);
+        _contactTracker.NoteStart(c1, c2, ContactTracker.ImpactSpeed(arbiter, ref data));
+    }
+
+    // --- Closing --------------------------------------------------------------------------------
+
+    /// <summary>The scene is going: let go of every component and free the library's world.</summary>
+    internal void Close()
+    {
+        if (_closed) return;
+        foreach (var b in _bodies.ToArray()) RemoveBody(b);
+        foreach (var c in _colliders)
+        {
+            if (c.StaticBody != null) RemoveStatic(c);
+            c.AttachedBody = null;
+            c.InWorld = false;
+        }
+        _colliders.Clear();
+        _closed = true;
+        _world.Dispose();
+    }
+
+    public void Dispose() => Close();
+
+    /// <summary>Keeps pairs apart that the layers say must not touch, and keeps triggers out of the solver.</summary>
+    private sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderPiece a || proxyB is not IColliderPiece b) return true;
+            var ca = a.Collider;
+            var cb = b.Collider;
+            if (ca.IsTrigger || cb.IsTrigger) return false;
+            // Static world geometry touches every layer.
+            if (ca.AttachedBody == null || cb.AttachedBody == null) return true;
+            return world.Layers.Touches(ca.Layer, cb.Layer);
+        }
+    }
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Kerb.Engine.Scenes;
+
+namespace Kerb.Engine.Physics;
+
+/// <summary>
+/// Works out, after each solver step, which colliders are inside which triggers, and reports enter,
+/// stay (once a step) and exit to both sides. A body that crossed a thin trigger within one step is
+/// caught by sweeping its shapes along the step's motion, and gets both enter and exit.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private readonly PhysicsWorld _world;
+    private HashSet<ColliderPair> _inside = new();
+    private HashSet<ColliderPair> _insideNow = new();
+    private readonly HashSet<ColliderPair> _crossed = new();
+    private readonly List<(ColliderPair Pair, SceneObject.TriggerPhase Phase)> _events = new();
+    private readonly List<IDynamicTreeProxy> _nearby = new();
+    private readonly Dictionary<RigidBody, JBoundingBox> _sweptBoxes = new();
+    private Collider? _other;
+    private SceneObject.TriggerPhase _phase;
+    private readonly Action<SceneObject> _send;
+
+    public TriggerTracker(PhysicsWorld world)
+    {
+        _world = world;
+        _send = o => o.SendTrigger(_phase, _other!);
+    }
+
+    public void Update()
+    {
+        _insideNow.Clear();
+        _crossed.Clear();
+        _events.Clear();
+        var triggers = _world.Triggers;
+        if (triggers.Count > 0 || _inside.Count > 0)
+        {
+            SweepBoxes();
+            foreach (var trigger in triggers) Probe(trigger);
+        }
+
+        foreach (var pair in _insideNow)
+            _events.Add((pair, _inside.Contains(pair) ? SceneObject.TriggerPhase.Stayed : SceneObject.TriggerPhase.Entered));
+        foreach (var pair in _crossed)
+        {
+            if (_insideNow.Contains(pair)) continue;
+            if (!_inside.Contains(pair)) _events.Add((pair, SceneObject.TriggerPhase.Entered));
+            _events.Add((pair, SceneObject.TriggerPhase.Exited));
+        }
+        foreach (var pair in _inside)
+            if (!_insideNow.Contains(pair) && !_crossed.Contains(pair)) _events.Add((pair, SceneObject.TriggerPhase.Exited));
+
+        (_inside, _insideNow) = (_insideNow, _inside);
+    }
+
+    public void Dispatch()
+    {
+        foreach (var (pair, phase) in _events)
+        {
+            _phase = phase;
+            _other = pair.B;
+            ColliderPair.Deliver(pair.A, _send);
+            _other = pair.A;
+            ColliderPair.Deliver(pair.B, _send);
+        }
+        _other = null;
+        _events.Clear();
+    }
+
+    /// <summary>Each moving body's box over the whole step, start and end.</summary>
+    private void SweepBoxes()
+    {
+        _sweptBoxes.Clear();
+        foreach (var b in _world.Bodies)
+        {
+            var j = b.J!;
+            var endPos = j.Position;
+            var endRot = j.Orientation;
+            var startPos = b.StepStartPosition.ToJ();
+            var startRot = b.StepStartOrientation.ToJ();
+            bool any = false;
+            var box = new JBoundingBox();
+            foreach (var s in j.Shapes)
+            {
+                s.CalculateBoundingBox(in endRot, in endPos, out var end);
+                s.CalculateBoundingBox(in startRot, in startPos, out var start);
+                var both = JBoundingBox.CreateMerged(in start, in end);
+                box = any ? JBoundingBox.CreateMerged(in box, in both) : both;
+                any = true;
+            }
+            if (any) _sweptBoxes[b] = box;
+        }
+    }
+
+    private void Probe(Collider trigger)
+    {
+        var triggerBody = trigger.AttachedBody;
+        var triggerBox = BoxOf(trigger);
+
+        foreach (var b in _world.Bodies)
+        {
+            if (b == triggerBody || !_sweptBoxes.TryGetValue(b, out var box)) continue;
+            if (JBoundingBox.Disjoint(in box, in triggerBox)) continue;
+            foreach (var c in b.Colliders)
+            {
+                if (c == trigger || !Allowed(trigger, c)) continue;
+                var pair = ColliderPair.Of(trigger, c);
+                if (_insideNow.Contains(pair)) continue;
+                switch (Test(trigger, c))
+                {
+                    case Contact.Inside: _insideNow.Add(pair); break;
+                    case Contact.Crossed: _crossed.Add(pair); break;
+                }
+            }
+        }
+
+        // A moving trigger also notices the static world it passes through.
+        if (triggerBody == null) return;
+        _nearby.Clear();
+        _world.Library.DynamicTree.Query(_nearby, in triggerBox);
+        foreach (var proxy in _nearby)
+        {
+            if (proxy is not IColliderPiece p) continue;
+            var c = p.Collider;
+            if (!c.IsStatic || c.IsTrigger) continue;
+            var pair = ColliderPair.Of(trigger, c);
+            if (_insideNow.Contains(pair)) continue;
+            if (Overlaps(trigger, (RigidBodyShape)proxy)) _insideNow.Add(pair);
+        }
+    }
+
+    private bool Allowed(Collider a, Collider b) =>
+        a.IsStatic || b.IsStatic || _world.Layers.Touches(a.Layer, b.Layer);
+
+    private JBoundingBox BoxOf(Collider trigger)
+    {
+        if (trigger.AttachedBody != null && _sweptBoxes.TryGetValue(trigger.AttachedBody, out _))
+        {
+            var j = trigger.AttachedBody.J!;
+            var endPos = j.Position;
+            var endRot = j.Orientation;
+            var startPos = trigger.AttachedBody.StepStartPosition.ToJ();
+            var startRot = trigger.AttachedBody.StepStartOrientation.ToJ();
+            return Merge(trigger.Pieces, endRot, endPos, startRot, startPos);
+        }
+        var sj = trigger.StaticBody!;
+        return Merge(trigger.Pieces, sj.Orientation, sj.Position, sj.Orientation, sj.Position);
+    }
+
+    private static JBoundingBox Merge(List<RigidBodyShape> pieces, JQuaternion rotA, JVector posA, JQuaternion rotB, JVector posB)
+    {
+        var box = new JBoundingBox(JVector.MaxValue, JVector.MinValue);
+        foreach (var s in pieces)
+        {
+            s.CalculateBoundingBox(in rotA, in posA, out var a);
+            s.CalculateBoundingBox(in rotB, in posB, out var b);
+            box = JBoundingBox.CreateMerged(in box, in a);
+            box = JBoundingBox.CreateMerged(in box, in b);
+        }
+        return box;
+    }
+
+    private enum Contact { Apart, Inside, Crossed }
+
+    /// <summary>Inside at the end of the step, crossed during it, or apart.</summary>
+    private static Contact Test(Collider trigger, Collider other)
+    {
+        bool crossed = false;
+        foreach (var ts in trigger.Pieces)
+        {
+            foreach (var os in other.Pieces)
+            {
+                Pose(ts, out var tPos, out var tRot, out var tStartPos, out var tStartRot);
+                Pose(os, out var oPos, out var oRot, out var oStartPos, out var oStartRot);
+                RigidBodyShape a = ts, b = os;
+                if (NarrowPhase.Overlap(in a, in b, in tRot, in oRot, in tPos, in oPos)) return Contact.Inside;
+                if (crossed) continue;
+                // Motion over the step, treated as one unit of time.
+                var tMove = tPos - tStartPos;
+                var oMove = oPos - oStartPos;
+                if (tMove == JVector.Zero && oMove == JVector.Zero) continue;
+                if (NarrowPhase.Sweep(in a, in b, in tStartRot, in oStartRot, in tStartPos, in oStartPos, in tMove, in oMove,
+                        out _, out _, out _, out float lambda) && lambda <= 1f)
+                    crossed = true;
+            }
+        }
+        return crossed ? Contact.Crossed : Contact.Apart;
+    }
+
+    private static bool Overlaps(Collider trigger, RigidBodyShape staticShape)
+    {
+        var sj = staticShape.RigidBody;
+        var sPos = sj.Position;
+        var sRot = sj.Orientation;
+        foreach (var ts in trigger.Pieces)
+        {
+            Pose(ts, out var tPos, out var tRot, out _, out _);
+            RigidBodyShape a = ts, b = staticShape;
+            if (NarrowPhase.Overlap(in a, in b, in tRot, in sRot, in tPos, in sPos)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A shape's pose at the end and at the start of the step.</summary>
+    private static void Pose(RigidBodyShape s, out JVector pos, out JQuaternion rot, out JVector startPos, out JQuaternion startRot)
+    {
+        var j = s.RigidBody;
+        pos = j.Position;
+        rot = j.Orientation;
+        if (j.Tag is RigidBody b)
+        {
+            startPos = b.StepStartPosition.ToJ();
+            startRot = b.StepStartOrientation.ToJ();
+        }
+        else
+        {
+            startPos = pos;
+            startRot = rot;
+        }
+    }
+}
