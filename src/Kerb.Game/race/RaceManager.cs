@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerb.Engine.Audio;
 using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
 
@@ -293,6 +294,9 @@ public sealed partial class RaceManager : Component
             SwitchRaceState(RaceState.Paused);
             RaceLinks.Banners(Scene)?.ShowRectangleBannerBottomLeft();
             Time.TimeScale = 0f;
+            // Silence everything while paused; the sound manager puts the player's volume back on resume.
+            var audio = Engine.Module<AudioModule>();
+            if (audio != null) audio.Volume = 0f;
         }
     }
 

@@ -19,14 +19,17 @@ public sealed class RacerDetails
 /// </summary>
 public sealed class Statistics : Component
 {
-    /// <summary>The racer whose first frame ran last.</summary>
-    [ThreadStatic] public static Statistics? instance;
-
     public RacerDetails racerDetails = new();
     public int rank;
     public int lap;
     public int checkpoint;
+
+    /// <summary>The lap clock as race time text, as of the last frame.</summary>
+    public string currentLapTime => _currentLapTime.Text;
     public string prevLapTime = "";
+
+    /// <summary>The total clock as race time text, as of the last frame.</summary>
+    public string totalRaceTime => _totalRaceTime.Text;
     public string bestLapTime = "";
     public float lapTimeCounter;
     public float totalTimeCounter;
@@ -50,6 +53,9 @@ public sealed class Statistics : Component
     public bool infiniteLaps;
     public float speedRecord;
 
+    /// <summary>The racer whose first frame ran last.</summary>
+    [ThreadStatic] public static Statistics? instance;
+
     /// <summary>How long the lap under way has lasted. The lap clock is the time left in races that count
     /// down, so best laps are measured with this instead; counting up, the two are the same number.</summary>
     public float lapDuration;
@@ -59,12 +65,6 @@ public sealed class Statistics : Component
     [NonSerialized] private string? _bestTimeFloatKey;
     private readonly ClockText _currentLapTime = new();
     private readonly ClockText _totalRaceTime = new();
-
-    /// <summary>The lap clock as race time text, as of the last frame.</summary>
-    public string currentLapTime => _currentLapTime.Text;
-
-    /// <summary>The total clock as race time text, as of the last frame.</summary>
-    public string totalRaceTime => _totalRaceTime.Text;
 
     public bool IsPlayer => Owner.Tag == "Player";
 

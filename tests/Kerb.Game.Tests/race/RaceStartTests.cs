@@ -1,3 +1,5 @@
+using Kerb.Engine.Audio;
+using Kerb.Engine.Backends.Headless;
 using Tarmac;
 using static Tarmac.RaceManager;
 
@@ -147,24 +149,41 @@ public class RaceStartTests
         Assert.Contains("Auto Drive...", world.Display.Messages);
     }
 
+    public sealed class RecordingBanners : Kerb.Engine.Scenes.Component, IAdBanners
+    {
+        public readonly List<string> calls = new();
+        public void ShowRectangleBannerBottomLeft() => calls.Add("show");
+        public void HideRectangleBanner() => calls.Add("hide");
+    }
+
     [Fact]
     public void Pause_is_refused_on_the_grid_and_after_the_finish_and_toggles_otherwise()
     {
-        using var world = new RaceWorld(s => s.Race.showStartingGrid = true);
+        using var world = new RaceWorld(s =>
+        {
+            s.Race.showStartingGrid = true;
+            s.Scene.CreateObject("Ads").Add<RecordingBanners>();
+        }, beforeLoad: e => e.AddModule(new AudioModule(new NullAudioOutput())));
         world.Step();
         var race = world.Race;
+        var audio = world.Engine.Module<AudioModule>()!;
+        var banners = world.Scene.FindFirst<RecordingBanners>()!;
         race.PauseRace();
         Assert.Equal(RaceState.StartingGrid, race._raceState);
         Assert.Equal(1f, world.Engine.Clock.TimeScale);
+        Assert.Equal(1f, audio.Volume);
 
         race.SwitchRaceState(RaceState.Racing);
         race.PauseRace();
         Assert.Equal(RaceState.Paused, race._raceState);
         Assert.Equal(0f, world.Engine.Clock.TimeScale);
+        Assert.Equal(0f, audio.Volume);
         race.PauseRace();
         Assert.Equal(RaceState.Racing, race._raceState);
         Assert.Equal(1f, world.Engine.Clock.TimeScale);
+        // Putting the volume back is the sound manager's part: it is asked to.
         Assert.Equal(new[] { "volume" }, world.Setup.Sounds.Played.Select(p => p.What));
+        Assert.Equal(new[] { "show", "hide" }, banners.calls);
 
         race.SwitchRaceState(RaceState.KnockedOut);
         race.PauseRace();

@@ -148,9 +148,14 @@ public class StatisticsTests
             s.Race._raceType = RaceType.Elimination;
             s.Race.eliminationTime = 1f;
         });
-        world.Run(0.5f);
+        // Hold the race's own eliminations back: only the racer's clock is watched here.
+        world.Race.eliminationCounter = 100f;
+        world.Run(2f);
         var player = world.Player;
-        Assert.InRange(player.lapTimeCounter, 0.4f, 0.6f);
+        Assert.InRange(player.lapTimeCounter, -1.1f, -0.9f);
+        Assert.False(player.knockedOut);
+        Assert.False(player.finishedRace);
+        Assert.Equal(RaceState.Racing, world.Race._raceState);
     }
 
     [Theory]
