@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     private int _queryMask;
     private bool _queryTriggers;
     private RigidBody? _queryIgnores;
+    private bool _queryWorldAlways;
 
     /// <summary>The nearest collider along a ray within <paramref name="maxDistance"/>.</summary>
     public bool RayCast(Vector3 origin, Vector3 direction, out CastHit hit, float maxDistance = float.PositiveInfinity,
@@ -46,9 +47,17 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>A ray that looks past one body's own colliders (a wheel looking for the ground under its bike).</summary>
-    internal bool CastPast(RigidBody own, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out CastHit hit) =>
-        Cast(origin, direction, maxDistance, layerMask, false, own, out hit);
+    /// <summary>
+    /// A wheel looking for the ground under its body: past the body's own colliders, on the layers the
+    /// wheel's layer touches, and always on static world geometry.
+    /// </summary>
+    internal bool CastForWheel(RigidBody own, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out CastHit hit)
+    {
+        _queryWorldAlways = true;
+        bool found = Cast(origin, direction, maxDistance, layerMask, false, own, out hit);
+        _queryWorldAlways = false;
+        return found;
+    }
 
     private bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers, RigidBody? ignore, out CastHit hit)
     {
@@ -84,7 +93,7 @@ public sealed partial class PhysicsWorld
         if (proxy is not IColliderPiece p) return false;
         var c = p.Collider;
         if (c.IsTrigger && !_queryTriggers) return false;
-        if (!CollisionLayers.InMask(c.Layer, _queryMask)) return false;
+        if (!CollisionLayers.InMask(c.Layer, _queryMask) && !(_queryWorldAlways && c.IsStatic)) return false;
         return _queryIgnores == null || c.AttachedBody != _queryIgnores;
     }
 

@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld : IDisposable
             BroadPhaseFilter = new LayerFilter(this),
         };
         _onBeginCollide = OnBeginCollide;
+        _world.PreSubStep += ApplyShareOfImpulses;
         _triggerTracker = new TriggerTracker(this);
         _contactTracker = new ContactTracker(this);
         _rayPre = RayPreFilter;
@@ -77,6 +78,18 @@ public sealed partial class PhysicsWorld : IDisposable
     internal World Library => _world;
     internal IReadOnlyList<RigidBody> Bodies => _bodies;
     internal IReadOnlyList<Collider> Triggers => _triggers;
+
+    /// <summary>The scene's height-field ground, if it has one.</summary>
+    public Terrain? ActiveTerrain
+    {
+        get
+        {
+            Flush();
+            foreach (var c in _staticColliders)
+                if (c is Terrain t) return t;
+            return null;
+        }
+    }
 
     // --- Registration ---------------------------------------------------------------------------
 
@@ -112,6 +125,7 @@ public sealed partial class PhysicsWorld : IDisposable
             else if (!want && b.InWorld)
             {
                 foreach (var c in b.Colliders) MarkDirty(c);
+                foreach (var w in b.Wheels) MarkDirty(w);
                 RemoveBody(b);
             }
             if (b.InWorld) _rebuild.Add(b);
@@ -139,7 +153,12 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Puts a collider on the body it belongs to now, into the static world, or out of the world.</summary>
     private void Place(Collider c)
     {
-        bool want = c.WantsWorld && c.MakesPieces;
+        if (c is WheelCollider wheel)
+        {
+            PlaceWheel(wheel);
+            return;
+        }
+        bool want = c.WantsWorld;
         var target = want ? FindBody(c.Owner) : null;
         if (c.AttachedBody != target)
         {
@@ -160,6 +179,19 @@ public sealed partial class PhysicsWorld : IDisposable
         else _colliders.Remove(c);
         c.InWorld = want;
         _listsStale = true;
+    }
+
+    private static void PlaceWheel(WheelCollider wheel)
+    {
+        bool want = wheel.WantsWorld;
+        var carrier = want ? FindBody(wheel.Owner) : null;
+        if (wheel.Carrier != carrier)
+        {
+            wheel.Carrier?.Wheels.Remove(wheel);
+            wheel.Carrier = carrier;
+            carrier?.Wheels.Add(wheel);
+        }
+        wheel.InWorld = want;
     }
 
     private static RigidBody? FindBody(SceneObject o)
@@ -330,8 +362,17 @@ public sealed partial class PhysicsWorld : IDisposable
         Flush();
 
         foreach (var b in _bodies) BeforeSolve(b, dt);
+        foreach (var b in _bodies)
+        {
+            foreach (var w in b.Wheels) w.Suspend(this, dt);
+            foreach (var w in b.Wheels) w.Grip(this, dt);
+        }
         _world.Step(dt, multiThread: false);
-        foreach (var b in _bodies) AfterSolve(b, dt);
+        foreach (var b in _bodies)
+        {
+            b.PendingImpulse = b.PendingAngularImpulse = Vector3.Zero;
+            AfterSolve(b, dt);
+        }
 
         _triggerTracker.Update();
         _contactTracker.Update();
@@ -393,22 +434,34 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         else
         {
-            if (b.PendingImpulse != Vector3.Zero)
-            {
-                var impulse = b.PendingImpulse.ToJ();
-                j.ApplyImpulse(in impulse);
-                b.PendingImpulse = Vector3.Zero;
-            }
-            if (b.PendingAngularImpulse != Vector3.Zero)
-            {
-                var w = j.AngularVelocity.ToNumerics() + Conversions.Mul(j.Data.InverseInertiaWorld, b.PendingAngularImpulse);
-                j.AngularVelocity = w.ToJ();
-                b.PendingAngularImpulse = Vector3.Zero;
-            }
             if (b.LinearDrag > 0f) j.Velocity = (j.Velocity.ToNumerics() * MathF.Max(0f, 1f - b.LinearDrag * dt)).ToJ();
             if (b.AngularDrag > 0f) j.AngularVelocity = (j.AngularVelocity.ToNumerics() * MathF.Max(0f, 1f - b.AngularDrag * dt)).ToJ();
         }
         BeginMove(b, dt);
+    }
+
+    /// <summary>
+    /// Our forces and the wheels' go in as impulses shared out over the sub-steps, as gravity is, so the
+    /// velocity at the end of a step is the body's true velocity and nothing acts a step late.
+    /// </summary>
+    private void ApplyShareOfImpulses(TimeStep step)
+    {
+        float share = 1f / _world.SubstepCount;
+        foreach (var b in _bodies)
+        {
+            if (b.Kinematic) continue;
+            var j = b.J!;
+            if (b.PendingImpulse != Vector3.Zero)
+            {
+                var impulse = (b.PendingImpulse * share).ToJ();
+                j.ApplyImpulse(in impulse);
+            }
+            if (b.PendingAngularImpulse != Vector3.Zero)
+            {
+                var w = j.AngularVelocity.ToNumerics() + Conversions.Mul(j.Data.InverseInertiaWorld, b.PendingAngularImpulse * share);
+                j.AngularVelocity = w.ToJ();
+            }
+        }
     }
 
     private static void AfterSolve(RigidBody b, float dt)
@@ -504,7 +557,12 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Close()
     {
         if (_closed) return;
-        foreach (var b in _bodies.ToArray()) RemoveBody(b);
+        foreach (var b in _bodies.ToArray())
+        {
+            foreach (var w in b.Wheels) w.Carrier = null;
+            b.Wheels.Clear();
+            RemoveBody(b);
+        }
         foreach (var c in _colliders)
         {
             if (c.StaticBody != null) RemoveStatic(c);
