@@ -63,7 +63,15 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!Prepare(origin, direction, maxDistance, layerMask, includeTriggers, ignore, out var dir)) return false;
-        bool found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, null, out var proxy, out var normal, out float lambda);
+        var tree = _world.DynamicTree;
+        bool found = tree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, null, out var proxy, out var normal, out float lambda);
+        if (!found)
+        {
+            // The library's triangle test lets a ray slip exactly along a shared edge or through a vertex,
+            // which a wheel on a grid-built road meets all the time: look again a hair to the side.
+            var nudged = origin + Nudge(dir);
+            found = tree.RayCast(nudged.ToJ(), dir.ToJ(), maxDistance, _rayPre, null, out proxy, out normal, out lambda);
+        }
         _queryIgnores = null;
         if (!found || proxy is not IColliderPiece piece) return false;
         hit = new CastHit(origin + dir * lambda, SafeNormal(normal.ToNumerics(), -dir), lambda, piece.Collider);
@@ -87,6 +95,15 @@ public sealed partial class PhysicsWorld
     }
 
     private bool RayPreFilter(IDynamicTreeProxy proxy) => Accepts(proxy);
+
+    /// <summary>A tenth of a millimetre across the ray, in a direction no grid lines up with.</summary>
+    private static Vector3 Nudge(Vector3 dir)
+    {
+        var across = MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        var a = Vector3.Normalize(Vector3.Cross(dir, across));
+        var b = Vector3.Cross(dir, a);
+        return (a * 0.8090f + b * 0.5878f) * 1e-4f;
+    }
 
     private bool Accepts(IDynamicTreeProxy proxy)
     {
