@@ -44,8 +44,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _world = new World
         {
             Gravity = new JVector(0f, -StandardGravity, 0f),
-            // Racing bodies never fall asleep; a parked bike must answer a push at once.
-            AllowDeactivation = false,
             SubstepCount = 4,
             BroadPhaseFilter = new LayerFilter(this),
         };
@@ -226,6 +224,10 @@ public sealed partial class PhysicsWorld : IDisposable
         var j = _world.CreateRigidBody();
         j.Tag = b;
         j.Damping = (0f, 0f);
+        // Our bodies never fall asleep (a parked bike must answer a push at once), but the world may
+        // still put the static geometry to rest, which keeps its shapes out of every step's update.
+        j.DeactivationThreshold = (0f, 0f);
+        j.DeactivationTime = TimeSpan.FromDays(365);
         j.MotionType = b.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         j.AffectedByGravity = b.AffectedByGravity;
         j.BeginCollide += _onBeginCollide;
