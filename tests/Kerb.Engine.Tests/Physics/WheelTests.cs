@@ -153,6 +153,19 @@ public class WheelTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(low < high * 0.6f, $"low centre {low}°, high centre {high}°");
     }
 
+    [Fact]
+    public void A_positive_steer_angle_turns_the_rig_to_the_right()
+    {
+        using var world = RigOnFlat(out var rig);
+        world.Run(0.5f);
+        rig.Body.Velocity = new Vector3(0f, 0f, 5f);
+        rig.Front.SteerAngle = 10f;
+        world.Run(1f);
+        Assert.True(rig.Body.Velocity.X > 0.5f, $"velocity {rig.Body.Velocity}");
+        Assert.InRange(rig.Body.Transform.EulerAngles.Y, 5f, 90f);
+        Assert.True(rig.Front.GroundHit.ForwardDirection.X > 0.1f);
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.4f, 1f)]    // the extremum
