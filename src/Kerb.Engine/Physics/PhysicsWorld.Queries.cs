@@ -4,10 +4,13 @@ using Jitter2.Collision;
 namespace Kerb.Engine.Physics;
 
 // Ray, line and sphere casts: the nearest hit on the layers of a mask, triggers left out unless asked.
+// A collider the cast starts inside is not hit: a racer's sensors look out of its own body.
 public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost = hit => hit.Lambda > 0f;
     private DynamicTree.SweepCastFilterPre? _sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost _sweepPost = hit => hit.Lambda > 0f;
     private int _queryMask;
     private bool _queryTriggers;
     private RigidBody? _queryIgnores;
@@ -39,7 +42,7 @@ public sealed partial class PhysicsWorld
         _sweepPre ??= proxy => Accepts(proxy);
         var position = origin.ToJ();
         var sweep = dir.ToJ();
-        bool found = _world.DynamicTree.SweepCastSphere(radius, in position, in sweep, maxDistance, _sweepPre, null,
+        bool found = _world.DynamicTree.SweepCastSphere(radius, in position, in sweep, maxDistance, _sweepPre, _sweepPost,
             out var proxy, out _, out var pointOnHit, out var normal, out float lambda);
         _queryIgnores = null;
         if (!found || proxy is not IColliderPiece piece) return false;
@@ -64,13 +67,13 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!Prepare(origin, direction, maxDistance, layerMask, includeTriggers, ignore, out var dir)) return false;
         var tree = _world.DynamicTree;
-        bool found = tree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, null, out var proxy, out var normal, out float lambda);
+        bool found = tree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda);
         if (!found)
         {
             // The library's triangle test lets a ray slip exactly along a shared edge or through a vertex,
             // which a wheel on a grid-built road meets all the time: look again a hair to the side.
             var nudged = origin + Nudge(dir);
-            found = tree.RayCast(nudged.ToJ(), dir.ToJ(), maxDistance, _rayPre, null, out proxy, out normal, out lambda);
+            found = tree.RayCast(nudged.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
         }
         _queryIgnores = null;
         if (!found || proxy is not IColliderPiece piece) return false;

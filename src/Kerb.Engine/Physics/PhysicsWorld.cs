@@ -75,8 +75,8 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal World Library => _world;
-    internal IReadOnlyList<RigidBody> Bodies => _bodies;
-    internal IReadOnlyList<Collider> Triggers => _triggers;
+    internal List<RigidBody> Bodies => _bodies;
+    internal List<Collider> Triggers => _triggers;
 
     /// <summary>The scene's height-field ground, if it has one.</summary>
     public Terrain? ActiveTerrain

@@ -49,6 +49,12 @@ public class CastTests
         Assert.Equal(9.5f, hit.Distance, 1e-3f);
 
         Assert.False(physics.RayCast(origin, Vector3.UnitZ, out _, maxDistance: 5f));
+
+        // From inside the racer's own frame the ray looks out of it, as a racer's sensors do.
+        Assert.False(physics.RayCast(new Vector3(0f, 1f, 10f), Vector3.UnitZ, out _));
+        Assert.True(physics.RayCast(new Vector3(0f, 1f, 10f), -Vector3.UnitZ, out hit));
+        Assert.Same(wall, hit.Collider);
+        Assert.False(physics.SphereCast(new Vector3(0f, 1f, 10f), 0.2f, Vector3.UnitZ, out _, layerMask: 1));
         Assert.False(physics.RayCast(origin, Vector3.UnitZ, out _, layerMask: 0));
         Assert.True(physics.RayCast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out hit));
         Assert.Equal("Ground", hit.Object.Name);
