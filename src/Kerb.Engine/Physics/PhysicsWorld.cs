@@ -509,30 +509,39 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     // A move through the solver: the body gets the velocity that carries it to the target in one
-    // step, is put exactly there afterwards, and gets its own velocity back.
-
+    // step, is put exactly there afterwards, and gets its own velocity back. A turn alone leaves the
+    // body travelling as it was, and a move alone leaves it spinning as it was.
     private static void BeginMove(RigidBody b, float dt)
     {
-        if (!b.HasMovePosition && !b.HasMoveRotation) return;
         var j = b.J!;
-        b.SavedVelocity = j.Velocity.ToNumerics();
-        b.SavedAngularVelocity = j.AngularVelocity.ToNumerics();
-        var targetRot = b.HasMoveRotation ? b.MoveRotation : j.Orientation.ToNumerics();
-        var targetCom = (b.HasMovePosition ? b.MovePosition : b.Transform.Position) + Vector3.Transform(b.LocalCentre * b.Transform.LossyScale, targetRot);
-        j.Velocity = ((targetCom - j.Position.ToNumerics()) / dt).ToJ();
-        j.AngularVelocity = (AngularStep(j.Orientation.ToNumerics(), targetRot) / dt).ToJ();
-        b.MovePosition = targetCom;
-        b.MoveRotation = targetRot;
+        var rotation = j.Orientation.ToNumerics();
+        if (b.HasMoveRotation)
+        {
+            b.SavedAngularVelocity = j.AngularVelocity.ToNumerics();
+            j.AngularVelocity = (AngularStep(rotation, b.MoveRotation) / dt).ToJ();
+            rotation = b.MoveRotation;
+        }
+        if (b.HasMovePosition)
+        {
+            b.SavedVelocity = j.Velocity.ToNumerics();
+            b.MovePosition += Vector3.Transform(b.LocalCentre * b.Transform.LossyScale, rotation);
+            j.Velocity = ((b.MovePosition - j.Position.ToNumerics()) / dt).ToJ();
+        }
     }
 
     private static void EndMove(RigidBody b)
     {
-        if (!b.HasMovePosition && !b.HasMoveRotation) return;
         var j = b.J!;
-        j.Position = b.MovePosition.ToJ();
-        j.Orientation = b.MoveRotation.ToJ();
-        j.Velocity = b.SavedVelocity.ToJ();
-        j.AngularVelocity = b.SavedAngularVelocity.ToJ();
+        if (b.HasMoveRotation)
+        {
+            j.Orientation = b.MoveRotation.ToJ();
+            j.AngularVelocity = b.SavedAngularVelocity.ToJ();
+        }
+        if (b.HasMovePosition)
+        {
+            j.Position = b.MovePosition.ToJ();
+            j.Velocity = b.SavedVelocity.ToJ();
+        }
         b.HasMovePosition = b.HasMoveRotation = false;
     }
 

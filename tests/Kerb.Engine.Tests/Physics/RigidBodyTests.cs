@@ -190,6 +190,27 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void Turning_a_moving_body_through_the_solver_leaves_it_travelling()
+    {
+        RigidBody body = null!;
+        using var world = TestWorld.WithPhysics(s =>
+        {
+            body = Fixtures.Box(s, new Vector3(0f, 10f, 0f));
+            body.AffectedByGravity = false;
+            body.Velocity = new Vector3(0f, 0f, 5f);
+        });
+        for (int i = 1; i <= 10; i++)
+        {
+            body.TurnTo(Angles.Euler(0f, 3f * i, 0f));
+            world.Step(1, 0.02f);
+        }
+        Assert.Equal(1f, body.Transform.Position.Z, 1e-3f);
+        Assert.Equal(30f, body.Transform.EulerAngles.Y, 0.01f);
+        Assert.Equal(5f, body.Velocity.Z, 1e-4f);
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+    }
+
+    [Fact]
     public void A_copied_body_comes_alive_with_its_colliders_and_a_reloaded_scene_gets_a_fresh_world()
     {
         RigidBody original = null!;
