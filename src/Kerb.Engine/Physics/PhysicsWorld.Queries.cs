@@ -4,13 +4,17 @@ using Jitter2.Collision;
 namespace Kerb.Engine.Physics;
 
 // Ray, line and sphere casts: the nearest hit on the layers of a mask, triggers left out unless asked.
+// A collider the cast starts inside is not hit: a racer's sensors look out of its own body.
 public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost = hit => hit.Lambda > 0f;
     private DynamicTree.SweepCastFilterPre? _sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost _sweepPost = hit => hit.Lambda > 0f;
     private int _queryMask;
     private bool _queryTriggers;
     private RigidBody? _queryIgnores;
+    private bool _queryWorldAlways;
 
     /// <summary>The nearest collider along a ray within <paramref name="maxDistance"/>.</summary>
     public bool RayCast(Vector3 origin, Vector3 direction, out CastHit hit, float maxDistance = float.PositiveInfinity,
@@ -38,7 +42,7 @@ public sealed partial class PhysicsWorld
         _sweepPre ??= proxy => Accepts(proxy);
         var position = origin.ToJ();
         var sweep = dir.ToJ();
-        bool found = _world.DynamicTree.SweepCastSphere(radius, in position, in sweep, maxDistance, _sweepPre, null,
+        bool found = _world.DynamicTree.SweepCastSphere(radius, in position, in sweep, maxDistance, _sweepPre, _sweepPost,
             out var proxy, out _, out var pointOnHit, out var normal, out float lambda);
         _queryIgnores = null;
         if (!found || proxy is not IColliderPiece piece) return false;
@@ -46,15 +50,31 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>A ray that looks past one body's own colliders (a wheel looking for the ground under its bike).</summary>
-    internal bool CastPast(RigidBody own, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out CastHit hit) =>
-        Cast(origin, direction, maxDistance, layerMask, false, own, out hit);
+    /// <summary>
+    /// A wheel looking for the ground under its body: past the body's own colliders, on the layers the
+    /// wheel's layer touches, and always on static world geometry.
+    /// </summary>
+    internal bool CastForWheel(RigidBody own, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out CastHit hit)
+    {
+        _queryWorldAlways = true;
+        bool found = Cast(origin, direction, maxDistance, layerMask, false, own, out hit);
+        _queryWorldAlways = false;
+        return found;
+    }
 
     private bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers, RigidBody? ignore, out CastHit hit)
     {
         hit = default;
         if (!Prepare(origin, direction, maxDistance, layerMask, includeTriggers, ignore, out var dir)) return false;
-        bool found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, null, out var proxy, out var normal, out float lambda);
+        var tree = _world.DynamicTree;
+        bool found = tree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda);
+        if (!found)
+        {
+            // The library's triangle test lets a ray slip exactly along a shared edge or through a vertex,
+            // which a wheel on a grid-built road meets all the time: look again a hair to the side.
+            var nudged = origin + Nudge(dir);
+            found = tree.RayCast(nudged.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        }
         _queryIgnores = null;
         if (!found || proxy is not IColliderPiece piece) return false;
         hit = new CastHit(origin + dir * lambda, SafeNormal(normal.ToNumerics(), -dir), lambda, piece.Collider);
@@ -79,12 +99,21 @@ public sealed partial class PhysicsWorld
 
     private bool RayPreFilter(IDynamicTreeProxy proxy) => Accepts(proxy);
 
+    /// <summary>A tenth of a millimetre across the ray, in a direction no grid lines up with.</summary>
+    private static Vector3 Nudge(Vector3 dir)
+    {
+        var across = MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        var a = Vector3.Normalize(Vector3.Cross(dir, across));
+        var b = Vector3.Cross(dir, a);
+        return (a * 0.8090f + b * 0.5878f) * 1e-4f;
+    }
+
     private bool Accepts(IDynamicTreeProxy proxy)
     {
         if (proxy is not IColliderPiece p) return false;
         var c = p.Collider;
         if (c.IsTrigger && !_queryTriggers) return false;
-        if (!CollisionLayers.InMask(c.Layer, _queryMask)) return false;
+        if (!CollisionLayers.InMask(c.Layer, _queryMask) && !(_queryWorldAlways && c.IsStatic)) return false;
         return _queryIgnores == null || c.AttachedBody != _queryIgnores;
     }
 

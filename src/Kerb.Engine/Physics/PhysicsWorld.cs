@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly TriggerTracker _triggerTracker;
     private readonly ContactTracker _contactTracker;
     private int _nextColliderId;
+    private bool _bigStaticChange;
     private bool _listsStale;
     private bool _closed;
 
@@ -44,12 +45,11 @@ public sealed partial class PhysicsWorld : IDisposable
         _world = new World
         {
             Gravity = new JVector(0f, -StandardGravity, 0f),
-            // Racing bodies never fall asleep; a parked bike must answer a push at once.
-            AllowDeactivation = false,
             SubstepCount = 4,
             BroadPhaseFilter = new LayerFilter(this),
         };
         _onBeginCollide = OnBeginCollide;
+        _world.PreSubStep += ApplyShareOfImpulses;
         _triggerTracker = new TriggerTracker(this);
         _contactTracker = new ContactTracker(this);
         _rayPre = RayPreFilter;
@@ -75,8 +75,20 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal World Library => _world;
-    internal IReadOnlyList<RigidBody> Bodies => _bodies;
-    internal IReadOnlyList<Collider> Triggers => _triggers;
+    internal List<RigidBody> Bodies => _bodies;
+    internal List<Collider> Triggers => _triggers;
+
+    /// <summary>The scene's height-field ground, if it has one.</summary>
+    public Terrain? ActiveTerrain
+    {
+        get
+        {
+            Flush();
+            foreach (var c in _staticColliders)
+                if (c is Terrain t) return t;
+            return null;
+        }
+    }
 
     // --- Registration ---------------------------------------------------------------------------
 
@@ -112,6 +124,7 @@ public sealed partial class PhysicsWorld : IDisposable
             else if (!want && b.InWorld)
             {
                 foreach (var c in b.Colliders) MarkDirty(c);
+                foreach (var w in b.Wheels) MarkDirty(w);
                 RemoveBody(b);
             }
             if (b.InWorld) _rebuild.Add(b);
@@ -126,6 +139,15 @@ public sealed partial class PhysicsWorld : IDisposable
             if (b.InWorld) RebuildBody(b);
         _rebuild.Clear();
 
+        if (_bigStaticChange)
+        {
+            // Shapes added one by one in a builder's order (a road strip by strip) make a lopsided
+            // tree; re-inserting them in a shuffled, seeded order keeps casts fast and runs repeatable.
+            _bigStaticChange = false;
+            var shuffle = new Random(1);
+            _world.DynamicTree.Optimize(() => (float)shuffle.NextDouble(), sweeps: 1, chance: 1f, incremental: false);
+        }
+
         if (_listsStale) RefreshLists();
     }
 
@@ -139,7 +161,12 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Puts a collider on the body it belongs to now, into the static world, or out of the world.</summary>
     private void Place(Collider c)
     {
-        bool want = c.WantsWorld && c.MakesPieces;
+        if (c is WheelCollider wheel)
+        {
+            PlaceWheel(wheel);
+            return;
+        }
+        bool want = c.WantsWorld;
         var target = want ? FindBody(c.Owner) : null;
         if (c.AttachedBody != target)
         {
@@ -160,6 +187,19 @@ public sealed partial class PhysicsWorld : IDisposable
         else _colliders.Remove(c);
         c.InWorld = want;
         _listsStale = true;
+    }
+
+    private static void PlaceWheel(WheelCollider wheel)
+    {
+        bool want = wheel.WantsWorld;
+        var carrier = want ? FindBody(wheel.Owner) : null;
+        if (wheel.Carrier != carrier)
+        {
+            wheel.Carrier?.Wheels.Remove(wheel);
+            wheel.Carrier = carrier;
+            carrier?.Wheels.Add(wheel);
+        }
+        wheel.InWorld = want;
     }
 
     private static RigidBody? FindBody(SceneObject o)
@@ -194,6 +234,10 @@ public sealed partial class PhysicsWorld : IDisposable
         var j = _world.CreateRigidBody();
         j.Tag = b;
         j.Damping = (0f, 0f);
+        // Our bodies never fall asleep (a parked bike must answer a push at once), but the world may
+        // still put the static geometry to rest, which keeps its shapes out of every step's update.
+        j.DeactivationThreshold = (0f, 0f);
+        j.DeactivationTime = TimeSpan.FromDays(365);
         j.MotionType = b.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         j.AffectedByGravity = b.AffectedByGravity;
         j.BeginCollide += _onBeginCollide;
@@ -233,6 +277,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.BuildPieces(new PieceFrame(Vector3.Zero, Quaternion.Identity, t.LossyScale), c.Pieces);
         j.AddShapes(c.Pieces, MassInertiaUpdateMode.Preserve);
         foreach (var p in c.Pieces) _pieces[p.ShapeId] = (IColliderPiece)p;
+        if (c.Pieces.Count >= 256) _bigStaticChange = true;
         c.StaticBody = j;
         c.SeenVersion = t.Version;
         c.SeenScale = t.LossyScale;
@@ -330,8 +375,17 @@ public sealed partial class PhysicsWorld : IDisposable
         Flush();
 
         foreach (var b in _bodies) BeforeSolve(b, dt);
+        foreach (var b in _bodies)
+        {
+            foreach (var w in b.Wheels) w.Suspend(this, dt);
+            foreach (var w in b.Wheels) w.Grip(this, dt);
+        }
         _world.Step(dt, multiThread: false);
-        foreach (var b in _bodies) AfterSolve(b, dt);
+        foreach (var b in _bodies)
+        {
+            b.PendingImpulse = b.PendingAngularImpulse = Vector3.Zero;
+            AfterSolve(b, dt);
+        }
 
         _triggerTracker.Update();
         _contactTracker.Update();
@@ -393,22 +447,34 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         else
         {
-            if (b.PendingImpulse != Vector3.Zero)
-            {
-                var impulse = b.PendingImpulse.ToJ();
-                j.ApplyImpulse(in impulse);
-                b.PendingImpulse = Vector3.Zero;
-            }
-            if (b.PendingAngularImpulse != Vector3.Zero)
-            {
-                var w = j.AngularVelocity.ToNumerics() + Conversions.Mul(j.Data.InverseInertiaWorld, b.PendingAngularImpulse);
-                j.AngularVelocity = w.ToJ();
-                b.PendingAngularImpulse = Vector3.Zero;
-            }
             if (b.LinearDrag > 0f) j.Velocity = (j.Velocity.ToNumerics() * MathF.Max(0f, 1f - b.LinearDrag * dt)).ToJ();
             if (b.AngularDrag > 0f) j.AngularVelocity = (j.AngularVelocity.ToNumerics() * MathF.Max(0f, 1f - b.AngularDrag * dt)).ToJ();
         }
         BeginMove(b, dt);
+    }
+
+    /// <summary>
+    /// Our forces and the wheels' go in as impulses shared out over the sub-steps, as gravity is, so the
+    /// velocity at the end of a step is the body's true velocity and nothing acts a step late.
+    /// </summary>
+    private void ApplyShareOfImpulses(TimeStep step)
+    {
+        float share = 1f / _world.SubstepCount;
+        foreach (var b in _bodies)
+        {
+            if (b.Kinematic) continue;
+            var j = b.J!;
+            if (b.PendingImpulse != Vector3.Zero)
+            {
+                var impulse = (b.PendingImpulse * share).ToJ();
+                j.ApplyImpulse(in impulse);
+            }
+            if (b.PendingAngularImpulse != Vector3.Zero)
+            {
+                var w = j.AngularVelocity.ToNumerics() + Conversions.Mul(j.Data.InverseInertiaWorld, b.PendingAngularImpulse * share);
+                j.AngularVelocity = w.ToJ();
+            }
+        }
     }
 
     private static void AfterSolve(RigidBody b, float dt)
@@ -443,30 +509,39 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     // A move through the solver: the body gets the velocity that carries it to the target in one
-    // step, is put exactly there afterwards, and gets its own velocity back.
-
+    // step, is put exactly there afterwards, and gets its own velocity back. A turn alone leaves the
+    // body travelling as it was, and a move alone leaves it spinning as it was.
     private static void BeginMove(RigidBody b, float dt)
     {
-        if (!b.HasMovePosition && !b.HasMoveRotation) return;
         var j = b.J!;
-        b.SavedVelocity = j.Velocity.ToNumerics();
-        b.SavedAngularVelocity = j.AngularVelocity.ToNumerics();
-        var targetRot = b.HasMoveRotation ? b.MoveRotation : j.Orientation.ToNumerics();
-        var targetCom = (b.HasMovePosition ? b.MovePosition : b.Transform.Position) + Vector3.Transform(b.LocalCentre * b.Transform.LossyScale, targetRot);
-        j.Velocity = ((targetCom - j.Position.ToNumerics()) / dt).ToJ();
-        j.AngularVelocity = (AngularStep(j.Orientation.ToNumerics(), targetRot) / dt).ToJ();
-        b.MovePosition = targetCom;
-        b.MoveRotation = targetRot;
+        var rotation = j.Orientation.ToNumerics();
+        if (b.HasMoveRotation)
+        {
+            b.SavedAngularVelocity = j.AngularVelocity.ToNumerics();
+            j.AngularVelocity = (AngularStep(rotation, b.MoveRotation) / dt).ToJ();
+            rotation = b.MoveRotation;
+        }
+        if (b.HasMovePosition)
+        {
+            b.SavedVelocity = j.Velocity.ToNumerics();
+            b.MovePosition += Vector3.Transform(b.LocalCentre * b.Transform.LossyScale, rotation);
+            j.Velocity = ((b.MovePosition - j.Position.ToNumerics()) / dt).ToJ();
+        }
     }
 
     private static void EndMove(RigidBody b)
     {
-        if (!b.HasMovePosition && !b.HasMoveRotation) return;
         var j = b.J!;
-        j.Position = b.MovePosition.ToJ();
-        j.Orientation = b.MoveRotation.ToJ();
-        j.Velocity = b.SavedVelocity.ToJ();
-        j.AngularVelocity = b.SavedAngularVelocity.ToJ();
+        if (b.HasMoveRotation)
+        {
+            j.Orientation = b.MoveRotation.ToJ();
+            j.AngularVelocity = b.SavedAngularVelocity.ToJ();
+        }
+        if (b.HasMovePosition)
+        {
+            j.Position = b.MovePosition.ToJ();
+            j.Velocity = b.SavedVelocity.ToJ();
+        }
         b.HasMovePosition = b.HasMoveRotation = false;
     }
 
@@ -504,7 +579,12 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Close()
     {
         if (_closed) return;
-        foreach (var b in _bodies.ToArray()) RemoveBody(b);
+        foreach (var b in _bodies.ToArray())
+        {
+            foreach (var w in b.Wheels) w.Carrier = null;
+            b.Wheels.Clear();
+            RemoveBody(b);
+        }
         foreach (var c in _colliders)
         {
             if (c.StaticBody != null) RemoveStatic(c);

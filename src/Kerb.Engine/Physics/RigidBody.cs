@@ -55,6 +55,7 @@ public sealed class RigidBody : Component
     [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal JBody? J;
     [NonSerialized] internal readonly List<Collider> Colliders = new();
+    [NonSerialized] internal readonly List<WheelCollider> Wheels = new();
     [NonSerialized] internal Vector3 PendingImpulse;
     [NonSerialized] internal Vector3 PendingAngularImpulse;
     [NonSerialized] internal Vector3 AutoCentreOfMass;
@@ -211,7 +212,11 @@ public sealed class RigidBody : Component
     /// <summary>Pushes the body at a world point, which also turns it.</summary>
     public void AddForceAt(Vector3 amount, Vector3 worldPoint, ForceKind kind = ForceKind.Force)
     {
-        var impulse = ToImpulse(amount, kind);
+        AddImpulseAt(ToImpulse(amount, kind), worldPoint);
+    }
+
+    internal void AddImpulseAt(Vector3 impulse, Vector3 worldPoint)
+    {
         PendingImpulse += impulse;
         PendingAngularImpulse += Vector3.Cross(worldPoint - WorldCentreOfMass, impulse);
     }

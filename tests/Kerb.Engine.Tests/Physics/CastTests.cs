@@ -49,6 +49,12 @@ public class CastTests
         Assert.Equal(9.5f, hit.Distance, 1e-3f);
 
         Assert.False(physics.RayCast(origin, Vector3.UnitZ, out _, maxDistance: 5f));
+
+        // From inside the racer's own frame the ray looks out of it, as a racer's sensors do.
+        Assert.False(physics.RayCast(new Vector3(0f, 1f, 10f), Vector3.UnitZ, out _));
+        Assert.True(physics.RayCast(new Vector3(0f, 1f, 10f), -Vector3.UnitZ, out hit));
+        Assert.Same(wall, hit.Collider);
+        Assert.False(physics.SphereCast(new Vector3(0f, 1f, 10f), 0.2f, Vector3.UnitZ, out _, layerMask: 1));
         Assert.False(physics.RayCast(origin, Vector3.UnitZ, out _, layerMask: 0));
         Assert.True(physics.RayCast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out hit));
         Assert.Equal("Ground", hit.Object.Name);
@@ -87,6 +93,19 @@ public class CastTests
         Assert.InRange(hit.Distance, 5.0f, 5.5f);
         Assert.False(physics.SphereCast(new Vector3(2.6f, 1f, 0f), 0.5f, Vector3.UnitZ, out _, 20f, layerMask: 1 << 5));
         Assert.Throws<ArgumentOutOfRangeException>(() => physics.SphereCast(Vector3.Zero, 0f, Vector3.UnitZ, out _));
+
+        // A capsule lying along x, 3 m end to end with round ends of 0.5 m, centred at (0, 5, 0).
+        var o = world.Scene.CreateObject("Pipe");
+        o.Transform.Position = new Vector3(0f, 5f, 0f);
+        var pipe = o.Add<CapsuleCollider>();
+        pipe.Axis = CapsuleAxis.X;
+        pipe.Height = 3f;
+        Assert.True(physics.RayCast(new Vector3(-10f, 5f, 0f), Vector3.UnitX, out hit));
+        Assert.Equal(-1.5f, hit.Point.X, 1e-3f);
+        Assert.True(physics.RayCast(new Vector3(0.8f, 10f, 0f), -Vector3.UnitY, out hit));
+        Assert.Equal(5.5f, hit.Point.Y, 1e-3f);
+        Assert.True(physics.RayCast(new Vector3(1.2f, 10f, 0f), -Vector3.UnitY, out hit)); // over the round end
+        Assert.Equal(5f + MathF.Sqrt(0.25f - 0.04f), hit.Point.Y, 1e-3f);
         Assert.Throws<ArgumentException>(() => physics.RayCast(new Vector3(float.NaN, 0f, 0f), Vector3.UnitZ, out _));
     }
 }

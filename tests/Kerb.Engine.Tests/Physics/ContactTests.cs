@@ -89,19 +89,27 @@ public class ContactTests
         Assert.Equal("Frame", hit.ThisCollider.Owner.Name);
     }
 
+    /// <summary>A box on the ground and another held above it, to fall on it or through it.</summary>
+    private static TestWorld Stack(out RigidBody lower, out RigidBody upper)
+    {
+        RigidBody l = null!, u = null!;
+        var world = TestWorld.WithPhysics(s =>
+        {
+            Fixtures.Ground(s);
+            l = Fixtures.Box(s, new Vector3(0f, 0.5f, 0f), name: "Lower");
+            u = Fixtures.Box(s, new Vector3(0f, 2f, 0f), name: "Upper");
+        });
+        (lower, upper) = (l, u);
+        return world;
+    }
+
     [Fact]
     public void Layers_keep_moving_bodies_apart_but_never_off_the_static_world()
     {
-        RigidBody lower = null!, upper = null!;
-        using var world = TestWorld.WithPhysics(s =>
-        {
-            Fixtures.Ground(s);
-            lower = Fixtures.Box(s, new Vector3(0f, 0.5f, 0f), name: "Lower");
-            upper = Fixtures.Box(s, new Vector3(0f, 2f, 0f), name: "Upper");
-            upper.Owner.Layer = CollisionLayers.IgnoreCollision;
-        });
+        using var world = Stack(out var lower, out var upper);
+        upper.Owner.Layer = CollisionLayers.IgnoreCollision;
         world.Run(1.5f);
-        // The upper box falls through the lower one and rests on the ground beside... inside it.
+        // The upper box falls through the lower one and comes to rest on the ground, inside it.
         Assert.Equal(0.5f, upper.Transform.Position.Y, 0.05f);
         Assert.Equal(0.5f, lower.Transform.Position.Y, 0.05f);
 
@@ -115,13 +123,7 @@ public class ContactTests
     [Fact]
     public void The_layer_table_decides_between_moving_bodies()
     {
-        RigidBody lower = null!, upper = null!;
-        using var world = TestWorld.WithPhysics(s =>
-        {
-            Fixtures.Ground(s);
-            lower = Fixtures.Box(s, new Vector3(0f, 0.5f, 0f), name: "Lower");
-            upper = Fixtures.Box(s, new Vector3(0f, 2f, 0f), name: "Upper");
-        });
+        using var world = Stack(out _, out var upper);
         var layers = world.Physics.Layers;
         layers.Rename(5, "Ghosts");
         upper.Owner.Layer = layers["Ghosts"];

@@ -189,6 +189,52 @@ public class RigidBodyTests
         Assert.True(crate.Transform.Position.X > 1.4f, $"the crate was not pushed: {crate.Transform.Position}");
     }
 
+    [Fact]
+    public void Turning_a_moving_body_through_the_solver_leaves_it_travelling()
+    {
+        RigidBody body = null!;
+        using var world = TestWorld.WithPhysics(s =>
+        {
+            body = Fixtures.Box(s, new Vector3(0f, 10f, 0f));
+            body.AffectedByGravity = false;
+            body.Velocity = new Vector3(0f, 0f, 5f);
+        });
+        for (int i = 1; i <= 10; i++)
+        {
+            body.TurnTo(Angles.Euler(0f, 3f * i, 0f));
+            world.Step(1, 0.02f);
+        }
+        Assert.Equal(1f, body.Transform.Position.Z, 1e-3f);
+        Assert.Equal(30f, body.Transform.EulerAngles.Y, 0.01f);
+        Assert.Equal(5f, body.Velocity.Z, 1e-4f);
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+    }
+
+    [Fact]
+    public void A_copied_body_comes_alive_with_its_colliders_and_a_reloaded_scene_gets_a_fresh_world()
+    {
+        RigidBody original = null!;
+        using var world = TestWorld.WithPhysics(s =>
+        {
+            Fixtures.Ground(s);
+            original = Fixtures.Box(s, new Vector3(0f, 0.5f, 0f));
+            original.Velocity = new Vector3(0f, 0f, 3f);
+        });
+        var copy = world.Scene.Instantiate(original.Owner, new Vector3(5f, 2f, 0f), Quaternion.Identity).Get<RigidBody>()!;
+        world.Run(1.5f);
+        Assert.Equal(0.5f, copy.Transform.Position.Y, 0.03f);
+        Assert.NotSame(original.Owner.Get<BoxCollider>()!.Body, copy.Owner.Get<BoxCollider>()!.Body);
+        Assert.Same(copy, copy.Owner.Get<BoxCollider>()!.Body);
+
+        var first = world.Physics;
+        world.Engine.LoadSceneNow("Test");
+        world.Step();
+        Assert.NotSame(first, world.Physics);
+        Assert.True(world.Physics.RayCast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("Box", hit.Object.Name);
+        Assert.False(first.RayCast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _));
+    }
+
     /// <summary>Adds one force in its physics step, as game code would.</summary>
     private sealed class Pusher : Component
     {
