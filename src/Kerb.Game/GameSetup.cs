@@ -1,4 +1,5 @@
 using Kerb.Engine;
+using Kerb.Game.TestScenes;
 
 namespace Kerb.Game;
 
@@ -12,5 +13,8 @@ public static class GameSetup
     {
         // An empty world: useful for checking a build and for headless smoke runs.
         engine.Scenes.Register("Empty", _ => { });
+
+        // Every kind of drawing at once, for looking at and for the window tests.
+        engine.Scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
     }
 }

@@ -1,5 +1,7 @@
 using Kerb;
 using Kerb.Engine;
+using Kerb.Engine.Backends.Headless;
+using Kerb.Engine.Rendering;
 using Kerb.Engine.Storage;
 using Kerb.Game;
 
@@ -56,12 +58,9 @@ namespace Kerb
                 return ExitUsage;
             }
 
-            if (!options.Headless)
-            {
-                output.WriteLine("The game window is not available yet; run with --headless to simulate.");
-                return ExitOk;
-            }
+            if (!options.Headless) return WindowRunner.Run(engine, options, sceneName, errors);
 
+            engine.AddModule(new RenderModule(new HeadlessRenderBackend()));
             engine.LoadSceneNow(sceneName);
             HeadlessRunner.Run(engine, options.FixedFrameTime, options.MaxSeconds);
             return ExitOk;
