@@ -36,7 +36,6 @@ internal static unsafe class RaylibLog
         if (_opening && WindowFailure.IsFatal(text))
         {
             Console.Error.WriteLine("kerb: " + WindowFailure.Describe(text));
-            _log?.Error(WindowFailure.Describe(text));
             Environment.Exit(1);
         }
         _log?.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "Graphics: " + text);
