@@ -20,12 +20,17 @@ public interface IRenderBackend : IDisposable
 
     /// <summary>Draws the sun's shadow map from the casters given between these calls.</summary>
     void BeginShadowMap(in Matrix4x4 lightViewProjection, int size);
-    void DrawShadowCaster(Mesh mesh, in Matrix4x4 world);
+    /// <summary>A caster; <paramref name="twoSided"/> when one of its materials shows both faces (so both cast).</summary>
+    void DrawShadowCaster(Mesh mesh, in Matrix4x4 world, bool twoSided);
     void EndShadowMap();
 
     /// <summary>Starts a camera's view: its target and viewport, the clear and the sky, the light.</summary>
     void BeginView(ViewSetup view);
     void DrawMesh(Mesh mesh, SubMesh part, Material material, in Matrix4x4 world, bool receiveShadows);
+
+    /// <summary>Every opaque thing of the view is drawn; translucent ones follow (the sky goes in between, behind all).</summary>
+    void FinishOpaque();
+
     void DrawParticles(ParticleEmitter emitter);
     void DrawText(TextMesh text, in Matrix4x4 world);
     void EndView();

@@ -4,7 +4,9 @@ namespace Kerb.Engine.Rendering;
 
 /// <summary>
 /// Generated meshes for procedural content. Every shape is centred on the origin; round shapes stand
-/// along Y. Normals point outward and triangles run clockwise seen from outside.
+/// along Y. Normals point outward and triangles run clockwise seen from outside. Round shapes default
+/// to a modest number of segments: smooth normals hide the facets, and a software renderer pays for
+/// every vertex, in the shadow pass as well.
 /// </summary>
 public static class MeshShapes
 {
@@ -51,7 +53,7 @@ public static class MeshShapes
         return b.Build();
     }
 
-    public static Mesh Cylinder(float radius, float height, int segments = 24)
+    public static Mesh Cylinder(float radius, float height, int segments = 16)
     {
         segments = Math.Max(3, segments);
         var b = new Builder("Cylinder");
@@ -74,11 +76,11 @@ public static class MeshShapes
         return b.Build();
     }
 
-    public static Mesh Sphere(float radius, int segments = 24, int rings = 16) =>
+    public static Mesh Sphere(float radius, int segments = 16, int rings = 12) =>
         Rounded("Sphere", radius, 0f, segments, rings);
 
     /// <summary>A cylinder with half-sphere ends; <paramref name="height"/> is the whole length, ends included.</summary>
-    public static Mesh Capsule(float radius, float height, int segments = 24, int rings = 16) =>
+    public static Mesh Capsule(float radius, float height, int segments = 16, int rings = 12) =>
         Rounded("Capsule", radius, MathF.Max(0f, height - 2f * radius), segments, rings);
 
     /// <summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Scenes;
 
@@ -85,8 +84,9 @@ public sealed class RenderModule : EngineModule
             TellListeners(work, camera);
             if (work.View.Lighting.ShadowsOn) DrawShadowMap(work.View, world);
             Backend.BeginView(work.View);
-            foreach (ref var item in CollectionsMarshal.AsSpan(work.Opaque)) Draw(item);
-            foreach (ref var item in CollectionsMarshal.AsSpan(work.Translucent)) Draw(item);
+            foreach (ref readonly var item in work.Opaque.Items) Draw(item);
+            Backend.FinishOpaque();
+            foreach (ref readonly var item in work.Translucent.Items) Draw(item);
             Backend.EndView();
         }
         finally
@@ -242,7 +242,7 @@ public sealed class RenderModule : EngineModule
             if (e.Count == 0 || !camera.SeesLayer(e.Owner.Layer)) continue;
             var bounds = e.WorldBounds;
             if (!frustum.Intersects(bounds)) continue;
-            work.Translucent.Add(DrawItem.ForEmitter(e, Vector3.Transform(bounds.Centre, v).Z));
+            work.Add(DrawItem.ForEmitter(e, Vector3.Transform(bounds.Centre, v).Z));
         }
 
         foreach (var t in world.Texts)
@@ -251,11 +251,11 @@ public sealed class RenderModule : EngineModule
             Vector3 at = t.Transform.Position;
             float reach = t.Size * (t.Text.Length + 1) * MathF.Max(1f, t.Transform.LossyScale.X);
             if (!frustum.Intersects(new Bounds(at, new Vector3(reach)))) continue;
-            work.Translucent.Add(DrawItem.ForText(t, Vector3.Transform(at, v).Z));
+            work.Add(DrawItem.ForText(t, Vector3.Transform(at, v).Z));
         }
 
-        CollectionsMarshal.AsSpan(work.Opaque).Sort(new NearestFirst());
-        CollectionsMarshal.AsSpan(work.Translucent).Sort(new FarthestFirst());
+        work.Opaque.Sort(farthestFirst: false);
+        work.Translucent.Sort(farthestFirst: true);
     }
 
     private void TellListeners(ViewWork work, Camera camera)
@@ -291,8 +291,15 @@ public sealed class RenderModule : EngineModule
             if (frustum.Intersects(r.WorldBounds) && Ready(mesh)) _casters.Add(r);
         }
         Backend.BeginShadowMap(lightViewProjection, Quality.ShadowMapSize);
-        foreach (var r in _casters) Backend.DrawShadowCaster(r.Mesh!, r.WorldMatrix);
+        foreach (var r in _casters) Backend.DrawShadowCaster(r.Mesh!, r.WorldMatrix, TwoSided(r));
         Backend.EndShadowMap();
+    }
+
+    private static bool TwoSided(MeshRenderer r)
+    {
+        foreach (var m in r.Materials)
+            if (m != null && m.DoubleSided) return true;
+        return false;
     }
 
     // --- Drawing -------------------------------------------------------------------------------------
@@ -373,22 +380,44 @@ public sealed class RenderModule : EngineModule
         public static DrawItem ForText(TextMesh t, float depth) => new(t, null, 0, depth);
     }
 
-    private readonly struct NearestFirst : IComparer<DrawItem>
+    /// <summary>Draw items with their depths, sorted by depth without allocating (a sort with a comparer would).</summary>
+    private sealed class DrawList
     {
-        public int Compare(DrawItem a, DrawItem b) => a.Depth.CompareTo(b.Depth);
-    }
+        private DrawItem[] _items = new DrawItem[64];
+        private float[] _keys = new float[64];
+        private int _count;
 
-    private readonly struct FarthestFirst : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => b.Depth.CompareTo(a.Depth);
+        public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, _count);
+
+        public void Add(in DrawItem item)
+        {
+            if (_count == _items.Length)
+            {
+                Array.Resize(ref _items, _count * 2);
+                Array.Resize(ref _keys, _count * 2);
+            }
+            _items[_count++] = item;
+        }
+
+        public void Sort(bool farthestFirst)
+        {
+            for (int i = 0; i < _count; i++) _keys[i] = farthestFirst ? -_items[i].Depth : _items[i].Depth;
+            _keys.AsSpan(0, _count).Sort(_items.AsSpan(0, _count));
+        }
+
+        public void Clear()
+        {
+            Array.Clear(_items, 0, _count); // let go of the components
+            _count = 0;
+        }
     }
 
     /// <summary>The lists one view fills; one per nesting level so that a view drawn inside another keeps its own.</summary>
     private sealed class ViewWork
     {
         public readonly ViewSetup View = new();
-        public readonly List<DrawItem> Opaque = new();
-        public readonly List<DrawItem> Translucent = new();
+        public readonly DrawList Opaque = new();
+        public readonly DrawList Translucent = new();
         public readonly List<MeshRenderer> Visible = new();
 
         public void Add(in DrawItem item) => (item.Translucent ? Translucent : Opaque).Add(item);

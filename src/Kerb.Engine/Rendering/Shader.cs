@@ -6,12 +6,14 @@ namespace Kerb.Engine.Rendering;
 /// </summary>
 public sealed class Shader
 {
+    private readonly string[] _slots;
+
     internal Shader(string name, bool lit, bool translucent, params string[] textureSlots)
     {
         Name = name;
         Lit = lit;
         Translucent = translucent;
-        TextureSlots = textureSlots;
+        _slots = textureSlots;
     }
 
     public string Name { get; }
@@ -23,14 +25,9 @@ public sealed class Shader
     public bool Translucent { get; }
 
     /// <summary>The names of the textures it samples.</summary>
-    public IReadOnlyList<string> TextureSlots { get; }
+    public IReadOnlyList<string> TextureSlots => _slots;
 
-    public bool HasTextureSlot(string name)
-    {
-        foreach (var slot in TextureSlots)
-            if (slot == name) return true;
-        return false;
-    }
+    public bool HasTextureSlot(string name) => Array.IndexOf(_slots, name) >= 0; // asked on every draw: no enumerator
 
     public override string ToString() => Name;
 }

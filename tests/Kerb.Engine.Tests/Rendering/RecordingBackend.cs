@@ -37,7 +37,7 @@ internal sealed class RecordingBackend : IRenderBackend
     public void BeginFrame(Screen screen) => Calls.Add("frame");
     public void UploadMesh(Mesh mesh) => Uploads.Add(mesh);
     public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size) => Calls.Add("shadow map");
-    public void DrawShadowCaster(Mesh mesh, in Matrix4x4 world) => Calls.Add("caster " + mesh.Name);
+    public void DrawShadowCaster(Mesh mesh, in Matrix4x4 world, bool twoSided) => Calls.Add("caster " + mesh.Name);
     public void EndShadowMap() => Calls.Add("end shadow map");
 
     public void BeginView(ViewSetup view)
@@ -50,6 +50,7 @@ internal sealed class RecordingBackend : IRenderBackend
     }
 
     public void DrawMesh(Mesh mesh, SubMesh part, Material material, in Matrix4x4 world, bool receiveShadows) => Calls.Add("draw " + mesh.Name);
+    public void FinishOpaque() => Calls.Add("opaque done");
     public void DrawParticles(ParticleEmitter emitter) => Calls.Add("draw " + emitter.Name);
     public void DrawText(TextMesh text, in Matrix4x4 world) => Calls.Add("draw " + text.Name);
     public void EndView() => Calls.Add("end view");

@@ -10,10 +10,11 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public void BeginFrame(Screen screen) { }
     public void UploadMesh(Mesh mesh) { }
     public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size) { }
-    public void DrawShadowCaster(Mesh mesh, in Matrix4x4 world) { }
+    public void DrawShadowCaster(Mesh mesh, in Matrix4x4 world, bool twoSided) { }
     public void EndShadowMap() { }
     public void BeginView(ViewSetup view) { }
     public void DrawMesh(Mesh mesh, SubMesh part, Material material, in Matrix4x4 world, bool receiveShadows) { }
+    public void FinishOpaque() { }
     public void DrawParticles(ParticleEmitter emitter) { }
     public void DrawText(TextMesh text, in Matrix4x4 world) { }
     public void EndView() { }

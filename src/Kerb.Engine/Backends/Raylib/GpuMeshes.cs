@@ -67,12 +67,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
         Write(gpu!, vertexCount, indexCount);
     }
 
+    /// <summary>Draws a run of triangles; the vertex array stays bound until the view ends.</summary>
     public static void Draw(GpuMesh gpu, SubMesh part)
     {
         Rlgl.EnableVertexArray(gpu.Vao);
         if (gpu.Indexed) Rlgl.DrawVertexArrayElements(part.Start, part.Count, null);
         else Rlgl.DrawVertexArray(part.Start, part.Count);
-        Rlgl.DisableVertexArray();
     }
 
     /// <summary>Frees what belongs to meshes that were disposed or are gone.</summary>

@@ -16,7 +16,7 @@ namespace Kerb.Engine.Backends.Raylib;
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend
 {
-    private const int CullGlFront = 0, CullGlBack = 1;
+    private const int CullGlBack = 1;
     private const int SweepEvery = 600;
     private const int QuadsPerBatch = 2000;
 
@@ -32,8 +32,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly GpuTextures _textures = new();
     private readonly Mesh _screenQuad;
     private readonly PixelTexture _spot = PixelTexture.SoftSpot();
+    private readonly GlState _gl = new();
     private ShadowMap? _shadow;
     private Matrix4x4 _shadowViewProjection;
+    private bool _drawingShadow, _shadowsFailed;
     private ViewSetup? _view;
     private string? _captureRequest;
     private long _frames;
@@ -93,6 +95,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         screen.FullScreen = _window.FullScreen;
         RL.BeginDrawing();
         RL.ClearBackground(Color.Black);
+        _gl.Forget();
     }
 
     public void EndFrame()
@@ -124,45 +127,49 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size)
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushBatch();
         if (_shadow == null || _shadow.Size != size)
         {
             _shadow?.Dispose();
-            _shadow = ShadowMap.Create(size);
+            _shadow = ShadowMap.TryCreate(size);
+            if (_shadow == null && !_shadowsFailed) _log.Warning($"The graphics driver cannot make a {size} x {size} shadow map; the sun casts no shadows.");
+            _shadowsFailed = _shadow == null;
         }
+        _drawingShadow = _shadow != null;
+        if (_shadow == null) return;
         _shadowViewProjection = lightViewProjection;
         Rlgl.EnableFramebuffer(_shadow.FrameBuffer);
         Rlgl.Viewport(0, 0, size, size);
         Rlgl.DisableScissorTest();
-        Rlgl.ColorMask(true, true, true, true);
-        Rlgl.EnableDepthMask();
-        Rlgl.ClearColor(255, 255, 255, 255);
+        _gl.DepthMask(true);
         Rlgl.ClearScreenBuffers();
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableColorBlend();
-        Rlgl.DisableBackfaceCulling(); // thin casters (planes, leaves) cast from either side
-        _depth.Use();
+        _gl.DepthTest(true);
+        _gl.Blend(false);
+        _gl.UseProgram(_depth.Id);
     }
 
-    public void DrawShadowCaster(Mesh mesh, in Matrix4x4 world)
+    public void DrawShadowCaster(Mesh mesh, in Matrix4x4 world, bool twoSided)
     {
-        if (mesh.GpuData is not GpuMesh gpu) return;
+        if (!_drawingShadow || mesh.GpuData is not GpuMesh gpu) return;
+        // Only the faces turned to the sun cast, which halves the work; bias keeps them off their own surface.
+        _gl.Culling(twoSided ? GlState.Cull.None : GlState.Cull.GlFront);
         GpuProgram.SetMatrix(_depthMvp, world * _shadowViewProjection);
         GpuMeshes.Draw(gpu, new SubMesh(0, mesh.Indices.Length));
     }
 
     public void EndShadowMap()
     {
-        Rlgl.DisableShader();
+        if (!_drawingShadow) return;
+        _drawingShadow = false;
+        Rlgl.DisableVertexArray();
         Rlgl.DisableFramebuffer();
-        Rlgl.EnableColorBlend();
     }
 
     // --- Views ---------------------------------------------------------------------------------
 
     public void BeginView(ViewSetup view)
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushBatch();
         _view = view;
         if (view.Target != null) Rlgl.EnableFramebuffer(_textures.Target(view.Target).FrameBuffer);
         else Rlgl.DisableFramebuffer();
@@ -171,10 +178,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.Viewport(rect.X, rect.Y, rect.Width, rect.Height);
         Clear(view);
 
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
+        _gl.DepthTest(true);
+        _gl.DepthMask(true);
+        _gl.UseProgram(_world.Program.Id);
         _world.SetView(view, view.Lighting.ShadowsOn ? _shadow : null);
-        BindTexture(WorldProgram.ShadowSlot, view.Lighting.ShadowsOn && _shadow != null ? _shadow.Colour : Rlgl.GetTextureIdDefault());
+        _gl.Texture(WorldProgram.ShadowSlot, view.Lighting.ShadowsOn && _shadow != null ? _shadow.Depth : Rlgl.GetTextureIdDefault());
 
         // The quad batch (particles, text) takes its matrices from the library's own state.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
@@ -188,25 +196,27 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         // Clearing ignores the viewport, so the scissor keeps a corner view from wiping the screen.
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(rect.X, rect.Y, rect.Width, rect.Height);
-        Rlgl.EnableDepthMask();
-        bool colour = view.Clear == CameraClear.Colour;
+        _gl.DepthMask(true);
+        bool colour = view.Clear is CameraClear.Colour or CameraClear.Sky;
         Rlgl.ColorMask(colour, colour, colour, colour);
         var c = view.Background.ToColour32();
         Rlgl.ClearColor(c.R, c.G, c.B, c.A);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableScissorTest();
-        if (view.Clear == CameraClear.Sky) DrawSky(view);
     }
 
-    private void DrawSky(ViewSetup view)
+    /// <summary>The sky goes behind everything opaque, drawn last at the far plane so that only the pixels nothing covers pay for it.</summary>
+    public void FinishOpaque()
     {
+        if (_view == null || _view.Clear != CameraClear.Sky) return;
+        var view = _view;
         var sky = view.Sky;
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableColorBlend();
-        _sky.Use();
+        _gl.DepthTest(true);
+        _gl.DepthMask(false);
+        _gl.Culling(GlState.Cull.None);
+        _gl.Blend(false);
+        _gl.UseProgram(_sky.Id);
         Matrix4x4.Invert(view.ViewProjection, out var inverse);
         GpuProgram.SetMatrix(_skyInverse, inverse);
         GpuProgram.SetVector3(_skyPosition, view.Position);
@@ -218,34 +228,28 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         bool disc = sky != null && sky.SunDiscSize > 0f && view.Lighting.HasSun;
         GpuProgram.SetFloat(_skyCosine, disc ? MathF.Cos(sky!.SunDiscSize * MathF.PI / 180f) : 1f);
         GpuMeshes.Draw((GpuMesh)_screenQuad.GpuData!, new SubMesh(0, 6));
-        Rlgl.EnableColorBlend();
+        _gl.UseProgram(_world.Program.Id);
     }
 
     public void DrawMesh(Mesh mesh, SubMesh part, Material material, in Matrix4x4 world, bool receiveShadows)
     {
         if (_view == null || mesh.GpuData is not GpuMesh gpu) return;
         var shader = material.Shader;
-        SetBlending(shader.Translucent);
-        SetCulling(!material.DoubleSided);
-
-        _world.Program.Use();
-        GpuProgram.SetMatrix(_world.Mvp, world * _view.ViewProjection);
-        GpuProgram.SetMatrix(_world.Model, world);
-        Matrix4x4.Invert(world, out var inverse);
-        GpuProgram.SetMatrixAsIs(_world.Normal, inverse); // the inverse-transpose, in the GPU's layout
-        GpuProgram.SetVector4(_world.Colour, material.Colour.ToVector4());
-        GpuProgram.SetInt(_world.Lit, shader.Lit ? 1 : 0);
-        GpuProgram.SetInt(_world.ShadowsOn, _view.Lighting.ShadowsOn && receiveShadows && _shadow != null ? 1 : 0);
+        _gl.Blend(shader.Translucent);
+        _gl.DepthMask(!shader.Translucent);
+        _gl.Culling(material.DoubleSided ? GlState.Cull.None : FrontCulling());
+        _gl.UseProgram(_world.Program.Id);
 
         var main = material.MainTexture;
-        BindTexture(WorldProgram.MainTextureSlot, main != null && !main.IsDisposed ? _textures.Sampled(main) : Rlgl.GetTextureIdDefault());
+        _gl.Texture(WorldProgram.MainTextureSlot, main != null && !main.IsDisposed ? _textures.Sampled(main) : Rlgl.GetTextureIdDefault());
         var reflection = shader.HasTextureSlot(Shaders.ReflectionSlot) ? material.GetTexture(Shaders.ReflectionSlot) : null;
         bool reflects = reflection != null && !reflection.IsDisposed && material.Reflectivity > 0f;
-        GpuProgram.SetFloat(_world.Reflectivity, reflects ? Math.Clamp(material.Reflectivity, 0f, 1f) : 0f);
-        BindTexture(WorldProgram.ReflectionSlot, reflects ? _textures.Sampled(reflection!) : Rlgl.GetTextureIdDefault());
+        if (reflects) _gl.Texture(WorldProgram.ReflectionSlot, _textures.Sampled(reflection!));
+        _gl.BackToFirstSlot();
 
+        _world.SetDraw(world, _view.ViewProjection, material.Colour, shader.Lit,
+            _view.Lighting.ShadowsOn && receiveShadows && _shadow != null, reflects ? Math.Clamp(material.Reflectivity, 0f, 1f) : 0f);
         GpuMeshes.Draw(gpu, part);
-        Rlgl.ActiveTextureSlot(0);
     }
 
     public void DrawParticles(ParticleEmitter emitter)
@@ -253,11 +257,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (_view == null) return;
         var particles = emitter.Particles;
         if (particles.Length == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        FlushBatch();
+        _gl.Blend(true);
         Rlgl.SetBlendMode(emitter.Blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        _gl.DepthMask(false);
+        _gl.Culling(GlState.Cull.None);
 
         var v = _view.View;
         var right = new Vector3(v.M11, v.M21, v.M31);
@@ -273,7 +277,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             if (i > 0 && i % QuadsPerBatch == 0)
             {
                 Rlgl.End();
-                Rlgl.DrawRenderBatchActive();
+                FlushBatch();
                 Rlgl.SetTexture(texture);
                 Rlgl.Begin(DrawMode.Quads);
             }
@@ -290,9 +294,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        FlushBatch();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.EnableDepthMask();
     }
 
     public void DrawText(TextMesh text, in Matrix4x4 world)
@@ -300,11 +303,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (_view == null || string.IsNullOrEmpty(text.Text)) return;
         var font = TextFont();
         if (font.Texture.Id == 0 || font.BaseSize <= 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        FlushBatch();
+        _gl.Blend(true);
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.DisableDepthMask();
-        SetCulling(true);
+        _gl.DepthMask(false);
+        _gl.Culling(FrontCulling());
 
         float scale = text.Size / font.BaseSize;
         float spacing = font.BaseSize / 10f; // the library's own letter spacing for its fonts
@@ -349,8 +352,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
+        FlushBatch();
     }
 
     private static float LineWidth(Font font, ReadOnlySpan<char> line, float spacing)
@@ -376,7 +378,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void EndView()
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushBatch();
+        Rlgl.DisableVertexArray();
         Rlgl.DisableFramebuffer();
         _view = null;
         RestoreScreenState();
@@ -389,12 +392,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         RestoreScreenState();
     }
 
-    public void EndOverlays() => Rlgl.DrawRenderBatchActive();
+    public void EndOverlays() => FlushBatch();
 
     /// <summary>Back to what the library's own 2D drawing expects: the whole window, pixels from the top-left.</summary>
     private void RestoreScreenState()
     {
-        Rlgl.DrawRenderBatchActive();
+        FlushBatch();
         Rlgl.DisableFramebuffer();
         int w = _window.Width, h = _window.Height;
         Rlgl.Viewport(0, 0, w, h);
@@ -410,45 +413,23 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullGlBack);
         Rlgl.ActiveTextureSlot(0);
+        _gl.Forget();
     }
 
     // --- State ---------------------------------------------------------------------------------
 
-    private static void SetBlending(bool translucent)
+    /// <summary>Draws what the library's quad batch holds; it sets its own program and texture doing so.</summary>
+    private void FlushBatch()
     {
-        if (translucent)
-        {
-            Rlgl.EnableColorBlend();
-            Rlgl.SetBlendMode(BlendMode.Alpha);
-            Rlgl.DisableDepthMask();
-        }
-        else
-        {
-            Rlgl.DisableColorBlend();
-            Rlgl.EnableDepthMask();
-        }
+        Rlgl.DrawRenderBatchActive();
+        _gl.Forget();
     }
 
     /// <summary>
     /// Our front faces run clockwise on screen, the library's counter-clockwise; so a normal view culls
     /// the library's front faces, and a mirrored view its back faces.
     /// </summary>
-    private void SetCulling(bool cull)
-    {
-        if (!cull)
-        {
-            Rlgl.DisableBackfaceCulling();
-            return;
-        }
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(_view != null && _view.InvertCulling ? CullGlBack : CullGlFront);
-    }
-
-    private static void BindTexture(int slot, uint id)
-    {
-        Rlgl.ActiveTextureSlot(slot);
-        Rlgl.EnableTexture(id);
-    }
+    private GlState.Cull FrontCulling() => _view != null && _view.InvertCulling ? GlState.Cull.GlBack : GlState.Cull.GlFront;
 
     public void Dispose()
     {

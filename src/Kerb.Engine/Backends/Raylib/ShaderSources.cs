@@ -24,7 +24,6 @@ internal static class ShaderSources
         out vec2 fragUv;
         out vec4 fragColour;
         out vec4 fragLight;
-        out vec4 fragClip;
 
         void main()
         {
@@ -37,7 +36,6 @@ internal static class ShaderSources
             // Looking the shadow up a little off the surface keeps it from shadowing itself.
             fragLight = lightViewProjection * vec4(world.xyz + normal * shadowNormalOffset, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-            fragClip = gl_Position;
         }
         """;
 
@@ -48,7 +46,6 @@ internal static class ShaderSources
         in vec2 fragUv;
         in vec4 fragColour;
         in vec4 fragLight;
-        in vec4 fragClip;
 
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
@@ -56,6 +53,7 @@ internal static class ShaderSources
         uniform vec4 colDiffuse;
         uniform int lit;
         uniform float reflectivity;
+        uniform vec4 viewport;
         uniform int frontIsGlFront;
 
         uniform vec3 towardSun;
@@ -75,6 +73,7 @@ internal static class ShaderSources
 
         out vec4 finalColor;
 
+        // Hard shadows from the sun's depth image; four look-ups a texel apart only smooth the stair steps.
         float sunVisibility(vec3 n)
         {
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
@@ -113,7 +112,7 @@ internal static class ShaderSources
             }
             if (reflectivity > 0.0)
             {
-                vec2 screen = fragClip.xy / fragClip.w * 0.5 + 0.5;
+                vec2 screen = (gl_FragCoord.xy - viewport.xy) / viewport.zw;
                 colour = mix(colour, texture(reflectionMap, screen).rgb, reflectivity);
             }
             if (fogOn == 1)
@@ -135,16 +134,18 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>Writes nothing but depth: the shadow map has no colour image.</summary>
     public const string DepthFragment = """
         #version 330
-        out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(gl_FragCoord.z, 0.0, 0.0, 1.0);
         }
         """;
 
-    /// <summary>The sky: a screen-filling quad given in clip space; each pixel looks up its view direction.</summary>
+    /// <summary>
+    /// The sky: a screen-filling quad given in clip space at the far plane (so the depth test leaves it
+    /// only where nothing was drawn); each pixel works out its view direction.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -155,7 +156,7 @@ internal static class ShaderSources
         {
             vec4 far = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
             direction = far.xyz / far.w - viewPosition;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 

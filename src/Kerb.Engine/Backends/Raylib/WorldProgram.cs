@@ -11,6 +11,10 @@ internal sealed class WorldProgram : IDisposable
     public const int ReflectionSlot = 2;
 
     private readonly Vector4[] _pointPlaces = new Vector4[RenderLimits.PointLights];
+    // What the per-draw uniforms hold now, so only changes are sent.
+    private Vector4 _colour = new(float.NaN);
+    private int _lit = -1, _shadowed = -1;
+    private float _reflectivity = float.NaN;
     private readonly Vector3[] _pointColours = new Vector3[RenderLimits.PointLights];
 
     public WorldProgram()
@@ -25,6 +29,7 @@ internal sealed class WorldProgram : IDisposable
         Colour = p.Uniform("colDiffuse");
         Lit = p.Uniform("lit");
         Reflectivity = p.Uniform("reflectivity");
+        Viewport = p.Uniform("viewport");
         FrontIsGlFront = p.Uniform("frontIsGlFront");
         TowardSun = p.Uniform("towardSun");
         SunColour = p.Uniform("sunColour");
@@ -54,6 +59,7 @@ internal sealed class WorldProgram : IDisposable
     public int Colour { get; }
     public int Lit { get; }
     public int Reflectivity { get; }
+    public int Viewport { get; }
     public int FrontIsGlFront { get; }
     public int TowardSun { get; }
     public int SunColour { get; }
@@ -73,10 +79,23 @@ internal sealed class WorldProgram : IDisposable
     public int ShadowTexture { get; }
     public int ReflectionTexture { get; }
 
-    /// <summary>Sets what stays the same for every draw of a view: light, fog, shadow map, samplers.</summary>
+    /// <summary>Sets what one draw needs (the program is in use).</summary>
+    public void SetDraw(in Matrix4x4 world, in Matrix4x4 viewProjection, Colour colour, bool lit, bool shadowed, float reflectivity)
+    {
+        GpuProgram.SetMatrix(Mvp, world * viewProjection);
+        GpuProgram.SetMatrix(Model, world);
+        Matrix4x4.Invert(world, out var inverse);
+        GpuProgram.SetMatrixAsIs(Normal, inverse); // the inverse-transpose, in the GPU's layout
+        var c = colour.ToVector4();
+        if (c != _colour) GpuProgram.SetVector4(Colour, _colour = c);
+        if ((lit ? 1 : 0) != _lit) GpuProgram.SetInt(Lit, _lit = lit ? 1 : 0);
+        if ((shadowed ? 1 : 0) != _shadowed) GpuProgram.SetInt(ShadowsOn, _shadowed = shadowed ? 1 : 0);
+        if (reflectivity != _reflectivity) GpuProgram.SetFloat(Reflectivity, _reflectivity = reflectivity);
+    }
+
+    /// <summary>Sets what stays the same for every draw of a view: light, fog, shadow map, samplers (the program is in use).</summary>
     public void SetView(ViewSetup view, ShadowMap? shadow)
     {
-        Program.Use();
         GpuProgram.SetInt(MainTexture, MainTextureSlot);
         GpuProgram.SetInt(ShadowTexture, ShadowSlot);
         GpuProgram.SetInt(ReflectionTexture, ReflectionSlot);
@@ -91,6 +110,8 @@ internal sealed class WorldProgram : IDisposable
         GpuProgram.SetVector3(FogColour, light.FogColour);
         GpuProgram.SetVector2(FogRange, new Vector2(light.FogStart, light.FogEnd));
         GpuProgram.SetVector3(ViewPosition, view.Position);
+        var rect = view.Viewport;
+        GpuProgram.SetVector4(Viewport, new Vector4(rect.X, rect.Y, rect.Width, rect.Height));
 
         var points = light.Points;
         for (int i = 0; i < points.Length; i++)
@@ -103,7 +124,7 @@ internal sealed class WorldProgram : IDisposable
         GpuProgram.SetVector3s(PointColours, _pointColours.AsSpan(0, points.Length));
 
         bool shadows = light.ShadowsOn && shadow != null;
-        GpuProgram.SetInt(ShadowsOn, shadows ? 1 : 0);
+        GpuProgram.SetInt(ShadowsOn, _shadowed = shadows ? 1 : 0);
         if (!shadows) return;
         var m = light.LightViewProjection;
         // The orthographic scale of the sun's view gives its texel size in metres and its depth range.
