@@ -38,6 +38,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private bool _drawingShadow, _shadowsFailed;
     private ViewSetup? _view;
     private string? _captureRequest;
+    private bool _fullScreenShown;
     private long _frames;
 
     /// <summary>Draws into <paramref name="window"/>, which it then owns and closes when disposed.</summary>
@@ -89,10 +90,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             _meshes.Sweep();
             _textures.Sweep();
         }
+        // The game asks for full screen by changing the screen's flag; the window then follows.
+        if (screen.FullScreen != _fullScreenShown) _window.ToggleFullScreen();
         if (_window.Resized && !_window.FullScreen) _sizes?.Remember(_window.Width, _window.Height);
         screen.Width = Math.Max(1, _window.Width);
         screen.Height = Math.Max(1, _window.Height);
-        screen.FullScreen = _window.FullScreen;
+        screen.FullScreen = _fullScreenShown = _window.FullScreen;
         RL.BeginDrawing();
         RL.ClearBackground(Color.Black);
         _gl.Forget();
