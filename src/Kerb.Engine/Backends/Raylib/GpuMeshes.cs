@@ -13,10 +13,6 @@ internal sealed class GpuMesh
 
     /// <summary>False for meshes too big for 16-bit indices: their triangles are spelled out vertex by vertex.</summary>
     public bool Indexed;
-
-    public readonly WeakReference<Mesh> Owner;
-
-    public GpuMesh(Mesh owner) => Owner = new WeakReference<Mesh>(owner);
 }
 
 /// <summary>
@@ -24,11 +20,10 @@ internal sealed class GpuMesh
 /// texture coordinates or colours are filled with defaults (up, zero, white) so every program sees
 /// every attribute.
 /// </summary>
-internal sealed unsafe class GpuMeshes : IDisposable
+internal sealed unsafe class GpuMeshes : GpuCopies<Mesh, GpuMesh>
 {
     private const int MaxIndexedVertices = ushort.MaxValue + 1;
 
-    private readonly List<GpuMesh> _live = new();
     private readonly uint _positionAt, _uvAt, _normalAt, _colourAt;
 
     private Vector3[] _positions = Array.Empty<Vector3>();
@@ -46,8 +41,6 @@ internal sealed unsafe class GpuMeshes : IDisposable
         _colourAt = Location(program, "vertexColor", 3);
     }
 
-    public int Count => _live.Count;
-
     public void Upload(Mesh mesh)
     {
         var gpu = mesh.GpuData as GpuMesh;
@@ -57,7 +50,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         bool fits = gpu != null && gpu.Indexed == indexed && vertexCount <= gpu.VertexCapacity && indexCount <= gpu.IndexCapacity;
         if (!fits)
         {
-            if (gpu != null) Release(gpu);
+            if (gpu != null) Drop(gpu);
             // A mesh that changes keeps some room to grow before its buffers must be remade.
             int vertexRoom = mesh.Dynamic ? vertexCount + vertexCount / 2 : vertexCount;
             int indexRoom = mesh.Dynamic ? indexCount + indexCount / 2 : indexCount;
@@ -75,26 +68,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
         else Rlgl.DrawVertexArray(part.Start, part.Count);
     }
 
-    /// <summary>Frees what belongs to meshes that were disposed or are gone.</summary>
-    public void Sweep()
-    {
-        for (int i = _live.Count - 1; i >= 0; i--)
-        {
-            var gpu = _live[i];
-            if (gpu.Owner.TryGetTarget(out var mesh) && !mesh.IsDisposed) continue;
-            Release(gpu);
-            if (mesh != null) mesh.GpuData = null;
-        }
-    }
-
-    public void Dispose()
-    {
-        for (int i = _live.Count - 1; i >= 0; i--) Release(_live[i]);
-    }
+    protected override bool IsDisposed(Mesh owner) => owner.IsDisposed;
+    protected override void ForgetCopy(Mesh owner) => owner.GpuData = null;
 
     private GpuMesh Create(Mesh mesh, int vertexRoom, int indexRoom, bool indexed)
     {
-        var gpu = new GpuMesh(mesh) { VertexCapacity = vertexRoom, IndexCapacity = indexRoom, Indexed = indexed };
+        var gpu = new GpuMesh { VertexCapacity = vertexRoom, IndexCapacity = indexRoom, Indexed = indexed };
         bool dynamic = mesh.Dynamic;
         gpu.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(gpu.Vao);
@@ -104,7 +83,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         gpu.Colours = Buffer(_colourAt, vertexRoom * sizeof(Colour32), 4, Rlgl.UNSIGNED_BYTE, true, dynamic);
         if (indexed) gpu.Indices = Rlgl.LoadVertexBufferElement(null, indexRoom * sizeof(ushort), dynamic);
         Rlgl.DisableVertexArray();
-        _live.Add(gpu);
+        Track(mesh, gpu);
         return gpu;
     }
 
@@ -169,7 +148,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         if (_indices.Length < indices) Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
     }
 
-    private void Release(GpuMesh gpu)
+    protected override void Free(GpuMesh gpu)
     {
         Rlgl.UnloadVertexBuffer(gpu.Positions);
         Rlgl.UnloadVertexBuffer(gpu.Uvs);
@@ -177,7 +156,6 @@ internal sealed unsafe class GpuMeshes : IDisposable
         Rlgl.UnloadVertexBuffer(gpu.Colours);
         if (gpu.Indexed) Rlgl.UnloadVertexBuffer(gpu.Indices);
         Rlgl.UnloadVertexArray(gpu.Vao);
-        _live.Remove(gpu);
     }
 
     private static uint Location(GpuProgram program, string name, uint fallback)

@@ -18,9 +18,6 @@ internal sealed class GpuTexture
     public RenderTexture2D Target;
     public TextureFilter Filter;
     public TextureWrap Wrap;
-    public readonly WeakReference<Texture> Owner;
-
-    public GpuTexture(Texture owner) => Owner = new WeakReference<Texture>(owner);
 }
 
 /// <summary>
@@ -28,9 +25,8 @@ internal sealed class GpuTexture
 /// both once their textures are disposed or gone. Texture coordinate (0, 0) is the bottom-left corner
 /// of every image, as it is for what a camera draws, so pixel rows go up bottom row first.
 /// </summary>
-internal sealed unsafe class GpuTextures : IDisposable
+internal sealed unsafe class GpuTextures : GpuCopies<Texture, GpuTexture>
 {
-    private readonly List<GpuTexture> _live = new();
     private Colour32[] _flipped = Array.Empty<Colour32>();
 
     /// <summary>The GPU image to sample for <paramref name="texture"/>, uploading or remaking it as needed.</summary>
@@ -43,21 +39,8 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>The frame buffer a camera draws into.</summary>
     public GpuTexture Target(RenderTexture texture) => Prepare(texture);
 
-    public void Sweep()
-    {
-        for (int i = _live.Count - 1; i >= 0; i--)
-        {
-            var gpu = _live[i];
-            if (gpu.Owner.TryGetTarget(out var texture) && !texture.IsDisposed) continue;
-            Release(gpu);
-            if (texture != null) texture.GpuData = null;
-        }
-    }
-
-    public void Dispose()
-    {
-        for (int i = _live.Count - 1; i >= 0; i--) Release(_live[i]);
-    }
+    protected override bool IsDisposed(Texture owner) => owner.IsDisposed;
+    protected override void ForgetCopy(Texture owner) => owner.GpuData = null;
 
     private GpuTexture Prepare(Texture texture)
     {
@@ -74,10 +57,10 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
         else
         {
-            if (gpu != null) Release(gpu);
+            if (gpu != null) Drop(gpu);
             gpu = texture is RenderTexture target ? CreateTarget(target) : CreateImage((PixelTexture)texture);
             texture.GpuData = gpu;
-            _live.Add(gpu);
+            Track(texture, gpu);
             ApplySampling(gpu, texture);
         }
         texture.GpuVersion = texture.Version;
@@ -86,7 +69,7 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private GpuTexture CreateImage(PixelTexture texture)
     {
-        var gpu = new GpuTexture(texture) { Width = texture.Width, Height = texture.Height };
+        var gpu = new GpuTexture { Width = texture.Width, Height = texture.Height };
         fixed (Colour32* p = Flip(texture))
             gpu.TextureId = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         GenerateMipmaps(gpu);
@@ -111,7 +94,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     private static GpuTexture CreateTarget(RenderTexture texture)
     {
         var target = RL.LoadRenderTexture(texture.Width, texture.Height);
-        return new GpuTexture(texture)
+        return new GpuTexture
         {
             Width = texture.Width,
             Height = texture.Height,
@@ -140,10 +123,9 @@ internal sealed unsafe class GpuTextures : IDisposable
         gpu.Wrap = texture.Wrap;
     }
 
-    private void Release(GpuTexture gpu)
+    protected override void Free(GpuTexture gpu)
     {
         if (gpu.FrameBuffer != 0) RL.UnloadRenderTexture(gpu.Target);
         else Rlgl.UnloadTexture(gpu.TextureId);
-        _live.Remove(gpu);
     }
 }
