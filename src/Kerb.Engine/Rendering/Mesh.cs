@@ -197,7 +197,7 @@ public sealed class Mesh : IDisposable
     internal long GpuFrame = -1;
     internal bool ProblemReported;
 
-    /// <summary>Frees the GPU copy; the mesh is not drawn again.</summary>
+    /// <summary>The mesh is not drawn again, and its GPU copy is freed at the renderer's next clean-up.</summary>
     public void Dispose() => IsDisposed = true;
 
     public override string ToString() => Name;

@@ -38,6 +38,7 @@ public abstract class Texture : IDisposable
     internal object? GpuData;
     internal int GpuVersion = -1;
 
+    /// <summary>The texture is not sampled or drawn into again; its GPU copy is freed at the renderer's next clean-up.</summary>
     public void Dispose() => IsDisposed = true;
 
     public override string ToString() => $"{Name} ({Width} x {Height})";

@@ -57,7 +57,8 @@ public sealed class RaylibWindow : IDisposable
         RL.SetWindowMinSize(WindowSizeMemory.MinSide, WindowSizeMemory.MinSide / 2);
         // Escape belongs to the game's menus, not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
-        log.Info($"Window open at {RL.GetRenderWidth()} x {RL.GetRenderHeight()} (OpenGL {Rlgl.GetVersion()}).");
+        string gl = Rlgl.GetVersion() switch { GlVersion.OpenGl33 => "3.3", GlVersion.OpenGl43 => "4.3", var other => other.ToString() };
+        log.Info($"Window open at {RL.GetRenderWidth()} x {RL.GetRenderHeight()} (OpenGL {gl}).");
         return new RaylibWindow();
     }
 
