@@ -15,6 +15,9 @@ public static class GameSetup
         engine.Scenes.Register("Empty", _ => { });
         engine.Scenes.Register(SoundTest.SceneName, SoundTest.Build);
 
+        // Every kind of drawing at once, for looking at and for the window tests.
+        engine.Scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
+
         // The pool of computer riders' names, one per line.
         engine.Resources.RegisterText("RacerNames", () => ContentFile("RacerNames.txt"));
     }
