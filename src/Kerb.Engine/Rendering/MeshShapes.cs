@@ -13,7 +13,7 @@ public static class MeshShapes
 {
     public static Mesh Box(Vector3 size)
     {
-        var b = new Builder("Box");
+        var b = new MeshBuilder("Box");
         Vector3 h = size * 0.5f;
         ReadOnlySpan<Vector3> normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in normals)
@@ -37,7 +37,7 @@ public static class MeshShapes
     public static Mesh Plane(float width, float depth, int divisions = 1, float textureRepeats = 1f)
     {
         divisions = Math.Max(1, divisions);
-        var b = new Builder("Plane");
+        var b = new MeshBuilder("Plane");
         int row = divisions + 1;
         for (int z = 0; z <= divisions; z++)
             for (int x = 0; x <= divisions; x++)
@@ -57,9 +57,9 @@ public static class MeshShapes
     public static Mesh Cylinder(float radius, float height, int segments = 16)
     {
         segments = Math.Max(3, segments);
-        var b = new Builder("Cylinder");
+        var b = new MeshBuilder("Cylinder");
         float half = height * 0.5f;
-        int start = b.Count;
+        int start = b.VertexCount;
         for (int j = 0; j <= segments; j++)
         {
             float t = j / (float)segments, a = t * MathF.Tau;
@@ -90,7 +90,7 @@ public static class MeshShapes
     /// </summary>
     public static Mesh Ribbon(IReadOnlyList<Vector3> path, float width, Vector3 up, Colour32? colour = null)
     {
-        var b = new Builder("Ribbon");
+        var b = new MeshBuilder("Ribbon");
         if (path.Count < 2) return b.Build();
         up = Vector3.Normalize(up);
         float along = 0f;
@@ -117,9 +117,9 @@ public static class MeshShapes
         return new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
     }
 
-    private static void Cap(Builder b, float radius, float y, int segments, Vector3 normal)
+    private static void Cap(MeshBuilder b, float radius, float y, int segments, Vector3 normal)
     {
-        int centre = b.Count;
+        int centre = b.VertexCount;
         b.Vertex(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
         for (int j = 0; j <= segments; j++)
         {
@@ -135,7 +135,7 @@ public static class MeshShapes
     {
         segments = Math.Max(3, segments);
         rings = Math.Max(2, rings + rings % 2); // even, so the equator is a row of its own
-        var b = new Builder(name);
+        var b = new MeshBuilder(name);
         int equator = rings / 2;
         // With a middle part the equator row is doubled: once on the upper end, once on the lower.
         var rowsLatitude = new List<int>();
@@ -171,65 +171,5 @@ public static class MeshShapes
             }
         }
         return b.Build();
-    }
-
-    /// <summary>Collects vertices and triangles, turning each triangle to face the normal it is given.</summary>
-    private sealed class Builder(string name)
-    {
-        private readonly List<Vector3> _positions = new();
-        private readonly List<Vector3> _normals = new();
-        private readonly List<Vector2> _uvs = new();
-        private readonly List<Colour32> _colours = new();
-        private readonly List<int> _indices = new();
-        private bool _hasColours;
-
-        public int Count => _positions.Count;
-
-        public Vector3 NormalAt(int i) => _normals[i];
-
-        public void Vertex(Vector3 p, Vector3 n, Vector2 uv, Colour32? colour = null)
-        {
-            _positions.Add(p);
-            _normals.Add(n);
-            _uvs.Add(uv);
-            _colours.Add(colour ?? Colour32.White);
-            _hasColours |= colour.HasValue;
-        }
-
-        public void Triangle(int a, int b, int c, Vector3 facing)
-        {
-            if (Vector3.Dot(Mesh.FaceNormal(_positions[a], _positions[b], _positions[c]), facing) < 0f) (b, c) = (c, b);
-            _indices.Add(a);
-            _indices.Add(b);
-            _indices.Add(c);
-        }
-
-        public void QuadIndices(int a, int b, int c, int d, Vector3 facing)
-        {
-            Triangle(a, b, c, facing);
-            Triangle(a, c, d, facing);
-        }
-
-        /// <summary>A quad from four corners in order around its edge.</summary>
-        public void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 n)
-        {
-            int i = Count;
-            Vertex(p0, n, new Vector2(0, 0));
-            Vertex(p1, n, new Vector2(1, 0));
-            Vertex(p2, n, new Vector2(1, 1));
-            Vertex(p3, n, new Vector2(0, 1));
-            QuadIndices(i, i + 1, i + 2, i + 3, n);
-        }
-
-        public Mesh Build()
-        {
-            var mesh = new Mesh(name);
-            mesh.SetPositions(_positions.ToArray());
-            mesh.SetNormals(_normals.ToArray());
-            mesh.SetUvs(_uvs.ToArray());
-            if (_hasColours) mesh.SetColours(_colours.ToArray());
-            mesh.SetIndices(_indices.ToArray());
-            return mesh;
-        }
     }
 }
