@@ -17,6 +17,7 @@ public sealed class LaunchOptions
     public string? AudioOut { get; set; }
     public List<KeyHold> Holds { get; } = new();
     public List<InputSetting> Settings { get; } = new();
+    public bool Overview { get; set; }
     public string? ScreenshotPath { get; set; }
     public float? ScreenshotAt { get; set; }
     public (int Width, int Height)? WindowSize { get; set; }
@@ -48,6 +49,7 @@ public static class CommandLine
             (o, v) => o.Holds.Add(InputScriptOptions.ParseHold(v))),
         new("--set", "NAME=VALUE:FROM-TO", "set the named axis or button NAME to VALUE (-1 to 1; 1 holds a button) from FROM to TO seconds, e.g. --set Horizontal=-0.5:1-2 (repeatable)",
             (o, v) => o.Settings.Add(InputScriptOptions.ParseSetting(v))),
+        new("--overview", null, "look at a track scene from high above instead of from the grid", (o, _) => o.Overview = true),
         new("--window-size", "WxH", "open the window W pixels wide and H high (default: the size it last had, else 1280x720)",
             (o, v) => o.WindowSize = ParseSize("--window-size", v)),
         new("--screenshot", "PATH", "write a PNG of the window to PATH (ending in .png) at --screenshot-at, then quit",

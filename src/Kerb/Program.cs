@@ -43,7 +43,7 @@ namespace Kerb
                 LogToConsole = true,
                 LogFilePath = Path.Combine(dataFolder, "kerb.log"),
             });
-            GameSetup.Register(engine);
+            GameSetup.Register(engine, options.Overview ? Kerb.Game.Content.Build.TrackView.Overview : Kerb.Game.Content.Build.TrackView.Grid);
 
             if (options.ListScenes)
             {

@@ -171,7 +171,7 @@ public sealed class TrackLayout
         }
         // Distant hills ring the circuit beyond the terrain's flat middle.
         var centre = (BoundsMin + BoundsMax) / 2f;
-        float radius = Vector2.Distance(BoundsMin, BoundsMax) / 2f + 150f;
+        float radius = MathF.Max(BoundsMax.X - BoundsMin.X, BoundsMax.Y - BoundsMin.Y) / 2f + 40f;
         for (int i = 0; i < s.Hills; i++)
         {
             float a = (i + _rng.Range(-0.3f, 0.3f)) / s.Hills * MathF.Tau;

@@ -49,7 +49,7 @@ public sealed class TrackSceneBuilder
         foreach (var (name, batch) in new SceneryBuilder(layout, theme, ground).Build())
             Visual(world, batch, vertexColoured, shadows: !name.StartsWith("far", StringComparison.Ordinal));
 
-        BuildLightAndSky(scene, theme);
+        BuildLightAndSky(scene, theme, fog: View != TrackView.Overview);
         BuildViewCamera(scene, layout);
     }
 
@@ -118,7 +118,7 @@ public sealed class TrackSceneBuilder
         return o;
     }
 
-    private static void BuildLightAndSky(Scene scene, TrackTheme theme)
+    private static void BuildLightAndSky(Scene scene, TrackTheme theme, bool fog)
     {
         var sun = scene.CreateObject("Sun");
         sun.Tag = "Light";
@@ -135,6 +135,7 @@ public sealed class TrackSceneBuilder
         sky.AmbientIntensity = theme.Ambient;
         sky.FogStart = theme.FogStart;
         sky.FogEnd = theme.FogEnd;
+        sky.Fog = fog; // a picture of the whole circuit should not fade into haze
     }
 
     private void BuildViewCamera(Scene scene, TrackLayout layout)
@@ -148,7 +149,7 @@ public sealed class TrackSceneBuilder
             var centre = (layout.BoundsMin + layout.BoundsMax) / 2f;
             float extent = Vector2.Distance(layout.BoundsMin, layout.BoundsMax) - 2f * TrackLayout.Margin;
             var target = new Vector3(centre.X, layout.LowestRoad, centre.Y);
-            o.Transform.Position = target + new Vector3(0, extent * 0.75f, -extent * 0.45f);
+            o.Transform.Position = target + new Vector3(0, extent * 0.62f, -extent * 0.42f);
             o.Transform.LookAt(target);
             camera.FieldOfView = 55f;
             return;
