@@ -1,6 +1,9 @@
 using System.Numerics;
+using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
+using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Vehicle;
 using Tarmac;
 
 namespace Kerb.Game.Content;
@@ -51,8 +54,14 @@ public sealed class BikeRig
     public SceneObject FrontWheel { get; private set; } = null!;
     public SceneObject RearWheel { get; private set; } = null!;
     public SceneObject BrakeLights { get; private set; } = null!;
+
+    /// <summary>The red lamp inside <see cref="BrakeLights"/>.</summary>
+    public Light BrakeLamp { get; private set; } = null!;
     public SceneObject HeadLight { get; private set; } = null!;
     public SceneObject Nitro { get; private set; } = null!;
+
+    /// <summary>The two flame systems under <see cref="Nitro"/>.</summary>
+    public ParticleEmitter[] Flames { get; private set; } = [];
 
     /// <summary>Builds the shared frame of a bike in <paramref name="store"/>.</summary>
     public static BikeRig Build(Scene store, BikeDefinition definition)
@@ -111,8 +120,24 @@ public sealed class BikeRig
         FrontWheel = FrontAxle.CreateChild(FrontWheelName);
         RearWheel = RearAxle.CreateChild(RearWheelName);
         BrakeLights = Place(Chassis, BrakeLightsName, new Vector3(0f, f.SeatHeight, f.RearAxleZ - 0.05f));
+        BrakeLamp = PointLight(BrakeLights.CreateChild("Brake Lamp"), new Colour(1f, 0.08f, 0.04f), 1.5f, 3f);
         HeadLight = Place(Chassis, HeadLightName, new Vector3(0f, f.BarHeight - 0.1f, f.FrontAxleZ * 0.75f));
+        PointLight(HeadLight, new Colour(1f, 0.95f, 0.8f), 1.2f, 14f);
+
+        // The exhaust's flames, pointing back: a bright core inside a longer orange flame.
         Nitro = Place(Chassis, NitroName, new Vector3(0.18f, f.WheelRadius + 0.1f, f.RearAxleZ * 0.85f));
+        Nitro.Transform.LocalRotation = BikeEffects.FacingBack;
+        Flames = [BikeEffects.Flame(Nitro.CreateChild("Flame Core"), core: true), BikeEffects.Flame(Nitro.CreateChild("Flame"), core: false)];
+    }
+
+    private static Light PointLight(SceneObject o, Colour colour, float intensity, float range)
+    {
+        var light = o.Add<Light>();
+        light.Kind = LightKind.Point;
+        light.Colour = colour;
+        light.Intensity = intensity;
+        light.Range = range;
+        return light;
     }
 
     private static SceneObject Place(SceneObject parent, string name, Vector3 localPosition)
