@@ -135,6 +135,12 @@ public interface IDriftScore
     float TotalDriftPoints { get; }
 }
 
+/// <summary>The drift score's flag that the bike writes every frame: the rear wheel is sliding sideways enough to count.</summary>
+public interface IDriftFlag
+{
+    bool Drifting { get; set; }
+}
+
 /// <summary>A marker that follows a racer.</summary>
 public interface IRacerPointer
 {
