@@ -24,6 +24,7 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     public AiState aiState = AiState.FollowingPath;
     public Statistics? stats;
     public Motorbike_Controller? bike_controller;
+    public BikeControl? bikeControl;
     public float accelerationSensitivity = 1f;
     public float accelerationWander = 0.1f;
     public float accelerationFluctationRate = 0.5f;
@@ -80,6 +81,7 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     {
         stats = Get<Statistics>();
         bike_controller = Get<Motorbike_Controller>();
+        bikeControl = Get<BikeControl>();
         _body = Get<RigidBody>();
         randomValue = Random.Value * 100f;
     }
@@ -134,14 +136,16 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
         NavigateAI();
     }
 
-    private float BikeSpeed => bike_controller?.currentSpeed ?? 0f;
+    private float BikeSpeed => bike_controller?.currentSpeed ?? bikeControl?.speed ?? 0f;
 
     // The kit bike's top speed already includes the nitro increase while nitro burns.
-    private float BikeTopSpeed => bike_controller?.topSpeed ?? 0f;
+    private float BikeTopSpeed => bike_controller?.topSpeed ?? bikeControl?.bikeSetting.LimitForwardSpeed ?? 0f;
 
     /// <summary>Works out this step's speed goal and aim point and feeds the bike.</summary>
     public void NavigateAI()
     {
+        // The player's kind of bike takes no input while the race holds it.
+        if (bike_controller == null && bikeControl is { activeControl: false }) return;
         target = stats?.target;
         if (target == null) return;
         requiredSpeed = topSpeed;
@@ -191,10 +195,20 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
         }
         steer += avoidanceSteer;
 
-        if (bike_controller == null) return;
-        bike_controller.motorInput = accel;
-        bike_controller.brakeInput = braking;
-        bike_controller.steerInput = steer + avoidanceSteer;
+        if (bike_controller != null)
+        {
+            bike_controller.motorInput = accel;
+            bike_controller.brakeInput = braking;
+            bike_controller.steerInput = steer + avoidanceSteer;
+        }
+        else if (bikeControl != null)
+        {
+            bikeControl.accelFwd = accel;
+            // That bike's backward input brakes (and reverses) below zero.
+            bikeControl.accelBack = -braking;
+            bikeControl.brake = false;
+            bikeControl.steer = steer + avoidanceSteer;
+        }
     }
 
     /// <summary>Gives up the overtake under way.</summary>

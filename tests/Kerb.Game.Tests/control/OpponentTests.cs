@@ -258,4 +258,39 @@ public class OpponentTests
         Assert.False(ai.brakezone);
         Assert.Equal(150f, ai.topSpeed);
     }
+
+    [Fact]
+    public void The_player_s_kind_of_bike_is_ridden_through_its_touch_inputs_once_the_race_opens_it()
+    {
+        OpponentControl? ai = null;
+        BikeControl? bike = null;
+        using var world = new ControlWorld(s =>
+        {
+            var root = AiRig.Racer(s, "Rider", Vector3.Zero);
+            bike = root.Add<BikeControl>();
+            bike.Enabled = false;
+            bike.bikeSetting.LimitForwardSpeed = 200f;
+            ai = root.Add<OpponentControl>();
+            ai.maxWanderDistance = 0f;
+            var target = s.CreateObject("Target");
+            target.Transform.Position = new Vector3(5f, 0f, 20f);
+            root.Get<Statistics>()!.target = target.Transform;
+        });
+        world.Step(2);
+        StepPhysics(world);
+        Assert.Equal((0f, 0f, 0f), (bike!.accelFwd, bike.accelBack, bike.steer));
+
+        bike.activeControl = true;
+        bike.speed = 150f;
+        StepPhysics(world);
+        Assert.Equal(200f, ai!.topSpeed);
+        Assert.True(bike.accelFwd > 0f && bike.accelBack == 0f);
+        Assert.True(bike.steer > 0f);
+
+        bike.speed = 260f;
+        StepPhysics(world);
+        Assert.Equal(0f, bike.accelFwd);
+        Assert.True(bike.accelBack < 0f);
+        Assert.False(bike.brake);
+    }
 }
