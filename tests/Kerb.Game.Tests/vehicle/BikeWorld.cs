@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kerb.Engine;
+using Kerb.Engine.Audio;
+using Kerb.Engine.Backends.Headless;
 using Kerb.Engine.Logging;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
@@ -9,8 +11,9 @@ using Tarmac;
 namespace Kerb.Game.Tests.Vehicle;
 
 /// <summary>
-/// A headless world with physics and a flat asphalt ground 4 km across, and one bike from the shipped
-/// bike files (or a test-made definition) standing at the origin facing +z, ready to ride.
+/// A headless world with physics, a silent mixer and a flat asphalt ground 4 km across, and one bike from the shipped
+/// bike files (or a test-made definition) standing at the origin facing +z (or where the template's
+/// adjustment puts it), ready to ride.
 /// </summary>
 public sealed class BikeWorld : IDisposable
 {
@@ -22,6 +25,7 @@ public sealed class BikeWorld : IDisposable
     {
         Engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, Seed = 3 });
         Engine.AddModule(new PhysicsModule());
+        Audio = Engine.AddModule(new AudioModule(new NullAudioOutput()));
         Log = new LogCapture();
         Engine.Log.AddSink(Log);
         Engine.Resources.RegisterTemplate("Bike", store =>
@@ -38,9 +42,13 @@ public sealed class BikeWorld : IDisposable
             box.Size = new Vector3(4000f, 1f, 4000f);
             box.Material = Asphalt;
             build?.Invoke(scene);
-            Root = scene.Instantiate(Engine.Resources.LoadTemplate("Bike")!, Vector3.Zero, Quaternion.Identity);
+            var template = Engine.Resources.LoadTemplate("Bike")!;
+            Root = scene.Instantiate(template, template.Transform.Position, Quaternion.Identity);
         });
         Engine.LoadSceneNow("Flat");
+        // The test holds the bars: neither the player's devices nor the computer rider touch them.
+        foreach (var c in Root.Components)
+            if (c is IPlayerDriver or IOpponentDriver) c.Enabled = false;
         Bike = Root.Get<Motorbike_Controller>()!;
         Body = Root.Get<RigidBody>()!;
         Step(); // the bike's set-up runs on its first frame
@@ -53,6 +61,7 @@ public sealed class BikeWorld : IDisposable
 
     public GameEngine Engine { get; }
     public LogCapture Log { get; }
+    public AudioModule Audio { get; }
     public Scene Scene => Engine.ActiveScene;
     public SceneObject Root { get; private set; } = null!;
     public Motorbike_Controller Bike { get; }
@@ -65,6 +74,16 @@ public sealed class BikeWorld : IDisposable
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++) Engine.Tick(Frame);
+    }
+
+    /// <summary>Runs frames of exactly one physics step each.</summary>
+    public void PhysicsSteps(int steps = 1)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            long before = Engine.Clock.StepCount;
+            while (Engine.Clock.StepCount == before) Engine.Tick(Engine.Clock.FixedDeltaTime);
+        }
     }
 
     public void Run(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-3f));

@@ -187,9 +187,8 @@ public sealed partial class Motorbike_Controller : Component, IKitBikeDrive
         _replay = RaceLinks.Recorder(Scene) as IRecordingPlayback;
         _ignoreCollisionLayer = RacerBody.LayerIndex(Owner, "IgnoreCollision");
 
-        // In a race every bike waits for the start, unless the start has already been given.
-        var race = RaceManager.instance;
-        if (controllable && race != null && !race.raceStarted) controllable = false;
+        // In a race every bike waits for the start.
+        if (controllable && RaceManager.instance != null) controllable = false;
     }
 
     /// <summary>The rigid body's velocity in the bike's own axes (z forward).</summary>
