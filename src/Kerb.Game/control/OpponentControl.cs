@@ -77,6 +77,9 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
 
     [NonSerialized] private RigidBody? _body;
 
+    // The template's caution speed, which the difficulty presets scale.
+    [NonSerialized] private float _templateCautionSpeed = float.NaN;
+
     protected override void OnCreated()
     {
         stats = Get<Statistics>();
@@ -92,11 +95,17 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
         RandomizeAIBehaviour();
     }
 
-    /// <summary>Applies a preset; <see cref="AiDifficulty.Custom"/> keeps the template's values and difficulty as they are.</summary>
+    /// <summary>
+    /// Applies a preset; <see cref="AiDifficulty.Custom"/> keeps the template's values and difficulty as they
+    /// are. Besides the throttle and nitro habits a preset sets how much of the template's bend speed the
+    /// rider dares to keep: a bike's boost pushes the same at any throttle, so the habits alone barely
+    /// change its pace.
+    /// </summary>
     public void SetDifficulty(AiDifficulty d)
     {
         if (d == AiDifficulty.Custom) return;
         difficulty = d;
+        if (float.IsNaN(_templateCautionSpeed)) _templateCautionSpeed = cautionSpeed;
         switch (d)
         {
             case AiDifficulty.Easy:
@@ -104,21 +113,28 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
                 brakeSensitivity = 0.5f;
                 accelerationWander = Random.Range(0.5f, 0.75f);
                 nitroProbability = Random.Range(0f, 0.25f);
+                cautionSpeed = _templateCautionSpeed * EasyBendSpeed;
                 break;
             case AiDifficulty.Meduim:
                 accelerationSensitivity = 0.8f;
                 brakeSensitivity = 0.8f;
                 accelerationWander = Random.Range(0.1f, 0.25f);
                 nitroProbability = Random.Range(0.25f, 0.75f);
+                cautionSpeed = _templateCautionSpeed;
                 break;
             case AiDifficulty.Hard:
                 accelerationSensitivity = 1f;
                 brakeSensitivity = 1f;
                 accelerationWander = 0f;
                 nitroProbability = Random.Range(0.5f, 1f);
+                cautionSpeed = _templateCautionSpeed * HardBendSpeed;
                 break;
         }
     }
+
+    /// <summary>The share of the template's bend speed an easy rider keeps; a hard one keeps more.</summary>
+    public const float EasyBendSpeed = 0.83f;
+    public const float HardBendSpeed = 1.2f;
 
     /// <summary>Gives this rider its own wander and throttle-fluctuation rates, so no two ride alike.</summary>
     public void RandomizeAIBehaviour()
