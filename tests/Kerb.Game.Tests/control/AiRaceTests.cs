@@ -1,3 +1,4 @@
+using Kerb.Game.TestScenes;
 using Tarmac;
 using Xunit.Abstractions;
 
@@ -18,8 +19,8 @@ public class AiRaceTests(ITestOutputHelper output)
         var results = RaceEach(Difficulties, difficulty =>
         {
             using var engine = HeadlessRace.Engine(seed: 11);
-            OvalTrack.Register(engine, riders: 8, laps: 3);
-            return HeadlessRace.Run(engine, OvalTrack.SceneName, difficulty, timeLimit: 3 * OvalTrack.LapLength / 10f + 60f);
+            RaceOval.Register(engine, BikeDefinitions.Library, riders: 8, laps: 3);
+            return HeadlessRace.Run(engine, RaceOval.SceneName, difficulty, timeLimit: 3 * RaceOval.LapLength / 10f + 60f);
         });
         Check(results);
     }

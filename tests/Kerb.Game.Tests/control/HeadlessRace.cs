@@ -41,7 +41,7 @@ public static class HeadlessRace
         // Input for the player's controls; no mixer: nobody listens to a test race.
         engine.AddModule(new InputModule());
         engine.AddModule(new PhysicsModule());
-        BikeDefinitions.Register(engine);
+        BikeDefinitions.Library.Register(engine);
         return engine;
     }
 
@@ -98,8 +98,4 @@ public static class HeadlessRace
 public static class BikeDefinitions
 {
     public static readonly BikeLibrary Library = BikeLibrary.Load(BikeLibrary.DefaultFolder);
-
-    public static void Register(GameEngine engine) => Library.Register(engine);
-
-    public static SceneObject Template(GameEngine engine, BikeDefinition bike) => engine.Resources.LoadTemplate(BikeLibrary.TemplatePath(bike))!;
 }

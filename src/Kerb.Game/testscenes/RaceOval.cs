@@ -6,17 +6,17 @@ using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
 using Tarmac;
 
-namespace Kerb.Game.Tests.Control;
+namespace Kerb.Game.TestScenes;
 
 /// <summary>
-/// A race scene on a flat asphalt plane: an oval of two 300 m straights and two half circles of 60 m
+/// "Race Oval": a race scene on a flat asphalt plane, for trying bikes and computer riders away from the tracks: an oval of two 300 m straights and two half circles of 60 m
 /// radius (about 977 m a lap), turning left, with route nodes every 10 m or so, the finish line at node 0
 /// a third of the way up the first straight and a grid of two columns on the straight behind it. The player rides the first player bike with
 /// the kit controller; the computer riders get every opponent livery.
 /// </summary>
-public static class OvalTrack
+public static class RaceOval
 {
-    public const string SceneName = "Oval";
+    public const string SceneName = "Race Oval";
     public const float Straight = 300f;
 
     /// <summary>How far up the first straight the line is.</summary>
@@ -25,10 +25,10 @@ public static class OvalTrack
 
     public static float LapLength => 2f * Straight + 2f * MathF.PI * Radius;
 
-    public static void Register(GameEngine engine, int riders = 8, int laps = 3) =>
-        engine.Scenes.Register(SceneName, scene => Build(scene, engine, riders, laps));
+    public static void Register(GameEngine engine, BikeLibrary bikes, int riders = 8, int laps = 3) =>
+        engine.Scenes.Register(SceneName, scene => Build(scene, engine, bikes, riders, laps));
 
-    private static void Build(Scene scene, GameEngine engine, int riders, int laps)
+    private static void Build(Scene scene, GameEngine engine, BikeLibrary bikes, int riders, int laps)
     {
         var ground = scene.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -69,9 +69,8 @@ public static class OvalTrack
         }
         race.spawnpointContainer = grid.Transform;
 
-        var library = BikeDefinitions.Library;
-        race.playerCar = BikeDefinitions.Template(engine, library.PlayerBikes.First(b => b.Controller.Kind == KitBikeSettings.KindName));
-        race.opponentCars = library.OpponentBikes.Select(b => BikeDefinitions.Template(engine, b)).ToList();
+        race.playerCar = Template(engine, bikes.PlayerBikes.First(b => b.Controller.Kind == KitBikeSettings.KindName));
+        race.opponentCars = bikes.OpponentBikes.Select(b => Template(engine, b)).ToList();
         race._raceType = RaceManager.RaceType.Circuit;
         race._playerSpawnPosition = RaceManager.PlayerSpawnPosition.Selected;
         race.playerStartRank = riders;
@@ -80,6 +79,9 @@ public static class OvalTrack
         race.countdownDelay = 0.5f;
         race.continueAfterFinish = true;
     }
+
+    private static SceneObject Template(GameEngine engine, BikeDefinition bike) =>
+        engine.Resources.LoadTemplate(BikeLibrary.TemplatePath(bike)) ?? throw new InvalidOperationException($"The bike {bike.ResourceName} is not registered.");
 
     private static void Trigger(Scene scene, string name, string tag, Vector3 at)
     {
