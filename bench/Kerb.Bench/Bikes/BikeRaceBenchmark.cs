@@ -31,7 +31,7 @@ public sealed class BikeRaceBenchmark : IBenchmark
     internal static GameEngine StartRace()
     {
         var engine = new GameEngine(new EngineOptions { Headless = true, Seed = 7 });
-        if (Environment.GetEnvironmentVariable("NOAUDIO") == null) HeadlessDevices.Install(engine); else engine.AddModule(new Kerb.Engine.Input.InputModule());
+        HeadlessDevices.Install(engine);
         engine.AddModule(new PhysicsModule());
         var bikes = BikeLibrary.Load(BikeLibrary.DefaultFolder);
         bikes.Register(engine);
