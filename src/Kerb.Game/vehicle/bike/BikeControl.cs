@@ -120,7 +120,7 @@ public sealed partial class BikeControl : Component, IBikeDrive
     private float Now => Time.TimeSinceSceneLoad;
 
     /// <summary>Gear 0 with the neutral flag: the engine turns freely.</summary>
-    private bool InNeutral => currentGear == 0 && NeutralGear;
+    internal bool InNeutral => currentGear == 0 && NeutralGear;
 
     private WheelComponent FrontWheel => wheels[0];
     private WheelComponent RearWheel => wheels[1];
