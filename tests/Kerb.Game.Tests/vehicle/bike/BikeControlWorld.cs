@@ -6,18 +6,18 @@ using Kerb.Engine.Logging;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 
-namespace Kerb.Game.Tests.Vehicle;
+namespace Kerb.Game.Tests.Vehicle.Bike;
 
 /// <summary>
 /// One BikeControl bike on a wide flat slab of tarmac (friction 1, top face at y = 0), facing +Z, with
 /// scripted input. The bike is switched on for input unless asked otherwise.
 /// </summary>
-public sealed class BikeWorld : IDisposable
+public sealed class BikeControlWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
     public static readonly PhysicsMaterial Asphalt = new("Asphalt", 1f);
 
-    public BikeWorld(Action<BikeSetting, WheelSetting>? tune = null, float mass = 250f, Action<Scene, SceneObject>? build = null)
+    public BikeControlWorld(Action<BikeSetting, WheelSetting>? tune = null, float mass = 250f, Action<Scene, SceneObject>? build = null)
     {
         Engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, Seed = 1 });
         Log = new LogCapture();

@@ -6,7 +6,7 @@ using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Tarmac;
 
-namespace Kerb.Game.Tests.Vehicle;
+namespace Kerb.Game.Tests.Vehicle.Bike;
 
 public class BikeRidingTests
 {
@@ -18,7 +18,7 @@ public class BikeRidingTests
     [Fact]
     public void The_handbrake_with_full_throttle_slides_the_rear_towards_a_third_of_its_grip_and_lets_go_again()
     {
-        using var w = new BikeWorld(BikeWorld.Brisk);
+        using var w = new BikeControlWorld(BikeControlWorld.Brisk);
         w.Run(0.5f);
         w.Bike.currentGear = 1;
         w.Body.Velocity = new Vector3(0f, 0f, 15f);
@@ -41,9 +41,9 @@ public class BikeRidingTests
     }
 
     /// <summary>A bike held in first gear by hand, so the gearbox neither shifts nor turns the throttle round for reverse.</summary>
-    private static BikeWorld InFirst()
+    private static BikeControlWorld InFirst()
     {
-        var w = new BikeWorld((s, _) => s.automaticGear = false);
+        var w = new BikeControlWorld((s, _) => s.automaticGear = false);
         w.Bike.currentGear = 1;
         w.Bike.NeutralGear = false;
         return w;
@@ -85,7 +85,7 @@ public class BikeRidingTests
     [Fact]
     public void Without_control_the_bike_takes_no_input_and_the_closed_throttle_holds_both_wheels()
     {
-        using var w = new BikeWorld();
+        using var w = new BikeControlWorld();
         var bike = w.Bike;
         bike.activeControl = false;
         w.Hold("Vertical", 1f, 1f);
@@ -100,7 +100,7 @@ public class BikeRidingTests
     [Fact]
     public void After_a_crash_the_input_is_ignored_the_wheel_meshes_take_over_and_the_body_is_let_go()
     {
-        using var w = new BikeWorld();
+        using var w = new BikeControlWorld();
         var bike = w.Bike;
         w.Run(0.5f);
         bike.crash = true;
@@ -129,7 +129,7 @@ public class BikeRidingTests
     [InlineData(95f, 180f, 180f)]
     public void The_body_is_held_upright_or_exactly_upside_down(float roll, float flip, float expectedRoll)
     {
-        using var w = new BikeWorld();
+        using var w = new BikeControlWorld();
         w.Body.Kinematic = true;
         w.Bike.Transform.Rotation = Angles.Euler(0f, 30f, roll);
         w.Step(3);
@@ -141,7 +141,7 @@ public class BikeRidingTests
     [Fact]
     public void The_visible_body_leans_into_a_turn_fully_from_speed_100()
     {
-        using var w = new BikeWorld(BikeWorld.Brisk);
+        using var w = new BikeControlWorld(BikeControlWorld.Brisk);
         w.Body.Kinematic = true;
         w.Body.Velocity = new Vector3(0f, 0f, 40f); // speed 108
         w.Bike.controlMode = ControlMode.touch;
@@ -155,7 +155,7 @@ public class BikeRidingTests
     [Fact]
     public void Steering_turns_the_bike_and_at_speed_the_front_wheel_turns_less()
     {
-        using var w = new BikeWorld(BikeWorld.Brisk);
+        using var w = new BikeControlWorld(BikeControlWorld.Brisk);
         w.Bike.controlMode = ControlMode.touch;
         w.Run(0.5f);
         w.Body.Velocity = new Vector3(0f, 0f, 12f);
@@ -174,7 +174,7 @@ public class BikeRidingTests
     public void The_drift_flag_is_raised_while_the_rear_wheel_slides_sideways()
     {
         DriftFlag flag = null!;
-        using var w = new BikeWorld(BikeWorld.Brisk, build: (_, root) => flag = root.Add<DriftFlag>());
+        using var w = new BikeControlWorld(BikeControlWorld.Brisk, build: (_, root) => flag = root.Add<DriftFlag>());
         w.Bike.controlMode = ControlMode.touch;
         w.Run(0.5f);
         w.Body.Velocity = new Vector3(0f, 0f, 15f);
@@ -194,7 +194,7 @@ public class BikeRidingTests
     public void A_bike_template_without_its_wheels_and_sounds_says_what_is_missing_and_stays_off()
     {
         BikeControl bike = null!;
-        using var w = new BikeWorld(build: (scene, _) =>
+        using var w = new BikeControlWorld(build: (scene, _) =>
         {
             var root = scene.CreateObject("Broken Bike");
             root.Add<RigidBody>();

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Kerb.Engine.Input;
 
-namespace Kerb.Game.Tests.Vehicle;
+namespace Kerb.Game.Tests.Vehicle.Bike;
 
 public class BikeGearboxTests
 {
     [Fact]
     public void The_automatic_gearbox_takes_first_gear_at_once_and_the_throttle_sets_the_wheel_speed_target()
     {
-        using var w = new BikeWorld(BikeWorld.Brisk);
+        using var w = new BikeControlWorld(BikeControlWorld.Brisk);
         w.Body.Kinematic = true; // held up: the wheels spin free
         w.Hold("Vertical", 0.5f, 10f);
         w.Steps(1);
@@ -30,7 +30,7 @@ public class BikeGearboxTests
     [Fact]
     public void Pulling_back_at_a_standstill_in_first_selects_reverse_and_drives_backwards_up_to_the_reverse_limit()
     {
-        using var w = new BikeWorld(BikeWorld.Brisk);
+        using var w = new BikeControlWorld(BikeControlWorld.Brisk);
         w.Run(0.5f);
         w.Bike.currentGear = 1;
         w.Hold("Vertical", -1f, 30f);
@@ -55,7 +55,7 @@ public class BikeGearboxTests
     [Fact]
     public void The_manual_gearbox_steps_through_neutral_and_reverse_and_takes_no_upshift_for_a_second_after_one()
     {
-        using var w = new BikeWorld((s, _) => s.automaticGear = false);
+        using var w = new BikeControlWorld((s, _) => s.automaticGear = false);
         var bike = w.Bike;
         Assert.True(bike.currentGear == 0 && bike.NeutralGear);
 
@@ -89,7 +89,7 @@ public class BikeGearboxTests
     [Fact]
     public void The_rev_limiter_drops_the_revolutions_to_5200_as_soon_as_they_pass_5500()
     {
-        using var w = new BikeWorld((s, _) => s.automaticGear = false);
+        using var w = new BikeControlWorld((s, _) => s.automaticGear = false);
         w.Body.Kinematic = true;
         w.Bike.currentGear = 1;
         w.Bike.NeutralGear = false;
@@ -113,7 +113,7 @@ public class BikeGearboxTests
     [Fact]
     public void Neutral_revs_the_engine_with_the_throttle_and_drives_nothing()
     {
-        using var w = new BikeWorld((s, _) => s.automaticGear = false);
+        using var w = new BikeControlWorld((s, _) => s.automaticGear = false);
         w.Run(0.5f);
         w.Hold("Vertical", 1f, 10f);
         w.Run(2f);

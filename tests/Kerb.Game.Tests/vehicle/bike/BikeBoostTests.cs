@@ -2,7 +2,7 @@ using System.Numerics;
 using Kerb.Engine.Scenes;
 using Tarmac;
 
-namespace Kerb.Game.Tests.Vehicle;
+namespace Kerb.Game.Tests.Vehicle.Bike;
 
 public class BikeBoostTests
 {
@@ -13,10 +13,10 @@ public class BikeBoostTests
     }
 
     /// <summary>A bike carried along at a steady speed (kinematic, so the boost's push does not change it) in a chosen gear, asking for the boost.</summary>
-    private static BikeWorld Cruising(int gear, float metresPerSecond, out FollowCamera camera)
+    private static BikeControlWorld Cruising(int gear, float metresPerSecond, out FollowCamera camera)
     {
         FollowCamera made = null!;
-        var w = new BikeWorld((s, _) => s.automaticGear = false, build: (scene, _) => made = scene.CreateObject("Camera").Add<FollowCamera>());
+        var w = new BikeControlWorld((s, _) => s.automaticGear = false, build: (scene, _) => made = scene.CreateObject("Camera").Add<FollowCamera>());
         camera = made;
         w.Bike.controlMode = ControlMode.touch;
         w.Body.Kinematic = true;
@@ -83,7 +83,7 @@ public class BikeBoostTests
     {
         float Gain(bool boost)
         {
-            using var w = new BikeWorld(BikeWorld.Brisk);
+            using var w = new BikeControlWorld(BikeControlWorld.Brisk);
             w.Bike.controlMode = ControlMode.touch;
             w.Run(0.5f);
             w.Bike.bikeSetting.automaticGear = false;
