@@ -1,4 +1,5 @@
 using Kerb.Engine;
+using Kerb.Game.Content;
 using Kerb.Game.TestScenes;
 
 namespace Kerb.Game;
@@ -17,6 +18,9 @@ public static class GameSetup
 
         // The pool of computer riders' names, one per line.
         engine.Resources.RegisterText("RacerNames", () => ContentFile("RacerNames.txt"));
+
+        // Every bike under "PlayerVehicles/", from the bike files beside the game.
+        BikeLibrary.Load(BikeLibrary.DefaultFolder).Register(engine);
     }
 
     /// <summary>A data file shipped inside the game assembly under content/.</summary>
