@@ -5,19 +5,35 @@ using Kerb.Engine.Input;
 using Kerb.Engine.Logging;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Content;
 
 namespace Kerb.Game.Tests.Vehicle.Bike;
 
 /// <summary>
-/// One BikeControl bike on a wide flat slab of tarmac (friction 1, top face at y = 0), facing +Z, with
-/// scripted input. The bike is switched on for input unless asked otherwise.
+/// One BikeControl bike on a wide flat slab of tarmac (friction 1, top face at y = 0, tagged "street"),
+/// facing +Z, with scripted input. The bike is a template built from a bike file (by default one that
+/// keeps every controller default), tuned by the test before it is copied into the scene, and switched
+/// on for input.
 /// </summary>
 public sealed class BikeControlWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
     public static readonly PhysicsMaterial Asphalt = new("Asphalt", 1f);
 
-    public BikeControlWorld(Action<BikeSetting, WheelSetting>? tune = null, float mass = 250f, Action<Scene, SceneObject>? build = null)
+    /// <summary>A bike file with a plain 250 kg frame and a BikeControl section holding only <paramref name="controllerFields"/>.</summary>
+    public static string BikeText(string controllerFields = "") => $$"""
+        {
+          "resourceName": "Test Bike",
+          "displayName": "Test Bike",
+          "role": "player",
+          "colour": [0.5, 0.5, 0.5],
+          "frame": { "mass": 250, "wheelbase": 1.42, "wheelRadius": 0.3, "suspensionTravel": 0.2,
+                     "centerOfMass": [0, 0.5, 0], "seatHeight": 0.82, "barHeight": 0.98 },
+          "controller": { "kind": "BikeControl" {{controllerFields}} }
+        }
+        """;
+
+    public BikeControlWorld(Action<BikeSetting, WheelSetting>? tune = null, Action<Scene, SceneObject>? build = null, BikeDefinition? bike = null)
     {
         Engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, Seed = 1 });
         Log = new LogCapture();
@@ -26,6 +42,14 @@ public sealed class BikeControlWorld : IDisposable
         Input = Engine.AddModule(new InputModule());
         Script = new ScriptedInput(Engine.Clock);
         Input.AddDevice(Script);
+        var definition = bike ?? BikeFileReader.Read("test.json", BikeText());
+        Engine.Resources.RegisterTemplate("Bike", store =>
+        {
+            var template = BikeLibrary.BuildTemplate(store, definition);
+            var control = template.Get<BikeControl>()!;
+            tune?.Invoke(control.bikeSetting, control.bikeWheels.setting);
+            return template;
+        });
         Engine.Scenes.Register("Flat", scene =>
         {
             var ground = scene.CreateObject("Ground");
@@ -35,12 +59,8 @@ public sealed class BikeControlWorld : IDisposable
             slab.Size = new Vector3(3000f, 1f, 3000f);
             slab.Material = Asphalt;
 
-            var root = scene.CreateObject("Bike");
-            root.Transform.Position = new Vector3(0f, 0.6f, -1000f);
-            var setting = new BikeSetting();
-            var wheels = new WheelSetting();
-            tune?.Invoke(setting, wheels);
-            Bike = BikeControlRig.Build(root, new BikeFrame(), setting, wheels, mass);
+            var root = scene.Instantiate(Engine.Resources.LoadTemplate("Bike")!, new Vector3(0f, 0f, -1000f), Quaternion.Identity);
+            Bike = root.Get<BikeControl>()!;
             Bike.activeControl = true;
             build?.Invoke(scene, root);
         });

@@ -40,7 +40,7 @@ public class BikeGearboxTests
 
         float z = w.Bike.Transform.Position.Z;
         float fastest = 0f;
-        for (int i = 0; i < 600; i++)
+        for (int i = 0; i < 1000; i++)
         {
             w.Steps(1);
             fastest = MathF.Max(fastest, w.Bike.speed);
