@@ -1,5 +1,6 @@
 using Kerb.Engine;
 using Kerb.Game.Content;
+using Kerb.Game.Content.Build;
 using Kerb.Game.TestScenes;
 
 namespace Kerb.Game;
@@ -10,11 +11,18 @@ public static class GameSetup
     /// <summary>The scene a plain start opens.</summary>
     public static string StartScene => "Empty";
 
-    public static void Register(GameEngine engine)
+    /// <param name="trackView">how track scenes are looked at until the race cameras take over</param>
+    public static void Register(GameEngine engine, TrackView trackView = TrackView.Grid)
     {
         // An empty world: useful for checking a build and for headless smoke runs.
         engine.Scenes.Register("Empty", _ => { });
         engine.Scenes.Register(SoundTest.SceneName, SoundTest.Build);
+
+        // Every kind of drawing at once, for looking at and for the window tests.
+        engine.Scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
+
+        // The tutorial and the twelve circuits, from their track files.
+        TrackScenes.Register(engine, trackView);
 
         // The pool of computer riders' names, one per line.
         engine.Resources.RegisterText("RacerNames", () => ContentFile("RacerNames.txt"));

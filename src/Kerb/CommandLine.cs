@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kerb.Engine.Backends.Raylib;
 
 namespace Kerb;
 
@@ -16,6 +17,10 @@ public sealed class LaunchOptions
     public string? AudioOut { get; set; }
     public List<KeyHold> Holds { get; } = new();
     public List<InputSetting> Settings { get; } = new();
+    public bool Overview { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public float? ScreenshotAt { get; set; }
+    public (int Width, int Height)? WindowSize { get; set; }
 }
 
 /// <summary>Raised for a command line that cannot be run; the message is one line for the player.</summary>
@@ -44,6 +49,13 @@ public static class CommandLine
             (o, v) => o.Holds.Add(InputScriptOptions.ParseHold(v))),
         new("--set", "NAME=VALUE:FROM-TO", "set the named axis or button NAME to VALUE (-1 to 1; 1 holds a button) from FROM to TO seconds, e.g. --set Horizontal=-0.5:1-2 (repeatable)",
             (o, v) => o.Settings.Add(InputScriptOptions.ParseSetting(v))),
+        new("--overview", null, "look at a track scene from high above instead of from the grid", (o, _) => o.Overview = true),
+        new("--window-size", "WxH", "open the window W pixels wide and H high (default: the size it last had, else 1280x720)",
+            (o, v) => o.WindowSize = ParseSize("--window-size", v)),
+        new("--screenshot", "PATH", "write a PNG of the window to PATH (ending in .png) at --screenshot-at, then quit",
+            (o, v) => o.ScreenshotPath = ParsePngPath("--screenshot", v)),
+        new("--screenshot-at", "S", "the moment for --screenshot, in seconds of game time from 0 to 1000000 (default 0: the first frame)",
+            (o, v) => o.ScreenshotAt = ParseFloat("--screenshot-at", v, 0f, 1_000_000f)),
     };
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -76,6 +88,10 @@ public static class CommandLine
             }
             option.Apply(result, value);
         }
+        if (result.ScreenshotAt != null && result.ScreenshotPath == null)
+            throw new UsageException("--screenshot-at needs --screenshot PATH to say where the picture goes.");
+        if (result.Headless && result.ScreenshotPath != null)
+            throw new UsageException("--screenshot needs the window; it cannot be used with --headless.");
         return result;
     }
 
@@ -105,6 +121,24 @@ public static class CommandLine
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
             throw new UsageException($"{name} takes a whole number from {int.MinValue} to {int.MaxValue}, not '{text}'.");
         return v;
+    }
+
+    private static (int, int) ParseSize(string name, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && WindowSizeMemory.IsSensible(w, h))
+            return (w, h);
+        throw new UsageException($"{name} takes WIDTHxHEIGHT in pixels, from {WindowSizeMemory.MinSide}x{WindowSizeMemory.MinSide / 2} to {WindowSizeMemory.MaxSide}x{WindowSizeMemory.MaxSide}, not '{text}'.");
+    }
+
+    private static string ParsePngPath(string name, string text)
+    {
+        if (string.IsNullOrWhiteSpace(text) || !text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new UsageException($"{name} takes the path of a .png file, not '{text}'.");
+        return text;
     }
 
     private static float ParseFloat(string name, string text, float min, float max)

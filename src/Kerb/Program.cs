@@ -2,8 +2,6 @@ using Kerb;
 using Kerb.Engine;
 using Kerb.Engine.Audio.Synthesis;
 using Kerb.Engine.Backends.Raylib;
-using Kerb.Engine.Interface;
-using Kerb.Engine.Physics;
 using Kerb.Engine.Storage;
 using Kerb.Game;
 
@@ -45,10 +43,7 @@ namespace Kerb
                 LogToConsole = true,
                 LogFilePath = Path.Combine(dataFolder, "kerb.log"),
             });
-            engine.AddModule(new PhysicsModule());
-            // The interface draws through Raylib in a window and into nothing headless; all else is the same.
-            engine.AddModule(new InterfaceModule(options.Headless ? null : new RaylibPainter(engine.Log)));
-            GameSetup.Register(engine);
+            GameSetup.Register(engine, options.Overview ? Kerb.Game.Content.Build.TrackView.Overview : Kerb.Game.Content.Build.TrackView.Grid);
 
             if (options.ListScenes)
             {
@@ -62,17 +57,21 @@ namespace Kerb
                 errors.WriteLine($"kerb: unknown scene '{sceneName}'. Known scenes: {string.Join(", ", engine.Scenes.Names)}.");
                 return ExitUsage;
             }
-
-            if (!options.Headless)
+            if (options.Headless && options.ScreenshotPath != null)
             {
-                output.WriteLine("The game window is not available yet; run with --headless to simulate.");
-                return ExitOk;
+                errors.WriteLine("kerb: --screenshot needs the window; leave out --headless.");
+                return ExitUsage;
+            }
+            if (!options.Headless && !RaylibWindow.DisplayAvailable(out string problem))
+            {
+                errors.WriteLine("kerb: " + problem);
+                return ExitFailure;
             }
 
+            WindowSession? window;
             try
             {
-                // The window path will install its devices once it runs a window loop.
-                DeviceSetup.Install(engine, options);
+                window = ModuleSetup.Install(engine, options);
             }
             catch (UsageException ex)
             {
@@ -83,6 +82,7 @@ namespace Kerb
             _ = Task.Run(SoundBank.MakeAll);
 
             engine.LoadSceneNow(sceneName);
+            if (window != null) return WindowRunner.Run(engine, window, options, errors);
             HeadlessRunner.Run(engine, options.FixedFrameTime, options.MaxSeconds);
             return ExitOk;
         }

@@ -67,17 +67,30 @@ public sealed class TrackLayout
         return HalfWidth + runOff + 1.5f;
     }
 
-    /// <summary>The ground height at a point: the road's own height close to it, rolling country farther out.</summary>
+    /// <summary>How far out from the centre line the ground is laid flat with the road (road, kerbs, gravel and a verge).</summary>
+    public float FlatWidth => HalfWidth + KerbWidth + RunOffWidth + 4f;
+
+    /// <summary>
+    /// The ground height at a point: just under the road's banked surface close to it, rolling country
+    /// farther out. The road and its run-off always sit on top of it.
+    /// </summary>
     public float TerrainHeight(float x, float z)
     {
         float natural = NaturalHeight(x, z);
         const float reach = 90f;
-        if (!Index.TryNearest(x, z, reach, out _, out float plan, out float roadHeight)) return natural;
-        float flatUntil = HalfWidth + KerbWidth + RunOffWidth + 4f;
-        float t = SmoothStep(flatUntil, reach, plan);
-        float under = roadHeight - 0.25f;
+        if (!Index.TryNearest(x, z, reach, out float along, out float plan, out _)) return natural;
+        var f = Route.FrameAt(along);
+        var flatRight = Vector3.Normalize(new Vector3(f.Forward.Z, 0, -f.Forward.X));
+        float lateral = Vector3.Dot(new Vector3(x - f.Position.X, 0, z - f.Position.Z), flatRight);
+        lateral = Math.Clamp(lateral, -FlatWidth, FlatWidth);
+        float surface = f.Position.Y + lateral * f.Right.Y / MathF.Max(0.5f, MathF.Sqrt(1f - f.Right.Y * f.Right.Y));
+        float under = MathF.Min(surface, f.Position.Y) - RoadClearance;
+        float t = SmoothStep(FlatWidth, reach, plan);
         return under + (natural - under) * t;
     }
+
+    /// <summary>How far the ground stays below the road surface.</summary>
+    public const float RoadClearance = 0.15f;
 
     private float NaturalHeight(float x, float z)
     {
@@ -138,7 +151,7 @@ public sealed class TrackLayout
     {
         var s = Track.Scenery;
         var list = new List<Placement>();
-        float clear = HalfWidth + KerbWidth + RunOffWidth + 8f;
+        float clear = FlatWidth + 4f;
         Scatter(list, Track.Scenery.TreeKind, s.Trees, clear, 0.8f, 1.4f);
         Scatter(list, "rock", s.Rocks, clear, 0.6f, 2.2f);
         Scatter(list, "building", s.Buildings, clear + 10f, 0.8f, 1.6f);
@@ -158,7 +171,7 @@ public sealed class TrackLayout
         }
         // Distant hills ring the circuit beyond the terrain's flat middle.
         var centre = (BoundsMin + BoundsMax) / 2f;
-        float radius = Vector2.Distance(BoundsMin, BoundsMax) / 2f + 150f;
+        float radius = MathF.Max(BoundsMax.X - BoundsMin.X, BoundsMax.Y - BoundsMin.Y) / 2f + 40f;
         for (int i = 0; i < s.Hills; i++)
         {
             float a = (i + _rng.Range(-0.3f, 0.3f)) / s.Hills * MathF.Tau;

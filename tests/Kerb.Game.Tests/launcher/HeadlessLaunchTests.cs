@@ -1,8 +1,8 @@
 using Kerb;
 
-namespace Kerb.Game.Tests.app;
+namespace Kerb.Game.Tests.Startup;
 
-public sealed class CommandLineTests : IDisposable
+public sealed class HeadlessLaunchTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("kerb-cli-").FullName;
 

@@ -1,0 +1,189 @@
+namespace Kerb.Engine.Backends.Raylib;
+
+/// <summary>
+/// The GPU programs, in GLSL 3.30 (what an OpenGL 3.3 core context, including Mesa's software
+/// renderers, accepts). Attribute names are the ones the library binds to fixed locations.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string WorldVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightViewProjection;
+        uniform float shadowNormalOffset;
+
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        out vec4 fragColour;
+        out vec4 fragLight;
+
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 normal = normalize(mat3(matNormal) * vertexNormal);
+            fragWorld = world.xyz;
+            fragNormal = normal;
+            fragUv = vertexTexCoord;
+            fragColour = vertexColor;
+            // Looking the shadow up a little off the surface keeps it from shadowing itself.
+            fragLight = lightViewProjection * vec4(world.xyz + normal * shadowNormalOffset, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string WorldFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        in vec4 fragColour;
+        in vec4 fragLight;
+
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform sampler2D reflectionMap;
+        uniform vec4 colDiffuse;
+        uniform int lit;
+        uniform float reflectivity;
+        uniform vec4 viewport;
+        uniform int frontIsGlFront;
+
+        uniform vec3 towardSun;
+        uniform vec3 sunColour;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform int shadowsOn;
+        uniform float shadowTexel;
+        uniform float shadowBias;
+        uniform int fogOn;
+        uniform vec3 fogColour;
+        uniform vec2 fogRange;
+        uniform vec3 viewPosition;
+        uniform int pointCount;
+        uniform vec4 pointPlaces[4];
+        uniform vec3 pointColours[4];
+
+        out vec4 finalColor;
+
+        // Hard shadows from the sun's depth image; four look-ups a texel apart only smooth the stair steps.
+        float sunVisibility(vec3 n)
+        {
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float slope = 1.0 - clamp(dot(n, towardSun), 0.0, 1.0);
+            float depth = p.z - shadowBias * (1.0 + 4.0 * slope);
+            float seen = 0.0;
+            for (int x = 0; x < 2; x++)
+                for (int y = 0; y < 2; y++)
+                {
+                    vec2 offset = (vec2(float(x), float(y)) - 0.5) * shadowTexel;
+                    seen += depth > texture(shadowMap, p.xy + offset).r ? 0.0 : 1.0;
+                }
+            return seen * 0.25;
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragUv) * colDiffuse * fragColour;
+            vec3 colour = base.rgb;
+            if (lit == 1)
+            {
+                bool front = gl_FrontFacing == (frontIsGlFront == 1);
+                vec3 n = normalize(fragNormal) * (front ? 1.0 : -1.0);
+                vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+                float facing = dot(n, towardSun);
+                if (facing > 0.0) light += sunColour * facing * (shadowsOn == 1 ? sunVisibility(n) : 1.0);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 toLight = pointPlaces[i].xyz - fragWorld;
+                    float distance = length(toLight);
+                    float fade = clamp(1.0 - distance / pointPlaces[i].w, 0.0, 1.0);
+                    light += pointColours[i] * max(dot(n, toLight / max(distance, 0.0001)), 0.0) * fade * fade;
+                }
+                colour *= light;
+            }
+            if (reflectivity > 0.0)
+            {
+                vec2 screen = (gl_FragCoord.xy - viewport.xy) / viewport.zw;
+                colour = mix(colour, texture(reflectionMap, screen).rgb, reflectivity);
+            }
+            if (fogOn == 1)
+            {
+                float f = clamp((length(fragWorld - viewPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                colour = mix(colour, fogColour, f);
+            }
+            finalColor = vec4(colour, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Writes nothing but depth: the shadow map has no colour image.</summary>
+    public const string DepthFragment = """
+        #version 330
+        void main()
+        {
+        }
+        """;
+
+    /// <summary>
+    /// The sky: a screen-filling quad given in clip space at the far plane (so the depth test leaves it
+    /// only where nothing was drawn); each pixel works out its view direction.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 inverseViewProjection;
+        uniform vec3 viewPosition;
+        out vec3 direction;
+        void main()
+        {
+            vec4 far = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
+            direction = far.xyz / far.w - viewPosition;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 direction;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 ground;
+        uniform vec3 towardSun;
+        uniform vec3 sunDisc;
+        uniform float sunCosine;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(direction);
+            vec3 colour = d.y >= 0.0
+                ? mix(horizon, zenith, pow(d.y, 0.55))
+                : mix(horizon, ground, sqrt(min(-d.y * 6.0, 1.0)));
+            if (sunCosine < 1.0)
+            {
+                float s = dot(d, towardSun);
+                float edge = (1.0 - sunCosine) * 0.08;
+                colour = mix(colour, sunDisc, smoothstep(sunCosine - edge, sunCosine + edge, s));
+                colour += sunDisc * pow(max(s, 0.0), 48.0) * 0.3;
+            }
+            finalColor = vec4(colour, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,48 @@
+using Raylib_cs;
+
+namespace Kerb.Engine.Backends.Raylib;
+
+/// <summary>
+/// The sun's depth image: a frame buffer with only a depth texture, which the world program then
+/// samples. No colour is written at all, which keeps the pass cheap on software renderers.
+/// </summary>
+internal sealed unsafe class ShadowMap : IDisposable
+{
+    private ShadowMap(int size, uint frameBuffer, uint depth)
+    {
+        Size = size;
+        FrameBuffer = frameBuffer;
+        Depth = depth;
+    }
+
+    public int Size { get; }
+    public uint FrameBuffer { get; private set; }
+    public uint Depth { get; private set; }
+
+    /// <summary>A shadow map of <paramref name="size"/> texels a side, or null when the driver cannot make one.</summary>
+    public static ShadowMap? TryCreate(int size)
+    {
+        uint frameBuffer = Rlgl.LoadFramebuffer();
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(frameBuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (depth == 0 || !Rlgl.FramebufferComplete(frameBuffer))
+        {
+            Rlgl.UnloadFramebuffer(frameBuffer);
+            if (depth != 0) Rlgl.UnloadTexture(depth);
+            return null;
+        }
+        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        return new ShadowMap(size, frameBuffer, depth);
+    }
+
+    public void Dispose()
+    {
+        if (FrameBuffer == 0) return;
+        Rlgl.UnloadFramebuffer(FrameBuffer); // also frees the attached depth texture
+        FrameBuffer = 0;
+        Depth = 0;
+    }
+}

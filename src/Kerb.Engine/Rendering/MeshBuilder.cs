@@ -1,0 +1,99 @@
+using System.Numerics;
+using Kerb.Engine.Maths;
+
+namespace Kerb.Engine.Rendering;
+
+/// <summary>
+/// Collects vertices and triangles for a procedural mesh. Triangles are turned to face the direction
+/// they are given, so callers never think about winding; whole meshes can be appended at a placement
+/// with a tint, which batches many small things (trees, tyre stacks) into one mesh to draw.
+/// </summary>
+public sealed class MeshBuilder(string name = "Mesh")
+{
+    private readonly List<Vector3> _positions = new();
+    private readonly List<Vector3> _normals = new();
+    private readonly List<Vector2> _uvs = new();
+    private readonly List<Colour32> _colours = new();
+    private readonly List<int> _indices = new();
+    private bool _hasColours;
+
+    public string Name { get; set; } = name;
+    public int VertexCount => _positions.Count;
+    public int TriangleCount => _indices.Count / 3;
+    public IReadOnlyList<Vector3> Positions => _positions;
+    public IReadOnlyList<int> Indices => _indices;
+
+    public Vector3 NormalAt(int i) => _normals[i];
+
+    public int Vertex(Vector3 position, Vector3 normal, Vector2 uv, Colour32? colour = null)
+    {
+        _positions.Add(position);
+        _normals.Add(normal);
+        _uvs.Add(uv);
+        _colours.Add(colour ?? Colour32.White);
+        _hasColours |= colour.HasValue;
+        return _positions.Count - 1;
+    }
+
+    /// <summary>A triangle whose front faces <paramref name="facing"/>.</summary>
+    public void Triangle(int a, int b, int c, Vector3 facing)
+    {
+        if (Vector3.Dot(Mesh.FaceNormal(_positions[a], _positions[b], _positions[c]), facing) < 0f) (b, c) = (c, b);
+        _indices.Add(a);
+        _indices.Add(b);
+        _indices.Add(c);
+    }
+
+    /// <summary>Two triangles over four vertices in order around their edge.</summary>
+    public void QuadIndices(int a, int b, int c, int d, Vector3 facing)
+    {
+        Triangle(a, b, c, facing);
+        Triangle(a, c, d, facing);
+    }
+
+    /// <summary>A flat quad from four corners in order around its edge, with its own vertices.</summary>
+    public void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal, Colour32? colour = null)
+    {
+        int i = VertexCount;
+        Vertex(p0, normal, new Vector2(0, 0), colour);
+        Vertex(p1, normal, new Vector2(1, 0), colour);
+        Vertex(p2, normal, new Vector2(1, 1), colour);
+        Vertex(p3, normal, new Vector2(0, 1), colour);
+        QuadIndices(i, i + 1, i + 2, i + 3, normal);
+    }
+
+    /// <summary>Copies a whole mesh in, moved by <paramref name="placement"/> and coloured by <paramref name="tint"/>.</summary>
+    public void Append(Mesh mesh, Matrix4x4 placement, Colour32? tint = null)
+    {
+        int start = VertexCount;
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var uvs = mesh.Uvs;
+        var colours = mesh.Colours;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var n = normals.Length == positions.Length ? Vector3.Normalize(Vector3.TransformNormal(normals[i], placement)) : Vector3.UnitY;
+            Colour32? c = colours.Length == positions.Length ? colours[i] : null;
+            if (tint is Colour32 t) c = c is Colour32 own ? Multiply(own, t) : t;
+            Vertex(Vector3.Transform(positions[i], placement), n, uvs.Length == positions.Length ? uvs[i] : Vector2.Zero, c);
+        }
+        foreach (int index in mesh.Indices) _indices.Add(start + index);
+    }
+
+    public Mesh Build()
+    {
+        var mesh = new Mesh(Name);
+        mesh.SetPositions(_positions.ToArray());
+        mesh.SetNormals(_normals.ToArray());
+        mesh.SetUvs(_uvs.ToArray());
+        if (_hasColours) mesh.SetColours(_colours.ToArray());
+        mesh.SetIndices(_indices.ToArray());
+        return mesh;
+    }
+
+    public Vector3[] PositionArray() => _positions.ToArray();
+    public int[] IndexArray() => _indices.ToArray();
+
+    private static Colour32 Multiply(Colour32 a, Colour32 b) =>
+        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
+}

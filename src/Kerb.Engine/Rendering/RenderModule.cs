@@ -1,0 +1,432 @@
+using System.Numerics;
+using Kerb.Engine.Maths;
+using Kerb.Engine.Scenes;
+
+namespace Kerb.Engine.Rendering;
+
+/// <summary>
+/// The renderer: every frame it draws each enabled camera by depth, then the screen overlays, through
+/// its backend. It decides what each camera sees (layers, frustum), tells objects a camera is about to
+/// draw them, sets up the sun, sky, fog, point lights and shadows by the quality level, draws opaque
+/// things nearest first and translucent ones farthest first. All of that runs the same headless; only
+/// the backend's calls go nowhere there.
+/// </summary>
+public sealed class RenderModule : EngineModule
+{
+    /// <summary>A mirror seen in a mirror seen in a mirror... stops here.</summary>
+    public const int MaxNestedViews = 4;
+
+    private readonly List<Camera> _cameraOrder = new();
+    private readonly List<ViewWork> _work = new();
+    private readonly List<MeshRenderer> _casters = new();
+    private RenderWorld? _leftBehind;
+    private int _nesting;
+
+    public RenderModule(IRenderBackend backend) => Backend = backend;
+
+    public IRenderBackend Backend { get; }
+    public RenderQuality Quality { get; } = new();
+
+    /// <summary>Front faces become back faces for every view drawn while set (a mirrored camera flips winding).</summary>
+    public bool InvertCulling { get; set; }
+
+    /// <summary>What a renderer without materials is drawn with.</summary>
+    public Material DefaultMaterial { get; } = new(Shaders.Lit, "Default");
+
+    /// <summary>Frames presented so far.</summary>
+    public long FrameNumber { get; private set; }
+
+    protected internal override void OnSceneUnloading(Scene scene) => _leftBehind = scene.Feature<RenderWorld>();
+
+    protected internal override void Present(Scene scene)
+    {
+        FrameNumber++;
+        var world = RenderWorld.Of(scene);
+        if (_leftBehind != null)
+        {
+            world.TakeSurvivorsFrom(_leftBehind, scene);
+            _leftBehind = null;
+        }
+
+        Backend.BeginFrame(Engine.Screen);
+        SortCameras(world.Cameras);
+        foreach (var camera in _cameraOrder)
+            if (camera.IsActiveAndEnabled) RenderCamera(camera);
+
+        if (Backend.HasSurface)
+        {
+            var overlays = Engine.Overlays.Items;
+            if (overlays.Count > 0)
+            {
+                Backend.BeginOverlays(Engine.Screen);
+                for (int i = 0; i < overlays.Count; i++) overlays[i].DrawOverlay(Engine.Screen);
+                Backend.EndOverlays();
+            }
+        }
+        Backend.EndFrame();
+    }
+
+    public override void Dispose() => Backend.Dispose();
+
+    /// <summary>Draws one camera now. Objects it sees hear of it first, and may draw other cameras meanwhile.</summary>
+    public void RenderCamera(Camera camera)
+    {
+        if (_nesting >= MaxNestedViews || camera.IsDestroyed) return;
+        var world = RenderWorld.Of(camera.Scene);
+        if (_work.Count <= _nesting) _work.Add(new ViewWork());
+        var work = _work[_nesting];
+        _nesting++;
+        try
+        {
+            SetUpView(work.View, camera, world);
+            if (work.View.Viewport.Width <= 0 || work.View.Viewport.Height <= 0) return;
+            Gather(work, camera, world);
+            TellListeners(work, camera);
+            if (work.View.Lighting.ShadowsOn) DrawShadowMap(work.View, world);
+            Backend.BeginView(work.View);
+            foreach (ref readonly var item in work.Opaque.Items) Draw(item);
+            Backend.FinishOpaque();
+            foreach (ref readonly var item in work.Translucent.Items) Draw(item);
+            Backend.EndView();
+        }
+        finally
+        {
+            _nesting--;
+            work.Clear();
+        }
+    }
+
+    // --- Setting up a view ------------------------------------------------------------------------------
+
+    private void SetUpView(ViewSetup view, Camera camera, RenderWorld world)
+    {
+        view.Camera = camera;
+        view.Target = camera.Target;
+        view.Viewport = camera.PixelViewport;
+        view.Clear = camera.Clear;
+        view.Background = camera.Background;
+        view.View = camera.WorldToCamera;
+        view.Projection = camera.Projection;
+        view.ViewProjection = view.View * view.Projection;
+        view.Position = camera.ViewPosition;
+        view.InvertCulling = InvertCulling;
+        view.Sky = world.SkyFor(camera);
+        SetUpLighting(view, camera, world);
+    }
+
+    private void SetUpLighting(ViewSetup view, Camera camera, RenderWorld world)
+    {
+        var light = view.Lighting;
+        var sun = world.Sun;
+        light.HasSun = sun != null;
+        light.SunOn = sun != null && Quality.SunLight;
+        light.TowardSun = sun != null ? -Vector3.Normalize(sun.Direction) : Vector3.UnitY;
+        light.SunColour = light.SunOn ? sun!.Colour.ToVector3() * sun.Intensity : Vector3.Zero;
+
+        var sky = view.Sky;
+        if (sky != null)
+        {
+            light.SkyAmbient = Colour.Lerp(sky.Horizon, sky.Zenith, 0.5f).ToVector3() * sky.AmbientIntensity;
+            light.GroundAmbient = sky.Ground.ToVector3() * sky.AmbientIntensity;
+            light.FogOn = sky.Fog && sky.FogEnd > sky.FogStart;
+            light.FogColour = sky.EffectiveFogColour.ToVector3();
+            light.FogStart = sky.FogStart;
+            light.FogEnd = sky.FogEnd;
+        }
+        else
+        {
+            light.SkyAmbient = new Vector3(0.4f);
+            light.GroundAmbient = new Vector3(0.25f);
+            light.FogOn = false;
+        }
+
+        light.ShadowsOn = light.SunOn && Quality.SunShadows && sun!.Shadows == LightShadows.Hard && camera.Shadows;
+        if (light.ShadowsOn) light.LightViewProjection = FitShadow(view, camera, sun!.Direction);
+
+        ChoosePointLights(light, world, view.Position);
+    }
+
+    /// <summary>The nearest point lights to the viewer, up to the quality's limit.</summary>
+    private void ChoosePointLights(SceneLighting light, RenderWorld world, Vector3 viewer)
+    {
+        int limit = Quality.MaxPointLights, count = 0;
+        Span<float> distances = stackalloc float[RenderLimits.PointLights];
+        var slots = light.PointSlots;
+        if (limit > 0)
+        {
+            foreach (var l in world.Lights)
+            {
+                if (l.Kind != LightKind.Point || l.Intensity <= 0f || l.Range <= 0f) continue;
+                Vector3 p = l.Transform.Position;
+                float d = Vector3.DistanceSquared(p, viewer);
+                int at = count;
+                while (at > 0 && distances[at - 1] > d) at--;
+                if (at >= limit) continue;
+                int last = Math.Min(count, limit - 1);
+                for (int i = last; i > at; i--)
+                {
+                    distances[i] = distances[i - 1];
+                    slots[i] = slots[i - 1];
+                }
+                distances[at] = d;
+                slots[at] = new PointLightData(p, l.Range, l.Colour.ToVector3() * l.Intensity);
+                count = Math.Min(count + 1, limit);
+            }
+        }
+        light.PointCount = count;
+    }
+
+    /// <summary>
+    /// A square orthographic view along the sun that holds the part of the camera's view within the
+    /// shadow distance, moved in whole texels so shadow edges stay still as the camera moves.
+    /// </summary>
+    private Matrix4x4 FitShadow(ViewSetup view, Camera camera, Vector3 sunDirection)
+    {
+        Vector3 dir = Vector3.Normalize(sunDirection);
+        Matrix4x4.Invert(view.View, out var cameraToWorld);
+        Vector3 forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, cameraToWorld));
+        float reach = MathF.Min(Quality.ShadowDistance, camera.FarClip);
+        float tan = MathF.Tan(camera.FieldOfView * Angles.DegToRad * 0.5f);
+        float aspect = MathF.Max(camera.Aspect, 1f / MathF.Max(camera.Aspect, 1e-3f));
+        float radius = reach * MathF.Sqrt(tan * tan * aspect * aspect + tan * tan + 0.25f);
+        if (camera.Orthographic) radius = MathF.Max(radius, camera.OrthographicSize * aspect * 1.5f);
+        Vector3 centre = view.Position + forward * (reach * 0.5f);
+
+        Quaternion turn = Angles.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        float texel = 2f * radius / Math.Max(1, Quality.ShadowMapSize);
+        Vector3 local = Vector3.Transform(centre, Quaternion.Conjugate(turn));
+        local.X = MathF.Floor(local.X / texel) * texel;
+        local.Y = MathF.Floor(local.Y / texel) * texel;
+        centre = Vector3.Transform(local, turn);
+
+        float back = radius + 100f; // room for casters between the sun and the view
+        Matrix4x4 lightView = Projections.WorldToCamera(centre - dir * back, turn);
+        return lightView * Projections.Orthographic(radius, 1f, 0.1f, back + radius);
+    }
+
+    // --- What a camera sees ---------------------------------------------------------------------------
+
+    private void Gather(ViewWork work, Camera camera, RenderWorld world)
+    {
+        var view = work.View;
+        var frustum = new Frustum(view.ViewProjection);
+        var v = view.View;
+
+        foreach (var r in world.Renderers)
+        {
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.IsDisposed || !camera.SeesLayer(r.Owner.Layer)) continue;
+            var bounds = r.WorldBounds;
+            if (!frustum.Intersects(bounds)) continue;
+            work.Visible.Add(r);
+            float depth = Vector3.Transform(bounds.Centre, v).Z;
+            var materials = r.Materials;
+            int parts = mesh.SubMeshes.Count;
+            if (materials.Length == 0)
+            {
+                for (int p = 0; p < parts; p++) work.Add(DrawItem.ForMesh(r, p, DefaultMaterial, depth));
+                continue;
+            }
+            for (int m = 0; m < materials.Length; m++)
+            {
+                var material = materials[m] ?? DefaultMaterial;
+                // Extra materials on a one-group mesh draw the whole mesh again; otherwise one per group.
+                int part = parts == 1 ? 0 : m;
+                if (part >= parts) continue;
+                work.Add(DrawItem.ForMesh(r, part, material, depth));
+            }
+        }
+
+        foreach (var e in world.Emitters)
+        {
+            if (e.Count == 0 || !camera.SeesLayer(e.Owner.Layer)) continue;
+            var bounds = e.WorldBounds;
+            if (!frustum.Intersects(bounds)) continue;
+            work.Add(DrawItem.ForEmitter(e, Vector3.Transform(bounds.Centre, v).Z));
+        }
+
+        foreach (var t in world.Texts)
+        {
+            if (string.IsNullOrEmpty(t.Text) || !camera.SeesLayer(t.Owner.Layer)) continue;
+            Vector3 at = t.Transform.Position;
+            float reach = t.Size * (t.Text.Length + 1) * MathF.Max(1f, t.Transform.LossyScale.X);
+            if (!frustum.Intersects(new Bounds(at, new Vector3(reach)))) continue;
+            work.Add(DrawItem.ForText(t, Vector3.Transform(at, v).Z));
+        }
+
+        work.Opaque.Sort(farthestFirst: false);
+        work.Translucent.Sort(farthestFirst: true);
+    }
+
+    private void TellListeners(ViewWork work, Camera camera)
+    {
+        foreach (var r in work.Visible)
+        {
+            var components = r.Owner.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c is not ICameraDrawListener listener || !c.IsActiveAndEnabled) continue;
+                try
+                {
+                    listener.OnCameraWillDraw(camera);
+                }
+                catch (Exception ex) when (ex is not ComponentException)
+                {
+                    Engine.ReportError(c, "a camera's draw", ex);
+                }
+            }
+        }
+    }
+
+    private void DrawShadowMap(ViewSetup view, RenderWorld world)
+    {
+        var lightViewProjection = view.Lighting.LightViewProjection;
+        var frustum = new Frustum(lightViewProjection);
+        _casters.Clear();
+        foreach (var r in world.Renderers)
+        {
+            var mesh = r.Mesh;
+            if (!r.CastShadows || mesh == null || mesh.IsDisposed) continue;
+            if (frustum.Intersects(r.WorldBounds) && Ready(mesh)) _casters.Add(r);
+        }
+        Backend.BeginShadowMap(lightViewProjection, Quality.ShadowMapSize);
+        foreach (var r in _casters) Backend.DrawShadowCaster(r.Mesh!, r.WorldMatrix, TwoSided(r));
+        Backend.EndShadowMap();
+    }
+
+    private static bool TwoSided(MeshRenderer r)
+    {
+        foreach (var m in r.Materials)
+            if (m != null && m.DoubleSided) return true;
+        return false;
+    }
+
+    // --- Drawing -------------------------------------------------------------------------------------
+
+    private void Draw(in DrawItem item)
+    {
+        switch (item.Source)
+        {
+            case MeshRenderer r:
+                var mesh = r.Mesh!;
+                if (!Ready(mesh)) return;
+                var part = mesh.SubMeshes[item.Part];
+                if (part.Count == 0) return;
+                Backend.DrawMesh(mesh, part, item.Material!, r.WorldMatrix, r.ReceiveShadows);
+                break;
+            case ParticleEmitter e:
+                Backend.DrawParticles(e);
+                break;
+            case TextMesh t:
+                Backend.DrawText(t, t.Transform.LocalToWorld);
+                break;
+        }
+    }
+
+    /// <summary>Brings the GPU copy up to date, once a frame at most; false when the mesh cannot be drawn.</summary>
+    private bool Ready(Mesh mesh)
+    {
+        string? problem = mesh.Problem;
+        if (problem != null)
+        {
+            if (!mesh.ProblemReported) Engine.Log.Error($"The mesh '{mesh.Name}' is not drawn: {problem}.");
+            mesh.ProblemReported = true;
+            return false;
+        }
+        mesh.ProblemReported = false;
+        if (mesh.GpuVersion != mesh.Version && mesh.GpuFrame != FrameNumber)
+        {
+            Backend.UploadMesh(mesh);
+            mesh.GpuVersion = mesh.Version;
+            mesh.GpuFrame = FrameNumber;
+        }
+        return mesh.GpuVersion >= 0;
+    }
+
+    private void SortCameras(List<Camera> cameras)
+    {
+        _cameraOrder.Clear();
+        // Insertion keeps cameras of equal depth in the order they came alive.
+        foreach (var c in cameras)
+        {
+            int at = _cameraOrder.Count;
+            while (at > 0 && _cameraOrder[at - 1].Depth > c.Depth) at--;
+            _cameraOrder.Insert(at, c);
+        }
+    }
+
+    // --- Per-view scratch -----------------------------------------------------------------------------
+
+    private readonly struct DrawItem
+    {
+        public readonly Component Source;
+        public readonly Material? Material;
+        public readonly int Part;
+        public readonly float Depth;
+
+        private DrawItem(Component source, Material? material, int part, float depth)
+        {
+            Source = source;
+            Material = material;
+            Part = part;
+            Depth = depth;
+        }
+
+        public bool Translucent => Material == null || Material.IsTranslucent;
+
+        public static DrawItem ForMesh(MeshRenderer r, int part, Material m, float depth) => new(r, m, part, depth);
+        public static DrawItem ForEmitter(ParticleEmitter e, float depth) => new(e, null, 0, depth);
+        public static DrawItem ForText(TextMesh t, float depth) => new(t, null, 0, depth);
+    }
+
+    /// <summary>Draw items with their depths, sorted by depth without allocating (a sort with a comparer would).</summary>
+    private sealed class DrawList
+    {
+        private DrawItem[] _items = new DrawItem[64];
+        private float[] _keys = new float[64];
+        private int _count;
+
+        public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, _count);
+
+        public void Add(in DrawItem item)
+        {
+            if (_count == _items.Length)
+            {
+                Array.Resize(ref _items, _count * 2);
+                Array.Resize(ref _keys, _count * 2);
+            }
+            _items[_count++] = item;
+        }
+
+        public void Sort(bool farthestFirst)
+        {
+            for (int i = 0; i < _count; i++) _keys[i] = farthestFirst ? -_items[i].Depth : _items[i].Depth;
+            _keys.AsSpan(0, _count).Sort(_items.AsSpan(0, _count));
+        }
+
+        public void Clear()
+        {
+            Array.Clear(_items, 0, _count); // let go of the components
+            _count = 0;
+        }
+    }
+
+    /// <summary>The lists one view fills; one per nesting level so that a view drawn inside another keeps its own.</summary>
+    private sealed class ViewWork
+    {
+        public readonly ViewSetup View = new();
+        public readonly DrawList Opaque = new();
+        public readonly DrawList Translucent = new();
+        public readonly List<MeshRenderer> Visible = new();
+
+        public void Add(in DrawItem item) => (item.Translucent ? Translucent : Opaque).Add(item);
+
+        public void Clear()
+        {
+            Opaque.Clear();
+            Translucent.Clear();
+            Visible.Clear();
+        }
+    }
+}

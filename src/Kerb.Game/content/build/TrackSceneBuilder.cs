@@ -1,0 +1,164 @@
+using System.Numerics;
+using Kerb.Engine.Maths;
+using Kerb.Engine.Physics;
+using Kerb.Engine.Rendering;
+using Kerb.Engine.Scenes;
+
+namespace Kerb.Game.Content.Build;
+
+/// <summary>How a track scene is looked at before the race cameras exist: from the grid, or from high above.</summary>
+public enum TrackView
+{
+    Grid,
+    Overview,
+}
+
+/// <summary>Builds a race scene from a track file: the race's markers, the road, the ground, the scenery, the sun and the sky.</summary>
+public sealed class TrackSceneBuilder
+{
+    private readonly TrackDefinition _track;
+
+    public TrackSceneBuilder(TrackDefinition track) => _track = track;
+
+    public TrackView View { get; init; } = TrackView.Grid;
+
+    /// <summary>The layout of the last build, for tests and tools.</summary>
+    public TrackLayout? Layout { get; private set; }
+
+    public void Build(Scene scene)
+    {
+        var layout = new TrackLayout(_track);
+        Layout = layout;
+        var theme = TrackTheme.For(_track.Theme);
+        var ground = new TerrainGrid(layout);
+
+        new TrackMarkers(scene, layout).Build();
+
+        var world = scene.CreateObject("World");
+        BuildGround(world, ground, theme);
+        var road = new RoadBuilder(layout, theme, ground);
+        var vertexColoured = new Material(Shaders.Lit, "Track") { Colour = Colour.White };
+        Static(world, road.Surface(), vertexColoured, Surface("road"));
+        Static(world, road.Kerbs(), vertexColoured, Surface("kerb"));
+        Static(world, road.Gravel(), vertexColoured, Surface("gravel"));
+        Visual(world, road.Markings(), vertexColoured, shadows: false);
+        var barrierCollider = new MeshBuilder("Barrier Collider");
+        Visual(world, road.Barriers(barrierCollider), vertexColoured, shadows: true);
+        Collider(world, barrierCollider, new PhysicsMaterial("Barrier", 0.5f));
+
+        foreach (var (name, batch) in new SceneryBuilder(layout, theme, ground).Build())
+            Visual(world, batch, vertexColoured, shadows: !name.StartsWith("far", StringComparison.Ordinal));
+
+        BuildLightAndSky(scene, theme, fog: View != TrackView.Overview);
+        BuildViewCamera(scene, layout);
+    }
+
+    private PhysicsMaterial Surface(string name)
+    {
+        var s = _track.Surfaces.First(x => x.Name == name);
+        return new PhysicsMaterial(s.Material ?? s.Layer ?? name, s.Friction);
+    }
+
+    private void BuildGround(SceneObject world, TerrainGrid ground, TrackTheme theme)
+    {
+        var o = world.CreateChild("Terrain");
+        o.Transform.Position = ground.Origin;
+        var terrain = o.Add<Terrain>();
+        terrain.SetHeights(ground.Width, ground.Length, ground.SamplesX, ground.SamplesZ, ground.Heights);
+        terrain.SetAlphaMaps(TerrainGrid.Layers, ground.SamplesX, ground.SamplesZ, ground.Weights);
+        var grass = _track.Surfaces.First(s => s.Name == "grass");
+        terrain.Material = new PhysicsMaterial(grass.Layer!, grass.Friction);
+
+        var b = new MeshBuilder("Ground");
+        for (int z = 0; z < ground.SamplesZ; z++)
+            for (int x = 0; x < ground.SamplesX; x++)
+            {
+                var local = new Vector3(x * ground.Cell, ground.Height(x, z), z * ground.Cell);
+                float shade = 0.9f + Noise.Perlin(x * 0.21f, z * 0.21f) * 0.2f;
+                var c = Colour.Lerp(theme.Grass, theme.Sand, ground.Sand(x, z));
+                b.Vertex(local, ground.NormalAt(x, z), new Vector2(x / 8f, z / 8f),
+                    new Colour(c.R * shade, c.G * shade, c.B * shade).ToColour32());
+            }
+        for (int z = 0; z < ground.SamplesZ - 1; z++)
+            for (int x = 0; x < ground.SamplesX - 1; x++)
+            {
+                int i = z * ground.SamplesX + x;
+                // The same diagonal as the height field, so the drawn ground matches the ridden one.
+                b.Triangle(i, i + 1, i + ground.SamplesX, Vector3.UnitY);
+                b.Triangle(i + 1, i + ground.SamplesX + 1, i + ground.SamplesX, Vector3.UnitY);
+            }
+        var renderer = o.Add<MeshRenderer>();
+        renderer.Mesh = b.Build();
+        renderer.Material = new Material(Shaders.Lit, "Ground");
+        renderer.CastShadows = false;
+    }
+
+    private static void Static(SceneObject world, MeshBuilder mesh, Material material, PhysicsMaterial physics)
+    {
+        var o = Visual(world, mesh, material, shadows: false);
+        o.Add<MeshCollider>().SetMesh(mesh.PositionArray(), mesh.IndexArray());
+        o.Get<MeshCollider>()!.Material = physics;
+    }
+
+    private static void Collider(SceneObject world, MeshBuilder mesh, PhysicsMaterial physics)
+    {
+        var o = world.CreateChild(mesh.Name);
+        var collider = o.Add<MeshCollider>();
+        collider.SetMesh(mesh.PositionArray(), mesh.IndexArray());
+        collider.Material = physics;
+    }
+
+    private static SceneObject Visual(SceneObject world, MeshBuilder mesh, Material material, bool shadows)
+    {
+        var o = world.CreateChild(mesh.Name);
+        var renderer = o.Add<MeshRenderer>();
+        renderer.Mesh = mesh.Build();
+        renderer.Material = material;
+        renderer.CastShadows = shadows;
+        return o;
+    }
+
+    private static void BuildLightAndSky(Scene scene, TrackTheme theme, bool fog)
+    {
+        var sun = scene.CreateObject("Sun");
+        sun.Tag = "Light";
+        sun.Transform.Rotation = Angles.Euler(theme.SunEuler);
+        var light = sun.Add<Light>();
+        light.Kind = LightKind.Directional;
+        light.Colour = theme.SunColour;
+        light.Intensity = theme.SunIntensity;
+        light.Shadows = LightShadows.Hard;
+
+        var sky = scene.CreateObject("Sky").Add<Sky>();
+        sky.Zenith = theme.SkyZenith;
+        sky.Horizon = theme.SkyHorizon;
+        sky.AmbientIntensity = theme.Ambient;
+        sky.FogStart = theme.FogStart;
+        sky.FogEnd = theme.FogEnd;
+        sky.Fog = fog; // a picture of the whole circuit should not fade into haze
+    }
+
+    private void BuildViewCamera(Scene scene, TrackLayout layout)
+    {
+        var o = scene.CreateObject("Track Camera");
+        o.Tag = "MainCamera";
+        var camera = o.Add<Camera>();
+        camera.FarClip = 4000f;
+        if (View == TrackView.Overview)
+        {
+            var centre = (layout.BoundsMin + layout.BoundsMax) / 2f;
+            float extent = Vector2.Distance(layout.BoundsMin, layout.BoundsMax) - 2f * TrackLayout.Margin;
+            var target = new Vector3(centre.X, layout.LowestRoad, centre.Y);
+            o.Transform.Position = target + new Vector3(0, extent * 0.62f, -extent * 0.42f);
+            o.Transform.LookAt(target);
+            camera.FieldOfView = 55f;
+            return;
+        }
+        // Behind and above the back of the grid, looking down the start straight.
+        var back = layout.Route.FrameAt(_track.FinishLine + _track.Grid.FirstSlotDistance - _track.Grid.Spacing * (_track.Grid.Slots / 2 + 1.5f));
+        var ahead = layout.Route.FrameAt(_track.FinishLine + 20f);
+        o.Transform.Position = back.Position + new Vector3(0, 4.5f, 0);
+        o.Transform.LookAt(ahead.Position + new Vector3(0, 1.5f, 0));
+        camera.FieldOfView = 62f;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using Kerb.Engine;
+using Kerb.Engine.Backends.Raylib;
+
+namespace Kerb;
+
+/// <summary>Runs the game in its window, each frame advancing by the real time it took.</summary>
+public static class WindowRunner
+{
+    public static int Run(GameEngine engine, WindowSession session, LaunchOptions options, TextWriter errors)
+    {
+        var window = session.Window;
+        var backend = session.Backend;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        bool captureDue = options.ScreenshotPath != null;
+        float captureAt = options.ScreenshotAt ?? 0f;
+        while (!window.CloseRequested && !engine.QuitRequested)
+        {
+            if (options.MaxSeconds is float limit && engine.Clock.UnscaledTimeExact >= limit - 1e-6) break;
+            double now = clock.Elapsed.TotalSeconds;
+            float frame = (float)(now - last);
+            last = now;
+
+            // The picture shows the frame that reaches the asked-for moment of game time.
+            if (captureDue && engine.Clock.UnscaledTimeExact + MathF.Min(frame, engine.Clock.MaxDeltaTime) >= captureAt - 1e-6)
+            {
+                backend.CaptureThisFrame(options.ScreenshotPath!);
+                captureDue = false;
+            }
+            engine.Tick(frame);
+
+            if (backend.LastCapture is { } shot)
+            {
+                if (shot.Written)
+                {
+                    engine.Log.Info($"Screenshot saved to {shot.Path}");
+                    return Launcher.ExitOk;
+                }
+                errors.WriteLine($"kerb: could not write the screenshot {shot.Path}: {shot.Problem}.");
+                return Launcher.ExitFailure;
+            }
+        }
+        return Launcher.ExitOk;
+    }
+}

@@ -1,0 +1,307 @@
+using System.Numerics;
+using Kerb.Engine.Rendering;
+using Kerb.Engine.Scenes;
+using static Kerb.Engine.Tests.Rendering.RenderFixture;
+
+namespace Kerb.Engine.Tests.Rendering;
+
+public class RenderModuleTests
+{
+    private static readonly Vector3 Ahead = new(0f, 0f, 10f);
+
+    [Fact]
+    public void Enabled_cameras_draw_lowest_depth_first_and_overlays_come_after_them()
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Two", Vector3.Zero, Ahead, depth: 2f);
+            Camera(s, "Minus", Vector3.Zero, Ahead, depth: -1f);
+            Camera(s, "Zero", Vector3.Zero, Ahead, depth: 0f);
+            Camera(s, "Off", Vector3.Zero, Ahead, depth: 1f).Enabled = false;
+        }, surface: true);
+        var overlay = new CountingOverlay();
+        f.World.Engine.Overlays.Add(overlay);
+
+        f.Frame();
+
+        Assert.Equal(new[] { "Minus", "Zero", "Two" }, f.Backend.Views.Select(v => v.Camera));
+        Assert.Equal(1, overlay.Calls);
+        Assert.Equal("overlays", f.Backend.Calls[^3]);
+        Assert.Equal("end frame", f.Backend.Calls[^1]);
+    }
+
+    [Fact]
+    public void Without_a_surface_overlays_are_not_drawn()
+    {
+        using var f = new RenderFixture(s => Camera(s, "Main", Vector3.Zero, Ahead));
+        var overlay = new CountingOverlay();
+        f.World.Engine.Overlays.Add(overlay);
+
+        f.Frame(3);
+
+        Assert.Equal(0, overlay.Calls);
+        Assert.Equal(3, f.Backend.Views.Count);
+    }
+
+    [Fact]
+    public void A_camera_draws_only_its_layers_and_what_lies_in_its_view()
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead).CullingMask = ~(1 << 4);
+            Box(s, "Seen", Ahead);
+            Box(s, "Hidden Layer", Ahead + Vector3.UnitX, layer: 4);
+            Box(s, "Behind", -Ahead);
+            Box(s, "Far Left", new Vector3(-60f, 0f, 10f));
+            var huge = Box(s, "Never Culled", -Ahead);
+            huge.Mesh!.Bounds = new Bounds(Vector3.Zero, new Vector3(5000f));
+        });
+
+        f.Frame();
+
+        Assert.Equal(new[] { "Never Culled", "Seen" }, f.Backend.DrawnBy("Main").Order());
+    }
+
+    [Fact]
+    public void Translucent_things_draw_after_opaque_ones_and_farthest_first()
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead);
+            Box(s, "Glass Near", new Vector3(0, 0, 4), Glass());
+            Box(s, "Opaque Far", new Vector3(0, 0, 20));
+            Box(s, "Glass Far", new Vector3(0, 0, 30), Glass());
+            Box(s, "Opaque Near", new Vector3(0, 0, 3));
+            var smoke = s.CreateObject("Smoke");
+            smoke.Transform.Position = new Vector3(0, 0, 10);
+            smoke.Add<ParticleEmitter>().AutoEmit = false;
+            var sign = s.CreateObject("Sign");
+            sign.Transform.Position = new Vector3(0, 0, 25);
+            sign.Add<TextMesh>().Text = "hello";
+        });
+        f.Scene.FindByName("Smoke")!.Get<ParticleEmitter>()!.Emit(5);
+
+        f.Frame();
+
+        Assert.Equal(new[] { "Opaque Near", "Opaque Far", "Glass Far", "Sign", "Smoke", "Glass Near" }, f.Backend.DrawnBy("Main"));
+    }
+
+    [Fact]
+    public void A_mesh_goes_to_the_gpu_once_and_again_at_most_once_a_frame_after_it_changes()
+    {
+        MeshRenderer box = null!;
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "One", Vector3.Zero, Ahead);
+            Camera(s, "Two", Vector3.Zero, Ahead);
+            box = Box(s, "Box", Ahead);
+        });
+
+        f.Frame();
+        Assert.Single(f.Backend.Uploads); // two cameras draw it, one upload
+
+        f.Backend.Clear();
+        f.Frame(3);
+        Assert.Empty(f.Backend.Uploads);
+
+        var mesh = box.Mesh!;
+        mesh.SetPositions(mesh.Positions.ToArray());
+        mesh.MarkChanged();
+        f.Frame();
+        Assert.Single(f.Backend.Uploads);
+
+        // Changed as each of the two cameras is about to draw it: still one upload a frame.
+        box.Owner.Add<ChangesMeshWhenDrawn>();
+        f.Backend.Clear();
+        f.Frame(3);
+        Assert.Equal(3, f.Backend.Uploads.Count);
+    }
+
+    [Theory]
+    [InlineData("normals", "it has 2 normals for 24 positions")]
+    [InlineData("index", "index 0 is 99, but there are only 24 positions")]
+    [InlineData("triangles", "its 4 indices are not a whole number of triangles")]
+    public void A_mesh_with_bad_arrays_is_reported_once_and_skipped_until_it_is_put_right(string fault, string expected)
+    {
+        MeshRenderer box = null!;
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead);
+            box = Box(s, "Broken", Ahead);
+        });
+        var mesh = box.Mesh!;
+        var goodNormals = mesh.Normals.ToArray();
+        var goodIndices = mesh.Indices.ToArray();
+        switch (fault)
+        {
+            case "normals": mesh.SetNormals(new Vector3[2]); break;
+            case "index": mesh.SetIndices(new[] { 99, 0, 1 }); break;
+            default: mesh.SetIndices(new[] { 0, 1, 2, 3 }); break;
+        }
+
+        f.Frame(3);
+        Assert.Empty(f.Backend.DrawnBy("Main"));
+        Assert.Equal(1, f.World.Log.Count($"The mesh 'Broken' is not drawn: {expected}."));
+
+        mesh.SetNormals(goodNormals);
+        mesh.SetIndices(goodIndices);
+        f.Backend.Clear();
+        f.Frame();
+        Assert.Equal(new[] { "Broken" }, f.Backend.DrawnBy("Main"));
+    }
+
+    [Fact]
+    public void An_object_hears_when_a_camera_will_draw_it_and_can_draw_a_hidden_camera_first()
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead);
+            Camera(s, "Blind", Vector3.Zero, -Ahead);
+            var hidden = Camera(s, "Hidden", Vector3.Zero, Ahead);
+            hidden.Enabled = false;
+            hidden.Target = new RenderTexture("Reflection", 64, 64);
+            var mirror = Box(s, "Mirror", Ahead).Owner.Add<DrawsHiddenCamera>();
+            mirror.Hidden = hidden;
+        });
+
+        f.Frame();
+
+        var mirror = f.Scene.FindByName("Mirror")!.Get<DrawsHiddenCamera>()!;
+        Assert.Equal(new[] { "Main", "Hidden" }, mirror.HeardFrom); // the camera looking away never sees it
+        // The hidden view is finished before the main view starts, drawn with culling inverted.
+        int hiddenStart = f.Backend.Calls.IndexOf("view Hidden"), mainStart = f.Backend.Calls.IndexOf("view Main");
+        Assert.True(hiddenStart >= 0 && hiddenStart < mainStart);
+        Assert.Equal("end view", f.Backend.Calls[mainStart - 1]);
+        var views = f.Backend.Views.ToDictionary(v => v.Camera);
+        Assert.True(views["Hidden"].InvertCulling);
+        Assert.False(views["Main"].InvertCulling);
+        Assert.Equal(new PixelRect(0, 0, 64, 64), views["Hidden"].Viewport);
+    }
+
+    [Fact]
+    public void A_view_that_keeps_drawing_itself_stops_at_the_nesting_limit()
+    {
+        using var f = new RenderFixture(s =>
+        {
+            var main = Camera(s, "Main", Vector3.Zero, Ahead);
+            var mirror = Box(s, "Mirror", Ahead).Owner.Add<DrawsHiddenCamera>();
+            mirror.Hidden = main; // sees itself in itself, with nothing to stop it
+            mirror.Guarded = false;
+        });
+
+        f.Frame();
+
+        Assert.Equal(RenderModule.MaxNestedViews, f.Backend.Views.Count); // the frame's own view and three inside it
+    }
+
+    [Theory]
+    [InlineData(RenderQuality.Low, LightShadows.Hard, false, false)]
+    [InlineData(RenderQuality.Medium, LightShadows.Hard, true, false)]
+    [InlineData(RenderQuality.High, LightShadows.Hard, true, true)]
+    [InlineData(RenderQuality.High, LightShadows.None, true, false)]
+    public void The_quality_level_switches_the_sun_and_its_shadows_while_running(int level, LightShadows shadows, bool sun, bool shadowPass)
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead);
+            Box(s, "Box", Ahead);
+            var light = s.CreateObject("Sun").Add<Light>();
+            light.Shadows = shadows;
+            light.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.8f);
+        });
+        f.Frame(); // first at the default level, then switched
+
+        f.Backend.Clear();
+        f.Module.Quality.Level = level;
+        f.Frame();
+
+        Assert.Equal(sun, f.Backend.Views[0].SunOn);
+        Assert.Equal(shadowPass, f.Backend.Views[0].ShadowsOn);
+        Assert.Equal(shadowPass, f.Backend.Calls.Contains("shadow map"));
+        if (shadowPass) Assert.Contains("caster Box", f.Backend.Calls);
+    }
+
+    [Fact]
+    public void A_disabled_sun_lights_nothing()
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead);
+            s.CreateObject("Sun").Add<Light>().Shadows = LightShadows.Hard;
+        });
+        f.Scene.FindByName("Sun")!.Get<Light>()!.Enabled = false;
+
+        f.Frame();
+
+        Assert.False(f.Backend.Views[0].SunOn);
+        Assert.DoesNotContain("shadow map", f.Backend.Calls);
+    }
+
+    [Fact]
+    public void Point_lights_nearest_the_viewer_are_used_up_to_the_limit()
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead);
+            foreach (int z in new[] { 9, 2, 7, 1, 5, 3 })
+            {
+                var lamp = s.CreateObject("Lamp " + z);
+                lamp.Transform.Position = new Vector3(0, 0, z);
+                lamp.Add<Light>().Kind = LightKind.Point;
+            }
+        });
+
+        f.Frame();
+        Assert.Equal(new[] { 1f, 2f, 3f, 5f }, f.Backend.Views[0].PointPositions.Select(p => p.Z));
+
+        f.Module.Quality.MaxPointLights = 0; // as a mirror's own render asks
+        f.Frame();
+        Assert.Equal(0, f.Backend.Views[^1].PointLights);
+    }
+
+    [Fact]
+    public void A_camera_kept_across_a_scene_load_goes_on_drawing_in_the_new_scene()
+    {
+        using var f = new RenderFixture(s => Camera(s, "Kept", Vector3.Zero, Ahead).Owner.SurvivesSceneLoad = true);
+        f.World.Engine.Scenes.Register("Next", s => Box(s, "New Box", Ahead));
+        f.World.Engine.LoadSceneNow("Next");
+        f.Backend.Clear();
+
+        f.Frame();
+
+        Assert.Equal(new[] { "New Box" }, f.Backend.DrawnBy("Kept"));
+    }
+
+    private sealed class CountingOverlay : IScreenOverlay
+    {
+        public int Calls;
+        public int DrawOrder => 0;
+        public void DrawOverlay(Screen screen) => Calls++;
+    }
+
+    /// <summary>Like a mirror: draws a hidden camera when seen. With <see cref="Guarded"/> it ignores being seen from inside that.</summary>
+    private sealed class DrawsHiddenCamera : Component, ICameraDrawListener
+    {
+        public Camera? Hidden;
+        public bool Guarded = true;
+        public readonly List<string> HeardFrom = new();
+        private bool _inside;
+
+        public void OnCameraWillDraw(Camera camera)
+        {
+            HeardFrom.Add(camera.Name);
+            if (_inside && Guarded) return;
+            _inside = true;
+            var module = Engine.Module<RenderModule>()!;
+            module.InvertCulling = true;
+            Hidden?.Render();
+            module.InvertCulling = false;
+            _inside = false;
+        }
+    }
+
+    private sealed class ChangesMeshWhenDrawn : Component, ICameraDrawListener
+    {
+        public void OnCameraWillDraw(Camera camera) => Get<MeshRenderer>()!.Mesh!.MarkChanged();
+    }
+}

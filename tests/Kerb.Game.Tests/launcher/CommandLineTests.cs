@@ -1,0 +1,29 @@
+namespace Kerb.Game.Tests.Startup;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Window_options_are_read()
+    {
+        var o = CommandLine.Parse(new[] { "--window-size", "1024x600", "--screenshot", "out/a.PNG", "--screenshot-at", "2.5" });
+
+        Assert.Equal((1024, 600), o.WindowSize);
+        Assert.Equal("out/a.PNG", o.ScreenshotPath);
+        Assert.Equal(2.5f, o.ScreenshotAt);
+    }
+
+    [Theory]
+    [InlineData("--window-size 1024", "--window-size takes WIDTHxHEIGHT in pixels, from 320x160 to 16384x16384, not '1024'.")]
+    [InlineData("--window-size 10x10", "--window-size takes WIDTHxHEIGHT in pixels, from 320x160 to 16384x16384, not '10x10'.")]
+    [InlineData("--window-size -800x600", "--window-size takes WIDTHxHEIGHT in pixels, from 320x160 to 16384x16384, not '-800x600'.")]
+    [InlineData("--screenshot shot.jpg", "--screenshot takes the path of a .png file, not 'shot.jpg'.")]
+    [InlineData("--screenshot-at 3", "--screenshot-at needs --screenshot PATH to say where the picture goes.")]
+    [InlineData("--screenshot a.png --screenshot-at -1", "--screenshot-at takes a number from 0 to 1000000, not '-1'.")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs the window; it cannot be used with --headless.")]
+    public void Bad_window_options_are_refused_with_a_message(string args, string message)
+    {
+        var ex = Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
+
+        Assert.Equal(message, ex.Message);
+    }
+}
