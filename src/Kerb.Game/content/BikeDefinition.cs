@@ -52,6 +52,9 @@ public sealed class BikeDefinition
     public required BikeFrame Frame { get; init; }
     public required IControllerSettings Controller { get; init; }
 
+    /// <summary>Player control and the computer rider the template carries.</summary>
+    public required RiderSettings Riders { get; init; }
+
     /// <summary>The paint of the frame and tank, as red, green, blue in 0..1 (the look builds on it).</summary>
     public required Vector3 Colour { get; init; }
 }

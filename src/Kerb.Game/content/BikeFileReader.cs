@@ -15,7 +15,7 @@ public static class BikeFileReader
         new(BikeControlSettings.KindName, BikeControlSettings.Read),
     };
 
-    private static readonly string[] Fields = { "resourceName", "displayName", "role", "colour", "frame", "controller" };
+    private static readonly string[] Fields = { "resourceName", "displayName", "role", "colour", "frame", "controller", "player", "ai" };
     private static readonly string[] FrameFields = { "mass", "wheelbase", "wheelRadius", "suspensionTravel", "centerOfMass", "seatHeight", "barHeight" };
 
     public static BikeDefinition ReadFile(string path) => Read(Path.GetFileName(path), File.ReadAllText(path));
@@ -27,20 +27,22 @@ public static class BikeFileReader
         string resource = root.String("resourceName");
         if (!IsPlainName(resource)) throw root.Fail("resourceName", "must be a plain name: letters, digits, spaces, '-' or '_'");
 
+        var role = root.String("role") switch
+        {
+            "player" => BikeRole.Player,
+            "opponent" => BikeRole.Opponent,
+            var other => throw root.Fail("role", $"must be \"player\" or \"opponent\", not \"{other}\""),
+        };
         return new BikeDefinition
         {
             FileName = fileName,
             ResourceName = resource,
             DisplayName = NonEmpty(root, "displayName"),
-            Role = root.String("role") switch
-            {
-                "player" => BikeRole.Player,
-                "opponent" => BikeRole.Opponent,
-                var other => throw root.Fail("role", $"must be \"player\" or \"opponent\", not \"{other}\""),
-            },
+            Role = role,
             Colour = Colour(root),
             Frame = ReadFrame(root.Object("frame")),
             Controller = ReadController(root.Object("controller")),
+            Riders = RiderSettings.Read(root, role),
         };
     }
 
@@ -72,6 +74,15 @@ public static class BikeFileReader
         foreach (var v in c)
             if (v < 0f || v > 1f) throw o.Fail("colour", "takes red, green and blue from 0 to 1");
         return new Vector3(c[0], c[1], c[2]);
+    }
+
+    /// <summary>A value of an enumeration, given by its name.</summary>
+    internal static T Named<T>(DataObject o, string field) where T : struct, Enum
+    {
+        string text = o.String(field);
+        foreach (var name in Enum.GetNames<T>())
+            if (name == text) return Enum.Parse<T>(name);
+        throw o.Fail(field, $"must be one of {string.Join(", ", Enum.GetNames<T>())}, not \"{text}\"");
     }
 
     private static void OnlyFields(DataObject o, string[] allowed, string what)

@@ -73,11 +73,12 @@ public sealed class BikeLibrary
         }
     }
 
-    /// <summary>The whole template of one bike: the shared frame, then its controller.</summary>
+    /// <summary>The whole template of one bike: the shared frame, its controller, then its riders.</summary>
     public static SceneObject BuildTemplate(Scene store, BikeDefinition bike)
     {
         var rig = BikeRig.Build(store, bike);
         bike.Controller.Fit(rig);
+        bike.Riders.Fit(rig);
         return rig.Root;
     }
 }

@@ -13,39 +13,34 @@ public sealed class KitBikeSettings : IControllerSettings
 {
     public const string KindName = "Motorbike_Controller";
 
-    /// <summary>A tuning value a file may set: its name, its allowed range and where it goes.</summary>
-    private sealed record Tunable(string Name, float Min, float Max, Action<Motorbike_Controller, float> Apply);
-
-    private static readonly Tunable[] Numbers =
-    {
-        new("engineTorque", 0, 20000, (c, v) => c.engineTorque = v),
-        new("brakeTorque", 0, 20000, (c, v) => c.brakeTorque = v),
-        new("maxSteerAngle", 1, 60, (c, v) => c.maxSteerAngle = v),
-        new("topSpeed", 10, 400, (c, v) => c.topSpeed = v),
-        new("boost", 0, 20000, (c, v) => c.boost = v),
-        new("brakeForce", 0, 50000, (c, v) => c.brakeForce = v),
-        new("numberOfGears", 2, 10, (c, v) => c.numberOfGears = (int)v),
-        new("downforce", 0, 1000, (c, v) => c.downforce = v),
-        new("leanAmount", 0, 200, (c, v) => c.leanAmount = v),
-        new("maxLeanAngle", 0, 60, (c, v) => c.maxLeanAngle = v),
-        new("leanDamping", 0, 50, (c, v) => c.leanDamping = v),
-        new("steerHelper", 0, 1, (c, v) => c.steerHelper = v),
-        new("traction", 0, 5, (c, v) => c.traction = v),
-        new("forwardSlipLimit", 0.01f, 10, (c, v) => c.forwardSlipLimit = v),
-        new("sidewaySlipLimit", 0.01f, 10, (c, v) => c.sidewaySlipLimit = v),
-        new("slipstreamRayHeight", 0, 3, (c, v) => c.slipstreamRayHeight = v),
-        new("slipstreamRayLength", 1, 100, (c, v) => c.slipstreamRayLength = v),
-        new("slipstreamStrength", 0, 50, (c, v) => c.slipstreamStrength = v),
-        new("nitroStrength", 0, 50, (c, v) => c.nitroStrength = v),
-        new("nitroAddedSpeed", 0, 200, (c, v) => c.nitroAddedSpeed = v),
-        new("nitroRegenerationRate", 0, 10, (c, v) => c.nitroRegenerationRate = v),
-        new("nitroDepletionRate", 0.01f, 10, (c, v) => c.nitroDepletionRate = v),
-    };
+    private static readonly TuningTable<Motorbike_Controller> Numbers = new TuningTable<Motorbike_Controller>()
+        .Number("engineTorque", 0, 20000, (c, v) => c.engineTorque = v)
+        .Number("brakeTorque", 0, 20000, (c, v) => c.brakeTorque = v)
+        .Number("maxSteerAngle", 1, 60, (c, v) => c.maxSteerAngle = v)
+        .Number("topSpeed", 10, 400, (c, v) => c.topSpeed = v)
+        .Number("boost", 0, 20000, (c, v) => c.boost = v)
+        .Number("brakeForce", 0, 50000, (c, v) => c.brakeForce = v)
+        .Whole("numberOfGears", 2, 10, (c, v) => c.numberOfGears = v)
+        .Number("downforce", 0, 1000, (c, v) => c.downforce = v)
+        .Number("leanAmount", 0, 200, (c, v) => c.leanAmount = v)
+        .Number("maxLeanAngle", 0, 60, (c, v) => c.maxLeanAngle = v)
+        .Number("leanDamping", 0, 50, (c, v) => c.leanDamping = v)
+        .Number("steerHelper", 0, 1, (c, v) => c.steerHelper = v)
+        .Number("traction", 0, 5, (c, v) => c.traction = v)
+        .Number("forwardSlipLimit", 0.01f, 10, (c, v) => c.forwardSlipLimit = v)
+        .Number("sidewaySlipLimit", 0.01f, 10, (c, v) => c.sidewaySlipLimit = v)
+        .Number("slipstreamRayHeight", 0, 3, (c, v) => c.slipstreamRayHeight = v)
+        .Number("slipstreamRayLength", 1, 100, (c, v) => c.slipstreamRayLength = v)
+        .Number("slipstreamStrength", 0, 50, (c, v) => c.slipstreamStrength = v)
+        .Number("nitroStrength", 0, 50, (c, v) => c.nitroStrength = v)
+        .Number("nitroAddedSpeed", 0, 200, (c, v) => c.nitroAddedSpeed = v)
+        .Number("nitroRegenerationRate", 0, 10, (c, v) => c.nitroRegenerationRate = v)
+        .Number("nitroDepletionRate", 0.01f, 10, (c, v) => c.nitroDepletionRate = v);
 
     /// <summary>The fields of the section that are not tuning numbers.</summary>
     private static readonly string[] OtherFields = { "kind", "speedUnit", "enableNitro", "enableSlipstream", "engineSound", "nitroSound", "gearChangeSound", "crashSounds", "tyreGrip" };
 
-    private readonly List<(Tunable Value, float Amount)> _overrides = new();
+    private Tuning<Motorbike_Controller> _tuning = null!;
 
     private KitBikeSettings() { }
 
@@ -61,18 +56,15 @@ public sealed class KitBikeSettings : IControllerSettings
     /// <summary>Stiffness of both tyres' forward grip and of the front tyre's sideways grip.</summary>
     public float TyreGrip { get; private init; } = 1f;
 
-    public IEnumerable<(string Name, float Value)> Overrides => _overrides.Select(o => (o.Value.Name, o.Amount));
-
     public static KitBikeSettings Read(DataObject o)
     {
         foreach (var name in o.FieldNames())
-            if (Array.IndexOf(OtherFields, name) < 0 && Array.FindIndex(Numbers, t => t.Name == name) < 0)
+            if (Array.IndexOf(OtherFields, name) < 0 && !Numbers.Has(name))
                 throw o.Fail(name, $"is not a {KindName} setting (a typo?)");
 
         var settings = new KitBikeSettings
         {
-            SpeedUnit = Enum.TryParse<SpeedUnit>(o.String("speedUnit"), out var unit) && Enum.IsDefined(unit)
-                ? unit : throw o.Fail("speedUnit", "must be \"MPH\" or \"KPH\""),
+            SpeedUnit = BikeFileReader.Named<SpeedUnit>(o, "speedUnit"),
             EnableNitro = o.Bool("enableNitro", true),
             EnableSlipstream = o.Bool("enableSlipstream", true),
             EngineSound = Sound(o, "engineSound"),
@@ -80,13 +72,8 @@ public sealed class KitBikeSettings : IControllerSettings
             GearChangeSound = o.Has("gearChangeSound") ? Sound(o, "gearChangeSound") : null,
             CrashSounds = o.Has("crashSounds") ? SoundList(o, "crashSounds") : [],
             TyreGrip = o.Number("tyreGrip", 1f, 0.1f, 5f),
+            _tuning = Numbers.Read(o),
         };
-        foreach (var t in Numbers)
-        {
-            if (!o.Has(t.Name)) continue;
-            float v = t.Name == "numberOfGears" ? o.Integer(t.Name, (int)t.Min, (int)t.Max) : o.Number(t.Name, t.Min, t.Max);
-            settings._overrides.Add((t, v));
-        }
         return settings;
     }
 
@@ -135,7 +122,7 @@ public sealed class KitBikeSettings : IControllerSettings
         c.handlebars = rig.Handlebars;
         c.brakelightGroup = rig.BrakeLights;
         c.nitroGroup = rig.Nitro;
-        foreach (var (t, v) in _overrides) t.Apply(c, v);
+        _tuning.ApplyTo(c);
     }
 
     private WheelCollider AddWheel(BikeRig rig, string name, float z, float sidewaysGrip)

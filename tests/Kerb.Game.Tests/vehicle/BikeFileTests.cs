@@ -34,6 +34,12 @@ public class BikeFileTests
             Assert.Contains(colliders, c => !c.IsTrigger);
             Assert.NotNull(root.Transform.Find(BikeRig.ChassisName + "/" + BikeRig.RiderName));
             Assert.Equal(bike.DisplayName, root.Get<Statistics>()!.racerDetails.vehicleName);
+
+            // The player's bike waits with a computer rider switched off, for when the race hands it over.
+            var ai = root.Get<OpponentControl>();
+            Assert.NotNull(ai);
+            Assert.Equal(bike.Role == BikeRole.Opponent, ai.Enabled);
+            Assert.Equal(bike.Role == BikeRole.Player, root.Get<PlayerControl>()?.inputType == PlayerControl.InputTypes.Desktop);
         }
     }
 
@@ -43,13 +49,17 @@ public class BikeFileTests
         { "role", "set:role=\"rider\"", "role: must be \"player\" or \"opponent\"" },
         { "path in the name", "set:resourceName=\"../Hornet\"", "resourceName: must be a plain name" },
         { "controller kind", "set:controller.kind=\"Scooter\"", "controller.kind: must be one of Motorbike_Controller" },
-        { "speed unit", "set:controller.speedUnit=\"KMH\"", "controller.speedUnit: must be \"MPH\" or \"KPH\"" },
+        { "speed unit", "set:controller.speedUnit=\"KMH\"", "controller.speedUnit: must be one of MPH, KPH, not \"KMH\"" },
         { "sound", "set:controller.engineSound=\"vroom\"", "controller.engineSound: names no sound" },
         { "tuning typo", "set:controller.topSpeeed=150", "controller.topSpeeed: is not a Motorbike_Controller setting" },
         { "tuning range", "set:controller.topSpeed=5", "controller.topSpeed: must be at least 10" },
         { "gears", "set:controller.numberOfGears=1", "controller.numberOfGears: must be from 2 to 10" },
         { "balance", "set:frame.centerOfMass=[0, 0.5, 1.2]", "frame.centerOfMass: must lie between the wheels" },
         { "colour", "set:colour=[1, 2, 0]", "colour: takes red, green and blue from 0 to 1" },
+        { "input type", "set:player.inputType=\"Joystick\"", "player.inputType: must be one of Desktop, Mobile, Automatic" },
+        { "difficulty", "set:ai.difficulty=\"Medium\"", "ai.difficulty: must be one of Custom, Easy, Meduim, Hard" },
+        { "rider typo", "set:ai.sensorHight=1", "ai.sensorHight: is not a rider setting" },
+        { "player section on a rival", "set:role=\"opponent\"", "player: belongs only on a bike whose role is \"player\"" },
     };
 
     [Theory]

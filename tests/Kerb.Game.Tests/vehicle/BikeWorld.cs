@@ -46,6 +46,9 @@ public sealed class BikeWorld : IDisposable
             Root = scene.Instantiate(template, template.Transform.Position, Quaternion.Identity);
         });
         Engine.LoadSceneNow("Flat");
+        // The test holds the bars: neither the player's devices nor the computer rider touch them.
+        foreach (var c in Root.Components)
+            if (c is IPlayerDriver or IOpponentDriver) c.Enabled = false;
         Bike = Root.Get<Motorbike_Controller>()!;
         Body = Root.Get<RigidBody>()!;
         Step(); // the bike's set-up runs on its first frame

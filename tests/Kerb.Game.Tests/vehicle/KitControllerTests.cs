@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kerb.Engine.Audio;
+using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Tarmac;
 
@@ -96,7 +98,7 @@ public class KitControllerTests
     private static void Float(SceneObject template)
     {
         template.Transform.Position = new Vector3(0f, 50f, 0f);
-        template.Get<Kerb.Engine.Physics.RigidBody>()!.AffectedByGravity = false;
+        template.Get<RigidBody>()!.AffectedByGravity = false;
     }
 
     [Fact]
@@ -178,5 +180,60 @@ public class KitControllerTests
     public sealed class DriftFlag : Component, IDriftFlag
     {
         public bool Drifting { get; set; }
+    }
+}
+
+public class KitCrashTests
+{
+    /// <summary>Stands in for the sound manager: keeps each clip asked for with its volume and the bike's speed then.</summary>
+    public sealed class ClipRecorder : Component, IPositionalSounds
+    {
+        public readonly List<(string Clip, float Volume, float MinDistance, float BikeSpeed)> Played = new();
+        public Motorbike_Controller? bike;
+
+        public void PlayClip(SoundClip clip, Vector3 position, float volume, float minDistance) =>
+            Played.Add((clip.Name, volume, minDistance, bike?.currentSpeed ?? float.NaN));
+    }
+
+    private static BikeWorld WallAhead() => new(Kerb.Game.Content.BikeFileReader.Read("crash.json", TestBikes.Text(""", "crashSounds": ["crash low", "crash high"]""")), scene =>
+    {
+        var wall = scene.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 1f, 12f);
+        wall.Add<BoxCollider>().Size = new Vector3(10f, 2f, 1f);
+        scene.CreateObject("Sounds").Add<ClipRecorder>();
+    });
+
+    [Theory]
+    [InlineData(3f, false)]
+    [InlineData(14f, true)]
+    public void Hitting_a_wall_at_5_metres_per_second_or_more_plays_crash_clips_as_loud_as_the_bike_was_fast(float speed, bool plays)
+    {
+        using var w = WallAhead();
+        w.Run(1f);
+        var sounds = w.Scene.FindFirst<ClipRecorder>()!;
+        sounds.bike = w.Bike;
+        w.Body.Velocity = new Vector3(0f, 0f, speed);
+        float speedAtWall = speed;
+        w.RunUntil(() =>
+        {
+            if (w.ForwardSpeed > 0.5f * speed) speedAtWall = w.Body.Velocity.Length();
+            return sounds.Played.Count > 0;
+        }, limit: 8f);
+        w.Run(0.5f);
+        Assert.True(w.Root.Transform.Position.Z > 10.5f, $"reached the wall (stopped at z {w.Root.Transform.Position.Z:0.0})");
+
+        Assert.Equal(plays, speedAtWall >= 5f);
+        if (!plays)
+        {
+            Assert.Empty(sounds.Played);
+            return;
+        }
+        Assert.NotEmpty(sounds.Played);
+        Assert.All(sounds.Played, p =>
+        {
+            Assert.Contains(p.Clip, new[] { "crash low", "crash high" });
+            Assert.Equal(1f, p.MinDistance);
+            Assert.Equal(Math.Clamp((p.BikeSpeed - 5f) / 95f, 0f, 1f), p.Volume, 4);
+        });
     }
 }

@@ -15,7 +15,9 @@ public static class TestBikes
           "frame": { "mass": 240, "wheelbase": 1.42, "wheelRadius": 0.31, "suspensionTravel": 0.16,
                      "centerOfMass": [0, 0.5, 0], "seatHeight": 0.82, "barHeight": 0.98 },
           "controller": { "kind": "Motorbike_Controller", "speedUnit": "{{unit}}", "engineSound": "engine low",
-                          "nitroSound": "nitro" {{controllerFields}} }
+                          "nitroSound": "nitro" {{controllerFields}} },
+          {{(role == "player" ? "\"player\": { \"inputType\": \"Desktop\" }," : "")}}
+          "ai": { "difficulty": "Meduim", "sensorHeight": 0.6 }
         }
         """;
 

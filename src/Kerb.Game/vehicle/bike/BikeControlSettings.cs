@@ -10,8 +10,8 @@ namespace Kerb.Game.Content;
 /// <summary>
 /// The "BikeControl" section of a bike file: the tuning values it overrides (the rest keep the
 /// controller's defaults), the gearbox, and the engine's sounds. Fitting it puts the controller, its
-/// sounds and its ground kinds on the shared frame, and player control beside it for the pause and
-/// respawn buttons.
+/// sounds and its ground kinds on the shared frame (the rider settings add player control, which gives
+/// the bike its pause and respawn buttons).
 /// </summary>
 public sealed class BikeControlSettings : IControllerSettings
 {
@@ -20,27 +20,22 @@ public sealed class BikeControlSettings : IControllerSettings
     /// <summary>Gear ratios in a file: reverse, then five forward gears.</summary>
     public const int GearCount = 6;
 
-    /// <summary>A tuning value a file may set, its allowed range and where it goes.</summary>
-    private sealed record Tunable(string Name, float Min, float Max, Action<BikeSetting, float> Apply);
-
-    private static readonly Tunable[] Numbers =
-    {
-        new("bikePower", 1, 1000, (s, v) => s.bikePower = v),
-        new("brakePower", 0, 20000, (s, v) => s.brakePower = v),
-        new("maxSteerAngle", 1, 60, (s, v) => s.maxSteerAngle = v),
-        new("maxTurn", 0, 3, (s, v) => s.maxTurn = v),
-        new("maxWheelie", 0, 80, (s, v) => s.maxWheelie = v),
-        new("speedWheelie", 0, 200, (s, v) => s.speedWheelie = v),
-        new("slipBrake", 1, 10, (s, v) => s.slipBrake = v),
-        new("springs", 1000, 200000, (s, v) => s.springs = v),
-        new("dampers", 0, 50000, (s, v) => s.dampers = v),
-        new("shiftDownRPM", 100, 10000, (s, v) => s.shiftDownRPM = v),
-        new("shiftUpRPM", 200, 10000, (s, v) => s.shiftUpRPM = v),
-        new("idleRPM", 100, 3000, (s, v) => s.idleRPM = v),
-        new("stiffness", 0.1f, 5, (s, v) => s.stiffness = v),
-        new("LimitBackwardSpeed", 1, 200, (s, v) => s.LimitBackwardSpeed = v),
-        new("LimitForwardSpeed", 10, 500, (s, v) => s.LimitForwardSpeed = v),
-    };
+    private static readonly TuningTable<BikeSetting> Numbers = new TuningTable<BikeSetting>()
+        .Number("bikePower", 1, 1000, (s, v) => s.bikePower = v)
+        .Number("brakePower", 0, 20000, (s, v) => s.brakePower = v)
+        .Number("maxSteerAngle", 1, 60, (s, v) => s.maxSteerAngle = v)
+        .Number("maxTurn", 0, 3, (s, v) => s.maxTurn = v)
+        .Number("maxWheelie", 0, 80, (s, v) => s.maxWheelie = v)
+        .Number("speedWheelie", 0, 200, (s, v) => s.speedWheelie = v)
+        .Number("slipBrake", 1, 10, (s, v) => s.slipBrake = v)
+        .Number("springs", 1000, 200000, (s, v) => s.springs = v)
+        .Number("dampers", 0, 50000, (s, v) => s.dampers = v)
+        .Number("shiftDownRPM", 100, 10000, (s, v) => s.shiftDownRPM = v)
+        .Number("shiftUpRPM", 200, 10000, (s, v) => s.shiftUpRPM = v)
+        .Number("idleRPM", 100, 3000, (s, v) => s.idleRPM = v)
+        .Number("stiffness", 0.1f, 5, (s, v) => s.stiffness = v)
+        .Number("LimitBackwardSpeed", 1, 200, (s, v) => s.LimitBackwardSpeed = v)
+        .Number("LimitForwardSpeed", 10, 500, (s, v) => s.LimitForwardSpeed = v);
 
     /// <summary>The sounds a file may name, and the bank's clip each takes when it names none.</summary>
     private static readonly (string Field, string Default)[] SoundFields =
@@ -51,7 +46,7 @@ public sealed class BikeControlSettings : IControllerSettings
 
     private static readonly string[] OtherFields = { "kind", "automaticGear", "gears", "shiftCentre", "wheelWeight", "drag" };
 
-    private readonly List<(Tunable Value, float Amount)> _overrides = new();
+    private Tuning<BikeSetting> _tuning = null!;
     private readonly Dictionary<string, string> _sounds = new(StringComparer.Ordinal);
 
     private BikeControlSettings() { }
@@ -67,12 +62,12 @@ public sealed class BikeControlSettings : IControllerSettings
     /// <summary>The body's linear drag (the air), per second.</summary>
     public float Drag { get; private init; }
 
-    public IEnumerable<(string Name, float Value)> Overrides => _overrides.Select(o => (o.Value.Name, o.Amount));
+    public IEnumerable<(string Name, float Value)> Overrides => _tuning.Values;
 
     public static BikeControlSettings Read(DataObject o)
     {
         foreach (var name in o.FieldNames())
-            if (Array.IndexOf(OtherFields, name) < 0 && Array.FindIndex(Numbers, t => t.Name == name) < 0 && Array.FindIndex(SoundFields, s => s.Field == name) < 0)
+            if (Array.IndexOf(OtherFields, name) < 0 && !Numbers.Has(name) && Array.FindIndex(SoundFields, s => s.Field == name) < 0)
                 throw o.Fail(name, $"is not a {KindName} setting (a typo?)");
 
         var settings = new BikeControlSettings
@@ -82,14 +77,13 @@ public sealed class BikeControlSettings : IControllerSettings
             ShiftCentre = o.Has("shiftCentre") ? ToVector(o.Numbers("shiftCentre", 3)) : null,
             WheelWeight = o.Number("wheelWeight", new WheelSetting().Weight, 1f, 5000f),
             Drag = o.Number("drag", 0f, 0f, 1f),
+            _tuning = Numbers.Read(o),
         };
-        foreach (var t in Numbers)
-            if (o.Has(t.Name)) settings._overrides.Add((t, o.Number(t.Name, t.Min, t.Max)));
         foreach (var (field, fallback) in SoundFields)
             settings._sounds[field] = o.Has(field) ? SoundName(o, field) : fallback;
 
         var shifts = new BikeSetting();
-        foreach (var (t, v) in settings._overrides) t.Apply(shifts, v);
+        settings._tuning.ApplyTo(shifts);
         if (shifts.shiftDownRPM >= shifts.shiftUpRPM) throw o.Fail("shiftDownRPM", $"must be below shiftUpRPM ({shifts.shiftUpRPM})");
         return settings;
     }
@@ -117,7 +111,7 @@ public sealed class BikeControlSettings : IControllerSettings
     {
         var f = rig.Frame;
         var setting = new BikeSetting();
-        foreach (var (t, v) in _overrides) t.Apply(setting, v);
+        _tuning.ApplyTo(setting);
         setting.automaticGear = AutomaticGear;
         if (Gears != null) setting.gears = (float[])Gears.Clone();
         setting.shiftCentre = ShiftCentre ?? f.CentreOfMass;
@@ -150,8 +144,6 @@ public sealed class BikeControlSettings : IControllerSettings
             },
         };
         bike.bikeSounds = Sounds(rig.AddPart("Engine Sounds", new Vector3(0f, f.WheelRadius + 0.2f, 0f)));
-
-        rig.Root.Add<PlayerControl>().inputType = PlayerControl.InputTypes.Desktop;
     }
 
     /// <summary>How far each spring gives under half the bike's weight, from the rest point of its travel.</summary>

@@ -15,6 +15,9 @@ public sealed partial class Motorbike_Controller
     /// <summary>The constant pull of a closed throttle, newtons.</summary>
     private const float EngineBraking = 250f;
 
+    /// <summary>A roll (degrees) this small counts as upright.</summary>
+    private const float UprightTolerance = 0.01f;
+
     /// <summary>Top speed in reverse, in the bike's unit.</summary>
     private const float ReverseSpeedLimit = 10f;
 
@@ -120,12 +123,12 @@ public sealed partial class Motorbike_Controller
     /// <summary>A pull from the racer ahead, within reach of the ray and above 40 with the throttle open.</summary>
     public void Slipstream()
     {
-        var world = PhysicsWorld.Of(Scene);
-        if (rigid == null || world == null) return;
+        // Speed and throttle first: they are cheap, and without them the cast would change nothing.
+        if (rigid == null || _world == null || currentSpeed <= 40f || motorInput <= 0f) return;
         var origin = Transform.Position + Vector3.UnitY * slipstreamRayHeight;
-        if (!world.RayCast(origin, Transform.Forward, out var hit, slipstreamRayLength)) return;
+        if (!_world.RayCast(origin, Transform.Forward, out var hit, slipstreamRayLength)) return;
         if (hit.Collider.Layer == _ignoreCollisionLayer || !hit.Root.Has<Statistics>()) return;
-        if (currentSpeed > 40f && motorInput > 0f) rigid.AddForce(Transform.Forward * slipstreamStrength, ForceKind.Acceleration);
+        rigid.AddForce(Transform.Forward * slipstreamStrength, ForceKind.Acceleration);
     }
 
     /// <summary>Burns the tank with request, fuel and throttle; refills it only while no request is held.</summary>
@@ -178,8 +181,9 @@ public sealed partial class Motorbike_Controller
 
         var c = chassis.Transform;
         c.LocalRotation = Angles.Euler(0f, c.LocalEulerAngles.Y, lean);
+        // Putting the body back upright moves it in the physics world too: only when it has rolled.
         var e = Transform.EulerAngles;
-        Transform.EulerAngles = new Vector3(e.X, e.Y, 0f);
+        if (MathF.Abs(Angles.Wrap180(e.Z)) > UprightTolerance) Transform.EulerAngles = new Vector3(e.X, e.Y, 0f);
         rigid.CentreOfMass = centerOfMass;
     }
 }

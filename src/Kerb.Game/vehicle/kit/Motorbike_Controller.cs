@@ -91,6 +91,7 @@ public sealed partial class Motorbike_Controller : Component, IKitBikeDrive
     /// <summary>The scene's replay, when it can play a recording back; looked up once at set-up.</summary>
     [NonSerialized] private IRecordingPlayback? _replay;
     [NonSerialized] private int _ignoreCollisionLayer = -1;
+    [NonSerialized] private PhysicsWorld? _world;
 
     public bool Controllable { get => controllable; set => controllable = value; }
     public float CurrentSpeed => currentSpeed;
@@ -185,6 +186,7 @@ public sealed partial class Motorbike_Controller : Component, IKitBikeDrive
         brakelightGroup?.SetActive(false);
         nitroGroup?.SetActive(true);
         _replay = RaceLinks.Recorder(Scene) as IRecordingPlayback;
+        _world = PhysicsWorld.Of(Scene);
         _ignoreCollisionLayer = RacerBody.LayerIndex(Owner, "IgnoreCollision");
 
         // In a race every bike waits for the start.

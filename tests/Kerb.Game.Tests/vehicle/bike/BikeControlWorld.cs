@@ -29,7 +29,9 @@ public sealed class BikeControlWorld : IDisposable
           "colour": [0.5, 0.5, 0.5],
           "frame": { "mass": 250, "wheelbase": 1.42, "wheelRadius": 0.3, "suspensionTravel": 0.2,
                      "centerOfMass": [0, 0.5, 0], "seatHeight": 0.82, "barHeight": 0.98 },
-          "controller": { "kind": "BikeControl" {{controllerFields}} }
+          "controller": { "kind": "BikeControl" {{controllerFields}} },
+          "player": { "inputType": "Desktop" },
+          "ai": { "difficulty": "Meduim" }
         }
         """;
 
