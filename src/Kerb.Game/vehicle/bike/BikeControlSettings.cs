@@ -144,6 +144,7 @@ public sealed class BikeControlSettings : IControllerSettings
             },
         };
         bike.bikeSounds = Sounds(rig.AddPart("Engine Sounds", new Vector3(0f, f.WheelRadius + 0.2f, 0f)));
+        BikeEffects.Fit(rig, bike);
     }
 
     /// <summary>How far each spring gives under half the bike's weight, from the rest point of its travel.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerb.Engine;
+using Kerb.Engine.Audio;
 using Kerb.Engine.Backends.Headless;
 using Kerb.Engine.Input;
 using Kerb.Engine.Logging;
@@ -10,8 +11,8 @@ using Kerb.Game.Content;
 namespace Kerb.Game.Tests.Vehicle.Bike;
 
 /// <summary>
-/// One BikeControl bike on a wide flat slab of tarmac (friction 1, top face at y = 0, tagged "street"),
-/// facing +Z, with scripted input. The bike is a template built from a bike file (by default one that
+/// One BikeControl bike on a wide flat slab of tarmac (friction 1, top face at y = 0, tagged "street"
+/// unless asked otherwise), facing +Z, with scripted input and a silent mixer. The bike is a template built from a bike file (by default one that
 /// keeps every controller default), tuned by the test before it is copied into the scene, and switched
 /// on for input.
 /// </summary>
@@ -35,7 +36,7 @@ public sealed class BikeControlWorld : IDisposable
         }
         """;
 
-    public BikeControlWorld(Action<BikeSetting, WheelSetting>? tune = null, Action<Scene, SceneObject>? build = null, BikeDefinition? bike = null)
+    public BikeControlWorld(Action<BikeSetting, WheelSetting>? tune = null, Action<Scene, SceneObject>? build = null, BikeDefinition? bike = null, string groundTag = "street")
     {
         Engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, Seed = 1 });
         Log = new LogCapture();
@@ -44,6 +45,7 @@ public sealed class BikeControlWorld : IDisposable
         Input = Engine.AddModule(new InputModule());
         Script = new ScriptedInput(Engine.Clock);
         Input.AddDevice(Script);
+        Audio = Engine.AddModule(new AudioModule(new NullAudioOutput()));
         var definition = bike ?? BikeFileReader.Read("test.json", BikeText());
         Engine.Resources.RegisterTemplate("Bike", store =>
         {
@@ -55,7 +57,7 @@ public sealed class BikeControlWorld : IDisposable
         Engine.Scenes.Register("Flat", scene =>
         {
             var ground = scene.CreateObject("Ground");
-            ground.Tag = "street";
+            ground.Tag = groundTag;
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
             var slab = ground.Add<BoxCollider>();
             slab.Size = new Vector3(3000f, 1f, 3000f);
@@ -72,6 +74,7 @@ public sealed class BikeControlWorld : IDisposable
     public GameEngine Engine { get; }
     public LogCapture Log { get; }
     public InputModule Input { get; }
+    public AudioModule Audio { get; }
     public ScriptedInput Script { get; }
     public BikeControl Bike { get; private set; } = null!;
     public RigidBody Body => Bike.myRigidbody;

@@ -205,4 +205,25 @@ public class BikeRidingTests
         Assert.Contains("cannot ride without its front wheel, rear wheel, front axle, rear axle, main body, sounds", line);
         w.Run(0.2f);
     }
+
+    [Fact]
+    public void Switched_off_at_full_throttle_the_bike_lets_go_instead_of_riding_on_by_itself()
+    {
+        using var w = new BikeControlWorld(BikeControlWorld.Brisk);
+        w.Run(0.5f);
+        w.Hold("Vertical", 1f, 20f);
+        w.Hold("Horizontal", 0.5f, 20f);
+        w.Run(4f);
+        float before = w.ForwardSpeed;
+        Assert.True(w.Bike.wheels[1].collider.MotorTorque > 0f);
+
+        w.Bike.Enabled = false; // as handing the racer to the computer rider does
+        w.Run(2f);
+        Assert.All(w.Bike.wheels, wheel =>
+        {
+            Assert.Equal(0f, wheel.collider.MotorTorque);
+            Assert.Equal(0f, wheel.collider.SteerAngle);
+        });
+        Assert.True(w.Body.Velocity.Length() < before - 5f, $"still at {w.Body.Velocity.Length():0.0} m/s from {before:0.0}");
+    }
 }
