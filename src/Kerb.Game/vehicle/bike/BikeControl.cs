@@ -120,7 +120,7 @@ public sealed partial class BikeControl : Component, IBikeDrive
     private float Now => Time.TimeSinceSceneLoad;
 
     /// <summary>Gear 0 with the neutral flag: the engine turns freely.</summary>
-    private bool InNeutral => currentGear == 0 && NeutralGear;
+    internal bool InNeutral => currentGear == 0 && NeutralGear;
 
     private WheelComponent FrontWheel => wheels[0];
     private WheelComponent RearWheel => wheels[1];
@@ -152,6 +152,21 @@ public sealed partial class BikeControl : Component, IBikeDrive
     }
 
     protected override void OnCollided(Collision hit) => bikeSounds.lowCrash.Play();
+
+    /// <summary>
+    /// Switched off (the computer rider takes the bike over): the wheel colliders keep whatever they were
+    /// last given, so let go of the throttle and the steering as no input would, or the bike rides off on
+    /// its last torque.
+    /// </summary>
+    protected override void OnDisabled()
+    {
+        foreach (var w in wheels)
+        {
+            w.collider.MotorTorque = 0f;
+            w.collider.BrakeTorque = ClosedThrottleBrake;
+            w.collider.SteerAngle = 0f;
+        }
+    }
 
     /// <summary>
     /// Builds one wheel collider: on a new child of the bike named after the mesh, where the mesh is,
