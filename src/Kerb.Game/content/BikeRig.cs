@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
-using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Vehicle;
 using Tarmac;
@@ -12,7 +11,8 @@ namespace Kerb.Game.Content;
 /// The frame every bike template shares, whichever controller rides it: the racer's root with its body,
 /// statistics and progress tracker; a body collider and a trigger on child objects that never lean; and
 /// the chassis that leans, carrying the wheel meshes on their axles, the handlebars, the rider's seat,
-/// the lights and the nitro flames. The look dresses these objects; the controller drives them.
+/// the head lamp, and the places of the brake lamps and the exhaust. The look dresses these objects; the
+/// controller drives them.
 /// </summary>
 public sealed class BikeRig
 {
@@ -53,15 +53,12 @@ public sealed class BikeRig
     public SceneObject RearAxle { get; private set; } = null!;
     public SceneObject FrontWheel { get; private set; } = null!;
     public SceneObject RearWheel { get; private set; } = null!;
+    /// <summary>The group the brake lamps go in (each controller lights them its own way).</summary>
     public SceneObject BrakeLights { get; private set; } = null!;
 
-    /// <summary>The red lamp inside <see cref="BrakeLights"/>.</summary>
-    public Light BrakeLamp { get; private set; } = null!;
     public SceneObject HeadLight { get; private set; } = null!;
+    /// <summary>The exhaust, where each controller puts its boost flames.</summary>
     public SceneObject Nitro { get; private set; } = null!;
-
-    /// <summary>The two flame systems under <see cref="Nitro"/>.</summary>
-    public ParticleEmitter[] Flames { get; private set; } = [];
 
     /// <summary>Builds the shared frame of a bike in <paramref name="store"/>.</summary>
     public static BikeRig Build(Scene store, BikeDefinition definition)
@@ -120,24 +117,9 @@ public sealed class BikeRig
         FrontWheel = FrontAxle.CreateChild(FrontWheelName);
         RearWheel = RearAxle.CreateChild(RearWheelName);
         BrakeLights = Place(Chassis, BrakeLightsName, new Vector3(0f, f.SeatHeight, f.RearAxleZ - 0.05f));
-        BrakeLamp = PointLight(BrakeLights.CreateChild("Brake Lamp"), new Colour(1f, 0.08f, 0.04f), 1.5f, 3f);
         HeadLight = Place(Chassis, HeadLightName, new Vector3(0f, f.BarHeight - 0.1f, f.FrontAxleZ * 0.75f));
-        PointLight(HeadLight, new Colour(1f, 0.95f, 0.8f), 1.2f, 14f);
-
-        // The exhaust's flames, pointing back: a bright core inside a longer orange flame.
+        RideEffects.Lamp(HeadLight, new Colour(1f, 0.95f, 0.8f), 1.2f, 14f);
         Nitro = Place(Chassis, NitroName, new Vector3(0.18f, f.WheelRadius + 0.1f, f.RearAxleZ * 0.85f));
-        Nitro.Transform.LocalRotation = BikeEffects.FacingBack;
-        Flames = [BikeEffects.Flame(Nitro.CreateChild("Flame Core"), core: true), BikeEffects.Flame(Nitro.CreateChild("Flame"), core: false)];
-    }
-
-    private static Light PointLight(SceneObject o, Colour colour, float intensity, float range)
-    {
-        var light = o.Add<Light>();
-        light.Kind = LightKind.Point;
-        light.Colour = colour;
-        light.Intensity = intensity;
-        light.Range = range;
-        return light;
     }
 
     private static SceneObject Place(SceneObject parent, string name, Vector3 localPosition)

@@ -38,23 +38,23 @@ public static class TrackSurfaces
         return entry;
     }
 
-    private static BikeEffects.Spray SprayFor(SurfaceSpec spec) => spec.Name switch
+    private static RideEffects.Spray SprayFor(SurfaceSpec spec) => spec.Name switch
     {
-        "gravel" => BikeEffects.Spray.Dust,
-        "sand" => BikeEffects.Spray.Sand,
-        "grass" => BikeEffects.Spray.Grass,
-        _ => spec.OffRoad ? BikeEffects.Spray.Dust : BikeEffects.Spray.TyreSmoke,
+        "gravel" => RideEffects.Spray.Dust,
+        "sand" => RideEffects.Spray.Sand,
+        "grass" => RideEffects.Spray.Grass,
+        _ => spec.OffRoad ? RideEffects.Spray.Dust : RideEffects.Spray.TyreSmoke,
     };
 
     /// <summary>The template of a wheel spray, registered under "Effects/" the first time a track asks for it.</summary>
-    private static SceneObject SprayTemplate(GameEngine engine, BikeEffects.Spray kind)
+    private static SceneObject SprayTemplate(GameEngine engine, RideEffects.Spray kind)
     {
         string path = "Effects/" + kind;
         if (!engine.Resources.HasTemplate(path))
             engine.Resources.RegisterTemplate(path, store =>
             {
                 var o = store.CreateObject(kind.ToString());
-                BikeEffects.WheelSpray(o, kind);
+                RideEffects.WheelSpray(o, kind);
                 return o;
             });
         return engine.Resources.LoadTemplate(path)!;

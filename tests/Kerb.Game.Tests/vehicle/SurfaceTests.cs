@@ -87,7 +87,7 @@ public class SurfaceTests
             scene.Engine.Resources.RegisterTemplate("Smoke", store =>
             {
                 var o = store.CreateObject("Smoke");
-                BikeEffects.WheelSpray(o, BikeEffects.Spray.TyreSmoke).AutoEmit = true;
+                RideEffects.WheelSpray(o, RideEffects.Spray.TyreSmoke).AutoEmit = true;
                 return o;
             });
             var smoke = scene.Engine.Resources.LoadTemplate("Smoke");

@@ -50,7 +50,7 @@ public sealed class warp : Component
             var streaks = o.CreateChild("Streaks " + (i + 1));
             streaks.Transform.LocalPosition = places[i];
             streaks.Transform.LocalRotation = Angles.Euler(0f, 180f, 0f);
-            effect.particles[i] = BikeEffects.SpeedStreaks(streaks);
+            effect.particles[i] = RideEffects.SpeedStreaks(streaks);
         }
         return effect;
     }

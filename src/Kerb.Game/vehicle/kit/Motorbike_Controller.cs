@@ -191,7 +191,7 @@ public sealed partial class Motorbike_Controller : Component, IKitBikeDrive
         {
             // The flames only show what the nitro step emits.
             nitroGroup.SetActive(true);
-            _nitroFlames = BikeEffects.ChildEmitters(nitroGroup);
+            _nitroFlames = RideEffects.ChildEmitters(nitroGroup);
         }
         _replay = RaceLinks.Recorder(Scene) as IRecordingPlayback;
         _world = PhysicsWorld.Of(Scene);

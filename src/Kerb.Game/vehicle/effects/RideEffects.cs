@@ -6,11 +6,11 @@ using Kerb.Engine.Scenes;
 namespace Kerb.Game.Vehicle;
 
 /// <summary>
-/// The particle effects of bikes and their wheels: boost flames at the exhaust, the smoke and dust a
-/// sliding or off-road wheel throws, and the streaks of the speed effect. Each is an emitter set up on a
-/// scene object; none emits by itself, the bike or the wheel asks for particles.
+/// The lamps and particle effects of kit bikes and their wheels: lamps, nitro flames at the exhaust, the
+/// smoke and dust a sliding or off-road wheel throws, and the streaks of the speed effect. No emitter
+/// emits by itself: the bike, the wheel or the speed effect asks for particles.
 /// </summary>
-public static class BikeEffects
+public static class RideEffects
 {
     /// <summary>One kind of wheel spray, by ground.</summary>
     public enum Spray
@@ -21,9 +21,22 @@ public static class BikeEffects
         Grass,
     }
 
-    /// <summary>A flame that stays at the exhaust while the bike moves (its particles travel with it), pointing back.</summary>
-    public static ParticleEmitter Flame(SceneObject o, bool core)
+    /// <summary>A point lamp on <paramref name="o"/>.</summary>
+    public static Light Lamp(SceneObject o, Colour colour, float intensity, float range)
     {
+        var light = o.Add<Light>();
+        light.Kind = LightKind.Point;
+        light.Colour = colour;
+        light.Intensity = intensity;
+        light.Range = range;
+        return light;
+    }
+
+    /// <summary>A flame on a new child of the exhaust that stays with it while the bike moves (its particles travel with it), pointing back.</summary>
+    public static ParticleEmitter Flame(SceneObject exhaust, string name, bool core)
+    {
+        var o = exhaust.CreateChild(name);
+        o.Transform.LocalRotation = Angles.Euler(0f, 180f, 0f);
         var e = o.Add<ParticleEmitter>();
         e.AutoEmit = false;
         e.WorldSpace = false;
@@ -100,7 +113,4 @@ public static class BikeEffects
         }
         return list;
     }
-
-    /// <summary>The flames' group faces back along the bike.</summary>
-    public static readonly Quaternion FacingBack = Angles.Euler(0f, 180f, 0f);
 }
