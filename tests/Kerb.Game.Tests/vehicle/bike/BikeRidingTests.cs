@@ -226,4 +226,30 @@ public class BikeRidingTests
         });
         Assert.True(w.Body.Velocity.Length() < before - 5f, $"still at {w.Body.Velocity.Length():0.0} m/s from {before:0.0}");
     }
+
+    [Fact]
+    public void The_boost_lifts_the_front_in_a_wheelie_about_the_rear_tyre_and_lets_it_down_after()
+    {
+        using var w = new BikeControlWorld(BikeControlWorld.Brisk);
+        var bike = w.Bike;
+        bike.controlMode = ControlMode.touch;
+        w.Run(0.5f);
+        var wheels = bike.bikeWheels.wheels;
+        float rearHeight = wheels.wheelBack.Position.Y, frontHeight = wheels.wheelFront.Position.Y;
+        bike.bikeSetting.automaticGear = false;
+        bike.currentGear = 3;
+        w.Body.Velocity = new Vector3(0f, 0f, 8f);
+        bike.accelFwd = 1f;
+        bike.shift = true;
+        w.Run(1.5f);
+
+        Assert.Equal(bike.bikeSetting.maxWheelie, bike.Wheelie, 1f);
+        Assert.Equal(rearHeight, wheels.wheelBack.Position.Y, 0.03f);
+        Assert.True(wheels.wheelFront.Position.Y > frontHeight + 0.6f, $"the front rose only to {wheels.wheelFront.Position.Y:0.00}");
+
+        bike.shift = false;
+        w.Run(1f);
+        Assert.Equal(0f, bike.Wheelie);
+        Assert.Equal(frontHeight, wheels.wheelFront.Position.Y, 0.03f);
+    }
 }
