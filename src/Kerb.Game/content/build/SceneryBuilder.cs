@@ -24,12 +24,19 @@ internal sealed class SceneryBuilder
         _rng = new Rng(layout.Track.SceneName.Length * 7919 + 17);
     }
 
-    /// <summary>Meshes by batch name; "far" batches (hills) cast no shadows.</summary>
+    /// <summary>Only the few big things by the road throw shadows; a forest of shadows costs more than it shows.</summary>
+    public static bool CastsShadows(string batch) =>
+        batch.StartsWith("stands", StringComparison.Ordinal) || batch.StartsWith("gantry", StringComparison.Ordinal) || batch.StartsWith("boards", StringComparison.Ordinal);
+
+    private const float Tile = 240f;
+
+    /// <summary>Meshes by batch name: one batch per kind of thing and square of ground, so the camera draws only what it faces.</summary>
     public IReadOnlyDictionary<string, MeshBuilder> Build()
     {
         foreach (var p in _layout.Scenery)
         {
             var at = p.Position with { Y = _ground.HeightAt(p.Position.X, p.Position.Z) };
+            _at = at;
             var place = Matrix4x4.CreateScale(p.Scale) * Matrix4x4.CreateRotationY(p.Yaw * Angles.DegToRad) * Matrix4x4.CreateTranslation(at);
             switch (p.Kind)
             {
@@ -52,8 +59,13 @@ internal sealed class SceneryBuilder
         return _batches;
     }
 
-    private MeshBuilder Batch(string name)
+    private MeshBuilder Batch(string kind) => Batch(kind, _at);
+
+    private Vector3 _at;
+
+    private MeshBuilder Batch(string kind, Vector3 near)
     {
+        string name = $"{kind} {(int)MathF.Floor(near.X / Tile)},{(int)MathF.Floor(near.Z / Tile)}";
         if (!_batches.TryGetValue(name, out var b)) _batches[name] = b = new MeshBuilder(name);
         return b;
     }
@@ -167,6 +179,7 @@ internal sealed class SceneryBuilder
     {
         var track = _layout.Track;
         var f = _layout.Route.FrameAt(track.FinishLine + 6f);
+        _at = f.Position;
         var flatRight = Vector3.Normalize(new Vector3(f.Forward.Z, 0, -f.Forward.X));
         float span = _layout.HalfWidth + 2.5f;
         var yaw = MathF.Atan2(f.Forward.X, f.Forward.Z);
