@@ -139,6 +139,9 @@ public sealed partial class BikeControl : Component, IBikeDrive
             currentGear = 0;
         }
         myRigidbody = Get<RigidBody>()!;
+        MeasureBody();
+        // A copy of a bike that is already riding (a ghost, say) comes with its wheels built.
+        if (HasOwnWheels()) return;
         if (bikeSetting.bikeSteer != null) SteerRotation = bikeSetting.bikeSteer.LocalRotation;
 
         var parts = bikeWheels.wheels;
@@ -148,8 +151,10 @@ public sealed partial class BikeControl : Component, IBikeDrive
             SetWheelComponent(parts.wheelBack, parts.AxleBack, true, 0f),
         ];
         foreach (var w in wheels) SetUpCollider(w.collider);
-        MeasureBody();
     }
+
+    private bool HasOwnWheels() =>
+        wheels.Length == 2 && Array.TrueForAll(wheels, w => w?.collider != null && w.collider.Owner.Transform.Parent == Transform);
 
     protected override void OnFirstFrame()
     {

@@ -252,4 +252,20 @@ public class BikeRidingTests
         Assert.Equal(0f, bike.Wheelie);
         Assert.Equal(frontHeight, wheels.wheelFront.Position.Y, 0.03f);
     }
+
+    [Fact]
+    public void A_copy_of_a_riding_bike_keeps_its_two_wheels_and_stands_on_them()
+    {
+        using var w = new BikeControlWorld(BikeControlWorld.Brisk);
+        w.Run(1f);
+        var original = w.Bike;
+        var copy = w.Engine.ActiveScene.Instantiate(original.Owner, original.Transform.Position + new Vector3(6f, 0f, 0f), original.Transform.Rotation).Get<BikeControl>()!;
+        w.Run(1f);
+
+        var colliders = copy.Owner.GetAllInChildren<WheelCollider>();
+        Assert.Equal(2, colliders.Count);
+        Assert.Equal(colliders, copy.wheels.Select(wheel => wheel.collider));
+        Assert.Equal(original.Transform.Position.Y, copy.Transform.Position.Y, 0.01f);
+        Assert.All(copy.wheels, wheel => Assert.True(wheel.collider.IsGrounded));
+    }
 }
