@@ -106,6 +106,11 @@ public sealed partial class BikeControl : Component, IBikeDrive
     /// <summary>[front, rear].</summary>
     public WheelComponent[] wheels = [];
 
+    // Copied with the bike, so a copy made mid-wheelie still knows where its body rests.
+    private Vector3 _bodyRest;
+    private Vector3 _wheeliePivot;
+    private bool _bodyMeasured;
+
     [NonSerialized] private InputModule? _input;
     [NonSerialized] private IBikeFollowCamera? _camera;
 
@@ -134,6 +139,9 @@ public sealed partial class BikeControl : Component, IBikeDrive
             currentGear = 0;
         }
         myRigidbody = Get<RigidBody>()!;
+        MeasureBody();
+        // A copy of a bike that is already riding (a ghost, say) comes with its wheels built.
+        if (HasOwnWheels()) return;
         if (bikeSetting.bikeSteer != null) SteerRotation = bikeSetting.bikeSteer.LocalRotation;
 
         var parts = bikeWheels.wheels;
@@ -144,6 +152,9 @@ public sealed partial class BikeControl : Component, IBikeDrive
         ];
         foreach (var w in wheels) SetUpCollider(w.collider);
     }
+
+    private bool HasOwnWheels() =>
+        wheels.Length == 2 && Array.TrueForAll(wheels, w => w?.collider != null && w.collider.Owner.Transform.Parent == Transform);
 
     protected override void OnFirstFrame()
     {
@@ -298,7 +309,7 @@ public sealed partial class BikeControl : Component, IBikeDrive
         if (!crash) HoldBody(dt);
         else
         {
-            s.MainBody.LocalRotation = Quaternion.Identity;
+            TurnBody(Quaternion.Identity);
             Wheelie = 0f;
         }
 
@@ -324,7 +335,7 @@ public sealed partial class BikeControl : Component, IBikeDrive
         // Placed directly rather than turned through the solver: a solver turn would hold the body's
         // heading for the step and swallow the yaw the tyres give it.
         if (MathF.Abs(Angles.Wrap180(flipRotate - localRoll)) > RollTolerance) Transform.Rotation *= deltaRotation2;
-        s.MainBody.LocalRotation = deltaRotation1;
+        TurnBody(deltaRotation1);
     }
 
     /// <summary>A drift counts while the rear tyre slides sideways by 0.2 or more.</summary>
@@ -335,6 +346,29 @@ public sealed partial class BikeControl : Component, IBikeDrive
         var rear = RearWheel.collider;
         float sideways = rear.IsGrounded ? rear.GroundHit.SidewaysSlip : 0f;
         drift.Drifting = MathF.Abs(sideways) >= 0.2f;
+    }
+
+    /// <summary>
+    /// Turns the visible body about the rear tyre's contact with the road rather than about its own
+    /// origin, so that a wheelie lifts the front instead of sinking the rear wheel into the road (a lean
+    /// turns about the same line either way).
+    /// </summary>
+    private void TurnBody(Quaternion turn)
+    {
+        var body = bikeSetting.MainBody;
+        body.LocalRotation = turn;
+        body.LocalPosition = _bodyRest + _wheeliePivot - Vector3.Transform(_wheeliePivot, turn);
+    }
+
+    /// <summary>Where the visible body rests and the rear tyre's contact in its space, taken from the template at creation.</summary>
+    private void MeasureBody()
+    {
+        if (_bodyMeasured) return;
+        var body = bikeSetting.MainBody;
+        _bodyRest = body.LocalPosition;
+        var contact = body.InverseTransformPoint(bikeWheels.wheels.wheelBack.Position) - new Vector3(0f, bikeWheels.setting.Radius, 0f);
+        _wheeliePivot = contact with { X = 0f };
+        _bodyMeasured = true;
     }
 
     private InputModule? Input => _input ??= Engine.Module<InputModule>();
