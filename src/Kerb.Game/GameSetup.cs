@@ -28,7 +28,9 @@ public static class GameSetup
         engine.Resources.RegisterText("RacerNames", () => ContentFile("RacerNames.txt"));
 
         // Every bike under "PlayerVehicles/", from the bike files beside the game.
-        BikeLibrary.Load(BikeLibrary.DefaultFolder).Register(engine);
+        var bikes = BikeLibrary.Load(BikeLibrary.DefaultFolder);
+        bikes.Register(engine);
+        RaceOval.Register(engine, bikes);
     }
 
     /// <summary>A data file shipped inside the game assembly under content/.</summary>

@@ -21,6 +21,17 @@ public sealed partial class PhysicsWorld
         int layerMask = CollisionLayers.DefaultCastMask, bool includeTriggers = false) =>
         Cast(origin, direction, maxDistance, layerMask, includeTriggers, null, out hit);
 
+    /// <summary>
+    /// The nearest collider along a ray that looks out of <paramref name="own"/>: that body's colliders are
+    /// never hit, nor even tested, so a racer's sensors cost no more for the racer's own shapes.
+    /// </summary>
+    public bool RayCastPast(RigidBody own, Vector3 origin, Vector3 direction, out CastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = CollisionLayers.DefaultCastMask)
+    {
+        ArgumentNullException.ThrowIfNull(own);
+        return Cast(origin, direction, maxDistance, layerMask, false, own, out hit);
+    }
+
     /// <summary>The nearest collider on the segment from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public bool LineCast(Vector3 from, Vector3 to, out CastHit hit, int layerMask = CollisionLayers.DefaultCastMask, bool includeTriggers = false)
     {
@@ -67,14 +78,13 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!Prepare(origin, direction, maxDistance, layerMask, includeTriggers, ignore, out var dir)) return false;
         var tree = _world.DynamicTree;
-        bool found = tree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda);
-        if (!found)
-        {
-            // The library's triangle test lets a ray slip exactly along a shared edge or through a vertex,
-            // which a wheel on a grid-built road meets all the time: look again a hair to the side.
-            var nudged = origin + Nudge(dir);
-            found = tree.RayCast(nudged.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
-        }
+        // The library's triangle test lets a ray slip exactly along a shared edge or through a vertex,
+        // and both sit on round numbers in built geometry (a route node over the road's centre line, a
+        // wheel over a grid). Casting a hair to the side, in a direction nothing lines up with, keeps
+        // such rays from falling through to whatever lies below; the plain ray is the fallback.
+        var nudged = origin + Nudge(dir);
+        bool found = tree.RayCast(nudged.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda);
+        if (!found) found = tree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
         _queryIgnores = null;
         if (!found || proxy is not IColliderPiece piece) return false;
         hit = new CastHit(origin + dir * lambda, SafeNormal(normal.ToNumerics(), -dir), lambda, piece.Collider);
@@ -99,13 +109,13 @@ public sealed partial class PhysicsWorld
 
     private bool RayPreFilter(IDynamicTreeProxy proxy) => Accepts(proxy);
 
-    /// <summary>A tenth of a millimetre across the ray, in a direction no grid lines up with.</summary>
+    /// <summary>Half a millimetre across the ray (well above float rounding a few kilometres out), in a direction no grid lines up with.</summary>
     private static Vector3 Nudge(Vector3 dir)
     {
         var across = MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
         var a = Vector3.Normalize(Vector3.Cross(dir, across));
         var b = Vector3.Cross(dir, a);
-        return (a * 0.8090f + b * 0.5878f) * 1e-4f;
+        return (a * 0.8090f + b * 0.5878f) * 5e-4f;
     }
 
     private bool Accepts(IDynamicTreeProxy proxy)

@@ -12,6 +12,7 @@ public static class BikeFileReader
     public static readonly ControllerKind[] Controllers =
     {
         new(KitBikeSettings.KindName, KitBikeSettings.Read),
+        new(BikeControlSettings.KindName, BikeControlSettings.Read),
     };
 
     private static readonly string[] Fields = { "resourceName", "displayName", "role", "colour", "frame", "controller", "player", "ai" };

@@ -20,6 +20,7 @@ public sealed partial class OpponentControl
     // Nitro triggers this rider's colliders are inside, with how many of its colliders are: a bike with
     // several colliders enters a trigger once.
     [NonSerialized] private readonly List<(Collider Trigger, int Inside)> _nitroTriggers = new();
+    [NonSerialized] private int _ignoreCollisionLayer = -1;
 
     protected override void OnFrame()
     {
@@ -53,8 +54,9 @@ public sealed partial class OpponentControl
                 if (aiState != AiState.Overtaking) Run(AttemptOvertake(), nameof(AttemptOvertake));
             }
         }
-        if (Cast(world, origin + right * forwardLateralDistance, forward, forwardDistance, out _)) somethingFront = true;
-        if (Cast(world, origin - right * forwardLateralDistance, forward, forwardDistance, out _)) somethingFront = true;
+        // The outer forward rays can only tell what the middle one has not already told.
+        if (!somethingFront) somethingFront = Cast(world, origin + right * forwardLateralDistance, forward, forwardDistance, out _)
+            || Cast(world, origin - right * forwardLateralDistance, forward, forwardDistance, out _);
 
         Side(world, origin, Turn(forward, up, 30f), angleDistance, toRight: true, push);
         Side(world, origin, Turn(forward, up, -30f), angleDistance, toRight: false, push);
@@ -70,8 +72,11 @@ public sealed partial class OpponentControl
         if (IsRacer(hit.Collider)) avoidanceSteer = toRight ? -push : push;
     }
 
-    private static bool Cast(PhysicsWorld world, Vector3 origin, Vector3 direction, float length, out CastHit hit) =>
-        world.RayCast(origin, direction, out hit, length, CollisionLayers.DefaultCastMask);
+    /// <summary>A sensor ray, which looks out past this rider's own shapes.</summary>
+    private bool Cast(PhysicsWorld world, Vector3 origin, Vector3 direction, float length, out CastHit hit) =>
+        _body != null
+            ? world.RayCastPast(_body, origin, direction, out hit, length, CollisionLayers.DefaultCastMask)
+            : world.RayCast(origin, direction, out hit, length, CollisionLayers.DefaultCastMask);
 
     /// <summary><paramref name="direction"/> turned about <paramref name="axis"/>; positive degrees turn to the right.</summary>
     private static Vector3 Turn(Vector3 direction, Vector3 axis, float degrees) =>
@@ -82,7 +87,8 @@ public sealed partial class OpponentControl
     {
         var root = collider.Root;
         if (root == Owner.Root) return false;
-        return collider.Layer != RacerBody.LayerIndex(Owner, "IgnoreCollision") && root.Get<Statistics>() != null;
+        if (_ignoreCollisionLayer < 0) _ignoreCollisionLayer = RacerBody.LayerIndex(Owner, "IgnoreCollision");
+        return collider.Layer != _ignoreCollisionLayer && root.Get<Statistics>() != null;
     }
 
     /// <summary>

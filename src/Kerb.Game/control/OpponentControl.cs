@@ -24,6 +24,7 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     public AiState aiState = AiState.FollowingPath;
     public Statistics? stats;
     public Motorbike_Controller? bike_controller;
+    public BikeControl? bikeControl;
     public float accelerationSensitivity = 1f;
     public float accelerationWander = 0.1f;
     public float accelerationFluctationRate = 0.5f;
@@ -76,10 +77,14 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
 
     [NonSerialized] private RigidBody? _body;
 
+    // The template's caution speed, which the difficulty presets scale.
+    [NonSerialized] private float _templateCautionSpeed = float.NaN;
+
     protected override void OnCreated()
     {
         stats = Get<Statistics>();
         bike_controller = Get<Motorbike_Controller>();
+        bikeControl = Get<BikeControl>();
         _body = Get<RigidBody>();
         randomValue = Random.Value * 100f;
     }
@@ -90,11 +95,17 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
         RandomizeAIBehaviour();
     }
 
-    /// <summary>Applies a preset; <see cref="AiDifficulty.Custom"/> keeps the template's values and difficulty as they are.</summary>
+    /// <summary>
+    /// Applies a preset; <see cref="AiDifficulty.Custom"/> keeps the template's values and difficulty as they
+    /// are. Besides the throttle and nitro habits a preset sets how much of the template's bend speed the
+    /// rider dares to keep: a bike's boost pushes the same at any throttle, so the habits alone barely
+    /// change its pace.
+    /// </summary>
     public void SetDifficulty(AiDifficulty d)
     {
         if (d == AiDifficulty.Custom) return;
         difficulty = d;
+        if (float.IsNaN(_templateCautionSpeed)) _templateCautionSpeed = cautionSpeed;
         switch (d)
         {
             case AiDifficulty.Easy:
@@ -102,21 +113,28 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
                 brakeSensitivity = 0.5f;
                 accelerationWander = Random.Range(0.5f, 0.75f);
                 nitroProbability = Random.Range(0f, 0.25f);
+                cautionSpeed = _templateCautionSpeed * EasyBendSpeed;
                 break;
             case AiDifficulty.Meduim:
                 accelerationSensitivity = 0.8f;
                 brakeSensitivity = 0.8f;
                 accelerationWander = Random.Range(0.1f, 0.25f);
                 nitroProbability = Random.Range(0.25f, 0.75f);
+                cautionSpeed = _templateCautionSpeed;
                 break;
             case AiDifficulty.Hard:
                 accelerationSensitivity = 1f;
                 brakeSensitivity = 1f;
                 accelerationWander = 0f;
                 nitroProbability = Random.Range(0.5f, 1f);
+                cautionSpeed = _templateCautionSpeed * HardBendSpeed;
                 break;
         }
     }
+
+    /// <summary>The share of the template's bend speed an easy rider keeps; a hard one keeps more.</summary>
+    public const float EasyBendSpeed = 0.83f;
+    public const float HardBendSpeed = 1.2f;
 
     /// <summary>Gives this rider its own wander and throttle-fluctuation rates, so no two ride alike.</summary>
     public void RandomizeAIBehaviour()
@@ -134,14 +152,16 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
         NavigateAI();
     }
 
-    private float BikeSpeed => bike_controller?.currentSpeed ?? 0f;
+    private float BikeSpeed => bike_controller?.currentSpeed ?? bikeControl?.speed ?? 0f;
 
     // The kit bike's top speed already includes the nitro increase while nitro burns.
-    private float BikeTopSpeed => bike_controller?.topSpeed ?? 0f;
+    private float BikeTopSpeed => bike_controller?.topSpeed ?? bikeControl?.bikeSetting.LimitForwardSpeed ?? 0f;
 
     /// <summary>Works out this step's speed goal and aim point and feeds the bike.</summary>
     public void NavigateAI()
     {
+        // The player's kind of bike takes no input while the race holds it.
+        if (bike_controller == null && bikeControl is { activeControl: false }) return;
         target = stats?.target;
         if (target == null) return;
         requiredSpeed = topSpeed;
@@ -191,10 +211,20 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
         }
         steer += avoidanceSteer;
 
-        if (bike_controller == null) return;
-        bike_controller.motorInput = accel;
-        bike_controller.brakeInput = braking;
-        bike_controller.steerInput = steer + avoidanceSteer;
+        if (bike_controller != null)
+        {
+            bike_controller.motorInput = accel;
+            bike_controller.brakeInput = braking;
+            bike_controller.steerInput = steer + avoidanceSteer;
+        }
+        else if (bikeControl != null)
+        {
+            bikeControl.accelFwd = accel;
+            // That bike's backward input brakes (and reverses) below zero.
+            bikeControl.accelBack = -braking;
+            bikeControl.brake = false;
+            bikeControl.steer = steer + avoidanceSteer;
+        }
     }
 
     /// <summary>Gives up the overtake under way.</summary>

@@ -26,6 +26,9 @@ public sealed class PlayerControl : Component, IPlayerDriver
 
     public const string AutoAccelerationKey = "AutoAcceleration";
 
+    /// <summary>The player's setting that rides a desktop bike with the on-screen controls: "True" to do so.</summary>
+    public const string OnScreenControlsKey = "OnScreenControls";
+
     public InputTypes inputType = InputTypes.Automatic;
     public Motorbike_Controller? bike_controller;
     public MobileSteerType mobileSteerType = MobileSteerType.TiltToSteer;
@@ -45,6 +48,7 @@ public sealed class PlayerControl : Component, IPlayerDriver
             return;
         }
         autoAcceleration = Store.GetString(AutoAccelerationKey) == "True";
+        if (inputType == InputTypes.Desktop && Store.GetString(OnScreenControlsKey) == "True") inputType = InputTypes.Mobile;
         if (ReadsOnScreenControls) MobileControlManager.instance?.UpdateControls(this);
     }
 

@@ -249,7 +249,12 @@ public sealed class Statistics : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if ((other.Tag == "FinishLine" || other.Tag == "Finish") && passedAllNodes) NewLap();
+        if ((other.Tag == "FinishLine" || other.Tag == "Finish") && passedAllNodes)
+        {
+            // A bike meets the line with each of its colliders in the same step: the lap counts once.
+            passedAllNodes = false;
+            NewLap();
+        }
         var marker = other.Owner.Get<Checkpoint>();
         if (marker == null) return;
         for (int k = 0; k < checkpoints.Count; k++)

@@ -66,16 +66,24 @@ public class OpponentTests
     }
 
     [Theory]
-    [InlineData(AiDifficulty.Easy, 0.5f, 0.5f, 0.75f, 0f, 0.25f)]
-    [InlineData(AiDifficulty.Meduim, 0.8f, 0.1f, 0.25f, 0.25f, 0.75f)]
-    [InlineData(AiDifficulty.Hard, 1f, 0f, 0f, 0.5f, 1f)]
-    public void Each_difficulty_sets_its_sensitivities_and_draws_its_wander_and_nitro_odds(AiDifficulty difficulty, float sensitivity, float wanderLow, float wanderHigh, float nitroLow, float nitroHigh)
+    [InlineData(AiDifficulty.Easy, 0.5f, 0.5f, 0.75f, 0f, 0.25f, 0.332f)]
+    [InlineData(AiDifficulty.Meduim, 0.8f, 0.1f, 0.25f, 0.25f, 0.75f, 0.4f)]
+    [InlineData(AiDifficulty.Hard, 1f, 0f, 0f, 0.5f, 1f, 0.48f)]
+    public void Each_difficulty_sets_its_sensitivities_and_bend_speed_and_draws_its_wander_and_nitro_odds(AiDifficulty difficulty, float sensitivity, float wanderLow, float wanderHigh, float nitroLow, float nitroHigh, float bendSpeed)
     {
         var riders = new List<OpponentControl>();
         using var world = new ControlWorld(s =>
         {
-            for (int k = 0; k < 8; k++) riders.Add(AiRig.Rider(s, "Rider " + k, new Vector3(10f * k, 0f, 0f)));
+            for (int k = 0; k < 8; k++)
+            {
+                var rider = AiRig.Rider(s, "Rider " + k, new Vector3(10f * k, 0f, 0f));
+                rider.difficulty = AiDifficulty.Easy;
+                rider.cautionSpeed = 0.4f; // the template's own bend speed
+                riders.Add(rider);
+            }
         });
+        world.Step();
+        // Applied again by the race: the bend speed scales the template's value, not the last preset's.
         foreach (var ai in riders) ai.SetDifficulty(difficulty);
 
         foreach (var ai in riders)
@@ -85,6 +93,7 @@ public class OpponentTests
             Assert.Equal(sensitivity, ai.brakeSensitivity);
             Assert.InRange(ai.accelerationWander, wanderLow, wanderHigh);
             Assert.InRange(ai.nitroProbability, nitroLow, nitroHigh);
+            Assert.Equal(bendSpeed, ai.cautionSpeed, 4);
         }
         // Drawn per rider, not shared.
         if (wanderHigh > wanderLow) Assert.True(riders.Select(r => r.accelerationWander).Distinct().Count() > 1);
@@ -102,6 +111,7 @@ public class OpponentTests
             ai.brakeSensitivity = 0.44f;
             ai.accelerationWander = 0.55f;
             ai.nitroProbability = 0.66f;
+            ai.cautionSpeed = 0.77f;
             ai.randomBehaviour = false;
         });
         world.Step();
@@ -109,8 +119,8 @@ public class OpponentTests
         world.Step();
 
         Assert.Equal(AiDifficulty.Custom, ai.difficulty);
-        Assert.Equal(new[] { 0.33f, 0.44f, 0.55f, 0.66f, 0.1f, 0.5f },
-            new[] { ai.accelerationSensitivity, ai.brakeSensitivity, ai.accelerationWander, ai.nitroProbability, ai.wanderRate, ai.accelerationFluctationRate });
+        Assert.Equal(new[] { 0.33f, 0.44f, 0.55f, 0.66f, 0.77f, 0.1f, 0.5f },
+            new[] { ai.accelerationSensitivity, ai.brakeSensitivity, ai.accelerationWander, ai.nitroProbability, ai.cautionSpeed, ai.wanderRate, ai.accelerationFluctationRate });
 
         ai.SetDifficulty(AiDifficulty.Hard);
         ai.SetDifficulty(AiDifficulty.Custom);
@@ -257,5 +267,40 @@ public class OpponentTests
         StepPhysics(world);
         Assert.False(ai.brakezone);
         Assert.Equal(150f, ai.topSpeed);
+    }
+
+    [Fact]
+    public void The_player_s_kind_of_bike_is_ridden_through_its_touch_inputs_once_the_race_opens_it()
+    {
+        OpponentControl? ai = null;
+        BikeControl? bike = null;
+        using var world = new ControlWorld(s =>
+        {
+            var root = AiRig.Racer(s, "Rider", Vector3.Zero);
+            bike = root.Add<BikeControl>();
+            bike.Enabled = false;
+            bike.bikeSetting.LimitForwardSpeed = 200f;
+            ai = root.Add<OpponentControl>();
+            ai.maxWanderDistance = 0f;
+            var target = s.CreateObject("Target");
+            target.Transform.Position = new Vector3(5f, 0f, 20f);
+            root.Get<Statistics>()!.target = target.Transform;
+        });
+        world.Step(2);
+        StepPhysics(world);
+        Assert.Equal((0f, 0f, 0f), (bike!.accelFwd, bike.accelBack, bike.steer));
+
+        bike.activeControl = true;
+        bike.speed = 150f;
+        StepPhysics(world);
+        Assert.Equal(200f, ai!.topSpeed);
+        Assert.True(bike.accelFwd > 0f && bike.accelBack == 0f);
+        Assert.True(bike.steer > 0f);
+
+        bike.speed = 260f;
+        StepPhysics(world);
+        Assert.Equal(0f, bike.accelFwd);
+        Assert.True(bike.accelBack < 0f);
+        Assert.False(bike.brake);
     }
 }

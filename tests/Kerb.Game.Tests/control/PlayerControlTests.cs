@@ -63,17 +63,23 @@ public class PlayerControlTests
     }
 
     [Theory]
-    [InlineData("Touch", "left right gas", 1f, 0f, 0f)]
-    [InlineData("Touch", "right gas brake", 0f, 1f, 1f)]
-    [InlineData("Tilt", "gas tilt", 1f, 0f, 1.3f)]
-    public void The_on_screen_buttons_and_the_tilt_reach_the_bike(string layout, string held, float throttle, float brake, float steer)
+    [InlineData("Touch", "left right gas", 1f, 0f, 0f, PlayerControl.InputTypes.Mobile)]
+    [InlineData("Touch", "right gas brake", 0f, 1f, 1f, PlayerControl.InputTypes.Automatic)]
+    [InlineData("Tilt", "gas tilt", 1f, 0f, 1.3f, PlayerControl.InputTypes.Mobile)]
+    [InlineData("Touch", "right gas", 1f, 0f, 1f, PlayerControl.InputTypes.Desktop)]
+    public void The_on_screen_buttons_and_the_tilt_reach_the_bike(string layout, string held, float throttle, float brake, float steer, PlayerControl.InputTypes type)
     {
         PlayerRig? rig = null;
         using var world = new ControlWorld(s =>
         {
             var controls = RaceControls.Build(s);
-            rig = Rig(s, PlayerControl.InputTypes.Mobile, controls.Input);
-        }, beforeLoad: e => e.Store.SetString("MobileControlType", layout));
+            rig = Rig(s, type, controls.Input);
+        }, beforeLoad: e =>
+        {
+            e.Store.SetString("MobileControlType", layout);
+            // A desktop bike rides with the on-screen controls when the player says so.
+            if (type == PlayerControl.InputTypes.Desktop) e.Store.SetString("OnScreenControls", "True");
+        });
         world.Step(2); // the chosen panel shows in the first frame and is laid out in the next
 
         var slots = rig!.Input.mobileInput;

@@ -32,7 +32,7 @@ public sealed class TrackSceneBuilder
         var theme = TrackTheme.For(_track.Theme);
         var ground = new TerrainGrid(layout);
 
-        new TrackMarkers(scene, layout).Build();
+        var race = new TrackMarkers(scene, layout).Build();
 
         var world = scene.CreateObject("World");
         BuildGround(world, ground, theme);
@@ -47,10 +47,11 @@ public sealed class TrackSceneBuilder
         Collider(world, barrierCollider, new PhysicsMaterial("Barrier", 0.5f));
 
         foreach (var (name, batch) in new SceneryBuilder(layout, theme, ground).Build())
-            Visual(world, batch, vertexColoured, shadows: !name.StartsWith("far", StringComparison.Ordinal));
+            Visual(world, batch, vertexColoured, shadows: SceneryBuilder.CastsShadows(name));
 
         BuildLightAndSky(scene, theme, fog: View != TrackView.Overview);
-        BuildViewCamera(scene, layout);
+        BuildViewCamera(scene, layout, theme);
+        TrackBikes.AddTo(scene, race, _track);
     }
 
     private PhysicsMaterial Surface(string name)
@@ -69,9 +70,28 @@ public sealed class TrackSceneBuilder
         var grass = _track.Surfaces.First(s => s.Name == "grass");
         terrain.Material = new PhysicsMaterial(grass.Layer!, grass.Friction);
 
+        // Drawn in tiles so that the camera's view leaves most of the ground undrawn.
+        var material = new Material(Shaders.Lit, "Ground");
+        for (int tz = 0; tz < ground.SamplesZ - 1; tz += GroundTile)
+            for (int tx = 0; tx < ground.SamplesX - 1; tx += GroundTile)
+            {
+                var tile = o.CreateChild($"Ground {tx / GroundTile}-{tz / GroundTile}");
+                var renderer = tile.Add<MeshRenderer>();
+                renderer.Mesh = GroundTileMesh(ground, theme, tx, tz).Build();
+                renderer.Material = material;
+                renderer.CastShadows = false;
+            }
+    }
+
+    private const int GroundTile = 32;
+
+    private static MeshBuilder GroundTileMesh(TerrainGrid ground, TrackTheme theme, int x0, int z0)
+    {
+        int x1 = Math.Min(ground.SamplesX - 1, x0 + GroundTile), z1 = Math.Min(ground.SamplesZ - 1, z0 + GroundTile);
+        int row = x1 - x0 + 1;
         var b = new MeshBuilder("Ground");
-        for (int z = 0; z < ground.SamplesZ; z++)
-            for (int x = 0; x < ground.SamplesX; x++)
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
             {
                 var local = new Vector3(x * ground.Cell, ground.Height(x, z), z * ground.Cell);
                 float shade = 0.9f + Noise.Perlin(x * 0.21f, z * 0.21f) * 0.2f;
@@ -79,18 +99,15 @@ public sealed class TrackSceneBuilder
                 b.Vertex(local, ground.NormalAt(x, z), new Vector2(x / 8f, z / 8f),
                     new Colour(c.R * shade, c.G * shade, c.B * shade).ToColour32());
             }
-        for (int z = 0; z < ground.SamplesZ - 1; z++)
-            for (int x = 0; x < ground.SamplesX - 1; x++)
+        for (int z = 0; z < z1 - z0; z++)
+            for (int x = 0; x < x1 - x0; x++)
             {
-                int i = z * ground.SamplesX + x;
+                int i = z * row + x;
                 // The same diagonal as the height field, so the drawn ground matches the ridden one.
-                b.Triangle(i, i + 1, i + ground.SamplesX, Vector3.UnitY);
-                b.Triangle(i + 1, i + ground.SamplesX + 1, i + ground.SamplesX, Vector3.UnitY);
+                b.Triangle(i, i + 1, i + row, Vector3.UnitY);
+                b.Triangle(i + 1, i + row + 1, i + row, Vector3.UnitY);
             }
-        var renderer = o.Add<MeshRenderer>();
-        renderer.Mesh = b.Build();
-        renderer.Material = new Material(Shaders.Lit, "Ground");
-        renderer.CastShadows = false;
+        return b;
     }
 
     private static void Static(SceneObject world, MeshBuilder mesh, Material material, PhysicsMaterial physics)
@@ -138,14 +155,16 @@ public sealed class TrackSceneBuilder
         sky.Fog = fog; // a picture of the whole circuit should not fade into haze
     }
 
-    private void BuildViewCamera(Scene scene, TrackLayout layout)
+    private void BuildViewCamera(Scene scene, TrackLayout layout, TrackTheme theme)
     {
         var o = scene.CreateObject("Track Camera");
         o.Tag = "MainCamera";
         var camera = o.Add<Camera>();
-        camera.FarClip = 4000f;
+        // Nothing past the fog can be seen, so nothing past it is drawn.
+        camera.FarClip = theme.FogEnd * 1.1f;
         if (View == TrackView.Overview)
         {
+            camera.FarClip = 6000f;
             var centre = (layout.BoundsMin + layout.BoundsMax) / 2f;
             float extent = Vector2.Distance(layout.BoundsMin, layout.BoundsMax) - 2f * TrackLayout.Margin;
             var target = new Vector3(centre.X, layout.LowestRoad, centre.Y);

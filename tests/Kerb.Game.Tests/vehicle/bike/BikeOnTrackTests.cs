@@ -1,0 +1,53 @@
+using Kerb.Engine;
+using Kerb.Engine.Audio;
+using Kerb.Engine.Backends.Headless;
+using Kerb.Engine.Input;
+using Kerb.Engine.Physics;
+using Tarmac;
+
+namespace Kerb.Game.Tests.Vehicle.Bike;
+
+public class BikeOnTrackTests
+{
+    [Fact]
+    public void The_players_BikeControl_bike_waits_on_the_grid_for_GO_then_rides_the_track_on_the_keyboard()
+    {
+        using var engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, Seed = 2 });
+        engine.AddModule(new PhysicsModule());
+        engine.AddModule(new AudioModule(new NullAudioOutput()));
+        var input = engine.AddModule(new InputModule());
+        var script = new ScriptedInput(engine.Clock);
+        input.AddDevice(script);
+        GameSetup.Register(engine);
+        engine.Store.SetString("PlayerVehicle", "Tempest");
+        engine.Store.SetInt("Opponents", 0);
+        // Full throttle from the start: it must do nothing until the race lets the bike go.
+        script.SetAxis("Vertical", 1f, 0.0, 60.0);
+        engine.LoadSceneNow("Track # 1");
+
+        var player = engine.ActiveScene.FindWithTag("Player");
+        for (int i = 0; i < 10 && player == null; i++)
+        {
+            engine.Tick(1f / 60f);
+            player = engine.ActiveScene.FindWithTag("Player");
+        }
+        var bike = player!.Get<BikeControl>()!;
+        var grid = player.Transform.Position;
+        while (RaceManager.instance?.raceStarted != true)
+        {
+            Assert.False(bike.activeControl);
+            engine.Tick(1f / 60f);
+            Assert.True(engine.Clock.Time < 20f, "the race never started");
+        }
+        var moved = player.Transform.Position - grid;
+        Assert.True(MathF.Sqrt(moved.X * moved.X + moved.Z * moved.Z) < 0.3f, $"the bike rolled from {grid} to {player.Transform.Position} on its grid slot");
+
+        float start = engine.Clock.Time;
+        while (engine.Clock.Time < start + 8f) engine.Tick(1f / 60f);
+        Assert.True(bike.activeControl);
+        Assert.True(bike.wheels[0].collider.IsGrounded && bike.wheels[1].collider.IsGrounded, "both wheels on the road");
+        Assert.True(bike.currentGear >= 3, $"in gear {bike.currentGear}");
+        var progress = player.Get<ProgressTracker>()!;
+        Assert.True(progress.progressDistance > 100f, $"only {progress.progressDistance:0} m round the track");
+    }
+}
