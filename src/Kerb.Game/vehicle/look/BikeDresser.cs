@@ -77,6 +77,7 @@ public static class BikeDresser
         var swingLink = swingarm.Add<AxleLink>();
         swingLink.wheel = rig.RearWheel.Transform;
         swingLink.reach = LinkReach.Back;
+        swingLink.restLength = Vector3.Distance(measures.SwingPivot, measures.RearAxle);
         return job;
     }
 
