@@ -48,7 +48,8 @@ public static class BikeDresser
         Bodywork.Draw(sketch);
         Mechanics.Draw(sketch);
         RunningGear.Draw(sketch);
-        RiderFigure.Draw(sketch, RiderPose.Seat(measures.Hips, sketch.LeftGrip, sketch.RightGrip, sketch.LeftPeg, sketch.RightPeg));
+        RiderFigure.Draw(sketch, RiderPose.Seat(measures.Hips, sketch.LeftGrip, sketch.RightGrip, sketch.LeftPeg, sketch.RightPeg,
+            look.Parts.Bars == BarKind.ClipOn ? RiderPose.TuckedReach : RiderPose.UprightReach));
 
         var palette = new Palette(look);
         var job = rig.Root.Add<BikePaintJob>();
