@@ -12,7 +12,7 @@ public static class WindowRunner
     {
         if (!RaylibWindow.DisplayAvailable(out string problem))
         {
-            errors.WriteLine("kerb: " + problem);
+            errors.WriteLine($"kerb: {problem}. Run with --headless to play without a window.");
             return Launcher.ExitFailure;
         }
 
