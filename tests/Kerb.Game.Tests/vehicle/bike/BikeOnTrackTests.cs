@@ -50,4 +50,49 @@ public class BikeOnTrackTests
         var progress = player.Get<ProgressTracker>()!;
         Assert.True(progress.progressDistance > 100f, $"only {progress.progressDistance:0} m round the track");
     }
+
+    [Fact]
+    public void Handed_to_the_computer_rider_the_BikeControl_bike_rides_on_and_comes_back_to_the_player()
+    {
+        using var engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, Seed = 4 });
+        engine.AddModule(new PhysicsModule());
+        engine.AddModule(new AudioModule(new NullAudioOutput()));
+        var input = engine.AddModule(new InputModule());
+        var script = new ScriptedInput(engine.Clock);
+        input.AddDevice(script);
+        GameSetup.Register(engine);
+        engine.Store.SetString("PlayerVehicle", "Badger");
+        engine.Store.SetInt("Opponents", 0);
+        engine.LoadSceneNow("Track # 2");
+        while (RaceManager.instance?.raceStarted != true)
+        {
+            engine.Tick(1f / 60f);
+            Assert.True(engine.Clock.Time < 20f, "the race never started");
+        }
+        var player = engine.ActiveScene.FindWithTag("Player")!;
+        var bike = player.Get<BikeControl>()!;
+        var stats = player.Get<Statistics>()!;
+        var progress = player.Get<ProgressTracker>()!;
+
+        // The player holds the brake; the computer rider's throttle wins once it has the bike.
+        script.SetAxis("Vertical", -1f, script.Now, script.Now + 1000.0);
+        stats.AIMode();
+        float start = engine.Clock.Time;
+        float stuck = 0f;
+        while (engine.Clock.Time < start + 40f)
+        {
+            engine.Tick(1f / 60f);
+            stuck = bike.speed < 5f ? stuck + 1f / 60f : 0f;
+            Assert.True(stuck < 8f, $"stuck at {progress.progressDistance:0} m");
+        }
+        Assert.True(bike.Enabled && bike.computerRider);
+        Assert.True(player.Get<OpponentControl>()!.Enabled);
+        Assert.True(progress.progressDistance > 600f, $"the computer rider took it only {progress.progressDistance:0} m in 40 s");
+
+        stats.PlayerMode();
+        engine.Tick(1f / 60f);
+        engine.Tick(1f / 60f);
+        Assert.False(bike.computerRider);
+        Assert.Equal(-1f, bike.accel);
+    }
 }
