@@ -112,9 +112,9 @@ public sealed class Wheels : Component
         var material = wheelHit.Collider?.Material;
         if (material == null || surfaceManager == null) return;
         currentPhysicMaterial = material;
-        string name = BaseName(material.Name);
+        var name = BaseName(material.Name);
         foreach (var entry in surfaceManager.physicMaterialSurface)
-            if (entry.physicMaterial != null && entry.physicMaterial.Name == name) ApplySurface(entry);
+            if (entry.physicMaterial != null && name.SequenceEqual(entry.physicMaterial.Name)) ApplySurface(entry);
     }
 
     /// <summary>On the terrain, the layer under the wheel; on other ground, none. In the air the last value stays.</summary>
@@ -172,6 +172,7 @@ public sealed class Wheels : Component
         return terrain?.DominantLayerAt(worldPos) ?? 0;
     }
 
-    private static string BaseName(string name) =>
-        name.EndsWith(PhysicsMaterial.InstanceSuffix, StringComparison.Ordinal) ? name[..^PhysicsMaterial.InstanceSuffix.Length] : name;
+    /// <summary>A material's name without the suffix of a per-collider copy.</summary>
+    private static ReadOnlySpan<char> BaseName(string name) =>
+        name.EndsWith(PhysicsMaterial.InstanceSuffix, StringComparison.Ordinal) ? name.AsSpan(0, name.Length - PhysicsMaterial.InstanceSuffix.Length) : name;
 }
