@@ -31,6 +31,9 @@ public sealed partial class OpponentControl
     /// <summary>
     /// Casts the seven rays: three forward (the middle one starts overtakes), two at 30 degrees and two
     /// sideways. A racer met by a side ray pushes the steering away from it; the last such ray decides.
+    /// Rays are costly on a track's geometry, so a ray is cast only when it can matter: when a racer is
+    /// near enough to lie on it, and the forward ones also while the rider stands still, when the stuck
+    /// check asks what is in front. The flags therefore tell what the rays that were cast met.
     /// </summary>
     public void Sensors()
     {
@@ -44,8 +47,9 @@ public sealed partial class OpponentControl
         var right = Transform.Right;
         var up = Transform.Up;
         float push = 0.5f * avoidanceSensitivity;
+        bool lookForWalls = currentSpeed <= StuckSpeed;
 
-        if (Cast(world, origin, forward, forwardDistance, out var hit))
+        if ((lookForWalls || RacerNear(origin, forward, forwardDistance)) && Cast(world, origin, forward, forwardDistance, out var hit))
         {
             somethingFront = true;
             if (IsRacer(hit.Collider))
@@ -54,9 +58,10 @@ public sealed partial class OpponentControl
                 if (aiState != AiState.Overtaking) Run(AttemptOvertake(), nameof(AttemptOvertake));
             }
         }
-        // The outer forward rays can only tell what the middle one has not already told.
-        if (!somethingFront) somethingFront = Cast(world, origin + right * forwardLateralDistance, forward, forwardDistance, out _)
-            || Cast(world, origin - right * forwardLateralDistance, forward, forwardDistance, out _);
+        // The outer forward rays only tell whether something is in front, which only the stuck check asks.
+        if (lookForWalls && !somethingFront)
+            somethingFront = Cast(world, origin + right * forwardLateralDistance, forward, forwardDistance, out _)
+                || Cast(world, origin - right * forwardLateralDistance, forward, forwardDistance, out _);
 
         Side(world, origin, Turn(forward, up, 30f), angleDistance, toRight: true, push);
         Side(world, origin, Turn(forward, up, -30f), angleDistance, toRight: false, push);
@@ -66,10 +71,32 @@ public sealed partial class OpponentControl
 
     private void Side(PhysicsWorld world, Vector3 origin, Vector3 direction, float length, bool toRight, float push)
     {
-        if (!Cast(world, origin, direction, length, out var hit)) return;
+        if (!RacerNear(origin, direction, length) || !Cast(world, origin, direction, length, out var hit)) return;
         if (toRight) somethingRight = true;
         else somethingLeft = true;
         if (IsRacer(hit.Collider)) avoidanceSteer = toRight ? -push : push;
+    }
+
+    /// <summary>How far from its origin a racer's shapes may reach: a bike and its rider, with room to spare.</summary>
+    private const float RacerReach = 3f;
+
+    /// <summary>
+    /// Whether another racer in the race stands close enough to the ray to be met by it. Without a rank
+    /// manager to list the racers, any might be.
+    /// </summary>
+    private bool RacerNear(Vector3 origin, Vector3 direction, float length)
+    {
+        var racers = RankManager.instance?.racerStats;
+        if (racers == null) return true;
+        for (int i = 0; i < racers.Count; i++)
+        {
+            var other = racers[i];
+            if (other == null || other.IsDestroyed || other.Owner == Owner) continue;
+            var p = other.Transform.Position;
+            float along = Math.Clamp(Vector3.Dot(p - origin, direction), 0f, length);
+            if (Vector3.DistanceSquared(origin + direction * along, p) <= RacerReach * RacerReach) return true;
+        }
+        return false;
     }
 
     /// <summary>A sensor ray, which looks out past this rider's own shapes.</summary>

@@ -1,3 +1,4 @@
+using Kerb.Game.Content;
 using Kerb.Game.TestScenes;
 using Tarmac;
 using Xunit.Abstractions;
@@ -21,6 +22,28 @@ public class AiRaceTests(ITestOutputHelper output)
             using var engine = HeadlessRace.Engine(seed: 11);
             RaceOval.Register(engine, BikeDefinitions.Library, riders: 8, laps: 3);
             return HeadlessRace.Run(engine, RaceOval.SceneName, difficulty, timeLimit: 3 * RaceOval.LapLength / 10f + 60f);
+        });
+        Check(results);
+    }
+
+    [Fact]
+    public void Eight_riders_finish_three_laps_of_every_track_at_every_difficulty_and_the_harder_field_is_faster()
+    {
+        var tracks = TrackLibrary.Load(TrackLibrary.DefaultFolder);
+        Assert.Empty(tracks.Problems);
+        var races = tracks.Tracks.SelectMany(t => Difficulties.Select(d => (Track: t, Difficulty: d)))
+            // The longest first, so the long races do not all wait for a free core at the end.
+            .OrderByDescending(r => r.Track.NodeCount);
+        var results = RaceEach(races, race =>
+        {
+            using var engine = HeadlessRace.Engine(seed: 11);
+            GameSetup.Register(engine);
+            // What the menu hands over: a kit bike of the field's pace, three laps, seven rivals.
+            engine.Store.SetString("PlayerVehicle", "Hornet");
+            engine.Store.SetString("RaceType", "Circuit");
+            engine.Store.SetInt("Laps", 3);
+            engine.Store.SetInt("Opponents", 7);
+            return HeadlessRace.Run(engine, race.Track.SceneName, race.Difficulty, timeLimit: 900f);
         });
         Check(results);
     }

@@ -13,7 +13,7 @@ namespace Kerb.Game.Tests.Control;
 public sealed record RiderResult(string Name, bool Finished, int Rank, float TotalTime, float BestLap, float LongestStandstill, int Respawns);
 
 /// <summary>How a whole race went: the riders in finishing order (finishers first).</summary>
-public sealed record RaceResult(string Track, AiDifficulty Difficulty, IReadOnlyList<RiderResult> Riders, float SimulatedSeconds)
+public sealed record RaceResult(string Track, AiDifficulty Difficulty, IReadOnlyList<RiderResult> Riders, float SimulatedSeconds, double WallSeconds)
 {
     public bool AllFinished => Riders.All(r => r.Finished);
     public float MeanRespawns => (float)Riders.Average(r => r.Respawns);
@@ -21,7 +21,7 @@ public sealed record RaceResult(string Track, AiDifficulty Difficulty, IReadOnly
     public float WinningTime => Riders.Where(r => r.Finished).Min(r => r.TotalTime);
 
     public override string ToString() =>
-        $"{Track} {Difficulty}: " + string.Join(", ", Riders.Select(r => $"{r.Rank}. {r.Name} {r.TotalTime:0.0}s best {r.BestLap:0.00} still {r.LongestStandstill:0.0} respawns {r.Respawns}{(r.Finished ? "" : " DNF")}"));
+        $"{Track} {Difficulty} ({SimulatedSeconds:0} s in {WallSeconds:0.0} s): " + string.Join(", ", Riders.Select(r => $"{r.Rank}. {r.Name} {r.TotalTime:0.0}s best {r.BestLap:0.00} still {r.LongestStandstill:0.0} respawns {r.Respawns}{(r.Finished ? "" : " DNF")}"));
 }
 
 /// <summary>
@@ -47,8 +47,13 @@ public static class HeadlessRace
 
     public static RaceResult Run(GameEngine engine, string scene, AiDifficulty difficulty, float timeLimit)
     {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         engine.LoadSceneNow(scene);
         var race = RaceManager.instance ?? throw new InvalidOperationException($"{scene} has no race manager.");
+        // What a track scene built without them still needs: the player's controls and the rivals' bikes.
+        if (engine.ActiveScene.FindFirst<InputManager>() == null) RaceControls.Build(engine.ActiveScene);
+        if (race.opponentCars.Count == 0)
+            race.opponentCars = BikeDefinitions.Library.OpponentBikes.Select(b => engine.Resources.LoadTemplate(BikeLibrary.TemplatePath(b))!).ToList();
         race.aiDifficulty = difficulty;
         // The grid fills on the race manager's first frame.
         engine.Tick(Frame);
@@ -67,7 +72,7 @@ public static class HeadlessRace
             .Select(w => w.Result())
             .OrderBy(r => r.Finished ? 0 : 1).ThenBy(r => r.Finished ? r.TotalTime : 0f)
             .ToList();
-        return new RaceResult(scene, difficulty, riders, (float)engine.Clock.TimeExact);
+        return new RaceResult(scene, difficulty, riders, (float)engine.Clock.TimeExact, wall.Elapsed.TotalSeconds);
     }
 
     /// <summary>Watches one rider: its longest standstill in the race and how often it was put back on the route.</summary>

@@ -127,29 +127,38 @@ public class OpponentTests
         Assert.Equal(AiDifficulty.Hard, ai.difficulty);
     }
 
-    [Fact]
-    public void Racers_on_both_sides_push_the_steer_away_and_the_later_ray_decides()
+    [Theory]
+    [InlineData(false, true, -0.05f)]
+    [InlineData(true, true, -0.05f)]
+    [InlineData(true, false, 0.05f)]
+    public void Racers_on_both_sides_push_the_steer_away_and_the_later_ray_decides(bool ranked, bool racerOnTheRight, float avoidance)
     {
         OpponentControl? ai = null;
         using var world = new ControlWorld(s =>
         {
             ai = AiRig.Rider(s, "Rider", Vector3.Zero);
             ai.maxWanderDistance = 0f;
-            AiRig.Racer(s, "Right", new Vector3(2f, 0f, 0f));                      // ray 6, +90 degrees, 2.5 m
-            AiRig.Racer(s, "Left", Vector3.Transform(new Vector3(0f, 0f, 6f), Angles.Euler(0f, -30f, 0f))); // ray 5, -30 degrees, 8 m
-            var wall = s.CreateObject("Post");                                      // not a racer: seen, not avoided
-            wall.Transform.Position = Vector3.Transform(new Vector3(0f, 0f, 5f), Angles.Euler(0f, 30f, 0f));
-            wall.Add<BoxCollider>().Size = Vector3.One;
+            var right = AiRig.Racer(s, "Right", new Vector3(racerOnTheRight ? 2f : 40f, 0f, 0f)); // ray 6, +90 degrees, 2.5 m
+            var left = AiRig.Racer(s, "Left", Vector3.Transform(new Vector3(0f, 0f, 6f), Angles.Euler(0f, -30f, 0f))); // ray 5, -30 degrees, 8 m
+            var post = s.CreateObject("Post");                                                // not a racer: seen, not avoided
+            post.Transform.Position = Vector3.Transform(new Vector3(0f, 0f, 5f), Angles.Euler(0f, 30f, 0f));
+            post.Add<BoxCollider>().Size = Vector3.One;
+            if (!ranked) return;
+            // With the race's list of racers a ray is cast only near one of them: the same racers are met.
+            var ranks = s.CreateObject("Ranks").Add<RankManager>();
+            foreach (var racer in new[] { ai.Owner, right, left }) ranks.racerStats.Add(racer.Add<ProgressTracker>());
         }, physics: true);
+        ai!.Bike().currentSpeed = 100f;
 
         world.Step(2);
         StepPhysics(world);
 
-        Assert.True(ai!.somethingLeft && ai.somethingRight);
+        Assert.True(ai!.somethingLeft);
+        Assert.Equal(racerOnTheRight, ai.somethingRight);
         Assert.False(ai.somethingFront);
-        Assert.Equal(-0.05f, ai.avoidanceSteer, 5);
+        Assert.Equal(avoidance, ai.avoidanceSteer, 5);
         // The avoidance is added twice to what the bike receives.
-        Assert.Equal(ai.newSteer - 0.1f, ai.Bike().steerInput, 5);
+        Assert.Equal(ai.newSteer + 2f * avoidance, ai.Bike().steerInput, 5);
         Assert.Equal(OpponentControl.AiState.FollowingPath, ai.aiState);
     }
 
