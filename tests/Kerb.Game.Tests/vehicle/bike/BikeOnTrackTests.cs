@@ -9,21 +9,28 @@ namespace Kerb.Game.Tests.Vehicle.Bike;
 
 public class BikeOnTrackTests
 {
-    [Fact]
-    public void The_players_BikeControl_bike_waits_on_the_grid_for_GO_then_rides_the_track_on_the_keyboard()
+    /// <summary>A track scene of the game with the player on <paramref name="bike"/> and no computer riders, on scripted input.</summary>
+    private static GameEngine LoadTrack(string track, string bike, Action<ScriptedInput> script)
     {
-        using var engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, Seed = 2 });
+        var engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, Seed = 2 });
         engine.AddModule(new PhysicsModule());
         engine.AddModule(new AudioModule(new NullAudioOutput()));
         var input = engine.AddModule(new InputModule());
-        var script = new ScriptedInput(engine.Clock);
-        input.AddDevice(script);
+        var scripted = new ScriptedInput(engine.Clock);
+        input.AddDevice(scripted);
         GameSetup.Register(engine);
-        engine.Store.SetString("PlayerVehicle", "Tempest");
+        engine.Store.SetString("PlayerVehicle", bike);
         engine.Store.SetInt("Opponents", 0);
+        script(scripted);
+        engine.LoadSceneNow(track);
+        return engine;
+    }
+
+    [Fact]
+    public void The_players_BikeControl_bike_waits_on_the_grid_for_GO_then_rides_the_track_on_the_keyboard()
+    {
         // Full throttle from the start: it must do nothing until the race lets the bike go.
-        script.SetAxis("Vertical", 1f, 0.0, 60.0);
-        engine.LoadSceneNow("Track # 1");
+        using var engine = LoadTrack("Track # 1", "Tempest", script => script.SetAxis("Vertical", 1f, 0.0, 60.0));
 
         var player = engine.ActiveScene.FindWithTag("Player");
         for (int i = 0; i < 10 && player == null; i++)
@@ -54,16 +61,8 @@ public class BikeOnTrackTests
     [Fact]
     public void Handed_to_the_computer_rider_the_BikeControl_bike_rides_on_and_comes_back_to_the_player()
     {
-        using var engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, Seed = 4 });
-        engine.AddModule(new PhysicsModule());
-        engine.AddModule(new AudioModule(new NullAudioOutput()));
-        var input = engine.AddModule(new InputModule());
-        var script = new ScriptedInput(engine.Clock);
-        input.AddDevice(script);
-        GameSetup.Register(engine);
-        engine.Store.SetString("PlayerVehicle", "Badger");
-        engine.Store.SetInt("Opponents", 0);
-        engine.LoadSceneNow("Track # 2");
+        ScriptedInput script = null!;
+        using var engine = LoadTrack("Track # 2", "Badger", s => script = s);
         while (RaceManager.instance?.raceStarted != true)
         {
             engine.Tick(1f / 60f);
