@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kerb.Engine;
 using Kerb.Engine.Rendering;
@@ -28,7 +27,7 @@ public class RenderTestWindowTests
         Assert.Equal((width, height), (picture.Width, picture.Height));
         Assert.True(picture.BrightnessSpread() > 0.05f, "the picture is blank");
 
-        var where = new ScreenPlaces(width, height);
+        using var where = new ScreenPlaces(width, height);
 
         var litBox = picture.Around(where.Of(RenderTestScene.LitBoxCentre));
         Assert.True(litBox.Z > litBox.X + 0.2f && litBox.Z > litBox.Y + 0.1f, $"the lit box is not blue where it stands: {litBox}");
@@ -44,19 +43,21 @@ public class RenderTestWindowTests
     }
 
     /// <summary>Where points of the render test scene appear in a window of a given size, from the scene's own camera.</summary>
-    private sealed class ScreenPlaces
+    private sealed class ScreenPlaces : IDisposable
     {
+        private readonly GameEngine _engine = new(new EngineOptions { Headless = true });
         private readonly Camera _camera;
 
         public ScreenPlaces(int width, int height)
         {
-            var engine = new GameEngine(new EngineOptions { Headless = true });
-            GameSetup.Register(engine);
-            engine.Screen.Width = width;
-            engine.Screen.Height = height;
-            var scene = engine.LoadSceneNow(RenderTestScene.Name);
+            GameSetup.Register(_engine);
+            _engine.Screen.Width = width;
+            _engine.Screen.Height = height;
+            var scene = _engine.LoadSceneNow(RenderTestScene.Name);
             _camera = scene.FindWithTag("MainCamera")!.Get<Camera>()!;
         }
+
+        public void Dispose() => _engine.Dispose();
 
         public Vector2 Of(Vector3 world)
         {
