@@ -82,8 +82,8 @@ public sealed class BikeRig
     }
 
     /// <summary>
-    /// A box along the frame and a capsule for the rider, both clear of the ground, and a trigger around
-    /// the whole bike (raised off the road, so it never sweeps the road's triangles).
+    /// A box along the frame and a capsule for the rider, both clear of the ground, and a small trigger
+    /// round the seat: well off the road, and no wider than the bike, so it rarely has anything to report.
     /// </summary>
     private void BuildColliders()
     {
@@ -101,8 +101,8 @@ public sealed class BikeRig
 
         var trigger = Root.CreateChild(TriggerName).Add<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(0.9f, f.SeatHeight + 0.9f - bottom, f.Wheelbase + 2f * f.WheelRadius);
-        trigger.Center = new Vector3(0f, (f.SeatHeight + 0.9f + bottom) / 2f, 0f);
+        trigger.Size = new Vector3(0.45f, 0.5f, f.Wheelbase * 0.6f);
+        trigger.Center = new Vector3(0f, f.SeatHeight + 0.25f, 0f);
     }
 
     private void BuildChassis()

@@ -126,7 +126,8 @@ public sealed class KitBikeSettings : IControllerSettings
         c.enableNitro = EnableNitro;
         c.enableSlipstream = EnableSlipstream;
         c.chassis = rig.Chassis;
-        c.handlebars = rig.Handlebars;
+        // The bars lean with the chassis and turn with the front wheel (the controller's own bar step would hold them upright).
+        rig.Handlebars.Add<HandlebarTurn>().frontWheel = front;
         c.brakelightGroup = rig.BrakeLights;
         c.nitroGroup = rig.Nitro;
         _tuning.ApplyTo(c);
