@@ -26,6 +26,14 @@ public static class GameSetup
 
         // The pool of computer riders' names, one per line.
         engine.Resources.RegisterText("RacerNames", () => ContentFile("RacerNames.txt"));
+
+        // Every bike under "PlayerVehicles/", from the bike files beside the game.
+        var bikes = BikeLibrary.Load(BikeLibrary.DefaultFolder);
+        bikes.Register(engine);
+        RaceOval.Register(engine, bikes);
+
+        // Every bike in a row, for looking at.
+        BikeShowroom.Register(engine, bikes);
     }
 
     /// <summary>A data file shipped inside the game assembly under content/.</summary>

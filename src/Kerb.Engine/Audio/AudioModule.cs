@@ -17,6 +17,7 @@ public sealed class AudioModule : EngineModule
     private const int MaxBlocksPerFrame = 16;
 
     private readonly float[] _block = new float[BlockFrames * 2];
+    private readonly float[] _silence = new float[BlockFrames * 2];
     private readonly List<SoundSource> _sounding = new(64);
     private readonly HashSet<SoundSource> _soundingSet = new();
     private readonly List<SoundListener> _listeners = new(2);
@@ -124,9 +125,19 @@ public sealed class AudioModule : EngineModule
         }
     }
 
-    /// <summary>Mixes <paramref name="frames"/> frames and hands them on.</summary>
+    /// <summary>
+    /// Mixes <paramref name="frames"/> frames and hands them on. With no device and no tap nothing would
+    /// hear them, so the voices only move on and the output is handed silence: a headless race spends
+    /// nothing on sound nobody listens to.
+    /// </summary>
     internal void MixBlock(int frames)
     {
+        if (!Output.HasDevice && _taps.Count == 0)
+        {
+            Mixer.Skip(frames);
+            Output.Submit(_silence.AsSpan(0, frames * 2));
+            return;
+        }
         var block = _block.AsSpan(0, frames * 2);
         Mixer.Mix(block);
         Output.Submit(block);

@@ -81,6 +81,28 @@ public sealed class Mixer
         }
     }
 
+    /// <summary>
+    /// Moves every voice on by <paramref name="frames"/> as mixing would, without making a sound: for when
+    /// nothing would hear the block. One-shots that reach their end are freed as they would be.
+    /// </summary>
+    public void Skip(int frames)
+    {
+        if (frames <= 0) return;
+        for (int i = _active.Count - 1; i >= 0; i--)
+        {
+            var v = _active[i];
+            if (v.Paused) continue;
+            int length = v.Clip!.Frames;
+            double pos = v.Position + v.Pitch * (double)v.Clip.SampleRate / SampleRate * frames;
+            bool ended = length == 0 || (!v.Looping && pos >= length);
+            v.Position = v.Looping && length > 0 ? pos % length : pos;
+            v.Left = v.TargetLeft;
+            v.Right = v.TargetRight;
+            v.Fresh = false;
+            if (ended || v.Stopping) Release(v);
+        }
+    }
+
     private void Release(MixerVoice v)
     {
         int i = v.ActiveIndex;

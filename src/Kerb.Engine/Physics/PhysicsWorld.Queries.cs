@@ -21,6 +21,17 @@ public sealed partial class PhysicsWorld
         int layerMask = CollisionLayers.DefaultCastMask, bool includeTriggers = false) =>
         Cast(origin, direction, maxDistance, layerMask, includeTriggers, null, out hit);
 
+    /// <summary>
+    /// The nearest collider along a ray that looks out of <paramref name="own"/>: that body's colliders are
+    /// never hit, nor even tested, so a racer's sensors cost no more for the racer's own shapes.
+    /// </summary>
+    public bool RayCastPast(RigidBody own, Vector3 origin, Vector3 direction, out CastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = CollisionLayers.DefaultCastMask)
+    {
+        ArgumentNullException.ThrowIfNull(own);
+        return Cast(origin, direction, maxDistance, layerMask, false, own, out hit);
+    }
+
     /// <summary>The nearest collider on the segment from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public bool LineCast(Vector3 from, Vector3 to, out CastHit hit, int layerMask = CollisionLayers.DefaultCastMask, bool includeTriggers = false)
     {

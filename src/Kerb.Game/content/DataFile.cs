@@ -124,6 +124,38 @@ public readonly struct DataObject
         return list;
     }
 
+    /// <summary>A list of exactly <paramref name="count"/> numbers, such as a position.</summary>
+    public float[] Numbers(string name, int count)
+    {
+        var v = Required(name);
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count) throw Fail(name, $"must be a list of {count} numbers");
+        var values = new float[count];
+        int i = 0;
+        foreach (var n in v.EnumerateArray())
+        {
+            if (n.ValueKind != JsonValueKind.Number || !n.TryGetDouble(out double d) || !double.IsFinite(d))
+                throw new DataFileException(File, $"{Child(name)}[{i}]", $"must be a number, not {Describe(n)}");
+            values[i++] = (float)d;
+        }
+        return values;
+    }
+
+    /// <summary>A list of texts.</summary>
+    public List<string> Strings(string name)
+    {
+        var v = Required(name);
+        if (v.ValueKind != JsonValueKind.Array) throw Fail(name, $"must be a list, not {Describe(v)}");
+        var list = new List<string>();
+        int i = 0;
+        foreach (var s in v.EnumerateArray())
+        {
+            if (s.ValueKind != JsonValueKind.String) throw new DataFileException(File, $"{Child(name)}[{i}]", $"must be text, not {Describe(s)}");
+            list.Add(s.GetString()!);
+            i++;
+        }
+        return list;
+    }
+
     /// <summary>An array of number arrays, each of exactly <paramref name="width"/> numbers.</summary>
     public List<float[]> NumberRows(string name, int width)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerb.Engine.Audio;
 using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
 
@@ -85,6 +86,18 @@ public interface IRaceRecorder
     void StartPlayback();
 }
 
+/// <summary>Positioned one-shot sounds, such as a bike's crash at the point of impact.</summary>
+public interface IPositionalSounds
+{
+    void PlayClip(SoundClip clip, Vector3 position, float volume, float minDistance);
+}
+
+/// <summary>The scene's skid-mark strip: each call lays one section, chained to the one before it (or -1 for a new chain).</summary>
+public interface ISkidMarks
+{
+    int AddSkidMark(Vector3 position, Vector3 normal, float intensity, int lastIndex);
+}
+
 /// <summary>The medium-rectangle banner shown over the pause panel.</summary>
 public interface IAdBanners
 {
@@ -97,6 +110,7 @@ public interface IAdBanners
 /// <summary>The player's bike controller: it takes input and drives only while <see cref="ActiveControl"/> is set.</summary>
 public interface IBikeDrive
 {
+    /// <summary>The player rides it; switched off, the bike goes on riding for the computer rider.</summary>
     bool Enabled { get; set; }
     bool ActiveControl { get; set; }
     float Speed { get; }
@@ -135,6 +149,21 @@ public interface IDriftScore
     float TotalDriftPoints { get; }
 }
 
+/// <summary>The drift scorer's switch: the bike controller says every frame whether the rear wheel slides.</summary>
+public interface IDriftFlag
+{
+    bool Drifting { get; set; }
+}
+
+/// <summary>
+/// Something that moves a bike from a recording (the replay, a ghost): while it plays, the bike's own
+/// chassis lean stands aside and the recorded one shows.
+/// </summary>
+public interface IRecordingPlayback
+{
+    bool PlayingBack { get; }
+}
+
 /// <summary>A marker that follows a racer.</summary>
 public interface IRacerPointer
 {
@@ -168,4 +197,6 @@ public static class RaceLinks
     public static IMenuSounds? MenuSounds(Scene scene) => scene.FindFirst<IMenuSounds>();
     public static IRaceRecorder? Recorder(Scene scene) => scene.FindFirst<IRaceRecorder>();
     public static IAdBanners? Banners(Scene scene) => scene.FindFirst<IAdBanners>();
+    public static IPositionalSounds? PositionalSounds(Scene scene) => scene.FindFirst<IPositionalSounds>();
+    public static ISkidMarks? SkidMarks(Scene scene) => scene.FindFirst<ISkidMarks>();
 }

@@ -249,7 +249,12 @@ public sealed class Statistics : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if ((other.Tag == "FinishLine" || other.Tag == "Finish") && passedAllNodes) NewLap();
+        if ((other.Tag == "FinishLine" || other.Tag == "Finish") && passedAllNodes)
+        {
+            // A bike meets the line with each of its colliders in the same step: the lap counts once.
+            passedAllNodes = false;
+            NewLap();
+        }
         var marker = other.Owner.Get<Checkpoint>();
         if (marker == null) return;
         for (int k = 0; k < checkpoints.Count; k++)
@@ -386,13 +391,20 @@ public sealed class Statistics : Component
         ghost.ClearValues();
     }
 
-    /// <summary>Hands the bike to the computer rider.</summary>
+    /// <summary>Hands the bike to the computer rider, giving the racer one if it has none.</summary>
     public void AIMode()
     {
         var bike = Owner.Get<IBikeDrive>();
         if (bike != null) bike.Enabled = false;
         var ai = Owner.Get<IOpponentDriver>();
-        if (ai != null) ai.Enabled = true;
+        if (ai == null)
+        {
+            // A rider brought in mid-race rides like the field around it.
+            ai = Owner.Add<OpponentControl>();
+            var race = RaceManager.instance;
+            if (race != null) ai.SetDifficulty(race.aiDifficulty);
+        }
+        ai.Enabled = true;
     }
 
     /// <summary>Hands the bike to the player.</summary>

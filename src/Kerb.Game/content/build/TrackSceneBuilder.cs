@@ -32,7 +32,7 @@ public sealed class TrackSceneBuilder
         var theme = TrackTheme.For(_track.Theme);
         var ground = new TerrainGrid(layout);
 
-        new TrackMarkers(scene, layout).Build();
+        var race = new TrackMarkers(scene, layout).Build();
 
         var world = scene.CreateObject("World");
         BuildGround(world, ground, theme);
@@ -52,6 +52,7 @@ public sealed class TrackSceneBuilder
 
         BuildLightAndSky(scene, theme, fog: View != TrackView.Overview);
         BuildViewCamera(scene, layout, theme);
+        TrackBikes.AddTo(scene, race, _track);
     }
 
     private PhysicsMaterial Surface(string name)
