@@ -3,6 +3,7 @@ using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
+using Tarmac;
 
 namespace Kerb.Game.Content.Build;
 
@@ -33,6 +34,8 @@ public sealed class TrackSceneBuilder
         var ground = new TerrainGrid(layout);
 
         var race = new TrackMarkers(scene, layout).Build();
+
+        RaceControls.Build(scene); // the input manager and the on-screen controls
 
         var world = scene.CreateObject("World");
         BuildGround(world, ground, theme);
