@@ -12,7 +12,7 @@ namespace Kerb.Game.Tests.TestScenes;
 public class BikeShowroomTests
 {
     [Fact]
-    public void The_showroom_stands_every_bike_and_sample_dressed_and_looks_at_each_from_behind_and_from_the_side()
+    public void The_showroom_stands_every_bike_dressed_and_looks_at_each_from_behind_and_from_the_side()
     {
         using var engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true });
         engine.AddModule(new PhysicsModule());
@@ -22,7 +22,7 @@ public class BikeShowroomTests
         var scene = engine.LoadSceneNow(BikeShowroom.Name);
 
         var bikes = scene.FindAll<BikePaintJob>().Select(j => j.Owner).OrderBy(b => b.Transform.Position.Z).ThenBy(b => b.Transform.Position.X).ToList();
-        Assert.Equal(LookBench.Library.Bikes.Count + LookBench.Samples().Count, bikes.Count);
+        Assert.Equal(LookBench.Library.Bikes.Count, bikes.Count);
         Assert.All(bikes, b => Assert.True(b.GetAllInChildren<MeshRenderer>().Count() >= 7, $"{b.Name} is missing parts"));
 
         var camera = scene.FindWithTag("MainCamera")!.Get<Camera>()!;

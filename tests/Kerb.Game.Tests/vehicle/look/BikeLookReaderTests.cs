@@ -70,9 +70,9 @@ public class BikeLookReaderTests
     }
 
     [Fact]
-    public void The_showroom_samples_read_and_between_them_wear_every_kind_of_part()
+    public void The_bikes_of_the_range_between_them_wear_every_kind_of_part()
     {
-        var looks = LookBench.Samples().Select(s => s.Look).ToList();
+        var looks = LookBench.Library.Bikes.Select(b => b.Look).ToList();
         Assert.NotEmpty(looks);
         Assert.Equal(Enum.GetValues<FairingKind>().Order(), looks.Select(l => l.Parts.Fairing).Distinct().Order());
         Assert.Equal(Enum.GetValues<BarKind>().Order(), looks.Select(l => l.Parts.Bars).Distinct().Order());

@@ -2,7 +2,6 @@ using Kerb.Engine;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
 using Kerb.Game.Look;
-using Kerb.Game.TestScenes;
 
 namespace Kerb.Game.Tests.Vehicle.Look;
 
@@ -21,7 +20,7 @@ public sealed class LookBench : IDisposable
     public GameEngine Engine { get; }
     public Scene Scene { get; }
 
-    /// <summary>The bike's frame and controller dressed in <paramref name="look"/> (its plain look if none).</summary>
+    /// <summary>The bike's frame and controller dressed in <paramref name="look"/> (its own if none).</summary>
     public SceneObject Template(BikeDefinition bike, BikeLook? look = null, bool withController = true)
     {
         string path = $"Look/{bike.ResourceName}/{_made++}";
@@ -29,7 +28,7 @@ public sealed class LookBench : IDisposable
         {
             var rig = BikeRig.Build(store, bike);
             if (withController) bike.Controller.Fit(rig);
-            BikeDresser.Dress(rig, look ?? BikeLook.Plain(bike.Colour));
+            BikeDresser.Dress(rig, look ?? bike.Look);
             return rig.Root;
         });
         return Engine.Resources.LoadTemplate(path)!;
@@ -42,24 +41,9 @@ public sealed class LookBench : IDisposable
         for (int i = 0; i < frames; i++) Engine.Tick(1f / 60f);
     }
 
-    /// <summary>Every bike of the range, and every sample look of the showroom on its bike.</summary>
-    public static IEnumerable<(string Name, BikeDefinition Bike, BikeLook Look)> AllLooks()
-    {
-        foreach (var bike in Library.Bikes) yield return (bike.ResourceName, bike, BikeLook.Plain(bike.Colour));
-        foreach (var sample in Samples()) yield return sample;
-    }
-
-    public static List<(string Name, BikeDefinition Bike, BikeLook Look)> Samples()
-    {
-        var file = DataObject.Parse(BikeShowroom.SamplesFile, File.ReadAllText(BikeShowroom.DefaultSamplesPath));
-        var list = new List<(string, BikeDefinition, BikeLook)>();
-        foreach (var o in file.Objects("samples"))
-        {
-            var bike = Library.Find(o.String("bike"))!;
-            list.Add(($"sample on {bike.ResourceName}", bike, BikeLookReader.Read(o.Object("look"), bike.Colour)));
-        }
-        return list;
-    }
+    /// <summary>Every bike of the range in the look its file gives it.</summary>
+    public static IEnumerable<(string Name, BikeDefinition Bike, BikeLook Look)> AllLooks() =>
+        Library.Bikes.Select(b => (b.ResourceName, b, b.Look));
 
     private int _made;
 
