@@ -31,6 +31,9 @@ public static class GameSetup
         var bikes = BikeLibrary.Load(BikeLibrary.DefaultFolder);
         bikes.Register(engine);
         RaceOval.Register(engine, bikes);
+
+        // Every bike in a row, for looking at.
+        BikeShowroom.Register(engine, bikes);
     }
 
     /// <summary>A data file shipped inside the game assembly under content/.</summary>

@@ -64,7 +64,7 @@ namespace Kerb
             }
             if (!options.Headless && !RaylibWindow.DisplayAvailable(out string problem))
             {
-                errors.WriteLine("kerb: " + problem);
+                errors.WriteLine($"kerb: {problem}. Run with --headless to play without a window.");
                 return ExitFailure;
             }
 

@@ -24,7 +24,7 @@ public sealed class RenderFrameBenchmark : IBenchmark
     {
         if (!RaylibWindow.DisplayAvailable(out string problem))
         {
-            Console.Error.WriteLine("render: skipped, " + problem);
+            Console.Error.WriteLine($"render: skipped: {problem}.");
             yield break;
         }
 

@@ -8,7 +8,8 @@ namespace Kerb.Engine.Rendering;
 /// indices (three per triangle, clockwise seen from the front). The mesh keeps the arrays it is given
 /// rather than copying them, so a mesh that changes every frame (skid marks) allocates nothing: edit the
 /// array in place and hand it over again, or call <see cref="MarkChanged"/>. The GPU copy is refreshed
-/// before the next draw, at most once a frame.
+/// before the next draw, at most once a frame. Tangents are kept with the mesh for whoever needs them;
+/// the world shader has no normal maps, so they are not sent to the GPU.
 /// </summary>
 public sealed class Mesh : IDisposable
 {

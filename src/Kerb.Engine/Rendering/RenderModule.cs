@@ -279,16 +279,25 @@ public sealed class RenderModule : EngineModule
         }
     }
 
+    /// <summary>
+    /// Draws what can throw a shadow into the view: inside the sun's box, and with its shadow (the box
+    /// swept away from the sun by the shadow distance) reaching the camera's view.
+    /// </summary>
     private void DrawShadowMap(ViewSetup view, RenderWorld world)
     {
         var lightViewProjection = view.Lighting.LightViewProjection;
-        var frustum = new Frustum(lightViewProjection);
+        var sunBox = new Frustum(lightViewProjection);
+        var seen = new Frustum(view.ViewProjection);
+        Vector3 reach = -view.Lighting.TowardSun * Quality.ShadowDistance;
         _casters.Clear();
         foreach (var r in world.Renderers)
         {
             var mesh = r.Mesh;
             if (!r.CastShadows || mesh == null || mesh.IsDisposed) continue;
-            if (frustum.Intersects(r.WorldBounds) && Ready(mesh)) _casters.Add(r);
+            var bounds = r.WorldBounds;
+            if (!sunBox.Intersects(bounds)) continue;
+            var shadow = Bounds.FromMinMax(Vector3.Min(bounds.Min, bounds.Min + reach), Vector3.Max(bounds.Max, bounds.Max + reach));
+            if (seen.Intersects(shadow) && Ready(mesh)) _casters.Add(r);
         }
         Backend.BeginShadowMap(lightViewProjection, Quality.ShadowMapSize);
         foreach (var r in _casters) Backend.DrawShadowCaster(r.Mesh!, r.WorldMatrix, TwoSided(r));

@@ -34,31 +34,7 @@ public sealed class BikeLibrary
 
     public static BikeLibrary Load(string folder)
     {
-        var bikes = new List<BikeDefinition>();
-        var problems = new List<string>();
-        if (!Directory.Exists(folder))
-        {
-            problems.Add($"The bike folder {folder} is missing.");
-            return new BikeLibrary(bikes, problems);
-        }
-        foreach (var path in Directory.GetFiles(folder, "*.json").OrderBy(p => p, StringComparer.Ordinal))
-        {
-            try
-            {
-                var bike = BikeFileReader.ReadFile(path);
-                var clash = bikes.FirstOrDefault(b => b.ResourceName == bike.ResourceName);
-                if (clash != null) problems.Add($"{bike.FileName}: resourceName: \"{bike.ResourceName}\" is already used by {clash.FileName}");
-                else bikes.Add(bike);
-            }
-            catch (DataFileException ex)
-            {
-                problems.Add(ex.Message);
-            }
-            catch (IOException ex)
-            {
-                problems.Add($"{Path.GetFileName(path)}: could not be read ({ex.Message})");
-            }
-        }
+        var (bikes, problems) = DataFolder.ReadAll(folder, "bike", BikeFileReader.ReadFile, "resourceName", b => b.ResourceName, b => b.FileName);
         return new BikeLibrary(bikes, problems);
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Vehicle;
 using Tarmac;
 
 namespace Kerb.Game.Content;
@@ -9,7 +11,8 @@ namespace Kerb.Game.Content;
 /// The frame every bike template shares, whichever controller rides it: the racer's root with its body,
 /// statistics and progress tracker; a body collider and a trigger on child objects that never lean; and
 /// the chassis that leans, carrying the wheel meshes on their axles, the handlebars, the rider's seat,
-/// the lights and the nitro flames. The look dresses these objects; the controller drives them.
+/// the head lamp, and the places of the brake lamps and the exhaust. The look dresses these objects; the
+/// controller drives them.
 /// </summary>
 public sealed class BikeRig
 {
@@ -50,8 +53,11 @@ public sealed class BikeRig
     public SceneObject RearAxle { get; private set; } = null!;
     public SceneObject FrontWheel { get; private set; } = null!;
     public SceneObject RearWheel { get; private set; } = null!;
+    /// <summary>The group the brake lamps go in (each controller lights them its own way).</summary>
     public SceneObject BrakeLights { get; private set; } = null!;
+
     public SceneObject HeadLight { get; private set; } = null!;
+    /// <summary>The exhaust, where each controller puts its boost flames.</summary>
     public SceneObject Nitro { get; private set; } = null!;
 
     /// <summary>Builds the shared frame of a bike in <paramref name="store"/>.</summary>
@@ -76,8 +82,8 @@ public sealed class BikeRig
     }
 
     /// <summary>
-    /// A box along the frame and a capsule for the rider, both clear of the ground, and a trigger around
-    /// the whole bike (raised off the road, so it never sweeps the road's triangles).
+    /// A box along the frame and a capsule for the rider, both clear of the ground, and a small trigger
+    /// round the seat: well off the road, and no wider than the bike, so it rarely has anything to report.
     /// </summary>
     private void BuildColliders()
     {
@@ -95,8 +101,8 @@ public sealed class BikeRig
 
         var trigger = Root.CreateChild(TriggerName).Add<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(0.9f, f.SeatHeight + 0.9f - bottom, f.Wheelbase + 2f * f.WheelRadius);
-        trigger.Center = new Vector3(0f, (f.SeatHeight + 0.9f + bottom) / 2f, 0f);
+        trigger.Size = new Vector3(0.45f, 0.5f, f.Wheelbase * 0.6f);
+        trigger.Center = new Vector3(0f, f.SeatHeight + 0.25f, 0f);
     }
 
     private void BuildChassis()
@@ -112,6 +118,7 @@ public sealed class BikeRig
         RearWheel = RearAxle.CreateChild(RearWheelName);
         BrakeLights = Place(Chassis, BrakeLightsName, new Vector3(0f, f.SeatHeight, f.RearAxleZ - 0.05f));
         HeadLight = Place(Chassis, HeadLightName, new Vector3(0f, f.BarHeight - 0.1f, f.FrontAxleZ * 0.75f));
+        RideEffects.Lamp(HeadLight, new Colour(1f, 0.95f, 0.8f), 1.2f, 14f);
         Nitro = Place(Chassis, NitroName, new Vector3(0.18f, f.WheelRadius + 0.1f, f.RearAxleZ * 0.85f));
     }
 

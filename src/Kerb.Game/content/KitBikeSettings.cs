@@ -1,6 +1,8 @@
 using Kerb.Engine.Audio;
 using Kerb.Engine.Audio.Synthesis;
+using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
+using Kerb.Game.Vehicle;
 using Tarmac;
 
 namespace Kerb.Game.Content;
@@ -92,7 +94,7 @@ public sealed class KitBikeSettings : IControllerSettings
         return names;
     }
 
-    /// <summary>Wheel colliders with their surfaces and skid sounds, the engine and nitro sounds, and the controller.</summary>
+    /// <summary>Wheel colliders with their surfaces and skid sounds, the engine and nitro sounds, the brake lamp and flames, and the controller.</summary>
     public void Fit(BikeRig rig)
     {
         var f = rig.Frame;
@@ -102,6 +104,11 @@ public sealed class KitBikeSettings : IControllerSettings
         var engine = rig.AddPart("Engine Sound", new System.Numerics.Vector3(0f, f.WheelRadius + 0.2f, 0f)).Add<SoundSource>();
         var nitro = rig.AddPart("Nitro Sound", rig.Nitro.Transform.LocalPosition).Add<SoundSource>();
         nitro.Volume = 0f;
+
+        // A brake lamp the controller shows while braking, and the nitro's flames: a bright core inside a longer orange flame.
+        RideEffects.Lamp(rig.BrakeLights.CreateChild("Brake Lamp"), new Colour(1f, 0.08f, 0.04f), 1.5f, 3f);
+        RideEffects.Flame(rig.Nitro, "Flame Core", core: true);
+        RideEffects.Flame(rig.Nitro, "Flame", core: false);
 
         var c = rig.Root.Add<Motorbike_Controller>();
         c._speedUnit = SpeedUnit;
@@ -119,7 +126,8 @@ public sealed class KitBikeSettings : IControllerSettings
         c.enableNitro = EnableNitro;
         c.enableSlipstream = EnableSlipstream;
         c.chassis = rig.Chassis;
-        c.handlebars = rig.Handlebars;
+        // The bars lean with the chassis and turn with the front wheel (the controller's own bar step would hold them upright).
+        rig.Handlebars.Add<HandlebarTurn>().frontWheel = front;
         c.brakelightGroup = rig.BrakeLights;
         c.nitroGroup = rig.Nitro;
         _tuning.ApplyTo(c);

@@ -23,31 +23,7 @@ public sealed class TrackLibrary
 
     public static TrackLibrary Load(string folder)
     {
-        var tracks = new List<TrackDefinition>();
-        var problems = new List<string>();
-        if (!Directory.Exists(folder))
-        {
-            problems.Add($"The track folder {folder} is missing.");
-            return new TrackLibrary(tracks, problems);
-        }
-        foreach (var path in Directory.GetFiles(folder, "*.json").OrderBy(p => p, StringComparer.Ordinal))
-        {
-            try
-            {
-                var track = TrackFileReader.ReadFile(path);
-                var clash = tracks.FirstOrDefault(t => t.SceneName == track.SceneName);
-                if (clash != null) problems.Add($"{track.FileName}: sceneName: \"{track.SceneName}\" is already used by {clash.FileName}");
-                else tracks.Add(track);
-            }
-            catch (DataFileException ex)
-            {
-                problems.Add(ex.Message);
-            }
-            catch (IOException ex)
-            {
-                problems.Add($"{Path.GetFileName(path)}: could not be read ({ex.Message})");
-            }
-        }
+        var (tracks, problems) = DataFolder.ReadAll(folder, "track", TrackFileReader.ReadFile, "sceneName", t => t.SceneName, t => t.FileName);
         return new TrackLibrary(tracks, problems);
     }
 }

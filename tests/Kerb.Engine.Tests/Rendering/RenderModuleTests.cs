@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerb.Engine.Maths;
 using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 using static Kerb.Engine.Tests.Rendering.RenderFixture;
@@ -219,6 +220,27 @@ public class RenderModuleTests
         Assert.Equal(shadowPass, f.Backend.Views[0].ShadowsOn);
         Assert.Equal(shadowPass, f.Backend.Calls.Contains("shadow map"));
         if (shadowPass) Assert.Contains("caster Box", f.Backend.Calls);
+    }
+
+    [Theory]
+    [InlineData(-90f, false)] // the sun shines sideways: a shadow behind the camera stays there
+    [InlineData(0f, true)]    // the sun shines the way the camera looks: the shadow reaches into view
+    public void Only_casters_whose_shadow_can_reach_the_view_are_drawn_into_the_shadow_map(float sunYaw, bool behindCasts)
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead);
+            Box(s, "In View", Ahead);
+            Box(s, "Behind", new Vector3(0f, 0f, -20f));
+            var sun = s.CreateObject("Sun");
+            sun.Transform.Rotation = Angles.Euler(30f, sunYaw, 0f);
+            sun.Add<Light>().Shadows = LightShadows.Hard;
+        });
+
+        f.Frame();
+
+        Assert.Contains("caster In View", f.Backend.Calls);
+        Assert.Equal(behindCasts, f.Backend.Calls.Contains("caster Behind"));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerb.Engine.Audio;
 using Kerb.Engine.Physics;
+using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 using Tarmac;
 
@@ -55,8 +56,10 @@ public class KitControllerTests
     public void Brake_held_at_a_standstill_rides_backwards_slowly_until_it_is_released()
     {
         using var w = new BikeWorld(TestBikes.Defaults()).Ready();
+        Assert.False(w.Bike.brakelightGroup!.ActiveSelf);
         w.Hold(brake: 0.5f);
         w.PhysicsSteps(2);
+        Assert.True(w.Bike.brakelightGroup.ActiveSelf);
         Assert.True(w.Bike.reversing);
         Assert.Equal(10f, w.Bike.speedLimit);
         Assert.Equal(-500f, w.Bike.rearWheelCollider!.MotorTorque);
@@ -68,6 +71,7 @@ public class KitControllerTests
 
         w.Hold();
         w.PhysicsSteps(1);
+        Assert.False(w.Bike.brakelightGroup.ActiveSelf);
         Assert.False(w.Bike.reversing);
         Assert.Equal(150f, w.Bike.speedLimit);
     }
@@ -105,18 +109,24 @@ public class KitControllerTests
     public void A_full_nitro_tank_burns_for_four_seconds_and_refills_in_ten_only_once_the_button_is_let_go()
     {
         using var w = new BikeWorld(TestBikes.Defaults()).Ready();
+        var flames = w.Bike.nitroGroup!.GetAllInChildren<ParticleEmitter>();
+        Assert.Equal(2, flames.Count);
+        Assert.All(flames, f => Assert.Equal(0, f.Count));
         w.Hold(throttle: 1f, nitro: true);
         w.PhysicsSteps(1);
         Assert.Equal(170f, w.Bike.topSpeed);
+        w.Step(2);
+        Assert.All(flames, f => Assert.True(f.Count > 0, "the exhaust flames while the nitro burns"));
 
         float burn = w.RunUntil(() => w.Bike.nitroCapacity <= 0f, limit: 10f);
         Assert.Equal(4f, burn, 1);
         w.PhysicsSteps(1);
         Assert.Equal(150f, w.Bike.topSpeed);
 
-        // Still held: the empty tank stays empty.
+        // Still held: the empty tank stays empty, and the flames die down.
         w.Run(2f);
         Assert.Equal(0f, w.Bike.nitroCapacity);
+        Assert.All(flames, f => Assert.Equal(0, f.Count));
 
         w.Hold(throttle: 1f);
         w.Run(5f);

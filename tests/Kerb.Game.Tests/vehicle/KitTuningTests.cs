@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerb.Engine.Maths;
 using Kerb.Game.Content;
 
 namespace Kerb.Game.Tests.Vehicle;
@@ -54,5 +55,12 @@ public class KitTuningTests
         Assert.True(w.Bike.frontWheelCollider!.IsGrounded && w.Bike.rearWheelCollider!.IsGrounded, "both wheels on the ground");
         Assert.True(turned > 2f, $"turns only {turned:0.0} radians in 5 s");
         Assert.True(w.Bike.lean >= -w.Bike.maxLeanAngle && w.Bike.lean < -10f, $"leans {w.Bike.lean:0.0} at {w.Bike.currentSpeed} yaw {w.Body.AngularVelocity.Y:0.00}");
+
+        // The bars turn with the front wheel and lean with the chassis, so the rider's hands stay on them.
+        var chassis = w.Root.Transform.Find(BikeRig.ChassisName)!;
+        var bars = chassis.Find(BikeRig.HandlebarsName)!;
+        Assert.Equal(w.Bike.frontWheelCollider.SteerAngle, Angles.Wrap180(bars.LocalEulerAngles.Y), 2);
+        Assert.True(Vector3.Dot(bars.Up, chassis.Up) > 0.999f);
+        Assert.True(chassis.Up.Y < 0.95f, "the chassis leans into the turn");
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kerb.Engine.Audio.Synthesis;
 using Kerb.Engine.Physics;
+using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Vehicle;
 using Tarmac;
 
 namespace Kerb.Game.Tests.Vehicle;
@@ -20,8 +22,9 @@ public class SurfaceTests
         }
     }
 
-    private static PhysicMaterialSurface Entry(PhysicsMaterial material, string sound, bool marks = true, bool offRoad = false, bool penalty = false) => new()
+    private static PhysicMaterialSurface Entry(PhysicsMaterial material, string sound, bool marks = true, bool offRoad = false, bool penalty = false, SceneObject? spray = null) => new()
     {
+        skidParticle = spray,
         surfaceName = material.Name,
         physicMaterial = material,
         skidSound = SoundBank.Get(sound),
@@ -77,15 +80,32 @@ public class SurfaceTests
     }
 
     [Fact]
-    public void Slipping_wheels_lay_a_chain_of_marks_that_breaks_when_they_leave_the_ground_and_the_sound_fades_in_a_second()
+    public void Slipping_wheels_smoke_and_lay_a_chain_of_marks_that_breaks_when_they_leave_the_ground_and_the_sound_fades_in_a_second()
     {
-        using var w = World(Entry(BikeWorld.Asphalt, "tyre squeal")).Ready();
+        using var w = new BikeWorld(TestBikes.Defaults(), scene =>
+        {
+            scene.Engine.Resources.RegisterTemplate("Smoke", store =>
+            {
+                var o = store.CreateObject("Smoke");
+                RideEffects.WheelSpray(o, RideEffects.Spray.TyreSmoke).AutoEmit = true;
+                return o;
+            });
+            var smoke = scene.Engine.Resources.LoadTemplate("Smoke");
+            var table = scene.CreateObject("Surfaces");
+            table.Add<SurfaceManager>().physicMaterialSurface = [Entry(BikeWorld.Asphalt, "tyre squeal", spray: smoke), Entry(BikeWorld.Asphalt, "tyre squeal", spray: smoke)];
+            table.Add<SkidRecorder>();
+        }).Ready();
+        var rear = w.Bike.wheelsComponent[1];
+        Assert.Equal(["Smoke(Clone)"], rear.wheelParticleChildren);
+        var emitter = rear.Transform.Find("Smoke(Clone)")!.Owner.Get<ParticleEmitter>()!;
+        Assert.False(emitter.AutoEmit);
+
         w.Hold(throttle: 1f);
         w.Run(1f);
+        Assert.True(emitter.Count > 10, $"{emitter.Count} puffs of smoke");
         var marks = Marks(w).Marks;
         Assert.NotEmpty(marks);
         Assert.Contains(marks, m => m.Chained >= 0);
-        var rear = w.Bike.wheelsComponent[1];
         Assert.True(rear.skidAudioSource!.IsPlaying);
         Assert.Equal(1f, rear.skidAudioSource.Volume);
 

@@ -36,7 +36,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly GlState _gl = new();
     private ShadowMap? _shadow;
     private Matrix4x4 _shadowViewProjection;
-    private bool _drawingShadow, _shadowsFailed;
+    private bool _drawingShadow;
+    private int _failedShadowSize;
     private ViewSetup? _view;
     private string? _captureRequest;
     private bool _fullScreenShown;
@@ -132,12 +133,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size)
     {
         FlushBatch();
-        if (_shadow == null || _shadow.Size != size)
+        if ((_shadow == null || _shadow.Size != size) && _failedShadowSize != size)
         {
             _shadow?.Dispose();
             _shadow = ShadowMap.TryCreate(size);
-            if (_shadow == null && !_shadowsFailed) _log.Warning($"The graphics driver cannot make a {size} x {size} shadow map; the sun casts no shadows.");
-            _shadowsFailed = _shadow == null;
+            if (_shadow == null)
+            {
+                _log.Warning($"The graphics driver cannot make a {size} x {size} shadow map; the sun casts no shadows.");
+                _failedShadowSize = size; // not tried again every frame
+            }
         }
         _drawingShadow = _shadow != null;
         if (_shadow == null) return;

@@ -26,7 +26,7 @@ public sealed class RaylibWindow : IDisposable
         problem = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
         if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        problem = "no display to open the game window on (DISPLAY is not set). Run with --headless to play without a window.";
+        problem = "no display to open the game window on (DISPLAY is not set)";
         return false;
     }
 

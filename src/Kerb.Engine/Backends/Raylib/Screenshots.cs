@@ -37,7 +37,7 @@ public static class Screenshots
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return new ScreenshotResult(path, false, ex.Message);
+            return new ScreenshotResult(path, false, ex.Message.TrimEnd('.'));
         }
 
         var image = RL.LoadImageFromScreen();

@@ -44,7 +44,7 @@ internal sealed class RoadBuilder
                 float offset = across[k] * HalfWidth;
                 var p = f.Position + f.Right * offset;
                 float wear = Noise.Perlin(d * 0.05f, offset * 0.2f + 3f) * 0.16f - 0.08f + (k == 1 || k == 3 ? -0.03f : 0f);
-                b.Vertex(p, f.Up, new Vector2(across[k] * 0.5f + 0.5f, d / 8f), Tint(_theme.Asphalt, 1f + wear));
+                b.Vertex(p, f.Up, new Vector2(across[k] * 0.5f + 0.5f, d / 8f), TrackTheme.Shade(_theme.Asphalt, 1f + wear));
             }
         }
         Strip(b, across.Length);
@@ -112,7 +112,7 @@ internal sealed class RoadBuilder
             {
                 float inner = bend.Side * (HalfWidth + TrackLayout.KerbWidth);
                 float outer = bend.Side * (HalfWidth + TrackLayout.KerbWidth + TrackLayout.RunOffWidth);
-                var colour = Tint(_theme.Gravel, 0.92f + Noise.Perlin(d0 * 0.3f, 7f) * 0.16f);
+                var colour = TrackTheme.Shade(_theme.Gravel, 0.92f + Noise.Perlin(d0 * 0.3f, 7f) * 0.16f);
                 SlopedBand(b, d0, d1, inner, outer, 0.03f, 0.0f, colour);
             }
         return b;
@@ -229,6 +229,4 @@ internal sealed class RoadBuilder
         for (int i = 0; i < n; i++) yield return (start + length * i / n, start + length * (i + 1) / n);
     }
 
-    private static Colour32 Tint(Colour c, float k) =>
-        new Colour(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f)).ToColour32();
 }

@@ -44,14 +44,14 @@ internal sealed class SceneryBuilder
                 case "palm": Palm(place); break;
                 case "cactus": Cactus(place); break;
                 case "broadleaf": Broadleaf(place); break;
-                case "rock": Batch("rocks").Append(Shapes.Rock, Matrix4x4.CreateScale(1.6f, 0.9f, 1.3f) * place, Tint(_theme.Rock, 0.85f + _rng.Value * 0.3f)); break;
+                case "rock": Batch("rocks").Append(Shapes.Rock, Matrix4x4.CreateScale(1.6f, 0.9f, 1.3f) * place, TrackTheme.Shade(_theme.Rock, 0.85f + _rng.Value * 0.3f)); break;
                 case "building": Building(place); break;
                 case "grandstand": Grandstand(place); break;
                 case "billboard": Billboard(place); break;
                 case "tyres": Tyres(place); break;
                 case "hill":
                     var hill = Matrix4x4.CreateScale(1f, 0.32f, 1f) * Matrix4x4.CreateScale(160f * p.Scale) * Matrix4x4.CreateTranslation(p.Position);
-                    Batch("far hills").Append(Shapes.Hill, hill, Tint(_theme.Hill, 0.9f + _rng.Value * 0.2f));
+                    Batch("far hills").Append(Shapes.Hill, hill, TrackTheme.Shade(_theme.Hill, 0.9f + _rng.Value * 0.2f));
                     break;
             }
         }
@@ -73,8 +73,8 @@ internal sealed class SceneryBuilder
     private void Conifer(Matrix4x4 place, bool fir)
     {
         float h = fir ? 11f : 9f;
-        Batch("trees").Append(Shapes.Trunk, Matrix4x4.CreateScale(0.35f, 2.2f, 0.35f) * place, Tint(_theme.Trunk, 1f));
-        var foliage = Tint(_theme.Foliage, 0.85f + _rng.Value * 0.3f);
+        Batch("trees").Append(Shapes.Trunk, Matrix4x4.CreateScale(0.35f, 2.2f, 0.35f) * place, TrackTheme.Shade(_theme.Trunk, 1f));
+        var foliage = TrackTheme.Shade(_theme.Foliage, 0.85f + _rng.Value * 0.3f);
         for (int tier = 0; tier < 3; tier++)
         {
             float r = (fir ? 3.2f : 2.8f) * (1f - tier * 0.25f);
@@ -85,16 +85,16 @@ internal sealed class SceneryBuilder
 
     private void Broadleaf(Matrix4x4 place)
     {
-        Batch("trees").Append(Shapes.Trunk, Matrix4x4.CreateScale(0.4f, 3f, 0.4f) * place, Tint(_theme.Trunk, 1f));
-        var foliage = Tint(_theme.Foliage, 0.9f + _rng.Value * 0.35f);
+        Batch("trees").Append(Shapes.Trunk, Matrix4x4.CreateScale(0.4f, 3f, 0.4f) * place, TrackTheme.Shade(_theme.Trunk, 1f));
+        var foliage = TrackTheme.Shade(_theme.Foliage, 0.9f + _rng.Value * 0.35f);
         Batch("trees").Append(Shapes.Ball, Matrix4x4.CreateScale(3.6f, 3f, 3.6f) * Matrix4x4.CreateTranslation(0, 5.5f, 0) * place, foliage);
         Batch("trees").Append(Shapes.Ball, Matrix4x4.CreateScale(2.4f) * Matrix4x4.CreateTranslation(1.4f, 6.6f, 0.6f) * place, foliage);
     }
 
     private void Palm(Matrix4x4 place)
     {
-        Batch("trees").Append(Shapes.Trunk, Matrix4x4.CreateScale(0.28f, 4.5f, 0.28f) * Matrix4x4.CreateRotationZ(0.08f) * place, Tint(_theme.Trunk, 1.15f));
-        var leaf = Tint(_theme.Foliage, 1.1f);
+        Batch("trees").Append(Shapes.Trunk, Matrix4x4.CreateScale(0.28f, 4.5f, 0.28f) * Matrix4x4.CreateRotationZ(0.08f) * place, TrackTheme.Shade(_theme.Trunk, 1.15f));
+        var leaf = TrackTheme.Shade(_theme.Foliage, 1.1f);
         for (int i = 0; i < 6; i++)
         {
             var m = Matrix4x4.CreateScale(0.9f, 0.12f, 3.6f) * Matrix4x4.CreateTranslation(0, 0, 1.8f) * Matrix4x4.CreateRotationX(0.35f)
@@ -105,7 +105,7 @@ internal sealed class SceneryBuilder
 
     private void Cactus(Matrix4x4 place)
     {
-        var green = Tint(_theme.Foliage, 1.1f);
+        var green = TrackTheme.Shade(_theme.Foliage, 1.1f);
         Batch("trees").Append(Shapes.Trunk, Matrix4x4.CreateScale(0.45f, 2f, 0.45f) * place, green);
         Batch("trees").Append(Shapes.Trunk, Matrix4x4.CreateScale(0.3f, 0.8f, 0.3f) * Matrix4x4.CreateTranslation(0.7f, 1.6f, 0) * place, green);
         Batch("trees").Append(Shapes.Trunk, Matrix4x4.CreateScale(0.3f, 0.6f, 0.3f) * Matrix4x4.CreateTranslation(-0.6f, 2.2f, 0) * place, green);
@@ -114,7 +114,7 @@ internal sealed class SceneryBuilder
     private void Building(Matrix4x4 place)
     {
         float h = 12f + _rng.Value * 40f, w = 14f + _rng.Value * 14f, d = 12f + _rng.Value * 12f;
-        var wall = Tint(new Colour(0.42f, 0.40f, 0.46f), 0.8f + _rng.Value * 0.4f);
+        var wall = TrackTheme.Shade(new Colour(0.42f, 0.40f, 0.46f), 0.8f + _rng.Value * 0.4f);
         Batch("buildings").Append(Shapes.Block, Matrix4x4.CreateScale(w, h, d) * Matrix4x4.CreateTranslation(0, h / 2f, 0) * place, wall);
         // Rows of lit windows on the faces.
         var lit = new Colour32(255, 214, 140);
@@ -208,8 +208,6 @@ internal sealed class SceneryBuilder
         new(230, 70, 40), new(40, 110, 210), new(250, 200, 30), new(30, 160, 110), new(200, 40, 120), new(20, 20, 24),
     };
 
-    private static Colour32 Tint(Colour c, float k) =>
-        new Colour(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f)).ToColour32();
 
     /// <summary>Unit shapes the scenery is made of, built once.</summary>
     private static class Shapes

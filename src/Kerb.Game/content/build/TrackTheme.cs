@@ -10,6 +10,9 @@ public sealed record TrackTheme(
     float FogStart, float FogEnd,
     Colour Grass, Colour Sand, Colour Gravel, Colour Foliage, Colour Trunk, Colour Rock, Colour Hill, Colour Asphalt)
 {
+    /// <summary>A colour made lighter or darker by <paramref name="k"/>, as a vertex colour.</summary>
+    public static Colour32 Shade(Colour c, float k) => (c * new Colour(k, k, k)).Clamped().ToColour32();
+
     public static TrackTheme For(string theme) => theme switch
     {
         "coast" => new("coast",

@@ -1,7 +1,16 @@
-// The speed lines of the scene's speed effect. They come with the speed-effect component.
+// The speed lines of the race scene's speed effect: three of them at speed, all of them in a boost.
 public sealed partial class BikeControl
 {
-    private void PlaySpeedEffect(bool all) { }
-    private void StopSpeedEffect() { }
-    private void ShowSpeedEffect() { }
+    /// <summary>The speed (display unit) from which the speed lines show.</summary>
+    private const float SpeedLinesFrom = 100f;
+
+    private static void PlaySpeedEffect(bool all) => warp.instance?.Play(all ? int.MaxValue : 3);
+
+    private static void StopSpeedEffect() => warp.instance?.Stop();
+
+    private void ShowSpeedEffect()
+    {
+        if (speed > SpeedLinesFrom) PlaySpeedEffect(all: false);
+        else if (!shifting) StopSpeedEffect();
+    }
 }

@@ -25,6 +25,8 @@ public sealed partial class BikeControl
 {
     private const float BrakeLightOn = 8f;
 
+    [NonSerialized] private ParticleEmitter?[]? _dust;
+
     private IEnumerable<string> MissingVisuals()
     {
         if (bikeParticles.shiftParticle1 == null || bikeParticles.shiftParticle2 == null) yield return "boost flames";
@@ -53,7 +55,7 @@ public sealed partial class BikeControl
     {
         if (bikeParticles.brakeParticlePrefab == null || hit.Collider == null) return;
         var particle = Particle[index] ??= MakeWheelParticle(w);
-        var emitter = particle.GetInChildren<ParticleEmitter>();
+        var emitter = DustOf(index);
         var sound = particle.Get<SoundSource>()!;
         bool rear = index == 1;
         float sideways = MathF.Abs(hit.SidewaysSlip);
@@ -104,7 +106,16 @@ public sealed partial class BikeControl
         return made;
     }
 
-    private void StopWheelParticle(int index) => Emit(Particle[index]?.GetInChildren<ParticleEmitter>(), false);
+    private void StopWheelParticle(int index) => Emit(DustOf(index), false);
+
+    /// <summary>The emitter of a wheel's particle, looked up once (a search of its children would allocate every step).</summary>
+    private ParticleEmitter? DustOf(int index)
+    {
+        var particle = Particle[index];
+        if (particle == null) return null;
+        _dust ??= new ParticleEmitter?[Particle.Length];
+        return _dust[index] ??= particle.GetInChildren<ParticleEmitter>();
+    }
 
     private static void Emit(ParticleEmitter? emitter, bool on)
     {

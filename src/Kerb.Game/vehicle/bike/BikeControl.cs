@@ -24,6 +24,12 @@ public sealed partial class BikeControl : Component, IBikeDrive
     /// <summary>Input is taken and the engine drives only while set (the race opens and closes it).</summary>
     public bool activeControl;
 
+    /// <summary>
+    /// The computer rider has the bike: it rides on what the rider writes into <see cref="accelFwd"/>,
+    /// <see cref="accelBack"/>, <see cref="steer"/> and <see cref="brake"/> instead of the player's input.
+    /// </summary>
+    public bool computerRider;
+
     /// <summary>The follow camera's normal distance, taken at start.</summary>
     public float temp;
 
@@ -106,8 +112,30 @@ public sealed partial class BikeControl : Component, IBikeDrive
     /// <summary>[front, rear].</summary>
     public WheelComponent[] wheels = [];
 
+    // Copied with the bike, so a copy made mid-wheelie still knows where its body rests.
+    private Vector3 _bodyRest;
+    private Vector3 _wheeliePivot;
+    private bool _bodyMeasured;
+
     [NonSerialized] private InputModule? _input;
     [NonSerialized] private IBikeFollowCamera? _camera;
+
+    /// <summary>
+    /// The race hands the bike to the computer rider (after the finish, on a time trial's auto drive) by
+    /// switching it off here, and back by switching it on. Switched off for real the bike could not ride
+    /// for the computer rider at all, so it keeps running and only stops taking the player's input.
+    /// </summary>
+    bool IBikeDrive.Enabled
+    {
+        get => Enabled && !computerRider;
+        set
+        {
+            computerRider = !value;
+            // Nothing the player held carries over to the other rider.
+            brake = shift = false;
+            if (value) Enabled = true;
+        }
+    }
 
     bool IBikeDrive.ActiveControl
     {
@@ -134,6 +162,9 @@ public sealed partial class BikeControl : Component, IBikeDrive
             currentGear = 0;
         }
         myRigidbody = Get<RigidBody>()!;
+        MeasureBody();
+        // A copy of a bike that is already riding (a ghost, say) comes with its wheels built.
+        if (HasOwnWheels()) return;
         if (bikeSetting.bikeSteer != null) SteerRotation = bikeSetting.bikeSteer.LocalRotation;
 
         var parts = bikeWheels.wheels;
@@ -144,6 +175,9 @@ public sealed partial class BikeControl : Component, IBikeDrive
         ];
         foreach (var w in wheels) SetUpCollider(w.collider);
     }
+
+    private bool HasOwnWheels() =>
+        wheels.Length == 2 && Array.TrueForAll(wheels, w => w?.collider != null && w.collider.Owner.Transform.Parent == Transform);
 
     protected override void OnFirstFrame()
     {
@@ -284,7 +318,7 @@ public sealed partial class BikeControl : Component, IBikeDrive
     {
         float dt = Time.DeltaTime;
         var s = bikeSetting;
-        if (activeControl && !s.automaticGear && Input is { } input)
+        if (activeControl && !computerRider && !s.automaticGear && Input is { } input)
         {
             if (input.WentDown(Key.PageUp)) ShiftUp();
             if (input.WentDown(Key.PageDown)) ShiftDown();
@@ -298,7 +332,7 @@ public sealed partial class BikeControl : Component, IBikeDrive
         if (!crash) HoldBody(dt);
         else
         {
-            s.MainBody.LocalRotation = Quaternion.Identity;
+            TurnBody(Quaternion.Identity);
             Wheelie = 0f;
         }
 
@@ -324,7 +358,7 @@ public sealed partial class BikeControl : Component, IBikeDrive
         // Placed directly rather than turned through the solver: a solver turn would hold the body's
         // heading for the step and swallow the yaw the tyres give it.
         if (MathF.Abs(Angles.Wrap180(flipRotate - localRoll)) > RollTolerance) Transform.Rotation *= deltaRotation2;
-        s.MainBody.LocalRotation = deltaRotation1;
+        TurnBody(deltaRotation1);
     }
 
     /// <summary>A drift counts while the rear tyre slides sideways by 0.2 or more.</summary>
@@ -335,6 +369,29 @@ public sealed partial class BikeControl : Component, IBikeDrive
         var rear = RearWheel.collider;
         float sideways = rear.IsGrounded ? rear.GroundHit.SidewaysSlip : 0f;
         drift.Drifting = MathF.Abs(sideways) >= 0.2f;
+    }
+
+    /// <summary>
+    /// Turns the visible body about the rear tyre's contact with the road rather than about its own
+    /// origin, so that a wheelie lifts the front instead of sinking the rear wheel into the road (a lean
+    /// turns about the same line either way).
+    /// </summary>
+    private void TurnBody(Quaternion turn)
+    {
+        var body = bikeSetting.MainBody;
+        body.LocalRotation = turn;
+        body.LocalPosition = _bodyRest + _wheeliePivot - Vector3.Transform(_wheeliePivot, turn);
+    }
+
+    /// <summary>Where the visible body rests and the rear tyre's contact in its space, taken from the template at creation.</summary>
+    private void MeasureBody()
+    {
+        if (_bodyMeasured) return;
+        var body = bikeSetting.MainBody;
+        _bodyRest = body.LocalPosition;
+        var contact = body.InverseTransformPoint(bikeWheels.wheels.wheelBack.Position) - new Vector3(0f, bikeWheels.setting.Radius, 0f);
+        _wheeliePivot = contact with { X = 0f };
+        _bodyMeasured = true;
     }
 
     private InputModule? Input => _input ??= Engine.Module<InputModule>();

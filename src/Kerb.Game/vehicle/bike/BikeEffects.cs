@@ -1,76 +1,49 @@
-using System.Numerics;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
+using Kerb.Game.Vehicle;
 
-/// <summary>The lights and particles a BikeControl bike carries: two brake lamps, two boost flames and the wheels' dust.</summary>
+/// <summary>The lights and particles a BikeControl bike carries: two brake lamps, two boost flames and the wheels' spray.</summary>
 public static class BikeEffects
 {
+    /// <summary>The lamps' red, dim enough that the controller's full brake intensity of 8 lights only the road just behind.</summary>
+    private static readonly Colour BrakeRed = new(0.12f, 0.01f, 0.006f);
+
     public static void Fit(BikeRig rig, BikeControl bike)
     {
         bike.bikeLights = new BikeLights { brakeLights = [BrakeLamp(rig.BrakeLights, -0.07f), BrakeLamp(rig.BrakeLights, 0.07f)] };
         bike.bikeParticles = new BikeParticles
         {
-            shiftParticle1 = Flame(rig.Nitro, "Boost Flame 1", 0f),
-            shiftParticle2 = Flame(rig.Nitro, "Boost Flame 2", -0.36f),
-            brakeParticlePrefab = WheelDust(rig.Root.Scene),
+            shiftParticle1 = Flame(rig.Nitro, "Boost Flame", core: false),
+            shiftParticle2 = Flame(rig.Nitro, "Boost Flame Core", core: true),
+            brakeParticlePrefab = WheelSpray(rig.Root.Scene),
         };
     }
 
+    /// <summary>A lamp the brake lights up: dark until the bike brakes.</summary>
     private static Light BrakeLamp(SceneObject group, float x)
     {
         var o = group.CreateChild("Brake Lamp");
-        o.Transform.LocalPosition = new Vector3(x, 0f, 0f);
-        var light = o.Add<Light>();
-        light.Kind = LightKind.Point;
-        light.Colour = new Colour(1f, 0.08f, 0.05f);
-        light.Range = 2.5f;
-        light.Intensity = 0f;
-        return light;
+        o.Transform.LocalPosition = new System.Numerics.Vector3(x, 0f, 0f);
+        return RideEffects.Lamp(o, BrakeRed, 0f, 1.5f);
     }
 
-    /// <summary>A flame out of an exhaust, backwards; the boost opens it up.</summary>
-    private static ParticleEmitter Flame(SceneObject nitro, string name, float x)
+    /// <summary>A boost flame that burns at its emission rate, which the boost opens up from 0.</summary>
+    private static ParticleEmitter Flame(SceneObject exhaust, string name, bool core)
     {
-        var o = nitro.CreateChild(name);
-        o.Transform.LocalPosition = new Vector3(x, 0f, 0f);
-        o.Transform.LocalRotation = Angles.Euler(0f, 180f, 0f);
-        var flame = o.Add<ParticleEmitter>();
+        var flame = RideEffects.Flame(exhaust, name, core);
+        flame.AutoEmit = true;
         flame.Rate = 0f;
-        flame.MaxParticles = 60;
-        flame.Lifetime = 0.18f;
-        flame.Speed = 5f;
-        flame.SpreadAngle = 8f;
-        flame.StartSize = 0.18f;
-        flame.EndSize = 0.04f;
-        flame.StartColour = new Colour(1f, 0.75f, 0.3f);
-        flame.EndColour = new Colour(1f, 0.15f, 0.02f, 0f);
-        flame.Blend = ParticleBlend.Additive;
         return flame;
     }
 
-    /// <summary>
-    /// The wheel particle's template, kept in the template store beside the bike: a puff rising from the
-    /// contact, tinted by the ground. It is placed unturned, so its emitter points up on a child.
-    /// </summary>
-    private static SceneObject WheelDust(Scene store)
+    /// <summary>The wheel particle's template, kept in the template store beside the bike: a spray the ground tints.</summary>
+    private static SceneObject WheelSpray(Scene store)
     {
-        var root = store.CreateObject("Wheel Particle");
-        var puff = root.CreateChild("Dust");
-        puff.Transform.LocalRotation = Angles.Euler(-90f, 0f, 0f);
-        var dust = puff.Add<ParticleEmitter>();
-        dust.AutoEmit = false;
-        dust.Rate = 30f;
-        dust.MaxParticles = 80;
-        dust.Lifetime = 0.9f;
-        dust.Speed = 1.2f;
-        dust.SpreadAngle = 60f;
-        dust.Drag = 1.5f;
-        dust.StartSize = 0.25f;
-        dust.EndSize = 0.9f;
-        dust.StartColour = new Colour(0.85f, 0.85f, 0.85f, 0.6f);
-        dust.EndColour = new Colour(0.85f, 0.85f, 0.85f, 0f);
-        return root;
+        var o = store.CreateObject("Wheel Particle");
+        var spray = RideEffects.WheelSpray(o, RideEffects.Spray.TyreSmoke);
+        spray.Rate = 30f;
+        return o;
     }
 }

@@ -148,6 +148,7 @@ public sealed partial class Motorbike_Controller
                 nitroAudioSource.Volume += (1f - nitroAudioSource.Volume) * fade;
                 nitroAudioSource.Pitch += (1.5f - nitroAudioSource.Pitch) * fade;
             }
+            foreach (var flame in _nitroFlames) flame.Emit(1);
             return;
         }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kerb.Engine.Audio;
 using Kerb.Engine.Physics;
+using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Vehicle;
 
 namespace Tarmac;
 
@@ -92,6 +94,7 @@ public sealed partial class Motorbike_Controller : Component, IKitBikeDrive
     [NonSerialized] private IRecordingPlayback? _replay;
     [NonSerialized] private int _ignoreCollisionLayer = -1;
     [NonSerialized] private PhysicsWorld? _world;
+    [NonSerialized] private List<ParticleEmitter> _nitroFlames = new();
 
     public bool Controllable { get => controllable; set => controllable = value; }
     public float CurrentSpeed => currentSpeed;
@@ -184,7 +187,12 @@ public sealed partial class Motorbike_Controller : Component, IKitBikeDrive
         topspeedCache = speedLimit = topSpeed;
         nitroTopSpeed = topSpeed + nitroAddedSpeed;
         brakelightGroup?.SetActive(false);
-        nitroGroup?.SetActive(true);
+        if (nitroGroup != null)
+        {
+            // The flames only show what the nitro step emits.
+            nitroGroup.SetActive(true);
+            _nitroFlames = RideEffects.ChildEmitters(nitroGroup);
+        }
         _replay = RaceLinks.Recorder(Scene) as IRecordingPlayback;
         _world = PhysicsWorld.Of(Scene);
         _ignoreCollisionLayer = RacerBody.LayerIndex(Owner, "IgnoreCollision");

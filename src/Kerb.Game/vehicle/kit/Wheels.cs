@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerb.Engine.Audio;
 using Kerb.Engine.Physics;
+using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 
 namespace Tarmac;
@@ -28,8 +29,12 @@ public sealed class Wheels : Component
     public SoundSource? skidAudioSource;
     public bool shouldEmit;
     public bool wheelOnPenaltySurface;
+    public ParticleEmitter? particleToEmit;
     public bool useSkidmarks;
     public List<string> wheelParticleChildren = new();
+
+    /// <summary>This wheel's particle instance of each surface's template, found once at set-up.</summary>
+    [NonSerialized] private readonly Dictionary<SceneObject, ParticleEmitter> _sprays = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The suspension and wheel the bike asks for at its set-up; the spring keeps its target position.</summary>
     public void SetupWheelCollider(float mass, float spring, float damper)
@@ -71,10 +76,16 @@ public sealed class Wheels : Component
     {
         if (entry.skidParticle == null) return;
         string name = entry.skidParticle.Name + "(Clone)";
-        if (wheelParticleChildren.Contains(name)) return;
-        var made = Instantiate(entry.skidParticle, Transform.Position, Quaternion.Identity, Transform);
-        made.Name = name;
-        wheelParticleChildren.Add(name);
+        if (!wheelParticleChildren.Contains(name))
+        {
+            var made = Instantiate(entry.skidParticle, Transform.Position, Quaternion.Identity, Transform);
+            made.Name = name;
+            var emitter = made.Get<ParticleEmitter>();
+            if (emitter != null) emitter.AutoEmit = false;
+            wheelParticleChildren.Add(name);
+        }
+        if (!_sprays.ContainsKey(entry.skidParticle) && Transform.Find(name)?.Owner.Get<ParticleEmitter>() is { } spray)
+            _sprays[entry.skidParticle] = spray;
     }
 
     public void GetTerrainInfo()
@@ -101,9 +112,9 @@ public sealed class Wheels : Component
         var material = wheelHit.Collider?.Material;
         if (material == null || surfaceManager == null) return;
         currentPhysicMaterial = material;
-        string name = BaseName(material.Name);
+        var name = BaseName(material.Name);
         foreach (var entry in surfaceManager.physicMaterialSurface)
-            if (entry.physicMaterial != null && entry.physicMaterial.Name == name) ApplySurface(entry);
+            if (entry.physicMaterial != null && name.SequenceEqual(entry.physicMaterial.Name)) ApplySurface(entry);
     }
 
     /// <summary>On the terrain, the layer under the wheel; on other ground, none. In the air the last value stays.</summary>
@@ -120,6 +131,7 @@ public sealed class Wheels : Component
     private void ApplySurface(SurfaceEntry entry)
     {
         if (skidAudioSource != null && entry.skidSound != null) skidAudioSource.Clip = entry.skidSound;
+        particleToEmit = entry.skidParticle != null && _sprays.TryGetValue(entry.skidParticle, out var spray) ? spray : null;
         if (entry.surfaceType == SurfaceManager.SurfaceType.OffRoad && skidAudioSource != null
             && (wheelCollider?.Vehicle?.Velocity.Length() ?? 0f) > OffRoadEmitSpeed)
         {
@@ -139,6 +151,7 @@ public sealed class Wheels : Component
             if (skidAudioSource != null) skidAudioSource.Volume -= Time.DeltaTime;
             return;
         }
+        particleToEmit?.Emit(1);
         var velocity = wheelCollider?.Vehicle?.Velocity ?? Vector3.Zero;
         var markAt = wheelHit.Point + velocity * Time.FixedDeltaTime;
         if (skidmarks != null) lastSkid = useSkidmarks ? skidmarks.AddSkidMark(markAt, wheelHit.Normal, 0.5f, lastSkid) : -1;
@@ -159,6 +172,7 @@ public sealed class Wheels : Component
         return terrain?.DominantLayerAt(worldPos) ?? 0;
     }
 
-    private static string BaseName(string name) =>
-        name.EndsWith(PhysicsMaterial.InstanceSuffix, StringComparison.Ordinal) ? name[..^PhysicsMaterial.InstanceSuffix.Length] : name;
+    /// <summary>A material's name without the suffix of a per-collider copy.</summary>
+    private static ReadOnlySpan<char> BaseName(string name) =>
+        name.EndsWith(PhysicsMaterial.InstanceSuffix, StringComparison.Ordinal) ? name.AsSpan(0, name.Length - PhysicsMaterial.InstanceSuffix.Length) : name;
 }

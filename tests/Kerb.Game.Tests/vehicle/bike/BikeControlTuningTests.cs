@@ -3,7 +3,7 @@ using Kerb.Game.Content;
 namespace Kerb.Game.Tests.Vehicle.Bike;
 
 /// <summary>Every shipped BikeControl bike against the handling targets, on the flat, ridden through the keyboard axes.</summary>
-public class BikeControlTuningTests
+public class BikeControlTuningTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const float Kph100 = 100f / 3.6f;
 
@@ -50,6 +50,7 @@ public class BikeControlTuningTests
         w.Script.SetAxis("Vertical", -1f, w.Script.Now, w.Script.Now + 30f);
         Assert.True(w.RunUntil(() => w.ForwardSpeed <= 0.05f, 15f));
         float metres = System.Numerics.Vector3.Distance(from, w.Bike.Transform.Position);
+        output.WriteLine($"FIG {name}: 0-100 km/h in {seconds:0.00} s through gears {string.Join(",", gears)}; stops from it in {metres:0.0} m");
         Assert.InRange(metres, 25f, 60f);
 
         // Out of the reverse it stands in, up one gear at a time, never back down, under full throttle.
@@ -69,6 +70,7 @@ public class BikeControlTuningTests
         Assert.True(w.RunUntil(() => bike.speed >= bike.bikeSetting.LimitForwardSpeed - 1f, 40f), $"{name} tops out at {bike.speed:0}");
         Assert.Equal(bike.bikeSetting.gears.Length - 1, bike.currentGear);
 
+        float top = bike.speed, topKmh = w.ForwardSpeed * 3.6f;
         bike.steerAmount = 1f;
         float lowestUp = 1f, turned = 0f;
         var heading = bike.Transform.Forward;
@@ -80,6 +82,7 @@ public class BikeControlTuningTests
             turned += MathF.Acos(Math.Clamp(System.Numerics.Vector3.Dot(heading, now), -1f, 1f));
             heading = now;
         }
+        output.WriteLine($"FIG {name}: top {top:0} ({topKmh:0} km/h) in gear {bike.currentGear}; full steer there turns {turned:0.0} rad in 5 s, down to {bike.speed:0}, lean {bike.MotorRotation:0}, lowest up {lowestUp:0.0000}");
         Assert.True(lowestUp > 0.99f, $"{name} tipped to {MathF.Acos(lowestUp) * 180f / MathF.PI:0} degrees");
         Assert.True(bike.wheels[0].collider.IsGrounded && bike.wheels[1].collider.IsGrounded, "both wheels on the ground");
         Assert.True(turned > 1f, $"turns only {turned:0.0} radians in 5 s");

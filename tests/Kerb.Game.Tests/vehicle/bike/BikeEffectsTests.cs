@@ -131,4 +131,31 @@ public class BikeEffectsTests
         Assert.Equal(w.Bike.Pitch, sounds.HighEngine.Pitch, 1e-4f);
         Assert.Equal(w.Bike.Pitch, sounds.LowEngine.Pitch, 1e-4f);
     }
+
+    [Fact]
+    public void The_speed_lines_show_three_from_speed_100_all_four_in_a_boost_and_none_when_slow()
+    {
+        warp effect = null!;
+        using var w = new BikeControlWorld((s, _) => s.automaticGear = false, build: (scene, _) => effect = warp.Build(scene.CreateObject("Camera")));
+        var bike = w.Bike;
+        bike.controlMode = ControlMode.touch;
+        w.Body.Kinematic = true;
+        bool[] Lines() => effect.particles.Select(p => p.AutoEmit).ToArray();
+
+        w.Body.Velocity = new Vector3(0f, 0f, 40f); // speed 108
+        w.Run(0.2f);
+        Assert.Equal([true, true, true, false], Lines());
+
+        bike.currentGear = 3;
+        bike.NeutralGear = false;
+        bike.shift = true;
+        w.Run(0.2f);
+        Assert.True(bike.shifting);
+        Assert.Equal([true, true, true, true], Lines());
+
+        bike.shift = false;
+        w.Body.Velocity = new Vector3(0f, 0f, 20f); // speed 54
+        w.Run(0.2f);
+        Assert.Equal([false, false, false, false], Lines());
+    }
 }

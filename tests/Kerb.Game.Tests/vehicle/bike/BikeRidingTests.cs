@@ -226,4 +226,46 @@ public class BikeRidingTests
         });
         Assert.True(w.Body.Velocity.Length() < before - 5f, $"still at {w.Body.Velocity.Length():0.0} m/s from {before:0.0}");
     }
+
+    [Fact]
+    public void The_boost_lifts_the_front_in_a_wheelie_about_the_rear_tyre_and_lets_it_down_after()
+    {
+        using var w = new BikeControlWorld(BikeControlWorld.Brisk);
+        var bike = w.Bike;
+        bike.controlMode = ControlMode.touch;
+        w.Run(0.5f);
+        var wheels = bike.bikeWheels.wheels;
+        float rearHeight = wheels.wheelBack.Position.Y, frontHeight = wheels.wheelFront.Position.Y;
+        bike.bikeSetting.automaticGear = false;
+        bike.currentGear = 3;
+        w.Body.Velocity = new Vector3(0f, 0f, 8f);
+        bike.accelFwd = 1f;
+        bike.shift = true;
+        w.Run(1.5f);
+
+        Assert.Equal(bike.bikeSetting.maxWheelie, bike.Wheelie, 1f);
+        Assert.Equal(rearHeight, wheels.wheelBack.Position.Y, 0.03f);
+        Assert.True(wheels.wheelFront.Position.Y > frontHeight + 0.6f, $"the front rose only to {wheels.wheelFront.Position.Y:0.00}");
+
+        bike.shift = false;
+        w.Run(1f);
+        Assert.Equal(0f, bike.Wheelie);
+        Assert.Equal(frontHeight, wheels.wheelFront.Position.Y, 0.03f);
+    }
+
+    [Fact]
+    public void A_copy_of_a_riding_bike_keeps_its_two_wheels_and_stands_on_them()
+    {
+        using var w = new BikeControlWorld(BikeControlWorld.Brisk);
+        w.Run(1f);
+        var original = w.Bike;
+        var copy = w.Engine.ActiveScene.Instantiate(original.Owner, original.Transform.Position + new Vector3(6f, 0f, 0f), original.Transform.Rotation).Get<BikeControl>()!;
+        w.Run(1f);
+
+        var colliders = copy.Owner.GetAllInChildren<WheelCollider>();
+        Assert.Equal(2, colliders.Count);
+        Assert.Equal(colliders, copy.wheels.Select(wheel => wheel.collider));
+        Assert.Equal(original.Transform.Position.Y, copy.Transform.Position.Y, 0.01f);
+        Assert.All(copy.wheels, wheel => Assert.True(wheel.collider.IsGrounded));
+    }
 }
