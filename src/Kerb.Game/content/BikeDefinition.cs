@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerb.Game.Look;
 
 namespace Kerb.Game.Content;
 
@@ -40,7 +41,7 @@ public interface IControllerSettings
     void Fit(BikeRig rig);
 }
 
-/// <summary>One bike file, checked: its names, role, frame, controller and look.</summary>
+/// <summary>One bike file, checked: its names, role, frame, controller, riders and look.</summary>
 public sealed class BikeDefinition
 {
     public required string FileName { get; init; }
@@ -57,4 +58,7 @@ public sealed class BikeDefinition
 
     /// <summary>The paint of the frame and tank, as red, green, blue in 0..1 (the look builds on it).</summary>
     public required Vector3 Colour { get; init; }
+
+    /// <summary>The parts, paints, rims and rider the template is dressed in.</summary>
+    public required BikeLook Look { get; init; }
 }

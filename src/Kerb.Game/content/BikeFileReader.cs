@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerb.Game.Look;
 
 namespace Kerb.Game.Content;
 
@@ -15,7 +16,7 @@ public static class BikeFileReader
         new(BikeControlSettings.KindName, BikeControlSettings.Read),
     };
 
-    private static readonly string[] Fields = { "resourceName", "displayName", "role", "colour", "frame", "controller", "player", "ai" };
+    private static readonly string[] Fields = { "resourceName", "displayName", "role", "colour", "frame", "controller", "player", "ai", BikeLookReader.Section };
     private static readonly string[] FrameFields = { "mass", "wheelbase", "wheelRadius", "suspensionTravel", "centerOfMass", "seatHeight", "barHeight" };
 
     public static BikeDefinition ReadFile(string path) => Read(Path.GetFileName(path), File.ReadAllText(path));
@@ -33,13 +34,15 @@ public static class BikeFileReader
             "opponent" => BikeRole.Opponent,
             var other => throw root.Fail("role", $"must be \"player\" or \"opponent\", not \"{other}\""),
         };
+        var colour = Colour(root);
         return new BikeDefinition
         {
             FileName = fileName,
             ResourceName = resource,
             DisplayName = NonEmpty(root, "displayName"),
             Role = role,
-            Colour = Colour(root),
+            Colour = colour,
+            Look = BikeLookReader.ReadFrom(root, colour),
             Frame = ReadFrame(root.Object("frame")),
             Controller = ReadController(root.Object("controller")),
             Riders = RiderSettings.Read(root, role),

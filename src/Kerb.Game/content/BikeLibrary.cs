@@ -1,5 +1,6 @@
 using Kerb.Engine;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Look;
 
 namespace Kerb.Game.Content;
 
@@ -49,12 +50,13 @@ public sealed class BikeLibrary
         }
     }
 
-    /// <summary>The whole template of one bike: the shared frame, its controller, then its riders.</summary>
+    /// <summary>The whole template of one bike: the shared frame, its controller, its riders, then its look.</summary>
     public static SceneObject BuildTemplate(Scene store, BikeDefinition bike)
     {
         var rig = BikeRig.Build(store, bike);
         bike.Controller.Fit(rig);
         bike.Riders.Fit(rig);
+        BikeDresser.Dress(rig, bike.Look);
         return rig.Root;
     }
 }

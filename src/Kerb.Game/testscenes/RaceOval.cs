@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerb.Engine;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
+using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
 using Tarmac;
@@ -35,6 +36,8 @@ public static class RaceOval
         var box = ground.Add<BoxCollider>();
         box.Size = new Vector3(2000f, 1f, 2000f);
         box.Material = new PhysicsMaterial("Asphalt", 1f);
+
+        BuildLooks(scene, ground);
 
         var managers = scene.CreateObject("Race Manager");
         var race = managers.Add<RaceManager>();
@@ -78,6 +81,35 @@ public static class RaceOval
         race.totalLaps = laps;
         race.countdownDelay = 0.5f;
         race.continueAfterFinish = true;
+    }
+
+    /// <summary>What there is to see: a sun and a sky, the plane, the road as a strip, and a camera behind the grid.</summary>
+    private static void BuildLooks(Scene scene, SceneObject ground)
+    {
+        var sun = scene.CreateObject("Sun");
+        sun.Tag = "Light";
+        sun.Transform.Rotation = Angles.Euler(50f, -30f, 0f);
+        var light = sun.Add<Light>();
+        light.Kind = LightKind.Directional;
+        light.Shadows = LightShadows.Hard;
+        scene.CreateObject("Sky").Add<Sky>();
+
+        var plane = ground.CreateChild("Grass").Add<MeshRenderer>();
+        plane.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        plane.Mesh = MeshShapes.Plane(2000f, 2000f);
+        plane.Material = new Material(Shaders.Lit, "Grass") { Colour = new Colour(0.33f, 0.52f, 0.25f) };
+        var points = Points();
+        points.Add(points[0]);
+        var road = scene.CreateObject("Road").Add<MeshRenderer>();
+        road.Transform.Position = new Vector3(0f, 0.02f, 0f);
+        road.Mesh = MeshShapes.Ribbon(points, 12f, Vector3.UnitY);
+        road.Material = new Material(Shaders.Lit, "Asphalt") { Colour = new Colour(0.25f, 0.25f, 0.27f) };
+
+        var view = scene.CreateObject("Oval Camera");
+        view.Tag = "MainCamera";
+        view.Transform.Position = new Vector3(5f, 3f, -70f);
+        view.Transform.LookAt(new Vector3(0f, 1f, 20f));
+        view.Add<Camera>().FieldOfView = 62f;
     }
 
     private static SceneObject Template(GameEngine engine, BikeDefinition bike) =>

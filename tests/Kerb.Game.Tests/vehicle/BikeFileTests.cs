@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Kerb.Engine;
 using Kerb.Engine.Physics;
+using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
 using Tarmac;
@@ -32,7 +33,11 @@ public class BikeFileTests
             var colliders = root.GetAllInChildren<Collider>(includeInactive: true).Where(c => c is not WheelCollider).ToList();
             Assert.Contains(colliders, c => c.IsTrigger);
             Assert.Contains(colliders, c => !c.IsTrigger);
-            Assert.NotNull(root.Transform.Find(BikeRig.ChassisName + "/" + BikeRig.RiderName));
+            // Dressed in its look: bodywork on the chassis and a rider on the seat.
+            var rider = root.Transform.Find(BikeRig.ChassisName + "/" + BikeRig.RiderName);
+            Assert.NotNull(rider);
+            Assert.NotEmpty(rider.Owner.GetAllInChildren<MeshRenderer>(includeInactive: true));
+            Assert.NotEmpty(root.Transform.Find(BikeRig.ChassisName + "/" + BikeRig.BodyName)!.Owner.GetAllInChildren<MeshRenderer>(includeInactive: true));
             Assert.Equal(bike.DisplayName, root.Get<Statistics>()!.racerDetails.vehicleName);
 
             // The player's bike waits with a computer rider switched off, for when the race hands it over.
@@ -60,6 +65,7 @@ public class BikeFileTests
         { "difficulty", "set:ai.difficulty=\"Medium\"", "ai.difficulty: must be one of Custom, Easy, Meduim, Hard" },
         { "rider typo", "set:ai.sensorHight=1", "ai.sensorHight: is not a rider setting" },
         { "player section on a rival", "set:role=\"opponent\"", "player: belongs only on a bike whose role is \"player\"" },
+        { "look", "set:look={ \"parts\": { \"fairing\": \"bubble\" } }", "look.parts.fairing: must be one of \"full\", \"half\", \"none\"" },
     };
 
     [Theory]
