@@ -110,6 +110,7 @@ public interface IAdBanners
 /// <summary>The player's bike controller: it takes input and drives only while <see cref="ActiveControl"/> is set.</summary>
 public interface IBikeDrive
 {
+    /// <summary>The player rides it; switched off, the bike goes on riding for the computer rider.</summary>
     bool Enabled { get; set; }
     bool ActiveControl { get; set; }
     float Speed { get; }

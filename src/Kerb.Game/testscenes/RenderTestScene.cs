@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerb.Engine.Interface;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
@@ -40,7 +41,29 @@ public static class RenderTestScene
         AddParticles(scene);
         AddText(scene);
         AddCameras(scene);
-        // The interface panel (buttons, slider, toggle, text field) goes here once the widgets exist.
+        AddPanel(scene);
+    }
+
+    /// <summary>Where the widget panel sits, in canvas units (1280 x 720, from the top-left corner).</summary>
+    public static readonly Vector2 PanelPosition = new(24f, 24f);
+    public static readonly Vector2 PanelSize = new(360f, 330f);
+
+    private static void AddPanel(Scene scene)
+    {
+        var canvas = Widgets.Canvas(scene, "Interface");
+        var panel = Widgets.Panel(canvas.Owner, "Panel", PanelSize);
+        panel.Layout().Place(Anchors.TopLeft, PanelPosition, PanelSize);
+        var title = Widgets.Label(panel.Owner, "Title", "Widgets", 28f, TextAlign.Left);
+        title.Layout().Place(Anchors.TopLeft, new Vector2(24f, 16f), new Vector2(300f, 36f));
+        var play = Widgets.Button(panel.Owner, "Play", "PLAY");
+        play.Layout().Place(Anchors.TopLeft, new Vector2(24f, 64f), new Vector2(312f, 52f));
+        var volume = Widgets.Slider(panel.Owner, "Volume", 0f, 1f, 0.65f);
+        volume.Layout().Place(Anchors.TopLeft, new Vector2(24f, 132f), new Vector2(312f, 40f));
+        var music = Widgets.Toggle(panel.Owner, "Music", "Music", on: true);
+        music.Layout().Place(Anchors.TopLeft, new Vector2(24f, 184f), new Vector2(312f, 44f));
+        var name = Widgets.TextField(panel.Owner, "Name", "Your name");
+        name.Layout().Place(Anchors.TopLeft, new Vector2(24f, 242f), new Vector2(312f, 48f));
+        panel.FirstSelected = play;
     }
 
     private static void AddSky(Scene scene)

@@ -40,7 +40,20 @@ public class RenderTestWindowTests
         var ground = picture.Around(where.Of(new Vector3(RenderTestScene.GlassBoxCentre.X - 1.6f, 0f, RenderTestScene.GlassBoxCentre.Z + 0.3f)));
         Assert.True(throughGlass.X > ground.X + 0.1f, $"the glass adds no red: glass {throughGlass}, ground {ground}");
         Assert.InRange(throughGlass.Y / ground.Y, 0.3f, 0.8f); // some of the ground shows through, not all of it
+
+        // The widget panel sits where its layout puts it, scaled with the window from 1280 x 720.
+        float scale = MathF.Min(width / 1280f, height / 720f);
+        Vector2 Screen(float x, float y) => new(x * scale, y * scale);
+        var corner = RenderTestScene.PanelPosition;
+        var panel = picture.Around(Screen(corner.X + 200f, corner.Y + RenderTestScene.PanelSize.Y - 14f));
+        var play = picture.Around(Screen(corner.X + 100f, corner.Y + 90f));
+        var outside = picture.Around(Screen(corner.X + RenderTestScene.PanelSize.X + 40f, corner.Y + 40f));
+        Assert.True(Luminance(panel) < 0.2f, $"no dark panel where the layout puts it: {panel}");
+        Assert.True(Luminance(play) > Luminance(panel) + 0.03f, $"no button face on the panel: button {play}, panel {panel}");
+        Assert.True(Luminance(outside) > 0.45f, $"the panel reaches past its size: {outside}");
     }
+
+    private static float Luminance(Vector3 c) => (c.X + c.Y + c.Z) / 3f;
 
     /// <summary>Where points of the render test scene appear in a window of a given size, from the scene's own camera.</summary>
     private sealed class ScreenPlaces : IDisposable

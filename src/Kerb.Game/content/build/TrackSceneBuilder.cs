@@ -3,6 +3,7 @@ using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
+using Tarmac;
 
 namespace Kerb.Game.Content.Build;
 
@@ -34,13 +35,16 @@ public sealed class TrackSceneBuilder
 
         var race = new TrackMarkers(scene, layout).Build();
 
+        RaceControls.Build(scene); // the input manager and the on-screen controls
+
         var world = scene.CreateObject("World");
         BuildGround(world, ground, theme);
         var road = new RoadBuilder(layout, theme, ground);
         var vertexColoured = new Material(Shaders.Lit, "Track") { Colour = Colour.White };
-        Static(world, road.Surface(), vertexColoured, Surface("road"));
-        Static(world, road.Kerbs(), vertexColoured, Surface("kerb"));
-        Static(world, road.Gravel(), vertexColoured, Surface("gravel"));
+        // Each ground is tagged with its surface's name, which is how some bikes tell what they ride on.
+        Static(world, road.Surface(), vertexColoured, Surface("road")).Tag = "road";
+        Static(world, road.Kerbs(), vertexColoured, Surface("kerb")).Tag = "kerb";
+        Static(world, road.Gravel(), vertexColoured, Surface("gravel")).Tag = "gravel";
         Visual(world, road.Markings(), vertexColoured, shadows: false);
         var barrierCollider = new MeshBuilder("Barrier Collider");
         Visual(world, road.Barriers(barrierCollider), vertexColoured, shadows: true);
@@ -63,6 +67,7 @@ public sealed class TrackSceneBuilder
     private void BuildGround(SceneObject world, TerrainGrid ground, TrackTheme theme)
     {
         var o = world.CreateChild("Terrain");
+        o.Tag = "grass";
         o.Transform.Position = ground.Origin;
         var terrain = o.Add<Terrain>();
         terrain.SetHeights(ground.Width, ground.Length, ground.SamplesX, ground.SamplesZ, ground.Heights);
@@ -110,11 +115,13 @@ public sealed class TrackSceneBuilder
         return b;
     }
 
-    private static void Static(SceneObject world, MeshBuilder mesh, Material material, PhysicsMaterial physics)
+    private static SceneObject Static(SceneObject world, MeshBuilder mesh, Material material, PhysicsMaterial physics)
     {
         var o = Visual(world, mesh, material, shadows: false);
-        o.Add<MeshCollider>().SetMesh(mesh.PositionArray(), mesh.IndexArray());
-        o.Get<MeshCollider>()!.Material = physics;
+        var collider = o.Add<MeshCollider>();
+        collider.SetMesh(mesh.PositionArray(), mesh.IndexArray());
+        collider.Material = physics;
+        return o;
     }
 
     private static void Collider(SceneObject world, MeshBuilder mesh, PhysicsMaterial physics)

@@ -108,6 +108,12 @@ public sealed partial class BikeControl
             steer = accel = 0f;
             return;
         }
+        if (computerRider)
+        {
+            // The rider writes the steer and the handbrake itself; its brake comes in below zero.
+            accel = accelFwd != 0f ? accelFwd : accelBack;
+            return;
+        }
         if (controlMode == ControlMode.touch)
         {
             accel = accelFwd != 0f ? accelFwd : accelBack;

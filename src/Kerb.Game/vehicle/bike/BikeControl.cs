@@ -24,6 +24,12 @@ public sealed partial class BikeControl : Component, IBikeDrive
     /// <summary>Input is taken and the engine drives only while set (the race opens and closes it).</summary>
     public bool activeControl;
 
+    /// <summary>
+    /// The computer rider has the bike: it rides on what the rider writes into <see cref="accelFwd"/>,
+    /// <see cref="accelBack"/>, <see cref="steer"/> and <see cref="brake"/> instead of the player's input.
+    /// </summary>
+    public bool computerRider;
+
     /// <summary>The follow camera's normal distance, taken at start.</summary>
     public float temp;
 
@@ -113,6 +119,23 @@ public sealed partial class BikeControl : Component, IBikeDrive
 
     [NonSerialized] private InputModule? _input;
     [NonSerialized] private IBikeFollowCamera? _camera;
+
+    /// <summary>
+    /// The race hands the bike to the computer rider (after the finish, on a time trial's auto drive) by
+    /// switching it off here, and back by switching it on. Switched off for real the bike could not ride
+    /// for the computer rider at all, so it keeps running and only stops taking the player's input.
+    /// </summary>
+    bool IBikeDrive.Enabled
+    {
+        get => Enabled && !computerRider;
+        set
+        {
+            computerRider = !value;
+            // Nothing the player held carries over to the other rider.
+            brake = shift = false;
+            if (value) Enabled = true;
+        }
+    }
 
     bool IBikeDrive.ActiveControl
     {
@@ -295,7 +318,7 @@ public sealed partial class BikeControl : Component, IBikeDrive
     {
         float dt = Time.DeltaTime;
         var s = bikeSetting;
-        if (activeControl && !s.automaticGear && Input is { } input)
+        if (activeControl && !computerRider && !s.automaticGear && Input is { } input)
         {
             if (input.WentDown(Key.PageUp)) ShiftUp();
             if (input.WentDown(Key.PageDown)) ShiftDown();

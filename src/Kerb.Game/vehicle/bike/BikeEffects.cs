@@ -7,7 +7,8 @@ using Kerb.Game.Vehicle;
 /// <summary>The lights and particles a BikeControl bike carries: two brake lamps, two boost flames and the wheels' spray.</summary>
 public static class BikeEffects
 {
-    private static readonly Colour BrakeRed = new(1f, 0.08f, 0.05f);
+    /// <summary>The lamps' red, dim enough that the controller's full brake intensity of 8 lights only the road just behind.</summary>
+    private static readonly Colour BrakeRed = new(0.12f, 0.01f, 0.006f);
 
     public static void Fit(BikeRig rig, BikeControl bike)
     {
@@ -25,7 +26,7 @@ public static class BikeEffects
     {
         var o = group.CreateChild("Brake Lamp");
         o.Transform.LocalPosition = new System.Numerics.Vector3(x, 0f, 0f);
-        return RideEffects.Lamp(o, BrakeRed, 0f, 2.5f);
+        return RideEffects.Lamp(o, BrakeRed, 0f, 1.5f);
     }
 
     /// <summary>A boost flame that burns at its emission rate, which the boost opens up from 0.</summary>
