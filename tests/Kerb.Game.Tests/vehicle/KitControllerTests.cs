@@ -56,6 +56,9 @@ public class KitControllerTests
     public void Brake_held_at_a_standstill_rides_backwards_slowly_until_it_is_released()
     {
         using var w = new BikeWorld(TestBikes.Defaults()).Ready();
+        // A touch of the brake, as a computer rider's correction: no lamp.
+        w.Hold(brake: 0.05f);
+        w.PhysicsSteps(1);
         Assert.False(w.Bike.brakelightGroup!.ActiveSelf);
         w.Hold(brake: 0.5f);
         w.PhysicsSteps(2);

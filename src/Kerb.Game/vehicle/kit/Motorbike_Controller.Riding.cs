@@ -15,6 +15,9 @@ public sealed partial class Motorbike_Controller
     /// <summary>The constant pull of a closed throttle, newtons.</summary>
     private const float EngineBraking = 250f;
 
+    /// <summary>The least brake input that lights the brake lamp.</summary>
+    public const float BrakeLightInput = 0.1f;
+
     /// <summary>A roll (degrees) this small counts as upright.</summary>
     private const float UprightTolerance = 0.01f;
 
@@ -84,7 +87,8 @@ public sealed partial class Motorbike_Controller
         if (motorInput == 0f && brakeInput == 0f && rigid.Velocity.Length() > 1f)
             rigid.AddForce(Transform.Forward * (velocityDir.Z >= ForwardCreep ? -EngineBraking : EngineBraking));
 
-        brakelightGroup?.SetActive(brakeInput > 0f);
+        // The lamp lights for a real squeeze of the brake, not for a rider's tiny corrections around a speed.
+        brakelightGroup?.SetActive(brakeInput >= BrakeLightInput);
     }
 
     public void SpeedLimiter()
