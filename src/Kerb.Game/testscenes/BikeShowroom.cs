@@ -5,23 +5,21 @@ using Kerb.Engine.Physics;
 using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
-using Kerb.Game.Look;
+using Tarmac;
 
 namespace Kerb.Game.TestScenes;
 
 /// <summary>
-/// A scene for looking at bikes: every bike of the range in a row on a plain under the sun, and behind
-/// them a row of sample looks (every kind of part, paint and rim, each on a bike of the range). The camera
-/// cuts from shot to shot every <see cref="ShotSeconds"/> seconds of game time: first the whole front
-/// row, then each bike in turn from behind (where the chase camera rides) and from its right side.
+/// A scene for looking at bikes: every bike of the range, as the game builds it, in a row on a plain
+/// under the sun. The camera cuts from shot to shot every <see cref="ShotSeconds"/> seconds of game time:
+/// first the whole row, then each bike in turn from behind (where the chase camera rides) and from its
+/// right side.
 /// </summary>
 public static class BikeShowroom
 {
     public const string Name = "Bike Showroom";
-    public const string SamplesFile = "showroom.json";
     public const float ShotSeconds = 1f;
     public const float Spacing = 5f;
-    public const float SampleRowZ = -10f;
 
     /// <summary>The chase camera's place behind a bike, and the point ahead of it that it looks at.</summary>
     public static readonly Vector3 BehindOffset = new(0f, 1.8f, -5f);
@@ -30,98 +28,36 @@ public static class BikeShowroom
     public static readonly Vector3 SideOffset = new(3.6f, 1.1f, 0.1f);
     public static readonly Vector3 SideLookAt = new(0f, 0.75f, 0f);
 
-    /// <summary>What stands in the showroom, front row then samples.</summary>
+    /// <summary>What stands in the showroom, and where.</summary>
     public sealed record Exhibit(string TemplatePath, Vector3 Position);
 
-    public static string DefaultSamplesPath => Path.Combine(AppContext.BaseDirectory, "content", "looks", SamplesFile);
-
-    public static void Register(GameEngine engine, BikeLibrary bikes, string? samplesPath = null)
+    public static void Register(GameEngine engine, BikeLibrary bikes)
     {
-        var exhibits = new List<Exhibit>();
-        float x = 0f;
-        foreach (var bike in bikes.Bikes)
-        {
-            exhibits.Add(new Exhibit(DressedTemplate(engine, bike, () => LookOf(bike)), new Vector3(x, 0f, 0f)));
-            x += Spacing;
-        }
-        x = 0f;
-        foreach (var (bike, look, name) in ReadSamples(engine, bikes, samplesPath ?? DefaultSamplesPath))
-        {
-            exhibits.Add(new Exhibit(DressedTemplate(engine, bike, () => look, "Showroom/" + name), new Vector3(x, 0f, SampleRowZ)));
-            x += Spacing;
-        }
+        var exhibits = bikes.Bikes.Select((bike, i) => new Exhibit(BikeLibrary.TemplatePath(bike), new Vector3(i * Spacing, 0f, 0f))).ToList();
         engine.Scenes.Register(Name, scene => Build(scene, exhibits));
-    }
-
-    /// <summary>The look a bike of the range wears here: the one its template was dressed in, if it was.</summary>
-    private static BikeLook LookOf(BikeDefinition bike) => BikeLook.Plain(bike.Colour);
-
-    /// <summary>
-    /// The path of a dressed template of <paramref name="bike"/>: the game's own when the bike builder
-    /// dresses it, otherwise its frame and controller dressed here (a showroom bike needs no rider's controls).
-    /// </summary>
-    private static string DressedTemplate(GameEngine engine, BikeDefinition bike, Func<BikeLook> look, string? path = null)
-    {
-        string own = BikeLibrary.TemplatePath(bike);
-        if (path == null && engine.Resources.LoadTemplate(own)?.Get<BikePaintJob>() != null) return own;
-        path ??= "Showroom/" + bike.ResourceName;
-        engine.Resources.RegisterTemplate(path, store =>
-        {
-            var rig = BikeRig.Build(store, bike);
-            bike.Controller.Fit(rig);
-            BikeDresser.Dress(rig, look());
-            return rig.Root;
-        });
-        return path;
-    }
-
-    private static List<(BikeDefinition Bike, BikeLook Look, string Name)> ReadSamples(GameEngine engine, BikeLibrary bikes, string path)
-    {
-        var samples = new List<(BikeDefinition, BikeLook, string)>();
-        try
-        {
-            var root = DataObject.Parse(Path.GetFileName(path), File.ReadAllText(path));
-            int i = 0;
-            foreach (var o in root.Objects("samples"))
-            {
-                string name = o.String("bike");
-                var bike = bikes.Find(name) ?? throw o.Fail("bike", $"names no bike of the range: \"{name}\"");
-                samples.Add((bike, BikeLookReader.Read(o.Object("look"), bike.Colour), $"Sample {++i} ({name})"));
-            }
-        }
-        catch (DataFileException ex)
-        {
-            engine.Log.Error("Showroom samples left out: " + ex.Message);
-        }
-        catch (IOException ex)
-        {
-            engine.Log.Error($"Showroom samples left out: {path} could not be read ({ex.Message})");
-        }
-        return samples;
     }
 
     private static void Build(Scene scene, IReadOnlyList<Exhibit> exhibits)
     {
         AddSkyAndSun(scene);
         AddGround(scene);
-        var shots = new ShowroomCamera();
-        float rowEnd = 0f;
         foreach (var exhibit in exhibits)
         {
             var template = scene.Engine.Resources.LoadTemplate(exhibit.TemplatePath);
             if (template == null) continue;
             var bike = scene.Instantiate(template, exhibit.Position, Quaternion.Identity);
-            // A showroom bike stands still: its riders stay off and its body never moves.
+            // A showroom bike stands still: nobody rides it and its body never moves.
+            foreach (var c in bike.Components)
+                if (c is IPlayerDriver or IOpponentDriver) c.Enabled = false;
             var body = bike.Get<RigidBody>();
             if (body != null) body.Kinematic = true;
-            if (exhibit.Position.Z == 0f) rowEnd = MathF.Max(rowEnd, exhibit.Position.X);
         }
         var camera = scene.CreateObject("Showroom Camera");
         camera.Tag = "MainCamera";
         camera.Add<Camera>().FieldOfView = 55f;
         var cut = camera.Add<ShowroomCamera>();
         cut.shotSeconds = ShotSeconds;
-        // The whole front row from ahead and to the right, high enough to see the samples behind.
+        // The row from ahead and to the left of its first bikes.
         cut.Shot(new Vector3(-6f, 3.2f, 7f), new Vector3(8f, 0.4f, -3f));
         foreach (var exhibit in exhibits)
         {

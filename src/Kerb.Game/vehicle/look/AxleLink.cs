@@ -16,13 +16,18 @@ public enum LinkReach
 /// Keeps a part that joins the frame to a wheel joined to it while the controller moves the wheel: the
 /// part turns about its pivot to reach the wheel's centre and rolls to the wheel's axle line, so a fork
 /// follows the steering and both fork and swing arm follow the suspension. A slider (the fork's lower
-/// legs) is carried out to the wheel's centre along the reach. Runs after the frame's moves, before drawing.
+/// legs) is carried out to the wheel's centre along the reach; a part without one (a swing arm) is
+/// stretched along its reach by the little the wheel's straight travel asks of a real arm's swing.
+/// Runs after the frame's moves, before drawing.
 /// </summary>
 public sealed class AxleLink : Component
 {
     public Transform? wheel;
     public Transform? slider;
     public LinkReach reach = LinkReach.Down;
+
+    /// <summary>The distance from the pivot to the wheel the part was drawn for.</summary>
+    public float restLength;
 
     protected override void OnAfterFrame() => Follow();
 
@@ -36,7 +41,9 @@ public sealed class AxleLink : Component
         float length = Vector3.Distance(pivot, target);
         if (length < 1e-4f) return;
         Transform.LocalRotation = Aim(pivot, target, axle, reach);
-        if (slider != null) slider.LocalPosition = reach == LinkReach.Down ? new Vector3(0f, -length, 0f) : new Vector3(0f, 0f, -length);
+        Vector3 along = reach == LinkReach.Down ? new Vector3(0f, -length, 0f) : new Vector3(0f, 0f, -length);
+        if (slider != null) slider.LocalPosition = along;
+        else if (restLength > 0f) Transform.LocalScale = Vector3.One + (reach == LinkReach.Down ? Vector3.UnitY : Vector3.UnitZ) * (length / restLength - 1f);
     }
 
     /// <summary>

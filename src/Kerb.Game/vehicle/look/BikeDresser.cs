@@ -48,7 +48,8 @@ public static class BikeDresser
         Bodywork.Draw(sketch);
         Mechanics.Draw(sketch);
         RunningGear.Draw(sketch);
-        RiderFigure.Draw(sketch, RiderPose.Seat(measures.Hips, sketch.LeftGrip, sketch.RightGrip, sketch.LeftPeg, sketch.RightPeg));
+        RiderFigure.Draw(sketch, RiderPose.Seat(measures.Hips, sketch.LeftGrip, sketch.RightGrip, sketch.LeftPeg, sketch.RightPeg,
+            look.Parts.Bars == BarKind.ClipOn ? RiderPose.TuckedReach : RiderPose.UprightReach));
 
         var palette = new Palette(look);
         var job = rig.Root.Add<BikePaintJob>();
@@ -77,6 +78,7 @@ public static class BikeDresser
         var swingLink = swingarm.Add<AxleLink>();
         swingLink.wheel = rig.RearWheel.Transform;
         swingLink.reach = LinkReach.Back;
+        swingLink.restLength = Vector3.Distance(measures.SwingPivot, measures.RearAxle);
         return job;
     }
 

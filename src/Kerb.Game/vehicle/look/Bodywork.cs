@@ -173,25 +173,34 @@ internal static class Bodywork
         s.Body.Add(Finish.Trim, LookShapes.Box(new Vector3(0f, bars + 0.03f, head - 0.01f), new Vector3(0.16f, 0.07f, 0.05f), Angles.Euler(-35f, 0f, 0f)), Tone.Black);
     }
 
-    /// <summary>Side panels from behind the front wheel back to a belly pan under the engine.</summary>
+    /// <summary>Side panels from behind the front wheel back to a belly pan under the engine, with a flash of the accent along them.</summary>
     private static void LowerPanels(BikeSketch s)
     {
         var m = s.Measures;
-        float front = m.EngineFront + 0.03f, back = m.SwingPivot.Z + 0.06f, low = m.WheelRadius;
-        float top = m.BarHeight - 0.2f;
+        float front = m.EngineFront + 0.03f, back = m.SwingPivot.Z + 0.06f, low = m.WheelRadius - 0.02f;
+        float seat = m.SeatHeight, mid = Lerp(front, back, 0.5f);
+        LoftRing Ring(float z, float top, float bottom, float halfWidth) => AcrossZ(z, (top + bottom) / 2f, halfWidth, (top - bottom) / 2f, 2.6f);
+        // The leading edge slopes back from the nose to the belly.
         var rings = new[]
         {
-            AcrossZ(front, (top + low) / 2f, 0.2f, (top - low) / 2f, 3f),
-            AcrossZ(Lerp(front, back, 0.5f), (m.SeatHeight - 0.08f + low - 0.05f) / 2f, 0.21f, (m.SeatHeight - 0.08f - low + 0.05f) / 2f, 3f),
-            AcrossZ(back, low + 0.1f, 0.16f, 0.14f, 3f),
+            Ring(front, m.BarHeight - 0.2f, low + 0.24f, 0.19f),
+            Ring(front - 0.13f, seat - 0.07f, low, 0.21f),
+            Ring(mid, seat - 0.12f, low - 0.01f, 0.205f),
+            Ring(back, low + 0.22f, low + 0.01f, 0.15f),
         };
-        s.Body.Add(Finish.Accent, LookShapes.Loft(rings, 16));
+        s.Body.Add(Finish.Paint, LookShapes.Loft(rings, 16));
+        s.Body.Add(Finish.Accent, LookShapes.Loft(new[]
+        {
+            AcrossZ(front - 0.04f, low + 0.2f, 0.2f, 0.035f, 3f),
+            AcrossZ(mid, low + 0.12f, 0.212f, 0.045f, 3f),
+            AcrossZ(back - 0.02f, low + 0.08f, 0.155f, 0.03f, 3f),
+        }, 14));
 
         // A race number on each side.
-        var middle = rings[1];
+        var middle = rings[2];
         for (int side = -1; side <= 1; side += 2)
-            s.Body.Add(Finish.Trim, LookShapes.Ellipsoid(new Vector3(side * (middle.Across.X + 0.002f), middle.Centre.Y + 0.02f, middle.Centre.Z + 0.02f),
-                new Vector3(0.006f, 0.075f, 0.095f), 12, 6), Tone.NumberBoard);
+            s.Body.Add(Finish.Trim, LookShapes.Ellipsoid(new Vector3(side * (middle.Across.X + 0.002f), middle.Centre.Y + 0.06f, middle.Centre.Z + 0.04f),
+                new Vector3(0.006f, 0.07f, 0.09f), 12, 6), Tone.NumberBoard);
     }
 
     internal static float Lerp(float a, float b, float t) => a + (b - a) * t;

@@ -33,12 +33,12 @@ internal static class RiderFigure
             Ring(0.34f, 0.18f, 0.12f, 0.01f),
             Ring(0.47f, 0.19f, 0.1f),
             Ring(0.56f, 0.07f, 0.06f, 0.01f),
-        }, 14), suit);
+        }, 12), suit);
         // Seat of the leathers, on the saddle.
-        rider.Add(Finish.Trim, LookShapes.Ellipsoid(pose.Pelvis + spine * 0.02f - front * 0.02f, new Vector3(0.165f, 0.1f, 0.13f), 12, 6), suit);
+        rider.Add(Finish.Trim, LookShapes.Ellipsoid(pose.Pelvis + spine * 0.02f - front * 0.02f, new Vector3(0.165f, 0.1f, 0.13f), 10, 6), suit);
         // The aerodynamic hump on the back, in the trim colour.
         var turn = LookShapes.Basis(across, spine, front);
-        rider.Add(Finish.Trim, LookShapes.Ellipsoid(pose.Pelvis + spine * 0.42f - front * 0.09f, new Vector3(0.1f, 0.13f, 0.06f), turn, 10, 6), trim);
+        rider.Add(Finish.Trim, LookShapes.Ellipsoid(pose.Pelvis + spine * 0.36f - front * 0.09f, new Vector3(0.1f, 0.12f, 0.055f), turn, 10, 6), trim);
         // Stripes down the flanks.
         for (int side = -1; side <= 1; side += 2)
             rider.Add(Finish.Trim, LookShapes.Tube(pose.Pelvis + spine * 0.08f + across * side * 0.142f, pose.Pelvis + spine * 0.4f + across * side * 0.183f, 0.018f, 0.02f, 5), trim);
@@ -46,8 +46,8 @@ internal static class RiderFigure
 
     private static void Leg(BikeSketch.Part rider, RiderPose.Limb leg, Vector3 toe, Colour32 suit, Colour32 trim)
     {
-        rider.Add(Finish.Trim, LookShapes.Tube(leg.Root, leg.Joint, 0.085f, 0.062f, 10), suit);
-        rider.Add(Finish.Trim, LookShapes.Tube(leg.Joint, leg.End, 0.058f, 0.045f, 10), suit);
+        rider.Add(Finish.Trim, LookShapes.Tube(leg.Root, leg.Joint, 0.085f, 0.062f, 8), suit);
+        rider.Add(Finish.Trim, LookShapes.Tube(leg.Joint, leg.End, 0.058f, 0.045f, 8), suit);
         rider.Add(Finish.Trim, LookShapes.Ellipsoid(leg.Joint, new Vector3(0.064f), 8, 6), suit);
         // A knee slider on the outside of the knee.
         float side = MathF.Sign(leg.Joint.X);
@@ -79,11 +79,12 @@ internal static class RiderFigure
     private static void Helmet(BikeSketch.Part rider, RiderPose pose, Colour32 shell, Colour32 visor, Colour32 trim)
     {
         var head = pose.Head;
-        rider.Add(Finish.Trim, LookShapes.Ellipsoid(head, new Vector3(0.135f, 0.14f, 0.16f), 14, 10), shell);
-        rider.Add(Finish.Trim, LookShapes.Ellipsoid(head + new Vector3(0f, -0.075f, 0.055f), new Vector3(0.108f, 0.07f, 0.11f), 12, 6), shell);
-        rider.Add(Finish.Trim, LookShapes.Ellipsoid(head + new Vector3(0f, 0.005f, 0.07f), new Vector3(0.118f, 0.05f, 0.1f), 12, 6), visor);
-        // A stripe over the crown, and a spoiler at the back.
-        rider.Add(Finish.Trim, LookShapes.Ellipsoid(head + new Vector3(0f, 0.004f, -0.002f), new Vector3(0.03f, 0.14f, 0.162f), 10, 8), trim);
-        rider.Add(Finish.Trim, LookShapes.Ellipsoid(head + new Vector3(0f, 0.06f, -0.14f), new Vector3(0.07f, 0.02f, 0.04f), 8, 4), shell);
+        rider.Add(Finish.Trim, LookShapes.Ellipsoid(head, new Vector3(0.135f, 0.14f, 0.155f), 12, 8), shell);
+        // The chin bar, round the jaw.
+        rider.Add(Finish.Trim, LookShapes.Ellipsoid(head + new Vector3(0f, -0.06f, 0.035f), new Vector3(0.118f, 0.08f, 0.125f), 10, 6), shell);
+        // The visor: a dark band round the front, standing just proud of the shell.
+        rider.Add(Finish.Trim, LookShapes.Ellipsoid(head + new Vector3(0f, 0.015f, 0.04f), new Vector3(0.128f, 0.062f, 0.13f), 12, 6), visor);
+        // A stripe over the crown.
+        rider.Add(Finish.Trim, LookShapes.Ellipsoid(head + new Vector3(0f, 0.003f, -0.003f), new Vector3(0.028f, 0.14f, 0.156f), 8, 8), trim);
     }
 }

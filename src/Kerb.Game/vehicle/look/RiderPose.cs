@@ -18,8 +18,9 @@ public sealed record RiderPose
     public const float ShoulderHalfWidth = 0.185f;
     public const float HipHalfWidth = 0.1f;
 
-    /// <summary>How much of its full length an arm reaches at, bent comfortably.</summary>
-    private const float ArmReach = 0.88f;
+    /// <summary>How much of its full length an arm reaches at: tucked in behind clip-ons, sitting up at a wide bar.</summary>
+    public const float TuckedReach = 0.68f;
+    public const float UprightReach = 0.88f;
 
     public required Vector3 Pelvis { get; init; }
     public required Vector3 Chest { get; init; }
@@ -43,7 +44,7 @@ public sealed record RiderPose
     /// <summary>The ankle sits above and behind the peg, which the ball of the foot stands on.</summary>
     public static Vector3 AnkleOver(Vector3 peg) => peg + new Vector3(0f, 0.075f, -0.07f);
 
-    public static RiderPose Seat(Vector3 hips, Vector3 leftGrip, Vector3 rightGrip, Vector3 leftPeg, Vector3 rightPeg)
+    public static RiderPose Seat(Vector3 hips, Vector3 leftGrip, Vector3 rightGrip, Vector3 leftPeg, Vector3 rightPeg, float reach = UprightReach)
     {
         float arm = UpperArm + Forearm;
         // Lean the back forward until the shoulders are a comfortable reach from the grips.
@@ -52,8 +53,8 @@ public sealed record RiderPose
         {
             float lean = degrees * MathF.PI / 180f;
             var chest = hips + new Vector3(0f, MathF.Cos(lean), MathF.Sin(lean)) * Back;
-            float reach = (Vector3.Distance(chest + Side(-1), leftGrip) + Vector3.Distance(chest + Side(1), rightGrip)) / 2f;
-            float miss = MathF.Abs(reach - ArmReach * arm);
+            float apart = (Vector3.Distance(chest + Side(-1), leftGrip) + Vector3.Distance(chest + Side(1), rightGrip)) / 2f;
+            float miss = MathF.Abs(apart - reach * arm);
             if (miss < bestMiss)
             {
                 bestMiss = miss;
@@ -77,8 +78,8 @@ public sealed record RiderPose
             Pelvis = hips,
             Chest = shoulders,
             Head = neck + new Vector3(0f, 0.13f, 0.05f),
-            LeftArm = Solve(shoulders + Side(-1), leftGrip, UpperArm, Forearm, new Vector3(-0.8f, -0.55f, -0.2f)),
-            RightArm = Solve(shoulders + Side(1), rightGrip, UpperArm, Forearm, new Vector3(0.8f, -0.55f, -0.2f)),
+            LeftArm = Solve(shoulders + Side(-1), leftGrip, UpperArm, Forearm, new Vector3(-0.55f, -0.8f, -0.15f)),
+            RightArm = Solve(shoulders + Side(1), rightGrip, UpperArm, Forearm, new Vector3(0.55f, -0.8f, -0.15f)),
             LeftLeg = Solve(hips + new Vector3(-HipHalfWidth, 0f, 0f), AnkleOver(leftPeg), Thigh, Shin, new Vector3(-0.45f, 0.35f, 1f)),
             RightLeg = Solve(hips + new Vector3(HipHalfWidth, 0f, 0f), AnkleOver(rightPeg), Thigh, Shin, new Vector3(0.45f, 0.35f, 1f)),
             LeftToe = leftPeg + new Vector3(0f, 0.005f, 0.11f),

@@ -15,7 +15,7 @@ public static class WheelShapes
     /// <summary>How deep the tyre's wall is for a wheel of <paramref name="radius"/>.</summary>
     public static float TyreDepth(float radius) => Math.Clamp(radius * 0.28f, 0.06f, 0.12f);
 
-    public static Mesh Build(float radius, float width, BikeRims rims, int segments = 24)
+    public static Mesh Build(float radius, float width, BikeRims rims, int segments = 20)
     {
         var parts = new PartsMesh("Wheel");
         float depth = TyreDepth(radius), rim = radius - depth, w = width;
@@ -24,8 +24,8 @@ public static class WheelShapes
         var tyre = new List<Vector2>();
         foreach (var (r, x) in new[]
         {
-            (0f, -0.40f), (0.3f, -0.5f), (0.62f, -0.49f), (0.84f, -0.4f), (0.96f, -0.24f), (1f, -0.08f),
-            (1f, 0.08f), (0.96f, 0.24f), (0.84f, 0.4f), (0.62f, 0.49f), (0.3f, 0.5f), (0f, 0.40f),
+            (0f, -0.40f), (0.35f, -0.5f), (0.72f, -0.46f), (0.94f, -0.27f), (1f, 0f),
+            (0.94f, 0.27f), (0.72f, 0.46f), (0.35f, 0.5f), (0f, 0.40f),
         })
             tyre.Add(new Vector2(rim + 0.005f + r * (depth - 0.005f), x * w));
         parts.Add(Finish.Rim, LookShapes.Lathe(tyre, segments, smooth: true), TyreRubber);
@@ -34,9 +34,8 @@ public static class WheelShapes
         float lip = rim + 0.012f, bed = rim - 0.022f, half = 0.43f * w;
         parts.Add(Finish.Rim, LookShapes.Lathe(new[]
         {
-            new Vector2(bed, -half), new Vector2(lip, -half), new Vector2(lip, -half * 0.9f), new Vector2(rim, -half * 0.85f),
-            new Vector2(rim, half * 0.85f), new Vector2(lip, half * 0.9f), new Vector2(lip, half), new Vector2(bed, half),
-            new Vector2(bed, -half),
+            new Vector2(bed, -half), new Vector2(lip, -half), new Vector2(rim, -half * 0.85f),
+            new Vector2(rim, half * 0.85f), new Vector2(lip, half), new Vector2(bed, half), new Vector2(bed, -half),
         }, segments));
 
         float hub = 0.055f;
@@ -44,7 +43,7 @@ public static class WheelShapes
         {
             new Vector2(0.02f, -0.085f), new Vector2(hub, -0.08f), new Vector2(hub, -0.04f), new Vector2(hub * 0.8f, -0.03f),
             new Vector2(hub * 0.8f, 0.03f), new Vector2(hub, 0.04f), new Vector2(hub, 0.08f), new Vector2(0.02f, 0.085f),
-        }, 12), new Colour32(210, 210, 212));
+        }, 10), new Colour32(210, 210, 212));
 
         if (rims.Kind == RimKind.Cast) CastSpokes(parts, rims.Spokes, hub, bed);
         else WireSpokes(parts, rims.Spokes, hub, bed, half);
@@ -61,13 +60,13 @@ public static class WheelShapes
             // Broad at the hub, split in two where it meets the rim.
             var root = new LoftRing(radial * (hub * 0.8f), new Vector3(0.022f, 0f, 0f), tangent * 0.03f, 4f);
             var mid = new LoftRing(radial * ((hub + bed) * 0.5f), new Vector3(0.016f, 0f, 0f), tangent * 0.02f, 4f);
-            parts.Add(Finish.Rim, LookShapes.Loft(new[] { root, mid }, 8));
+            parts.Add(Finish.Rim, LookShapes.Loft(new[] { root, mid }, 6));
             for (int fork = -1; fork <= 1; fork += 2)
             {
                 float b = a + fork * MathF.PI / count * 0.28f;
                 var end = new Vector3(0f, MathF.Cos(b), MathF.Sin(b)) * (bed + 0.004f);
                 var tip = new LoftRing(end, new Vector3(0.012f, 0f, 0f), tangent * 0.013f, 4f);
-                parts.Add(Finish.Rim, LookShapes.Loft(new[] { mid with { Across = mid.Across * 0.8f, Up = mid.Up * 0.6f }, tip }, 8));
+                parts.Add(Finish.Rim, LookShapes.Loft(new[] { mid with { Across = mid.Across * 0.8f, Up = mid.Up * 0.6f }, tip }, 6));
             }
         }
     }
