@@ -31,9 +31,9 @@ public sealed partial class OpponentControl
     /// <summary>
     /// Casts the seven rays: three forward (the middle one starts overtakes), two at 30 degrees and two
     /// sideways. A racer met by a side ray pushes the steering away from it; the last such ray decides.
-    /// Rays are costly on a track's geometry, so a ray is cast only when it can matter: when a racer is
-    /// near enough to lie on it, and the forward ones also while the rider stands still, when the stuck
-    /// check asks what is in front. The flags therefore tell what the rays that were cast met.
+    /// Rays are costly on a track's geometry, so a ray is cast only when and as far as it can matter: up
+    /// to the racers near enough to lie on it, and the forward ones in full while the rider stands still,
+    /// when the stuck check asks what is in front. The flags therefore tell what the rays that were cast met.
     /// </summary>
     public void Sensors()
     {
@@ -49,7 +49,8 @@ public sealed partial class OpponentControl
         float push = 0.5f * avoidanceSensitivity;
         bool lookForWalls = currentSpeed <= StuckSpeed;
 
-        if ((lookForWalls || RacerNear(origin, forward, forwardDistance)) && Cast(world, origin, forward, forwardDistance, out var hit))
+        float ahead = lookForWalls ? forwardDistance : RacerReachAlong(origin, forward, forwardDistance);
+        if (ahead > 0f && Cast(world, origin, forward, ahead, out var hit))
         {
             somethingFront = true;
             if (IsRacer(hit.Collider))
@@ -71,7 +72,8 @@ public sealed partial class OpponentControl
 
     private void Side(PhysicsWorld world, Vector3 origin, Vector3 direction, float length, bool toRight, float push)
     {
-        if (!RacerNear(origin, direction, length) || !Cast(world, origin, direction, length, out var hit)) return;
+        float reach = RacerReachAlong(origin, direction, length);
+        if (reach <= 0f || !Cast(world, origin, direction, reach, out var hit)) return;
         if (toRight) somethingRight = true;
         else somethingLeft = true;
         if (IsRacer(hit.Collider)) avoidanceSteer = toRight ? -push : push;
@@ -81,22 +83,24 @@ public sealed partial class OpponentControl
     private const float RacerReach = 3f;
 
     /// <summary>
-    /// Whether another racer in the race stands close enough to the ray to be met by it. Without a rank
-    /// manager to list the racers, any might be.
+    /// How much of a ray can meet another racer: 0 when no racer in the race stands close enough to it,
+    /// else the ray up to just past the farthest one that does (a shorter ray is a cheaper one, and a hit
+    /// beyond that could only be the scenery). Without a rank manager to list the racers, the whole ray.
     /// </summary>
-    private bool RacerNear(Vector3 origin, Vector3 direction, float length)
+    private float RacerReachAlong(Vector3 origin, Vector3 direction, float length)
     {
         var racers = RankManager.instance?.racerStats;
-        if (racers == null) return true;
+        if (racers == null) return length;
+        float farthest = -1f;
         for (int i = 0; i < racers.Count; i++)
         {
             var other = racers[i];
             if (other == null || other.IsDestroyed || other.Owner == Owner) continue;
             var p = other.Transform.Position;
             float along = Math.Clamp(Vector3.Dot(p - origin, direction), 0f, length);
-            if (Vector3.DistanceSquared(origin + direction * along, p) <= RacerReach * RacerReach) return true;
+            if (Vector3.DistanceSquared(origin + direction * along, p) <= RacerReach * RacerReach) farthest = MathF.Max(farthest, along);
         }
-        return false;
+        return farthest < 0f ? 0f : MathF.Min(length, farthest + RacerReach);
     }
 
     /// <summary>A sensor ray, which looks out past this rider's own shapes.</summary>

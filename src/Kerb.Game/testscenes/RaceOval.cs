@@ -107,7 +107,7 @@ public static class RaceOval
 
         var view = scene.CreateObject("Oval Camera");
         view.Tag = "MainCamera";
-        view.Transform.Position = new Vector3(6f, 5f, -LineAt - 20f);
+        view.Transform.Position = new Vector3(5f, 3f, -70f);
         view.Transform.LookAt(new Vector3(0f, 1f, 20f));
         view.Add<Camera>().FieldOfView = 62f;
     }

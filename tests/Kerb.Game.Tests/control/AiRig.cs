@@ -41,6 +41,17 @@ internal static class AiRig
         return root;
     }
 
+    /// <summary>A trigger box standing in the scene.</summary>
+    public static BoxCollider Volume(Scene scene, string name, Vector3 position, Vector3 size)
+    {
+        var o = scene.CreateObject(name);
+        o.Transform.Position = position;
+        var box = o.Add<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
+        return box;
+    }
+
     public static Motorbike_Controller Bike(this OpponentControl ai) => ai.Get<Motorbike_Controller>()!;
 
     public static Transform Target(this OpponentControl ai) => ai.Get<Statistics>()!.target!;

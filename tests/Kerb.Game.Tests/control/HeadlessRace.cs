@@ -50,10 +50,8 @@ public static class HeadlessRace
         var wall = System.Diagnostics.Stopwatch.StartNew();
         engine.LoadSceneNow(scene);
         var race = RaceManager.instance ?? throw new InvalidOperationException($"{scene} has no race manager.");
-        // What a track scene built without them still needs: the player's controls and the rivals' bikes.
+        // The player's controls, for a scene built without them.
         if (engine.ActiveScene.FindFirst<InputManager>() == null) RaceControls.Build(engine.ActiveScene);
-        if (race.opponentCars.Count == 0)
-            race.opponentCars = BikeDefinitions.Library.OpponentBikes.Select(b => engine.Resources.LoadTemplate(BikeLibrary.TemplatePath(b))!).ToList();
         race.aiDifficulty = difficulty;
         // The grid fills on the race manager's first frame.
         engine.Tick(Frame);

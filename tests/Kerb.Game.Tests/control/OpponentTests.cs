@@ -241,19 +241,8 @@ public class OpponentTests
             tank.Transform.LocalPosition = new Vector3(0f, 0.8f, 0.5f);
             tank.Add<BoxCollider>().Size = new Vector3(0.4f, 0.3f, 0.5f);
 
-            var nitro = s.CreateObject("Nitro");
-            nitro.Tag = "NitroTrigger";
-            nitro.Transform.Position = new Vector3(0f, 0.5f, 10f);
-            var box = nitro.Add<BoxCollider>();
-            box.Size = new Vector3(6f, 3f, 1f);
-            box.IsTrigger = true;
-
-            var zone = s.CreateObject("Brake Zone");
-            zone.Transform.Position = new Vector3(0f, 0.5f, 30f);
-            zone.Add<Brakezone>().targetSpeed = 70f;
-            var zoneBox = zone.Add<BoxCollider>();
-            zoneBox.Size = new Vector3(6f, 3f, 10f);
-            zoneBox.IsTrigger = true;
+            AiRig.Volume(s, "Nitro", new Vector3(0f, 0.5f, 10f), new Vector3(6f, 3f, 1f)).Owner.Tag = "NitroTrigger";
+            AiRig.Volume(s, "Brake Zone", new Vector3(0f, 0.5f, 30f), new Vector3(6f, 3f, 10f)).Owner.Add<Brakezone>().targetSpeed = 70f;
         }, physics: true);
         world.Step(2);
         var bike = ai!.Bike();
