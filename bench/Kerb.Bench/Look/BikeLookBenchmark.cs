@@ -30,26 +30,16 @@ public sealed class BikeLookBenchmark : IBenchmark
 
         if (!RaylibWindow.DisplayAvailable(out string problem))
         {
-            Console.Error.WriteLine($"look: grid frame skipped: {problem}.");
+            Console.Error.WriteLine($"look: the grid's frame is not measured: {problem}.");
             yield break;
         }
         using var engine = new GameEngine(new EngineOptions { Headless = false });
-        var window = RaylibWindow.Open(Width, Height, engine.Log, verticalSync: false);
-        engine.AddModule(new RenderModule(new RaylibRenderBackend(window, engine.Log)));
+        engine.AddModule(new RenderModule(new RaylibRenderBackend(RaylibWindow.Open(Width, Height, engine.Log, verticalSync: false), engine.Log)));
         engine.Scenes.Register("Grid", scene => BuildGrid(scene, bikes));
         engine.LoadSceneNow("Grid");
-        for (int i = 0; i < 60; i++) engine.Tick(Frame);
-
-        const int frames = 200;
-        var times = new double[frames];
-        for (int i = 0; i < frames; i++)
-        {
-            long t = Stopwatch.GetTimestamp();
-            engine.Tick(Frame);
-            times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-        }
-        Array.Sort(times);
-        yield return new Figure("look.grid_frame_ms", times[frames / 2], "ms");
+        // Warm up first: shaders compiled, meshes uploaded.
+        Measure.MedianMicroseconds(60, () => engine.Tick(Frame));
+        yield return new Figure("look.grid_frame_ms", Measure.MedianMicroseconds(200, () => engine.Tick(Frame)) / 1000.0, "ms");
         yield return new Figure("look.grid_alloc_bytes_per_frame", Measure.AllocatedBytesPerCall(60, () => engine.Tick(Frame)), "bytes");
     }
 
