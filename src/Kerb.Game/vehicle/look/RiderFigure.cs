@@ -83,7 +83,7 @@ internal static class RiderFigure
         // The chin bar, round the jaw.
         rider.Add(Finish.Trim, LookShapes.Ellipsoid(head + new Vector3(0f, -0.06f, 0.035f), new Vector3(0.118f, 0.08f, 0.125f), 10, 6), shell);
         // The visor: a dark band round the front, standing just proud of the shell.
-        rider.Add(Finish.Trim, LookShapes.Ellipsoid(head + new Vector3(0f, 0.015f, 0.04f), new Vector3(0.128f, 0.062f, 0.13f), 12, 6), visor);
+        rider.Add(Finish.Trim, LookShapes.Ellipsoid(head + new Vector3(0f, 0.018f, 0.045f), new Vector3(0.127f, 0.068f, 0.125f), 12, 6), visor);
         // A stripe over the crown.
         rider.Add(Finish.Trim, LookShapes.Ellipsoid(head + new Vector3(0f, 0.003f, -0.003f), new Vector3(0.028f, 0.14f, 0.156f), 8, 8), trim);
     }
