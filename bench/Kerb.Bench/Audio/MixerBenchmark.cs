@@ -17,10 +17,17 @@ public sealed class MixerBenchmark : IBenchmark
     private const int Sources = 40;
     private const int FramesPer10Ms = Mixer.SampleRate / 100;
 
+    private sealed class DiscardingTap : IAudioTap
+    {
+        public void Write(ReadOnlySpan<float> stereo) { }
+    }
+
     public IEnumerable<Figure> Run()
     {
         using var engine = new GameEngine(new EngineOptions { Headless = true });
         var audio = HeadlessDevices.Install(engine).Audio;
+        // Headless output with nobody listening skips mixing altogether; a tap makes every block a real mix.
+        audio.AddTap(new DiscardingTap());
         engine.Scenes.Register("Bench", scene =>
         {
             scene.CreateObject("Listener").Add<SoundListener>();
