@@ -2,14 +2,16 @@ using System.Diagnostics;
 using System.Numerics;
 using Kerb.Engine;
 using Kerb.Engine.Backends.Raylib;
+using Kerb.Engine.Interface;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
+using Kerb.Game.TestScenes;
 
 namespace Kerb.Bench.Rendering;
 
 /// <summary>
-/// Frame time in a real 1280 x 720 window: 200 lit meshes, 12 translucent ones, 500 particles, the sun
+/// Frame time in a real 1280 x 720 window: 200 lit meshes, 12 translucent ones, 500 particles, a panel of widgets, the sun
 /// with its shadows, sky and fog, at the high quality level without vertical sync. Needs a display;
 /// without one it says so and gives no figures.
 /// </summary>
@@ -30,6 +32,7 @@ public sealed class RenderFrameBenchmark : IBenchmark
 
         using var engine = new GameEngine(new EngineOptions { Headless = false });
         var window = RaylibWindow.Open(Width, Height, engine.Log, verticalSync: false);
+        engine.AddModule(new InterfaceModule(new RaylibPainter(engine.Log)));
         engine.AddModule(new RenderModule(new RaylibRenderBackend(window, engine.Log)));
         engine.Scenes.Register("Render Bench", Build);
         engine.LoadSceneNow("Render Bench");
@@ -112,6 +115,7 @@ public sealed class RenderFrameBenchmark : IBenchmark
         emitter.StartColour = new Colour(1f, 0.7f, 0.3f, 0.9f);
         emitter.EndColour = new Colour(1f, 0.2f, 0.1f, 0f);
 
-        // The interface panel of the test scene joins here once the widgets exist.
+        // The render test scene's panel of widgets, drawn over the view every frame.
+        RenderTestScene.AddPanel(scene);
     }
 }

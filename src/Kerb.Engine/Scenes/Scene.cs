@@ -53,7 +53,6 @@ public sealed class Scene
 
     public void SetFeature<T>(T feature) where T : class => _features[typeof(T)] = feature;
 
-    internal IEnumerable<object> Features => _features.Values;
 
     // --- Building -----------------------------------------------------------------------------------
 

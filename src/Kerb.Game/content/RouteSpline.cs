@@ -50,7 +50,6 @@ public sealed class RouteSpline
     public float Length { get; }
     public int SampleCount => _positions.Length;
     public Vector3 SamplePosition(int i) => _positions[i];
-    public float SampleDistance(int i) => _distances[i];
 
     /// <summary>Wraps any distance into [0, Length).</summary>
     public float Wrap(float distance)

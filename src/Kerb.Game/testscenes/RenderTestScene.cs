@@ -48,7 +48,8 @@ public static class RenderTestScene
     public static readonly Vector2 PanelPosition = new(24f, 24f);
     public static readonly Vector2 PanelSize = new(360f, 330f);
 
-    private static void AddPanel(Scene scene)
+    /// <summary>The panel of widgets over the 3D view (also used by the render benchmark).</summary>
+    public static void AddPanel(Scene scene)
     {
         var canvas = Widgets.Canvas(scene, "Interface");
         var panel = Widgets.Panel(canvas.Owner, "Panel", PanelSize);

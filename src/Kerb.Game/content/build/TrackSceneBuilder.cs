@@ -23,13 +23,9 @@ public sealed class TrackSceneBuilder
 
     public TrackView View { get; init; } = TrackView.Grid;
 
-    /// <summary>The layout of the last build, for tests and tools.</summary>
-    public TrackLayout? Layout { get; private set; }
-
     public void Build(Scene scene)
     {
         var layout = new TrackLayout(_track);
-        Layout = layout;
         var theme = TrackTheme.For(_track.Theme);
         var ground = new TerrainGrid(layout);
 
