@@ -78,7 +78,7 @@ public sealed class PreferenceStore
         if (!IsDirty || FilePath == null || _keepFileUntouched) return;
         try
         {
-            WriteAtomically(FilePath, Serialize());
+            AtomicFile.WriteAllText(FilePath, Serialize());
             IsDirty = false;
             _writeFailed = false;
         }
@@ -122,20 +122,6 @@ public sealed class PreferenceStore
             }
         }
         w.WriteEndObject();
-    }
-
-    private static void WriteAtomically(string path, string text)
-    {
-        string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        string temp = full + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            var bytes = Encoding.UTF8.GetBytes(text);
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(temp, full, overwrite: true);
     }
 
     private void Load(string path)
