@@ -8,11 +8,12 @@ namespace Kerb.Game;
 /// <summary>Registers the game's scenes and resources with an engine.</summary>
 public static class GameSetup
 {
-    /// <summary>The scene a plain start opens.</summary>
-    public static string StartScene => "Empty";
+    /// <summary>The scene a plain start opens: the default race's track.</summary>
+    public static string StartScene => RaceHandOver.DefaultTrack;
 
     /// <param name="trackView">how track scenes are looked at until the race cameras take over</param>
-    public static void Register(GameEngine engine, TrackView trackView = TrackView.Grid)
+    /// <returns>the tracks and bikes that were registered</returns>
+    public static GameContent Register(GameEngine engine, TrackView trackView = TrackView.Grid)
     {
         // An empty world: useful for checking a build and for headless smoke runs.
         engine.Scenes.Register("Empty", _ => { });
@@ -22,7 +23,7 @@ public static class GameSetup
         engine.Scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
 
         // The tutorial and the twelve circuits, from their track files.
-        TrackScenes.Register(engine, trackView);
+        var tracks = TrackScenes.Register(engine, trackView);
 
         // The pool of computer riders' names, one per line.
         engine.Resources.RegisterText("RacerNames", () => ContentFile("RacerNames.txt"));
@@ -34,6 +35,7 @@ public static class GameSetup
 
         // Every bike in a row, for looking at.
         BikeShowroom.Register(engine, bikes);
+        return new GameContent(tracks, bikes);
     }
 
     /// <summary>A data file shipped inside the game assembly under content/.</summary>
@@ -44,4 +46,11 @@ public static class GameSetup
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
     }
+}
+
+/// <summary>The tracks and bikes a game was given, for whatever hands a race to a track (the menus, the command line).</summary>
+public sealed record GameContent(TrackLibrary Tracks, BikeLibrary Bikes)
+{
+    /// <summary>The hand-over of races to tracks, with the player bikes in file order.</summary>
+    public RaceHandOver HandOver { get; } = new(Bikes.PlayerBikes.Select(b => b.ResourceName).ToList());
 }

@@ -21,6 +21,14 @@ public sealed class LaunchOptions
     public string? ScreenshotPath { get; set; }
     public float? ScreenshotAt { get; set; }
     public (int Width, int Height)? WindowSize { get; set; }
+
+    /// <summary>The race to hand to the track; what it leaves open comes from the store or the default race.</summary>
+    public RaceChoice Race { get; set; } = new();
+    public bool Autopilot { get; set; }
+    public string? ResultsPath { get; set; }
+
+    /// <summary>Anything that only a race track can do was asked for.</summary>
+    public bool AsksForARace => Race.PicksAnything || Autopilot || ResultsPath != null;
 }
 
 /// <summary>Raised for a command line that cannot be run; the message is one line for the player.</summary>
@@ -49,6 +57,20 @@ public static class CommandLine
             (o, v) => o.Holds.Add(InputScriptOptions.ParseHold(v))),
         new("--set", "NAME=VALUE:FROM-TO", "set the named axis or button NAME to VALUE (-1 to 1; 1 holds a button) from FROM to TO seconds, e.g. --set Horizontal=-0.5:1-2 (repeatable)",
             (o, v) => o.Settings.Add(InputScriptOptions.ParseSetting(v))),
+        new("--race-type", "NAME", "the race to run on the track: " + string.Join(", ", RaceHandOver.RaceTypes),
+            (o, v) => o.Race = o.Race with { RaceType = Choose("--race-type", v, RaceHandOver.RaceTypes) }),
+        new("--laps", "N", $"laps of the race, from {RaceHandOver.FewestLaps} to {RaceHandOver.MostLaps}",
+            (o, v) => o.Race = o.Race with { Laps = ParseInt("--laps", v, RaceHandOver.FewestLaps, RaceHandOver.MostLaps) }),
+        new("--opponents", "N", "computer riders, from 0 to the track's grid slots less one (11 on the shipped tracks)",
+            (o, v) => o.Race = o.Race with { Opponents = ParseInt("--opponents", v, 0, int.MaxValue) }),
+        new("--difficulty", "LEVEL", "how hard the computer riders ride: " + string.Join(", ", RaceHandOver.Difficulties),
+            (o, v) => o.Race = o.Race with { AiDifficulty = Choose("--difficulty", v, RaceHandOver.Difficulties) }),
+        new("--vehicle", "NAME", "the player's bike, by the resource name of a player bike file (e.g. Badger)",
+            (o, v) => o.Race = o.Race with { PlayerVehicle = v }),
+        new("--player-name", "NAME", "the player's name in the race (empty: \"You\")", (o, v) => o.Race = o.Race with { PlayerName = v }),
+        new("--autopilot", null, "the computer rides the player's bike for the whole race", (o, _) => o.Autopilot = true),
+        new("--results", "PATH", "when the player's race ends, write the standings to the JSON file PATH; headless, the run then quits",
+            (o, v) => o.ResultsPath = ParseJsonPath("--results", v)),
         new("--overview", null, "look at a track scene from high above instead of from the grid", (o, _) => o.Overview = true),
         new("--window-size", "WxH", "open the window W pixels wide and H high (default: the size it last had, else 1280x720)",
             (o, v) => o.WindowSize = ParseSize("--window-size", v)),
@@ -111,16 +133,35 @@ public static class CommandLine
             lines.Add($"  {left,-26} {o.Help}");
         }
         lines.Add("");
+        lines.Add($"Races: without --scene the game races on {RaceHandOver.DefaultTrack}: 3 laps of Circuit against 3 riders at Medium, on the first");
+        lines.Add("player bike. The race options need a track scene and are stored for it as a menu would store them; on a track");
+        lines.Add("given by --scene, what they leave out keeps the stored value. A --max-seconds run that stops before the player's");
+        lines.Add("race ends writes no --results file and exits with 0.");
+        lines.Add("");
         lines.Add("Scripted input: times are seconds of unscaled game time since the start; a span FROM-TO holds from FROM up to,");
         lines.Add("but not including, TO. Scripted keys and settings go through the same bindings as the keyboard and gamepad.");
         return string.Join(Environment.NewLine, lines);
     }
 
-    private static int ParseInt(string name, string text)
+    private static int ParseInt(string name, string text, int min = int.MinValue, int max = int.MaxValue)
     {
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
-            throw new UsageException($"{name} takes a whole number from {int.MinValue} to {int.MaxValue}, not '{text}'.");
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
+            throw new UsageException(max == int.MaxValue && min != int.MinValue
+                ? $"{name} takes a whole number from {min} up, not '{text}'."
+                : $"{name} takes a whole number from {min} to {max}, not '{text}'.");
         return v;
+    }
+
+    /// <summary>The one of <paramref name="choices"/> that <paramref name="text"/> names, in any letter case, spelt as the choice is.</summary>
+    public static string Choose(string name, string text, IReadOnlyList<string> choices) =>
+        choices.FirstOrDefault(c => string.Equals(c, text, StringComparison.OrdinalIgnoreCase))
+        ?? throw new UsageException($"{name} takes one of {string.Join(", ", choices)}, not '{text}'.");
+
+    private static string ParseJsonPath(string name, string text)
+    {
+        if (string.IsNullOrWhiteSpace(text) || !text.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+            throw new UsageException($"{name} takes the path of a .json file, not '{text}'.");
+        return text;
     }
 
     private static (int, int) ParseSize(string name, string text)

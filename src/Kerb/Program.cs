@@ -35,15 +35,16 @@ namespace Kerb
             }
 
             string dataFolder = DataPaths.UserDataFolder();
+            string prefsPath = DataPaths.PrefsFile(options.PrefsPath);
             using var engine = new GameEngine(new EngineOptions
             {
                 Headless = options.Headless,
                 Seed = options.Seed,
-                PrefsPath = DataPaths.PrefsFile(options.PrefsPath),
+                PrefsPath = prefsPath,
                 LogToConsole = true,
                 LogFilePath = Path.Combine(dataFolder, "kerb.log"),
             });
-            GameSetup.Register(engine, options.Overview ? Kerb.Game.Content.Build.TrackView.Overview : Kerb.Game.Content.Build.TrackView.Grid);
+            var content = GameSetup.Register(engine, options.Overview ? Kerb.Game.Content.Build.TrackView.Overview : Kerb.Game.Content.Build.TrackView.Grid);
 
             if (options.ListScenes)
             {
@@ -60,6 +61,16 @@ namespace Kerb
             if (options.Headless && options.ScreenshotPath != null)
             {
                 errors.WriteLine("kerb: --screenshot needs the window; leave out --headless.");
+                return ExitUsage;
+            }
+            RaceChoice? race;
+            try
+            {
+                race = RaceOptions.Resolve(options, content, sceneName, prefsPath);
+            }
+            catch (UsageException ex)
+            {
+                errors.WriteLine("kerb: " + ex.Message);
                 return ExitUsage;
             }
             if (!options.Headless && !RaylibWindow.DisplayAvailable(out string problem))
@@ -81,10 +92,21 @@ namespace Kerb
             // Every synthesised sound is made once, in the background, while the first scene starts.
             _ = Task.Run(SoundBank.MakeAll);
 
+            // Everything is checked: now the race is handed to the track, as the menu would hand it.
+            if (race != null) content.HandOver.Write(engine.Store, race, engine.Log);
+            var results = options.ResultsPath == null ? null : new ResultsFile(Path.GetFullPath(options.ResultsPath), quitWhenWritten: options.Headless);
+            RaceLaunch.Equip(engine, content.Tracks, options.Autopilot, results);
+
             engine.LoadSceneNow(sceneName);
-            if (window != null) return WindowRunner.Run(engine, window, options, errors);
-            HeadlessRunner.Run(engine, options.FixedFrameTime, options.MaxSeconds);
-            return ExitOk;
+            int code = ExitOk;
+            if (window != null) code = WindowRunner.Run(engine, window, options, errors);
+            else HeadlessRunner.Run(engine, options.FixedFrameTime, options.MaxSeconds);
+            if (results?.Problem != null)
+            {
+                errors.WriteLine($"kerb: could not write the results to {results.Path}: {results.Problem}");
+                return ExitFailure;
+            }
+            return code;
         }
     }
 

@@ -58,6 +58,9 @@ public sealed partial class RaceManager : Component
     /// engines side by side each see their own.</summary>
     [ThreadStatic] public static RaceManager? instance;
 
+    /// <summary>The longest race the grid will run; a longer lap count is cut to this.</summary>
+    public const int MostLaps = 1000;
+
     public AiDifficulty aiDifficulty = AiDifficulty.Custom;
     public RaceType _raceType = RaceType.Circuit;
     public RaceState _raceState = RaceState.StartingGrid;
