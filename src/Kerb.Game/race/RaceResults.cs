@@ -93,7 +93,8 @@ public sealed record RaceResults(string Scene, string TrackName, string RaceType
     {
         if (seconds is float s)
         {
-            w.WriteNumber(name, Math.Round(s, 3));
+            // The exact clock, so the text is what the race's own format makes of this very number.
+            w.WriteNumber(name, s);
             w.WriteString(name + "Text", RaceManager.FormatTime(s));
         }
         else

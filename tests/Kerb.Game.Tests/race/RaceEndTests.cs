@@ -97,29 +97,10 @@ public class RaceEndTests
         Assert.Equal(40, PlayerData.currency);
     }
 
-    /// <summary>Four racers on the square, the player in front driving at <paramref name="playerSpeed"/>, the others at 10, 8 and 6 m/s.</summary>
-    private static RaceWorld FourRacers(RaceType type, float playerSpeed)
-    {
-        var world = new RaceWorld(s =>
-        {
-            s.Race._raceType = type;
-            s.Race.totalRacers = 4;
-            s.Race.countdownFrom = 0;
-            s.Race._aiSpawnType = AISpawnType.Order;
-            s.AddOpponentTemplates(3);
-        });
-        world.Step();
-        world.Player.Get<RouteDriver>()!.speed = playerSpeed;
-        float[] speeds = { 10f, 8f, 6f };
-        var opponents = world.Opponents.OrderBy(o => o.racerDetails.vehicleName).ToList();
-        for (int k = 0; k < opponents.Count; k++) opponents[k].Get<RouteDriver>()!.speed = speeds[k];
-        return world;
-    }
-
     [Fact]
     public void Elimination_drops_the_last_racer_every_thirty_seconds_and_the_survivor_wins_at_ninety()
     {
-        using var world = FourRacers(RaceType.Elimination, 12f);
+        using var world = RaceWorld.FourRacers(RaceType.Elimination, 12f);
         world.RunUntil(() => world.Race.raceStarted);
         float go = world.Time;
         var outAt = new Dictionary<string, float>();
@@ -147,7 +128,7 @@ public class RaceEndTests
     [Fact]
     public void Eliminated_player_sees_the_failure_panel_and_rides_on_under_ai()
     {
-        using var world = FourRacers(RaceType.Elimination, 4f);
+        using var world = RaceWorld.FourRacers(RaceType.Elimination, 4f);
         world.RunUntil(() => world.Player.knockedOut, limit: 60f);
         Assert.Equal(RaceState.KnockedOut, world.Race._raceState);
         Assert.Contains("fail ELIMINATED / You were eliminated from the race.", world.Display.Calls.Select(c => c.What));
@@ -158,7 +139,7 @@ public class RaceEndTests
     [Fact]
     public void Running_out_of_checkpoint_time_knocks_every_racer_out()
     {
-        using var world = FourRacers(RaceType.Checkpoints, 10f);
+        using var world = RaceWorld.FourRacers(RaceType.Checkpoints, 10f);
         world.RunUntil(() => world.Race.raceStarted);
         float go = world.Time;
         world.RunUntil(() => world.Player.knockedOut, limit: 20f);

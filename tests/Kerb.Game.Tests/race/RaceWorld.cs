@@ -53,6 +53,29 @@ public sealed class RaceWorld : IDisposable
         return world;
     }
 
+    /// <summary>
+    /// Four racers on the square with a countdown of no numbers, the player in front driving at
+    /// <paramref name="playerSpeed"/>, the opponents "Extra 0" to "Extra 2" behind it at 10, 8 and 6 m/s.
+    /// </summary>
+    public static RaceWorld FourRacers(RaceManager.RaceType type, float playerSpeed, Action<RaceSetup>? configure = null, bool physics = false)
+    {
+        var world = new RaceWorld(s =>
+        {
+            s.Race._raceType = type;
+            s.Race.totalRacers = 4;
+            s.Race.countdownFrom = 0;
+            s.Race._aiSpawnType = RaceManager.AISpawnType.Order;
+            s.AddOpponentTemplates(3);
+            configure?.Invoke(s);
+        }, physics: physics);
+        world.Step();
+        world.Player.Get<RouteDriver>()!.speed = playerSpeed;
+        float[] speeds = { 10f, 8f, 6f };
+        var opponents = world.Opponents.OrderBy(o => o.racerDetails.vehicleName).ToList();
+        for (int k = 0; k < opponents.Count; k++) opponents[k].Get<RouteDriver>()!.speed = speeds[k];
+        return world;
+    }
+
     public GameEngine Engine { get; }
     public LogCapture Log { get; }
     public RaceSetup Setup { get; private set; } = null!;
