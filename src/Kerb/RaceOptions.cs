@@ -1,4 +1,5 @@
 using Kerb.Game;
+using Kerb.Game.Content;
 
 namespace Kerb;
 
@@ -16,7 +17,7 @@ public static class RaceOptions
         if (track == null)
         {
             if (!options.AsksForARace) return null;
-            throw new UsageException($"The race options need a track scene, and '{sceneName}' is not one. Tracks: {string.Join(", ", content.Tracks.Tracks.Select(t => t.SceneName))}.");
+            throw new UsageException($"The race options need a track scene, and '{sceneName}' is not one. Tracks: {string.Join(", ", TrackScenes.InOrder(content.Tracks).Select(t => t.SceneName))}.");
         }
 
         var choice = options.Race;

@@ -10,14 +10,17 @@ public static class TrackScenes
     {
         var library = TrackLibrary.Load(folder ?? TrackLibrary.DefaultFolder);
         foreach (var problem in library.Problems) engine.Log.Error("Track left out: " + problem);
-        // The tutorial first, then the numbered tracks in order.
-        foreach (var track in library.Tracks.OrderBy(t => t.SceneName == "Tutorial" ? 0 : 1).ThenBy(t => TrackNumber(t.SceneName)))
+        foreach (var track in InOrder(library))
         {
             var builder = new TrackSceneBuilder(track) { View = view };
             engine.Scenes.Register(track.SceneName, builder.Build);
         }
         return library;
     }
+
+    /// <summary>The tutorial first, then the numbered tracks in order.</summary>
+    public static IEnumerable<TrackDefinition> InOrder(TrackLibrary library) =>
+        library.Tracks.OrderBy(t => t.SceneName == "Tutorial" ? 0 : 1).ThenBy(t => TrackNumber(t.SceneName));
 
     private static int TrackNumber(string scene) =>
         int.TryParse(scene.Replace("Track # ", "", StringComparison.Ordinal), out int n) ? n : int.MaxValue;

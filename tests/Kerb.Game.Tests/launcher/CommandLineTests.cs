@@ -12,6 +12,17 @@ public class CommandLineTests
         Assert.Equal(2.5f, o.ScreenshotAt);
     }
 
+    [Fact]
+    public void Race_options_are_read_and_named_as_the_race_spells_them()
+    {
+        var o = CommandLine.Parse(new[] { "--race-type", "lapknockout", "--laps=2", "--opponents", "0", "--difficulty", "HARD", "--vehicle", "Bolt",
+            "--player-name", "", "--autopilot", "--results", "out/race.JSON" });
+
+        Assert.Equal(new RaceChoice { RaceType = "LapKnockout", Laps = 2, Opponents = 0, AiDifficulty = "Hard", PlayerVehicle = "Bolt", PlayerName = "" }, o.Race);
+        Assert.True(o.Autopilot);
+        Assert.Equal("out/race.JSON", o.ResultsPath);
+    }
+
     [Theory]
     [InlineData("--window-size 1024", "--window-size takes WIDTHxHEIGHT in pixels, from 320x160 to 16384x16384, not '1024'.")]
     [InlineData("--window-size 10x10", "--window-size takes WIDTHxHEIGHT in pixels, from 320x160 to 16384x16384, not '10x10'.")]
