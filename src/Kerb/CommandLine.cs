@@ -133,9 +133,10 @@ public static class CommandLine
             lines.Add($"  {left,-26} {o.Help}");
         }
         lines.Add("");
-        lines.Add($"Races: without --scene the game races on {RaceHandOver.DefaultTrack}: 3 laps of Circuit against 3 riders at Medium, on the first");
-        lines.Add("player bike. The race options need a track scene and are stored for it as a menu would store them; on a track");
-        lines.Add("given by --scene, what they leave out keeps the stored value. A --max-seconds run that stops before the player's");
+        lines.Add($"Races: without --scene the game races on {RaceHandOver.DefaultTrack}: {RaceHandOver.DefaultLaps} laps of {RaceHandOver.DefaultRaceType} against {RaceHandOver.DefaultOpponents} riders at {RaceHandOver.DefaultDifficulty},");
+        lines.Add("on the first player bike. The race options need a track scene and are stored for it as a menu would store them;");
+        lines.Add("on a track given by --scene, what they leave out keeps the stored value. A time trial never ends by itself: its");
+        lines.Add("--results are written once the player has ridden --laps laps. A --max-seconds run that stops before the player's");
         lines.Add("race ends writes no --results file and exits with 0.");
         lines.Add("");
         lines.Add("Scripted input: times are seconds of unscaled game time since the start; a span FROM-TO holds from FROM up to,");

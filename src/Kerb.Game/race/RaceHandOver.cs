@@ -44,6 +44,10 @@ public sealed record RaceChoice
 public sealed class RaceHandOver
 {
     public const string DefaultTrack = "Track # 1";
+    public const string DefaultRaceType = nameof(RaceManager.RaceType.Circuit);
+    public const int DefaultLaps = 3;
+    public const int DefaultOpponents = 3;
+    public const string DefaultDifficulty = "Medium";
     public const int FewestLaps = 1;
     public const int MostLaps = RaceManager.MostLaps;
 
@@ -58,10 +62,10 @@ public sealed class RaceHandOver
     /// <summary>The race of a plain start: three laps of a circuit race against three riders at medium, on the first player bike.</summary>
     public RaceChoice Default => new()
     {
-        RaceType = nameof(RaceManager.RaceType.Circuit),
-        Laps = 3,
-        Opponents = 3,
-        AiDifficulty = "Medium",
+        RaceType = DefaultRaceType,
+        Laps = DefaultLaps,
+        Opponents = DefaultOpponents,
+        AiDifficulty = DefaultDifficulty,
         PlayerVehicle = PlayerVehicles.Count > 0 ? PlayerVehicles[0] : null,
     };
 
