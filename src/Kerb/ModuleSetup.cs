@@ -19,14 +19,15 @@ public sealed record WindowSession(RaylibWindow Window, RaylibRenderBackend Back
 public static class ModuleSetup
 {
     /// <summary>Adds every module; opens the window unless headless. Throws <see cref="UsageException"/> for a bad input script or WAV path.</summary>
-    public static WindowSession? Install(GameEngine engine, LaunchOptions options)
+    /// <param name="verticalSync">wait for the display between frames (the benchmark times frames without it)</param>
+    public static WindowSession? Install(GameEngine engine, LaunchOptions options, bool verticalSync = true)
     {
         WindowSession? session = null;
         if (!options.Headless)
         {
             var sizes = new WindowSizeMemory(engine.Store);
             var (width, height) = sizes.SizeToOpen(options.WindowSize);
-            var window = RaylibWindow.Open(width, height, engine.Log);
+            var window = RaylibWindow.Open(width, height, engine.Log, verticalSync);
             session = new WindowSession(window, new RaylibRenderBackend(window, engine.Log, sizes));
         }
 

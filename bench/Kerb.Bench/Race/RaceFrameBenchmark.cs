@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using Kerb.Engine;
+using Kerb.Engine.Backends.Raylib;
+using Kerb.Game;
+using Tarmac;
+
+namespace Kerb.Bench.Race;
+
+/// <summary>
+/// A frame of the game as it is played: the heaviest track, "Track # 11", with a full grid of twelve
+/// (eleven computer riders, the player's bike on the autopilot), in a 1280 x 720 window with every module
+/// the game runs, timed a few seconds after "GO!". Needs a display; without one it says so and gives no figure.
+/// </summary>
+public sealed class RaceFrameBenchmark : IBenchmark
+{
+    public string Name => "race.frame";
+
+    private const string Track = "Track # 11";
+    private const float Frame = 1f / 60f;
+
+    public IEnumerable<Figure> Run()
+    {
+        if (!RaylibWindow.DisplayAvailable(out string problem))
+        {
+            Console.Error.WriteLine($"race.frame: skipped: {problem}.");
+            yield break;
+        }
+
+        // An in-memory store: the benchmark never touches the player's preferences.
+        using var engine = new GameEngine(new EngineOptions { Headless = false, Seed = 7 });
+        var content = GameSetup.Register(engine);
+        var options = new LaunchOptions { Scene = Track, WindowSize = (1280, 720), Autopilot = true };
+        ModuleSetup.Install(engine, options, verticalSync: false);
+        var race = new RaceChoice { RaceType = nameof(RaceManager.RaceType.Circuit), Laps = 3, Opponents = 11 };
+        content.HandOver.Write(engine.Store, race.Over(content.HandOver.Default), engine.Log);
+        RaceLaunch.Equip(engine, content.Tracks, options.Autopilot, results: null);
+        engine.LoadSceneNow(Track);
+
+        // Through the countdown in long frames, then three seconds of racing at the game's pace.
+        var clock = Stopwatch.StartNew();
+        while (RaceManager.instance?.raceStarted != true)
+        {
+            if (clock.Elapsed.TotalSeconds > 120) throw new InvalidOperationException("The race never started.");
+            engine.Tick(0.1f);
+        }
+        for (int i = 0; i < 180; i++) engine.Tick(Frame);
+
+        double median = Measure.MedianMicroseconds(300, () => engine.Tick(Frame)) / 1000.0;
+        int racers = engine.ActiveScene.FindAll<Statistics>().Count;
+        if (racers != 12) throw new InvalidOperationException($"The race has {racers} racers, not 12.");
+        yield return new Figure("race.frame_ms", median, "ms");
+    }
+}
