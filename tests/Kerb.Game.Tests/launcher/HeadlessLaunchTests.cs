@@ -47,7 +47,7 @@ public sealed class HeadlessLaunchTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains("Empty", output.Split(Environment.NewLine));
 
-        var (runCode, _, _) = Run("--headless", "--max-seconds", "0.5", "--fixed-frame-time", "0.05", "--seed", "9");
+        var (runCode, _, _) = Run("--headless", "--scene", "Empty", "--max-seconds", "0.5", "--fixed-frame-time", "0.05", "--seed", "9");
         Assert.Equal(0, runCode);
         Assert.Contains("--max-seconds", Run("--help").Out);
     }
