@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Kerb.Engine.Logging;
 using Kerb.Engine.Storage;
+using Kerb.Game.Tests.Race;
 using Tarmac;
 
 namespace Kerb.Game.Tests.Startup;
@@ -104,9 +105,7 @@ public sealed class RaceLaunchTests : IDisposable
         var (code, err) = Run(args.Split('|', StringSplitOptions.RemoveEmptyEntries).Concat(new[] { "--headless", "--max-seconds", "0.1", "--results", Results }));
 
         Assert.True(code == 0, err);
-        var after = new PreferenceStore(new Log(), Prefs);
-        string[] names = { "RaceType", "Laps", "Opponents", "AiDifficulty", "PlayerVehicle", "PlayerName" };
-        Assert.Equal(keys, string.Join(";", names.Select(k => $"{k}={(k is "Laps" or "Opponents" ? after.GetInt(k).ToString(System.Globalization.CultureInfo.InvariantCulture) : after.GetString(k))}")));
+        Assert.Equal(keys, RaceHandOverTests.StoredKeys(new PreferenceStore(new Log(), Prefs)));
         Assert.False(File.Exists(Results));
     }
 

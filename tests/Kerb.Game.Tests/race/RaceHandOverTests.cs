@@ -10,6 +10,10 @@ public class RaceHandOverTests
 
     private static readonly string[] Keys = { "RaceType", "Laps", "Opponents", "AiDifficulty", "PlayerVehicle", "PlayerName" };
 
+    /// <summary>The hand-over keys the store holds, as "Key=Value;..." in the order the menus write them.</summary>
+    public static string StoredKeys(PreferenceStore store) =>
+        string.Join(";", Keys.Where(store.HasKey).Select(k => $"{k}={(k is "Laps" or "Opponents" ? store.GetInt(k).ToString(CultureInfo.InvariantCulture) : store.GetString(k))}"));
+
     // Stores and choices as "Key=Value;...": a value that reads as a whole number is stored as one.
     [Theory]
     [InlineData("", "",
@@ -32,8 +36,7 @@ public class RaceHandOverTests
 
         HandOver.Write(store, Choice(picked), log);
 
-        var stored = Keys.Where(store.HasKey).Select(k => $"{k}={(k is "Laps" or "Opponents" ? store.GetInt(k).ToString(CultureInfo.InvariantCulture) : store.GetString(k))}");
-        Assert.Equal(after, string.Join(";", stored));
+        Assert.Equal(after, StoredKeys(store));
     }
 
     private static IEnumerable<(string Key, string Value)> Pairs(string text) =>
