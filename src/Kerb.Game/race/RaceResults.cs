@@ -29,8 +29,8 @@ public sealed record RaceResults(string Scene, string TrackName, string RaceType
     /// The racers still in come first: in a speed-trap race by their summed trap speeds, in any other
     /// the finishers by their total time, then the rest by how much of the race they have done. The
     /// racers who are out follow, the last to go out first (their clocks stopped when they went out), and
-    /// of those out at the same moment the one further round.
-    /// This is the ranking's own order, without the half second its positions lag behind.
+    /// of those out at the same moment the one further round. Taken from the racers' own records rather
+    /// than the ranking's positions, which lag by up to half a second and would swap close finishers.
     /// </summary>
     public static List<Statistics> Standings(RaceManager race, IReadOnlyList<Statistics> racers)
     {
