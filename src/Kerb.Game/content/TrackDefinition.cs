@@ -17,7 +17,8 @@ public sealed record ZoneMark(float Start, float End);
 /// <summary>A trackside camera: beside the route at a distance, on one side (1 right, -1 left), out and up by metres.</summary>
 public sealed record CameraMark(float Distance, int Side, float Offset, float Height);
 
-public sealed record RaceSetup(string RaceType, int Laps, int Racers, string AiDifficulty);
+/// <param name="CheckpointStartTime">The clock a checkpoint race starts with: enough to reach the first time checkpoint from the back of the grid.</param>
+public sealed record RaceSetup(string RaceType, int Laps, int Racers, string AiDifficulty, float CheckpointStartTime);
 
 public sealed record RewardMark(int Currency, string TrackUnlock);
 

@@ -8,6 +8,9 @@ public static class TrackFileReader
     public static readonly string[] Themes = { "meadow", "coast", "forest", "desert", "alpine", "city" };
     public static readonly string[] RaceTypes = { "Circuit", "LapKnockout", "TimeTrial", "SpeedTrap", "Checkpoints", "Elimination", "Drift" };
     public static readonly string[] Difficulties = { "Easy", "Medium", "Hard" };
+
+    /// <summary>The race's own starting clock for a checkpoint race, for a file that gives none.</summary>
+    public const float DefaultCheckpointStartTime = 10f;
     public static readonly string[] SurfaceNames = { "road", "kerb", "gravel", "grass", "sand" };
 
     private static readonly string[] Fields =
@@ -36,7 +39,8 @@ public static class TrackFileReader
             OneOf(raceObj, "raceType", RaceTypes),
             raceObj.Integer("laps", 1, 99),
             raceObj.Integer("racers", 1, 12),
-            OneOf(raceObj, "aiDifficulty", Difficulties));
+            OneOf(raceObj, "aiDifficulty", Difficulties),
+            raceObj.Number("checkpointStartTime", DefaultCheckpointStartTime, 5, 600));
         var grid = new GridLayout(gridObj.Integer("slots", 1, 24), gridObj.Number("spacing", 2, 50), gridObj.Number("lateral", 0, 20), gridObj.Number("firstSlotDistance", -500, 500));
         if (grid.Slots < race.Racers) throw gridObj.Fail("slots", $"must be at least the race's {race.Racers} racers, not {grid.Slots}");
 

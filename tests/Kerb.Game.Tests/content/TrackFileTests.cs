@@ -48,6 +48,10 @@ public class TrackFileTests
         Assert.NotEmpty(track.SpeedTraps);
         Assert.NotEmpty(track.NitroZones);
         Assert.NotEmpty(track.BrakeZones);
+        // A checkpoint race's first clock reaches the first time checkpoint from the back of the grid at a steady 25 m/s.
+        float backOfGrid = track.Grid.FirstSlotDistance - track.Grid.Spacing * (track.Grid.Slots - 1);
+        float toFirst = track.Checkpoints.Min(c => c.Distance) - track.FinishLine - backOfGrid;
+        Assert.True(track.Race.CheckpointStartTime >= toFirst / 25f, $"{scene}: {track.Race.CheckpointStartTime} s to ride {toFirst:0} m");
         Assert.InRange(route.Length, 1000f, 5500f);
     }
 

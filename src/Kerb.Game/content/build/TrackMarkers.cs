@@ -50,6 +50,7 @@ internal sealed class TrackMarkers
         race._raceType = Enum.Parse<RaceManager.RaceType>(Track.Race.RaceType);
         race.totalLaps = Track.Race.Laps;
         race.totalRacers = Track.Race.Racers;
+        race.initialCheckpointTime = Track.Race.CheckpointStartTime;
         race.aiDifficulty = Track.Race.AiDifficulty switch
         {
             "Easy" => AiDifficulty.Easy,
