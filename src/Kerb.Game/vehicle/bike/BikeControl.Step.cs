@@ -94,7 +94,7 @@ public sealed partial class BikeControl
         foreach (var w in wheels)
             if (w.drive) Drive(w.collider, driveTorque);
 
-        float steerDivisor = Math.Clamp(speed / s.maxSteerAngle, 1f, MathF.Max(1f, s.maxSteerAngle));
+        float steerDivisor = SteerDivisor;
         foreach (var w in wheels) w.collider.SteerAngle = steer * w.maxSteer / steerDivisor;
 
         EngineSound();
@@ -167,7 +167,7 @@ public sealed partial class BikeControl
         {
             slip += (1f - slip) * (speed > 1f ? 0.002f : 0.02f);
             wantedRPM = 0f;
-            c.BrakeTorque = bikeSetting.brakePower;
+            c.BrakeTorque = bikeSetting.brakePower * BrakeLever;
             w.rotation = w_rotate;
         }
         else if (brake && accel > 0f && rear)
@@ -179,6 +179,21 @@ public sealed partial class BikeControl
         }
         // The handbrake leaves the front wheel as it was.
     }
+
+    /// <summary>
+    /// How much of the brake power a negative throttle asks for. The player's brake is all or nothing;
+    /// the computer rider squeezes it, its throttle below zero being the share it wants.
+    /// </summary>
+    private float BrakeLever => computerRider && accel < 0f ? MathF.Min(-accel, 1f) : 1f;
+
+    /// <summary>What the steer angles are divided by: 1 up to speed <see cref="BikeSetting.maxSteerAngle"/>, more above.</summary>
+    private float SteerDivisor => Math.Clamp(speed / bikeSetting.maxSteerAngle, 1f, MathF.Max(1f, bikeSetting.maxSteerAngle));
+
+    /// <summary>How far full steer turns the front wheel at the present speed, degrees.</summary>
+    public float FullLock => wheels.Length > 0 ? FrontWheel.maxSteer / SteerDivisor : 0f;
+
+    /// <summary>Metres between the two wheels' contact patches.</summary>
+    public float Wheelbase => wheels.Length < 2 ? 0f : Vector3.Distance(FrontWheel.collider.Transform.LocalPosition, RearWheel.collider.Transform.LocalPosition);
 
     /// <summary>The motor follows the throttle's wheel-speed target, within the gear's top speed.</summary>
     private void Drive(WheelCollider c, float driveTorque)
