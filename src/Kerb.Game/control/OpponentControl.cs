@@ -75,10 +75,17 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     public bool somethingRight;
     public bool brakezone;
 
+    /// <summary>
+    /// On a bike with its own engine: the sideways acceleration (m/s²) the rider takes bends at, which sets
+    /// how fast it goes into them (the difficulty presets scale it as they scale <see cref="cautionSpeed"/>).
+    /// </summary>
+    public float bendGrip = 5.5f;
+
     [NonSerialized] private RigidBody? _body;
 
-    // The template's caution speed, which the difficulty presets scale.
+    // The template's caution speed and bend grip, which the difficulty presets scale.
     [NonSerialized] private float _templateCautionSpeed = float.NaN;
+    [NonSerialized] private float _templateBendGrip = float.NaN;
 
     protected override void OnCreated()
     {
@@ -106,6 +113,8 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
         if (d == AiDifficulty.Custom) return;
         difficulty = d;
         if (float.IsNaN(_templateCautionSpeed)) _templateCautionSpeed = cautionSpeed;
+        if (float.IsNaN(_templateBendGrip)) _templateBendGrip = bendGrip;
+        float bendSpeed = 1f;
         switch (d)
         {
             case AiDifficulty.Easy:
@@ -113,23 +122,25 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
                 brakeSensitivity = 0.5f;
                 accelerationWander = Random.Range(0.5f, 0.75f);
                 nitroProbability = Random.Range(0f, 0.25f);
-                cautionSpeed = _templateCautionSpeed * EasyBendSpeed;
+                bendSpeed = EasyBendSpeed;
                 break;
             case AiDifficulty.Meduim:
                 accelerationSensitivity = 0.8f;
                 brakeSensitivity = 0.8f;
                 accelerationWander = Random.Range(0.1f, 0.25f);
                 nitroProbability = Random.Range(0.25f, 0.75f);
-                cautionSpeed = _templateCautionSpeed;
                 break;
             case AiDifficulty.Hard:
                 accelerationSensitivity = 1f;
                 brakeSensitivity = 1f;
                 accelerationWander = 0f;
                 nitroProbability = Random.Range(0.5f, 1f);
-                cautionSpeed = _templateCautionSpeed * HardBendSpeed;
+                bendSpeed = HardBendSpeed;
                 break;
         }
+        cautionSpeed = _templateCautionSpeed * bendSpeed;
+        // A bend's speed goes with the square root of the grip it is taken at.
+        SetBendGrip(_templateBendGrip * bendSpeed * bendSpeed);
     }
 
     /// <summary>The share of the template's bend speed an easy rider keeps; a hard one keeps more.</summary>
@@ -148,7 +159,7 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     {
         if (stats == null) return;
         currentSpeed = BikeSpeed;
-        topSpeed = brakezone || stats.knockedOut ? brakeSpeed : BikeTopSpeed;
+        topSpeed = brakezone || stats.knockedOut ? BrakeSpeedInBikeUnit : BikeTopSpeed;
         NavigateAI();
     }
 
@@ -169,7 +180,10 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
         aproachingAngle = Angles.Between(Transform.Forward, target.Forward);
         spinningAngle = (_body?.AngularVelocity.Length() ?? 0f) * cautionAmount;
         cautionRequired = cautionAngle == 0f ? 0f : Math.Clamp(MathF.Max(aproachingAngle, spinningAngle) / cautionAngle, 0f, 1f);
-        requiredSpeed = topSpeed + cautionRequired * (topSpeed * cautionSpeed - topSpeed);
+        // A bike with its own engine brakes for the bends ahead instead: slowing in a bend spins it.
+        requiredSpeed = RidesOwnEngine
+            ? MathF.Min(topSpeed, BendSpeedAhead())
+            : topSpeed + cautionRequired * (topSpeed * cautionSpeed - topSpeed);
 
         float time = Time.Time;
         float offset = aiState == AiState.Overtaking
@@ -220,10 +234,10 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
         else if (bikeControl != null)
         {
             bikeControl.accelFwd = accel;
-            // That bike's backward input brakes (and reverses) below zero.
-            bikeControl.accelBack = -braking;
+            // That bike's backward input brakes (and reverses) below zero; a reverse wants it all.
+            bikeControl.accelBack = reverse ? -braking : -SqueezeBrake(braking);
             bikeControl.brake = false;
-            bikeControl.steer = steer + avoidanceSteer;
+            bikeControl.steer = reverse ? steer + avoidanceSteer : SteerOwnEngine();
         }
     }
 
