@@ -207,10 +207,8 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     private bool SwitchPressed()
     {
         var manager = InputManager.instance;
-        if (manager == null) return Engine.Module<InputModule>()?.WentDown(DefaultSwitchKey) ?? false;
-        return manager.inputDevice == InputManager.InputDevice.Keyboard
-            ? manager.KeyWentDown(manager.keyboardInput.switchCamera)
-            : manager.ButtonWentDown(manager.xboxControllerInput.switchCamera);
+        if (manager != null) return CameraSwitchInput.Pressed(manager);
+        return Engine.Module<InputModule>()?.WentDown(DefaultSwitchKey) ?? false;
     }
 
     // --- Entry points -----------------------------------------------------------------------------

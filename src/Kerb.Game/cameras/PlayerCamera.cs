@@ -131,12 +131,11 @@ public sealed class PlayerCamera : Component
     {
         var input = InputManager.instance;
         if (input == null) return;
-        bool switchPressed, left, right, back;
+        bool left, right, back;
         string orbitXAxis, orbitYAxis;
         if (input.inputDevice == InputManager.InputDevice.Keyboard)
         {
             var keys = input.keyboardInput;
-            switchPressed = input.KeyWentDown(keys.switchCamera);
             left = input.KeyHeld(keys.cameraLookLEFT);
             right = input.KeyHeld(keys.cameraLookRIGHT);
             back = input.KeyHeld(keys.cameraLookBACK);
@@ -146,7 +145,6 @@ public sealed class PlayerCamera : Component
         else
         {
             var pad = input.xboxControllerInput;
-            switchPressed = input.ButtonWentDown(pad.switchCamera);
             left = input.ButtonHeld(pad.cameraLookLEFT);
             right = input.ButtonHeld(pad.cameraLookRIGHT);
             back = input.ButtonHeld(pad.cameraLookBACK);
@@ -154,7 +152,7 @@ public sealed class PlayerCamera : Component
             orbitYAxis = pad.orbitYaxis;
         }
 
-        if (switchPressed) SwitchCameras();
+        if (CameraSwitchInput.Pressed(input)) SwitchCameras();
         lookLeft = left;
         lookRight = right;
         lookBack = (left && right) || back || velocityDir.Z <= ReverseLookSpeed;
