@@ -13,7 +13,7 @@ namespace Kerb.Bench.Cameras;
 
 /// <summary>
 /// The race cameras: the cost and the allocation of a frame of a scene holding only the race camera
-/// rig and a bike riding round a circle (the chase camera, the trackside camera, the minimap follower
+/// rig and a bike riding round a circle (and the same scene without the rig, for the engine's own share) (the chase camera, the trackside camera, the minimap follower
 /// and the manager all at work), and, with a display, what the minimap adds to a window frame of the
 /// first track during the race.
 /// </summary>
@@ -38,11 +38,16 @@ public sealed class CameraBenchmark : IBenchmark
 
     public IEnumerable<Figure> Run()
     {
-        using (var engine = FollowScene())
+        using (var engine = FollowScene(withCameras: true))
         {
             for (int i = 0; i < 600; i++) engine.Tick(Frame);
             yield return new Figure("cameras.follow_frame_us", Measure.MedianMicroseconds(2000, () => engine.Tick(Frame)), "us");
             yield return new Figure("cameras.alloc_bytes_per_frame", Measure.AllocatedBytesPerCall(6000, () => engine.Tick(Frame)), "bytes");
+        }
+        using (var engine = FollowScene(withCameras: false))
+        {
+            for (int i = 0; i < 600; i++) engine.Tick(Frame);
+            yield return new Figure("cameras.follow_frame_us.without_cameras", Measure.MedianMicroseconds(2000, () => engine.Tick(Frame)), "us");
         }
 
         if (!RaylibWindow.DisplayAvailable(out string problem))
@@ -55,7 +60,7 @@ public sealed class CameraBenchmark : IBenchmark
         yield return new Figure("cameras.race_frame_ms.no_minimap", without, "ms (Track # 1, minimap off)");
     }
 
-    private static GameEngine FollowScene()
+    private static GameEngine FollowScene(bool withCameras)
     {
         var engine = new GameEngine(new EngineOptions { Headless = true });
         engine.AddModule(new PhysicsModule());
@@ -72,11 +77,11 @@ public sealed class CameraBenchmark : IBenchmark
                 float a = k * MathF.Tau / 12f;
                 posts.CreateChild("Camera " + k).Transform.Position = new Vector3(75f * MathF.Sin(a), 5f, 75f * MathF.Cos(a));
             }
-            RaceCameraRig.Build(scene, new RaceCameraSite(new CameraSpot(new Vector3(0f, 4f, -10f), Vector3.Zero), posts.Transform, FarClip: 1000f));
+            if (withCameras) RaceCameraRig.Build(scene, new RaceCameraSite(new CameraSpot(new Vector3(0f, 4f, -10f), Vector3.Zero), posts.Transform, FarClip: 1000f));
         });
         engine.LoadSceneNow("Cameras");
         // The replay's trackside camera and the chase camera both follow every frame.
-        CameraManager.instance!.cinematicCamera!.Enabled = true;
+        if (withCameras) CameraManager.instance!.cinematicCamera!.Enabled = true;
         return engine;
     }
 
@@ -99,14 +104,14 @@ public sealed class CameraBenchmark : IBenchmark
 
         var with = new List<double>();
         var without = new List<double>();
-        for (int block = 0; block < 6; block++)
+        for (int block = 0; block < 12; block++)
         {
             bool on = block % 2 == 0;
             // Without the manager's hold on it, the minimap stays as set.
             manager.minimapCamera = on ? minimap : null;
             minimap.Enabled = on;
-            for (int i = 0; i < 20; i++) engine.Tick(Frame);
-            for (int i = 0; i < 120; i++)
+            for (int i = 0; i < 10; i++) engine.Tick(Frame);
+            for (int i = 0; i < 60; i++)
             {
                 long t = Stopwatch.GetTimestamp();
                 engine.Tick(Frame);
