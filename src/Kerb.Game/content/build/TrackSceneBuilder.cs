@@ -160,27 +160,41 @@ public sealed class TrackSceneBuilder
 
     private void BuildViewCamera(Scene scene, TrackLayout layout, TrackTheme theme)
     {
-        var o = scene.CreateObject("Track Camera");
-        o.Tag = "MainCamera";
-        var camera = o.Add<Camera>();
         // Nothing past the fog can be seen, so nothing past it is drawn.
-        camera.FarClip = theme.FogEnd * 1.1f;
+        float farClip = theme.FogEnd * 1.1f;
         if (View == TrackView.Overview)
         {
-            camera.FarClip = 6000f;
-            var centre = (layout.BoundsMin + layout.BoundsMax) / 2f;
-            float extent = Vector2.Distance(layout.BoundsMin, layout.BoundsMax) - 2f * TrackLayout.Margin;
-            var target = new Vector3(centre.X, layout.LowestRoad, centre.Y);
-            o.Transform.Position = target + new Vector3(0, extent * 0.62f, -extent * 0.42f);
-            o.Transform.LookAt(target);
-            camera.FieldOfView = 55f;
+            BuildOverviewCamera(scene, layout);
             return;
         }
         // Behind and above the back of the grid, looking down the start straight.
         var back = layout.Route.FrameAt(_track.FinishLine + _track.Grid.FirstSlotDistance - _track.Grid.Spacing * (_track.Grid.Slots / 2 + 1.5f));
         var ahead = layout.Route.FrameAt(_track.FinishLine + 20f);
-        o.Transform.Position = back.Position + new Vector3(0, 4.5f, 0);
-        o.Transform.LookAt(ahead.Position + new Vector3(0, 1.5f, 0));
-        camera.FieldOfView = 62f;
+        var grid = new CameraSpot(back.Position + new Vector3(0, 4.5f, 0), ahead.Position + new Vector3(0, 1.5f, 0));
+        var trackside = scene.FindFirst<CameraSwitcher>()?.Transform;
+        RaceCameraRig.Build(scene, new RaceCameraSite(grid, trackside, farClip, MapHeight(layout)));
+    }
+
+    private static void BuildOverviewCamera(Scene scene, TrackLayout layout)
+    {
+        var o = scene.CreateObject("Track Camera");
+        o.Tag = "MainCamera";
+        var camera = o.Add<Camera>();
+        camera.FarClip = 6000f;
+        var centre = (layout.BoundsMin + layout.BoundsMax) / 2f;
+        float extent = Vector2.Distance(layout.BoundsMin, layout.BoundsMax) - 2f * TrackLayout.Margin;
+        var target = new Vector3(centre.X, layout.LowestRoad, centre.Y);
+        o.Transform.Position = target + new Vector3(0, extent * 0.62f, -extent * 0.42f);
+        o.Transform.LookAt(target);
+        camera.FieldOfView = 55f;
+    }
+
+    /// <summary>Well above the highest point of the road, so the minimap sees the scenery beside it too.</summary>
+    private static float MapHeight(TrackLayout layout)
+    {
+        var route = layout.Route;
+        float highest = float.MinValue;
+        for (int i = 0; i < route.SampleCount; i++) highest = MathF.Max(highest, route.SamplePosition(i).Y);
+        return highest + 80f;
     }
 }
