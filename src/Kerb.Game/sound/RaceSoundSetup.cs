@@ -16,6 +16,8 @@ public static class RaceSoundSetup
     {
         var owner = scene.CreateObject("Sound Manager");
         var source = owner.Add<SoundSource>();
+        // The beeps and chimes cut through the engines as they are; full volume would shout over them.
+        source.Volume = 0.7f;
         var manager = owner.Add<SoundManager>();
         manager.audioSource = source;
         manager.defaultSounds = new DefaultSounds
