@@ -64,7 +64,7 @@ public sealed class SoundManager : Component, IRaceSounds, IPositionalSounds
     public int lastIndex;
 
     // The shuffle draws from a stream of its own, so the music never changes what happens in a race.
-    [NonSerialized] private Rng? _shuffle;
+    [NonSerialized] private readonly Rng _shuffle = new(17);
 
     public MusicStart MusicStart { get => musicStart; set => musicStart = value; }
 
@@ -72,7 +72,7 @@ public sealed class SoundManager : Component, IRaceSounds, IPositionalSounds
     {
         instance = this;
         audioSource ??= Get<SoundSource>();
-        _shuffle = new Rng(unchecked(Engine.Random.Seed * 7919 + 17));
+        _shuffle.Reseed(unchecked(Engine.Random.Seed * 7919 + 17));
         SetVolume();
     }
 
@@ -107,8 +107,6 @@ public sealed class SoundManager : Component, IRaceSounds, IPositionalSounds
         bgmAudio.Volume = musicVolume;
     }
 
-    private Rng Shuffle => _shuffle ??= new Rng(17);
-
     /// <summary>Sets the listener's global volume to the stored "MasterVolume", or to full when there is none.</summary>
     public void SetVolume()
     {
@@ -127,7 +125,7 @@ public sealed class SoundManager : Component, IRaceSounds, IPositionalSounds
         bgmAudio.Loop = backgroundMusic.Count == 1;
         bgmAudio.SpatialBlend = 0f;
         bgmAudio.Volume = musicVolume;
-        PlayMusicTrack(playMode == PlayMode.Random ? Shuffle.Range(0, backgroundMusic.Count) : 0);
+        PlayMusicTrack(playMode == PlayMode.Random ? _shuffle.Range(0, backgroundMusic.Count) : 0);
     }
 
     public void PlayMusicTrack(int index)
@@ -145,7 +143,7 @@ public sealed class SoundManager : Component, IRaceSounds, IPositionalSounds
         if (count == 0) return;
         int index = lastIndex;
         if (count == 1) index = 0;
-        else while (index == lastIndex) index = Shuffle.Range(0, count);
+        else while (index == lastIndex) index = _shuffle.Range(0, count);
         PlayMusicTrack(index);
     }
 
