@@ -51,6 +51,7 @@ public sealed class TrackSceneBuilder
 
         BuildLightAndSky(scene, theme, fog: View != TrackView.Overview);
         BuildViewCamera(scene, layout, theme);
+        RaceSoundSetup.Build(scene);
         TrackBikes.AddTo(scene, race, _track);
     }
 
