@@ -31,7 +31,7 @@ public static class RaceCameraRig
     public const string MinimapCameraName = "Minimap Camera";
 
     /// <summary>Half the width of ground the minimap shows, metres.</summary>
-    public const float MapHalfWidth = 55f;
+    public const float MapHalfWidth = 150f; // wide enough to see the next bend coming
 
     public static CameraManager Build(Scene scene, RaceCameraSite site)
     {
