@@ -94,6 +94,31 @@ public class DrawingTests
         Assert.Equal(new[] { ("one two", 100f), ("three", 115f) }, ui.Painter.Calls.Select(c => (c.Text, c.Rect.Y)));
     }
 
+    [Fact]
+    public void A_label_set_from_characters_draws_them_and_keeps_its_string_while_they_stay_the_same()
+    {
+        Label? label = null;
+        using var ui = new InterfaceWorld(root =>
+        {
+            label = Widgets.Label(root, "Speed", "", 10f, TextAlign.TopLeft);
+            label.Layout().Place(Anchors.TopLeft, new Vector2(100f, 100f), new Vector2(200f, 20f));
+        });
+
+        label!.SetText("88 KPH");
+        ui.Draw();
+        Assert.Equal("88 KPH", Assert.Single(ui.Painter.Calls).Text);
+        string text = label.Text;
+        label.SetText("88 KPH".AsSpan());
+        Assert.Same(text, label.Text);
+
+        Span<char> shorter = stackalloc char[] { '9', ' ', 'K' };
+        label.SetText(shorter);
+        ui.Draw();
+        Assert.Equal("9 K", Assert.Single(ui.Painter.Calls).Text);
+        label.Text = "GO!";
+        Assert.Equal("GO!", label.TextSpan.ToString());
+    }
+
     [Theory]
     [InlineData(FillMethod.Horizontal, false, 100f, 100f, 50f, 40f)]
     [InlineData(FillMethod.Horizontal, true, 150f, 100f, 50f, 40f)]
