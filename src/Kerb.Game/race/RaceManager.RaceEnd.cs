@@ -152,9 +152,20 @@ public sealed partial class RaceManager
     /// <summary>Race time as minutes, seconds and hundredths ("01:15:50" for 75.5 s); minutes keep counting past an hour.</summary>
     public static string FormatTime(float time)
     {
+        Span<char> text = stackalloc char[TimeTextLength];
+        TryFormatTime(time, text, out int length);
+        return new string(text[..length]);
+    }
+
+    /// <summary>Room for any race time text: three signed numbers of up to ten digits and two colons.</summary>
+    public const int TimeTextLength = 38;
+
+    /// <summary>The text of <see cref="FormatTime(float)"/> written into <paramref name="destination"/>, for displays that redraw it every frame.</summary>
+    public static bool TryFormatTime(float time, Span<char> destination, out int charsWritten)
+    {
         int minutes = (int)MathF.Floor(time / 60f);
         int seconds = (int)time % 60;
         int hundredths = (int)(time * 100f) % 100;
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", minutes, seconds, hundredths);
+        return destination.TryWrite(CultureInfo.InvariantCulture, $"{minutes:00}:{seconds:00}:{hundredths:00}", out charsWritten);
     }
 }
