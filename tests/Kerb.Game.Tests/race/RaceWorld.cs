@@ -289,6 +289,12 @@ public sealed class RecordingDisplay : Component, IRaceDisplay
         Note("fade " + speed);
         yield break;
     }
+
+    public IEnumerator<Wait> ShowDriftRaceInfo(string info, Vector4 colour)
+    {
+        Note("drift " + info);
+        yield break;
+    }
 }
 
 public sealed class RecordingSounds : Component, IRaceSounds
