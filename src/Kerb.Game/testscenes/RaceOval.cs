@@ -43,6 +43,7 @@ public static class RaceOval
         var race = managers.Add<RaceManager>();
         managers.Add<RankManager>();
         RaceControls.Build(scene);
+        RaceDisplay.Build(scene);
 
         var route = scene.CreateObject("Route");
         var circuit = route.Add<WaypointCircuit>();
