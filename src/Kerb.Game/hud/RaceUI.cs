@@ -81,7 +81,8 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
         HudLinks.Adverts(Scene)?.ShowAdaptiveBannerTop();
     }
 
-    protected override void OnFrame()
+    /// <summary>After every other frame hook, so the display shows the race as this frame left it.</summary>
+    protected override void OnAfterFrame()
     {
         if (player == null)
         {

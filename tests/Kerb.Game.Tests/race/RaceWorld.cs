@@ -101,7 +101,8 @@ public sealed class RaceSetup
         Race = managers.Add<RaceManager>();
         Ranks = managers.Add<RankManager>();
         var ui = scene.CreateObject("Race Display");
-        Display = ui.Add<RecordingDisplay>();
+        // On its own object, so that a test can switch it off and put the real display in.
+        Display = scene.CreateObject("Display Recorder").Add<RecordingDisplay>();
         Sounds = ui.Add<RecordingSounds>();
         Cameras = ui.Add<RecordingCameras>();
 
