@@ -67,7 +67,7 @@ public static partial class RaceDisplay
         TableColumn[] columns = [new(RacerColumn.Position, "Pos", 40f, TextAlign.Center), new(RacerColumn.Name, "Rider", 220f)];
         var table = Widgets.Node(panel, "In Race Standings");
         table.Place(Anchors.TopRight, new Vector2(-Margin, Margin), new Vector2(260f, 30f * TableRows));
-        hud.inRaceStandings = RacerTable.Build(table.Owner, columns, TableRows, 30f, 19f, header: false, positionBadge: true);
+        hud.inRaceStandings = RacerTable.Build(table.Owner, columns, TableRows, 30f, 19f, header: false, cards: true);
     }
 
     /// <summary>A drift race's points where the standings would be (a drift race has no rivals), with the medal targets.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerb.Engine.Interface;
+using Kerb.Engine.Maths;
 using Kerb.Engine.Scenes;
 using Kerb.Engine.Text;
 
@@ -25,8 +26,9 @@ internal static class RacerTable
 {
     private const float Padding = 10f;
 
+    /// <param name="cards">each row on a card of its own (rows that come and go); otherwise plain lines under a ruled header, so empty rows do not show</param>
     public static List<RacerInfoUI> Build(SceneObject table, IReadOnlyList<TableColumn> columns, int rows, float rowHeight, float fontSize,
-        bool header = true, bool positionBadge = false)
+        bool header = true, bool cards = false)
     {
         float width = 0f;
         foreach (var c in columns) width += c.Width;
@@ -40,16 +42,17 @@ internal static class RacerTable
                 cell.Text = column.Header;
                 cell.Colour = HudStyle.Muted;
             });
+            HudStyle.Picture(head.Owner, "Rule", HudStyle.Accent with { A = 0.7f }, Anchors.BottomLeft, new Vector2(0f, -3f), new Vector2(width, 2f));
             top = rowHeight;
         }
 
         var list = new List<RacerInfoUI>(rows);
         for (int i = 0; i < rows; i++)
         {
-            var row = HudStyle.Picture(table, $"Row {i + 1}", i % 2 == 0 ? HudStyle.Card : HudStyle.Card with { A = HudStyle.Card.A * 0.7f },
+            var row = HudStyle.Picture(table, $"Row {i + 1}", cards ? HudStyle.Card : Colour.Clear,
                 Anchors.TopLeft, new Vector2(0f, top + i * rowHeight), new Vector2(width, rowHeight - 2f));
             row.CornerRadius = 6f;
-            if (positionBadge)
+            if (cards)
             {
                 var badge = HudStyle.Picture(row.Owner, "Badge", HudStyle.Shade with { A = 0.16f }, Anchors.Left, new Vector2(3f, 0f), new Vector2(columns[0].Width - 6f, rowHeight - 8f));
                 badge.CornerRadius = 5f;
