@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerb.Engine.Maths;
 using Kerb.Engine.Text;
 
 namespace Kerb.Engine.Interface;
@@ -78,6 +79,12 @@ public sealed class Label : Graphic
     /// <summary>Distance between the tops of two lines, in line heights.</summary>
     public float LineSpacing { get; set; } = 1.15f;
 
+    /// <summary>A copy of the text drawn behind it in this colour, so it reads over a busy picture; clear draws none.</summary>
+    public Colour ShadowColour { get; set; } = Colour.Clear;
+
+    /// <summary>How far the shadow sits from the text, in canvas units (down and to the right).</summary>
+    public Vector2 ShadowOffset { get; set; } = new(2f, 2f);
+
     /// <summary>A blinking caret after the text (a field being edited).</summary>
     internal bool ShowCaret;
 
@@ -96,19 +103,28 @@ public sealed class Label : Graphic
         float step = lineHeight * LineSpacing;
         float total = lineHeight + (_lines.Count - 1) * step;
         var (fx, fy) = Fractions(Align);
-        float y = screen.Y + (screen.Height - total) * fy;
-        float endX = screen.X + (screen.Width * fx);
+        float top = screen.Y + (screen.Height - total) * fy;
+        var shadow = ShadowColour with { A = ShadowColour.A * colour.A };
+        if (shadow.A > 0f) DrawLines(painter, text, screen, top, step, fx, px, shadow, ShadowOffset * ctx.Scale);
+        var (endX, y) = DrawLines(painter, text, screen, top, step, fx, px, colour, Vector2.Zero);
+        // Blinks twice a second on unscaled time, so it keeps blinking in a paused menu.
+        if (ShowCaret && (long)(ctx.Time * 2.0) % 2 == 0)
+            painter.FillRect(new RectF(MathF.Round(endX + px * 0.06f), MathF.Round(y + lineHeight * 0.1f), MathF.Max(1f, MathF.Round(px * 0.08f)), lineHeight * 0.8f), colour);
+    }
+
+    /// <summary>Draws the laid-out lines; returns where the last one ends and its top, for the caret.</summary>
+    private (float EndX, float LastY) DrawLines(IPainter painter, ReadOnlySpan<char> text, RectF screen, float y, float step, float fx, float px, Colour colour, Vector2 offset)
+    {
+        float endX = screen.X + screen.Width * fx;
         for (int i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];
             float x = MathF.Round(screen.X + (screen.Width - line.Width) * fx);
-            if (line.Length > 0) painter.DrawText(text.Slice(line.Start, line.Length), new Vector2(x, MathF.Round(y)), px, Weight, colour);
+            if (line.Length > 0) painter.DrawText(text.Slice(line.Start, line.Length), new Vector2(x + offset.X, MathF.Round(y + offset.Y)), px, Weight, colour);
             endX = x + line.Width;
             if (i < _lines.Count - 1) y += step;
         }
-        // Blinks twice a second on unscaled time, so it keeps blinking in a paused menu.
-        if (ShowCaret && (long)(ctx.Time * 2.0) % 2 == 0)
-            painter.FillRect(new RectF(MathF.Round(endX + px * 0.06f), MathF.Round(y + lineHeight * 0.1f), MathF.Max(1f, MathF.Round(px * 0.08f)), lineHeight * 0.8f), colour);
+        return (endX, y);
     }
 
     private void LayOut(ReadOnlySpan<char> text, float px, float width, ITextMeasure measure)
