@@ -52,6 +52,15 @@ internal static class HudStyle
         return label;
     }
 
+    /// <summary>Text straight over the track gets a soft shadow, scaled with its size, so it reads on sky and tarmac alike.</summary>
+    public static Label Shadowed(this Label label)
+    {
+        label.ShadowColour = new Colour(0f, 0f, 0f, 0.6f);
+        float offset = MathF.Max(1.5f, label.FontSize / 24f * 1.5f);
+        label.ShadowOffset = new Vector2(offset, offset);
+        return label;
+    }
+
     /// <summary>A menu screen in the middle of the display with its title along the top; hidden until its race state.</summary>
     public static Panel Screen(SceneObject parent, string name, string title, Vector2 size) => Screen(parent, name, title, size, out _);
 

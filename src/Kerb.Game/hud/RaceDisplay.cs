@@ -88,9 +88,9 @@ public static partial class RaceDisplay
             targets[i] = HudStyle.TextAt(card, names[i], "", 21f, Anchors.TopLeft, new Vector2(54f, y), new Vector2(228f, 26f), colour: HudStyle.Muted);
         }
         (drift.goldPoints, drift.silverPoints, drift.bronzePoints) = (targets[0], targets[1], targets[2]);
-        drift.currentDriftPoints = HudStyle.TextAt(group.Owner, "Current Drift Points", "", 32f, Anchors.TopRight, new Vector2(-Margin, 232f), new Vector2(300f, 42f), TextAlign.Right, bold: true, colour: HudStyle.Accent);
-        drift.driftMultiplier = HudStyle.TextAt(group.Owner, "Drift Multiplier", "", 28f, Anchors.TopRight, new Vector2(-Margin, 272f), new Vector2(300f, 38f), TextAlign.Right, bold: true);
-        drift.driftStatus = HudStyle.TextAt(group.Owner, "Drift Status", "", 34f, Anchors.Top, new Vector2(0f, 156f), new Vector2(700f, 46f), TextAlign.Center, bold: true);
+        drift.currentDriftPoints = HudStyle.TextAt(group.Owner, "Current Drift Points", "", 32f, Anchors.TopRight, new Vector2(-Margin, 232f), new Vector2(300f, 42f), TextAlign.Right, bold: true, colour: HudStyle.Accent).Shadowed();
+        drift.driftMultiplier = HudStyle.TextAt(group.Owner, "Drift Multiplier", "", 28f, Anchors.TopRight, new Vector2(-Margin, 272f), new Vector2(300f, 38f), TextAlign.Right, bold: true).Shadowed();
+        drift.driftStatus = HudStyle.TextAt(group.Owner, "Drift Status", "", 34f, Anchors.Top, new Vector2(0f, 156f), new Vector2(700f, 46f), TextAlign.Center, bold: true).Shadowed();
     }
 
     /// <summary>Bottom right: the dial with its numbers and needle, the speed and gear in it, the nitro bar beside it.</summary>
@@ -130,23 +130,23 @@ public static partial class RaceDisplay
         var lights = HudStyle.Picture(panel, "Countdown Light", Colour.White, Anchors.Center, new Vector2(0f, -150f), HudArt.LightsSize, HudArt.Lights[0]);
         lights.Enabled = false; // lit by the countdown
         ui.CountdownLight = lights;
-        hud.countdown = HudStyle.TextAt(panel, "Countdown", "", 128f, Anchors.Center, new Vector2(0f, -10f), new Vector2(700f, 170f), TextAlign.Center, bold: true);
-        hud.raceInfo = HudStyle.TextAt(panel, "Race Info", "", 38f, Anchors.Top, new Vector2(0f, 92f), new Vector2(900f, 56f), TextAlign.Center, bold: true);
+        hud.countdown = HudStyle.TextAt(panel, "Countdown", "", 128f, Anchors.Center, new Vector2(0f, -10f), new Vector2(700f, 170f), TextAlign.Center, bold: true).Shadowed();
+        hud.raceInfo = HudStyle.TextAt(panel, "Race Info", "", 38f, Anchors.Top, new Vector2(0f, 92f), new Vector2(900f, 56f), TextAlign.Center, bold: true).Shadowed();
 
         var sign = HudStyle.Picture(panel, "Wrongway Image", Colour.White, Anchors.Top, new Vector2(0f, 216f), new Vector2(84f, 84f), HudArt.NoEntry);
         sign.Enabled = false;
         hud.wrongwayImage = sign;
-        hud.wrongwayText = HudStyle.TextAt(panel, "Wrongway Text", "", 40f, Anchors.Top, new Vector2(0f, 304f), new Vector2(600f, 54f), TextAlign.Center, bold: true, colour: HudStyle.Warning);
+        hud.wrongwayText = HudStyle.TextAt(panel, "Wrongway Text", "", 40f, Anchors.Top, new Vector2(0f, 304f), new Vector2(600f, 54f), TextAlign.Center, bold: true, colour: HudStyle.Warning).Shadowed();
         hud.wrongwayText.Owner.Add<TextAlpha>();
 
         // Directly on the race panel: it is all that stays when the race is over.
-        hud.finishedText = HudStyle.TextAt(panel, "Finished Text", "", 76f, Anchors.Center, new Vector2(0f, -40f), new Vector2(1100f, 110f), TextAlign.Center, bold: true);
+        hud.finishedText = HudStyle.TextAt(panel, "Finished Text", "", 76f, Anchors.Center, new Vector2(0f, -130f), new Vector2(1100f, 110f), TextAlign.Center, bold: true).Shadowed();
     }
 
     /// <summary>Small, at the bottom in the middle, where nothing else is.</summary>
     private static void BuildFramerate(SceneObject root)
     {
-        var label = HudStyle.TextAt(root, "Frame Rate", "", 15f, Anchors.Bottom, new Vector2(0f, -6f), new Vector2(120f, 20f), TextAlign.Center, colour: HudStyle.Muted);
+        var label = HudStyle.TextAt(root, "Frame Rate", "", 15f, Anchors.Bottom, new Vector2(0f, -6f), new Vector2(120f, 20f), TextAlign.Center, colour: HudStyle.Muted).Shadowed();
         label.Owner.Add<FramerateCounter>();
     }
 
