@@ -41,10 +41,13 @@ public static partial class RaceDisplay
     private static void BuildRacePanel(RaceUI ui, SceneObject panel)
     {
         BuildTimes(ui.racingUI, panel);
-        BuildStandings(ui.racingUI, panel);
+        var standings = BuildStandings(ui.racingUI, panel);
         BuildDrift(ui.driftUI, panel);
-        BuildSpeedometer(ui.vehicleUI, panel);
+        var vehicle = BuildSpeedometer(ui.vehicleUI, panel);
         BuildMiddle(ui, panel);
+        var room = panel.Add<ControlsClearance>();
+        room.standings = standings;
+        room.vehicle = vehicle;
     }
 
     /// <summary>Top left: the position and the lap in large type, the four clocks under them.</summary>
@@ -62,12 +65,13 @@ public static partial class RaceDisplay
     }
 
     /// <summary>Top right: one row per racer, the player's in green.</summary>
-    private static void BuildStandings(RacingUI hud, SceneObject panel)
+    private static WidgetRect BuildStandings(RacingUI hud, SceneObject panel)
     {
         TableColumn[] columns = [new(RacerColumn.Position, "Pos", 40f, TextAlign.Center), new(RacerColumn.Name, "Rider", 220f)];
         var table = Widgets.Node(panel, "In Race Standings");
-        table.Place(Anchors.TopRight, new Vector2(-Margin, Margin), new Vector2(260f, 30f * TableRows));
-        hud.inRaceStandings = RacerTable.Build(table.Owner, columns, TableRows, 30f, 19f, header: false, cards: true);
+        table.Place(Anchors.TopRight, new Vector2(-Margin, Margin), new Vector2(260f, ControlsClearance.RowPitch * TableRows));
+        hud.inRaceStandings = RacerTable.Build(table.Owner, columns, TableRows, ControlsClearance.RowPitch, ControlsClearance.RowText, header: false, cards: true);
+        return table;
     }
 
     /// <summary>A drift race's points where the standings would be (a drift race has no rivals), with the medal targets.</summary>
@@ -94,9 +98,11 @@ public static partial class RaceDisplay
     }
 
     /// <summary>Bottom right: the dial with its numbers and needle, the speed and gear in it, the nitro bar beside it.</summary>
-    private static void BuildSpeedometer(VehicleUI vehicle, SceneObject panel)
+    private static WidgetRect BuildSpeedometer(VehicleUI vehicle, SceneObject panel)
     {
-        var dial = HudStyle.Picture(panel, "Speedometer", Colour.White, Anchors.BottomRight, new Vector2(-Margin, -Margin), new Vector2(HudArt.DialSize, HudArt.DialSize), HudArt.Dial).Owner;
+        var cluster = Widgets.Node(panel, "Vehicle");
+        cluster.Place(Anchors.BottomRight, new Vector2(-Margin, -Margin), new Vector2(HudArt.DialSize + 32f, HudArt.DialSize));
+        var dial = HudStyle.Picture(cluster.Owner, "Speedometer", Colour.White, Anchors.Right, Vector2.Zero, new Vector2(HudArt.DialSize, HudArt.DialSize), HudArt.Dial).Owner;
         foreach (int speed in HudArt.DialNumbers)
         {
             var at = SpriteDrawing.ArcDirection(HudArt.DialAngle(vehicle, speed)) * (HudArt.DialSize * 0.29f);
@@ -114,12 +120,13 @@ public static partial class RaceDisplay
         var gear = HudStyle.CardAt(dial, "Gear Box", Anchors.Center, new Vector2(0f, 94f), new Vector2(40f, 36f)).Owner;
         vehicle.currentGear = HudStyle.TextAt(gear, "Gear", "", 24f, Anchors.Center, Vector2.Zero, new Vector2(40f, 36f), TextAlign.Center, bold: true, colour: HudStyle.Accent);
 
-        var bar = HudStyle.CardAt(panel, "Nitro", Anchors.BottomRight, new Vector2(-(Margin + HudArt.DialSize + 14f), -(Margin + 26f)), new Vector2(18f, 190f)).Owner;
+        var bar = HudStyle.CardAt(cluster.Owner, "Nitro", Anchors.BottomLeft, new Vector2(0f, -26f), new Vector2(18f, 190f)).Owner;
         var fill = HudStyle.Picture(bar, "Nitro Bar", new Colour(0.25f, 0.8f, 1f), Anchors.Center, Vector2.Zero, new Vector2(12f, 184f));
         fill.Mode = ImageMode.Filled;
         fill.Fill = FillMethod.Vertical;
         vehicle.nitroBar = fill;
         HudStyle.TextAt(bar, "Caption", "NITRO", 13f, Anchors.Bottom, new Vector2(0f, 22f), new Vector2(60f, 18f), TextAlign.Center, bold: true, colour: HudStyle.Muted);
+        return cluster;
     }
 
     /// <summary>The middle: the start lights over the countdown, messages at the top, the wrong-way sign, and the finished label.</summary>
@@ -143,10 +150,10 @@ public static partial class RaceDisplay
         hud.finishedText = HudStyle.TextAt(panel, "Finished Text", "", 76f, Anchors.Center, new Vector2(0f, -130f), new Vector2(1100f, 110f), TextAlign.Center, bold: true).Shadowed();
     }
 
-    /// <summary>Small, at the bottom in the middle, where nothing else is.</summary>
+    /// <summary>Small, at the top in the middle, where nothing else is.</summary>
     private static void BuildFramerate(SceneObject root)
     {
-        var label = HudStyle.TextAt(root, "Frame Rate", "", 15f, Anchors.Bottom, new Vector2(0f, -6f), new Vector2(120f, 20f), TextAlign.Center, colour: HudStyle.Muted).Shadowed();
+        var label = HudStyle.TextAt(root, "Frame Rate", "", 15f, Anchors.Top, new Vector2(0f, 6f), new Vector2(120f, 20f), TextAlign.Center, colour: HudStyle.Muted).Shadowed();
         label.Owner.Add<FramerateCounter>();
     }
 
