@@ -166,6 +166,37 @@ public sealed partial class RaceManager
         int minutes = (int)MathF.Floor(time / 60f);
         int seconds = (int)time % 60;
         int hundredths = (int)(time * 100f) % 100;
-        return destination.TryWrite(CultureInfo.InvariantCulture, $"{minutes:00}:{seconds:00}:{hundredths:00}", out charsWritten);
+        charsWritten = 0;
+        return TryWriteTwoDigits(minutes, destination, ref charsWritten) && TryWriteColon(destination, ref charsWritten)
+            && TryWriteTwoDigits(seconds, destination, ref charsWritten) && TryWriteColon(destination, ref charsWritten)
+            && TryWriteTwoDigits(hundredths, destination, ref charsWritten);
+    }
+
+    /// <summary>At least two digits, as the format "00" writes them (5 → "05", -1 → "-01", 123 → "123"), without the cost of a custom format.</summary>
+    private static bool TryWriteTwoDigits(int value, Span<char> destination, ref int written)
+    {
+        var rest = destination[written..];
+        long magnitude = Math.Abs((long)value);
+        int n = 0;
+        if (value < 0)
+        {
+            if (rest.Length <= n) return false;
+            rest[n++] = '-';
+        }
+        if (magnitude < 10)
+        {
+            if (rest.Length <= n) return false;
+            rest[n++] = '0';
+        }
+        if (!magnitude.TryFormat(rest[n..], out int digits, default, CultureInfo.InvariantCulture)) return false;
+        written += n + digits;
+        return true;
+    }
+
+    private static bool TryWriteColon(Span<char> destination, ref int written)
+    {
+        if (written >= destination.Length) return false;
+        destination[written++] = ':';
+        return true;
     }
 }
