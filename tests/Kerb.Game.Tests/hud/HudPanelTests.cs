@@ -75,6 +75,49 @@ public class HudPanelTests
         world.RunUntil(() => RaceManager.instance!.raceStarted, limit: 5f);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_pause_menu_works_from_the_keyboard_starting_at_resume(int downs)
+    {
+        using var world = HudRace.Started();
+        var input = world.Engine.AddModule(new Kerb.Engine.Interface.InterfaceModule()).Input;
+        var ui = world.Ui();
+        var scene = world.Scene;
+        ui.PauseResume();
+        world.Step();
+
+        // The first key only shows where the selection is; each Down moves it one button on.
+        input.DownPressed = true;
+        world.Step();
+        for (int i = 0; i < downs; i++)
+        {
+            input.DownPressed = true;
+            world.Step();
+        }
+        input.EnterPressed = true;
+        world.Step(2);
+
+        // Resume goes back to the race; Restart, the next one down, reloads it.
+        Assert.Equal(downs == 1, !ReferenceEquals(scene, world.Scene));
+        Assert.Equal(1f, world.Engine.Clock.TimeScale);
+        Assert.Equal(RaceState.Racing, RaceManager.instance!._raceState);
+    }
+
+    [Fact]
+    public void Back_from_the_settings_panel_returns_to_the_race()
+    {
+        using var world = HudRace.Started();
+        // As the in-race settings open: straight into their state, with time stopped.
+        world.Race._raceState = RaceState.Settings;
+        world.Ui().UpdateUIPanels();
+        world.Engine.Clock.TimeScale = 0f;
+
+        world.Ui().ResumeFromSettings();
+
+        Assert.Equal(("race", RaceState.Racing, 1f), (ShownPanels(world.Ui()), world.Race._raceState, world.Engine.Clock.TimeScale));
+    }
+
     [Fact]
     public void Exit_without_a_menu_scene_says_so_and_leaves_the_race_paused()
     {
