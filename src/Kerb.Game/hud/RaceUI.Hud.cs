@@ -90,23 +90,12 @@ public sealed partial class RaceUI
 
     // --- The race-type labels ---------------------------------------------------------------------
 
-    private void DefaultUI(Statistics p, RaceManager race)
-    {
-        RankLabel(p);
-        LapLabel(p, race.totalLaps);
-        LapClock("Current ", p.lapTimeCounter, redUnderTen: false);
-        TotalLabel(p);
-        LapRecords();
-    }
+    private void DefaultUI(Statistics p, RaceManager race) =>
+        RaceLabels(p, race.totalLaps, showRank: true, "Current ", p.lapTimeCounter, redUnderTen: false);
 
-    private void TimeTrialUI(Statistics p, RaceManager race)
-    {
-        RankLabel(p);
-        if (racingUI.lap != null) _text.Clear().Add("Lap ").Add(p.lap).WriteTo(racingUI.lap);
-        LapClock("Current ", p.lapTimeCounter, redUnderTen: false);
-        TotalLabel(p);
-        LapRecords();
-    }
+    /// <summary>Laps without an end: a time trial goes round until the player stops.</summary>
+    private void TimeTrialUI(Statistics p, RaceManager race) =>
+        RaceLabels(p, totalLaps: null, showRank: true, "Current ", p.lapTimeCounter, redUnderTen: false);
 
     /// <summary>Checkpoints passed of all there are in the race; the lap clock is the time left.</summary>
     private void CheckpointRaceUI(Statistics p, RaceManager race)
@@ -120,23 +109,13 @@ public sealed partial class RaceUI
     }
 
     /// <summary>The clock shows the time to the next elimination.</summary>
-    private void EliminationRaceUI(Statistics p, RaceManager race)
-    {
-        RankLabel(p);
-        LapLabel(p, race.totalLaps);
-        LapClock("Time : ", race.eliminationCounter, redUnderTen: true);
-        TotalLabel(p);
-        LapRecords();
-    }
+    private void EliminationRaceUI(Statistics p, RaceManager race) =>
+        RaceLabels(p, race.totalLaps, showRank: true, "Time : ", race.eliminationCounter, redUnderTen: true);
 
     /// <summary>No positions in a drift race, and the drift scorer's points.</summary>
     private void DriftRaceUI(Statistics p, RaceManager race)
     {
-        SetText(racingUI.rank, "");
-        LapLabel(p, race.totalLaps);
-        LapClock("Time ", p.lapTimeCounter, redUnderTen: false);
-        TotalLabel(p);
-        LapRecords();
+        RaceLabels(p, race.totalLaps, showRank: false, "Time ", p.lapTimeCounter, redUnderTen: false);
         var drift = driftpointcontroller;
         if (drift == null) return;
         if (driftUI.totalDriftPoints != null) _text.Clear().AddGrouped(drift.TotalDriftPoints).Add(" Pts").WriteTo(driftUI.totalDriftPoints);
@@ -146,16 +125,27 @@ public sealed partial class RaceUI
         else SetText(driftUI.driftMultiplier, "");
     }
 
+    /// <summary>What every race type but the checkpoint race shows, with its own clock.</summary>
+    private void RaceLabels(Statistics p, int? totalLaps, bool showRank, string clockCaption, float clock, bool redUnderTen)
+    {
+        if (showRank) RankLabel(p);
+        else SetText(racingUI.rank, "");
+        if (racingUI.lap != null)
+        {
+            _text.Clear().Add("Lap ").Add(p.lap);
+            if (totalLaps is { } laps) _text.Add("/").Add(laps);
+            _text.WriteTo(racingUI.lap);
+        }
+        LapClock(clockCaption, clock, redUnderTen);
+        if (racingUI.totalTime != null) _text.Clear().Add("Total ").AddTime(p.totalTimeCounter).WriteTo(racingUI.totalTime);
+        if (racingUI.previousLapTime != null) WritePrevLapTime(_text).WriteTo(racingUI.previousLapTime);
+        if (racingUI.bestLapTime != null) WriteBestLapTime(_text).WriteTo(racingUI.bestLapTime);
+    }
+
     private void RankLabel(Statistics p)
     {
         if (racingUI.rank == null) return;
         _text.Clear().Add("Pos ").Add(p.rank).Add("/").Add(RankManager.instance?.currentRacers ?? 0).WriteTo(racingUI.rank);
-    }
-
-    private void LapLabel(Statistics p, int totalLaps)
-    {
-        if (racingUI.lap == null) return;
-        _text.Clear().Add("Lap ").Add(p.lap).Add("/").Add(totalLaps).WriteTo(racingUI.lap);
     }
 
     /// <summary>A clock that counts down turns red under ten seconds, and stays red.</summary>
@@ -167,27 +157,25 @@ public sealed partial class RaceUI
         if (redUnderTen && seconds < 10f) label.Colour = Red;
     }
 
-    private void TotalLabel(Statistics p)
-    {
-        if (racingUI.totalTime != null) _text.Clear().Add("Total ").AddTime(p.totalTimeCounter).WriteTo(racingUI.totalTime);
-    }
-
-    private void LapRecords()
-    {
-        if (racingUI.previousLapTime != null) WritePrevLapTime(_text).WriteTo(racingUI.previousLapTime);
-        if (racingUI.bestLapTime != null) WriteBestLapTime(_text).WriteTo(racingUI.bestLapTime);
-    }
-
     // --- Tables and the warning -------------------------------------------------------------------
+
+    /// <summary>
+    /// The record of the racer in ranking slot <paramref name="i"/>, or null past the racers or the
+    /// ranking's slots, or at a slot with no record: tables stop there.
+    /// </summary>
+    private static Statistics? RankedRacer(RankManager ranks, int i, out Ranker? slot)
+    {
+        slot = i < ranks.totalRacers && i < ranks.racerRanks.Count ? ranks.racerRanks[i] : null;
+        return slot?.racer?.Get<Statistics>();
+    }
 
     private void ShowStartingGrid()
     {
-        if (startingGrid.Count == 0) return;
         var ranks = RankManager.instance;
         if (ranks == null) return;
-        for (int i = 0; i < ranks.totalRacers && i < startingGrid.Count && i < ranks.racerRanks.Count; i++)
+        for (int i = 0; i < startingGrid.Count; i++)
         {
-            var racer = ranks.racerRanks[i].racer?.Get<Statistics>();
+            var racer = RankedRacer(ranks, i, out _);
             if (racer == null) break;
             var row = startingGrid[i];
             var colour = Highlight(racer);
@@ -206,13 +194,12 @@ public sealed partial class RaceUI
         var rows = racingUI.inRaceStandings;
         if (rows.Count == 0 || ranks == null || ranks.totalRacers < 2) return;
         bool speedTrap = RaceManager.instance?._raceType == RaceManager.RaceType.SpeedTrap;
-        for (int i = 0; i < ranks.totalRacers && i < rows.Count && i < ranks.racerRanks.Count; i++)
+        for (int i = 0; i < rows.Count; i++)
         {
-            var slot = ranks.racerRanks[i];
-            var racer = slot.racer?.Get<Statistics>();
+            var racer = RankedRacer(ranks, i, out var slot);
             if (racer == null) break;
             var row = rows[i];
-            WriteRacerName(racer, slot, speedTrap, row.name);
+            WriteRacerName(racer, slot!, speedTrap, row.name);
             var colour = ReferenceEquals(racer, player) ? racingUI.playerColor : racingUI.normalColor;
             Paint(row.position, colour);
             Paint(row.name, colour);
@@ -236,7 +223,7 @@ public sealed partial class RaceUI
     }
 
     /// <summary>The player's own row in green, everybody else's in white.</summary>
-    private Colour Highlight(Statistics racer) => racer.IsPlayer ? Green : White;
+    private static Colour Highlight(Statistics racer) => racer.IsPlayer ? Green : White;
 
     private static void SetText(Label? label, string text)
     {

@@ -18,52 +18,35 @@ public sealed partial class RaceUI
 
     private const float DriftStatusSeconds = 2f;
 
+    /// <summary>What each race state shows, in the order grid, race, pause, settings, fail, complete, replay; a null leaves the panel as it is.</summary>
+    private static (bool Grid, bool Race, bool Pause, bool? Settings, bool Fail, bool Complete, bool Replay)? PanelsFor(RaceManager.RaceState state) => state switch
+    {
+        RaceManager.RaceState.StartingGrid => (true, false, false, null, false, false, false),
+        RaceManager.RaceState.Racing => (false, true, false, false, false, false, false),
+        RaceManager.RaceState.Paused => (false, false, true, false, false, false, false),
+        RaceManager.RaceState.Complete => (false, false, false, false, false, true, false),
+        RaceManager.RaceState.KnockedOut => (false, false, false, false, true, false, false),
+        RaceManager.RaceState.Replay => (false, false, false, false, false, false, true),
+        RaceManager.RaceState.TournamnetRace => (false, false, false, false, false, false, false),
+        RaceManager.RaceState.Settings => (false, false, false, true, false, false, false),
+        _ => null,
+    };
+
     public void UpdateUIPanels()
     {
         var race = RaceManager.instance;
-        if (race == null) return;
-        switch (race._raceState)
-        {
-            case RaceManager.RaceState.StartingGrid:
-                ShowPanels(grid: true, race: false, pause: false, settings: null, fail: false, complete: false, replay: false);
-                break;
-            case RaceManager.RaceState.Racing:
-                ShowPanels(grid: false, race: true, pause: false, settings: false, fail: false, complete: false, replay: false);
-                break;
-            case RaceManager.RaceState.Paused:
-                ShowPanels(grid: false, race: false, pause: true, settings: false, fail: false, complete: false, replay: false);
-                break;
-            case RaceManager.RaceState.Complete:
-                ShowPanels(grid: false, race: false, pause: false, settings: false, fail: false, complete: true, replay: false);
-                break;
-            case RaceManager.RaceState.KnockedOut:
-                HudLinks.Adverts(Scene)?.ShowInterstitial();
-                ShowPanels(grid: false, race: false, pause: false, settings: false, fail: true, complete: false, replay: false);
-                break;
-            case RaceManager.RaceState.Replay:
-                ShowPanels(grid: false, race: false, pause: false, settings: false, fail: false, complete: false, replay: true);
-                break;
-            case RaceManager.RaceState.TournamnetRace:
-                ShowPanels(grid: false, race: false, pause: false, settings: false, fail: false, complete: false, replay: false);
-                // The standings between rounds, while the player is still in the tournament.
-                if (player != null && player.rank <= 1 && Store.GetInt("RaceNo") <= 3) RankingPanel?.SetActive(true);
-                break;
-            case RaceManager.RaceState.Settings:
-                ShowPanels(grid: false, race: false, pause: false, settings: true, fail: false, complete: false, replay: false);
-                break;
-        }
-    }
-
-    /// <summary>Shows or hides each panel; a null leaves that panel as it is.</summary>
-    private void ShowPanels(bool grid, bool race, bool pause, bool? settings, bool fail, bool complete, bool replay)
-    {
-        startingGridPanel?.SetActive(grid);
-        racePanel?.SetActive(race);
-        pausePanel?.SetActive(pause);
-        if (settings is { } shown) SettingsPanel?.SetActive(shown);
-        failRacePanel?.SetActive(fail);
-        raceCompletePanel?.SetActive(complete);
-        replayPanel?.SetActive(replay);
+        if (race == null || PanelsFor(race._raceState) is not { } shown) return;
+        if (race._raceState == RaceManager.RaceState.KnockedOut) HudLinks.Adverts(Scene)?.ShowInterstitial();
+        startingGridPanel?.SetActive(shown.Grid);
+        racePanel?.SetActive(shown.Race);
+        pausePanel?.SetActive(shown.Pause);
+        if (shown.Settings is { } settings) SettingsPanel?.SetActive(settings);
+        failRacePanel?.SetActive(shown.Fail);
+        raceCompletePanel?.SetActive(shown.Complete);
+        replayPanel?.SetActive(shown.Replay);
+        // The standings between rounds, while the player is still in the tournament.
+        if (race._raceState == RaceManager.RaceState.TournamnetRace && player != null && player.rank <= 1 && Store.GetInt("RaceNo") <= 3)
+            RankingPanel?.SetActive(true);
     }
 
     // --- Countdown --------------------------------------------------------------------------------

@@ -37,12 +37,11 @@ public sealed partial class RaceUI
     public void ShowRaceResults()
     {
         var ranks = RankManager.instance;
-        if (raceResults.Count == 0 || ranks == null) return;
+        if (ranks == null) return;
         bool speedTrap = RaceManager.instance?._raceType == RaceManager.RaceType.SpeedTrap;
-        for (int i = 0; i < ranks.totalRacers && i < raceResults.Count && i < ranks.racerRanks.Count; i++)
+        for (int i = 0; i < raceResults.Count; i++)
         {
-            var slot = ranks.racerRanks[i];
-            var racer = slot.racer?.Get<Statistics>();
+            var racer = RankedRacer(ranks, i, out var slot);
             if (racer == null) break;
             var row = raceResults[i];
             var colour = Highlight(racer);
@@ -50,7 +49,7 @@ public sealed partial class RaceUI
             _text.Clear().Add(racer.rank).WriteTo(row.position);
             Paint(row.position, colour);
 
-            WriteRacerName(racer, slot, speedTrap, row.name);
+            WriteRacerName(racer, slot!, speedTrap, row.name);
             if (!speedTrap) Paint(row.name, colour);
 
             if (racer.knockedOut) SetText(row.totalTime, "Knocked Out");
