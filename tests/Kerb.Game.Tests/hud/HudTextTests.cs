@@ -79,6 +79,22 @@ public class HudTextTests
     }
 
     [Fact]
+    public void The_wrong_way_sign_shows_exactly_while_the_player_rides_the_wrong_way()
+    {
+        using var world = HudRace.Started();
+        var hud = world.Ui().racingUI;
+        world.Step();
+        Assert.Equal(("", false), (hud.wrongwayText!.Text, hud.wrongwayImage!.Enabled));
+
+        // A second against the route makes the record say so for a frame; riding on the right way clears it.
+        world.Player.wrongwayTimer = 1f;
+        world.Step();
+        Assert.Equal(("Wrong Way!", true), (hud.wrongwayText.Text, hud.wrongwayImage.Enabled));
+        world.Step();
+        Assert.Equal(("", false), (hud.wrongwayText.Text, hud.wrongwayImage.Enabled));
+    }
+
+    [Fact]
     public void The_standings_list_every_racer_in_order_with_the_player_in_green_and_the_rest_hidden()
     {
         using var world = HudRace.Started(s =>
