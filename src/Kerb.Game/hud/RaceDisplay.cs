@@ -138,12 +138,12 @@ public static partial class RaceDisplay
         lights.Enabled = false; // lit by the countdown
         ui.CountdownLight = lights;
         hud.countdown = HudStyle.TextAt(panel, "Countdown", "", 128f, Anchors.Center, new Vector2(0f, -10f), new Vector2(700f, 170f), TextAlign.Center, bold: true).Shadowed();
-        hud.raceInfo = HudStyle.TextAt(panel, "Race Info", "", 38f, Anchors.Top, new Vector2(0f, 92f), new Vector2(900f, 56f), TextAlign.Center, bold: true).Shadowed();
+        hud.raceInfo = HudStyle.TextAt(panel, "Race Info", "", 38f, Anchors.Top, new Vector2(0f, 84f), new Vector2(900f, 56f), TextAlign.Center, bold: true).Shadowed();
 
-        var sign = HudStyle.Picture(panel, "Wrongway Image", Colour.White, Anchors.Top, new Vector2(0f, 216f), new Vector2(84f, 84f), HudArt.NoEntry);
+        var sign = HudStyle.Picture(panel, "Wrongway Image", Colour.White, Anchors.Top, new Vector2(0f, 148f), new Vector2(76f, 76f), HudArt.NoEntry);
         sign.Enabled = false;
         hud.wrongwayImage = sign;
-        hud.wrongwayText = HudStyle.TextAt(panel, "Wrongway Text", "", 40f, Anchors.Top, new Vector2(0f, 304f), new Vector2(600f, 54f), TextAlign.Center, bold: true, colour: HudStyle.Warning).Shadowed();
+        hud.wrongwayText = HudStyle.TextAt(panel, "Wrongway Text", "", 38f, Anchors.Top, new Vector2(0f, 226f), new Vector2(600f, 50f), TextAlign.Center, bold: true, colour: HudStyle.Warning).Shadowed();
         hud.wrongwayText.Owner.Add<TextAlpha>();
 
         // Directly on the race panel: it is all that stays when the race is over.
