@@ -164,7 +164,9 @@ public class HudPanelTests
         var ui = world.Ui();
         world.Engine.Store.SetInt("RaceNo", round);
         world.Engine.Store.SetInt("Tournament", tournamentNumber);
-        int money = world.Engine.Store.GetInt("Currency");
+        // The money in the store, so that what another race on this thread left in hand does not count.
+        const int money = 500;
+        world.Engine.Store.SetInt("Currency", money);
         ui.NextButton!.SetActive(true);
         world.Player.rank = rank;
 
