@@ -44,6 +44,7 @@ public static class RaceOval
         managers.Add<RankManager>();
         RaceControls.Build(scene);
         RaceSoundSetup.Build(scene);
+        RaceDisplay.Build(scene);
 
         var route = scene.CreateObject("Route");
         var circuit = route.Add<WaypointCircuit>();

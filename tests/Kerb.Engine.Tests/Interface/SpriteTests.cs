@@ -41,6 +41,24 @@ public class SpriteTests
         Assert.Equal(new[] { 0f, 0.25f, 0.5f, 0.75f, 1f }, Enumerable.Range(0, 5).Select(y => MathF.Round(sprite.GetPixel(0, y).R * 4f) / 4f));
     }
 
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(90f, true)]
+    [InlineData(140f, true)]
+    [InlineData(-20f, true)]
+    [InlineData(-60f, false)]
+    [InlineData(180f, false)]
+    [InlineData(230f, false)]
+    public void An_arc_covers_its_sweep_clockwise_from_straight_up_and_nothing_beyond_its_ends(float degrees, bool painted)
+    {
+        var centre = new Vector2(32f, 32f);
+        var sprite = new SpriteDrawing(64, 64).StrokeArc(centre, 24f, 4f, -30f, 150f, Colour.White).ToSprite("dial");
+
+        var on = centre + SpriteDrawing.ArcDirection(degrees) * 24f;
+        Assert.Equal(painted, sprite.GetPixel((int)on.X, (int)on.Y).A > 0.5f);
+        Assert.Equal(0f, sprite.GetPixel(32, 32).A);
+    }
+
     public static TheoryData<IconShape> Icons => new(Enum.GetValues<IconShape>());
 
     [Theory]

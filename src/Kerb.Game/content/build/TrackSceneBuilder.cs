@@ -32,6 +32,7 @@ public sealed class TrackSceneBuilder
         var race = new TrackMarkers(scene, layout).Build();
 
         RaceControls.Build(scene); // the input manager and the on-screen controls
+        RaceDisplay.Build(scene); // the race HUD and the race's panels
 
         var world = scene.CreateObject("World");
         BuildGround(world, ground, theme);
