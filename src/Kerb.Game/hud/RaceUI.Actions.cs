@@ -40,7 +40,17 @@ public sealed partial class RaceUI
     public void Restart() => Leave(Scene.Name, advert: false);
 
     /// <summary>Leaves the race for the menu, with a full-screen advert on the way.</summary>
-    public void Exit() => Leave(menuScene, advert: true);
+    public void Exit()
+    {
+        // A game without its menu has nowhere to go back to: leaving the race leaves the game.
+        if (Engine.Scenes.Find(menuScene) == null)
+        {
+            Log.Info($"There is no scene named \"{menuScene}\" to go back to; Exit closes the game.");
+            Engine.Quit();
+            return;
+        }
+        Leave(menuScene, advert: true);
+    }
 
     /// <summary>The settings panel's way back: the race runs on.</summary>
     public void ResumeFromSettings()

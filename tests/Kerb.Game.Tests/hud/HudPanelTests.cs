@@ -119,7 +119,7 @@ public class HudPanelTests
     }
 
     [Fact]
-    public void Exit_without_a_menu_scene_says_so_and_leaves_the_race_paused()
+    public void Exit_without_a_menu_scene_closes_the_game_and_says_why()
     {
         using var world = HudRace.Started();
         var ui = world.Ui();
@@ -130,8 +130,8 @@ public class HudPanelTests
         world.Step();
 
         Assert.Same(scene, world.Scene);
-        Assert.Equal((RaceState.Paused, 0f), (world.Race._raceState, world.Engine.Clock.TimeScale));
-        Assert.True(world.Log.Contains("There is no scene named \"Menu\" to go to; the race stays where it is."));
+        Assert.True(world.Engine.QuitRequested);
+        Assert.True(world.Log.Contains("There is no scene named \"Menu\" to go back to; Exit closes the game."));
     }
 
     [Fact]
