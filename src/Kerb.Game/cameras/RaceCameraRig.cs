@@ -30,6 +30,9 @@ public static class RaceCameraRig
     public const string CinematicCameraName = "Cinematic Camera";
     public const string MinimapCameraName = "Minimap Camera";
 
+    /// <summary>The layer of trackside scenery (trees, stands, boards): drawn in the race views, left off the map so it reads as a plan of the road.</summary>
+    public const int SceneryLayer = 8;
+
     /// <summary>Half the width of ground the minimap shows, metres.</summary>
     public const float MapHalfWidth = 150f; // wide enough to see the next bend coming
 
@@ -97,6 +100,7 @@ public static class RaceCameraRig
         camera.Clear = CameraClear.Colour;
         camera.Background = new Colour(0.08f, 0.09f, 0.11f);
         camera.Shadows = false;
+        camera.CullingMask = ~(1 << SceneryLayer);
         camera.Viewport = MinimapViewport.Corner(Screen.ReferenceWidth, Screen.ReferenceHeight, MinimapViewport.DefaultSize, MinimapViewport.DefaultMargin);
         var follow = o.Add<MinimapFollowTarget>();
         follow.followPosition = true;

@@ -48,7 +48,7 @@ public sealed class TrackSceneBuilder
         Collider(world, barrierCollider, new PhysicsMaterial("Barrier", 0.5f));
 
         foreach (var (name, batch) in new SceneryBuilder(layout, theme, ground).Build())
-            Visual(world, batch, vertexColoured, shadows: SceneryBuilder.CastsShadows(name));
+            Visual(world, batch, vertexColoured, shadows: SceneryBuilder.CastsShadows(name)).Layer = RaceCameraRig.SceneryLayer;
 
         BuildLightAndSky(scene, theme, fog: View != TrackView.Overview);
         BuildViewCamera(scene, layout, theme);
