@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly TriggerTracker _triggerTracker;
     private readonly ContactTracker _contactTracker;
+    private readonly StaticIndex _staticIndex = new();
     private int _nextColliderId;
     private bool _bigStaticChange;
     private bool _listsStale;
@@ -52,7 +53,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.PreSubStep += ApplyShareOfImpulses;
         _triggerTracker = new TriggerTracker(this);
         _contactTracker = new ContactTracker(this);
-        _rayPre = RayPreFilter;
     }
 
     /// <summary>The world of a scene, or null when the engine runs without physics.</summary>
@@ -225,6 +225,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // A stable order keeps reports deterministic whatever the set's order.
         _staticColliders.Sort(ById);
         _triggers.Sort(ById);
+        _staticIndex.MarkStale();
     }
 
     private static readonly Comparison<Collider> ById = (a, b) => a.Id.CompareTo(b.Id);
@@ -327,6 +328,8 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var s in _shapeScratch)
             if (s is TransformedShape ts) ts.Translation = (ts.Translation.ToNumerics() - centre).ToJ();
 
+        SetBound(b, _shapeScratch);
+
         var inertia = mass.InertiaAbout(centre);
         SetMassAndInertia(j, b.Mass, inertia, b.RotationLocks);
 
@@ -340,6 +343,25 @@ public sealed partial class PhysicsWorld : IDisposable
         var orientation = rot.ToJ();
         if (j.Orientation != orientation) j.Orientation = orientation;
         b.SyncedVersion = t.Version;
+    }
+
+    /// <summary>The sphere around a body's shapes, in the library body's frame (origin at the centre of mass); a radius below 0 for none.</summary>
+    private static void SetBound(RigidBody b, List<RigidBodyShape> shapes)
+    {
+        b.BoundRadius = -1f;
+        if (shapes.Count == 0) return;
+        var identity = JQuaternion.Identity;
+        var zero = JVector.Zero;
+        var box = new JBoundingBox(JVector.MaxValue, JVector.MinValue);
+        foreach (var s in shapes)
+        {
+            s.CalculateBoundingBox(in identity, in zero, out var piece);
+            box = JBoundingBox.CreateMerged(in box, in piece);
+        }
+        var lo = box.Min.ToNumerics();
+        var hi = box.Max.ToNumerics();
+        b.BoundCentre = (lo + hi) * 0.5f;
+        b.BoundRadius = (hi - lo).Length() * 0.5f + 1e-3f;
     }
 
     private static float FirstSolidFriction(RigidBody b)
@@ -404,6 +426,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (t.LossyScale != c.SeenScale) { MarkDirty(c); continue; }
             c.StaticBody!.Position = t.Position.ToJ();
             c.StaticBody.Orientation = t.Rotation.ToJ();
+            _staticIndex.MarkMoved(c);
         }
 
         foreach (var b in _bodies)

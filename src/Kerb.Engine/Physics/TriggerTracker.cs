@@ -18,7 +18,6 @@ internal sealed class TriggerTracker
     private HashSet<ColliderPair> _insideNow = new();
     private readonly HashSet<ColliderPair> _crossed = new();
     private readonly List<(ColliderPair Pair, SceneObject.TriggerPhase Phase)> _events = new();
-    private readonly List<IDynamicTreeProxy> _nearby = new();
     private readonly Dictionary<RigidBody, JBoundingBox> _sweptBoxes = new();
     private Collider? _other;
     private SceneObject.TriggerPhase _phase;
@@ -119,16 +118,23 @@ internal sealed class TriggerTracker
 
         // A moving trigger also notices the static world it passes through.
         if (triggerBody == null) return;
-        _nearby.Clear();
-        _world.Library.DynamicTree.Query(_nearby, in triggerBox);
-        foreach (var proxy in _nearby)
+        var probe = new StaticProbe(this, trigger);
+        _world.OverlapStatic(triggerBox.Min.ToNumerics(), triggerBox.Max.ToNumerics(), ref probe);
+    }
+
+    /// <summary>Finds the solid static colliders a moving trigger is inside: one overlapping piece is enough for each.</summary>
+    private struct StaticProbe(TriggerTracker tracker, Collider trigger) : IPieceBoxVisitor
+    {
+        public RigidBodyShape[]? Pieces { private get; set; }
+
+        public readonly bool Visit(int item)
         {
-            if (proxy is not IColliderPiece p) continue;
-            var c = p.Collider;
-            if (!c.IsStatic || c.IsTrigger) continue;
+            var piece = Pieces![item];
+            var c = ((IColliderPiece)piece).Collider;
+            if (c.IsTrigger) return true;
             var pair = ColliderPair.Of(trigger, c);
-            if (_insideNow.Contains(pair)) continue;
-            if (Overlaps(trigger, (RigidBodyShape)proxy)) _insideNow.Add(pair);
+            if (!tracker._insideNow.Contains(pair) && Overlaps(trigger, piece)) tracker._insideNow.Add(pair);
+            return true;
         }
     }
 
