@@ -171,29 +171,47 @@ internal sealed class TriggerTracker
 
     private enum Contact { Apart, Inside, Crossed }
 
-    /// <summary>Inside at the end of the step, crossed during it, or apart.</summary>
+    /// <summary>
+    /// Inside at the end of the step, crossed during it, or apart. A trigger box that stood still is
+    /// first asked whether the other piece is surely inside it or surely clear of it all step.
+    /// </summary>
     private static Contact Test(Collider trigger, Collider other)
     {
         bool crossed = false;
         foreach (var ts in trigger.Pieces)
         {
+            Pose(ts, out var tPos, out var tRot, out var tStartPos, out var tStartRot);
+            bool still = tPos == tStartPos && tRot.ToNumerics() == tStartRot.ToNumerics();
+            bool boxed = TriggerBox.TryOf(ts, in tPos, in tRot, out var zone) && still;
             foreach (var os in other.Pieces)
             {
-                Pose(ts, out var tPos, out var tRot, out var tStartPos, out var tStartRot);
                 Pose(os, out var oPos, out var oRot, out var oStartPos, out var oStartRot);
                 RigidBodyShape a = ts, b = os;
-                if (NarrowPhase.Overlap(in a, in b, in tRot, in oRot, in tPos, in oPos)) return Contact.Inside;
+                var side = boxed ? Side(zone, os, oPos, oRot, JVector.Zero) : BoxSide.Unsure;
+                if (side == BoxSide.Inside) return Contact.Inside;
+                if (side == BoxSide.Unsure && NarrowPhase.Overlap(in a, in b, in tRot, in oRot, in tPos, in oPos)) return Contact.Inside;
                 if (crossed) continue;
                 // Motion over the step, treated as one unit of time.
                 var tMove = tPos - tStartPos;
                 var oMove = oPos - oStartPos;
                 if (tMove == JVector.Zero && oMove == JVector.Zero) continue;
+                if (boxed && Side(zone, os, oStartPos, oStartRot, oMove) == BoxSide.Clear) continue;
                 if (NarrowPhase.Sweep(in a, in b, in tStartRot, in oStartRot, in tStartPos, in oStartPos, in tMove, in oMove,
                         out _, out _, out _, out float lambda) && lambda <= 1f)
                     crossed = true;
             }
         }
         return crossed ? Contact.Crossed : Contact.Apart;
+    }
+
+    /// <summary>Where a piece at a pose lies against a trigger box, over a move of it at that orientation (the sweep's motion).</summary>
+    private static BoxSide Side(in TriggerBox zone, RigidBodyShape piece, JVector position, JQuaternion orientation, JVector move)
+    {
+        piece.CalculateBoundingBox(in orientation, in position, out var box);
+        var min = box.Min.ToNumerics();
+        var max = box.Max.ToNumerics();
+        var shift = move.ToNumerics();
+        return zone.Classify(Vector3.Min(min, min + shift), Vector3.Max(max, max + shift));
     }
 
     private static bool Overlaps(Collider trigger, RigidBodyShape staticShape)
