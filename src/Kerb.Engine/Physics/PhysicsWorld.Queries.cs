@@ -87,8 +87,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A cast looking for the nearest piece it hits among those the query accepts, with the library's own
-    /// ray test on each piece (so a hit is the hit the library would report). That test lets a ray slip
+    /// A cast looking for the nearest piece it hits among those the query accepts. The library's triangle
+    /// test, which decides the hits on the track, lets a ray slip
     /// exactly along a shared edge or through a vertex, and both sit on round numbers in built geometry
     /// (a route node over the road's centre line, a wheel over a grid). So the ray that counts runs a hair
     /// to the side, in a direction nothing lines up with, and the plain ray counts only when that one
@@ -148,13 +148,13 @@ public sealed partial class PhysicsWorld
         /// <summary>The nudged ray's hit sets how far the search goes; the plain ray's is kept until the nudged ray has one.</summary>
         private void Test(RigidBodyShape piece, ref float nearest)
         {
-            if (piece.RayCast(in _nudged, in _direction, out var normal, out float lambda) && lambda > 0f && lambda < nearest)
+            if (PieceRays.Cast(piece, in _nudged, in _direction, out var normal, out float lambda) && lambda < nearest)
             {
                 nearest = lambda;
                 _side = new Hit { Piece = piece, Normal = normal, Lambda = lambda };
                 return;
             }
-            if (_side.Piece == null && piece.RayCast(in _plain, in _direction, out normal, out lambda) && lambda > 0f
+            if (_side.Piece == null && PieceRays.Cast(piece, in _plain, in _direction, out normal, out lambda)
                 && lambda < nearest && lambda < _straight.Lambda)
                 _straight = new Hit { Piece = piece, Normal = normal, Lambda = lambda };
         }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
@@ -7,7 +7,7 @@ using Kerb.Engine.Tests.Support;
 
 namespace Kerb.Engine.Tests.Physics;
 
-/// <summary>Casts and trigger overlaps search the static world through our own trees; they must find what the library's tree finds.</summary>
+/// <summary>Casts and trigger overlaps search the static world through our own trees; they must find what trying every piece finds.</summary>
 public class StaticIndexTests
 {
     /// <summary>Rolling ground, a banked and climbing road strip laid over it, a post, a gate trigger and two bodies.</summary>
@@ -67,54 +67,73 @@ public class StaticIndexTests
         }
     }
 
-    /// <summary>The same cast through the library's own tree: the nudged ray first, the plain one when that meets nothing.</summary>
-    private static bool LibraryCast(PhysicsWorld world, Vector3 origin, Vector3 direction, float maxDistance, out Collider? collider, out float distance)
+    /// <summary>The plain way: every solid piece in the world tried with the same ray test, the nudged ray first and the plain one when that meets nothing.</summary>
+    private static bool EveryPiece(List<RigidBodyShape> pieces, Vector3 origin, Vector3 direction, float maxDistance, out Collider? collider, out float distance)
     {
-        var tree = world.Library.DynamicTree;
-        DynamicTree.RayCastFilterPre accept = proxy => proxy is IColliderPiece p && !p.Collider.IsTrigger
-            && CollisionLayers.InMask(p.Collider.Layer, CollisionLayers.DefaultCastMask);
-        DynamicTree.RayCastFilterPost ahead = hit => hit.Lambda > 0f;
-        var d = Vector3.Normalize(direction).ToJ();
-        bool found = tree.RayCast((origin + PhysicsWorld.Nudge(Vector3.Normalize(direction))).ToJ(), d, maxDistance, accept, ahead, out var proxy, out _, out distance)
-            || tree.RayCast(origin.ToJ(), d, maxDistance, accept, ahead, out proxy, out _, out distance);
-        collider = found ? ((IColliderPiece)proxy!).Collider : null;
-        return found;
+        var d = Vector3.Normalize(direction);
+        foreach (var from in new[] { origin + PhysicsWorld.Nudge(d), origin })
+        {
+            collider = null;
+            distance = maxDistance;
+            foreach (var piece in pieces)
+                if (PieceRays.Cast(piece, from.ToJ(), d.ToJ(), out _, out float lambda) && lambda < distance)
+                {
+                    distance = lambda;
+                    collider = ((IColliderPiece)piece).Collider;
+                }
+            if (collider != null) return true;
+        }
+        collider = null;
+        distance = 0f;
+        return false;
     }
 
     private static void AssertSameCasts(PhysicsWorld physics, int seed)
     {
+        var pieces = physics.Scene.FindAll<Collider>().Where(c => !c.IsTrigger).SelectMany(c => c.Pieces).ToList();
         var random = new Random(seed);
         float Next(float from, float to) => from + (float)random.NextDouble() * (to - from);
         // Straight down and along the axes as well as anywhere: a ray parallel to a box face is a case of its own.
         Vector3[] fixedDirections = [-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, new(1f, 0f, 1f)];
-        int hits = 0;
-        for (int i = 0; i < 3000; i++)
+        // Some rays aim at the bodies and the post, hitting and grazing them.
+        var post = physics.Scene.FindAll<BoxCollider>().First(c => c.Owner.Name == "Post").Transform.Position;
+        var targets = physics.Scene.FindAll<RigidBody>().Select(b => b.WorldCentreOfMass).Append(post).ToArray();
+        int hits = 0, onBodies = 0, onPost = 0;
+        for (int i = 0; i < 1500; i++)
         {
-            var origin = new Vector3(Next(-35f, 35f), Next(-1f, 5f), Next(-35f, 35f));
-            var direction = i % 3 == 0 ? fixedDirections[i / 3 % fixedDirections.Length] : new Vector3(Next(-1f, 1f), Next(-1f, 0.3f), Next(-1f, 1f));
-            float reach = i % 5 == 0 ? float.PositiveInfinity : Next(0.5f, 30f);
-            bool expected = LibraryCast(physics, origin, direction, reach, out var collider, out float distance);
+            var aim = targets[i / 3 % targets.Length] + new Vector3(Next(-1.2f, 1.2f), Next(-1.2f, 1.2f), Next(-1.2f, 1.2f));
+            var origin = i % 3 == 1
+                ? aim + new Vector3(Next(-12f, 12f), Next(0f, 4f), Next(-12f, 12f))
+                : new Vector3(Next(-35f, 35f), Next(-1f, 5f), Next(-35f, 35f));
+            var direction = i % 3 == 0 ? fixedDirections[i / 3 % fixedDirections.Length]
+                : i % 3 == 1 ? aim - origin
+                : new Vector3(Next(-1f, 1f), Next(-1f, 0.3f), Next(-1f, 1f));
+            float reach = i % 3 == 1 ? 80f : Next(0.5f, 30f);
+            bool expected = EveryPiece(pieces, origin, direction, reach, out var collider, out float distance);
             bool found = physics.RayCast(origin, direction, out var hit, reach);
-            Assert.True(expected == found, $"ray {i} from {origin} along {direction}: library {expected}, index {found}");
+            Assert.True(expected == found, $"ray {i} from {origin} along {direction}: every piece {expected}, index {found}");
             if (!found) continue;
             hits++;
+            if (hit.Body != null) onBodies++;
+            if (hit.Object.Name == "Post") onPost++;
             Assert.Same(collider, hit.Collider);
-            Assert.Equal(distance, hit.Distance, 1e-5f);
+            Assert.Equal(distance, hit.Distance);
         }
-        Assert.InRange(hits, 1000, 2900); // the rays meet the ground, the road, the post and the bodies, and miss too
+        Assert.InRange(hits, 500, 1450); // the rays meet the ground and the road, and miss too
+        Assert.True(onBodies >= 50 && onPost >= 50, $"{onBodies} hits on the bodies, {onPost} on the post");
     }
 
     [Fact]
-    public void Casts_find_what_the_library_tree_finds_also_after_a_static_collider_moves()
+    public void Casts_find_what_trying_every_piece_finds_also_after_a_static_collider_moves()
     {
         using var world = TestWorld.WithPhysics(Build);
         world.Step(10);
         AssertSameCasts(world.Physics, seed: 3);
 
         var post = world.Scene.FindAll<BoxCollider>().First(c => c.Owner.Name == "Post");
-        post.Transform.Position = new Vector3(-20f, 1f, 12f);
+        post.Transform.Position = new Vector3(-20f, 1f, -25f);
         world.Step(2);
-        Assert.True(world.Physics.RayCast(new Vector3(-20f, 1f, 0f), Vector3.UnitZ, out var hit, 20f));
+        Assert.True(world.Physics.RayCast(new Vector3(-20f, 1f, -37f), Vector3.UnitZ, out var hit, 20f));
         Assert.Same(post, hit.Collider);
         AssertSameCasts(world.Physics, seed: 4);
     }
