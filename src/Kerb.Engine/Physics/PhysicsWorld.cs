@@ -48,6 +48,9 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = new JVector(0f, -StandardGravity, 0f),
             SubstepCount = 4,
             BroadPhaseFilter = new LayerFilter(this),
+            // The regular solver's order of contacts differs from one process to the next, so two headless
+            // runs with the same seed parted ways as soon as two racers touched.
+            SolveMode = SolveMode.Deterministic,
         };
         _onBeginCollide = OnBeginCollide;
         _world.PreSubStep += ApplyShareOfImpulses;
