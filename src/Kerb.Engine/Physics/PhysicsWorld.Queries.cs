@@ -79,7 +79,8 @@ public sealed partial class PhysicsWorld
         if (!Prepare(origin, direction, maxDistance, layerMask, includeTriggers, ignore, out var dir)) return false;
         var probe = new RayProbe(this, origin, dir);
         float nearest = _staticIndex.Ray(_staticColliders, origin, dir, maxDistance, ref probe);
-        foreach (var b in _bodies) probe.VisitBody(b, ref nearest);
+        var spheres = BodySpheres();
+        for (int i = 0; i < _bodies.Count; i++) probe.VisitBody(_bodies[i], spheres[i], ref nearest);
         _queryIgnores = null;
         if (!probe.Found(out var piece, out var normal, out float lambda)) return false;
         hit = new CastHit(origin + dir * lambda, SafeNormal(normal, -dir), lambda, ((IColliderPiece)piece).Collider);
@@ -127,16 +128,15 @@ public sealed partial class PhysicsWorld
             if (world.Accepts(((IColliderPiece)piece).Collider)) Test(piece, ref nearest);
         }
 
-        /// <summary>A moving body's pieces, when the ray passes within the sphere around them.</summary>
-        public void VisitBody(RigidBody b, ref float nearest)
+        /// <summary>A moving body's pieces, when the ray passes within the sphere around them (centre and radius; a radius below 0 for none).</summary>
+        public void VisitBody(RigidBody b, Vector4 sphere, ref float nearest)
         {
-            var j = b.J;
-            if (j == null || b == world._queryIgnores || b.BoundRadius < 0f) return;
-            var centre = j.Position.ToNumerics() + Vector3.Transform(b.BoundCentre, j.Orientation.ToNumerics());
+            if (sphere.W < 0f || b == world._queryIgnores) return;
+            var centre = new Vector3(sphere.X, sphere.Y, sphere.Z);
             var o = _plain.ToNumerics();
             var d = _direction.ToNumerics();
             float along = Math.Clamp(Vector3.Dot(centre - o, d), 0f, nearest);
-            float reach = b.BoundRadius + StaticIndex.Margin;
+            float reach = sphere.W + StaticIndex.Margin;
             if (Vector3.DistanceSquared(o + d * along, centre) > reach * reach) return;
             foreach (var c in b.Colliders)
             {
@@ -159,6 +159,29 @@ public sealed partial class PhysicsWorld
                 _straight = new Hit { Piece = piece, Normal = normal, Lambda = lambda };
         }
     }
+
+    /// <summary>
+    /// The sphere around each body's shapes where the library has the body now, in the order of the
+    /// bodies, worked out once for all the casts until a body moves (the world steps, or takes over a
+    /// moved object or a changed body).
+    /// </summary>
+    private Vector4[] BodySpheres()
+    {
+        if (!_spheresStale) return _spheres;
+        _spheresStale = false;
+        if (_spheres.Length < _bodies.Count) _spheres = new Vector4[Math.Max(_bodies.Count, 2 * _spheres.Length)];
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var j = b.J!;
+            var centre = j.Position.ToNumerics() + Vector3.Transform(b.BoundCentre, j.Orientation.ToNumerics());
+            _spheres[i] = new Vector4(centre, b.BoundRadius);
+        }
+        return _spheres;
+    }
+
+    private Vector4[] _spheres = [];
+    private bool _spheresStale = true;
 
     /// <summary>Offers <paramref name="visitor"/> the static pieces whose boxes overlap <paramref name="min"/>..<paramref name="max"/>.</summary>
     internal void OverlapStatic<T>(Vector3 min, Vector3 max, ref T visitor) where T : struct, IPieceBoxVisitor =>

@@ -111,6 +111,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Flush()
     {
         if (_closed || (_dirtyBodies.Count == 0 && _dirtyColliders.Count == 0)) return;
+        _spheresStale = true;
 
         // Bodies first: a body coming or going changes where the colliders below it belong.
         _bodyScratch.Clear();
@@ -398,6 +399,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Flush();
         FollowScene();
         Flush();
+        _spheresStale = true;
 
         foreach (var b in _bodies) BeforeSolve(b, dt);
         foreach (var b in _bodies)
@@ -411,6 +413,7 @@ public sealed partial class PhysicsWorld : IDisposable
             b.PendingImpulse = b.PendingAngularImpulse = Vector3.Zero;
             AfterSolve(b, dt);
         }
+        _spheresStale = true;
 
         _triggerTracker.Update();
         _contactTracker.Update();
