@@ -284,6 +284,7 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var p in c.Pieces) _pieces[p.ShapeId] = (IColliderPiece)p;
         if (c.Pieces.Count >= 256) _bigStaticChange = true;
         c.StaticBody = j;
+        c.StaticBoxVersion = int.MinValue;
         c.SeenVersion = t.Version;
         c.SeenScale = t.LossyScale;
     }

@@ -18,7 +18,9 @@ internal sealed class TriggerTracker
     private HashSet<ColliderPair> _insideNow = new();
     private readonly HashSet<ColliderPair> _crossed = new();
     private readonly List<(ColliderPair Pair, SceneObject.TriggerPhase Phase)> _events = new();
-    private readonly Dictionary<RigidBody, JBoundingBox> _sweptBoxes = new();
+    // Each body's box over the step, in the order of the world's bodies; none for a body without shapes.
+    private JBoundingBox[] _swept = [];
+    private bool[] _hasSwept = [];
     private Collider? _other;
     private SceneObject.TriggerPhase _phase;
     private readonly Action<SceneObject> _send;
@@ -72,9 +74,15 @@ internal sealed class TriggerTracker
     /// <summary>Each moving body's box over the whole step, start and end.</summary>
     private void SweepBoxes()
     {
-        _sweptBoxes.Clear();
-        foreach (var b in _world.Bodies)
+        var bodies = _world.Bodies;
+        if (_swept.Length < bodies.Count)
         {
+            _swept = new JBoundingBox[Math.Max(bodies.Count, 2 * _swept.Length)];
+            _hasSwept = new bool[_swept.Length];
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
             var j = b.J!;
             var endPos = j.Position;
             var endRot = j.Orientation;
@@ -90,7 +98,8 @@ internal sealed class TriggerTracker
                 box = any ? JBoundingBox.CreateMerged(in box, in both) : both;
                 any = true;
             }
-            if (any) _sweptBoxes[b] = box;
+            _swept[i] = box;
+            _hasSwept[i] = any;
         }
     }
 
@@ -99,10 +108,11 @@ internal sealed class TriggerTracker
         var triggerBody = trigger.AttachedBody;
         var triggerBox = BoxOf(trigger);
 
-        foreach (var b in _world.Bodies)
+        var bodies = _world.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
         {
-            if (b == triggerBody || !_sweptBoxes.TryGetValue(b, out var box)) continue;
-            if (JBoundingBox.Disjoint(in box, in triggerBox)) continue;
+            var b = bodies[i];
+            if (b == triggerBody || !_hasSwept[i] || JBoundingBox.Disjoint(in _swept[i], in triggerBox)) continue;
             foreach (var c in b.Colliders)
             {
                 if (c == trigger || !Allowed(trigger, c)) continue;
@@ -141,9 +151,10 @@ internal sealed class TriggerTracker
     private bool Allowed(Collider a, Collider b) =>
         a.IsStatic || b.IsStatic || _world.Layers.Touches(a.Layer, b.Layer);
 
-    private JBoundingBox BoxOf(Collider trigger)
+    /// <summary>The trigger's box over the step; a static one's is kept until it moves.</summary>
+    private static JBoundingBox BoxOf(Collider trigger)
     {
-        if (trigger.AttachedBody != null && _sweptBoxes.TryGetValue(trigger.AttachedBody, out _))
+        if (trigger.AttachedBody != null)
         {
             var j = trigger.AttachedBody.J!;
             var endPos = j.Position;
@@ -152,8 +163,13 @@ internal sealed class TriggerTracker
             var startRot = trigger.AttachedBody.StepStartOrientation.ToJ();
             return Merge(trigger.Pieces, endRot, endPos, startRot, startPos);
         }
-        var sj = trigger.StaticBody!;
-        return Merge(trigger.Pieces, sj.Orientation, sj.Position, sj.Orientation, sj.Position);
+        if (trigger.StaticBoxVersion != trigger.SeenVersion)
+        {
+            var sj = trigger.StaticBody!;
+            trigger.StaticBox = Merge(trigger.Pieces, sj.Orientation, sj.Position, sj.Orientation, sj.Position);
+            trigger.StaticBoxVersion = trigger.SeenVersion;
+        }
+        return trigger.StaticBox;
     }
 
     private static JBoundingBox Merge(List<RigidBodyShape> pieces, JQuaternion rotA, JVector posA, JQuaternion rotB, JVector posB)
