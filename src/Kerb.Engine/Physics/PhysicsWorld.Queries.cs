@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!Prepare(origin, direction, maxDistance, layerMask, includeTriggers, ignore, out var dir)) return false;
         var probe = new RayProbe(this, origin, dir);
-        float nearest = _staticIndex.Ray(_staticColliders, origin, dir, maxDistance, ref probe);
+        float nearest = _staticIndex.Ray(_staticColliders, includeTriggers, origin, dir, maxDistance, ref probe);
         var spheres = BodySpheres();
         for (int i = 0; i < _bodies.Count; i++) probe.VisitBody(_bodies[i], spheres[i], ref nearest);
         _queryIgnores = null;
@@ -183,9 +183,9 @@ public sealed partial class PhysicsWorld
     private Vector4[] _spheres = [];
     private bool _spheresStale = true;
 
-    /// <summary>Offers <paramref name="visitor"/> the static pieces whose boxes overlap <paramref name="min"/>..<paramref name="max"/>.</summary>
-    internal void OverlapStatic<T>(Vector3 min, Vector3 max, ref T visitor) where T : struct, IPieceBoxVisitor =>
-        _staticIndex.Overlap(_staticColliders, min, max, ref visitor);
+    /// <summary>Offers <paramref name="visitor"/> the solid static pieces whose boxes overlap <paramref name="min"/>..<paramref name="max"/>.</summary>
+    internal void OverlapStaticSolid<T>(Vector3 min, Vector3 max, ref T visitor) where T : struct, IPieceBoxVisitor =>
+        _staticIndex.OverlapSolid(_staticColliders, min, max, ref visitor);
 
     private bool Prepare(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers, RigidBody? ignore, out Vector3 dir)
     {

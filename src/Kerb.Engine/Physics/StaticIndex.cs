@@ -7,14 +7,16 @@ namespace Kerb.Engine.Physics;
 /// <summary>
 /// The pieces of a world's static colliders, in trees for casts and overlap queries. The library's own
 /// tree holds them too, but there every triangle of a track sits beside the moving bodies in one tree
-/// that changes every step, and a short cast costs as much as a long one. Here the pieces of colliders
-/// made of many (road meshes, height fields) share one tree, built when they come or go, and the
-/// colliders of one piece (trigger boxes, posts) another, cheap to rebuild when one of them moves.
+/// that changes every step, and a short cast costs as much as a long one. Here the pieces of solid
+/// colliders made of many (road meshes, height fields) share one tree, built when they come or go;
+/// solid colliders of one piece (posts) have another, cheap to rebuild when one of them moves; and
+/// triggers a third, which only the queries that ask for triggers search.
 /// </summary>
 internal sealed class StaticIndex
 {
-    private readonly Group _many = new();
-    private readonly Group _single = new();
+    private readonly Group _many = new(c => !c.IsTrigger && c.Pieces.Count > 1);
+    private readonly Group _single = new(c => !c.IsTrigger && c.Pieces.Count == 1);
+    private readonly Group _triggers = new(c => c.IsTrigger);
 
     /// <summary>
     /// Boxes are grown this much (metres): a ray grazing a flat piece is still tested against it, and a
@@ -22,64 +24,71 @@ internal sealed class StaticIndex
     /// </summary>
     public const float Margin = 1e-3f;
 
-    /// <summary>Static colliders came, went or changed: rebuild both trees before the next query.</summary>
+    /// <summary>Static colliders came, went or changed: rebuild every tree before the next query.</summary>
     public void MarkStale()
     {
         _many.Stale = true;
         _single.Stale = true;
+        _triggers.Stale = true;
     }
 
     /// <summary>A static collider moved: rebuild the tree it is in.</summary>
-    public void MarkMoved(Collider c) => GroupOf(c).Stale = true;
+    public void MarkMoved(Collider c) => (c.IsTrigger ? _triggers : c.Pieces.Count > 1 ? _many : _single).Stale = true;
 
-    private Group GroupOf(Collider c) => c.Pieces.Count > 1 ? _many : _single;
-
-    /// <summary>The pieces of the statics in <paramref name="statics"/> (triggers too) that a ray meets first, nearest first where the trees can tell.</summary>
-    public float Ray<T>(List<Collider> statics, Vector3 origin, Vector3 direction, float maxDistance, ref T visitor) where T : struct, IPieceRayVisitor
+    /// <summary>The pieces of the statics in <paramref name="statics"/> that a ray meets first, nearest first where the trees can tell.</summary>
+    public float Ray<T>(List<Collider> statics, bool triggers, Vector3 origin, Vector3 direction, float maxDistance, ref T visitor)
+        where T : struct, IPieceRayVisitor
     {
         float nearest = maxDistance;
-        foreach (var group in Groups(statics))
-        {
-            visitor.Pieces = group.Pieces;
-            nearest = group.Tree!.Ray(origin, direction, nearest, ref visitor);
-        }
+        nearest = Ray(_many, statics, origin, direction, nearest, ref visitor);
+        nearest = Ray(_single, statics, origin, direction, nearest, ref visitor);
+        if (triggers) nearest = Ray(_triggers, statics, origin, direction, nearest, ref visitor);
         visitor.Pieces = null;
         return nearest;
     }
 
-    /// <summary>Offers the visitor every static piece whose box overlaps <paramref name="min"/>..<paramref name="max"/>.</summary>
-    public void Overlap<T>(List<Collider> statics, Vector3 min, Vector3 max, ref T visitor) where T : struct, IPieceBoxVisitor
+    private static float Ray<T>(Group group, List<Collider> statics, Vector3 origin, Vector3 direction, float maxDistance, ref T visitor)
+        where T : struct, IPieceRayVisitor
     {
-        foreach (var group in Groups(statics))
-        {
-            visitor.Pieces = group.Pieces;
-            group.Tree!.Overlap(min, max, ref visitor);
-        }
+        var tree = group.Current(statics);
+        visitor.Pieces = group.Pieces;
+        return tree.Ray(origin, direction, maxDistance, ref visitor);
+    }
+
+    /// <summary>Offers the visitor every solid static piece whose box overlaps <paramref name="min"/>..<paramref name="max"/>.</summary>
+    public void OverlapSolid<T>(List<Collider> statics, Vector3 min, Vector3 max, ref T visitor) where T : struct, IPieceBoxVisitor
+    {
+        Overlap(_many, statics, min, max, ref visitor);
+        Overlap(_single, statics, min, max, ref visitor);
         visitor.Pieces = null;
     }
 
-    private Group[] Groups(List<Collider> statics)
+    private static void Overlap<T>(Group group, List<Collider> statics, Vector3 min, Vector3 max, ref T visitor) where T : struct, IPieceBoxVisitor
     {
-        if (_many.Stale) _many.Rebuild(statics, many: true);
-        if (_single.Stale) _single.Rebuild(statics, many: false);
-        return _groups ??= [_many, _single];
+        var tree = group.Current(statics);
+        visitor.Pieces = group.Pieces;
+        tree.Overlap(min, max, ref visitor);
     }
 
-    private Group[]? _groups;
-
-    /// <summary>One tree over the pieces of some static colliders, in the world.</summary>
-    private sealed class Group
+    /// <summary>One tree over the pieces of the static colliders of one kind, in the world.</summary>
+    private sealed class Group(Func<Collider, bool> holds)
     {
         public bool Stale = true;
-        public BoxTree? Tree;
+        private BoxTree? _tree;
         public RigidBodyShape[] Pieces = [];
 
-        public void Rebuild(List<Collider> statics, bool many)
+        public BoxTree Current(List<Collider> statics)
+        {
+            if (Stale || _tree == null) Rebuild(statics);
+            return _tree!;
+        }
+
+        private void Rebuild(List<Collider> statics)
         {
             Stale = false;
             var pieces = new List<RigidBodyShape>();
             foreach (var c in statics)
-                if (c.StaticBody != null && c.Pieces.Count > 0 && (c.Pieces.Count > 1) == many) pieces.AddRange(c.Pieces);
+                if (c.StaticBody != null && c.Pieces.Count > 0 && holds(c)) pieces.AddRange(c.Pieces);
             Pieces = pieces.ToArray();
             var min = new Vector3[Pieces.Length];
             var max = new Vector3[Pieces.Length];
@@ -92,7 +101,7 @@ internal sealed class StaticIndex
                 min[i] = box.Min.ToNumerics();
                 max[i] = box.Max.ToNumerics();
             }
-            Tree = new BoxTree(min, max, Margin);
+            _tree = new BoxTree(min, max, Margin);
         }
     }
 }

@@ -129,7 +129,7 @@ internal sealed class TriggerTracker
         // A moving trigger also notices the static world it passes through.
         if (triggerBody == null) return;
         var probe = new StaticProbe(this, trigger);
-        _world.OverlapStatic(triggerBox.Min.ToNumerics(), triggerBox.Max.ToNumerics(), ref probe);
+        _world.OverlapStaticSolid(triggerBox.Min.ToNumerics(), triggerBox.Max.ToNumerics(), ref probe);
     }
 
     /// <summary>Finds the solid static colliders a moving trigger is inside: one overlapping piece is enough for each.</summary>
@@ -141,7 +141,6 @@ internal sealed class TriggerTracker
         {
             var piece = Pieces![item];
             var c = ((IColliderPiece)piece).Collider;
-            if (c.IsTrigger) return true;
             var pair = ColliderPair.Of(trigger, c);
             if (!tracker._insideNow.Contains(pair) && Overlaps(trigger, piece)) tracker._insideNow.Add(pair);
             return true;
