@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Kerb.Engine.Physics;
 
@@ -35,18 +36,23 @@ internal sealed class BoxTree
     /// <summary>A leaf holds items [First, First + Count); an inner node (Count 0) has its children at First and First + 1.</summary>
     private struct Node
     {
-        public Vector3 Min;
         public int First;
-        public Vector3 Max;
         public int Count;
     }
 
+    /// <summary>A box as two four-lane vectors (the fourth lane 0), so a test loads each corner at once.</summary>
+    private readonly struct Box(Vector3 min, Vector3 max)
+    {
+        public readonly Vector128<float> Min = Vector128.Create(min.X, min.Y, min.Z, 0f);
+        public readonly Vector128<float> Max = Vector128.Create(max.X, max.Y, max.Z, 0f);
+    }
+
     private readonly Node[] _nodes;
+    private readonly Box[] _boxes;
     private readonly int[] _items;
 
     // Each item's box, in the leaves' order, so a leaf can pass over the items a query misses.
-    private readonly Vector3[] _itemMin;
-    private readonly Vector3[] _itemMax;
+    private readonly Box[] _itemBoxes;
     private int _used;
 
     /// <summary>Builds the tree over <paramref name="min"/>[i]..<paramref name="max"/>[i], each box grown by <paramref name="margin"/>.</summary>
@@ -67,27 +73,23 @@ internal sealed class BoxTree
             centre[i] = (lo[i] + hi[i]) * 0.5f;
         }
         _nodes = new Node[Math.Max(1, 2 * n)];
+        _boxes = new Box[_nodes.Length];
         _used = 1;
         if (n == 0)
         {
-            _nodes[0] = new Node { Min = Vector3.Zero, Max = -Vector3.One };
-            _itemMin = _itemMax = [];
+            _boxes[0] = new Box(Vector3.Zero, -Vector3.One);
+            _itemBoxes = [];
             return;
         }
         Build(0, 0, n, 0, lo, hi, centre);
-        _itemMin = new Vector3[n];
-        _itemMax = new Vector3[n];
-        for (int i = 0; i < n; i++)
-        {
-            _itemMin[i] = lo[_items[i]];
-            _itemMax[i] = hi[_items[i]];
-        }
+        _itemBoxes = new Box[n];
+        for (int i = 0; i < n; i++) _itemBoxes[i] = new Box(lo[_items[i]], hi[_items[i]]);
     }
 
     public int Count => _items.Length;
 
     /// <summary>The box around everything in the tree (margins included).</summary>
-    public (Vector3 Min, Vector3 Max) Bounds => (_nodes[0].Min, _nodes[0].Max);
+    public (Vector3 Min, Vector3 Max) Bounds => (_boxes[0].Min.AsVector3(), _boxes[0].Max.AsVector3());
 
     private void Build(int node, int first, int count, int depth, Vector3[] lo, Vector3[] hi, Vector3[] centre)
     {
@@ -103,8 +105,7 @@ internal sealed class BoxTree
             cmin = Vector3.Min(cmin, centre[item]);
             cmax = Vector3.Max(cmax, centre[item]);
         }
-        _nodes[node].Min = bmin;
-        _nodes[node].Max = bmax;
+        _boxes[node] = new Box(bmin, bmax);
 
         int split = count <= LeafSize ? -1 : depth < MaxPlaneDepth ? Split(first, count, cmin, cmax, lo, hi, centre) : first + count / 2;
         if (split < 0)
@@ -209,28 +210,29 @@ internal sealed class BoxTree
         float nearest = maxDistance;
         if (_items.Length == 0) return nearest;
         var slab = new Slab(origin, direction);
-        if (!slab.Enters(_nodes[0].Min, _nodes[0].Max, nearest, out float rootEnter)) return nearest;
+        var boxes = _boxes;
+        if (!slab.Enters(in boxes[0], nearest, out float rootEnter)) return nearest;
         Span<int> stack = stackalloc int[StackSize];
         Span<float> enter = stackalloc float[StackSize];
         stack[0] = 0;
         enter[0] = rootEnter;
         int top = 1;
         var nodes = _nodes;
+        var items = _itemBoxes;
         while (top > 0)
         {
             top--;
             if (enter[top] > nearest) continue;
-            ref readonly var node = ref nodes[stack[top]];
+            var node = nodes[stack[top]];
             if (node.Count > 0)
             {
-
                 for (int i = node.First; i < node.First + node.Count; i++)
-                    if (slab.Enters(_itemMin[i], _itemMax[i], nearest, out _)) visitor.Visit(_items[i], ref nearest);
+                    if (slab.Enters(in items[i], nearest, out _)) visitor.Visit(_items[i], ref nearest);
                 continue;
             }
             int a = node.First, b = a + 1;
-            bool hitA = slab.Enters(nodes[a].Min, nodes[a].Max, nearest, out float ta);
-            bool hitB = slab.Enters(nodes[b].Min, nodes[b].Max, nearest, out float tb);
+            bool hitA = slab.Enters(in boxes[a], nearest, out float ta);
+            bool hitB = slab.Enters(in boxes[b], nearest, out float tb);
             if (hitA && hitB)
             {
                 // The nearer child goes on top, so a hit there can cut the farther one short.
@@ -251,32 +253,45 @@ internal sealed class BoxTree
         return nearest;
     }
 
-    /// <summary>A ray set up for box tests: the slab method, with the direction's inverse worked out once.</summary>
+    /// <summary>A ray set up for box tests: the slab method, four lanes at a time, with the direction's inverse worked out once.</summary>
     private readonly struct Slab
     {
-        private readonly Vector3 _inverse;
-        private readonly Vector3 _originOverDirection;
+        private static readonly Vector128<float> ThreeLanes = Vector128.Create(-1, -1, -1, 0).AsSingle();
+        private readonly Vector128<float> _origin;
+        private readonly Vector128<float> _inverse;
 
         public Slab(Vector3 origin, Vector3 direction)
         {
-            _inverse = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
-            _originOverDirection = origin * _inverse;
+            _origin = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
+            _inverse = Vector128.Create(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z), 0f);
         }
 
         /// <summary>A huge finite stand-in for 1/0, so a ray along a box face gives numbers, not NaN.</summary>
         private static float Inverse(float d) => d == 0f ? 1e30f : 1f / d;
 
-        /// <summary>Whether the ray enters the box before <paramref name="limit"/>, and where.</summary>
+        /// <summary>Whether the ray enters the box before <paramref name="limit"/>, and where (never behind the origin).</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool Enters(Vector3 min, Vector3 max, float limit, out float enter)
+        public bool Enters(in Box box, float limit, out float enter)
         {
-            var t1 = min * _inverse - _originOverDirection;
-            var t2 = max * _inverse - _originOverDirection;
-            var near = Vector3.Min(t1, t2);
-            var far = Vector3.Max(t1, t2);
-            enter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
-            float exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, limit));
-            return enter <= exit;
+            var t1 = (box.Min - _origin) * _inverse;
+            var t2 = (box.Max - _origin) * _inverse;
+            // The fourth lanes are 0: they stand for "not before the origin" in the entry, and become the limit for the exit.
+            var near = Vector128.MinNative(t1, t2);
+            var far = Vector128.ConditionalSelect(ThreeLanes, Vector128.MaxNative(t1, t2), Vector128.Create(limit));
+            enter = Largest(near);
+            return enter <= Smallest(far);
+        }
+
+        private static float Largest(Vector128<float> v)
+        {
+            v = Vector128.MaxNative(v, Vector128.Shuffle(v, Vector128.Create(2, 3, 0, 1)));
+            return Vector128.MaxNative(v, Vector128.Shuffle(v, Vector128.Create(1, 0, 3, 2))).ToScalar();
+        }
+
+        private static float Smallest(Vector128<float> v)
+        {
+            v = Vector128.MinNative(v, Vector128.Shuffle(v, Vector128.Create(2, 3, 0, 1)));
+            return Vector128.MinNative(v, Vector128.Shuffle(v, Vector128.Create(1, 0, 3, 2))).ToScalar();
         }
     }
 
@@ -285,17 +300,19 @@ internal sealed class BoxTree
     public void Overlap<T>(Vector3 min, Vector3 max, ref T visitor) where T : struct, IBoxVisitor
     {
         if (_items.Length == 0) return;
+        var query = new Box(min, max);
         Span<int> stack = stackalloc int[StackSize];
         int top = 0;
         stack[top++] = 0;
         while (top > 0)
         {
-            ref readonly var node = ref _nodes[stack[--top]];
-            if (!Overlaps(node.Min, node.Max, min, max)) continue;
+            int index = stack[--top];
+            if (!Overlaps(in _boxes[index], in query)) continue;
+            var node = _nodes[index];
             if (node.Count > 0)
             {
                 for (int i = node.First; i < node.First + node.Count; i++)
-                    if (Overlaps(_itemMin[i], _itemMax[i], min, max) && !visitor.Visit(_items[i])) return;
+                    if (Overlaps(in _itemBoxes[i], in query) && !visitor.Visit(_items[i])) return;
                 continue;
             }
             if (top + 2 > stack.Length) throw new InvalidOperationException("A box tree deeper than its query stack.");
@@ -304,6 +321,6 @@ internal sealed class BoxTree
         }
     }
 
-    private static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
-        aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
+    private static bool Overlaps(in Box a, in Box b) =>
+        Vector128.LessThanOrEqualAll(a.Min, b.Max) && Vector128.GreaterThanOrEqualAll(a.Max, b.Min);
 }
