@@ -23,6 +23,7 @@ public abstract partial class Collider : Component
     [NonSerialized] internal JBody? StaticBody;
     [NonSerialized] internal readonly List<RigidBodyShape> Pieces = new();
     [NonSerialized] internal int SeenVersion = -1;
+    [NonSerialized] internal StaticKind IndexKind;
     [NonSerialized] internal JBoundingBox StaticBox;
     [NonSerialized] internal int StaticBoxVersion = int.MinValue;
     [NonSerialized] internal int SeenLayer;

@@ -229,7 +229,6 @@ public sealed partial class PhysicsWorld : IDisposable
         // A stable order keeps reports deterministic whatever the set's order.
         _staticColliders.Sort(ById);
         _triggers.Sort(ById);
-        _staticIndex.MarkStale();
     }
 
     private static readonly Comparison<Collider> ById = (a, b) => a.Id.CompareTo(b.Id);
@@ -283,6 +282,8 @@ public sealed partial class PhysicsWorld : IDisposable
         j.AddShapes(c.Pieces, MassInertiaUpdateMode.Preserve);
         foreach (var p in c.Pieces) _pieces[p.ShapeId] = (IColliderPiece)p;
         if (c.Pieces.Count >= 256) _bigStaticChange = true;
+        c.IndexKind = StaticIndex.KindOf(c);
+        _staticIndex.MarkChanged(c);
         c.StaticBody = j;
         c.StaticBoxVersion = int.MinValue;
         c.SeenVersion = t.Version;
@@ -291,6 +292,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void RemoveStatic(Collider c)
     {
+        _staticIndex.MarkChanged(c);
         foreach (var p in c.Pieces) _pieces.Remove(p.ShapeId);
         c.Pieces.Clear();
         _world.Remove(c.StaticBody!);
@@ -433,7 +435,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (t.LossyScale != c.SeenScale) { MarkDirty(c); continue; }
             c.StaticBody!.Position = t.Position.ToJ();
             c.StaticBody.Orientation = t.Rotation.ToJ();
-            _staticIndex.MarkMoved(c);
+            _staticIndex.MarkChanged(c);
         }
 
         foreach (var b in _bodies)

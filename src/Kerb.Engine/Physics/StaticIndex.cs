@@ -14,9 +14,9 @@ namespace Kerb.Engine.Physics;
 /// </summary>
 internal sealed class StaticIndex
 {
-    private readonly Group _many = new(c => !c.IsTrigger && c.Pieces.Count > 1);
-    private readonly Group _single = new(c => !c.IsTrigger && c.Pieces.Count == 1);
-    private readonly Group _triggers = new(c => c.IsTrigger);
+    private readonly Group _many = new(StaticKind.Many);
+    private readonly Group _single = new(StaticKind.Single);
+    private readonly Group _triggers = new(StaticKind.Trigger);
 
     /// <summary>
     /// Boxes are grown this much (metres): a ray grazing a flat piece is still tested against it, and a
@@ -24,16 +24,11 @@ internal sealed class StaticIndex
     /// </summary>
     public const float Margin = 1e-3f;
 
-    /// <summary>Static colliders came, went or changed: rebuild every tree before the next query.</summary>
-    public void MarkStale()
-    {
-        _many.Stale = true;
-        _single.Stale = true;
-        _triggers.Stale = true;
-    }
+    /// <summary>Which tree a static collider with these pieces goes in; kept on the collider while it is in the world.</summary>
+    public static StaticKind KindOf(Collider c) => c.IsTrigger ? StaticKind.Trigger : c.Pieces.Count > 1 ? StaticKind.Many : StaticKind.Single;
 
-    /// <summary>A static collider moved: rebuild the tree it is in.</summary>
-    public void MarkMoved(Collider c) => (c.IsTrigger ? _triggers : c.Pieces.Count > 1 ? _many : _single).Stale = true;
+    /// <summary>A static collider came, went or moved: rebuild its tree before the next query.</summary>
+    public void MarkChanged(Collider c) => (c.IndexKind switch { StaticKind.Many => _many, StaticKind.Single => _single, _ => _triggers }).Stale = true;
 
     /// <summary>The pieces of the statics in <paramref name="statics"/> that a ray meets first, nearest first where the trees can tell.</summary>
     public float Ray<T>(List<Collider> statics, bool triggers, Vector3 origin, Vector3 direction, float maxDistance, ref T visitor)
@@ -71,7 +66,7 @@ internal sealed class StaticIndex
     }
 
     /// <summary>One tree over the pieces of the static colliders of one kind, in the world.</summary>
-    private sealed class Group(Func<Collider, bool> holds)
+    private sealed class Group(StaticKind kind)
     {
         public bool Stale = true;
         private BoxTree? _tree;
@@ -88,7 +83,7 @@ internal sealed class StaticIndex
             Stale = false;
             var pieces = new List<RigidBodyShape>();
             foreach (var c in statics)
-                if (c.StaticBody != null && c.Pieces.Count > 0 && holds(c)) pieces.AddRange(c.Pieces);
+                if (c.StaticBody != null && c.Pieces.Count > 0 && c.IndexKind == kind) pieces.AddRange(c.Pieces);
             Pieces = pieces.ToArray();
             var min = new Vector3[Pieces.Length];
             var max = new Vector3[Pieces.Length];
@@ -105,6 +100,9 @@ internal sealed class StaticIndex
         }
     }
 }
+
+/// <summary>The static trees: solid colliders of many pieces, solid colliders of one, and triggers.</summary>
+internal enum StaticKind { Many, Single, Trigger }
 
 /// <summary>A ray visitor over static pieces; the index tells it which pieces the items number.</summary>
 internal interface IPieceRayVisitor : IRayVisitor

@@ -124,7 +124,7 @@ public class StaticIndexTests
     }
 
     [Fact]
-    public void Casts_find_what_trying_every_piece_finds_also_after_a_static_collider_moves()
+    public void Casts_find_what_trying_every_piece_finds_also_after_a_static_collider_moves_or_turns_trigger()
     {
         using var world = TestWorld.WithPhysics(Build);
         world.Step(10);
@@ -136,6 +136,13 @@ public class StaticIndexTests
         Assert.True(world.Physics.RayCast(new Vector3(-20f, 1f, -37f), Vector3.UnitZ, out var hit, 20f));
         Assert.Same(post, hit.Collider);
         AssertSameCasts(world.Physics, seed: 4);
+
+        // Turned into a trigger, the post is passed by the casts that leave triggers out, and only by them.
+        post.IsTrigger = true;
+        world.Step(2);
+        Assert.False(world.Physics.RayCast(new Vector3(-20f, 1f, -37f), Vector3.UnitZ, out _, 20f));
+        Assert.True(world.Physics.RayCast(new Vector3(-20f, 1f, -37f), Vector3.UnitZ, out hit, 20f, includeTriggers: true));
+        Assert.Same(post, hit.Collider);
     }
 
     [Fact]
