@@ -135,14 +135,23 @@ internal sealed class TriggerTracker
     /// <summary>Finds the solid static colliders a moving trigger is inside: one overlapping piece is enough for each.</summary>
     private struct StaticProbe(TriggerTracker tracker, Collider trigger) : IPieceBoxVisitor
     {
+        // The last collider found inside: a mesh's pieces come in runs, and the rest of the run need not be looked at.
+        private Collider? _inside;
+
         public RigidBodyShape[]? Pieces { private get; set; }
 
-        public readonly bool Visit(int item)
+        public bool Visit(int item)
         {
             var piece = Pieces![item];
             var c = ((IColliderPiece)piece).Collider;
+            if (c == _inside) return true;
             var pair = ColliderPair.Of(trigger, c);
-            if (!tracker._insideNow.Contains(pair) && Overlaps(trigger, piece)) tracker._insideNow.Add(pair);
+            if (tracker._insideNow.Contains(pair)) _inside = c;
+            else if (Overlaps(trigger, piece))
+            {
+                tracker._insideNow.Add(pair);
+                _inside = c;
+            }
             return true;
         }
     }
@@ -229,6 +238,7 @@ internal sealed class TriggerTracker
         return zone.Classify(Vector3.Min(min, min + shift), Vector3.Max(max, max + shift));
     }
 
+    /// <summary>Whether a moving trigger overlaps a static piece at the end of the step; a trigger box first looks along its own axes.</summary>
     private static bool Overlaps(Collider trigger, RigidBodyShape staticShape)
     {
         var sj = staticShape.RigidBody;
@@ -237,6 +247,12 @@ internal sealed class TriggerTracker
         foreach (var ts in trigger.Pieces)
         {
             Pose(ts, out var tPos, out var tRot, out _, out _);
+            if (TriggerBox.TryOf(ts, in tPos, in tRot, out var zone))
+            {
+                var side = Side(zone, staticShape, sPos, sRot, JVector.Zero);
+                if (side == BoxSide.Inside) return true;
+                if (side == BoxSide.Clear) continue;
+            }
             RigidBodyShape a = ts, b = staticShape;
             if (NarrowPhase.Overlap(in a, in b, in tRot, in sRot, in tPos, in sPos)) return true;
         }

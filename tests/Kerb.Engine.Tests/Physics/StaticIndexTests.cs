@@ -145,8 +145,10 @@ public class StaticIndexTests
         Assert.Same(post, hit.Collider);
     }
 
-    [Fact]
-    public void A_trigger_on_a_moving_body_is_inside_a_static_mesh_while_over_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_trigger_on_a_moving_body_is_inside_a_static_mesh_while_over_it(bool box)
     {
         Recorder onBike = null!;
         using var world = TestWorld.WithPhysics(s =>
@@ -159,7 +161,8 @@ public class StaticIndexTests
             body.AffectedByGravity = false;
             body.Velocity = new Vector3(0f, 0f, -4f);
             onBike = bike.Add<Recorder>();
-            bike.Add<SphereCollider>().IsTrigger = true;
+            Collider sensor = box ? bike.Add<BoxCollider>() : bike.Add<SphereCollider>();
+            sensor.IsTrigger = true;
         });
         world.Run(3f);
         Assert.Equal(1, onBike.Count("enter Road"));
