@@ -640,8 +640,31 @@ public sealed partial class PhysicsWorld : IDisposable
             var cb = b.Collider;
             if (ca.IsTrigger || cb.IsTrigger) return false;
             // Static world geometry touches every layer.
-            if (ca.AttachedBody == null || cb.AttachedBody == null) return true;
-            return world.Layers.Touches(ca.Layer, cb.Layer);
+            if (ca.AttachedBody != null && cb.AttachedBody != null && !world.Layers.Touches(ca.Layer, cb.Layer)) return false;
+            return Near((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
         }
+
+        /// <summary>
+        /// The library pairs shapes by boxes grown with their speed and runs its contact test on every pair
+        /// each step: a racer's frame at speed is paired with a stretch of road under it. Shapes whose own
+        /// boxes lie farther apart than any contact reaches are passed over here.
+        /// </summary>
+        private static bool Near(RigidBodyShape a, RigidBodyShape b)
+        {
+            var ja = a.RigidBody;
+            var jb = b.RigidBody;
+            var ra = ja.Orientation;
+            var pa = ja.Position;
+            var rb = jb.Orientation;
+            var pb = jb.Position;
+            a.CalculateBoundingBox(in ra, in pa, out var boxA);
+            b.CalculateBoundingBox(in rb, in pb, out var boxB);
+            var reach = new JVector(ContactReach, ContactReach, ContactReach);
+            boxA = new JBoundingBox(boxA.Min - reach, boxA.Max + reach);
+            return !JBoundingBox.Disjoint(in boxA, in boxB);
+        }
+
+        /// <summary>Metres between two shapes' boxes beyond which no contact can form this step.</summary>
+        private const float ContactReach = 0.05f;
     }
 }
