@@ -23,15 +23,8 @@ internal static class PieceRays
         var turn = body.Orientation.ToNumerics();
         var back = Quaternion.Conjugate(turn);
         var m = placed.Transformation;
-        var inBody = Vector3.Transform(origin.ToNumerics() - body.Position.ToNumerics(), back) - placed.Translation.ToNumerics();
-        var dirInBody = Vector3.Transform(direction.ToNumerics(), back);
-        // The piece's matrix is a rotation acting on column vectors; its transpose undoes it.
-        var o = new Vector3(m.M11 * inBody.X + m.M21 * inBody.Y + m.M31 * inBody.Z,
-            m.M12 * inBody.X + m.M22 * inBody.Y + m.M32 * inBody.Z,
-            m.M13 * inBody.X + m.M23 * inBody.Y + m.M33 * inBody.Z);
-        var d = new Vector3(m.M11 * dirInBody.X + m.M21 * dirInBody.Y + m.M31 * dirInBody.Z,
-            m.M12 * dirInBody.X + m.M22 * dirInBody.Y + m.M32 * dirInBody.Z,
-            m.M13 * dirInBody.X + m.M23 * dirInBody.Y + m.M33 * dirInBody.Z);
+        var o = Undo(m, Vector3.Transform(origin.ToNumerics() - body.Position.ToNumerics(), back) - placed.Translation.ToNumerics());
+        var d = Undo(m, Vector3.Transform(direction.ToNumerics(), back));
 
         bool hit;
         Vector3 n;
@@ -65,6 +58,12 @@ internal static class PieceRays
         normal = Vector3.Transform(nBody, turn).ToJ();
         return true;
     }
+
+    /// <summary>A piece's matrix is a rotation acting on column vectors; its transpose undoes it.</summary>
+    private static Vector3 Undo(in JMatrix m, Vector3 v) => new(
+        m.M11 * v.X + m.M21 * v.Y + m.M31 * v.Z,
+        m.M12 * v.X + m.M22 * v.Y + m.M32 * v.Z,
+        m.M13 * v.X + m.M23 * v.Y + m.M33 * v.Z);
 
     /// <summary>
     /// Moves a far origin along the ray to just outside a round shape of <paramref name="reach"/> about the
