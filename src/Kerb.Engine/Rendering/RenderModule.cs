@@ -21,6 +21,8 @@ public sealed class RenderModule : EngineModule
     private readonly List<MeshRenderer> _casters = new();
     private RenderWorld? _leftBehind;
     private int _nesting;
+    private RenderCounts _counting;
+    private Material? _lastMaterial;
 
     public RenderModule(IRenderBackend backend) => Backend = backend;
 
@@ -36,11 +38,15 @@ public sealed class RenderModule : EngineModule
     /// <summary>Frames presented so far.</summary>
     public long FrameNumber { get; private set; }
 
+    /// <summary>What the last whole frame drew.</summary>
+    public RenderCounts LastFrame { get; private set; }
+
     protected internal override void OnSceneUnloading(Scene scene) => _leftBehind = scene.Feature<RenderWorld>();
 
     protected internal override void Present(Scene scene)
     {
         FrameNumber++;
+        _counting = default;
         var world = RenderWorld.Of(scene);
         if (_leftBehind != null)
         {
@@ -64,6 +70,7 @@ public sealed class RenderModule : EngineModule
             }
         }
         Backend.EndFrame();
+        LastFrame = _counting;
     }
 
     public override void Dispose() => Backend.Dispose();
@@ -84,10 +91,13 @@ public sealed class RenderModule : EngineModule
             TellListeners(work, camera);
             if (work.View.Lighting.ShadowsOn) DrawShadowMap(work.View, world);
             Backend.BeginView(work.View);
+            _counting.Views++;
+            _lastMaterial = null;
             foreach (ref readonly var item in work.Opaque.Items) Draw(item);
             Backend.FinishOpaque();
             foreach (ref readonly var item in work.Translucent.Items) Draw(item);
             Backend.EndView();
+            _lastMaterial = null;
         }
         finally
         {
@@ -300,7 +310,12 @@ public sealed class RenderModule : EngineModule
             if (seen.Intersects(shadow) && Ready(mesh)) _casters.Add(r);
         }
         Backend.BeginShadowMap(lightViewProjection, Quality.ShadowMapSize);
-        foreach (var r in _casters) Backend.DrawShadowCaster(r.Mesh!, r.WorldMatrix, TwoSided(r));
+        foreach (var r in _casters)
+        {
+            Backend.DrawShadowCaster(r.Mesh!, r.WorldMatrix, TwoSided(r));
+            _counting.ShadowDraws++;
+            _counting.ShadowTriangles += r.Mesh!.Indices.Length / 3;
+        }
         Backend.EndShadowMap();
     }
 
@@ -322,15 +337,32 @@ public sealed class RenderModule : EngineModule
                 if (!Ready(mesh)) return;
                 var part = mesh.SubMeshes[item.Part];
                 if (part.Count == 0) return;
-                Backend.DrawMesh(mesh, part, item.Material!, r.WorldMatrix, r.ReceiveShadows);
+                var material = item.Material!;
+                Backend.DrawMesh(mesh, part, material, r.WorldMatrix, r.ReceiveShadows);
+                if (!ReferenceEquals(material, _lastMaterial)) _counting.MaterialChanges++;
+                _lastMaterial = material;
+                if (material.IsTranslucent) CountTranslucent(part.Count / 3);
+                else
+                {
+                    _counting.OpaqueDraws++;
+                    _counting.OpaqueTriangles += part.Count / 3;
+                }
                 break;
             case ParticleEmitter e:
                 Backend.DrawParticles(e);
+                CountTranslucent(e.Count * 2);
                 break;
             case TextMesh t:
                 Backend.DrawText(t, t.Transform.LocalToWorld);
+                CountTranslucent(t.Text.Length * 2);
                 break;
         }
+    }
+
+    private void CountTranslucent(int triangles)
+    {
+        _counting.TranslucentDraws++;
+        _counting.TranslucentTriangles += triangles;
     }
 
     /// <summary>Brings the GPU copy up to date, once a frame at most; false when the mesh cannot be drawn.</summary>

@@ -88,6 +88,31 @@ public class RenderModuleTests
     }
 
     [Fact]
+    public void The_last_frame_counts_the_draws_and_triangles_of_each_pass()
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead);
+            Box(s, "Lit", Ahead);
+            Box(s, "Glass", Ahead + Vector3.UnitX * 2f, Glass()).CastShadows = false;
+            Box(s, "Behind", -Ahead * 3f).CastShadows = false;
+            var sun = s.CreateObject("Sun");
+            sun.Transform.Rotation = Angles.Euler(50f, 0f, 0f);
+            sun.Add<Light>().Shadows = LightShadows.Hard;
+        });
+
+        f.Frame(2);
+
+        var counts = f.Module.LastFrame;
+        Assert.Equal(1, counts.Views);
+        Assert.Equal((1, 12L), (counts.ShadowDraws, counts.ShadowTriangles));
+        Assert.Equal((1, 12L), (counts.OpaqueDraws, counts.OpaqueTriangles));
+        Assert.Equal((1, 12L), (counts.TranslucentDraws, counts.TranslucentTriangles));
+        Assert.Equal((3, 36L), (counts.DrawCalls, counts.Triangles));
+        Assert.Equal(2, counts.MaterialChanges);
+    }
+
+    [Fact]
     public void A_mesh_goes_to_the_gpu_once_and_again_at_most_once_a_frame_after_it_changes()
     {
         MeshRenderer box = null!;

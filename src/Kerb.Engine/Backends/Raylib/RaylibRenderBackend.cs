@@ -75,6 +75,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// </summary>
     public Func<Font> TextFont { get; set; } = static () => RL.GetFontDefault();
 
+    /// <summary>GPU state changes (program, textures, blending, depth, culling) the last frame sent.</summary>
+    public int StateChangesLastFrame { get; private set; }
+
     /// <summary>How the last screenshot asked for by <see cref="CaptureThisFrame"/> went.</summary>
     public ScreenshotResult? LastCapture { get; private set; }
 
@@ -101,6 +104,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         RL.BeginDrawing();
         RL.ClearBackground(Color.Black);
         _gl.Forget();
+        _gl.ResetCount();
     }
 
     public void EndFrame()
@@ -115,6 +119,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         bool toggle = RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter));
         RL.EndDrawing();
+        StateChangesLastFrame = _gl.Changes;
         if (toggle) _window.ToggleFullScreen();
         _frames++;
     }
