@@ -89,13 +89,17 @@ public sealed class RenderModule : EngineModule
             if (work.View.Viewport.Width <= 0 || work.View.Viewport.Height <= 0) return;
             Gather(work, camera, world);
             TellListeners(work, camera);
-            if (work.View.Lighting.ShadowsOn) DrawShadowMap(work.View, world);
+            if (work.View.Lighting.ShadowsOn)
+            {
+                work.SunBox = new Frustum(work.View.Lighting.LightViewProjection);
+                DrawShadowMap(work, world);
+            }
             Backend.BeginView(work.View);
             _counting.Views++;
             _lastMaterial = null;
-            foreach (ref readonly var item in work.Opaque.Items) Draw(item);
+            foreach (ref readonly var item in work.Opaque.Items) Draw(item, work);
             Backend.FinishOpaque();
-            foreach (ref readonly var item in work.Translucent.Items) Draw(item);
+            foreach (ref readonly var item in work.Translucent.Items) Draw(item, work);
             Backend.EndView();
             _lastMaterial = null;
         }
@@ -293,10 +297,11 @@ public sealed class RenderModule : EngineModule
     /// Draws what can throw a shadow into the view: inside the sun's box, and with its shadow (the box
     /// swept away from the sun by the shadow distance) reaching the camera's view.
     /// </summary>
-    private void DrawShadowMap(ViewSetup view, RenderWorld world)
+    private void DrawShadowMap(ViewWork work, RenderWorld world)
     {
+        var view = work.View;
         var lightViewProjection = view.Lighting.LightViewProjection;
-        var sunBox = new Frustum(lightViewProjection);
+        var sunBox = work.SunBox;
         var seen = new Frustum(view.ViewProjection);
         Vector3 reach = -view.Lighting.TowardSun * Quality.ShadowDistance;
         _casters.Clear();
@@ -328,7 +333,7 @@ public sealed class RenderModule : EngineModule
 
     // --- Drawing -------------------------------------------------------------------------------------
 
-    private void Draw(in DrawItem item)
+    private void Draw(in DrawItem item, ViewWork work)
     {
         switch (item.Source)
         {
@@ -338,7 +343,7 @@ public sealed class RenderModule : EngineModule
                 var part = mesh.SubMeshes[item.Part];
                 if (part.Count == 0) return;
                 var material = item.Material!;
-                Backend.DrawMesh(mesh, part, material, r.WorldMatrix, r.ReceiveShadows);
+                Backend.DrawMesh(mesh, part, material, r.WorldMatrix, LightingOf(r, work));
                 if (!ReferenceEquals(material, _lastMaterial)) _counting.MaterialChanges++;
                 _lastMaterial = material;
                 if (material.IsTranslucent) CountTranslucent(part.Count / 3);
@@ -357,6 +362,28 @@ public sealed class RenderModule : EngineModule
                 CountTranslucent(t.Text.Length * 2);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The shadow map only where the sun's box holds the draw (elsewhere every pixel would find itself
+    /// outside the map and lit), the point lights only where their range reaches its bounds.
+    /// </summary>
+    private static DrawLighting LightingOf(MeshRenderer r, ViewWork work)
+    {
+        var light = work.View.Lighting;
+        var bounds = r.WorldBounds;
+        bool shadowed = light.ShadowsOn && r.ReceiveShadows && work.SunBox.Intersects(bounds);
+        int reaching = 0;
+        var points = light.Points;
+        for (int i = 0; i < points.Length; i++)
+            if (Reaches(points[i], bounds)) reaching |= 1 << i;
+        return new DrawLighting(shadowed, reaching);
+    }
+
+    private static bool Reaches(in PointLightData light, in Bounds bounds)
+    {
+        Vector3 nearest = Vector3.Clamp(light.Position, bounds.Min, bounds.Max);
+        return Vector3.DistanceSquared(nearest, light.Position) < light.Range * light.Range;
     }
 
     private void CountTranslucent(int triangles)
@@ -460,6 +487,9 @@ public sealed class RenderModule : EngineModule
         public readonly DrawList Opaque = new();
         public readonly DrawList Translucent = new();
         public readonly List<MeshRenderer> Visible = new();
+
+        /// <summary>The sun's shadow box, while the view has shadows.</summary>
+        public Frustum SunBox;
 
         public void Add(in DrawItem item) => (item.Translucent ? Translucent : Opaque).Add(item);
 

@@ -269,6 +269,42 @@ public class RenderModuleTests
     }
 
     [Fact]
+    public void A_draw_gets_the_shadow_map_only_inside_the_suns_box_and_only_the_point_lights_that_reach_it()
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead);
+            var sun = s.CreateObject("Sun");
+            sun.Transform.Rotation = Angles.Euler(50f, 20f, 0f);
+            sun.Add<Light>().Shadows = LightShadows.Hard;
+            Box(s, "Near", Ahead);
+            Box(s, "Near Unshadowed", Ahead + Vector3.UnitX * 2f).ReceiveShadows = false;
+            Box(s, "Far", new Vector3(0f, 0f, 400f));
+            // Reaches from the shadow box's far edge out to the far box: half in, so shadowed.
+            Box(s, "Long", new Vector3(0f, 0f, 200f)).Transform.LocalScale = new Vector3(1f, 1f, 300f);
+            Lamp(s, new Vector3(0f, 0f, 8f), range: 3f);    // the nearer lamp: bit 0
+            Lamp(s, new Vector3(0f, 3f, 100f), range: 5f);  // bit 1
+        });
+
+        f.Frame();
+
+        var lit = f.Backend.Lighting;
+        Assert.Equal(new DrawLighting(true, 0b01), lit["Near"]);
+        Assert.Equal(new DrawLighting(false, 0b01), lit["Near Unshadowed"]);
+        Assert.Equal(new DrawLighting(false, 0), lit["Far"]);
+        Assert.Equal(new DrawLighting(true, 0b10), lit["Long"]);
+    }
+
+    private static void Lamp(Scene s, Vector3 at, float range)
+    {
+        var lamp = s.CreateObject("Lamp");
+        lamp.Transform.Position = at;
+        var light = lamp.Add<Light>();
+        light.Kind = LightKind.Point;
+        light.Range = range;
+    }
+
+    [Fact]
     public void A_disabled_sun_lights_nothing()
     {
         using var f = new RenderFixture(s =>

@@ -244,7 +244,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _gl.UseProgram(_world.Program.Id);
     }
 
-    public void DrawMesh(Mesh mesh, SubMesh part, Material material, in Matrix4x4 world, bool receiveShadows)
+    public void DrawMesh(Mesh mesh, SubMesh part, Material material, in Matrix4x4 world, DrawLighting lighting)
     {
         if (_view == null || mesh.GpuData is not GpuMesh gpu) return;
         var shader = material.Shader;
@@ -261,7 +261,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _gl.BackToFirstSlot();
 
         _world.SetDraw(world, _view.ViewProjection, material.Colour, shader.Lit,
-            _view.Lighting.ShadowsOn && receiveShadows && _shadow != null, reflects ? Math.Clamp(material.Reflectivity, 0f, 1f) : 0f);
+            lighting.Shadowed && _shadow != null, reflects ? Math.Clamp(material.Reflectivity, 0f, 1f) : 0f);
         GpuMeshes.Draw(gpu, part);
     }
 
