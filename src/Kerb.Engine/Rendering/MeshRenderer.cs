@@ -15,6 +15,12 @@ public sealed class MeshRenderer : Component
     public bool CastShadows = true;
     public bool ReceiveShadows = true;
 
+    /// <summary>
+    /// A cheaper mesh drawn into the sun's shadow map in place of <see cref="Mesh"/>, at the same
+    /// placement (see <see cref="MeshSimplifier.ForShadows"/>); none casts the mesh itself.
+    /// </summary>
+    public Mesh? ShadowMesh;
+
     // Copies this renderer made for itself; a copied renderer starts with none and shares until it asks.
     [NonSerialized] private List<Material>? _ownCopies;
     [NonSerialized] private int _placementVersion = -1;

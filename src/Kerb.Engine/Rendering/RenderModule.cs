@@ -312,17 +312,22 @@ public sealed class RenderModule : EngineModule
             var bounds = r.WorldBounds;
             if (!sunBox.Intersects(bounds)) continue;
             var shadow = Bounds.FromMinMax(Vector3.Min(bounds.Min, bounds.Min + reach), Vector3.Max(bounds.Max, bounds.Max + reach));
-            if (seen.Intersects(shadow) && Ready(mesh)) _casters.Add(r);
+            if (seen.Intersects(shadow) && Ready(CasterMesh(r))) _casters.Add(r);
         }
         Backend.BeginShadowMap(lightViewProjection, Quality.ShadowMapSize);
         foreach (var r in _casters)
         {
-            Backend.DrawShadowCaster(r.Mesh!, r.WorldMatrix, TwoSided(r));
+            var caster = CasterMesh(r);
+            Backend.DrawShadowCaster(caster, r.WorldMatrix, TwoSided(r));
             _counting.ShadowDraws++;
-            _counting.ShadowTriangles += r.Mesh!.Indices.Length / 3;
+            _counting.ShadowTriangles += caster.Indices.Length / 3;
         }
         Backend.EndShadowMap();
     }
+
+    /// <summary>What a renderer casts its shadow with: its shadow mesh when it has a sound one, else its mesh.</summary>
+    private static Mesh CasterMesh(MeshRenderer r) =>
+        r.ShadowMesh is { IsDisposed: false } shadow && shadow.Problem == null ? shadow : r.Mesh!;
 
     private static bool TwoSided(MeshRenderer r)
     {

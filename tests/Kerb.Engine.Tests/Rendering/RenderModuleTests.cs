@@ -305,6 +305,27 @@ public class RenderModuleTests
     }
 
     [Fact]
+    public void A_renderer_with_a_shadow_mesh_casts_with_it_and_still_draws_its_own_mesh()
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead);
+            var box = Box(s, "Detailed", Ahead);
+            box.ShadowMesh = MeshShapes.Box(1f);
+            box.ShadowMesh.Name = "Coarse";
+            var sun = s.CreateObject("Sun");
+            sun.Transform.Rotation = Angles.Euler(50f, 0f, 0f);
+            sun.Add<Light>().Shadows = LightShadows.Hard;
+        });
+
+        f.Frame();
+
+        Assert.Contains("caster Coarse", f.Backend.Calls);
+        Assert.DoesNotContain("caster Detailed", f.Backend.Calls);
+        Assert.Equal(new[] { "Detailed" }, f.Backend.DrawnBy("Main"));
+    }
+
+    [Fact]
     public void A_disabled_sun_lights_nothing()
     {
         using var f = new RenderFixture(s =>
