@@ -18,6 +18,12 @@ public static class BikeDresser
     public const float FrontTyreWidth = 0.12f;
     public const float RearTyreWidth = 0.17f;
 
+    /// <summary>
+    /// The grain of the coarse copies the parts cast their shadows with: under the sun's shadow-map
+    /// texel (about 7 cm at the shadow distance), so the shadow keeps its outline for about half the triangles.
+    /// </summary>
+    public const float ShadowDetail = 0.05f;
+
     public static BikePaintJob Dress(BikeRig rig, BikeLook look) => Dress(BikeMounts.From(rig), rig.Frame, look);
 
     public static BikePaintJob Dress(BikeMounts rig, BikeFrame frame, BikeLook look)
@@ -64,6 +70,8 @@ public static class BikeDresser
         job.rearWheel = Show(rig.RearWheel, (WheelShapes.Build(measures.WheelRadius, RearTyreWidth, rims), new[] { Finish.Rim }), palette, job);
 
         BrakeGlow(rig, chassis, sketch.TailLight, palette, job);
+        foreach (var renderer in rig.Root.GetAllInChildren<MeshRenderer>(includeInactive: true))
+            if (renderer.CastShadows && renderer.Mesh != null) renderer.ShadowMesh = MeshSimplifier.ForShadows(renderer.Mesh, ShadowDetail);
         Place(rig.HeadLight, chassis, sketch.HeadLamp);
         Place(rig.Nitro, chassis, sketch.ExhaustTip);
         HoldPoint(rig.Handlebars, LookParts.LeftGrip, chassis, sketch.LeftGrip);
