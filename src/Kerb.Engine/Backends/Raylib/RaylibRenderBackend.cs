@@ -22,6 +22,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private const int SweepEvery = 600;
     private const int QuadsPerBatch = 2000;
 
+    /// <summary>A view's drawing is handed to the driver this many draws at a time (see <see cref="GpuSubmit"/>).</summary>
+    private const int DrawsPerSubmit = 40;
+
     private readonly RaylibWindow _window;
     private readonly Log _log;
     private readonly WindowSizeMemory? _sizes;
@@ -41,6 +44,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private int _failedShadowSize;
     private ViewSetup? _view;
     private long _viewNumber;
+    private int _drawsUnsubmitted;
     private string? _captureRequest;
     private bool _fullScreenShown;
     private long _frames;
@@ -194,6 +198,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Clear(view);
 
         _viewNumber++;
+        _drawsUnsubmitted = 0;
         _gl.DepthTest(true);
         _gl.DepthMask(true);
         _gl.Texture(WorldProgram.ShadowSlot, view.Lighting.ShadowsOn && _shadow != null ? _shadow.Depth : Rlgl.GetTextureIdDefault());
@@ -267,6 +272,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         program.SetDraw(world, _view.ViewProjection, material.Colour, reflects ? Math.Clamp(material.Reflectivity, 0f, 1f) : 0f);
         if ((program.Features & WorldFeatures.PointLights) != 0) program.SetPointLights(_view.Lighting, lighting.PointLights, _viewNumber);
         GpuMeshes.Draw(gpu, part);
+        if (++_drawsUnsubmitted < DrawsPerSubmit) return;
+        _drawsUnsubmitted = 0;
+        GpuSubmit.Now();
     }
 
     /// <summary>The least the draw's pixels need: light only on lit shaders, the shadow map and point lights only where they reach.</summary>
