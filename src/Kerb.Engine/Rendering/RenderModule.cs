@@ -225,6 +225,7 @@ public sealed class RenderModule : EngineModule
         var view = work.View;
         var frustum = new Frustum(view.ViewProjection);
         var v = view.View;
+        float zoom = DistanceScale(camera);
 
         foreach (var r in world.Renderers)
         {
@@ -234,11 +235,12 @@ public sealed class RenderModule : EngineModule
             if (!frustum.Intersects(bounds)) continue;
             work.Visible.Add(r);
             float depth = Vector3.Transform(bounds.Centre, v).Z;
+            mesh = MeshAt(r, Vector3.Distance(bounds.Centre, view.Position) * zoom);
             var materials = r.Materials;
             int parts = mesh.SubMeshes.Count;
             if (materials.Length == 0)
             {
-                for (int p = 0; p < parts; p++) work.Add(DrawItem.ForMesh(r, p, DefaultMaterial, depth));
+                for (int p = 0; p < parts; p++) work.Add(DrawItem.ForMesh(r, mesh, p, DefaultMaterial, depth));
                 continue;
             }
             for (int m = 0; m < materials.Length; m++)
@@ -247,7 +249,7 @@ public sealed class RenderModule : EngineModule
                 // Extra materials on a one-group mesh draw the whole mesh again; otherwise one per group.
                 int part = parts == 1 ? 0 : m;
                 if (part >= parts) continue;
-                work.Add(DrawItem.ForMesh(r, part, material, depth));
+                work.Add(DrawItem.ForMesh(r, mesh, part, material, depth));
             }
         }
 
@@ -270,6 +272,18 @@ public sealed class RenderModule : EngineModule
 
         work.Opaque.Sort(farthestFirst: false);
         work.Translucent.Sort(farthestFirst: true);
+    }
+
+    /// <summary>How much farther than it is a thing looks through this camera than through a 60° view.</summary>
+    private static float DistanceScale(Camera camera) =>
+        camera.Orthographic ? 1f : MathF.Tan(camera.FieldOfView * Angles.DegToRad * 0.5f) / MathF.Tan(30f * Angles.DegToRad);
+
+    /// <summary>The renderer's distant mesh when it is seen from beyond its distance and fits its groups, else its mesh.</summary>
+    private static Mesh MeshAt(MeshRenderer r, float distance)
+    {
+        var mesh = r.Mesh!;
+        if (distance <= r.DistantBeyond || r.DistantMesh is not { IsDisposed: false } far) return mesh;
+        return far.SubMeshes.Count == mesh.SubMeshes.Count && far.Problem == null ? far : mesh;
     }
 
     private void TellListeners(ViewWork work, Camera camera)
@@ -343,7 +357,7 @@ public sealed class RenderModule : EngineModule
         switch (item.Source)
         {
             case MeshRenderer r:
-                var mesh = r.Mesh!;
+                var mesh = item.Mesh!;
                 if (!Ready(mesh)) return;
                 var part = mesh.SubMeshes[item.Part];
                 if (part.Count == 0) return;
@@ -434,13 +448,15 @@ public sealed class RenderModule : EngineModule
     private readonly struct DrawItem
     {
         public readonly Component Source;
+        public readonly Mesh? Mesh;
         public readonly Material? Material;
         public readonly int Part;
         public readonly float Depth;
 
-        private DrawItem(Component source, Material? material, int part, float depth)
+        private DrawItem(Component source, Mesh? mesh, Material? material, int part, float depth)
         {
             Source = source;
+            Mesh = mesh;
             Material = material;
             Part = part;
             Depth = depth;
@@ -448,9 +464,9 @@ public sealed class RenderModule : EngineModule
 
         public bool Translucent => Material == null || Material.IsTranslucent;
 
-        public static DrawItem ForMesh(MeshRenderer r, int part, Material m, float depth) => new(r, m, part, depth);
-        public static DrawItem ForEmitter(ParticleEmitter e, float depth) => new(e, null, 0, depth);
-        public static DrawItem ForText(TextMesh t, float depth) => new(t, null, 0, depth);
+        public static DrawItem ForMesh(MeshRenderer r, Mesh mesh, int part, Material m, float depth) => new(r, mesh, m, part, depth);
+        public static DrawItem ForEmitter(ParticleEmitter e, float depth) => new(e, null, null, 0, depth);
+        public static DrawItem ForText(TextMesh t, float depth) => new(t, null, null, 0, depth);
     }
 
     /// <summary>Draw items with their depths, sorted by depth without allocating (a sort with a comparer would).</summary>

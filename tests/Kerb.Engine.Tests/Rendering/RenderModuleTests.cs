@@ -325,6 +325,33 @@ public class RenderModuleTests
         Assert.Equal(new[] { "Detailed" }, f.Backend.DrawnBy("Main"));
     }
 
+    [Theory]
+    [InlineData(60f, new[] { "Near", "Far Copy", "Mismatched" })]
+    [InlineData(20f, new[] { "Near", "Far", "Mismatched" })] // zoomed in, the far box still looks close
+    public void A_distant_mesh_is_drawn_only_beyond_its_distance_and_only_when_its_groups_match(float fieldOfView, string[] drawn)
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead).FieldOfView = fieldOfView;
+            WithDistant(Box(s, "Near", new Vector3(0f, 0f, 10f)), "Near Copy");
+            WithDistant(Box(s, "Far", new Vector3(0f, 0f, 40f)), "Far Copy");
+            var odd = WithDistant(Box(s, "Mismatched", new Vector3(0.5f, 0f, 45f)), "Odd Copy");
+            odd.DistantMesh!.SetSubMeshes(new[] { new[] { 0, 1, 2 }, new[] { 0, 2, 3 } });
+        });
+
+        f.Frame();
+
+        Assert.Equal(drawn, f.Backend.DrawnBy("Main"));
+    }
+
+    private static MeshRenderer WithDistant(MeshRenderer r, string name)
+    {
+        r.DistantMesh = MeshShapes.Box(1f);
+        r.DistantMesh.Name = name;
+        r.DistantBeyond = 20f;
+        return r;
+    }
+
     [Fact]
     public void A_disabled_sun_lights_nothing()
     {
