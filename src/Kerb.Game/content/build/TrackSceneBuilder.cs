@@ -42,9 +42,9 @@ public sealed class TrackSceneBuilder
         Static(world, road.Surface(), vertexColoured, Surface("road")).Tag = "road";
         Static(world, road.Kerbs(), vertexColoured, Surface("kerb")).Tag = "kerb";
         Static(world, road.Gravel(), vertexColoured, Surface("gravel")).Tag = "gravel";
-        Visual(world, road.Markings(), vertexColoured, shadows: false);
+        InPieces(world, road.Markings(), vertexColoured, shadows: false);
         var barrierCollider = new MeshBuilder("Barrier Collider");
-        Visual(world, road.Barriers(barrierCollider), vertexColoured, shadows: true);
+        InPieces(world, road.Barriers(barrierCollider), vertexColoured, shadows: true);
         Collider(world, barrierCollider, new PhysicsMaterial("Barrier", 0.5f));
 
         foreach (var (name, batch) in new SceneryBuilder(layout, theme, ground).Build())
@@ -115,7 +115,8 @@ public sealed class TrackSceneBuilder
 
     private static SceneObject Static(SceneObject world, MeshBuilder mesh, Material material, PhysicsMaterial physics)
     {
-        var o = Visual(world, mesh, material, shadows: false);
+        var o = InPieces(world, mesh, material, shadows: false);
+        // The collider stays whole; only its drawing is cut into pieces.
         var collider = o.Add<MeshCollider>();
         collider.SetMesh(mesh.PositionArray(), mesh.IndexArray());
         collider.Material = physics;
@@ -130,6 +131,9 @@ public sealed class TrackSceneBuilder
         collider.Material = physics;
     }
 
+    /// <summary>Side of the squares the road's meshes are drawn in: a view and the sun's shadow box each take only the few near them.</summary>
+    private const float RoadPiece = 120f;
+
     private static SceneObject Visual(SceneObject world, MeshBuilder mesh, Material material, bool shadows)
     {
         var o = world.CreateChild(mesh.Name);
@@ -137,6 +141,20 @@ public sealed class TrackSceneBuilder
         renderer.Mesh = mesh.Build();
         renderer.Material = material;
         renderer.CastShadows = shadows;
+        return o;
+    }
+
+    /// <summary>An object for a mesh that runs round the circuit, drawn by a child per square of ground.</summary>
+    private static SceneObject InPieces(SceneObject world, MeshBuilder mesh, Material material, bool shadows)
+    {
+        var o = world.CreateChild(mesh.Name);
+        foreach (var piece in mesh.SplitIntoSquares(RoadPiece))
+        {
+            var renderer = o.CreateChild(piece.Name).Add<MeshRenderer>();
+            renderer.Mesh = piece.Build();
+            renderer.Material = material;
+            renderer.CastShadows = shadows;
+        }
         return o;
     }
 
