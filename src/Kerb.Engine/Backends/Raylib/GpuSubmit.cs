@@ -8,17 +8,21 @@ namespace Kerb.Engine.Backends.Raylib;
 /// has been handed, and otherwise gets the whole view at once when the frame is shown; handed a part
 /// now and then, its threads shade the first objects while the drawing thread still sends the rest.
 /// The library loads the GL functions itself, so the pointer is read from its loader; where that is
-/// not exported, submitting does nothing and the frame is simply handed over whole.
+/// not exported, submitting does nothing and the frame is simply handed over whole. The pointer is read
+/// from the loader's slot at every call: each window that opens loads the GL functions afresh, and the
+/// one of a closed window may point into a library that has since gone.
 /// </summary>
 internal static unsafe class GpuSubmit
 {
-    private static delegate* unmanaged<void> _flush;
+    private static IntPtr* _slot;
     private static bool _looked;
 
     public static void Now()
     {
         if (!_looked) Find();
-        if (_flush != null) _flush();
+        if (_slot == null) return;
+        var flush = (delegate* unmanaged<void>)*_slot;
+        if (flush != null) flush();
     }
 
     private static void Find()
@@ -26,6 +30,6 @@ internal static unsafe class GpuSubmit
         _looked = true;
         if (!NativeLibrary.TryLoad("raylib", typeof(Rlgl).Assembly, null, out var library)) return;
         if (!NativeLibrary.TryGetExport(library, "glad_glFlush", out var slot)) return;
-        _flush = (delegate* unmanaged<void>)*(IntPtr*)slot; // filled in when the window opened
+        _slot = (IntPtr*)slot;
     }
 }
