@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Kerb.Engine.Backends.Raylib;
+using Kerb.Engine.Rendering;
 
 namespace Kerb.Bench;
 
@@ -39,5 +41,14 @@ public static class Measure
         for (int i = 0; i < calls; i++) action();
         long after = GC.GetAllocatedBytesForCurrentThread();
         return (after - before) / (double)calls;
+    }
+
+    /// <summary>What the last frame drew: draw calls and triangles (the shadow pass's part in brackets) and GPU state changes.</summary>
+    public static IEnumerable<Figure> DrawnInLastFrame(string prefix, RenderModule renderer, RaylibRenderBackend backend)
+    {
+        var counts = renderer.LastFrame;
+        yield return new Figure(prefix + ".draw_calls", counts.DrawCalls, $"draws ({counts.ShadowDraws} shadow)");
+        yield return new Figure(prefix + ".triangles", counts.Triangles, $"triangles ({counts.ShadowTriangles} shadow)");
+        yield return new Figure(prefix + ".state_changes", backend.StateChangesLastFrame, "changes");
     }
 }

@@ -13,13 +13,19 @@ public sealed class LaunchOptions
     public string? PrefsPath { get; set; }
     public int Seed { get; set; } = 1;
     public float FixedFrameTime { get; set; } = 1f / 60f;
+
+    /// <summary>Set when the command line gave the frame time; the window then advances by it too instead of by the clock.</summary>
+    public bool FixedFrameTimeGiven { get; set; }
     public float? MaxSeconds { get; set; }
     public string? AudioOut { get; set; }
     public List<KeyHold> Holds { get; } = new();
     public List<InputSetting> Settings { get; } = new();
     public bool Overview { get; set; }
     public string? ScreenshotPath { get; set; }
-    public float? ScreenshotAt { get; set; }
+    public float? ScreenshotAt => ScreenshotMoments.Count > 0 ? ScreenshotMoments[0] : null;
+
+    /// <summary>The moments of game time to take pictures at, in order; more than one numbers the files.</summary>
+    public List<float> ScreenshotMoments { get; } = new();
     public (int Width, int Height)? WindowSize { get; set; }
 
     /// <summary>The race to hand to the track; what it leaves open comes from the store or the default race.</summary>
@@ -47,8 +53,8 @@ public static class CommandLine
         new("--scene", "NAME", "start in the scene NAME", (o, v) => o.Scene = v),
         new("--prefs", "PATH", "keep preferences in the file PATH (default: $KERB_PREFS, else the data folder)", (o, v) => o.PrefsPath = v),
         new("--seed", "N", "seed the random numbers with the whole number N", (o, v) => o.Seed = ParseInt("--seed", v)),
-        new("--fixed-frame-time", "S", "headless: seconds each frame advances, from 0.001 to 0.25 (default 1/60)",
-            (o, v) => o.FixedFrameTime = ParseFloat("--fixed-frame-time", v, 0.001f, 0.25f)),
+        new("--fixed-frame-time", "S", "seconds each frame advances, from 0.001 to 0.25 (headless default 1/60; the window, when given, advances by it instead of by the clock)",
+            (o, v) => (o.FixedFrameTime, o.FixedFrameTimeGiven) = (ParseFloat("--fixed-frame-time", v, 0.001f, 0.25f), true)),
         new("--max-seconds", "S", "quit after S seconds of game time, S from 0.001 to 1000000",
             (o, v) => o.MaxSeconds = ParseFloat("--max-seconds", v, 0.001f, 1_000_000f)),
         new("--audio-out", "PATH", "also write everything the mixer plays to the WAV file PATH (16-bit stereo, 44.1 kHz); works headless",
@@ -76,9 +82,12 @@ public static class CommandLine
             (o, v) => o.WindowSize = ParseSize("--window-size", v)),
         new("--screenshot", "PATH", "write a PNG of the window to PATH (ending in .png) at --screenshot-at, then quit",
             (o, v) => o.ScreenshotPath = ParsePngPath("--screenshot", v)),
-        new("--screenshot-at", "S", "the moment for --screenshot, in seconds of game time from 0 to 1000000 (default 0: the first frame)",
-            (o, v) => o.ScreenshotAt = ParseFloat("--screenshot-at", v, 0f, 1_000_000f)),
+        new("--screenshot-at", "S[,S...]", "the moment for --screenshot, in seconds of game time from 0 to 1000000 (default 0: the first frame); with several, in rising order, the pictures go to PATH with -1, -2, ... before .png",
+            (o, v) => o.ScreenshotMoments.AddRange(ParseMoments("--screenshot-at", v))),
     };
+
+    private static IEnumerable<float> ParseMoments(string option, string value) =>
+        value.Split(',').Select(v => ParseFloat(option, v.Trim(), 0f, 1_000_000f)).ToList();
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -110,6 +119,10 @@ public static class CommandLine
             }
             option.Apply(result, value);
         }
+        var moments = result.ScreenshotMoments;
+        for (int i = 1; i < moments.Count; i++)
+            if (moments[i] <= moments[i - 1])
+                throw new UsageException("--screenshot-at takes its moments in rising order.");
         if (result.ScreenshotAt != null && result.ScreenshotPath == null)
             throw new UsageException("--screenshot-at needs --screenshot PATH to say where the picture goes.");
         if (result.Headless && result.ScreenshotPath != null)

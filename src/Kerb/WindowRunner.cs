@@ -4,7 +4,7 @@ using Kerb.Engine.Backends.Raylib;
 
 namespace Kerb;
 
-/// <summary>Runs the game in its window, each frame advancing by the real time it took.</summary>
+/// <summary>Runs the game in its window, each frame advancing by the real time it took (or by the fixed frame time asked for).</summary>
 public static class WindowRunner
 {
     public static int Run(GameEngine engine, WindowSession session, LaunchOptions options, TextWriter errors)
@@ -13,34 +13,43 @@ public static class WindowRunner
         var backend = session.Backend;
         var clock = Stopwatch.StartNew();
         double last = 0;
-        bool captureDue = options.ScreenshotPath != null;
-        float captureAt = options.ScreenshotAt ?? 0f;
+        var shots = ScreenshotPlan(options);
+        int nextShot = 0;
         while (!window.CloseRequested && !engine.QuitRequested)
         {
             if (options.MaxSeconds is float limit && engine.Clock.UnscaledTimeExact >= limit - 1e-6) break;
             double now = clock.Elapsed.TotalSeconds;
-            float frame = (float)(now - last);
+            float frame = options.FixedFrameTimeGiven ? options.FixedFrameTime : (float)(now - last);
             last = now;
 
             // The picture shows the frame that reaches the asked-for moment of game time.
-            if (captureDue && engine.Clock.UnscaledTimeExact + MathF.Min(frame, engine.Clock.MaxDeltaTime) >= captureAt - 1e-6)
-            {
-                backend.CaptureThisFrame(options.ScreenshotPath!);
-                captureDue = false;
-            }
+            if (nextShot < shots.Count && engine.Clock.UnscaledTimeExact + MathF.Min(frame, engine.Clock.MaxDeltaTime) >= shots[nextShot].At - 1e-6)
+                backend.CaptureThisFrame(shots[nextShot].Path);
             engine.Tick(frame);
 
-            if (backend.LastCapture is { } shot)
+            if (backend.LastCapture is { } shot && nextShot < shots.Count && shot.Path == shots[nextShot].Path)
             {
-                if (shot.Written)
+                if (!shot.Written)
                 {
-                    engine.Log.Info($"Screenshot saved to {shot.Path}");
-                    return Launcher.ExitOk;
+                    errors.WriteLine($"kerb: could not write the screenshot {shot.Path}: {shot.Problem}.");
+                    return Launcher.ExitFailure;
                 }
-                errors.WriteLine($"kerb: could not write the screenshot {shot.Path}: {shot.Problem}.");
-                return Launcher.ExitFailure;
+                engine.Log.Info($"Screenshot saved to {shot.Path}");
+                if (++nextShot == shots.Count) return Launcher.ExitOk;
             }
         }
         return Launcher.ExitOk;
+    }
+
+    /// <summary>Where each picture goes and when: one moment keeps the path as given, several number it.</summary>
+    internal static List<(string Path, float At)> ScreenshotPlan(LaunchOptions options)
+    {
+        var plan = new List<(string, float)>();
+        if (options.ScreenshotPath is not string path) return plan;
+        var moments = options.ScreenshotMoments.Count > 0 ? options.ScreenshotMoments : [0f];
+        if (moments.Count == 1) return [(path, moments[0])];
+        string stem = path[..^4]; // the path ends in ".png"
+        for (int i = 0; i < moments.Count; i++) plan.Add(($"{stem}-{i + 1}{path[^4..]}", moments[i]));
+        return plan;
     }
 }

@@ -34,13 +34,15 @@ public sealed class BikeLookBenchmark : IBenchmark
             yield break;
         }
         using var engine = new GameEngine(new EngineOptions { Headless = false });
-        engine.AddModule(new RenderModule(new RaylibRenderBackend(RaylibWindow.Open(Width, Height, engine.Log, verticalSync: false), engine.Log)));
+        var backend = new RaylibRenderBackend(RaylibWindow.Open(Width, Height, engine.Log, verticalSync: false), engine.Log);
+        var renderer = engine.AddModule(new RenderModule(backend));
         engine.Scenes.Register("Grid", scene => BuildGrid(scene, bikes));
         engine.LoadSceneNow("Grid");
         // Warm up first: shaders compiled, meshes uploaded.
         Measure.MedianMicroseconds(60, () => engine.Tick(Frame));
         yield return new Figure("look.grid_frame_ms", Measure.MedianMicroseconds(200, () => engine.Tick(Frame)) / 1000.0, "ms");
         yield return new Figure("look.grid_alloc_bytes_per_frame", Measure.AllocatedBytesPerCall(60, () => engine.Tick(Frame)), "bytes");
+        foreach (var figure in Measure.DrawnInLastFrame("look.grid", renderer, backend)) yield return figure;
     }
 
     /// <summary>The median time to dress a bike's frame, over the range.</summary>

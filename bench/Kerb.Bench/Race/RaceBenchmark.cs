@@ -98,7 +98,20 @@ public sealed class RaceBenchmark : IBenchmark
     /// </summary>
     private static double RaceAllocationPerFrame(bool withPhysics)
     {
-        using var engine = new GameEngine();
+        using var engine = StartRace(withPhysics);
+        const float frame = 1f / 60f;
+        // Settle (JIT, list growth, first ranks, first laps), then measure over several laps of every rider.
+        for (int i = 0; i < 3000; i++) engine.Tick(frame);
+        var leader = engine.ActiveScene.FindAll<Statistics>().Max(s => s.lap);
+        double bytes = Measure.AllocatedBytesPerCall(6000, () => engine.Tick(frame));
+        if (withPhysics && engine.ActiveScene.FindAll<Statistics>().Max(s => s.lap) <= leader) throw new InvalidOperationException("No lap was completed while measuring.");
+        return bytes;
+    }
+
+    /// <summary>The 12-racer race on the 200-node circuit, run up to "GO!"; <paramref name="dress"/> adds to its scene.</summary>
+    internal static GameEngine StartRace(bool withPhysics, Action<Scene>? dress = null)
+    {
+        var engine = new GameEngine();
         if (withPhysics) engine.AddModule(new PhysicsModule());
         engine.Resources.RegisterTemplate("PlayerVehicles/Bench", s => Racer(s, "Bench", player: true));
         for (int k = 0; k < 11; k++)
@@ -131,19 +144,14 @@ public sealed class RaceBenchmark : IBenchmark
             race.totalLaps = 50;
             race.countdownDelay = 0f;
             race.countdownFrom = 0;
+            dress?.Invoke(scene);
         });
         engine.LoadSceneNow("Race");
 
-        const float frame = 1f / 60f;
         var clock = Stopwatch.StartNew();
-        while (RaceManager.instance?.raceStarted != true && clock.Elapsed.TotalSeconds < 30) engine.Tick(frame);
+        while (RaceManager.instance?.raceStarted != true && clock.Elapsed.TotalSeconds < 30) engine.Tick(1f / 60f);
         if (RaceManager.instance?.raceStarted != true) throw new InvalidOperationException("The benchmark race never started.");
-        // Settle (JIT, list growth, first ranks, first laps), then measure over several laps of every rider.
-        for (int i = 0; i < 3000; i++) engine.Tick(frame);
-        var leader = engine.ActiveScene.FindAll<Statistics>().Max(s => s.lap);
-        double bytes = Measure.AllocatedBytesPerCall(6000, () => engine.Tick(frame));
-        if (withPhysics && engine.ActiveScene.FindAll<Statistics>().Max(s => s.lap) <= leader) throw new InvalidOperationException("No lap was completed while measuring.");
-        return bytes;
+        return engine;
     }
 
     private static SceneObject Racer(Scene store, string name, bool player)

@@ -33,7 +33,8 @@ public sealed class RenderFrameBenchmark : IBenchmark
         using var engine = new GameEngine(new EngineOptions { Headless = false });
         var window = RaylibWindow.Open(Width, Height, engine.Log, verticalSync: false);
         engine.AddModule(new InterfaceModule(new RaylibPainter(engine.Log)));
-        engine.AddModule(new RenderModule(new RaylibRenderBackend(window, engine.Log)));
+        var backend = new RaylibRenderBackend(window, engine.Log);
+        var renderer = engine.AddModule(new RenderModule(backend));
         engine.Scenes.Register("Render Bench", Build);
         engine.LoadSceneNow("Render Bench");
 
@@ -55,6 +56,7 @@ public sealed class RenderFrameBenchmark : IBenchmark
         yield return new Figure("render.frame_ms", times[frames / 2], "ms");
         yield return new Figure("render.fps", frames / total, "fps");
         yield return new Figure("render.alloc_bytes_per_frame", alloc, "bytes");
+        foreach (var figure in Measure.DrawnInLastFrame("render", renderer, backend)) yield return figure;
     }
 
     private static void Build(Scene scene)

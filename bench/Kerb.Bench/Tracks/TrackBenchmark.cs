@@ -50,15 +50,16 @@ public sealed class TrackBenchmark : IBenchmark
             Console.Error.WriteLine("tracks: window frame time skipped, " + problem);
             yield break;
         }
-        yield return new Figure("tracks.frame_ms", WindowFrameMs(heaviest), $"ms ({heaviest})");
+        foreach (var figure in WindowFrame(heaviest)) yield return figure;
     }
 
-    private static double WindowFrameMs(string sceneName)
+    private static IEnumerable<Figure> WindowFrame(string sceneName)
     {
         using var engine = new GameEngine(new EngineOptions { Headless = false });
         var window = RaylibWindow.Open(1280, 720, engine.Log, verticalSync: false);
         engine.AddModule(new PhysicsModule());
-        engine.AddModule(new RenderModule(new RaylibRenderBackend(window, engine.Log)));
+        var backend = new RaylibRenderBackend(window, engine.Log);
+        var renderer = engine.AddModule(new RenderModule(backend));
         TrackScenes.Register(engine);
         engine.LoadSceneNow(sceneName);
         const float frame = 1f / 60f;
@@ -71,6 +72,7 @@ public sealed class TrackBenchmark : IBenchmark
             times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         }
         Array.Sort(times);
-        return times[times.Length / 2];
+        yield return new Figure("tracks.frame_ms", times[times.Length / 2], $"ms ({sceneName})");
+        foreach (var figure in Measure.DrawnInLastFrame("tracks", renderer, backend)) yield return figure;
     }
 }

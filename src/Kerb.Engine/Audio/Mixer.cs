@@ -11,6 +11,12 @@ public sealed class Mixer
     public const float MinPitch = 0.1f;
     public const float MaxPitch = 10f;
 
+    /// <summary>The loudest the mix comes out. Louder moments (a full grid revving at once) are turned down on the spot and let back up over about a quarter of a second, so the sum never clips.</summary>
+    public const float Ceiling = 0.95f;
+
+    private static readonly float LimiterRecovery = 1f - MathF.Exp(-1f / (0.25f * SampleRate));
+    private float _limiterGain = 1f;
+
     private readonly List<MixerVoice> _active;
     private readonly Stack<MixerVoice> _free;
 
@@ -79,6 +85,23 @@ public sealed class Mixer
                 : MixVoice(v, new Pcm16Samples(v.Clip.Pcm16!), output, frames);
             if (ended || v.Stopping) Release(v);
         }
+        Limit(output);
+    }
+
+    /// <summary>Scales the block so that no sample passes <see cref="Ceiling"/>; below it (and once recovered) the mix is untouched.</summary>
+    private void Limit(Span<float> output)
+    {
+        float gain = _limiterGain;
+        for (int i = 0; i + 1 < output.Length; i += 2)
+        {
+            float peak = MathF.Max(MathF.Abs(output[i]), MathF.Abs(output[i + 1]));
+            if (peak * gain > Ceiling) gain = Ceiling / peak;
+            if (gain == 1f) continue;
+            output[i] *= gain;
+            output[i + 1] *= gain;
+            gain = MathF.Min(1f, gain + (1f - gain) * LimiterRecovery + 1e-7f);
+        }
+        _limiterGain = gain;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerb.Engine.Maths;
 using Kerb.Engine.Text;
 
 namespace Kerb.Engine.Interface;
@@ -18,12 +19,53 @@ public enum TextAlign
 public sealed class Label : Graphic
 {
     [NonSerialized] private readonly List<TextLine> _lines = new();
-    [NonSerialized] private string? _laidText;
+    [NonSerialized] private int _laidVersion = -1;
     [NonSerialized] private float _laidPixels = -1f, _laidWidth = -1f;
     [NonSerialized] private FontWeight _laidWeight;
     [NonSerialized] private ITextMeasure? _laidMeasure;
 
-    public string Text { get; set; } = "";
+    // The text is a string, or after SetText the first _length characters of _chars, turned into a
+    // string only when someone reads Text. A label rewritten every frame then allocates nothing.
+    private string _text = "";
+    private char[] _chars = [];
+    private int _length;
+    private bool _inChars;
+    private int _version;
+
+    public string Text
+    {
+        get
+        {
+            if (_inChars)
+            {
+                _text = new string(_chars, 0, _length);
+                _inChars = false;
+            }
+            return _text;
+        }
+        set
+        {
+            value ??= "";
+            if (!_inChars && ReferenceEquals(value, _text)) return;
+            _text = value;
+            _inChars = false;
+            _version++;
+        }
+    }
+
+    /// <summary>The text as it stands, without making a string of it.</summary>
+    public ReadOnlySpan<char> TextSpan => _inChars ? _chars.AsSpan(0, _length) : _text.AsSpan();
+
+    /// <summary>Sets the text from characters; text equal to the current one changes nothing.</summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(TextSpan)) return;
+        if (_chars.Length < text.Length) _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
+        text.CopyTo(_chars);
+        _length = text.Length;
+        _inChars = true;
+        _version++;
+    }
 
     /// <summary>The height of the text in canvas units.</summary>
     public float FontSize { get; set; } = 24f;
@@ -37,12 +79,18 @@ public sealed class Label : Graphic
     /// <summary>Distance between the tops of two lines, in line heights.</summary>
     public float LineSpacing { get; set; } = 1.15f;
 
+    /// <summary>A copy of the text drawn behind it in this colour, so it reads over a busy picture; clear draws none.</summary>
+    public Colour ShadowColour { get; set; } = Colour.Clear;
+
+    /// <summary>How far the shadow sits from the text, in canvas units (down and to the right).</summary>
+    public Vector2 ShadowOffset { get; set; } = new(2f, 2f);
+
     /// <summary>A blinking caret after the text (a field being edited).</summary>
     internal bool ShowCaret;
 
     protected internal override void Draw(in DrawContext ctx, RectF box, WidgetRect? rect)
     {
-        string text = Text ?? "";
+        var text = TextSpan;
         if (text.Length == 0 && !ShowCaret) return;
         var colour = FinalColour(ctx);
         if (colour.A <= 0f) return;
@@ -55,26 +103,35 @@ public sealed class Label : Graphic
         float step = lineHeight * LineSpacing;
         float total = lineHeight + (_lines.Count - 1) * step;
         var (fx, fy) = Fractions(Align);
-        float y = screen.Y + (screen.Height - total) * fy;
-        float endX = screen.X + (screen.Width * fx);
-        for (int i = 0; i < _lines.Count; i++)
-        {
-            var line = _lines[i];
-            float x = MathF.Round(screen.X + (screen.Width - line.Width) * fx);
-            if (line.Length > 0) painter.DrawText(text.AsSpan(line.Start, line.Length), new Vector2(x, MathF.Round(y)), px, Weight, colour);
-            endX = x + line.Width;
-            if (i < _lines.Count - 1) y += step;
-        }
+        float top = screen.Y + (screen.Height - total) * fy;
+        var shadow = ShadowColour with { A = ShadowColour.A * colour.A };
+        if (shadow.A > 0f) DrawLines(painter, text, screen, top, step, fx, px, shadow, ShadowOffset * ctx.Scale);
+        var (endX, y) = DrawLines(painter, text, screen, top, step, fx, px, colour, Vector2.Zero);
         // Blinks twice a second on unscaled time, so it keeps blinking in a paused menu.
         if (ShowCaret && (long)(ctx.Time * 2.0) % 2 == 0)
             painter.FillRect(new RectF(MathF.Round(endX + px * 0.06f), MathF.Round(y + lineHeight * 0.1f), MathF.Max(1f, MathF.Round(px * 0.08f)), lineHeight * 0.8f), colour);
     }
 
-    private void LayOut(string text, float px, float width, ITextMeasure measure)
+    /// <summary>Draws the laid-out lines; returns where the last one ends and its top, for the caret.</summary>
+    private (float EndX, float LastY) DrawLines(IPainter painter, ReadOnlySpan<char> text, RectF screen, float y, float step, float fx, float px, Colour colour, Vector2 offset)
     {
-        if (ReferenceEquals(text, _laidText) && px == _laidPixels && width == _laidWidth && Weight == _laidWeight && ReferenceEquals(measure, _laidMeasure)) return;
+        float endX = screen.X + screen.Width * fx;
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            var line = _lines[i];
+            float x = MathF.Round(screen.X + (screen.Width - line.Width) * fx);
+            if (line.Length > 0) painter.DrawText(text.Slice(line.Start, line.Length), new Vector2(x + offset.X, MathF.Round(y + offset.Y)), px, Weight, colour);
+            endX = x + line.Width;
+            if (i < _lines.Count - 1) y += step;
+        }
+        return (endX, y);
+    }
+
+    private void LayOut(ReadOnlySpan<char> text, float px, float width, ITextMeasure measure)
+    {
+        if (_version == _laidVersion && px == _laidPixels && width == _laidWidth && Weight == _laidWeight && ReferenceEquals(measure, _laidMeasure)) return;
         TextWrap.Break(text, width, px, Weight, measure, _lines);
-        _laidText = text;
+        _laidVersion = _version;
         _laidPixels = px;
         _laidWidth = width;
         _laidWeight = Weight;

@@ -16,6 +16,7 @@ public readonly record struct SpriteBorder(float Left, float Top, float Right, f
 public sealed class Sprite
 {
     private readonly byte[] _rgba;
+    private bool? _clearInside;
 
     public Sprite(int width, int height, byte[] rgba, float pixelsPerUnit = 1f, SpriteBorder border = default, string name = "sprite")
     {
@@ -40,6 +41,24 @@ public sealed class Sprite
     public SpriteBorder Border { get; }
 
     public ReadOnlySpan<byte> Pixels => _rgba;
+
+    /// <summary>
+    /// Nothing shows between the borders (an outline's hollow middle), counting the pixel either side
+    /// of them that smooth stretching blends in: a sliced drawing can leave its middle out.
+    /// </summary>
+    public bool ClearInside => _clearInside ??= FindClearInside();
+
+    private bool FindClearInside()
+    {
+        if (Border.IsEmpty) return false;
+        int x0 = Math.Max(0, (int)MathF.Floor(Border.Left) - 1), x1 = Math.Min(Width, (int)MathF.Ceiling(Width - Border.Right) + 1);
+        int y0 = Math.Max(0, (int)MathF.Floor(Border.Top) - 1), y1 = Math.Min(Height, (int)MathF.Ceiling(Height - Border.Bottom) + 1);
+        if (x0 >= x1 || y0 >= y1) return false;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (_rgba[(y * Width + x) * 4 + 3] != 0) return false;
+        return true;
+    }
 
     public Colour GetPixel(int x, int y)
     {

@@ -20,6 +20,8 @@ public enum IconShape
     Lock,
     Gear,
     Flag,
+    Trophy,
+    Medal,
 }
 
 /// <summary>
@@ -121,6 +123,22 @@ public static class SpriteArt
                         if ((row + col) % 2 == 0)
                             art.FillPolygon(new[] { P(0.26f + col * 0.14f, 0.16f + row * 0.13f), P(0.40f + col * 0.14f, 0.16f + row * 0.13f), P(0.40f + col * 0.14f, 0.29f + row * 0.13f), P(0.26f + col * 0.14f, 0.29f + row * 0.13f) }, colour);
                 art.StrokeRoundedRect(new RectF(0.26f * s, 0.16f * s, 0.56f * s, 0.39f * s), 0.01f * s, 0.03f * s, colour);
+                break;
+            case IconShape.Trophy:
+                // Handles first, so the cup covers their inner halves.
+                art.StrokeCircle(P(0.3f, 0.34f), 0.12f * s, stroke * 0.55f, colour)
+                   .StrokeCircle(P(0.7f, 0.34f), 0.12f * s, stroke * 0.55f, colour)
+                   .FillPolygon(new[] { P(0.3f, 0.16f), P(0.7f, 0.16f), P(0.66f, 0.44f), P(0.56f, 0.56f), P(0.44f, 0.56f), P(0.34f, 0.44f) }, colour)
+                   .FillRoundedRect(new RectF(0.45f * s, 0.54f * s, 0.1f * s, 0.16f * s), 0.02f * s, colour)
+                   .FillRoundedRect(new RectF(0.3f * s, 0.7f * s, 0.4f * s, 0.12f * s), 0.03f * s, colour);
+                break;
+            case IconShape.Medal:
+                // A ribbon in a V, and a disc with an engraved ring.
+                art.Line(P(0.32f, 0.12f), P(0.5f, 0.5f), stroke * 1.2f, colour)
+                   .Line(P(0.68f, 0.12f), P(0.5f, 0.5f), stroke * 1.2f, colour)
+                   .FillCircle(P(0.5f, 0.63f), 0.24f * s, colour)
+                   .EraseCircle(P(0.5f, 0.63f), 0.18f * s)
+                   .FillCircle(P(0.5f, 0.63f), 0.14f * s, colour);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(shape), shape, "No such icon.");

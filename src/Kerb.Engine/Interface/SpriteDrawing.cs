@@ -45,6 +45,33 @@ public sealed class SpriteDrawing
         return Paint(rect, colour, p => MathF.Abs(RoundedBoxDistance(p - centre, half, radius)) - thickness * 0.5f);
     }
 
+    /// <summary>
+    /// Part of a circle's outline with round ends, from <paramref name="fromDegrees"/> clockwise to
+    /// <paramref name="toDegrees"/>, angles measured clockwise from straight up (a dial's scale).
+    /// </summary>
+    public SpriteDrawing StrokeArc(Vector2 centre, float radius, float thickness, float fromDegrees, float toDegrees, Colour colour)
+    {
+        float sweep = Math.Clamp(toDegrees - fromDegrees, 0f, 360f);
+        var start = centre + ArcDirection(fromDegrees) * radius;
+        var end = centre + ArcDirection(fromDegrees + sweep) * radius;
+        float half = thickness * 0.5f;
+        return Paint(Bounds(centre, radius + thickness), colour, p =>
+        {
+            var d = p - centre;
+            float angle = MathF.Atan2(d.X, -d.Y) * (180f / MathF.PI);
+            float along = ((angle - fromDegrees) % 360f + 360f) % 360f;
+            if (along <= sweep) return MathF.Abs(d.Length() - radius) - half;
+            return MathF.Min(Vector2.Distance(p, start), Vector2.Distance(p, end)) - half;
+        });
+    }
+
+    /// <summary>The unit direction at <paramref name="degrees"/> clockwise from straight up, y downwards.</summary>
+    public static Vector2 ArcDirection(float degrees)
+    {
+        float rad = degrees * (MathF.PI / 180f);
+        return new Vector2(MathF.Sin(rad), -MathF.Cos(rad));
+    }
+
     /// <summary>Cuts a round hole: pixels inside lose their alpha.</summary>
     public SpriteDrawing EraseCircle(Vector2 centre, float radius)
     {

@@ -8,13 +8,14 @@ internal readonly record struct TextLine(int Start, int Length, float Width);
 /// <summary>Breaks text into lines at new lines and, when a width is given, between words.</summary>
 internal static class TextWrap
 {
-    public static void Break(string text, float maxWidth, float pixelSize, FontWeight weight, ITextMeasure measure, List<TextLine> lines)
+    public static void Break(ReadOnlySpan<char> text, float maxWidth, float pixelSize, FontWeight weight, ITextMeasure measure, List<TextLine> lines)
     {
         lines.Clear();
         int start = 0;
         while (true)
         {
-            int end = text.IndexOf('\n', start);
+            int found = text[start..].IndexOf('\n');
+            int end = found < 0 ? -1 : start + found;
             int paragraphEnd = end < 0 ? text.Length : end;
             int trimmedEnd = paragraphEnd > start && text[paragraphEnd - 1] == '\r' ? paragraphEnd - 1 : paragraphEnd;
             if (float.IsFinite(maxWidth)) WrapParagraph(text, start, trimmedEnd, maxWidth, pixelSize, weight, measure, lines);
@@ -24,7 +25,7 @@ internal static class TextWrap
         }
     }
 
-    private static void WrapParagraph(string text, int start, int end, float maxWidth, float px, FontWeight weight, ITextMeasure measure, List<TextLine> lines)
+    private static void WrapParagraph(ReadOnlySpan<char> text, int start, int end, float maxWidth, float px, FontWeight weight, ITextMeasure measure, List<TextLine> lines)
     {
         int lineStart = start;
         if (start >= end)
@@ -65,9 +66,9 @@ internal static class TextWrap
         }
     }
 
-    private static float Width(string text, int from, int to, float px, FontWeight weight, ITextMeasure measure) =>
-        measure.MeasureWidth(text.AsSpan(from, to - from), px, weight);
+    private static float Width(ReadOnlySpan<char> text, int from, int to, float px, FontWeight weight, ITextMeasure measure) =>
+        measure.MeasureWidth(text.Slice(from, to - from), px, weight);
 
-    private static TextLine Line(string text, int from, int to, float px, FontWeight weight, ITextMeasure measure) =>
+    private static TextLine Line(ReadOnlySpan<char> text, int from, int to, float px, FontWeight weight, ITextMeasure measure) =>
         new(from, to - from, Width(text, from, to, px, weight, measure));
 }

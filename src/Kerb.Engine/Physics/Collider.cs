@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Kerb.Engine.Scenes;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -22,6 +23,9 @@ public abstract partial class Collider : Component
     [NonSerialized] internal JBody? StaticBody;
     [NonSerialized] internal readonly List<RigidBodyShape> Pieces = new();
     [NonSerialized] internal int SeenVersion = -1;
+    [NonSerialized] internal StaticKind IndexKind;
+    [NonSerialized] internal JBoundingBox StaticBox;
+    [NonSerialized] internal int StaticBoxVersion = int.MinValue;
     [NonSerialized] internal int SeenLayer;
     [NonSerialized] internal Vector3 SeenPosition;
     [NonSerialized] internal Quaternion SeenRotation;

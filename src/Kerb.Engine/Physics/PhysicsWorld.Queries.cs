@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Kerb.Engine.Physics;
 
@@ -7,8 +9,6 @@ namespace Kerb.Engine.Physics;
 // A collider the cast starts inside is not hit: a racer's sensors look out of its own body.
 public sealed partial class PhysicsWorld
 {
-    private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.RayCastFilterPost _rayPost = hit => hit.Lambda > 0f;
     private DynamicTree.SweepCastFilterPre? _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost = hit => hit.Lambda > 0f;
     private int _queryMask;
@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!(radius > 0f) || !float.IsFinite(radius)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "A sphere cast needs a radius above 0.");
         if (!Prepare(origin, direction, maxDistance, layerMask, includeTriggers, null, out var dir)) return false;
-        _sweepPre ??= proxy => Accepts(proxy);
+        _sweepPre ??= AcceptsPiece;
         var position = origin.ToJ();
         var sweep = dir.ToJ();
         bool found = _world.DynamicTree.SweepCastSphere(radius, in position, in sweep, maxDistance, _sweepPre, _sweepPost,
@@ -77,19 +77,115 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!Prepare(origin, direction, maxDistance, layerMask, includeTriggers, ignore, out var dir)) return false;
-        var tree = _world.DynamicTree;
-        // The library's triangle test lets a ray slip exactly along a shared edge or through a vertex,
-        // and both sit on round numbers in built geometry (a route node over the road's centre line, a
-        // wheel over a grid). Casting a hair to the side, in a direction nothing lines up with, keeps
-        // such rays from falling through to whatever lies below; the plain ray is the fallback.
-        var nudged = origin + Nudge(dir);
-        bool found = tree.RayCast(nudged.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda);
-        if (!found) found = tree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        var probe = new RayProbe(this, origin, dir);
+        float nearest = _staticIndex.Ray(_staticColliders, includeTriggers, origin, dir, maxDistance, ref probe);
+        var spheres = BodySpheres();
+        for (int i = 0; i < _bodies.Count; i++) probe.VisitBody(_bodies[i], spheres[i], ref nearest);
         _queryIgnores = null;
-        if (!found || proxy is not IColliderPiece piece) return false;
-        hit = new CastHit(origin + dir * lambda, SafeNormal(normal.ToNumerics(), -dir), lambda, piece.Collider);
+        if (!probe.Found(out var piece, out var normal, out float lambda)) return false;
+        hit = new CastHit(origin + dir * lambda, SafeNormal(normal, -dir), lambda, ((IColliderPiece)piece).Collider);
         return true;
     }
+
+    /// <summary>
+    /// A cast looking for the nearest piece it hits among those the query accepts. The library's triangle
+    /// test, which decides the hits on the track, lets a ray slip
+    /// exactly along a shared edge or through a vertex, and both sit on round numbers in built geometry
+    /// (a route node over the road's centre line, a wheel over a grid). So the ray that counts runs a hair
+    /// to the side, in a direction nothing lines up with, and the plain ray counts only when that one
+    /// meets nothing. Both are tested on every piece the plain ray's search offers: the trees' margin is
+    /// wider than the nudge, so the nudged ray's pieces are always among them.
+    /// </summary>
+    private struct RayProbe(PhysicsWorld world, Vector3 origin, Vector3 direction) : IPieceRayVisitor
+    {
+        private readonly JVector _nudged = (origin + Nudge(direction)).ToJ();
+        private readonly JVector _plain = origin.ToJ();
+        private readonly JVector _direction = direction.ToJ();
+        private Hit _side;
+        private Hit _straight = new() { Lambda = float.PositiveInfinity };
+
+        public RigidBodyShape[]? Pieces { private get; set; }
+
+        private struct Hit
+        {
+            public RigidBodyShape? Piece;
+            public JVector Normal;
+            public float Lambda;
+        }
+
+        public readonly bool Found(out RigidBodyShape piece, out Vector3 normal, out float lambda)
+        {
+            var hit = _side.Piece != null ? _side : _straight;
+            piece = hit.Piece!;
+            normal = hit.Normal.ToNumerics();
+            lambda = hit.Lambda;
+            return hit.Piece != null;
+        }
+
+        public void Visit(int item, ref float nearest)
+        {
+            var piece = Pieces![item];
+            if (world.Accepts(((IColliderPiece)piece).Collider)) Test(piece, ref nearest);
+        }
+
+        /// <summary>A moving body's pieces, when the ray passes within the sphere around them (centre and radius; a radius below 0 for none).</summary>
+        public void VisitBody(RigidBody b, Vector4 sphere, ref float nearest)
+        {
+            if (sphere.W < 0f || b == world._queryIgnores) return;
+            var centre = new Vector3(sphere.X, sphere.Y, sphere.Z);
+            var o = _plain.ToNumerics();
+            var d = _direction.ToNumerics();
+            float along = Math.Clamp(Vector3.Dot(centre - o, d), 0f, nearest);
+            float reach = sphere.W + StaticIndex.Margin;
+            if (Vector3.DistanceSquared(o + d * along, centre) > reach * reach) return;
+            foreach (var c in b.Colliders)
+            {
+                if (!world.Accepts(c)) continue;
+                foreach (var piece in c.Pieces) Test(piece, ref nearest);
+            }
+        }
+
+        /// <summary>The nudged ray's hit sets how far the search goes; the plain ray's is kept until the nudged ray has one.</summary>
+        private void Test(RigidBodyShape piece, ref float nearest)
+        {
+            if (PieceRays.Cast(piece, in _nudged, in _direction, out var normal, out float lambda) && lambda < nearest)
+            {
+                nearest = lambda;
+                _side = new Hit { Piece = piece, Normal = normal, Lambda = lambda };
+                return;
+            }
+            if (_side.Piece == null && PieceRays.Cast(piece, in _plain, in _direction, out normal, out lambda)
+                && lambda < nearest && lambda < _straight.Lambda)
+                _straight = new Hit { Piece = piece, Normal = normal, Lambda = lambda };
+        }
+    }
+
+    /// <summary>
+    /// The sphere around each body's shapes where the library has the body now, in the order of the
+    /// bodies, worked out once for all the casts until a body moves (the world steps, or takes over a
+    /// moved object or a changed body).
+    /// </summary>
+    private Vector4[] BodySpheres()
+    {
+        if (!_spheresStale) return _spheres;
+        _spheresStale = false;
+        if (_spheres.Length < _bodies.Count) _spheres = new Vector4[Math.Max(_bodies.Count, 2 * _spheres.Length)];
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var j = b.J!;
+            var centre = j.Position.ToNumerics() + Vector3.Transform(b.BoundCentre, j.Orientation.ToNumerics());
+            _spheres[i] = new Vector4(centre, b.BoundRadius);
+        }
+        return _spheres;
+    }
+
+    private Vector4[] _spheres = [];
+    private bool _spheresStale = true;
+
+    /// <summary>Offers <paramref name="visitor"/> the solid static pieces whose boxes overlap <paramref name="min"/>..<paramref name="max"/>.</summary>
+    internal void OverlapStaticSolid<T>(Vector3 min, Vector3 max, ref T visitor) where T : struct, IPieceBoxVisitor =>
+        _staticIndex.OverlapSolid(_staticColliders, min, max, ref visitor);
 
     private bool Prepare(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers, RigidBody? ignore, out Vector3 dir)
     {
@@ -107,21 +203,19 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private bool RayPreFilter(IDynamicTreeProxy proxy) => Accepts(proxy);
+    private bool AcceptsPiece(IDynamicTreeProxy proxy) => proxy is IColliderPiece p && Accepts(p.Collider);
 
-    /// <summary>Half a millimetre across the ray (well above float rounding a few kilometres out), in a direction no grid lines up with.</summary>
-    private static Vector3 Nudge(Vector3 dir)
+    /// <summary>Half a millimetre across the ray (well above float rounding a few kilometres out, within the static trees' margin), in a direction no grid lines up with.</summary>
+    internal static Vector3 Nudge(Vector3 dir)
     {
         var across = MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
         var a = Vector3.Normalize(Vector3.Cross(dir, across));
         var b = Vector3.Cross(dir, a);
-        return (a * 0.8090f + b * 0.5878f) * 5e-4f;
+        return (a * 0.8090f + b * 0.5878f) * (StaticIndex.Margin * 0.5f);
     }
 
-    private bool Accepts(IDynamicTreeProxy proxy)
+    private bool Accepts(Collider c)
     {
-        if (proxy is not IColliderPiece p) return false;
-        var c = p.Collider;
         if (c.IsTrigger && !_queryTriggers) return false;
         if (!CollisionLayers.InMask(c.Layer, _queryMask) && !(_queryWorldAlways && c.IsStatic)) return false;
         return _queryIgnores == null || c.AttachedBody != _queryIgnores;

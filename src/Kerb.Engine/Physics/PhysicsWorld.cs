@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly TriggerTracker _triggerTracker;
     private readonly ContactTracker _contactTracker;
+    private readonly StaticIndex _staticIndex = new();
     private int _nextColliderId;
     private bool _bigStaticChange;
     private bool _listsStale;
@@ -47,12 +48,14 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = new JVector(0f, -StandardGravity, 0f),
             SubstepCount = 4,
             BroadPhaseFilter = new LayerFilter(this),
+            // The regular solver's order of contacts differs from one process to the next, so two headless
+            // runs with the same seed parted ways as soon as two racers touched.
+            SolveMode = SolveMode.Deterministic,
         };
         _onBeginCollide = OnBeginCollide;
         _world.PreSubStep += ApplyShareOfImpulses;
         _triggerTracker = new TriggerTracker(this);
         _contactTracker = new ContactTracker(this);
-        _rayPre = RayPreFilter;
     }
 
     /// <summary>The world of a scene, or null when the engine runs without physics.</summary>
@@ -108,6 +111,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Flush()
     {
         if (_closed || (_dirtyBodies.Count == 0 && _dirtyColliders.Count == 0)) return;
+        _spheresStale = true;
 
         // Bodies first: a body coming or going changes where the colliders below it belong.
         _bodyScratch.Clear();
@@ -278,13 +282,17 @@ public sealed partial class PhysicsWorld : IDisposable
         j.AddShapes(c.Pieces, MassInertiaUpdateMode.Preserve);
         foreach (var p in c.Pieces) _pieces[p.ShapeId] = (IColliderPiece)p;
         if (c.Pieces.Count >= 256) _bigStaticChange = true;
+        c.IndexKind = StaticIndex.KindOf(c);
+        _staticIndex.MarkChanged(c);
         c.StaticBody = j;
+        c.StaticBoxVersion = int.MinValue;
         c.SeenVersion = t.Version;
         c.SeenScale = t.LossyScale;
     }
 
     private void RemoveStatic(Collider c)
     {
+        _staticIndex.MarkChanged(c);
         foreach (var p in c.Pieces) _pieces.Remove(p.ShapeId);
         c.Pieces.Clear();
         _world.Remove(c.StaticBody!);
@@ -327,6 +335,8 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var s in _shapeScratch)
             if (s is TransformedShape ts) ts.Translation = (ts.Translation.ToNumerics() - centre).ToJ();
 
+        SetBound(b, _shapeScratch);
+
         var inertia = mass.InertiaAbout(centre);
         SetMassAndInertia(j, b.Mass, inertia, b.RotationLocks);
 
@@ -340,6 +350,25 @@ public sealed partial class PhysicsWorld : IDisposable
         var orientation = rot.ToJ();
         if (j.Orientation != orientation) j.Orientation = orientation;
         b.SyncedVersion = t.Version;
+    }
+
+    /// <summary>The sphere around a body's shapes, in the library body's frame (origin at the centre of mass); a radius below 0 for none.</summary>
+    private static void SetBound(RigidBody b, List<RigidBodyShape> shapes)
+    {
+        b.BoundRadius = -1f;
+        if (shapes.Count == 0) return;
+        var identity = JQuaternion.Identity;
+        var zero = JVector.Zero;
+        var box = new JBoundingBox(JVector.MaxValue, JVector.MinValue);
+        foreach (var s in shapes)
+        {
+            s.CalculateBoundingBox(in identity, in zero, out var piece);
+            box = JBoundingBox.CreateMerged(in box, in piece);
+        }
+        var lo = box.Min.ToNumerics();
+        var hi = box.Max.ToNumerics();
+        b.BoundCentre = (lo + hi) * 0.5f;
+        b.BoundRadius = (hi - lo).Length() * 0.5f + 1e-3f;
     }
 
     private static float FirstSolidFriction(RigidBody b)
@@ -373,6 +402,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Flush();
         FollowScene();
         Flush();
+        _spheresStale = true;
 
         foreach (var b in _bodies) BeforeSolve(b, dt);
         foreach (var b in _bodies)
@@ -386,6 +416,7 @@ public sealed partial class PhysicsWorld : IDisposable
             b.PendingImpulse = b.PendingAngularImpulse = Vector3.Zero;
             AfterSolve(b, dt);
         }
+        _spheresStale = true;
 
         _triggerTracker.Update();
         _contactTracker.Update();
@@ -404,6 +435,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (t.LossyScale != c.SeenScale) { MarkDirty(c); continue; }
             c.StaticBody!.Position = t.Position.ToJ();
             c.StaticBody.Orientation = t.Rotation.ToJ();
+            _staticIndex.MarkChanged(c);
         }
 
         foreach (var b in _bodies)
@@ -608,8 +640,31 @@ public sealed partial class PhysicsWorld : IDisposable
             var cb = b.Collider;
             if (ca.IsTrigger || cb.IsTrigger) return false;
             // Static world geometry touches every layer.
-            if (ca.AttachedBody == null || cb.AttachedBody == null) return true;
-            return world.Layers.Touches(ca.Layer, cb.Layer);
+            if (ca.AttachedBody != null && cb.AttachedBody != null && !world.Layers.Touches(ca.Layer, cb.Layer)) return false;
+            return Near((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
         }
+
+        /// <summary>
+        /// The library pairs shapes by boxes grown with their speed and runs its contact test on every pair
+        /// each step: a racer's frame at speed is paired with a stretch of road under it. Shapes whose own
+        /// boxes lie farther apart than any contact reaches are passed over here.
+        /// </summary>
+        private static bool Near(RigidBodyShape a, RigidBodyShape b)
+        {
+            var ja = a.RigidBody;
+            var jb = b.RigidBody;
+            var ra = ja.Orientation;
+            var pa = ja.Position;
+            var rb = jb.Orientation;
+            var pb = jb.Position;
+            a.CalculateBoundingBox(in ra, in pa, out var boxA);
+            b.CalculateBoundingBox(in rb, in pb, out var boxB);
+            var reach = new JVector(ContactReach, ContactReach, ContactReach);
+            boxA = new JBoundingBox(boxA.Min - reach, boxA.Max + reach);
+            return !JBoundingBox.Disjoint(in boxA, in boxB);
+        }
+
+        /// <summary>Metres between two shapes' boxes beyond which no contact can form this step.</summary>
+        private const float ContactReach = 0.05f;
     }
 }

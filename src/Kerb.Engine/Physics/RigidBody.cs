@@ -70,6 +70,8 @@ public sealed class RigidBody : Component
     [NonSerialized] internal Vector3 SavedAngularVelocity;
     [NonSerialized] internal Vector3 StepStartPosition;
     [NonSerialized] internal Quaternion StepStartOrientation;
+    [NonSerialized] internal Vector3 BoundCentre;
+    [NonSerialized] internal float BoundRadius = -1f;
 
     /// <summary>Kilograms, above 0.</summary>
     public float Mass

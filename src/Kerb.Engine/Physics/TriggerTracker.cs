@@ -18,8 +18,9 @@ internal sealed class TriggerTracker
     private HashSet<ColliderPair> _insideNow = new();
     private readonly HashSet<ColliderPair> _crossed = new();
     private readonly List<(ColliderPair Pair, SceneObject.TriggerPhase Phase)> _events = new();
-    private readonly List<IDynamicTreeProxy> _nearby = new();
-    private readonly Dictionary<RigidBody, JBoundingBox> _sweptBoxes = new();
+    // Each body's box over the step, in the order of the world's bodies; none for a body without shapes.
+    private JBoundingBox[] _swept = [];
+    private bool[] _hasSwept = [];
     private Collider? _other;
     private SceneObject.TriggerPhase _phase;
     private readonly Action<SceneObject> _send;
@@ -73,9 +74,15 @@ internal sealed class TriggerTracker
     /// <summary>Each moving body's box over the whole step, start and end.</summary>
     private void SweepBoxes()
     {
-        _sweptBoxes.Clear();
-        foreach (var b in _world.Bodies)
+        var bodies = _world.Bodies;
+        if (_swept.Length < bodies.Count)
         {
+            _swept = new JBoundingBox[Math.Max(bodies.Count, 2 * _swept.Length)];
+            _hasSwept = new bool[_swept.Length];
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
             var j = b.J!;
             var endPos = j.Position;
             var endRot = j.Orientation;
@@ -91,7 +98,8 @@ internal sealed class TriggerTracker
                 box = any ? JBoundingBox.CreateMerged(in box, in both) : both;
                 any = true;
             }
-            if (any) _sweptBoxes[b] = box;
+            _swept[i] = box;
+            _hasSwept[i] = any;
         }
     }
 
@@ -100,10 +108,11 @@ internal sealed class TriggerTracker
         var triggerBody = trigger.AttachedBody;
         var triggerBox = BoxOf(trigger);
 
-        foreach (var b in _world.Bodies)
+        var bodies = _world.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
         {
-            if (b == triggerBody || !_sweptBoxes.TryGetValue(b, out var box)) continue;
-            if (JBoundingBox.Disjoint(in box, in triggerBox)) continue;
+            var b = bodies[i];
+            if (b == triggerBody || !_hasSwept[i] || JBoundingBox.Disjoint(in _swept[i], in triggerBox)) continue;
             foreach (var c in b.Colliders)
             {
                 if (c == trigger || !Allowed(trigger, c)) continue;
@@ -119,25 +128,41 @@ internal sealed class TriggerTracker
 
         // A moving trigger also notices the static world it passes through.
         if (triggerBody == null) return;
-        _nearby.Clear();
-        _world.Library.DynamicTree.Query(_nearby, in triggerBox);
-        foreach (var proxy in _nearby)
+        var probe = new StaticProbe(this, trigger);
+        _world.OverlapStaticSolid(triggerBox.Min.ToNumerics(), triggerBox.Max.ToNumerics(), ref probe);
+    }
+
+    /// <summary>Finds the solid static colliders a moving trigger is inside: one overlapping piece is enough for each.</summary>
+    private struct StaticProbe(TriggerTracker tracker, Collider trigger) : IPieceBoxVisitor
+    {
+        // The last collider found inside: a mesh's pieces come in runs, and the rest of the run need not be looked at.
+        private Collider? _inside;
+
+        public RigidBodyShape[]? Pieces { private get; set; }
+
+        public bool Visit(int item)
         {
-            if (proxy is not IColliderPiece p) continue;
-            var c = p.Collider;
-            if (!c.IsStatic || c.IsTrigger) continue;
+            var piece = Pieces![item];
+            var c = ((IColliderPiece)piece).Collider;
+            if (c == _inside) return true;
             var pair = ColliderPair.Of(trigger, c);
-            if (_insideNow.Contains(pair)) continue;
-            if (Overlaps(trigger, (RigidBodyShape)proxy)) _insideNow.Add(pair);
+            if (tracker._insideNow.Contains(pair)) _inside = c;
+            else if (Overlaps(trigger, piece))
+            {
+                tracker._insideNow.Add(pair);
+                _inside = c;
+            }
+            return true;
         }
     }
 
     private bool Allowed(Collider a, Collider b) =>
         a.IsStatic || b.IsStatic || _world.Layers.Touches(a.Layer, b.Layer);
 
-    private JBoundingBox BoxOf(Collider trigger)
+    /// <summary>The trigger's box over the step; a static one's is kept until it moves.</summary>
+    private static JBoundingBox BoxOf(Collider trigger)
     {
-        if (trigger.AttachedBody != null && _sweptBoxes.TryGetValue(trigger.AttachedBody, out _))
+        if (trigger.AttachedBody != null)
         {
             var j = trigger.AttachedBody.J!;
             var endPos = j.Position;
@@ -146,8 +171,13 @@ internal sealed class TriggerTracker
             var startRot = trigger.AttachedBody.StepStartOrientation.ToJ();
             return Merge(trigger.Pieces, endRot, endPos, startRot, startPos);
         }
-        var sj = trigger.StaticBody!;
-        return Merge(trigger.Pieces, sj.Orientation, sj.Position, sj.Orientation, sj.Position);
+        if (trigger.StaticBoxVersion != trigger.SeenVersion)
+        {
+            var sj = trigger.StaticBody!;
+            trigger.StaticBox = Merge(trigger.Pieces, sj.Orientation, sj.Position, sj.Orientation, sj.Position);
+            trigger.StaticBoxVersion = trigger.SeenVersion;
+        }
+        return trigger.StaticBox;
     }
 
     private static JBoundingBox Merge(List<RigidBodyShape> pieces, JQuaternion rotA, JVector posA, JQuaternion rotB, JVector posB)
@@ -165,23 +195,31 @@ internal sealed class TriggerTracker
 
     private enum Contact { Apart, Inside, Crossed }
 
-    /// <summary>Inside at the end of the step, crossed during it, or apart.</summary>
+    /// <summary>
+    /// Inside at the end of the step, crossed during it, or apart. A trigger box that stood still is
+    /// first asked whether the other piece is surely inside it or surely clear of it all step.
+    /// </summary>
     private static Contact Test(Collider trigger, Collider other)
     {
         bool crossed = false;
         foreach (var ts in trigger.Pieces)
         {
+            Pose(ts, out var tPos, out var tRot, out var tStartPos, out var tStartRot);
+            bool still = tPos == tStartPos && tRot.ToNumerics() == tStartRot.ToNumerics();
+            bool boxed = TriggerBox.TryOf(ts, in tPos, in tRot, out var zone) && still;
             foreach (var os in other.Pieces)
             {
-                Pose(ts, out var tPos, out var tRot, out var tStartPos, out var tStartRot);
                 Pose(os, out var oPos, out var oRot, out var oStartPos, out var oStartRot);
                 RigidBodyShape a = ts, b = os;
-                if (NarrowPhase.Overlap(in a, in b, in tRot, in oRot, in tPos, in oPos)) return Contact.Inside;
+                var side = boxed ? Side(zone, os, oPos, oRot, JVector.Zero) : BoxSide.Unsure;
+                if (side == BoxSide.Inside) return Contact.Inside;
+                if (side == BoxSide.Unsure && NarrowPhase.Overlap(in a, in b, in tRot, in oRot, in tPos, in oPos)) return Contact.Inside;
                 if (crossed) continue;
                 // Motion over the step, treated as one unit of time.
                 var tMove = tPos - tStartPos;
                 var oMove = oPos - oStartPos;
                 if (tMove == JVector.Zero && oMove == JVector.Zero) continue;
+                if (boxed && Side(zone, os, oStartPos, oStartRot, oMove) == BoxSide.Clear) continue;
                 if (NarrowPhase.Sweep(in a, in b, in tStartRot, in oStartRot, in tStartPos, in oStartPos, in tMove, in oMove,
                         out _, out _, out _, out float lambda) && lambda <= 1f)
                     crossed = true;
@@ -190,6 +228,17 @@ internal sealed class TriggerTracker
         return crossed ? Contact.Crossed : Contact.Apart;
     }
 
+    /// <summary>Where a piece at a pose lies against a trigger box, over a move of it at that orientation (the sweep's motion).</summary>
+    private static BoxSide Side(in TriggerBox zone, RigidBodyShape piece, JVector position, JQuaternion orientation, JVector move)
+    {
+        piece.CalculateBoundingBox(in orientation, in position, out var box);
+        var min = box.Min.ToNumerics();
+        var max = box.Max.ToNumerics();
+        var shift = move.ToNumerics();
+        return zone.Classify(Vector3.Min(min, min + shift), Vector3.Max(max, max + shift));
+    }
+
+    /// <summary>Whether a moving trigger overlaps a static piece at the end of the step; a trigger box first looks along its own axes.</summary>
     private static bool Overlaps(Collider trigger, RigidBodyShape staticShape)
     {
         var sj = staticShape.RigidBody;
@@ -198,6 +247,12 @@ internal sealed class TriggerTracker
         foreach (var ts in trigger.Pieces)
         {
             Pose(ts, out var tPos, out var tRot, out _, out _);
+            if (TriggerBox.TryOf(ts, in tPos, in tRot, out var zone))
+            {
+                var side = Side(zone, staticShape, sPos, sRot, JVector.Zero);
+                if (side == BoxSide.Inside) return true;
+                if (side == BoxSide.Clear) continue;
+            }
             RigidBodyShape a = ts, b = staticShape;
             if (NarrowPhase.Overlap(in a, in b, in tRot, in sRot, in tPos, in sPos)) return true;
         }

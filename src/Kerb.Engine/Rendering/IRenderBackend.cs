@@ -27,7 +27,7 @@ public interface IRenderBackend : IDisposable
 
     /// <summary>Starts a camera's view: its target and viewport, the clear and the sky, the light.</summary>
     void BeginView(ViewSetup view);
-    void DrawMesh(Mesh mesh, SubMesh part, Material material, in Matrix4x4 world, bool receiveShadows);
+    void DrawMesh(Mesh mesh, SubMesh part, Material material, in Matrix4x4 world, DrawLighting lighting);
 
     /// <summary>Every opaque thing of the view is drawn; translucent ones follow (the sky goes in between, behind all).</summary>
     void FinishOpaque();
@@ -95,3 +95,13 @@ public sealed class SceneLighting
 }
 
 public readonly record struct PointLightData(Vector3 Position, float Range, Vector3 Colour);
+
+/// <summary>
+/// The part of a view's light that reaches one draw: whether the sun's shadow map covers it, and which
+/// of the view's point lights (bit i for <see cref="SceneLighting.Points"/>[i]) come within its range.
+/// A draw no light reaches is drawn without working that light out for each of its pixels.
+/// </summary>
+public readonly record struct DrawLighting(bool Shadowed, int PointLights)
+{
+    public int PointLightCount => System.Numerics.BitOperations.PopCount((uint)PointLights);
+}

@@ -80,6 +80,38 @@ public sealed class MeshBuilder(string name = "Mesh")
         foreach (int index in mesh.Indices) _indices.Add(start + index);
     }
 
+    /// <summary>
+    /// Cuts the triangles into pieces by squares of ground (X and Z) of <paramref name="side"/> metres:
+    /// each triangle goes whole to the square its centre lies in. A mesh that runs a long way (a road, a
+    /// barrier round the whole circuit) is then culled piece by piece instead of always being drawn.
+    /// Pieces are named after this mesh and their square ("Road 2,-1"), in no particular order.
+    /// </summary>
+    public IReadOnlyList<MeshBuilder> SplitIntoSquares(float side)
+    {
+        if (!(side > 0f)) throw new ArgumentOutOfRangeException(nameof(side), side, "A square's side must be more than zero metres.");
+        var pieces = new Dictionary<(int X, int Z), (MeshBuilder Piece, Dictionary<int, int> Copied)>();
+        for (int t = 0; t + 2 < _indices.Count; t += 3)
+        {
+            Vector3 centre = (_positions[_indices[t]] + _positions[_indices[t + 1]] + _positions[_indices[t + 2]]) / 3f;
+            var square = ((int)MathF.Floor(centre.X / side), (int)MathF.Floor(centre.Z / side));
+            if (!pieces.TryGetValue(square, out var piece))
+                pieces[square] = piece = (new MeshBuilder($"{Name} {square.Item1},{square.Item2}"), new Dictionary<int, int>());
+            for (int k = 0; k < 3; k++) piece.Piece._indices.Add(CopyVertex(_indices[t + k], piece.Piece, piece.Copied));
+        }
+        var result = new List<MeshBuilder>(pieces.Count);
+        foreach (var (piece, _) in pieces.Values) result.Add(piece);
+        return result;
+    }
+
+    private int CopyVertex(int index, MeshBuilder into, Dictionary<int, int> copied)
+    {
+        if (copied.TryGetValue(index, out int at)) return at;
+        at = into.Vertex(_positions[index], _normals[index], _uvs[index], _colours[index]);
+        into._hasColours = _hasColours;
+        copied[index] = at;
+        return at;
+    }
+
     public Mesh Build()
     {
         var mesh = new Mesh(Name);

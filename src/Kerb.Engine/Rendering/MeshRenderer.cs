@@ -15,6 +15,21 @@ public sealed class MeshRenderer : Component
     public bool CastShadows = true;
     public bool ReceiveShadows = true;
 
+    /// <summary>
+    /// A cheaper mesh drawn into the sun's shadow map in place of <see cref="Mesh"/>, at the same
+    /// placement (see <see cref="MeshSimplifier.ForShadows"/>); none casts the mesh itself.
+    /// </summary>
+    public Mesh? ShadowMesh;
+
+    /// <summary>
+    /// A coarser mesh with the same groups, drawn instead of <see cref="Mesh"/> by a camera farther than
+    /// <see cref="DistantBeyond"/> from it (see <see cref="MeshSimplifier.ForDistance"/>).
+    /// </summary>
+    public Mesh? DistantMesh;
+
+    /// <summary>Metres beyond which the distant mesh is drawn, as seen through a 60° view; a narrower (zoomed) view switches farther off.</summary>
+    public float DistantBeyond = 20f;
+
     // Copies this renderer made for itself; a copied renderer starts with none and shares until it asks.
     [NonSerialized] private List<Material>? _ownCopies;
     [NonSerialized] private int _placementVersion = -1;

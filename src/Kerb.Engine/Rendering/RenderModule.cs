@@ -21,6 +21,8 @@ public sealed class RenderModule : EngineModule
     private readonly List<MeshRenderer> _casters = new();
     private RenderWorld? _leftBehind;
     private int _nesting;
+    private RenderCounts _counting;
+    private Material? _lastMaterial;
 
     public RenderModule(IRenderBackend backend) => Backend = backend;
 
@@ -36,11 +38,15 @@ public sealed class RenderModule : EngineModule
     /// <summary>Frames presented so far.</summary>
     public long FrameNumber { get; private set; }
 
+    /// <summary>What the last whole frame drew.</summary>
+    public RenderCounts LastFrame { get; private set; }
+
     protected internal override void OnSceneUnloading(Scene scene) => _leftBehind = scene.Feature<RenderWorld>();
 
     protected internal override void Present(Scene scene)
     {
         FrameNumber++;
+        _counting = default;
         var world = RenderWorld.Of(scene);
         if (_leftBehind != null)
         {
@@ -64,6 +70,7 @@ public sealed class RenderModule : EngineModule
             }
         }
         Backend.EndFrame();
+        LastFrame = _counting;
     }
 
     public override void Dispose() => Backend.Dispose();
@@ -82,12 +89,19 @@ public sealed class RenderModule : EngineModule
             if (work.View.Viewport.Width <= 0 || work.View.Viewport.Height <= 0) return;
             Gather(work, camera, world);
             TellListeners(work, camera);
-            if (work.View.Lighting.ShadowsOn) DrawShadowMap(work.View, world);
+            if (work.View.Lighting.ShadowsOn)
+            {
+                work.SunBox = new Frustum(work.View.Lighting.LightViewProjection);
+                DrawShadowMap(work, world);
+            }
             Backend.BeginView(work.View);
-            foreach (ref readonly var item in work.Opaque.Items) Draw(item);
+            _counting.Views++;
+            _lastMaterial = null;
+            foreach (ref readonly var item in work.Opaque.Items) Draw(item, work);
             Backend.FinishOpaque();
-            foreach (ref readonly var item in work.Translucent.Items) Draw(item);
+            foreach (ref readonly var item in work.Translucent.Items) Draw(item, work);
             Backend.EndView();
+            _lastMaterial = null;
         }
         finally
         {
@@ -211,6 +225,7 @@ public sealed class RenderModule : EngineModule
         var view = work.View;
         var frustum = new Frustum(view.ViewProjection);
         var v = view.View;
+        float zoom = DistanceScale(camera);
 
         foreach (var r in world.Renderers)
         {
@@ -220,11 +235,12 @@ public sealed class RenderModule : EngineModule
             if (!frustum.Intersects(bounds)) continue;
             work.Visible.Add(r);
             float depth = Vector3.Transform(bounds.Centre, v).Z;
+            mesh = MeshAt(r, Vector3.Distance(bounds.Centre, view.Position) * zoom);
             var materials = r.Materials;
             int parts = mesh.SubMeshes.Count;
             if (materials.Length == 0)
             {
-                for (int p = 0; p < parts; p++) work.Add(DrawItem.ForMesh(r, p, DefaultMaterial, depth));
+                for (int p = 0; p < parts; p++) work.Add(DrawItem.ForMesh(r, mesh, p, DefaultMaterial, depth));
                 continue;
             }
             for (int m = 0; m < materials.Length; m++)
@@ -233,7 +249,7 @@ public sealed class RenderModule : EngineModule
                 // Extra materials on a one-group mesh draw the whole mesh again; otherwise one per group.
                 int part = parts == 1 ? 0 : m;
                 if (part >= parts) continue;
-                work.Add(DrawItem.ForMesh(r, part, material, depth));
+                work.Add(DrawItem.ForMesh(r, mesh, part, material, depth));
             }
         }
 
@@ -256,6 +272,18 @@ public sealed class RenderModule : EngineModule
 
         work.Opaque.Sort(farthestFirst: false);
         work.Translucent.Sort(farthestFirst: true);
+    }
+
+    /// <summary>How much farther than it is a thing looks through this camera than through a 60° view.</summary>
+    private static float DistanceScale(Camera camera) =>
+        camera.Orthographic ? 1f : MathF.Tan(camera.FieldOfView * Angles.DegToRad * 0.5f) / MathF.Tan(30f * Angles.DegToRad);
+
+    /// <summary>The renderer's distant mesh when it is seen from beyond its distance and fits its groups, else its mesh.</summary>
+    private static Mesh MeshAt(MeshRenderer r, float distance)
+    {
+        var mesh = r.Mesh!;
+        if (distance <= r.DistantBeyond || r.DistantMesh is not { IsDisposed: false } far) return mesh;
+        return far.SubMeshes.Count == mesh.SubMeshes.Count && far.Problem == null ? far : mesh;
     }
 
     private void TellListeners(ViewWork work, Camera camera)
@@ -283,10 +311,11 @@ public sealed class RenderModule : EngineModule
     /// Draws what can throw a shadow into the view: inside the sun's box, and with its shadow (the box
     /// swept away from the sun by the shadow distance) reaching the camera's view.
     /// </summary>
-    private void DrawShadowMap(ViewSetup view, RenderWorld world)
+    private void DrawShadowMap(ViewWork work, RenderWorld world)
     {
+        var view = work.View;
         var lightViewProjection = view.Lighting.LightViewProjection;
-        var sunBox = new Frustum(lightViewProjection);
+        var sunBox = work.SunBox;
         var seen = new Frustum(view.ViewProjection);
         Vector3 reach = -view.Lighting.TowardSun * Quality.ShadowDistance;
         _casters.Clear();
@@ -297,12 +326,22 @@ public sealed class RenderModule : EngineModule
             var bounds = r.WorldBounds;
             if (!sunBox.Intersects(bounds)) continue;
             var shadow = Bounds.FromMinMax(Vector3.Min(bounds.Min, bounds.Min + reach), Vector3.Max(bounds.Max, bounds.Max + reach));
-            if (seen.Intersects(shadow) && Ready(mesh)) _casters.Add(r);
+            if (seen.Intersects(shadow) && Ready(CasterMesh(r))) _casters.Add(r);
         }
         Backend.BeginShadowMap(lightViewProjection, Quality.ShadowMapSize);
-        foreach (var r in _casters) Backend.DrawShadowCaster(r.Mesh!, r.WorldMatrix, TwoSided(r));
+        foreach (var r in _casters)
+        {
+            var caster = CasterMesh(r);
+            Backend.DrawShadowCaster(caster, r.WorldMatrix, TwoSided(r));
+            _counting.ShadowDraws++;
+            _counting.ShadowTriangles += caster.Indices.Length / 3;
+        }
         Backend.EndShadowMap();
     }
+
+    /// <summary>What a renderer casts its shadow with: its shadow mesh when it has a sound one, else its mesh.</summary>
+    private static Mesh CasterMesh(MeshRenderer r) =>
+        r.ShadowMesh is { IsDisposed: false } shadow && shadow.Problem == null ? shadow : r.Mesh!;
 
     private static bool TwoSided(MeshRenderer r)
     {
@@ -313,24 +352,63 @@ public sealed class RenderModule : EngineModule
 
     // --- Drawing -------------------------------------------------------------------------------------
 
-    private void Draw(in DrawItem item)
+    private void Draw(in DrawItem item, ViewWork work)
     {
         switch (item.Source)
         {
             case MeshRenderer r:
-                var mesh = r.Mesh!;
+                var mesh = item.Mesh!;
                 if (!Ready(mesh)) return;
                 var part = mesh.SubMeshes[item.Part];
                 if (part.Count == 0) return;
-                Backend.DrawMesh(mesh, part, item.Material!, r.WorldMatrix, r.ReceiveShadows);
+                var material = item.Material!;
+                Backend.DrawMesh(mesh, part, material, r.WorldMatrix, LightingOf(r, work));
+                if (!ReferenceEquals(material, _lastMaterial)) _counting.MaterialChanges++;
+                _lastMaterial = material;
+                if (material.IsTranslucent) CountTranslucent(part.Count / 3);
+                else
+                {
+                    _counting.OpaqueDraws++;
+                    _counting.OpaqueTriangles += part.Count / 3;
+                }
                 break;
             case ParticleEmitter e:
                 Backend.DrawParticles(e);
+                CountTranslucent(e.Count * 2);
                 break;
             case TextMesh t:
                 Backend.DrawText(t, t.Transform.LocalToWorld);
+                CountTranslucent(t.Text.Length * 2);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The shadow map only where the sun's box holds the draw (elsewhere every pixel would find itself
+    /// outside the map and lit), the point lights only where their range reaches its bounds.
+    /// </summary>
+    private static DrawLighting LightingOf(MeshRenderer r, ViewWork work)
+    {
+        var light = work.View.Lighting;
+        var bounds = r.WorldBounds;
+        bool shadowed = light.ShadowsOn && r.ReceiveShadows && work.SunBox.Intersects(bounds);
+        int reaching = 0;
+        var points = light.Points;
+        for (int i = 0; i < points.Length; i++)
+            if (Reaches(points[i], bounds)) reaching |= 1 << i;
+        return new DrawLighting(shadowed, reaching);
+    }
+
+    private static bool Reaches(in PointLightData light, in Bounds bounds)
+    {
+        Vector3 nearest = Vector3.Clamp(light.Position, bounds.Min, bounds.Max);
+        return Vector3.DistanceSquared(nearest, light.Position) < light.Range * light.Range;
+    }
+
+    private void CountTranslucent(int triangles)
+    {
+        _counting.TranslucentDraws++;
+        _counting.TranslucentTriangles += triangles;
     }
 
     /// <summary>Brings the GPU copy up to date, once a frame at most; false when the mesh cannot be drawn.</summary>
@@ -370,13 +448,15 @@ public sealed class RenderModule : EngineModule
     private readonly struct DrawItem
     {
         public readonly Component Source;
+        public readonly Mesh? Mesh;
         public readonly Material? Material;
         public readonly int Part;
         public readonly float Depth;
 
-        private DrawItem(Component source, Material? material, int part, float depth)
+        private DrawItem(Component source, Mesh? mesh, Material? material, int part, float depth)
         {
             Source = source;
+            Mesh = mesh;
             Material = material;
             Part = part;
             Depth = depth;
@@ -384,9 +464,9 @@ public sealed class RenderModule : EngineModule
 
         public bool Translucent => Material == null || Material.IsTranslucent;
 
-        public static DrawItem ForMesh(MeshRenderer r, int part, Material m, float depth) => new(r, m, part, depth);
-        public static DrawItem ForEmitter(ParticleEmitter e, float depth) => new(e, null, 0, depth);
-        public static DrawItem ForText(TextMesh t, float depth) => new(t, null, 0, depth);
+        public static DrawItem ForMesh(MeshRenderer r, Mesh mesh, int part, Material m, float depth) => new(r, mesh, m, part, depth);
+        public static DrawItem ForEmitter(ParticleEmitter e, float depth) => new(e, null, null, 0, depth);
+        public static DrawItem ForText(TextMesh t, float depth) => new(t, null, null, 0, depth);
     }
 
     /// <summary>Draw items with their depths, sorted by depth without allocating (a sort with a comparer would).</summary>
@@ -428,6 +508,9 @@ public sealed class RenderModule : EngineModule
         public readonly DrawList Opaque = new();
         public readonly DrawList Translucent = new();
         public readonly List<MeshRenderer> Visible = new();
+
+        /// <summary>The sun's shadow box, while the view has shadows.</summary>
+        public Frustum SunBox;
 
         public void Add(in DrawItem item) => (item.Translucent ? Translucent : Opaque).Add(item);
 

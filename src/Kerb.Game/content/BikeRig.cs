@@ -30,6 +30,9 @@ public sealed class BikeRig
     public const string NitroName = "Nitro";
     public const string CollidersName = "Colliders";
     public const string TriggerName = "Trigger";
+    public const string TankViewName = "Tank View";
+    public const string RiderViewName = "Rider View";
+    public const string SideViewName = "Side View";
 
     private BikeRig(BikeDefinition definition, SceneObject root)
     {
@@ -60,6 +63,11 @@ public sealed class BikeRig
     /// <summary>The exhaust, where each controller puts its boost flames.</summary>
     public SceneObject Nitro { get; private set; } = null!;
 
+    /// <summary>The bike's camera markers in hierarchy order: the views the player's camera switch steps through.</summary>
+    public IReadOnlyList<Transform> CameraViews => _cameraViews;
+
+    private readonly List<Transform> _cameraViews = new();
+
     /// <summary>Builds the shared frame of a bike in <paramref name="store"/>.</summary>
     public static BikeRig Build(Scene store, BikeDefinition definition)
     {
@@ -68,6 +76,7 @@ public sealed class BikeRig
         rig.BuildRacer();
         rig.BuildColliders();
         rig.BuildChassis();
+        rig.BuildCameraViews();
         return rig;
     }
 
@@ -120,6 +129,31 @@ public sealed class BikeRig
         HeadLight = Place(Chassis, HeadLightName, new Vector3(0f, f.BarHeight - 0.1f, f.FrontAxleZ * 0.75f));
         RideEffects.Lamp(HeadLight, new Colour(1f, 0.95f, 0.8f), 1.2f, 14f);
         Nitro = Place(Chassis, NitroName, new Vector3(0.18f, f.WheelRadius + 0.1f, f.RearAxleZ * 0.85f));
+    }
+
+    /// <summary>
+    /// Three views on the bike: low over the tank and the rider's eyes, both leaning with the chassis,
+    /// and a low view from beside the rear wheel that stays level. Markers are found in hierarchy order,
+    /// so the chassis's two come first.
+    /// </summary>
+    private void BuildCameraViews()
+    {
+        var f = Frame;
+        CameraView(Chassis, TankViewName, CameraMode.Fixed,
+            new Vector3(0f, f.SeatHeight + 0.3f, f.FrontAxleZ * 0.25f), new Vector3(0f, f.SeatHeight - 0.1f, f.FrontAxleZ + 8f));
+        CameraView(Chassis, RiderViewName, CameraMode.FirstPerson,
+            new Vector3(0f, f.SeatHeight + 0.48f, 0.12f), new Vector3(0f, 0.3f, f.FrontAxleZ + 6f));
+        CameraView(Root, SideViewName, CameraMode.Fixed,
+            new Vector3(1.8f, 0.45f, f.RearAxleZ - 0.8f), new Vector3(0.3f, f.SeatHeight * 0.7f, f.FrontAxleZ + 4f));
+    }
+
+    private void CameraView(SceneObject parent, string name, CameraMode mode, Vector3 localPosition, Vector3 localLookAt)
+    {
+        var o = Place(parent, name, localPosition);
+        // The parts are built unturned, so a direction in the bike's axes is one in the parent's.
+        o.Transform.LocalRotation = Angles.LookRotation(localLookAt - localPosition);
+        o.Add<ChildCameraPosition>().mode = mode;
+        _cameraViews.Add(o.Transform);
     }
 
     private static SceneObject Place(SceneObject parent, string name, Vector3 localPosition)

@@ -48,6 +48,7 @@ public sealed partial class OpponentControl
         var up = Transform.Up;
         float push = 0.5f * avoidanceSensitivity;
         bool lookForWalls = currentSpeed <= StuckSpeed;
+        FindRacersNear(origin, MathF.Max(forwardDistance, MathF.Max(angleDistance, sidewayDistance)) + RacerReach);
 
         float ahead = lookForWalls ? forwardDistance : RacerReachAlong(origin, forward, forwardDistance);
         if (ahead > 0f && Cast(world, origin, forward, ahead, out var hit))
@@ -82,6 +83,25 @@ public sealed partial class OpponentControl
     /// <summary>How far from its origin a racer's shapes may reach: a bike and its rider, with room to spare.</summary>
     private const float RacerReach = 3f;
 
+    // Where the other racers within reach of any ray stand this frame (unknown without a rank manager to list them).
+    [NonSerialized] private readonly List<Vector3> _racersNear = new();
+    [NonSerialized] private bool _racersKnown;
+
+    private void FindRacersNear(Vector3 origin, float reach)
+    {
+        _racersNear.Clear();
+        var racers = RankManager.instance?.racerStats;
+        _racersKnown = racers != null;
+        if (racers == null) return;
+        for (int i = 0; i < racers.Count; i++)
+        {
+            var other = racers[i];
+            if (other == null || other.IsDestroyed || other.Owner == Owner) continue;
+            var p = other.Transform.Position;
+            if (Vector3.DistanceSquared(p, origin) <= reach * reach) _racersNear.Add(p);
+        }
+    }
+
     /// <summary>
     /// How much of a ray can meet another racer: 0 when no racer in the race stands close enough to it,
     /// else the ray up to just past the farthest one that does (a shorter ray is a cheaper one, and a hit
@@ -89,14 +109,10 @@ public sealed partial class OpponentControl
     /// </summary>
     private float RacerReachAlong(Vector3 origin, Vector3 direction, float length)
     {
-        var racers = RankManager.instance?.racerStats;
-        if (racers == null) return length;
+        if (!_racersKnown) return length;
         float farthest = -1f;
-        for (int i = 0; i < racers.Count; i++)
+        foreach (var p in _racersNear)
         {
-            var other = racers[i];
-            if (other == null || other.IsDestroyed || other.Owner == Owner) continue;
-            var p = other.Transform.Position;
             float along = Math.Clamp(Vector3.Dot(p - origin, direction), 0f, length);
             if (Vector3.DistanceSquared(origin + direction * along, p) <= RacerReach * RacerReach) farthest = MathF.Max(farthest, along);
         }

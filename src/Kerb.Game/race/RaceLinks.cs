@@ -22,6 +22,9 @@ public interface IRaceDisplay
     void HideStartLight();
     void ShowRaceInfo(string info, float seconds, Vector4 colour);
 
+    /// <summary>The drift scorer's status line for a moment; the scorer runs it as its own routine.</summary>
+    IEnumerator<Wait> ShowDriftRaceInfo(string info, Vector4 colour);
+
     /// <summary>One standings row per racer now in the scene.</summary>
     void RefreshInRaceStandings();
 

@@ -152,9 +152,51 @@ public sealed partial class RaceManager
     /// <summary>Race time as minutes, seconds and hundredths ("01:15:50" for 75.5 s); minutes keep counting past an hour.</summary>
     public static string FormatTime(float time)
     {
+        Span<char> text = stackalloc char[TimeTextLength];
+        TryFormatTime(time, text, out int length);
+        return new string(text[..length]);
+    }
+
+    /// <summary>Room for any race time text: three signed numbers of up to ten digits and two colons.</summary>
+    public const int TimeTextLength = 38;
+
+    /// <summary>The text of <see cref="FormatTime(float)"/> written into <paramref name="destination"/>, for displays that redraw it every frame.</summary>
+    public static bool TryFormatTime(float time, Span<char> destination, out int charsWritten)
+    {
         int minutes = (int)MathF.Floor(time / 60f);
         int seconds = (int)time % 60;
         int hundredths = (int)(time * 100f) % 100;
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", minutes, seconds, hundredths);
+        charsWritten = 0;
+        return TryWriteTwoDigits(minutes, destination, ref charsWritten) && TryWriteColon(destination, ref charsWritten)
+            && TryWriteTwoDigits(seconds, destination, ref charsWritten) && TryWriteColon(destination, ref charsWritten)
+            && TryWriteTwoDigits(hundredths, destination, ref charsWritten);
+    }
+
+    /// <summary>At least two digits, as the format "00" writes them (5 → "05", -1 → "-01", 123 → "123"), without the cost of a custom format.</summary>
+    private static bool TryWriteTwoDigits(int value, Span<char> destination, ref int written)
+    {
+        var rest = destination[written..];
+        long magnitude = Math.Abs((long)value);
+        int n = 0;
+        if (value < 0)
+        {
+            if (rest.Length <= n) return false;
+            rest[n++] = '-';
+        }
+        if (magnitude < 10)
+        {
+            if (rest.Length <= n) return false;
+            rest[n++] = '0';
+        }
+        if (!magnitude.TryFormat(rest[n..], out int digits, default, CultureInfo.InvariantCulture)) return false;
+        written += n + digits;
+        return true;
+    }
+
+    private static bool TryWriteColon(Span<char> destination, ref int written)
+    {
+        if (written >= destination.Length) return false;
+        destination[written++] = ':';
+        return true;
     }
 }

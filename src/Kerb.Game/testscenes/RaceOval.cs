@@ -43,6 +43,8 @@ public static class RaceOval
         var race = managers.Add<RaceManager>();
         managers.Add<RankManager>();
         RaceControls.Build(scene);
+        RaceSoundSetup.Build(scene);
+        RaceDisplay.Build(scene);
 
         var route = scene.CreateObject("Route");
         var circuit = route.Add<WaypointCircuit>();
@@ -83,7 +85,7 @@ public static class RaceOval
         race.continueAfterFinish = true;
     }
 
-    /// <summary>What there is to see: a sun and a sky, the plane, the road as a strip, and a camera behind the grid.</summary>
+    /// <summary>What there is to see: a sun and a sky, the plane, the road as a strip, and the race cameras.</summary>
     private static void BuildLooks(Scene scene, SceneObject ground)
     {
         var sun = scene.CreateObject("Sun");
@@ -105,11 +107,23 @@ public static class RaceOval
         road.Mesh = MeshShapes.Ribbon(points, 12f, Vector3.UnitY);
         road.Material = new Material(Shaders.Lit, "Asphalt") { Colour = new Colour(0.25f, 0.25f, 0.27f) };
 
-        var view = scene.CreateObject("Oval Camera");
-        view.Tag = "MainCamera";
-        view.Transform.Position = new Vector3(5f, 3f, -70f);
-        view.Transform.LookAt(new Vector3(0f, 1f, 20f));
-        view.Add<Camera>().FieldOfView = 62f;
+        var grid = new CameraSpot(new Vector3(5f, 3f, -70f), new Vector3(0f, 1f, 20f));
+        RaceCameraRig.Build(scene, new RaceCameraSite(grid, TracksidePositions(scene), FarClip: 1000f));
+    }
+
+    /// <summary>A camera post beside the middle of each straight and outside each bend, for the replay.</summary>
+    private static Transform TracksidePositions(Scene scene)
+    {
+        var parent = scene.CreateObject("Trackside Cameras");
+        parent.Add<CameraSwitcher>();
+        float mid = Straight / 2f - LineAt, outside = Radius + 15f;
+        var posts = new[]
+        {
+            new Vector3(12f, 4f, mid), new Vector3(-Radius, 5f, Straight - LineAt + outside),
+            new Vector3(-2f * Radius - 12f, 4f, mid), new Vector3(-Radius, 5f, -LineAt - outside),
+        };
+        for (int k = 0; k < posts.Length; k++) parent.CreateChild($"Camera {k + 1:00}").Transform.Position = posts[k];
+        return parent.Transform;
     }
 
     private static SceneObject Template(GameEngine engine, BikeDefinition bike) =>

@@ -16,8 +16,8 @@ public static class SoundTest
     public const string SceneName = "Sound Test";
 
     public const string Help =
-        "Sound Test: hold Up, W or Space to rev the engine. Music: 1 menu, 2 race, 3 results, 0 off. " +
-        "Effects: B beep, H horn, C checkpoint, T speed trap, G gear change, K click, X low crash, Z high crash; " +
+        "Sound Test: hold Up, W or Space to rev the engine. Music: 1 menu, 2 race, 3 results, 4 race pulse, 5 race rush, 0 off. " +
+        "Effects: B beep, O start tone, H horn, C checkpoint, T speed trap, G gear change, K click, X low crash, Z high crash; " +
         "hold N nitro, Q tyre squeal, R gravel.";
 
     public static void Build(Scene scene)
@@ -73,13 +73,14 @@ public sealed class SoundTestBench : Component
 
     private static readonly (Key Key, string Clip)[] EffectKeys =
     {
-        (Key.B, "countdown"), (Key.H, "start horn"), (Key.C, "checkpoint"), (Key.T, "speed trap"),
+        (Key.B, "countdown"), (Key.O, "start tone"), (Key.H, "start horn"), (Key.C, "checkpoint"), (Key.T, "speed trap"),
         (Key.G, "gear change"), (Key.K, "click"), (Key.X, "crash low"), (Key.Z, "crash high"),
     };
 
     private static readonly (Key Key, string Clip)[] MusicKeys =
     {
         (Key.Digit1, "music menu"), (Key.Digit2, "music race"), (Key.Digit3, "music results"),
+        (Key.Digit4, "music race pulse"), (Key.Digit5, "music race rush"),
     };
 
     private InputModule? _input;

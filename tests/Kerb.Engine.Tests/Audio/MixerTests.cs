@@ -124,6 +124,19 @@ public class MixerTests
     }
 
     [Fact]
+    public void A_mix_louder_than_the_ceiling_is_held_at_it_and_comes_back_to_full_once_quieter()
+    {
+        using var rig = new Rig();
+        var sources = Enumerable.Range(0, 4).Select(_ => rig.Source(Constant(0.5f))).ToList();
+        Assert.Equal((Mixer.Ceiling, Mixer.Ceiling), rig.Level(), Close);
+        foreach (float v in rig.Capture.Samples) Assert.True(Math.Abs(v) <= Mixer.Ceiling + 1e-6f, $"sample {v} over the ceiling");
+
+        foreach (var s in sources.Skip(1)) s.Stop();
+        rig.World.Run(2f);
+        Assert.Equal((0.5f, 0.5f), rig.Level(), Close);
+    }
+
+    [Fact]
     public void A_placed_source_beside_the_listener_pans_to_that_side_and_fades_with_distance()
     {
         using var rig = new Rig();

@@ -26,6 +26,8 @@ public class SynthesisTests
     [InlineData("music menu", 1.0)]
     [InlineData("music race", 1.0)]
     [InlineData("music results", 1.0)]
+    [InlineData("music race pulse", 1.0)]
+    [InlineData("music race rush", 1.0)]
     public void Loops_join_without_a_click(string name, double percentile)
     {
         var clip = SoundBank.Get(name);
@@ -87,7 +89,7 @@ public class SynthesisTests
     [Fact]
     public void Music_loops_last_one_to_two_minutes_in_stereo()
     {
-        foreach (var clip in new[] { SoundBank.MenuMusic, SoundBank.RaceMusic, SoundBank.ResultsMusic })
+        foreach (var clip in new[] { SoundBank.MenuMusic, SoundBank.ResultsMusic }.Concat(SoundBank.RaceMusicNames.Select(SoundBank.Get)))
         {
             Assert.InRange(clip.LengthSeconds, 60, 120);
             Assert.Equal(2, clip.Channels);
@@ -107,6 +109,7 @@ public class SynthesisTests
     [InlineData("crash high")]
     [InlineData("countdown")]
     [InlineData("start horn")]
+    [InlineData("start tone")]
     [InlineData("checkpoint")]
     [InlineData("speed trap")]
     [InlineData("gear change")]

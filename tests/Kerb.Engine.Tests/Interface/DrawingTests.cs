@@ -94,6 +94,54 @@ public class DrawingTests
         Assert.Equal(new[] { ("one two", 100f), ("three", 115f) }, ui.Painter.Calls.Select(c => (c.Text, c.Rect.Y)));
     }
 
+    [Fact]
+    public void A_label_set_from_characters_draws_them_and_keeps_its_string_while_they_stay_the_same()
+    {
+        Label? label = null;
+        using var ui = new InterfaceWorld(root =>
+        {
+            label = Widgets.Label(root, "Speed", "", 10f, TextAlign.TopLeft);
+            label.Layout().Place(Anchors.TopLeft, new Vector2(100f, 100f), new Vector2(200f, 20f));
+        });
+
+        label!.SetText("88 KPH");
+        ui.Draw();
+        Assert.Equal("88 KPH", Assert.Single(ui.Painter.Calls).Text);
+        string text = label.Text;
+        label.SetText("88 KPH".AsSpan());
+        Assert.Same(text, label.Text);
+
+        Span<char> shorter = stackalloc char[] { '9', ' ', 'K' };
+        label.SetText(shorter);
+        ui.Draw();
+        Assert.Equal("9 K", Assert.Single(ui.Painter.Calls).Text);
+        label.Text = "GO!";
+        Assert.Equal("GO!", label.TextSpan.ToString());
+    }
+
+    [Fact]
+    public void A_label_with_a_shadow_draws_it_first_offset_and_faded_with_the_text()
+    {
+        Label? label = null;
+        using var ui = new InterfaceWorld(root =>
+        {
+            label = Widgets.Label(root, "Go", "GO!", 20f, TextAlign.TopLeft);
+            label.Layout().Place(Anchors.TopLeft, new Vector2(100f, 100f), new Vector2(200f, 50f));
+            label.Colour = Colour.White with { A = 0.5f };
+            label.ShadowColour = new Colour(0f, 0f, 0f, 0.6f);
+            label.ShadowOffset = new Vector2(3f, 4f);
+        });
+
+        ui.Draw();
+
+        Assert.Equal(
+            new[] { ("GO!", new Vector2(103f, 104f), new Colour(0f, 0f, 0f, 0.3f)), ("GO!", new Vector2(100f, 100f), Colour.White with { A = 0.5f }) },
+            ui.Painter.Calls.Select(c => (c.Text, c.Rect.Position, c.Colour)));
+        label!.ShadowColour = Colour.Clear;
+        ui.Draw();
+        Assert.Single(ui.Painter.Calls);
+    }
+
     [Theory]
     [InlineData(FillMethod.Horizontal, false, 100f, 100f, 50f, 40f)]
     [InlineData(FillMethod.Horizontal, true, 150f, 100f, 50f, 40f)]

@@ -32,6 +32,35 @@ public class SpriteTests
         Assert.Equal(new Colour(1f, 1f, 1f, 0f), sprite.GetPixel(firstPainted - 1, 0));
     }
 
+    [Theory]
+    [InlineData("filled", 9)]
+    [InlineData("outline", 8)]          // the hollow middle is left out
+    [InlineData("dot by the border", 9)] // stretching would blend that dot into the middle
+    public void A_sliced_sprite_leaves_out_its_middle_only_when_nothing_there_could_show(string kind, int pieces)
+    {
+        var sprite = kind switch
+        {
+            "filled" => SpriteArt.RoundedPanel(8f, Colour.White, density: 1f),
+            "outline" => SpriteArt.RoundedPanel(8f, Colour.Clear, 2f, Colour.White, density: 1f),
+            _ => DotInside(),
+        };
+        var painter = new RecordingPainter();
+
+        NineSlice.Draw(painter, sprite, new RectF(0f, 0f, 200f, 100f), 1f, Colour.White);
+
+        Assert.Equal(pieces, painter.Calls.Count);
+        bool middleDrawn = painter.Calls.Any(c => c.Rect.Contains(new Vector2(100f, 50f)));
+        Assert.Equal(pieces == 9, middleDrawn);
+    }
+
+    /// <summary>A 20-pixel sprite with 6-pixel borders, clear but for one pixel just outside its middle.</summary>
+    private static Sprite DotInside()
+    {
+        var rgba = new byte[20 * 20 * 4];
+        rgba[(10 * 20 + 5) * 4 + 3] = 255;
+        return new Sprite(20, 20, rgba, border: SpriteBorder.All(6f));
+    }
+
     [Fact]
     public void A_gradient_runs_from_its_first_colour_to_its_last()
     {
@@ -39,6 +68,24 @@ public class SpriteTests
 
         Assert.Equal((1, 5), (sprite.Width, sprite.Height));
         Assert.Equal(new[] { 0f, 0.25f, 0.5f, 0.75f, 1f }, Enumerable.Range(0, 5).Select(y => MathF.Round(sprite.GetPixel(0, y).R * 4f) / 4f));
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(90f, true)]
+    [InlineData(140f, true)]
+    [InlineData(-20f, true)]
+    [InlineData(-60f, false)]
+    [InlineData(180f, false)]
+    [InlineData(230f, false)]
+    public void An_arc_covers_its_sweep_clockwise_from_straight_up_and_nothing_beyond_its_ends(float degrees, bool painted)
+    {
+        var centre = new Vector2(32f, 32f);
+        var sprite = new SpriteDrawing(64, 64).StrokeArc(centre, 24f, 4f, -30f, 150f, Colour.White).ToSprite("dial");
+
+        var on = centre + SpriteDrawing.ArcDirection(degrees) * 24f;
+        Assert.Equal(painted, sprite.GetPixel((int)on.X, (int)on.Y).A > 0.5f);
+        Assert.Equal(0f, sprite.GetPixel(32, 32).A);
     }
 
     public static TheoryData<IconShape> Icons => new(Enum.GetValues<IconShape>());

@@ -101,4 +101,43 @@ public class MeshTests
         Assert.Equal(new[] { new SubMesh(0, 12), new SubMesh(12, 24) }, mesh.SubMeshes);
         Assert.Equal(all, mesh.Indices.ToArray());
     }
+
+    [Fact]
+    public void Splitting_into_squares_gives_each_triangle_whole_to_the_square_of_its_centre()
+    {
+        // A ribbon that wanders over several 10 m squares, either side of the origin.
+        var path = new List<Vector3>();
+        for (int i = 0; i <= 40; i++) path.Add(new Vector3(MathF.Sin(i * 0.2f) * 14f, 0f, -18f + i));
+        var ribbon = MeshShapes.Ribbon(path, 3f, Vector3.UnitY);
+        var whole = new MeshBuilder("Ribbon");
+        whole.Append(ribbon, Matrix4x4.Identity, new Kerb.Engine.Maths.Colour32(200, 10, 10, 255));
+
+        var pieces = whole.SplitIntoSquares(10f);
+
+        Assert.True(pieces.Count >= 6);
+        Assert.Equal(whole.TriangleCount, pieces.Sum(p => p.TriangleCount));
+        var seen = new List<(Vector3, Vector3, Vector3)>();
+        foreach (var piece in pieces)
+        {
+            var mesh = piece.Build();
+            Assert.Null(mesh.Problem);
+            Assert.All(mesh.Colours.ToArray(), c => Assert.Equal(200, c.R));
+            var square = piece.Name["Ribbon ".Length..].Split(',').Select(int.Parse).ToArray();
+            var p = mesh.Positions;
+            var idx = mesh.Indices;
+            for (int t = 0; t < idx.Length; t += 3)
+            {
+                var centre = (p[idx[t]] + p[idx[t + 1]] + p[idx[t + 2]]) / 3f;
+                Assert.Equal((square[0], square[1]), ((int)MathF.Floor(centre.X / 10f), (int)MathF.Floor(centre.Z / 10f)));
+                seen.Add((p[idx[t]], p[idx[t + 1]], p[idx[t + 2]]));
+            }
+        }
+        // The same triangles with the same corners in the same order, so each still faces the way it did.
+        var original = new List<(Vector3, Vector3, Vector3)>();
+        for (int t = 0; t < whole.Indices.Count; t += 3)
+            original.Add((whole.Positions[whole.Indices[t]], whole.Positions[whole.Indices[t + 1]], whole.Positions[whole.Indices[t + 2]]));
+        Assert.Equal(original.OrderBy(Key), seen.OrderBy(Key));
+    }
+
+    private static string Key((Vector3 A, Vector3 B, Vector3 C) t) => $"{t.A}{t.B}{t.C}";
 }

@@ -32,6 +32,7 @@ internal sealed class RecordingBackend : IRenderBackend
         Calls.Clear();
         Views.Clear();
         Uploads.Clear();
+        Lighting.Clear();
     }
 
     public void BeginFrame(Screen screen) => Calls.Add("frame");
@@ -49,7 +50,14 @@ internal sealed class RecordingBackend : IRenderBackend
         Views.Add(new View(view.Camera.Name, view.Target, view.Viewport, view.InvertCulling, light.SunOn, light.ShadowsOn, light.PointCount, points));
     }
 
-    public void DrawMesh(Mesh mesh, SubMesh part, Material material, in Matrix4x4 world, bool receiveShadows) => Calls.Add("draw " + mesh.Name);
+    /// <summary>How each mesh was lit when drawn, by mesh name (the last draw of a frame wins).</summary>
+    public Dictionary<string, DrawLighting> Lighting { get; } = new();
+
+    public void DrawMesh(Mesh mesh, SubMesh part, Material material, in Matrix4x4 world, DrawLighting lighting)
+    {
+        Calls.Add("draw " + mesh.Name);
+        Lighting[mesh.Name] = lighting;
+    }
     public void FinishOpaque() => Calls.Add("opaque done");
     public void DrawParticles(ParticleEmitter emitter) => Calls.Add("draw " + emitter.Name);
     public void DrawText(TextMesh text, in Matrix4x4 world) => Calls.Add("draw " + text.Name);

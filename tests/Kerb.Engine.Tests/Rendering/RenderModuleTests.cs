@@ -88,6 +88,31 @@ public class RenderModuleTests
     }
 
     [Fact]
+    public void The_last_frame_counts_the_draws_and_triangles_of_each_pass()
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead);
+            Box(s, "Lit", Ahead);
+            Box(s, "Glass", Ahead + Vector3.UnitX * 2f, Glass()).CastShadows = false;
+            Box(s, "Behind", -Ahead * 3f).CastShadows = false;
+            var sun = s.CreateObject("Sun");
+            sun.Transform.Rotation = Angles.Euler(50f, 0f, 0f);
+            sun.Add<Light>().Shadows = LightShadows.Hard;
+        });
+
+        f.Frame(2);
+
+        var counts = f.Module.LastFrame;
+        Assert.Equal(1, counts.Views);
+        Assert.Equal((1, 12L), (counts.ShadowDraws, counts.ShadowTriangles));
+        Assert.Equal((1, 12L), (counts.OpaqueDraws, counts.OpaqueTriangles));
+        Assert.Equal((1, 12L), (counts.TranslucentDraws, counts.TranslucentTriangles));
+        Assert.Equal((3, 36L), (counts.DrawCalls, counts.Triangles));
+        Assert.Equal(2, counts.MaterialChanges);
+    }
+
+    [Fact]
     public void A_mesh_goes_to_the_gpu_once_and_again_at_most_once_a_frame_after_it_changes()
     {
         MeshRenderer box = null!;
@@ -241,6 +266,90 @@ public class RenderModuleTests
 
         Assert.Contains("caster In View", f.Backend.Calls);
         Assert.Equal(behindCasts, f.Backend.Calls.Contains("caster Behind"));
+    }
+
+    [Fact]
+    public void A_draw_gets_the_shadow_map_only_inside_the_suns_box_and_only_the_point_lights_that_reach_it()
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead);
+            var sun = s.CreateObject("Sun");
+            sun.Transform.Rotation = Angles.Euler(50f, 20f, 0f);
+            sun.Add<Light>().Shadows = LightShadows.Hard;
+            Box(s, "Near", Ahead);
+            Box(s, "Near Unshadowed", Ahead + Vector3.UnitX * 2f).ReceiveShadows = false;
+            Box(s, "Far", new Vector3(0f, 0f, 400f));
+            // Reaches from the shadow box's far edge out to the far box: half in, so shadowed.
+            Box(s, "Long", new Vector3(0f, 0f, 200f)).Transform.LocalScale = new Vector3(1f, 1f, 300f);
+            Lamp(s, new Vector3(0f, 0f, 8f), range: 3f);    // the nearer lamp: bit 0
+            Lamp(s, new Vector3(0f, 3f, 100f), range: 5f);  // bit 1
+        });
+
+        f.Frame();
+
+        var lit = f.Backend.Lighting;
+        Assert.Equal(new DrawLighting(true, 0b01), lit["Near"]);
+        Assert.Equal(new DrawLighting(false, 0b01), lit["Near Unshadowed"]);
+        Assert.Equal(new DrawLighting(false, 0), lit["Far"]);
+        Assert.Equal(new DrawLighting(true, 0b10), lit["Long"]);
+    }
+
+    private static void Lamp(Scene s, Vector3 at, float range)
+    {
+        var lamp = s.CreateObject("Lamp");
+        lamp.Transform.Position = at;
+        var light = lamp.Add<Light>();
+        light.Kind = LightKind.Point;
+        light.Range = range;
+    }
+
+    [Fact]
+    public void A_renderer_with_a_shadow_mesh_casts_with_it_and_still_draws_its_own_mesh()
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead);
+            var box = Box(s, "Detailed", Ahead);
+            box.ShadowMesh = MeshShapes.Box(1f);
+            box.ShadowMesh.Name = "Coarse";
+            var sun = s.CreateObject("Sun");
+            sun.Transform.Rotation = Angles.Euler(50f, 0f, 0f);
+            sun.Add<Light>().Shadows = LightShadows.Hard;
+        });
+
+        f.Frame();
+
+        Assert.Contains("caster Coarse", f.Backend.Calls);
+        Assert.DoesNotContain("caster Detailed", f.Backend.Calls);
+        Assert.Equal(new[] { "Detailed" }, f.Backend.DrawnBy("Main"));
+    }
+
+    [Theory]
+    [InlineData(60f, new[] { "Near", "Far Copy", "Mismatched" })]
+    [InlineData(20f, new[] { "Near", "Far", "Mismatched" })] // zoomed in, the far box still looks close
+    public void A_distant_mesh_is_drawn_only_beyond_its_distance_and_only_when_its_groups_match(float fieldOfView, string[] drawn)
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead).FieldOfView = fieldOfView;
+            WithDistant(Box(s, "Near", new Vector3(0f, 0f, 10f)), "Near Copy");
+            WithDistant(Box(s, "Far", new Vector3(0f, 0f, 40f)), "Far Copy");
+            var odd = WithDistant(Box(s, "Mismatched", new Vector3(0.5f, 0f, 45f)), "Odd Copy");
+            odd.DistantMesh!.SetSubMeshes(new[] { new[] { 0, 1, 2 }, new[] { 0, 2, 3 } });
+        });
+
+        f.Frame();
+
+        Assert.Equal(drawn, f.Backend.DrawnBy("Main"));
+    }
+
+    private static MeshRenderer WithDistant(MeshRenderer r, string name)
+    {
+        r.DistantMesh = MeshShapes.Box(1f);
+        r.DistantMesh.Name = name;
+        r.DistantBeyond = 20f;
+        return r;
     }
 
     [Fact]

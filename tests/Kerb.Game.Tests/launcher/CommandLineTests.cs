@@ -10,6 +10,16 @@ public class CommandLineTests
         Assert.Equal((1024, 600), o.WindowSize);
         Assert.Equal("out/a.PNG", o.ScreenshotPath);
         Assert.Equal(2.5f, o.ScreenshotAt);
+        Assert.Equal([("out/a.PNG", 2.5f)], WindowRunner.ScreenshotPlan(o));
+    }
+
+    [Fact]
+    public void Several_screenshot_moments_number_the_pictures()
+    {
+        var o = CommandLine.Parse(new[] { "--screenshot", "shots/race.png", "--screenshot-at", "3, 25.5,70", "--fixed-frame-time", "0.05" });
+
+        Assert.Equal([("shots/race-1.png", 3f), ("shots/race-2.png", 25.5f), ("shots/race-3.png", 70f)], WindowRunner.ScreenshotPlan(o));
+        Assert.True(o.FixedFrameTimeGiven);
     }
 
     [Fact]
@@ -30,6 +40,7 @@ public class CommandLineTests
     [InlineData("--screenshot shot.jpg", "--screenshot takes the path of a .png file, not 'shot.jpg'.")]
     [InlineData("--screenshot-at 3", "--screenshot-at needs --screenshot PATH to say where the picture goes.")]
     [InlineData("--screenshot a.png --screenshot-at -1", "--screenshot-at takes a number from 0 to 1000000, not '-1'.")]
+    [InlineData("--screenshot a.png --screenshot-at 5,2", "--screenshot-at takes its moments in rising order.")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window; it cannot be used with --headless.")]
     public void Bad_window_options_are_refused_with_a_message(string args, string message)
     {

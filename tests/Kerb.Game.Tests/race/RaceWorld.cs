@@ -124,7 +124,8 @@ public sealed class RaceSetup
         Race = managers.Add<RaceManager>();
         Ranks = managers.Add<RankManager>();
         var ui = scene.CreateObject("Race Display");
-        Display = ui.Add<RecordingDisplay>();
+        // On its own object, so that a test can switch it off and put the real display in.
+        Display = scene.CreateObject("Display Recorder").Add<RecordingDisplay>();
         Sounds = ui.Add<RecordingSounds>();
         Cameras = ui.Add<RecordingCameras>();
 
@@ -310,6 +311,12 @@ public sealed class RecordingDisplay : Component, IRaceDisplay
     public IEnumerator<Wait> ScreenFadeOut(float speed)
     {
         Note("fade " + speed);
+        yield break;
+    }
+
+    public IEnumerator<Wait> ShowDriftRaceInfo(string info, Vector4 colour)
+    {
+        Note("drift " + info);
         yield break;
     }
 }

@@ -54,6 +54,28 @@ internal sealed class Picture
         return n == 0 ? Vector3.Zero : sum / n;
     }
 
+    /// <summary>How many pixels of the rectangle (left, top, width, height) pass <paramref name="test"/>.</summary>
+    public int Count(int left, int top, int width, int height, Func<Vector3, bool> test)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, top); y < Math.Min(Height, top + height); y++)
+            for (int x = Math.Max(0, left); x < Math.Min(Width, left + width); x++)
+                if (test(_pixels[y * Width + x])) n++;
+        return n;
+    }
+
+    /// <summary>The mean difference, 0..1, between this picture and another of the same size.</summary>
+    public float DifferenceFrom(Picture other)
+    {
+        double sum = 0;
+        for (int i = 0; i < _pixels.Length; i++)
+        {
+            var d = Vector3.Abs(_pixels[i] - other._pixels[i]);
+            sum += (d.X + d.Y + d.Z) / 3.0;
+        }
+        return (float)(sum / _pixels.Length);
+    }
+
     /// <summary>How much the brightness varies over the picture (0 for a picture of one colour).</summary>
     public float BrightnessSpread()
     {

@@ -147,6 +147,9 @@ public static class EffectNoises
     /// <summary>The countdown's beep: a clean A (880 Hz) with a little of its octave.</summary>
     public static float[] CountdownBeep() => Tone(880, 0.22, 0.004, 0.05, overtone: 0.18f, peak: 0.6f);
 
+    /// <summary>The tone at "GO!": the beep's octave, held longer and let go gently, so the start stands out from the count.</summary>
+    public static float[] StartTone() => Tone(1760, 0.62, 0.004, 0.3, overtone: 0.08f, peak: 0.5f);
+
     /// <summary>A short pure tone with an attack and a release, and a touch of its octave.</summary>
     private static float[] Tone(double hz, double seconds, double attack, double release, float overtone, float peak)
     {

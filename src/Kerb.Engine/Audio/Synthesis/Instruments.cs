@@ -18,6 +18,9 @@ public sealed record Synth : IInstrument
 {
     private const int Rate = Mixer.SampleRate;
 
+    /// <summary>How often (in samples, 0.36 ms) the slow controls are worked out.</summary>
+    private const int ControlSamples = 16;
+
     public Waveform Wave { get; init; } = Waveform.Saw;
     public int Voices { get; init; } = 1;
     public double DetuneCents { get; init; } = 8;
@@ -54,10 +57,17 @@ public sealed record Synth : IInstrument
         double q = 1 - Math.Clamp(Resonance, 0, 0.95);
         double sweep = EnvelopeHz, sweepFall = Math.Exp(-1.0 / (EnvelopeDecay * Rate));
         double norm = 1 / Math.Sqrt(Voices);
+        double vib = 1, f = 0;
         for (int i = 0; i < s.Length; i++)
         {
             double t = i / (double)Rate;
-            double vib = VibratoCents > 0 ? Math.Pow(2, Math.Sin(Synthesis.Wave.Tau * VibratoHz * t) * VibratoCents * Math.Clamp((t - VibratoDelay) / 0.3, 0, 1) / 1200) : 1;
+            // The vibrato and the filter's sweep move slowly: worked out every few samples, not every one.
+            if (i % ControlSamples == 0)
+            {
+                if (VibratoCents > 0) vib = Math.Pow(2, Math.Sin(Synthesis.Wave.Tau * VibratoHz * t) * VibratoCents * Math.Clamp((t - VibratoDelay) / 0.3, 0, 1) / 1200);
+                double cutoff = CutoffHz + KeyTracking * hz + sweep;
+                f = 2 * Math.Sin(Math.PI * Math.Min(cutoff, Rate * 0.2) / Rate);
+            }
             double x = 0;
             for (int v = 0; v < Voices; v++)
             {
@@ -71,9 +81,7 @@ public sealed record Synth : IInstrument
                 subPhase += hz * 0.5 / Rate;
                 x += Sub * Synthesis.Wave.Triangle(subPhase + 0.25);
             }
-            double cutoff = CutoffHz + KeyTracking * hz + sweep;
             sweep *= sweepFall;
-            double f = 2 * Math.Sin(Math.PI * Math.Min(cutoff, Rate * 0.2) / Rate);
             low += f * band;
             double high = x - low - q * band;
             band += f * high;
@@ -136,7 +144,8 @@ public sealed record Drum(DrumKind Kind) : IInstrument
         };
     }
 
-    private static float[] Kick(float velocity)
+    // Every kick is the same hit at its own loudness, so the hit is made once.
+    private static readonly Lazy<float[]> KickHit = new(() =>
     {
         var s = new float[(int)(0.45 * Rate)];
         double phase = 0;
@@ -146,8 +155,16 @@ public sealed record Drum(DrumKind Kind) : IInstrument
             phase += (45 + 110 * Math.Exp(-t / 0.03)) / Rate;
             double body = Math.Sin(Wave.Tau * phase) * Math.Exp(-t / 0.16);
             double click = Math.Exp(-t / 0.0015) * 0.4;
-            s[i] = (float)(Math.Tanh((body + click) * 1.5) * velocity);
+            s[i] = (float)Math.Tanh((body + click) * 1.5);
         }
+        return s;
+    });
+
+    private static float[] Kick(float velocity)
+    {
+        var hit = KickHit.Value;
+        var s = new float[hit.Length];
+        for (int i = 0; i < s.Length; i++) s[i] = hit[i] * velocity;
         return s;
     }
 

@@ -1,7 +1,10 @@
 namespace Kerb.Engine.Audio.Synthesis;
 
-/// <summary>The three music loops: the menu's easy groove, the race's drive, the results' warm glow.</summary>
-public static class Songs
+/// <summary>
+/// The music loops: the menu's easy groove, the race's drive, the results' warm glow, and two more race
+/// pieces (in Songs.Racing.cs) so a race's music can change from track to track.
+/// </summary>
+public static partial class Songs
 {
     private static readonly Synth Pad = new()
     {

@@ -24,6 +24,7 @@ public static class SoundBank
         Add("crash high", () => Mono("crash high", EffectNoises.CrashHigh()));
         Add("countdown", () => Mono("countdown", EffectNoises.CountdownBeep()));
         Add("start horn", () => Mono("start horn", EffectNoises.StartHorn()));
+        Add("start tone", () => Mono("start tone", EffectNoises.StartTone()));
         Add("checkpoint", () => Mono("checkpoint", EffectNoises.CheckpointChime()));
         Add("speed trap", () => Mono("speed trap", EffectNoises.SpeedTrapZap()));
         Add("gear change", () => Mono("gear change", EffectNoises.GearClunk()));
@@ -31,6 +32,8 @@ public static class SoundBank
         Add("music menu", () => Music(Songs.Menu()));
         Add("music race", () => Music(Songs.Race()));
         Add("music results", () => Music(Songs.Results()));
+        Add("music race pulse", () => Music(Songs.RacePulse()));
+        Add("music race rush", () => Music(Songs.RaceRush()));
     }
 
     private static void Add(string name, Func<SoundClip> make) => Clips[name] = new Lazy<SoundClip>(make, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -56,6 +59,7 @@ public static class SoundBank
     public static SoundClip CrashHigh => Get("crash high");
     public static SoundClip Countdown => Get("countdown");
     public static SoundClip StartHorn => Get("start horn");
+    public static SoundClip StartTone => Get("start tone");
     public static SoundClip Checkpoint => Get("checkpoint");
     public static SoundClip SpeedTrap => Get("speed trap");
     public static SoundClip GearChange => Get("gear change");
@@ -63,6 +67,9 @@ public static class SoundBank
     public static SoundClip MenuMusic => Get("music menu");
     public static SoundClip RaceMusic => Get("music race");
     public static SoundClip ResultsMusic => Get("music results");
+
+    /// <summary>The race pieces by name, in the order a race plays them when it keeps to an order.</summary>
+    public static readonly IReadOnlyList<string> RaceMusicNames = new[] { "music race", "music race pulse", "music race rush" };
 
     /// <summary>Makes every clip now, in parallel, so that none is made in the middle of play.</summary>
     public static void MakeAll() => Parallel.ForEach(Clips.Values, c => _ = c.Value);

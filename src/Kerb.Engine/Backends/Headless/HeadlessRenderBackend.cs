@@ -13,7 +13,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public void DrawShadowCaster(Mesh mesh, in Matrix4x4 world, bool twoSided) { }
     public void EndShadowMap() { }
     public void BeginView(ViewSetup view) { }
-    public void DrawMesh(Mesh mesh, SubMesh part, Material material, in Matrix4x4 world, bool receiveShadows) { }
+    public void DrawMesh(Mesh mesh, SubMesh part, Material material, in Matrix4x4 world, DrawLighting lighting) { }
     public void FinishOpaque() { }
     public void DrawParticles(ParticleEmitter emitter) { }
     public void DrawText(TextMesh text, in Matrix4x4 world) { }

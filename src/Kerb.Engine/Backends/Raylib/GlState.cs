@@ -23,6 +23,11 @@ internal sealed class GlState
     private Cull? _cull;
     private int _activeSlot = -1;
 
+    /// <summary>State changes actually sent since the count was last reset.</summary>
+    public int Changes { get; private set; }
+
+    public void ResetCount() => Changes = 0;
+
     /// <summary>Nothing is known any more (after the library drew, or at the start of a frame).</summary>
     public void Forget()
     {
@@ -40,6 +45,7 @@ internal sealed class GlState
         if (_program == id) return;
         Rlgl.EnableShader(id);
         _program = id;
+        Changes++;
     }
 
     public void Blend(bool on)
@@ -48,6 +54,7 @@ internal sealed class GlState
         if (on) Rlgl.EnableColorBlend();
         else Rlgl.DisableColorBlend();
         _blend = on;
+        Changes++;
     }
 
     public void DepthMask(bool on)
@@ -56,6 +63,7 @@ internal sealed class GlState
         if (on) Rlgl.EnableDepthMask();
         else Rlgl.DisableDepthMask();
         _depthMask = on;
+        Changes++;
     }
 
     public void DepthTest(bool on)
@@ -64,6 +72,7 @@ internal sealed class GlState
         if (on) Rlgl.EnableDepthTest();
         else Rlgl.DisableDepthTest();
         _depthTest = on;
+        Changes++;
     }
 
     public void Culling(Cull cull)
@@ -79,6 +88,7 @@ internal sealed class GlState
             Rlgl.SetCullFace(cull == Cull.GlFront ? CullGlFront : CullGlBack);
         }
         _cull = cull;
+        Changes++;
     }
 
     public void Texture(int slot, uint id)
@@ -88,6 +98,7 @@ internal sealed class GlState
         _activeSlot = slot;
         Rlgl.EnableTexture(id);
         _textures[slot] = id;
+        Changes++;
     }
 
     /// <summary>Leaves the first texture unit active, as the library's batch expects.</summary>

@@ -6,18 +6,45 @@ namespace Kerb.Engine.Backends.Raylib;
 
 public sealed partial class RaylibPainter
 {
-    private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
-    private Texture2D _white;
+    /// <summary>Drawn smaller than this share of its own pixels, a sprite is sampled from its mipmaps.</summary>
+    private const float ShrunkBelow = 0.8f;
 
-    /// <summary>Frees a sprite's texture; it is uploaded again if it is drawn again.</summary>
-    public void Forget(Sprite sprite)
+    /// <summary>
+    /// A sprite's textures: plain for drawing at its own size or larger, and with mipmaps for drawing it
+    /// much smaller (icons on a small window), made when first needed. Mipmapped sampling costs a
+    /// software renderer nearly twice as much per pixel, so it is kept to where it shows.
+    /// </summary>
+    private struct SpriteTextures
     {
-        if (_textures.Remove(sprite, out var texture)) RL.UnloadTexture(texture);
+        public Texture2D Plain, Mipmapped;
     }
 
-    private unsafe Texture2D TextureOf(Sprite sprite)
+    private readonly Dictionary<Sprite, SpriteTextures> _textures = new(ReferenceEqualityComparer.Instance);
+    private Texture2D _white;
+
+    /// <summary>Frees a sprite's textures; they are uploaded again if it is drawn again.</summary>
+    public void Forget(Sprite sprite)
     {
-        if (_textures.TryGetValue(sprite, out var texture)) return texture;
+        if (_textures.Remove(sprite, out var textures)) Unload(textures);
+    }
+
+    /// <summary>The texture to draw <paramref name="sprite"/> with at <paramref name="scale"/> screen pixels per sprite pixel (the smaller axis).</summary>
+    private Texture2D TextureOf(Sprite sprite, float scale)
+    {
+        _textures.TryGetValue(sprite, out var textures);
+        bool mipmapped = scale < ShrunkBelow && sprite.Width >= 16 && sprite.Height >= 16;
+        ref var texture = ref mipmapped ? ref textures.Mipmapped : ref textures.Plain;
+        if (texture.Id == 0)
+        {
+            texture = Upload(sprite, mipmapped);
+            _textures[sprite] = textures;
+        }
+        return texture;
+    }
+
+    private static unsafe Texture2D Upload(Sprite sprite, bool mipmapped)
+    {
+        Texture2D texture;
         fixed (byte* pixels = sprite.Pixels)
         {
             var image = new Raylib_cs.Image
@@ -30,8 +57,7 @@ public sealed partial class RaylibPainter
             };
             texture = RL.LoadTextureFromImage(image);
         }
-        // Sprites drawn much smaller than painted (icons on a small window) need mipmaps to stay smooth.
-        if (sprite.Width >= 16 && sprite.Height >= 16)
+        if (mipmapped)
         {
             RL.GenTextureMipmaps(ref texture);
             RL.SetTextureFilter(texture, TextureFilter.Trilinear);
@@ -41,7 +67,6 @@ public sealed partial class RaylibPainter
             RL.SetTextureFilter(texture, TextureFilter.Bilinear);
         }
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
-        _textures[sprite] = texture;
         return texture;
     }
 
@@ -54,9 +79,15 @@ public sealed partial class RaylibPainter
         return _white;
     }
 
+    private static void Unload(SpriteTextures textures)
+    {
+        if (textures.Plain.Id != 0) RL.UnloadTexture(textures.Plain);
+        if (textures.Mipmapped.Id != 0) RL.UnloadTexture(textures.Mipmapped);
+    }
+
     private void UnloadTextures()
     {
-        foreach (var texture in _textures.Values) RL.UnloadTexture(texture);
+        foreach (var textures in _textures.Values) Unload(textures);
         _textures.Clear();
         if (_white.Id != 0) RL.UnloadTexture(_white);
         _white = default;

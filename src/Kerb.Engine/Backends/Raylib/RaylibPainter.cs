@@ -56,7 +56,7 @@ public sealed partial class RaylibPainter : IPainter, IDisposable
 
     public void DrawSprite(Sprite? sprite, RectF dest, RectF uv, Colour tint, float rotationDegrees = 0f, Vector2 pivot = default)
     {
-        var texture = sprite == null ? WhiteTexture() : TextureOf(sprite);
+        var texture = sprite == null ? WhiteTexture() : TextureOf(sprite, Scale(dest.Size, uv.Size, sprite));
         var source = new Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
         if (rotationDegrees == 0f)
         {
@@ -72,7 +72,7 @@ public sealed partial class RaylibPainter : IPainter, IDisposable
     public void DrawFan(Sprite? sprite, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Colour tint)
     {
         if (points.Length < 3) return;
-        var texture = sprite == null ? WhiteTexture() : TextureOf(sprite);
+        var texture = sprite == null ? WhiteTexture() : TextureOf(sprite, Scale(Extent(points), Extent(uvs), sprite));
         var c = ToColor(tint);
         Rlgl.CheckRenderBatchLimit((points.Length - 2) * 3);
         // Begin first: starting a new kind of primitive resets the batch's texture.
@@ -92,6 +92,25 @@ public sealed partial class RaylibPainter : IPainter, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Screen pixels per sprite pixel along the axis where the sprite shrinks most.</summary>
+    private static float Scale(Vector2 screenSize, Vector2 uvSize, Sprite sprite)
+    {
+        float x = MathF.Abs(screenSize.X) / MathF.Max(1e-6f, MathF.Abs(uvSize.X) * sprite.Width);
+        float y = MathF.Abs(screenSize.Y) / MathF.Max(1e-6f, MathF.Abs(uvSize.Y) * sprite.Height);
+        return MathF.Min(x, y);
+    }
+
+    private static Vector2 Extent(ReadOnlySpan<Vector2> points)
+    {
+        Vector2 min = points[0], max = points[0];
+        foreach (var p in points)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return max - min;
     }
 
     private static void Vertex(Vector2 p, Vector2 uv)

@@ -5,6 +5,7 @@ using Kerb.Engine.Rendering;
 using Raylib_cs;
 using Material = Kerb.Engine.Rendering.Material;
 using Mesh = Kerb.Engine.Rendering.Mesh;
+using Shader = Kerb.Engine.Rendering.Shader;
 using RL = Raylib_cs.Raylib;
 
 namespace Kerb.Engine.Backends.Raylib;
@@ -21,10 +22,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private const int SweepEvery = 600;
     private const int QuadsPerBatch = 2000;
 
+    /// <summary>A view's drawing is handed to the driver this many draws at a time (see <see cref="GpuSubmit"/>).</summary>
+    private const int DrawsPerSubmit = 40;
+
     private readonly RaylibWindow _window;
     private readonly Log _log;
     private readonly WindowSizeMemory? _sizes;
-    private readonly WorldProgram _world;
+    private readonly WorldPrograms _world;
     private readonly GpuProgram _depth;
     private readonly int _depthMvp;
     private readonly GpuProgram _sky;
@@ -39,6 +43,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private bool _drawingShadow;
     private int _failedShadowSize;
     private ViewSetup? _view;
+    private long _viewNumber;
+    private int _drawsUnsubmitted;
     private string? _captureRequest;
     private bool _fullScreenShown;
     private long _frames;
@@ -49,7 +55,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _window = window;
         _log = log;
         _sizes = sizes;
-        _world = new WorldProgram();
+        _world = new WorldPrograms();
         _depth = GpuProgram.Compile("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthMvp = _depth.Uniform("mvp");
         _sky = GpuProgram.Compile("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
@@ -61,7 +67,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _skySun = _sky.Uniform("towardSun");
         _skyDisc = _sky.Uniform("sunDisc");
         _skyCosine = _sky.Uniform("sunCosine");
-        _meshes = new GpuMeshes(_world.Program);
+        _meshes = new GpuMeshes(_world.Full.Program);
 
         _screenQuad = new Mesh("Screen Quad");
         _screenQuad.SetPositions(new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) });
@@ -74,6 +80,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// on the machine; whoever finds one sets it here.
     /// </summary>
     public Func<Font> TextFont { get; set; } = static () => RL.GetFontDefault();
+
+    /// <summary>GPU state changes (program, textures, blending, depth, culling) the last frame sent.</summary>
+    public int StateChangesLastFrame { get; private set; }
 
     /// <summary>How the last screenshot asked for by <see cref="CaptureThisFrame"/> went.</summary>
     public ScreenshotResult? LastCapture { get; private set; }
@@ -101,6 +110,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         RL.BeginDrawing();
         RL.ClearBackground(Color.Black);
         _gl.Forget();
+        _gl.ResetCount();
     }
 
     public void EndFrame()
@@ -115,6 +125,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         bool toggle = RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter));
         RL.EndDrawing();
+        StateChangesLastFrame = _gl.Changes;
         if (toggle) _window.ToggleFullScreen();
         _frames++;
     }
@@ -186,10 +197,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.Viewport(rect.X, rect.Y, rect.Width, rect.Height);
         Clear(view);
 
+        _viewNumber++;
+        _drawsUnsubmitted = 0;
         _gl.DepthTest(true);
         _gl.DepthMask(true);
-        _gl.UseProgram(_world.Program.Id);
-        _world.SetView(view, view.Lighting.ShadowsOn ? _shadow : null);
         _gl.Texture(WorldProgram.ShadowSlot, view.Lighting.ShadowsOn && _shadow != null ? _shadow.Depth : Rlgl.GetTextureIdDefault());
 
         // The quad batch (particles, text) takes its matrices from the library's own state.
@@ -236,28 +247,48 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         bool disc = sky != null && sky.SunDiscSize > 0f && view.Lighting.HasSun;
         GpuProgram.SetFloat(_skyCosine, disc ? MathF.Cos(sky!.SunDiscSize * MathF.PI / 180f) : 1f);
         GpuMeshes.Draw((GpuMesh)_screenQuad.GpuData!, new SubMesh(0, 6));
-        _gl.UseProgram(_world.Program.Id);
     }
 
-    public void DrawMesh(Mesh mesh, SubMesh part, Material material, in Matrix4x4 world, bool receiveShadows)
+    public void DrawMesh(Mesh mesh, SubMesh part, Material material, in Matrix4x4 world, DrawLighting lighting)
     {
         if (_view == null || mesh.GpuData is not GpuMesh gpu) return;
         var shader = material.Shader;
         _gl.Blend(shader.Translucent);
         _gl.DepthMask(!shader.Translucent);
         _gl.Culling(material.DoubleSided ? GlState.Cull.None : FrontCulling());
-        _gl.UseProgram(_world.Program.Id);
 
         var main = material.MainTexture;
-        _gl.Texture(WorldProgram.MainTextureSlot, main != null && !main.IsDisposed ? _textures.Sampled(main) : Rlgl.GetTextureIdDefault());
+        bool textured = main != null && !main.IsDisposed;
         var reflection = shader.HasTextureSlot(Shaders.ReflectionSlot) ? material.GetTexture(Shaders.ReflectionSlot) : null;
         bool reflects = reflection != null && !reflection.IsDisposed && material.Reflectivity > 0f;
+        var program = _world.For(Features(shader, lighting, textured, reflects));
+        _gl.UseProgram(program.Id);
+        program.SetView(_view, _shadow, _viewNumber);
+
+        if (textured) _gl.Texture(WorldProgram.MainTextureSlot, _textures.Sampled(main!));
         if (reflects) _gl.Texture(WorldProgram.ReflectionSlot, _textures.Sampled(reflection!));
         _gl.BackToFirstSlot();
 
-        _world.SetDraw(world, _view.ViewProjection, material.Colour, shader.Lit,
-            _view.Lighting.ShadowsOn && receiveShadows && _shadow != null, reflects ? Math.Clamp(material.Reflectivity, 0f, 1f) : 0f);
+        program.SetDraw(world, _view.ViewProjection, material.Colour, reflects ? Math.Clamp(material.Reflectivity, 0f, 1f) : 0f);
+        if ((program.Features & WorldFeatures.PointLights) != 0) program.SetPointLights(_view.Lighting, lighting.PointLights, _viewNumber);
         GpuMeshes.Draw(gpu, part);
+        if (++_drawsUnsubmitted < DrawsPerSubmit) return;
+        _drawsUnsubmitted = 0;
+        GpuSubmit.Now();
+    }
+
+    /// <summary>The least the draw's pixels need: light only on lit shaders, the shadow map and point lights only where they reach.</summary>
+    private WorldFeatures Features(Shader shader, DrawLighting lighting, bool textured, bool reflects)
+    {
+        var light = _view!.Lighting;
+        var f = WorldFeatures.None;
+        if (shader.Lit) f |= WorldFeatures.Lit;
+        if (lighting.Shadowed && light.ShadowsOn && _shadow != null) f |= WorldFeatures.Shadows;
+        if (lighting.PointLights != 0) f |= WorldFeatures.PointLights;
+        if (textured) f |= WorldFeatures.Texture;
+        if (reflects) f |= WorldFeatures.Reflection;
+        if (light.FogOn) f |= WorldFeatures.Fog;
+        return f;
     }
 
     public void DrawParticles(ParticleEmitter emitter)

@@ -37,6 +37,7 @@ public sealed class RaylibWindow : IDisposable
     public static RaylibWindow Open(int width, int height, Log log, bool verticalSync = true)
     {
         RaylibLog.Attach(log);
+        NativeHeap.KeepFreedMemory();
         var flags = ConfigFlags.ResizableWindow;
         if (verticalSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);

@@ -6,8 +6,11 @@ namespace Kerb.Engine.Backends.Raylib;
 /// </summary>
 internal static class ShaderSources
 {
+    /// <summary>
+    /// The world program's vertex half, without its first lines: <see cref="WorldProgram"/> puts the
+    /// version and a 0-or-1 definition of LIT, SHADOWS, POINT_LIGHTS, TEXTURE, REFLECTION and FOG in front.
+    /// </summary>
     public const string WorldVertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -16,62 +19,83 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        out vec4 fragColour;
+        #if LIT
+        out vec3 fragNormal;
+        #endif
+        #if TEXTURE
+        out vec2 fragUv;
+        #endif
+        #if POINT_LIGHTS
+        out vec3 fragWorld;
+        #endif
+        #if SHADOWS
         uniform mat4 lightViewProjection;
         uniform float shadowNormalOffset;
-
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec2 fragUv;
-        out vec4 fragColour;
         out vec4 fragLight;
+        #endif
+        #if FOG
+        uniform vec3 viewPosition;
+        out float fragDistance;
+        #endif
 
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            vec3 normal = normalize(mat3(matNormal) * vertexNormal);
-            fragWorld = world.xyz;
-            fragNormal = normal;
-            fragUv = vertexTexCoord;
             fragColour = vertexColor;
+        #if LIT
+            vec3 normal = normalize(mat3(matNormal) * vertexNormal);
+            fragNormal = normal;
+        #endif
+        #if TEXTURE
+            fragUv = vertexTexCoord;
+        #endif
+        #if POINT_LIGHTS
+            fragWorld = world.xyz;
+        #endif
+        #if SHADOWS
             // Looking the shadow up a little off the surface keeps it from shadowing itself.
             fragLight = lightViewProjection * vec4(world.xyz + normal * shadowNormalOffset, 1.0);
+        #endif
+        #if FOG
+            fragDistance = length(world.xyz - viewPosition);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    /// <summary>The world program's pixel half, after the same definitions as <see cref="WorldVertex"/>.</summary>
     public const string WorldFragment = """
-        #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec2 fragUv;
         in vec4 fragColour;
-        in vec4 fragLight;
-
-        uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
-        uniform sampler2D reflectionMap;
         uniform vec4 colDiffuse;
-        uniform int lit;
-        uniform float reflectivity;
-        uniform vec4 viewport;
-        uniform int frontIsGlFront;
+        out vec4 finalColor;
 
+        #if TEXTURE
+        in vec2 fragUv;
+        uniform sampler2D texture0;
+        #endif
+
+        #if LIT
+        in vec3 fragNormal;
+        uniform int frontIsGlFront;
         uniform vec3 towardSun;
         uniform vec3 sunColour;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
-        uniform int shadowsOn;
-        uniform float shadowTexel;
-        uniform float shadowBias;
-        uniform int fogOn;
-        uniform vec3 fogColour;
-        uniform vec2 fogRange;
-        uniform vec3 viewPosition;
+        #endif
+
+        #if POINT_LIGHTS
+        in vec3 fragWorld;
         uniform int pointCount;
         uniform vec4 pointPlaces[4];
         uniform vec3 pointColours[4];
+        #endif
 
-        out vec4 finalColor;
+        #if SHADOWS
+        in vec4 fragLight;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        uniform float shadowBias;
 
         // Hard shadows from the sun's depth image; four look-ups a texel apart only smooth the stair steps.
         float sunVisibility(vec3 n)
@@ -89,37 +113,57 @@ internal static class ShaderSources
                 }
             return seen * 0.25;
         }
+        #endif
+
+        #if REFLECTION
+        uniform sampler2D reflectionMap;
+        uniform float reflectivity;
+        uniform vec4 viewport;
+        #endif
+
+        #if FOG
+        in float fragDistance;
+        uniform vec3 fogColour;
+        uniform vec2 fogRange;
+        #endif
 
         void main()
         {
+        #if TEXTURE
             vec4 base = texture(texture0, fragUv) * colDiffuse * fragColour;
+        #else
+            vec4 base = colDiffuse * fragColour;
+        #endif
             vec3 colour = base.rgb;
-            if (lit == 1)
+        #if LIT
+            bool front = gl_FrontFacing == (frontIsGlFront == 1);
+            vec3 n = normalize(fragNormal) * (front ? 1.0 : -1.0);
+            vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            float facing = dot(n, towardSun);
+        #if SHADOWS
+            if (facing > 0.0) light += sunColour * facing * sunVisibility(n);
+        #else
+            light += sunColour * max(facing, 0.0);
+        #endif
+        #if POINT_LIGHTS
+            for (int i = 0; i < pointCount; i++)
             {
-                bool front = gl_FrontFacing == (frontIsGlFront == 1);
-                vec3 n = normalize(fragNormal) * (front ? 1.0 : -1.0);
-                vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                float facing = dot(n, towardSun);
-                if (facing > 0.0) light += sunColour * facing * (shadowsOn == 1 ? sunVisibility(n) : 1.0);
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 toLight = pointPlaces[i].xyz - fragWorld;
-                    float distance = length(toLight);
-                    float fade = clamp(1.0 - distance / pointPlaces[i].w, 0.0, 1.0);
-                    light += pointColours[i] * max(dot(n, toLight / max(distance, 0.0001)), 0.0) * fade * fade;
-                }
-                colour *= light;
+                vec3 toLight = pointPlaces[i].xyz - fragWorld;
+                float distance = length(toLight);
+                float fade = clamp(1.0 - distance / pointPlaces[i].w, 0.0, 1.0);
+                light += pointColours[i] * max(dot(n, toLight / max(distance, 0.0001)), 0.0) * fade * fade;
             }
-            if (reflectivity > 0.0)
-            {
-                vec2 screen = (gl_FragCoord.xy - viewport.xy) / viewport.zw;
-                colour = mix(colour, texture(reflectionMap, screen).rgb, reflectivity);
-            }
-            if (fogOn == 1)
-            {
-                float f = clamp((length(fragWorld - viewPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                colour = mix(colour, fogColour, f);
-            }
+        #endif
+            colour *= light;
+        #endif
+        #if REFLECTION
+            vec2 screen = (gl_FragCoord.xy - viewport.xy) / viewport.zw;
+            colour = mix(colour, texture(reflectionMap, screen).rgb, reflectivity);
+        #endif
+        #if FOG
+            float f = clamp((fragDistance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            colour = mix(colour, fogColour, f);
+        #endif
             finalColor = vec4(colour, base.a);
         }
         """;

@@ -4,7 +4,49 @@ using Kerb.Engine.Rendering;
 
 namespace Kerb.Engine.Backends.Raylib;
 
-/// <summary>The lit world program and where its uniforms live.</summary>
+/// <summary>What a variant of the world program works out for each pixel.</summary>
+[Flags]
+internal enum WorldFeatures
+{
+    None = 0,
+    Lit = 1,
+    Shadows = 2,
+    PointLights = 4,
+    Texture = 8,
+    Reflection = 16,
+    Fog = 32,
+    All = 63,
+}
+
+/// <summary>
+/// The lit world program, compiled in variants that leave out what a draw does not need. A software
+/// renderer works out both sides of a branch for every pixel, so a uniform switched off still costs:
+/// a point-light loop that runs no times took a fifth of the pixel work of a whole track frame.
+/// Variants are compiled when first used.
+/// </summary>
+internal sealed class WorldPrograms : IDisposable
+{
+    private readonly WorldProgram?[] _variants = new WorldProgram?[(int)WorldFeatures.All + 1];
+
+    public WorldPrograms() => Full = For(WorldFeatures.All);
+
+    /// <summary>The variant with everything, whose attribute places every variant shares.</summary>
+    public WorldProgram Full { get; }
+
+    public WorldProgram For(WorldFeatures features)
+    {
+        // Shadows and point lights are part of lighting; an unlit draw has neither.
+        if ((features & WorldFeatures.Lit) == 0) features &= ~(WorldFeatures.Shadows | WorldFeatures.PointLights);
+        return _variants[(int)features] ??= new WorldProgram(features);
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _variants) v?.Dispose();
+    }
+}
+
+/// <summary>One variant of the world program, where its uniforms live, and what it was last given.</summary>
 internal sealed class WorldProgram : IDisposable
 {
     public const int MainTextureSlot = 0;
@@ -12,15 +54,17 @@ internal sealed class WorldProgram : IDisposable
     public const int ReflectionSlot = 2;
 
     private readonly Vector4[] _pointPlaces = new Vector4[RenderLimits.PointLights];
-    // What the per-draw uniforms hold now, so only changes are sent.
-    private Vector4 _colour = new(float.NaN);
-    private int _lit = -1, _shadowed = -1;
-    private float _reflectivity = float.NaN;
     private readonly Vector3[] _pointColours = new Vector3[RenderLimits.PointLights];
+    // What the uniforms hold now, so only changes are sent.
+    private Vector4 _colour = new(float.NaN);
+    private float _reflectivity = float.NaN;
+    private long _view = -1, _pointsView = -1;
+    private int _points = -1;
 
-    public WorldProgram()
+    public WorldProgram(WorldFeatures features)
     {
-        Program = GpuProgram.Compile("world", ShaderSources.WorldVertex, ShaderSources.WorldFragment);
+        Features = features;
+        Program = GpuProgram.Compile("world", Source(ShaderSources.WorldVertex, features), Source(ShaderSources.WorldFragment, features));
         var p = Program;
         Mvp = p.Uniform("mvp");
         Model = p.Uniform("matModel");
@@ -28,7 +72,6 @@ internal sealed class WorldProgram : IDisposable
         LightViewProjection = p.Uniform("lightViewProjection");
         ShadowNormalOffset = p.Uniform("shadowNormalOffset");
         Colour = p.Uniform("colDiffuse");
-        Lit = p.Uniform("lit");
         Reflectivity = p.Uniform("reflectivity");
         Viewport = p.Uniform("viewport");
         FrontIsGlFront = p.Uniform("frontIsGlFront");
@@ -36,10 +79,8 @@ internal sealed class WorldProgram : IDisposable
         SunColour = p.Uniform("sunColour");
         SkyAmbient = p.Uniform("skyAmbient");
         GroundAmbient = p.Uniform("groundAmbient");
-        ShadowsOn = p.Uniform("shadowsOn");
         ShadowTexel = p.Uniform("shadowTexel");
         ShadowBias = p.Uniform("shadowBias");
-        FogOn = p.Uniform("fogOn");
         FogColour = p.Uniform("fogColour");
         FogRange = p.Uniform("fogRange");
         ViewPosition = p.Uniform("viewPosition");
@@ -51,14 +92,15 @@ internal sealed class WorldProgram : IDisposable
         ReflectionTexture = p.Uniform("reflectionMap");
     }
 
+    public WorldFeatures Features { get; }
     public GpuProgram Program { get; }
+    public uint Id => Program.Id;
     public int Mvp { get; }
     public int Model { get; }
     public int Normal { get; }
     public int LightViewProjection { get; }
     public int ShadowNormalOffset { get; }
     public int Colour { get; }
-    public int Lit { get; }
     public int Reflectivity { get; }
     public int Viewport { get; }
     public int FrontIsGlFront { get; }
@@ -66,10 +108,8 @@ internal sealed class WorldProgram : IDisposable
     public int SunColour { get; }
     public int SkyAmbient { get; }
     public int GroundAmbient { get; }
-    public int ShadowsOn { get; }
     public int ShadowTexel { get; }
     public int ShadowBias { get; }
-    public int FogOn { get; }
     public int FogColour { get; }
     public int FogRange { get; }
     public int ViewPosition { get; }
@@ -80,23 +120,58 @@ internal sealed class WorldProgram : IDisposable
     public int ShadowTexture { get; }
     public int ReflectionTexture { get; }
 
+    private static string Source(string body, WorldFeatures f) =>
+        "#version 330\n" +
+        Define("LIT", f, WorldFeatures.Lit) + Define("SHADOWS", f, WorldFeatures.Shadows) +
+        Define("POINT_LIGHTS", f, WorldFeatures.PointLights) + Define("TEXTURE", f, WorldFeatures.Texture) +
+        Define("REFLECTION", f, WorldFeatures.Reflection) + Define("FOG", f, WorldFeatures.Fog) + body;
+
+    private static string Define(string name, WorldFeatures features, WorldFeatures feature) =>
+        $"#define {name} {((features & feature) != 0 ? 1 : 0)}\n";
+
     /// <summary>Sets what one draw needs (the program is in use).</summary>
-    public void SetDraw(in Matrix4x4 world, in Matrix4x4 viewProjection, Colour colour, bool lit, bool shadowed, float reflectivity)
+    public void SetDraw(in Matrix4x4 world, in Matrix4x4 viewProjection, Colour colour, float reflectivity)
     {
         GpuProgram.SetMatrix(Mvp, world * viewProjection);
         GpuProgram.SetMatrix(Model, world);
-        Matrix4x4.Invert(world, out var inverse);
-        GpuProgram.SetMatrixAsIs(Normal, inverse); // the inverse-transpose, in the GPU's layout
+        if ((Features & WorldFeatures.Lit) != 0)
+        {
+            Matrix4x4.Invert(world, out var inverse);
+            GpuProgram.SetMatrixAsIs(Normal, inverse); // the inverse-transpose, in the GPU's layout
+        }
         var c = colour.ToVector4();
         if (c != _colour) GpuProgram.SetVector4(Colour, _colour = c);
-        if ((lit ? 1 : 0) != _lit) GpuProgram.SetInt(Lit, _lit = lit ? 1 : 0);
-        if ((shadowed ? 1 : 0) != _shadowed) GpuProgram.SetInt(ShadowsOn, _shadowed = shadowed ? 1 : 0);
         if (reflectivity != _reflectivity) GpuProgram.SetFloat(Reflectivity, _reflectivity = reflectivity);
     }
 
-    /// <summary>Sets what stays the same for every draw of a view: light, fog, shadow map, samplers (the program is in use).</summary>
-    public void SetView(ViewSetup view, ShadowMap? shadow)
+    /// <summary>Gives the draw the view's point lights picked by <paramref name="mask"/>, unless it has them already.</summary>
+    public void SetPointLights(SceneLighting light, int mask, long view)
     {
+        if (mask == _points && view == _pointsView) return;
+        var points = light.Points;
+        int count = 0;
+        for (int i = 0; i < points.Length; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _pointPlaces[count] = new Vector4(points[i].Position, points[i].Range);
+            _pointColours[count] = points[i].Colour;
+            count++;
+        }
+        GpuProgram.SetInt(PointCount, count);
+        GpuProgram.SetVector4s(PointPlaces, _pointPlaces.AsSpan(0, count));
+        GpuProgram.SetVector3s(PointColours, _pointColours.AsSpan(0, count));
+        _points = mask;
+        _pointsView = view;
+    }
+
+    /// <summary>
+    /// Sets what stays the same for every draw of a view (light, fog, shadow map, samplers), once per
+    /// view that uses this variant (the program is in use).
+    /// </summary>
+    public void SetView(ViewSetup view, ShadowMap? shadow, long viewNumber)
+    {
+        if (viewNumber == _view) return;
+        _view = viewNumber;
         GpuProgram.SetInt(MainTexture, MainTextureSlot);
         GpuProgram.SetInt(ShadowTexture, ShadowSlot);
         GpuProgram.SetInt(ReflectionTexture, ReflectionSlot);
@@ -107,31 +182,18 @@ internal sealed class WorldProgram : IDisposable
         GpuProgram.SetVector3(SunColour, light.SunOn ? light.SunColour : Vector3.Zero);
         GpuProgram.SetVector3(SkyAmbient, light.SkyAmbient);
         GpuProgram.SetVector3(GroundAmbient, light.GroundAmbient);
-        GpuProgram.SetInt(FogOn, light.FogOn ? 1 : 0);
         GpuProgram.SetVector3(FogColour, light.FogColour);
         GpuProgram.SetVector2(FogRange, new Vector2(light.FogStart, light.FogEnd));
         GpuProgram.SetVector3(ViewPosition, view.Position);
         var rect = view.Viewport;
         GpuProgram.SetVector4(Viewport, new Vector4(rect.X, rect.Y, rect.Width, rect.Height));
 
-        var points = light.Points;
-        for (int i = 0; i < points.Length; i++)
-        {
-            _pointPlaces[i] = new Vector4(points[i].Position, points[i].Range);
-            _pointColours[i] = points[i].Colour;
-        }
-        GpuProgram.SetInt(PointCount, points.Length);
-        GpuProgram.SetVector4s(PointPlaces, _pointPlaces.AsSpan(0, points.Length));
-        GpuProgram.SetVector3s(PointColours, _pointColours.AsSpan(0, points.Length));
-
-        bool shadows = light.ShadowsOn && shadow != null;
-        GpuProgram.SetInt(ShadowsOn, _shadowed = shadows ? 1 : 0);
-        if (!shadows) return;
+        if ((Features & WorldFeatures.Shadows) == 0 || shadow == null) return;
         var m = light.LightViewProjection;
         // The orthographic scale of the sun's view gives its texel size in metres and its depth range.
         float halfWidth = 1f / new Vector3(m.M11, m.M21, m.M31).Length();
         float depthRange = 2f / new Vector3(m.M13, m.M23, m.M33).Length();
-        float texelMetres = 2f * halfWidth / shadow!.Size;
+        float texelMetres = 2f * halfWidth / shadow.Size;
         GpuProgram.SetMatrix(LightViewProjection, m);
         GpuProgram.SetFloat(ShadowTexel, 1f / shadow.Size);
         GpuProgram.SetFloat(ShadowBias, texelMetres / depthRange);

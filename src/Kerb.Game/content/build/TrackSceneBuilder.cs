@@ -32,6 +32,7 @@ public sealed class TrackSceneBuilder
         var race = new TrackMarkers(scene, layout).Build();
 
         RaceControls.Build(scene); // the input manager and the on-screen controls
+        RaceDisplay.Build(scene); // the race HUD and the race's panels
 
         var world = scene.CreateObject("World");
         BuildGround(world, ground, theme);
@@ -41,16 +42,17 @@ public sealed class TrackSceneBuilder
         Static(world, road.Surface(), vertexColoured, Surface("road")).Tag = "road";
         Static(world, road.Kerbs(), vertexColoured, Surface("kerb")).Tag = "kerb";
         Static(world, road.Gravel(), vertexColoured, Surface("gravel")).Tag = "gravel";
-        Visual(world, road.Markings(), vertexColoured, shadows: false);
+        InPieces(world, road.Markings(), vertexColoured, shadows: false);
         var barrierCollider = new MeshBuilder("Barrier Collider");
-        Visual(world, road.Barriers(barrierCollider), vertexColoured, shadows: true);
+        InPieces(world, road.Barriers(barrierCollider), vertexColoured, shadows: true);
         Collider(world, barrierCollider, new PhysicsMaterial("Barrier", 0.5f));
 
         foreach (var (name, batch) in new SceneryBuilder(layout, theme, ground).Build())
-            Visual(world, batch, vertexColoured, shadows: SceneryBuilder.CastsShadows(name));
+            Visual(world, batch, vertexColoured, shadows: SceneryBuilder.CastsShadows(name)).Layer = RaceCameraRig.SceneryLayer;
 
         BuildLightAndSky(scene, theme, fog: View != TrackView.Overview);
         BuildViewCamera(scene, layout, theme);
+        RaceSoundSetup.Build(scene);
         TrackBikes.AddTo(scene, race, _track);
     }
 
@@ -113,7 +115,8 @@ public sealed class TrackSceneBuilder
 
     private static SceneObject Static(SceneObject world, MeshBuilder mesh, Material material, PhysicsMaterial physics)
     {
-        var o = Visual(world, mesh, material, shadows: false);
+        var o = InPieces(world, mesh, material, shadows: false);
+        // The collider stays whole; only its drawing is cut into pieces.
         var collider = o.Add<MeshCollider>();
         collider.SetMesh(mesh.PositionArray(), mesh.IndexArray());
         collider.Material = physics;
@@ -128,6 +131,9 @@ public sealed class TrackSceneBuilder
         collider.Material = physics;
     }
 
+    /// <summary>Side of the squares the road's meshes are drawn in: a view and the sun's shadow box each take only the few near them.</summary>
+    private const float RoadPiece = 120f;
+
     private static SceneObject Visual(SceneObject world, MeshBuilder mesh, Material material, bool shadows)
     {
         var o = world.CreateChild(mesh.Name);
@@ -135,6 +141,20 @@ public sealed class TrackSceneBuilder
         renderer.Mesh = mesh.Build();
         renderer.Material = material;
         renderer.CastShadows = shadows;
+        return o;
+    }
+
+    /// <summary>An object for a mesh that runs round the circuit, drawn by a child per square of ground.</summary>
+    private static SceneObject InPieces(SceneObject world, MeshBuilder mesh, Material material, bool shadows)
+    {
+        var o = world.CreateChild(mesh.Name);
+        foreach (var piece in mesh.SplitIntoSquares(RoadPiece))
+        {
+            var renderer = o.CreateChild(piece.Name).Add<MeshRenderer>();
+            renderer.Mesh = piece.Build();
+            renderer.Material = material;
+            renderer.CastShadows = shadows;
+        }
         return o;
     }
 
@@ -160,27 +180,41 @@ public sealed class TrackSceneBuilder
 
     private void BuildViewCamera(Scene scene, TrackLayout layout, TrackTheme theme)
     {
-        var o = scene.CreateObject("Track Camera");
-        o.Tag = "MainCamera";
-        var camera = o.Add<Camera>();
         // Nothing past the fog can be seen, so nothing past it is drawn.
-        camera.FarClip = theme.FogEnd * 1.1f;
+        float farClip = theme.FogEnd * 1.1f;
         if (View == TrackView.Overview)
         {
-            camera.FarClip = 6000f;
-            var centre = (layout.BoundsMin + layout.BoundsMax) / 2f;
-            float extent = Vector2.Distance(layout.BoundsMin, layout.BoundsMax) - 2f * TrackLayout.Margin;
-            var target = new Vector3(centre.X, layout.LowestRoad, centre.Y);
-            o.Transform.Position = target + new Vector3(0, extent * 0.62f, -extent * 0.42f);
-            o.Transform.LookAt(target);
-            camera.FieldOfView = 55f;
+            BuildOverviewCamera(scene, layout);
             return;
         }
         // Behind and above the back of the grid, looking down the start straight.
         var back = layout.Route.FrameAt(_track.FinishLine + _track.Grid.FirstSlotDistance - _track.Grid.Spacing * (_track.Grid.Slots / 2 + 1.5f));
         var ahead = layout.Route.FrameAt(_track.FinishLine + 20f);
-        o.Transform.Position = back.Position + new Vector3(0, 4.5f, 0);
-        o.Transform.LookAt(ahead.Position + new Vector3(0, 1.5f, 0));
-        camera.FieldOfView = 62f;
+        var grid = new CameraSpot(back.Position + new Vector3(0, 4.5f, 0), ahead.Position + new Vector3(0, 1.5f, 0));
+        var trackside = scene.FindFirst<CameraSwitcher>()?.Transform;
+        RaceCameraRig.Build(scene, new RaceCameraSite(grid, trackside, farClip, MapHeight(layout)));
+    }
+
+    private static void BuildOverviewCamera(Scene scene, TrackLayout layout)
+    {
+        var o = scene.CreateObject("Track Camera");
+        o.Tag = "MainCamera";
+        var camera = o.Add<Camera>();
+        camera.FarClip = 6000f;
+        var centre = (layout.BoundsMin + layout.BoundsMax) / 2f;
+        float extent = Vector2.Distance(layout.BoundsMin, layout.BoundsMax) - 2f * TrackLayout.Margin;
+        var target = new Vector3(centre.X, layout.LowestRoad, centre.Y);
+        o.Transform.Position = target + new Vector3(0, extent * 0.62f, -extent * 0.42f);
+        o.Transform.LookAt(target);
+        camera.FieldOfView = 55f;
+    }
+
+    /// <summary>Well above the highest point of the road, so the minimap sees the scenery beside it too.</summary>
+    private static float MapHeight(TrackLayout layout)
+    {
+        var route = layout.Route;
+        float highest = float.MinValue;
+        for (int i = 0; i < route.SampleCount; i++) highest = MathF.Max(highest, route.SamplePosition(i).Y);
+        return highest + 80f;
     }
 }

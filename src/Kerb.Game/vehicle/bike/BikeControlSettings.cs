@@ -118,6 +118,7 @@ public sealed class BikeControlSettings : IControllerSettings
         setting.MainBody = rig.Chassis.Transform;
         setting.bikeSteer = rig.Handlebars.Transform;
         setting.bikerMan = rig.Rider.Transform;
+        setting.cameraSwitchView = rig.CameraViews.ToArray();
         setting.hitGround = BikeGrounds.Kinds();
         rig.Body.LinearDrag = Drag;
 

@@ -13,6 +13,10 @@ public sealed partial class Motorbike_Controller
     /// <summary>Rear-wheel sideways slip (radians) from which the bike counts as drifting.</summary>
     public const float DriftSlip = 0.2f;
 
+    // Crash clips are picked from a stream of their own, so whether a scene plays sounds never changes
+    // the random numbers the race itself draws.
+    [NonSerialized] private Rng? _crashPicks;
+
     protected override void OnFrame()
     {
         if (rigid == null) return;
@@ -91,8 +95,9 @@ public sealed partial class Motorbike_Controller
         var sounds = RaceLinks.PositionalSounds(Scene);
         if (sounds == null || crashSounds.Count == 0) return;
         float volume = Math.Clamp((currentSpeed - 5f) / 95f, 0f, 1f);
+        _crashPicks ??= new Rng(unchecked(Engine.Random.Seed * 7919 + 5));
         foreach (var contact in hit.Contacts)
-            sounds.PlayClip(crashSounds[Random.Range(0, crashSounds.Count)], contact.Point, volume, 1f);
+            sounds.PlayClip(crashSounds[_crashPicks.Range(0, crashSounds.Count)], contact.Point, volume, 1f);
     }
 
     private static float MoveTowards(float from, float to, float maxStep) =>

@@ -18,6 +18,20 @@ public static class BikeDresser
     public const float FrontTyreWidth = 0.12f;
     public const float RearTyreWidth = 0.17f;
 
+    /// <summary>
+    /// The grain of the coarse copies the parts cast their shadows with: under the sun's shadow-map
+    /// texel (about 7 cm at the shadow distance), so the shadow keeps its outline for about half the triangles.
+    /// </summary>
+    public const float ShadowDetail = 0.05f;
+
+    /// <summary>
+    /// Beyond this distance a part is drawn from a copy with 6 cm grain, under two pixels there at
+    /// 720 lines: the grid and the field ahead of the player cost half the triangles.
+    /// </summary>
+    public const float DistantBeyond = 25f;
+
+    public const float DistantDetail = 0.06f;
+
     public static BikePaintJob Dress(BikeRig rig, BikeLook look) => Dress(BikeMounts.From(rig), rig.Frame, look);
 
     public static BikePaintJob Dress(BikeMounts rig, BikeFrame frame, BikeLook look)
@@ -64,6 +78,13 @@ public static class BikeDresser
         job.rearWheel = Show(rig.RearWheel, (WheelShapes.Build(measures.WheelRadius, RearTyreWidth, rims), new[] { Finish.Rim }), palette, job);
 
         BrakeGlow(rig, chassis, sketch.TailLight, palette, job);
+        foreach (var renderer in rig.Root.GetAllInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (renderer.Mesh == null) continue;
+            if (renderer.CastShadows) renderer.ShadowMesh = MeshSimplifier.ForShadows(renderer.Mesh, ShadowDetail);
+            renderer.DistantMesh = MeshSimplifier.ForDistance(renderer.Mesh, DistantDetail);
+            renderer.DistantBeyond = DistantBeyond;
+        }
         Place(rig.HeadLight, chassis, sketch.HeadLamp);
         Place(rig.Nitro, chassis, sketch.ExhaustTip);
         HoldPoint(rig.Handlebars, LookParts.LeftGrip, chassis, sketch.LeftGrip);
