@@ -4,8 +4,9 @@ namespace Tarmac;
 
 /// <summary>
 /// The fastest a rider may go at each point of a closed route so that it takes every bend at a chosen
-/// sideways grip and reaches each one braking no harder than a chosen deceleration. Worked out once for
-/// the whole route, every couple of metres, and then read by distance. Speeds in metres per second.
+/// sideways grip and reaches each one braking no harder than it can: a deceleration that may give way
+/// while the route still turns. Worked out once for the whole route, every couple of metres, and then
+/// read by distance. Speeds in metres per second.
 /// </summary>
 public sealed class BendSpeeds
 {
@@ -25,11 +26,11 @@ public sealed class BendSpeeds
     /// <param name="length">The route's length, metres.</param>
     /// <param name="directionAt">The route's direction at a distance along it (only its level part counts).</param>
     /// <param name="grip">Sideways acceleration in bends, m/s².</param>
-    /// <param name="braking">Deceleration towards a bend, m/s².</param>
-    public BendSpeeds(float length, Func<float, Vector3> directionAt, float grip, float braking)
+    /// <param name="braking">The deceleration towards a bend (m/s²) for the sideways acceleration (m/s²) the bike turns at meanwhile.</param>
+    public BendSpeeds(float length, Func<float, Vector3> directionAt, float grip, Func<float, float> braking)
     {
         if (!(length > 0f)) throw new ArgumentOutOfRangeException(nameof(length), length, "A route needs a length above 0.");
-        if (!(grip > 0f) || !(braking > 0f)) throw new ArgumentOutOfRangeException(nameof(grip), "The grip and the braking must be above 0.");
+        if (!(grip > 0f)) throw new ArgumentOutOfRangeException(nameof(grip), grip, "The grip must be above 0.");
         _length = length;
         int count = Math.Max(4, (int)MathF.Ceiling(length / Spacing));
         _spacing = length / count;
@@ -37,6 +38,8 @@ public sealed class BendSpeeds
         var headings = new Vector2[count];
         for (int i = 0; i < count; i++) headings[i] = Level(directionAt(i * _spacing));
 
+        // How sharply the route turns at each point, and the speed that takes it at the grip.
+        var curvatures = new float[count];
         _speeds = new float[count];
         int half = Math.Max(1, (int)MathF.Round(BendSpan / 2f / _spacing));
         for (int i = 0; i < count; i++)
@@ -44,8 +47,8 @@ public sealed class BendSpeeds
             var before = headings[(i - half + count) % count];
             var after = headings[(i + half) % count];
             float turn = MathF.Acos(Math.Clamp(Vector2.Dot(before, after), -1f, 1f));
-            float curvature = turn / (2 * half * _spacing);
-            _speeds[i] = MathF.Min(Unlimited, MathF.Sqrt(grip / MathF.Max(curvature, 1e-9f)));
+            curvatures[i] = turn / (2 * half * _spacing);
+            _speeds[i] = MathF.Min(Unlimited, MathF.Sqrt(grip / MathF.Max(curvatures[i], 1e-9f)));
         }
 
         // Back from every bend, the speed from which braking reaches it in time. Twice round, so that
@@ -54,12 +57,13 @@ public sealed class BendSpeeds
             for (int i = count - 1; i >= 0; i--)
             {
                 float next = _speeds[(i + 1) % count];
-                _speeds[i] = MathF.Min(_speeds[i], MathF.Sqrt(next * next + 2f * braking * _spacing));
+                float decel = MathF.Max(0f, braking(next * next * curvatures[i]));
+                _speeds[i] = MathF.Min(_speeds[i], MathF.Sqrt(next * next + 2f * decel * _spacing));
             }
     }
 
     /// <summary>The plan for a route circuit.</summary>
-    public static BendSpeeds For(WaypointCircuit circuit, float grip, float braking) =>
+    public static BendSpeeds For(WaypointCircuit circuit, float grip, Func<float, float> braking) =>
         new(circuit.Length > 0f ? circuit.Length : circuit.distances![^1], d => circuit.GetRoutePoint(d).direction, grip, braking);
 
     /// <summary>The speed allowed at a distance along the route (any lap).</summary>

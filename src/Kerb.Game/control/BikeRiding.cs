@@ -6,9 +6,9 @@ namespace Tarmac;
 /// How the computer rider handles a bike with its own engine and gearbox (<see cref="BikeControl"/>).
 /// Such a bike is ridden differently from the kit's: its brakes act on the tyres, so hard braking lifts
 /// the weight off the rear wheel and a little steering then swings the tail round, and at speed the
-/// smallest turn of the bars pulls it hard sideways. So the rider squeezes the brake to a set
-/// deceleration instead of grabbing it, and steers for the turn it wants rather than by the angle alone,
-/// checking any yaw the bike makes beyond that.
+/// smallest turn of the bars pulls it hard sideways. So the rider brakes before bends rather than in
+/// them, squeezes the brake to a set deceleration instead of grabbing it, eases off it while turning,
+/// and steers for the turn it wants rather than by the angle alone, checking any yaw beyond that.
 /// </summary>
 public static class BikeRiding
 {
@@ -44,15 +44,28 @@ public static class BikeRiding
         return Math.Clamp(wheelAngle * Angles.RadToDeg / fullLock, -1f, 1f);
     }
 
+    /// <summary>The sideways acceleration (m/s²) at which braking has given way to its least.</summary>
+    public const float TurningBrakeLimit = 8f;
+
+    /// <summary>The least share of its braking the rider keeps however hard it turns.</summary>
+    public const float LeastTurningBrake = 0.2f;
+
     /// <summary>
-    /// The share of the brake power (0..1) that slows the bike at <paramref name="braking"/> times
-    /// <see cref="BrakingDeceleration"/>: the force at the tyres, shared by the braked wheels.
+    /// How hard the rider brakes (m/s²) while the bike turns at a sideways acceleration: less the harder
+    /// it turns, since the rear tyre that braking unloads is the one holding the bike's tail in line.
     /// </summary>
-    public static float BrakeShare(float braking, float mass, float wheelRadius, int wheels, float brakePower)
+    public static float Deceleration(float sideways, float deceleration = BrakingDeceleration) =>
+        deceleration * Math.Clamp(1f - MathF.Abs(sideways) / TurningBrakeLimit, LeastTurningBrake, 1f);
+
+    /// <summary>
+    /// The share of the brake power (0..1) that slows the bike at <paramref name="deceleration"/>: the
+    /// force at the tyres, shared by the braked wheels.
+    /// </summary>
+    public static float BrakeShare(float deceleration, float mass, float wheelRadius, int wheels, float brakePower)
     {
-        if (braking <= 0f) return 0f;
+        if (deceleration <= 0f) return 0f;
         if (!(brakePower > 0f) || wheels <= 0) return 1f;
-        return Math.Clamp(braking * BrakingDeceleration * mass * wheelRadius / (wheels * brakePower), 0f, 1f);
+        return Math.Clamp(deceleration * mass * wheelRadius / (wheels * brakePower), 0f, 1f);
     }
 
     /// <summary>A speed in km/h (how the tracks give their brake zones) in the bike's display unit.</summary>

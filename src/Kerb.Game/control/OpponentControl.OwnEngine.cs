@@ -1,5 +1,3 @@
-using Kerb.Engine.Maths;
-
 namespace Tarmac;
 
 // Riding a bike with its own engine and gearbox (BikeControl): its speed goal comes from the bends
@@ -31,17 +29,24 @@ public sealed partial class OpponentControl
         _progress ??= Get<ProgressTracker>();
         var circuit = _progress?.circuit;
         if (circuit?.distances == null || !(bendGrip > 0f)) return float.MaxValue;
-        _bends ??= BendSpeeds.For(circuit, bendGrip, BikeRiding.PlanningDeceleration);
+        _bends ??= BendSpeeds.For(circuit, bendGrip, PlannedDeceleration);
         return _bends.At(_progress!.progressDistance + BendLookAhead) * BikeControl.DisplayUnit;
     }
 
-    /// <summary>The brake share for a braking demand of 0..1.</summary>
+    // The plan brakes a little under what the rider brakes at, so that it is in time.
+    private static readonly Func<float, float> PlannedDeceleration = sideways => BikeRiding.Deceleration(sideways, BikeRiding.PlanningDeceleration);
+
+    /// <summary>The brake share for a braking demand of 0..1, eased while the bike turns.</summary>
     private float SqueezeBrake(float braking)
     {
         var bike = bikeControl!;
-        float mass = _body?.Mass ?? 0f;
-        return BikeRiding.BrakeShare(braking, mass, bike.bikeWheels.setting.Radius, bike.wheels.Length, bike.bikeSetting.brakePower);
+        float speed = bike.speed / BikeControl.DisplayUnit;
+        float deceleration = braking * BikeRiding.Deceleration(YawRate * speed);
+        return BikeRiding.BrakeShare(deceleration, _body?.Mass ?? 0f, bike.bikeWheels.setting.Radius, bike.wheels.Length, bike.bikeSetting.brakePower);
     }
+
+    /// <summary>The bike's turn rate about its own up axis, rad/s, positive to the right.</summary>
+    private float YawRate => _body == null ? 0f : System.Numerics.Vector3.Dot(_body.AngularVelocity, Transform.Up);
 
     /// <summary>
     /// The steer towards this step's aim point. The side sensors' push counts twice, as it does on the kit
@@ -51,7 +56,6 @@ public sealed partial class OpponentControl
     {
         var bike = bikeControl!;
         float push = steerSensitivity > 0f ? 2f * avoidanceSteer / steerSensitivity : 0f;
-        float yawRate = _body == null ? 0f : System.Numerics.Vector3.Dot(_body.AngularVelocity, Transform.Up);
-        return BikeRiding.Steer(targetAngle + push, steerVector.Length(), bike.speed / BikeControl.DisplayUnit, yawRate, bike.Wheelbase, bike.FullLock);
+        return BikeRiding.Steer(targetAngle + push, steerVector.Length(), bike.speed / BikeControl.DisplayUnit, YawRate, bike.Wheelbase, bike.FullLock);
     }
 }
