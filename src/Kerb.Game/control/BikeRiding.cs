@@ -39,7 +39,10 @@ public static class BikeRiding
         if (!(fullLock > 0f)) return 0f;
         float v = MathF.Max(speed, 1f);
         float turnLimit = SteeringGrip / v;
-        float wanted = Math.Clamp(v * 2f * MathF.Sin(aimDegrees * Angles.DegToRad) / MathF.Max(aimDistance, 1f), -turnLimit, turnLimit);
+        // An aim beside or behind the bike asks for the tightest turn towards it: the arc's formula would
+        // ease off again past the side and not turn at all for an aim straight behind.
+        float towards = Math.Clamp(aimDegrees, -90f, 90f) * Angles.DegToRad;
+        float wanted = Math.Clamp(v * 2f * MathF.Sin(towards) / MathF.Max(aimDistance, 1f), -turnLimit, turnLimit);
         float wheelAngle = wheelbase / v * (wanted + YawDamping * (wanted - yawRate));
         return Math.Clamp(wheelAngle * Angles.RadToDeg / fullLock, -1f, 1f);
     }

@@ -5,9 +5,48 @@ using Tarmac;
 
 namespace Kerb.Game.Tests.Control;
 
-/// <summary>How the computer rider brakes a bike with its own engine (BikeRiding).</summary>
+/// <summary>How the computer rider steers and brakes a bike with its own engine (BikeRiding).</summary>
 public class OwnEngineRidingTests
 {
+    private const float Wheelbase = 1.4f, FullLock = 30f;
+
+    private static float Steer(float aim, float speed, float yawRate = 0f, float distance = 25f) =>
+        BikeRiding.Steer(aim, distance, speed, yawRate, Wheelbase, FullLock);
+
+    [Theory]
+    [InlineData(0f, 20f, 0f, 0)]
+    [InlineData(15f, 20f, 0f, 1)]
+    [InlineData(-15f, 20f, 0f, -1)]
+    // Aims beside and behind the bike: it turns round towards them.
+    [InlineData(120f, 10f, 0f, 1)]
+    [InlineData(175f, 10f, 0f, 1)]
+    [InlineData(-175f, 10f, 0f, -1)]
+    // Dead ahead but yawing to the right: it checks the yaw.
+    [InlineData(0f, 20f, 0.5f, -1)]
+    // A little to the right while yawing right far harder than the aim needs: still checks it.
+    [InlineData(5f, 30f, 0.6f, -1)]
+    public void The_steer_turns_towards_the_aim_and_against_yaw_beyond_the_turn_it_wants(float aim, float speed, float yawRate, int side)
+    {
+        float steer = Steer(aim, speed, yawRate);
+        Assert.InRange(steer, -1f, 1f);
+        Assert.Equal(side, MathF.Sign(steer));
+    }
+
+    [Fact]
+    public void An_aim_behind_asks_for_the_tightest_turn_and_a_faster_bike_is_steered_less()
+    {
+        float beside = Steer(90f, 10f);
+        Assert.Equal(beside, Steer(150f, 10f), 4);
+        Assert.Equal(beside, Steer(179f, 10f), 4);
+        Assert.True(Steer(30f, 10f) < beside);
+        // A wide aim at speed: the turn is held within the grip, so the faster bike is steered less.
+        Assert.True(Steer(40f, 40f) < Steer(40f, 10f) / 3f);
+        // The turn it asks for never passes the grip it allows: at 40 m/s, at most that grip over the speed.
+        float steadyWheel = Steer(90f, 40f, yawRate: BikeRiding.SteeringGrip / 40f) * FullLock * MathF.PI / 180f;
+        Assert.Equal(Wheelbase / 40f * BikeRiding.SteeringGrip / 40f, steadyWheel, 1e-6f);
+        Assert.Equal(0f, BikeRiding.Steer(20f, 25f, 10f, 0f, Wheelbase, fullLock: 0f));
+    }
+
     [Theory]
     [InlineData(0f, 1f)]
     [InlineData(BikeRiding.TurningBrakeLimit / 2f, 0.5f)]
