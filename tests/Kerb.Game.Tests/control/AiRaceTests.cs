@@ -48,6 +48,40 @@ public class AiRaceTests(ITestOutputHelper output)
         Check(results);
     }
 
+    /// <summary>
+    /// The player's bike with its own engine and gearbox, on autopilot among kit rivals at the medium
+    /// pace: each of those bikes on a track that finds its faults (a tight one, a fast one). The field's
+    /// bikes are not the player's, so a lap may well be quicker than theirs, but not much slower.
+    /// </summary>
+    [Fact]
+    public void A_bike_with_its_own_engine_on_autopilot_finishes_three_laps_at_the_fields_pace_without_being_stuck()
+    {
+        var races = new[] { (Bike: "Badger", Track: "Track # 10"), (Bike: "Tempest", Track: "Track # 8"), (Bike: "Mistral", Track: "Track # 5") };
+        var results = RaceEach(races, race =>
+        {
+            using var engine = HeadlessRace.Engine(seed: 11);
+            GameSetup.Register(engine);
+            engine.Store.SetString("PlayerVehicle", race.Bike);
+            engine.Store.SetString("RaceType", "Circuit");
+            engine.Store.SetInt("Laps", 3);
+            engine.Store.SetInt("Opponents", 5);
+            return HeadlessRace.Run(engine, race.Track, AiDifficulty.Meduim, timeLimit: 900f);
+        });
+        for (int i = 0; i < races.Length; i++) output.WriteLine($"{races[i].Bike}: {results[i]}");
+        Assert.All(races.Zip(results), race =>
+        {
+            var ((bike, _), r) = race;
+            var player = r.Riders.Single(x => x.Name == PlayerName);
+            string where = $"{bike} on {r.Track}";
+            Assert.True(player.Finished, $"{where} did not finish");
+            Assert.True(player.LongestStandstill <= 15f, $"{where} stood still for {player.LongestStandstill:0.0} s");
+            Assert.True(player.Respawns <= 1, $"{where} was put back on the route {player.Respawns} times");
+            float field = r.Riders.Where(x => x.Name != PlayerName).Average(x => x.BestLap);
+            float pace = player.BestLap / field;
+            Assert.True(pace is >= 0.65f and <= 1.12f, $"{where}: best lap {player.BestLap:0.00} s against the field's {field:0.00} s");
+        });
+    }
+
     private static List<RaceResult> RaceEach<T>(IEnumerable<T> races, Func<T, RaceResult> race)
     {
         var list = races.ToList();
