@@ -267,6 +267,13 @@ public class OpponentTests
         Assert.Equal(150f, ai.topSpeed);
     }
 
+    private static WheelComponent Wheel(SceneObject bike, string name, float ahead)
+    {
+        var holder = bike.CreateChild(name);
+        holder.Transform.LocalPosition = new Vector3(0f, 0.3f, ahead);
+        return new WheelComponent { collider = holder.Add<WheelCollider>(), maxSteer = 30f };
+    }
+
     [Fact]
     public void The_player_s_kind_of_bike_is_ridden_through_its_touch_inputs_once_the_race_opens_it()
     {
@@ -278,6 +285,8 @@ public class OpponentTests
             bike = root.Add<BikeControl>();
             bike.Enabled = false;
             bike.bikeSetting.LimitForwardSpeed = 200f;
+            // The rider steers from the bike's lock and wheelbase, so the bike needs its two wheels.
+            bike.wheels = [Wheel(root, "Front", 0.7f), Wheel(root, "Rear", -0.7f)];
             ai = root.Add<OpponentControl>();
             ai.maxWanderDistance = 0f;
             var target = s.CreateObject("Target");
