@@ -19,6 +19,9 @@ public sealed class ProgressTracker : Component
     public Statistics? _statistics;
     public float progressDistance;
     public float raceCompletion;
+
+    /// <summary>The highest completion of a racer whose finish is not counted yet.</summary>
+    public const float LastBeforeFinish = 99.99f;
     public Vector3 lastPosition;
     public float speed;
 
@@ -68,10 +71,13 @@ public sealed class ProgressTracker : Component
 
         lastPosition = p;
 
-        // A knocked-out racer's completion stays where it was.
+        // A knocked-out racer's completion stays where it was. One still riding stays under 100 even when
+        // its progress point runs ahead over the line: else, ranked on completion, it would pass those who
+        // have finished in the moment before its own finish is counted.
         if (_statistics?.finishedRace == true) raceCompletion = 100f;
         else if (_statistics?.knockedOut != true) raceCompletion = progressDistance / (circuit.Length * race.totalLaps) * 100f;
         raceCompletion = MathF.Round(raceCompletion * 100f, MidpointRounding.ToEven) / 100f;
+        if (_statistics?.finishedRace != true) raceCompletion = MathF.Min(raceCompletion, LastBeforeFinish);
     }
 
     protected override void OnDestroyed()

@@ -79,6 +79,22 @@ public class ProgressTests
     }
 
     [Fact]
+    public void Completion_stays_under_100_until_the_finish_is_counted()
+    {
+        // The progress point runs up to 5 m ahead of the bike, so it can pass the line first.
+        var (world, racer, tracker) = Solo();
+        using var _ = world;
+        PlaceAt(world, racer, 119f);
+        tracker.progressDistance = 122f;
+        world.Step();
+        Assert.Equal(ProgressTracker.LastBeforeFinish, tracker.raceCompletion);
+
+        racer.finishedRace = true;
+        world.Step();
+        Assert.Equal(100f, tracker.raceCompletion);
+    }
+
+    [Fact]
     public void Look_ahead_target_sits_ahead_on_the_route_and_faces_along_it()
     {
         var (world, racer, tracker) = Solo();
