@@ -58,12 +58,12 @@ public sealed class TrackBenchmark : IBenchmark
         foreach (var track in library.Tracks)
         {
             var camera = views.Load(track);
-            var grid = views.Time(warmUp: 60);
-            yield return new Figure($"tracks.frame_ms.{Key(track)}", grid.Ms, $"ms (grid, {views.Drawn()}, cpu {grid.CpuMs:0.0} ms)");
+            var grid = views.Time(warmUp: 150); // past the driver's first compiles and the runtime's recompiles
+            yield return new Figure($"tracks.frame_ms.{Key(track)}", grid.Ms, $"ms (grid, {views.Drawn()}, {grid.Cpu})");
 
             TrackViews.ChaseHalfwayRound(camera, track);
             var lap = views.Time();
-            yield return new Figure($"tracks.lap_frame_ms.{Key(track)}", lap.Ms, $"ms (chase view mid-lap, {views.Drawn()}, cpu {lap.CpuMs:0.0} ms)");
+            yield return new Figure($"tracks.lap_frame_ms.{Key(track)}", lap.Ms, $"ms (chase view mid-lap, {views.Drawn()}, {lap.Cpu})");
 
             if (grid.Ms > slowestGrid.Ms) slowestGrid = (grid.Ms, track.SceneName);
             if (lap.Ms > slowestLap.Ms) slowestLap = (lap.Ms, track.SceneName);

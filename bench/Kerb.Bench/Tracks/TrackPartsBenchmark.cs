@@ -31,7 +31,7 @@ public sealed class TrackPartsBenchmark : IBenchmark
             var camera = views.Load(track);
             if (view == "lap") TrackViews.ChaseHalfwayRound(camera, track);
             var renderers = camera.Scene.FindAll<MeshRenderer>();
-            views.Time(warmUp: 60, frames: 10);
+            views.Time(warmUp: 150, frames: 10); // past the driver's first compiles and the runtime's recompiles
             foreach (var (part, leftOut) in Parts())
             {
                 var off = renderers.Where(r => r.Enabled && leftOut(r)).ToList();
@@ -42,7 +42,7 @@ public sealed class TrackPartsBenchmark : IBenchmark
                 if (part == "no_shadows") views.Renderer.Quality.Level = RenderQuality.Medium;
 
                 var time = views.Time();
-                yield return new Figure($"trackparts.{view}.{part}", time.Ms, $"ms (cpu {time.CpuMs:0.0} ms, {views.Drawn()})");
+                yield return new Figure($"trackparts.{view}.{part}", time.Ms, $"ms ({views.Drawn()}; {time.Cpu})");
 
                 foreach (var r in off) r.Enabled = true;
                 sky.Fog = fog;
@@ -61,6 +61,7 @@ public sealed class TrackPartsBenchmark : IBenchmark
         yield return ("no_shadows", _ => false);
         yield return ("no_fog", _ => false);
         yield return ("sky_only", _ => true);
+        yield return ("all_again", _ => false); // the same as the first, or the machine changed meanwhile
     }
 
     private static bool IsGround(MeshRenderer r) => Under(r, "Terrain");

@@ -9,8 +9,11 @@ using Tarmac;
 
 namespace Kerb.Bench.Tracks;
 
-/// <summary>A median frame time and the CPU time the whole process (the software renderer's threads included) spent per frame.</summary>
-public readonly record struct FrameTime(double Ms, double CpuMs);
+/// <summary>A median frame time and the CPU time per frame of the whole process and of its threads (the software renderer's included).</summary>
+public readonly record struct FrameTime(double Ms, double CpuMs, ThreadTimes Threads)
+{
+    public string Cpu => $"cpu {CpuMs:0.0} ms: {Threads.MainMs:0.0} main, {Threads.RendererMs:0.0} renderer threads, {Threads.OtherMs:0.0} other";
+}
 
 /// <summary>Track scenes in a 1280 x 720 window, looked at from the grid or from a chase view, and timed.</summary>
 public sealed class TrackViews : IDisposable
@@ -45,10 +48,14 @@ public sealed class TrackViews : IDisposable
         for (int i = 0; i < warmUp; i++) Engine.Tick(Frame);
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
+        var threadsBefore = ThreadTimes.Now();
         double median = Measure.MedianMicroseconds(frames, () => Engine.Tick(Frame)) / 1000.0;
+        var threads = ThreadTimes.Now() - threadsBefore;
         process.Refresh();
-        double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
-        return new FrameTime(median, cpu);
+        double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds;
+        // Threads that ended meanwhile are missing from the second reading, so the rest is what the process spent besides.
+        threads = threads with { OtherMs = cpu - threads.MainMs - threads.RendererMs };
+        return new FrameTime(median, cpu / frames, threads.Per(frames));
     }
 
     public string Drawn()
