@@ -9,7 +9,8 @@ namespace Kerb.Bench.Tracks;
 /// Where a track frame goes: the heaviest track (or the one named by KERB_BENCH_TRACK), from the grid and
 /// mid-lap, timed whole and then with one part of the world left out at a time (the ground, the road and
 /// its edges, the trackside scenery, the distant hills, the sun's shadows, the fog) and with nothing but
-/// the sky. What a part costs is the whole frame's time less the frame without it. Needs a display.
+/// the sky. What a part costs is the whole frame's time less the frame without it. KERB_BENCH_PARTS (say
+/// "all,no_ground") times only those. Needs a display.
 /// </summary>
 public sealed class TrackPartsBenchmark : IBenchmark
 {
@@ -25,6 +26,7 @@ public sealed class TrackPartsBenchmark : IBenchmark
         var library = TrackLibrary.Load(TrackLibrary.DefaultFolder);
         string name = Environment.GetEnvironmentVariable("KERB_BENCH_TRACK") is { Length: > 0 } wanted ? wanted : "Track # 11";
         var track = library.Tracks.First(t => t.SceneName == name);
+        var only = Environment.GetEnvironmentVariable("KERB_BENCH_PARTS")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         using var views = new TrackViews();
         foreach (var view in new[] { "grid", "lap" })
         {
@@ -34,6 +36,7 @@ public sealed class TrackPartsBenchmark : IBenchmark
             views.Time(warmUp: 150, frames: 10); // past the driver's first compiles and the runtime's recompiles
             foreach (var (part, leftOut) in Parts())
             {
+                if (only is { Length: > 0 } && !only.Contains(part)) continue;
                 var off = renderers.Where(r => r.Enabled && leftOut(r)).ToList();
                 foreach (var r in off) r.Enabled = false;
                 var sky = camera.Scene.FindFirst<Sky>()!;
