@@ -73,44 +73,18 @@ public sealed class TrackSceneBuilder
         var grass = _track.Surfaces.First(s => s.Name == "grass");
         terrain.Material = new PhysicsMaterial(grass.Layer!, grass.Friction);
 
-        // Drawn in tiles so that the camera's view leaves most of the ground undrawn.
         var material = new Material(Shaders.Lit, "Ground");
-        for (int tz = 0; tz < ground.SamplesZ - 1; tz += GroundTile)
-            for (int tx = 0; tx < ground.SamplesX - 1; tx += GroundTile)
-            {
-                var tile = o.CreateChild($"Ground {tx / GroundTile}-{tz / GroundTile}");
-                var renderer = tile.Add<MeshRenderer>();
-                renderer.Mesh = GroundTileMesh(ground, theme, tx, tz).Build();
-                renderer.Material = material;
-                renderer.CastShadows = false;
-            }
-    }
-
-    private const int GroundTile = 32;
-
-    private static MeshBuilder GroundTileMesh(TerrainGrid ground, TrackTheme theme, int x0, int z0)
-    {
-        int x1 = Math.Min(ground.SamplesX - 1, x0 + GroundTile), z1 = Math.Min(ground.SamplesZ - 1, z0 + GroundTile);
-        int row = x1 - x0 + 1;
-        var b = new MeshBuilder("Ground");
-        for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-            {
-                var local = new Vector3(x * ground.Cell, ground.Height(x, z), z * ground.Cell);
-                float shade = 0.9f + Noise.Perlin(x * 0.21f, z * 0.21f) * 0.2f;
-                var c = Colour.Lerp(theme.Grass, theme.Sand, ground.Sand(x, z));
-                b.Vertex(local, ground.NormalAt(x, z), new Vector2(x / 8f, z / 8f),
-                    new Colour(c.R * shade, c.G * shade, c.B * shade).ToColour32());
-            }
-        for (int z = 0; z < z1 - z0; z++)
-            for (int x = 0; x < x1 - x0; x++)
-            {
-                int i = z * row + x;
-                // The same diagonal as the height field, so the drawn ground matches the ridden one.
-                b.Triangle(i, i + 1, i + row, Vector3.UnitY);
-                b.Triangle(i + 1, i + row + 1, i + row, Vector3.UnitY);
-            }
-        return b;
+        var tiles = new GroundTiles(ground, theme);
+        foreach (var (tx, tz) in tiles.Corners())
+        {
+            var tile = o.CreateChild($"Ground {tx / GroundTiles.Side}-{tz / GroundTiles.Side}");
+            var renderer = tile.Add<MeshRenderer>();
+            renderer.Mesh = tiles.Tile(tx, tz, 1).Build();
+            renderer.DistantMesh = tiles.Tile(tx, tz, 2).Build();
+            renderer.DistantBeyond = GroundTiles.CoarseBeyond;
+            renderer.Material = material;
+            renderer.CastShadows = false;
+        }
     }
 
     private static SceneObject Static(SceneObject world, MeshBuilder mesh, Material material, PhysicsMaterial physics)
