@@ -88,6 +88,25 @@ public class RenderModuleTests
     }
 
     [Fact]
+    public void A_later_draw_order_goes_after_all_of_an_earlier_one_and_nearest_first_within_it()
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead);
+            Box(s, "Ground Near", new Vector3(0, 0, 2)).DrawOrder = 1;
+            Box(s, "Stand Far", new Vector3(0, 0, 40));
+            Box(s, "Ground Far", new Vector3(0, 0, 30)).DrawOrder = 1;
+            Box(s, "Bike Near", new Vector3(0, 0, 5));
+            Box(s, "Glass Late", new Vector3(0, 0, 6), Glass()).DrawOrder = 1;
+            Box(s, "Glass", new Vector3(0, 0, 8), Glass());
+        });
+
+        f.Frame();
+
+        Assert.Equal(new[] { "Bike Near", "Stand Far", "Ground Near", "Ground Far", "Glass", "Glass Late" }, f.Backend.DrawnBy("Main"));
+    }
+
+    [Fact]
     public void The_last_frame_counts_the_draws_and_triangles_of_each_pass()
     {
         using var f = new RenderFixture(s =>
