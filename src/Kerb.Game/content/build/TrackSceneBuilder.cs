@@ -84,8 +84,12 @@ public sealed class TrackSceneBuilder
             renderer.DistantBeyond = GroundTiles.CoarseBeyond;
             renderer.Material = material;
             renderer.CastShadows = false;
+            renderer.DrawOrder = GroundDrawOrder;
         }
     }
+
+    /// <summary>The ground is drawn after the road, barriers and scenery on it, so that only its pixels left in view are shaded.</summary>
+    private const int GroundDrawOrder = 1;
 
     private static SceneObject Static(SceneObject world, MeshBuilder mesh, Material material, PhysicsMaterial physics)
     {
