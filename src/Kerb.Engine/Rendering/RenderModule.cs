@@ -233,9 +233,11 @@ public sealed class RenderModule : EngineModule
             if (mesh == null || mesh.IsDisposed || !camera.SeesLayer(r.Owner.Layer)) continue;
             var bounds = r.WorldBounds;
             if (!frustum.Intersects(bounds)) continue;
+            float distance = Vector3.Distance(bounds.Centre, view.Position) * zoom;
+            if (distance > r.HiddenBeyond) continue;
             work.Visible.Add(r);
             float depth = Vector3.Transform(bounds.Centre, v).Z;
-            mesh = MeshAt(r, Vector3.Distance(bounds.Centre, view.Position) * zoom);
+            mesh = MeshAt(r, distance);
             var materials = r.Materials;
             int parts = mesh.SubMeshes.Count;
             if (materials.Length == 0)

@@ -363,6 +363,27 @@ public class RenderModuleTests
         Assert.Equal(drawn, f.Backend.DrawnBy("Main"));
     }
 
+    [Theory]
+    [InlineData(60f, new[] { "Line Near", "Box Far" })]
+    [InlineData(20f, new[] { "Line Near", "Line Far", "Box Far" })] // zoomed in, the far line is still wide enough to see
+    public void A_renderer_is_left_out_beyond_its_hiding_distance(float fieldOfView, string[] drawn)
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead).FieldOfView = fieldOfView;
+            Box(s, "Line Near", new Vector3(0f, 0f, 10f)).HiddenBeyond = 30f;
+            var far = Box(s, "Line Far", new Vector3(0f, 0f, 40f));
+            far.HiddenBeyond = 30f;
+            far.Owner.Add<CountsDraws>();
+            Box(s, "Box Far", new Vector3(0.5f, 0f, 45f));
+        });
+
+        f.Frame();
+
+        Assert.Equal(drawn, f.Backend.DrawnBy("Main"));
+        Assert.Equal(drawn.Contains("Line Far") ? 1 : 0, f.Scene.FindFirst<CountsDraws>()!.Calls); // nothing hears of a draw left out
+    }
+
     private static MeshRenderer WithDistant(MeshRenderer r, string name)
     {
         r.DistantMesh = MeshShapes.Box(1f);
@@ -430,6 +451,12 @@ public class RenderModuleTests
     }
 
     /// <summary>Like a mirror: draws a hidden camera when seen. With <see cref="Guarded"/> it ignores being seen from inside that.</summary>
+    private sealed class CountsDraws : Component, ICameraDrawListener
+    {
+        public int Calls;
+        public void OnCameraWillDraw(Camera camera) => Calls++;
+    }
+
     private sealed class DrawsHiddenCamera : Component, ICameraDrawListener
     {
         public Camera? Hidden;
