@@ -42,7 +42,7 @@ public sealed class TrackSceneBuilder
         Static(world, road.Surface(), vertexColoured, Surface("road")).Tag = "road";
         Static(world, road.Kerbs(), vertexColoured, Surface("kerb")).Tag = "kerb";
         Static(world, road.Gravel(), vertexColoured, Surface("gravel")).Tag = "gravel";
-        InPieces(world, road.Markings(), vertexColoured, shadows: false);
+        InPieces(world, road.Markings(), vertexColoured, shadows: false, hiddenBeyond: MarkingsSeenWithin);
         var barrierCollider = new MeshBuilder("Barrier Collider");
         InPieces(world, road.Barriers(barrierCollider), vertexColoured, shadows: true);
         Collider(world, barrierCollider, new PhysicsMaterial("Barrier", 0.5f));
@@ -109,6 +109,12 @@ public sealed class TrackSceneBuilder
         collider.Material = physics;
     }
 
+    /// <summary>
+    /// Painted lines are a hand wide: from a square of them this far off (its nearest part some 400 m away)
+    /// they are thinner than a pixel, deep in the haze, and are left undrawn.
+    /// </summary>
+    private const float MarkingsSeenWithin = 500f;
+
     /// <summary>Side of the squares the road's meshes are drawn in: a view and the sun's shadow box each take only the few near them.</summary>
     private const float RoadPiece = 120f;
 
@@ -123,7 +129,7 @@ public sealed class TrackSceneBuilder
     }
 
     /// <summary>An object for a mesh that runs round the circuit, drawn by a child per square of ground.</summary>
-    private static SceneObject InPieces(SceneObject world, MeshBuilder mesh, Material material, bool shadows)
+    private static SceneObject InPieces(SceneObject world, MeshBuilder mesh, Material material, bool shadows, float hiddenBeyond = float.PositiveInfinity)
     {
         var o = world.CreateChild(mesh.Name);
         foreach (var piece in mesh.SplitIntoSquares(RoadPiece))
@@ -132,6 +138,7 @@ public sealed class TrackSceneBuilder
             renderer.Mesh = piece.Build();
             renderer.Material = material;
             renderer.CastShadows = shadows;
+            renderer.HiddenBeyond = hiddenBeyond;
         }
         return o;
     }
