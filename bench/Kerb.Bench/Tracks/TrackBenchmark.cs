@@ -8,9 +8,10 @@ using Kerb.Game.Content;
 namespace Kerb.Bench.Tracks;
 
 /// <summary>
-/// How long each track takes to build (median of three, headless with physics), how many triangles it
-/// draws, and, with a display, the median frame time of the heaviest track seen from its grid in a
-/// 1280 x 720 window.
+/// How long each track takes to build (median of three, headless with physics) and how many triangles
+/// it holds; then, with a display, every track's median frame time in a 1280 x 720 window, seen from its
+/// grid and from a chase view halfway round the lap. <c>tracks.frame_ms</c> is the slowest grid view,
+/// <c>tracks.lap_frame_ms</c> the slowest mid-lap one.
 /// </summary>
 public sealed class TrackBenchmark : IBenchmark
 {
@@ -19,8 +20,6 @@ public sealed class TrackBenchmark : IBenchmark
     public IEnumerable<Figure> Run()
     {
         var library = TrackLibrary.Load(TrackLibrary.DefaultFolder);
-        string heaviest = "";
-        long most = 0;
         double worst = 0;
         foreach (var track in library.Tracks)
         {
@@ -37,11 +36,9 @@ public sealed class TrackBenchmark : IBenchmark
                 triangles = scene.FindAll<MeshRenderer>().Sum(r => (long)(r.Mesh?.Indices.Length ?? 0) / 3);
             }
             Array.Sort(times);
-            string key = track.SceneName.Replace("Track # ", "track", StringComparison.Ordinal).ToLowerInvariant();
-            yield return new Figure($"tracks.build_ms.{key}", times[1], "ms");
-            yield return new Figure($"tracks.triangles.{key}", triangles, "triangles");
+            yield return new Figure($"tracks.build_ms.{Key(track)}", times[1], "ms");
+            yield return new Figure($"tracks.triangles.{Key(track)}", triangles, "triangles");
             worst = Math.Max(worst, times[1]);
-            if (triangles > most) (most, heaviest) = (triangles, track.SceneName);
         }
         yield return new Figure("tracks.build_ms", worst, "ms (slowest track)");
 
@@ -50,29 +47,31 @@ public sealed class TrackBenchmark : IBenchmark
             Console.Error.WriteLine("tracks: window frame time skipped, " + problem);
             yield break;
         }
-        foreach (var figure in WindowFrame(heaviest)) yield return figure;
+        foreach (var figure in WindowFrames(library)) yield return figure;
     }
 
-    private static IEnumerable<Figure> WindowFrame(string sceneName)
+    private static IEnumerable<Figure> WindowFrames(TrackLibrary library)
     {
-        using var engine = new GameEngine(new EngineOptions { Headless = false });
-        var window = RaylibWindow.Open(1280, 720, engine.Log, verticalSync: false);
-        engine.AddModule(new PhysicsModule());
-        var backend = new RaylibRenderBackend(window, engine.Log);
-        var renderer = engine.AddModule(new RenderModule(backend));
-        TrackScenes.Register(engine);
-        engine.LoadSceneNow(sceneName);
-        const float frame = 1f / 60f;
-        for (int i = 0; i < 60; i++) engine.Tick(frame);
-        var times = new double[240];
-        for (int i = 0; i < times.Length; i++)
+        using var views = new TrackViews();
+        var slowestGrid = (Ms: 0.0, Track: "");
+        var slowestLap = (Ms: 0.0, Track: "");
+        foreach (var track in library.Tracks)
         {
-            long t = Stopwatch.GetTimestamp();
-            engine.Tick(frame);
-            times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            var camera = views.Load(track);
+            var grid = views.Time(warmUp: 150); // past the driver's first compiles and the runtime's recompiles
+            yield return new Figure($"tracks.frame_ms.{Key(track)}", grid.Ms, $"ms (grid, {views.Drawn()}, {grid.Cpu})");
+
+            TrackViews.ChaseHalfwayRound(camera, track);
+            var lap = views.Time();
+            yield return new Figure($"tracks.lap_frame_ms.{Key(track)}", lap.Ms, $"ms (chase view mid-lap, {views.Drawn()}, {lap.Cpu})");
+
+            if (grid.Ms > slowestGrid.Ms) slowestGrid = (grid.Ms, track.SceneName);
+            if (lap.Ms > slowestLap.Ms) slowestLap = (lap.Ms, track.SceneName);
         }
-        Array.Sort(times);
-        yield return new Figure("tracks.frame_ms", times[times.Length / 2], $"ms ({sceneName})");
-        foreach (var figure in Measure.DrawnInLastFrame("tracks", renderer, backend)) yield return figure;
+        yield return new Figure("tracks.frame_ms", slowestGrid.Ms, $"ms (slowest from the grid: {slowestGrid.Track})");
+        yield return new Figure("tracks.lap_frame_ms", slowestLap.Ms, $"ms (slowest mid-lap: {slowestLap.Track})");
+        yield return new Figure("tracks.state_changes", views.Backend.StateChangesLastFrame, "changes (last view)");
     }
+
+    private static string Key(TrackDefinition track) => TrackViews.Key(track);
 }

@@ -27,6 +27,18 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public Mesh? DistantMesh;
 
+    /// <summary>
+    /// Draws go in rising order, each order nearest first (translucent ones farthest first). Ground that
+    /// everything else stands on goes later, so its pixels hidden under the rest are never shaded.
+    /// </summary>
+    public int DrawOrder;
+
+    /// <summary>
+    /// Metres beyond which the renderer is not drawn at all, as seen through a 60° view (a zoomed view
+    /// reaches farther): for detail that is thinner than a pixel from there, such as painted lines.
+    /// </summary>
+    public float HiddenBeyond = float.PositiveInfinity;
+
     /// <summary>Metres beyond which the distant mesh is drawn, as seen through a 60° view; a narrower (zoomed) view switches farther off.</summary>
     public float DistantBeyond = 20f;
 

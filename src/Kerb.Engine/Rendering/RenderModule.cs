@@ -233,9 +233,11 @@ public sealed class RenderModule : EngineModule
             if (mesh == null || mesh.IsDisposed || !camera.SeesLayer(r.Owner.Layer)) continue;
             var bounds = r.WorldBounds;
             if (!frustum.Intersects(bounds)) continue;
+            float distance = Vector3.Distance(bounds.Centre, view.Position) * zoom;
+            if (distance > r.HiddenBeyond) continue;
             work.Visible.Add(r);
             float depth = Vector3.Transform(bounds.Centre, v).Z;
-            mesh = MeshAt(r, Vector3.Distance(bounds.Centre, view.Position) * zoom);
+            mesh = MeshAt(r, distance);
             var materials = r.Materials;
             int parts = mesh.SubMeshes.Count;
             if (materials.Length == 0)
@@ -451,29 +453,34 @@ public sealed class RenderModule : EngineModule
         public readonly Mesh? Mesh;
         public readonly Material? Material;
         public readonly int Part;
+        public readonly int Order;
         public readonly float Depth;
 
-        private DrawItem(Component source, Mesh? mesh, Material? material, int part, float depth)
+        private DrawItem(Component source, Mesh? mesh, Material? material, int part, int order, float depth)
         {
             Source = source;
             Mesh = mesh;
             Material = material;
             Part = part;
+            Order = order;
             Depth = depth;
         }
 
         public bool Translucent => Material == null || Material.IsTranslucent;
 
-        public static DrawItem ForMesh(MeshRenderer r, Mesh mesh, int part, Material m, float depth) => new(r, mesh, m, part, depth);
-        public static DrawItem ForEmitter(ParticleEmitter e, float depth) => new(e, null, null, 0, depth);
-        public static DrawItem ForText(TextMesh t, float depth) => new(t, null, null, 0, depth);
+        public static DrawItem ForMesh(MeshRenderer r, Mesh mesh, int part, Material m, float depth) => new(r, mesh, m, part, r.DrawOrder, depth);
+        public static DrawItem ForEmitter(ParticleEmitter e, float depth) => new(e, null, null, 0, 0, depth);
+        public static DrawItem ForText(TextMesh t, float depth) => new(t, null, null, 0, 0, depth);
     }
 
-    /// <summary>Draw items with their depths, sorted by depth without allocating (a sort with a comparer would).</summary>
+    /// <summary>Draw items sorted by order and then depth without allocating (a sort with a comparer would).</summary>
     private sealed class DrawList
     {
+        /// <summary>Farther than anything is drawn, so that an order's depths never reach into the next.</summary>
+        private const double OrderStep = 1e9;
+
         private DrawItem[] _items = new DrawItem[64];
-        private float[] _keys = new float[64];
+        private double[] _keys = new double[64];
         private int _count;
 
         public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, _count);
@@ -490,7 +497,11 @@ public sealed class RenderModule : EngineModule
 
         public void Sort(bool farthestFirst)
         {
-            for (int i = 0; i < _count; i++) _keys[i] = farthestFirst ? -_items[i].Depth : _items[i].Depth;
+            for (int i = 0; i < _count; i++)
+            {
+                ref readonly var item = ref _items[i];
+                _keys[i] = item.Order * OrderStep + (farthestFirst ? -item.Depth : item.Depth);
+            }
             _keys.AsSpan(0, _count).Sort(_items.AsSpan(0, _count));
         }
 

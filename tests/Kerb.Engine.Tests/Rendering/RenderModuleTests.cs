@@ -88,6 +88,25 @@ public class RenderModuleTests
     }
 
     [Fact]
+    public void A_later_draw_order_goes_after_all_of_an_earlier_one_and_nearest_first_within_it()
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead);
+            Box(s, "Ground Near", new Vector3(0, 0, 2)).DrawOrder = 1;
+            Box(s, "Stand Far", new Vector3(0, 0, 40));
+            Box(s, "Ground Far", new Vector3(0, 0, 30)).DrawOrder = 1;
+            Box(s, "Bike Near", new Vector3(0, 0, 5));
+            Box(s, "Glass Late", new Vector3(0, 0, 6), Glass()).DrawOrder = 1;
+            Box(s, "Glass", new Vector3(0, 0, 8), Glass());
+        });
+
+        f.Frame();
+
+        Assert.Equal(new[] { "Bike Near", "Stand Far", "Ground Near", "Ground Far", "Glass", "Glass Late" }, f.Backend.DrawnBy("Main"));
+    }
+
+    [Fact]
     public void The_last_frame_counts_the_draws_and_triangles_of_each_pass()
     {
         using var f = new RenderFixture(s =>
@@ -344,6 +363,27 @@ public class RenderModuleTests
         Assert.Equal(drawn, f.Backend.DrawnBy("Main"));
     }
 
+    [Theory]
+    [InlineData(60f, new[] { "Line Near", "Box Far" })]
+    [InlineData(20f, new[] { "Line Near", "Line Far", "Box Far" })] // zoomed in, the far line is still wide enough to see
+    public void A_renderer_is_left_out_beyond_its_hiding_distance(float fieldOfView, string[] drawn)
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead).FieldOfView = fieldOfView;
+            Box(s, "Line Near", new Vector3(0f, 0f, 10f)).HiddenBeyond = 30f;
+            var far = Box(s, "Line Far", new Vector3(0f, 0f, 40f));
+            far.HiddenBeyond = 30f;
+            far.Owner.Add<CountsDraws>();
+            Box(s, "Box Far", new Vector3(0.5f, 0f, 45f));
+        });
+
+        f.Frame();
+
+        Assert.Equal(drawn, f.Backend.DrawnBy("Main"));
+        Assert.Equal(drawn.Contains("Line Far") ? 1 : 0, f.Scene.FindFirst<CountsDraws>()!.Calls); // nothing hears of a draw left out
+    }
+
     private static MeshRenderer WithDistant(MeshRenderer r, string name)
     {
         r.DistantMesh = MeshShapes.Box(1f);
@@ -411,6 +451,12 @@ public class RenderModuleTests
     }
 
     /// <summary>Like a mirror: draws a hidden camera when seen. With <see cref="Guarded"/> it ignores being seen from inside that.</summary>
+    private sealed class CountsDraws : Component, ICameraDrawListener
+    {
+        public int Calls;
+        public void OnCameraWillDraw(Camera camera) => Calls++;
+    }
+
     private sealed class DrawsHiddenCamera : Component, ICameraDrawListener
     {
         public Camera? Hidden;

@@ -99,7 +99,7 @@ internal sealed class SceneryBuilder
         {
             var m = Matrix4x4.CreateScale(0.9f, 0.12f, 3.6f) * Matrix4x4.CreateTranslation(0, 0, 1.8f) * Matrix4x4.CreateRotationX(0.35f)
                   * Matrix4x4.CreateRotationY(i * MathF.Tau / 6f) * Matrix4x4.CreateTranslation(0.7f, 8.8f, 0) * place;
-            Batch("trees").Append(Shapes.Ball, m, leaf);
+            Batch("trees").Append(Shapes.Leaf, m, leaf);
         }
     }
 
@@ -215,6 +215,8 @@ internal sealed class SceneryBuilder
         public static readonly Mesh Block = MeshShapes.Box(1f);
         public static readonly Mesh Trunk = Moved(MeshShapes.Cylinder(1f, 1f, 8), new Vector3(0, 0.5f, 0));
         public static readonly Mesh Ball = MeshShapes.Sphere(1f, 10, 7);
+        /// <summary>A palm frond is a ball squashed to a few centimetres: its outline needs few segments and its thickness fewer rings.</summary>
+        public static readonly Mesh Leaf = MeshShapes.Sphere(1f, 8, 4);
         public static readonly Mesh Rock = MeshShapes.Sphere(1f, 7, 5);
         public static readonly Mesh Hill = MeshShapes.Sphere(1f, 20, 10);
         public static readonly Mesh Cone = MakeCone(10);

@@ -42,7 +42,7 @@ public sealed class TrackSceneBuilder
         Static(world, road.Surface(), vertexColoured, Surface("road")).Tag = "road";
         Static(world, road.Kerbs(), vertexColoured, Surface("kerb")).Tag = "kerb";
         Static(world, road.Gravel(), vertexColoured, Surface("gravel")).Tag = "gravel";
-        InPieces(world, road.Markings(), vertexColoured, shadows: false);
+        InPieces(world, road.Markings(), vertexColoured, shadows: false, hiddenBeyond: MarkingsSeenWithin);
         var barrierCollider = new MeshBuilder("Barrier Collider");
         InPieces(world, road.Barriers(barrierCollider), vertexColoured, shadows: true);
         Collider(world, barrierCollider, new PhysicsMaterial("Barrier", 0.5f));
@@ -73,45 +73,23 @@ public sealed class TrackSceneBuilder
         var grass = _track.Surfaces.First(s => s.Name == "grass");
         terrain.Material = new PhysicsMaterial(grass.Layer!, grass.Friction);
 
-        // Drawn in tiles so that the camera's view leaves most of the ground undrawn.
         var material = new Material(Shaders.Lit, "Ground");
-        for (int tz = 0; tz < ground.SamplesZ - 1; tz += GroundTile)
-            for (int tx = 0; tx < ground.SamplesX - 1; tx += GroundTile)
-            {
-                var tile = o.CreateChild($"Ground {tx / GroundTile}-{tz / GroundTile}");
-                var renderer = tile.Add<MeshRenderer>();
-                renderer.Mesh = GroundTileMesh(ground, theme, tx, tz).Build();
-                renderer.Material = material;
-                renderer.CastShadows = false;
-            }
+        var tiles = new GroundTiles(ground, theme);
+        foreach (var (tx, tz) in tiles.Corners())
+        {
+            var tile = o.CreateChild($"Ground {tx / GroundTiles.Side}-{tz / GroundTiles.Side}");
+            var renderer = tile.Add<MeshRenderer>();
+            renderer.Mesh = tiles.Tile(tx, tz, 1).Build();
+            renderer.DistantMesh = tiles.Tile(tx, tz, 2).Build();
+            renderer.DistantBeyond = GroundTiles.CoarseBeyond;
+            renderer.Material = material;
+            renderer.CastShadows = false;
+            renderer.DrawOrder = GroundDrawOrder;
+        }
     }
 
-    private const int GroundTile = 32;
-
-    private static MeshBuilder GroundTileMesh(TerrainGrid ground, TrackTheme theme, int x0, int z0)
-    {
-        int x1 = Math.Min(ground.SamplesX - 1, x0 + GroundTile), z1 = Math.Min(ground.SamplesZ - 1, z0 + GroundTile);
-        int row = x1 - x0 + 1;
-        var b = new MeshBuilder("Ground");
-        for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-            {
-                var local = new Vector3(x * ground.Cell, ground.Height(x, z), z * ground.Cell);
-                float shade = 0.9f + Noise.Perlin(x * 0.21f, z * 0.21f) * 0.2f;
-                var c = Colour.Lerp(theme.Grass, theme.Sand, ground.Sand(x, z));
-                b.Vertex(local, ground.NormalAt(x, z), new Vector2(x / 8f, z / 8f),
-                    new Colour(c.R * shade, c.G * shade, c.B * shade).ToColour32());
-            }
-        for (int z = 0; z < z1 - z0; z++)
-            for (int x = 0; x < x1 - x0; x++)
-            {
-                int i = z * row + x;
-                // The same diagonal as the height field, so the drawn ground matches the ridden one.
-                b.Triangle(i, i + 1, i + row, Vector3.UnitY);
-                b.Triangle(i + 1, i + row + 1, i + row, Vector3.UnitY);
-            }
-        return b;
-    }
+    /// <summary>The ground is drawn after the road, barriers and scenery on it, so that only its pixels left in view are shaded.</summary>
+    private const int GroundDrawOrder = 1;
 
     private static SceneObject Static(SceneObject world, MeshBuilder mesh, Material material, PhysicsMaterial physics)
     {
@@ -131,6 +109,12 @@ public sealed class TrackSceneBuilder
         collider.Material = physics;
     }
 
+    /// <summary>
+    /// Painted lines are a hand wide: from a square of them this far off (its nearest part some 400 m away)
+    /// they are thinner than a pixel, deep in the haze, and are left undrawn.
+    /// </summary>
+    private const float MarkingsSeenWithin = 500f;
+
     /// <summary>Side of the squares the road's meshes are drawn in: a view and the sun's shadow box each take only the few near them.</summary>
     private const float RoadPiece = 120f;
 
@@ -145,7 +129,7 @@ public sealed class TrackSceneBuilder
     }
 
     /// <summary>An object for a mesh that runs round the circuit, drawn by a child per square of ground.</summary>
-    private static SceneObject InPieces(SceneObject world, MeshBuilder mesh, Material material, bool shadows)
+    private static SceneObject InPieces(SceneObject world, MeshBuilder mesh, Material material, bool shadows, float hiddenBeyond = float.PositiveInfinity)
     {
         var o = world.CreateChild(mesh.Name);
         foreach (var piece in mesh.SplitIntoSquares(RoadPiece))
@@ -154,6 +138,7 @@ public sealed class TrackSceneBuilder
             renderer.Mesh = piece.Build();
             renderer.Material = material;
             renderer.CastShadows = shadows;
+            renderer.HiddenBeyond = hiddenBeyond;
         }
         return o;
     }
