@@ -200,6 +200,7 @@ public sealed class TrackSceneBuilder
         var o = scene.CreateObject("Track Camera");
         o.Tag = "MainCamera";
         var camera = o.Add<Camera>();
+        camera.CullingMask = RaceCameraRig.WorldMask;
         camera.FarClip = 6000f;
         var centre = (layout.BoundsMin + layout.BoundsMax) / 2f;
         float extent = Vector2.Distance(layout.BoundsMin, layout.BoundsMax) - 2f * TrackLayout.Margin;
