@@ -187,6 +187,7 @@ public sealed class TrackSceneBuilder
             BuildOverviewCamera(scene, layout);
             return;
         }
+        MapPlan.Build(scene, layout, theme);
         // Behind and above the back of the grid, looking down the start straight.
         var back = layout.Route.FrameAt(_track.FinishLine + _track.Grid.FirstSlotDistance - _track.Grid.Spacing * (_track.Grid.Slots / 2 + 1.5f));
         var ahead = layout.Route.FrameAt(_track.FinishLine + 20f);
