@@ -32,6 +32,14 @@ public static class BikeDresser
 
     public const float DistantDetail = 0.06f;
 
+    /// <summary>
+    /// Beyond this distance a part casts from a copy with 12 cm grain: under two of the shadow map's texels,
+    /// which show there as a few pixels each, so the shadow keeps its look from under half the triangles.
+    /// </summary>
+    public const float DistantShadowBeyond = 10f;
+
+    public const float DistantShadowDetail = 0.12f;
+
     public static BikePaintJob Dress(BikeRig rig, BikeLook look) => Dress(BikeMounts.From(rig), rig.Frame, look);
 
     public static BikePaintJob Dress(BikeMounts rig, BikeFrame frame, BikeLook look)
@@ -81,7 +89,12 @@ public static class BikeDresser
         foreach (var renderer in rig.Root.GetAllInChildren<MeshRenderer>(includeInactive: true))
         {
             if (renderer.Mesh == null) continue;
-            if (renderer.CastShadows) renderer.ShadowMesh = MeshSimplifier.ForShadows(renderer.Mesh, ShadowDetail);
+            if (renderer.CastShadows)
+            {
+                renderer.ShadowMesh = MeshSimplifier.ForShadows(renderer.Mesh, ShadowDetail);
+                renderer.DistantShadowMesh = MeshSimplifier.ForShadows(renderer.Mesh, DistantShadowDetail);
+                renderer.DistantShadowBeyond = DistantShadowBeyond;
+            }
             renderer.DistantMesh = MeshSimplifier.ForDistance(renderer.Mesh, DistantDetail);
             renderer.DistantBeyond = DistantBeyond;
         }
