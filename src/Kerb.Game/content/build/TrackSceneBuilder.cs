@@ -211,7 +211,7 @@ public sealed class TrackSceneBuilder
         camera.FieldOfView = 55f;
     }
 
-    /// <summary>Well above the highest point of the road, so the minimap sees the scenery beside it too.</summary>
+    /// <summary>Well above the highest point of the road, so the minimap looks down on all of its plan and the pointers over the racers.</summary>
     private static float MapHeight(TrackLayout layout)
     {
         var route = layout.Route;
