@@ -42,6 +42,15 @@ public sealed class MeshRenderer : Component
     /// <summary>Metres beyond which the distant mesh is drawn, as seen through a 60° view; a narrower (zoomed) view switches farther off.</summary>
     public float DistantBeyond = 20f;
 
+    /// <summary>
+    /// A coarser shadow mesh cast in place of <see cref="ShadowMesh"/> while the view is farther than
+    /// <see cref="DistantShadowBeyond"/> from the renderer, where the difference is lost in the shadow map's texels.
+    /// </summary>
+    public Mesh? DistantShadowMesh;
+
+    /// <summary>Metres beyond which the distant shadow mesh is cast, measured as for <see cref="DistantBeyond"/>.</summary>
+    public float DistantShadowBeyond = 20f;
+
     // Copies this renderer made for itself; a copied renderer starts with none and shares until it asks.
     [NonSerialized] private List<Material>? _ownCopies;
     [NonSerialized] private int _placementVersion = -1;

@@ -18,7 +18,7 @@ public sealed class RenderModule : EngineModule
 
     private readonly List<Camera> _cameraOrder = new();
     private readonly List<ViewWork> _work = new();
-    private readonly List<MeshRenderer> _casters = new();
+    private readonly List<(MeshRenderer Renderer, Mesh Caster)> _casters = new();
     private RenderWorld? _leftBehind;
     private int _nesting;
     private RenderCounts _counting;
@@ -320,6 +320,7 @@ public sealed class RenderModule : EngineModule
         var sunBox = work.SunBox;
         var seen = new Frustum(view.ViewProjection);
         Vector3 reach = -view.Lighting.TowardSun * Quality.ShadowDistance;
+        float zoom = DistanceScale(view.Camera);
         _casters.Clear();
         foreach (var r in world.Renderers)
         {
@@ -328,12 +329,13 @@ public sealed class RenderModule : EngineModule
             var bounds = r.WorldBounds;
             if (!sunBox.Intersects(bounds)) continue;
             var shadow = Bounds.FromMinMax(Vector3.Min(bounds.Min, bounds.Min + reach), Vector3.Max(bounds.Max, bounds.Max + reach));
-            if (seen.Intersects(shadow) && Ready(CasterMesh(r))) _casters.Add(r);
+            if (!seen.Intersects(shadow)) continue;
+            var caster = CasterMesh(r, Vector3.Distance(bounds.Centre, view.Position) * zoom);
+            if (Ready(caster)) _casters.Add((r, caster));
         }
         Backend.BeginShadowMap(lightViewProjection, Quality.ShadowMapSize);
-        foreach (var r in _casters)
+        foreach (var (r, caster) in _casters)
         {
-            var caster = CasterMesh(r);
             Backend.DrawShadowCaster(caster, r.WorldMatrix, TwoSided(r));
             _counting.ShadowDraws++;
             _counting.ShadowTriangles += caster.Indices.Length / 3;
@@ -341,9 +343,17 @@ public sealed class RenderModule : EngineModule
         Backend.EndShadowMap();
     }
 
-    /// <summary>What a renderer casts its shadow with: its shadow mesh when it has a sound one, else its mesh.</summary>
-    private static Mesh CasterMesh(MeshRenderer r) =>
-        r.ShadowMesh is { IsDisposed: false } shadow && shadow.Problem == null ? shadow : r.Mesh!;
+    /// <summary>
+    /// What a renderer casts its shadow with, seen from <paramref name="distance"/>: beyond its shadow distance its
+    /// distant shadow mesh, else its shadow mesh (each when it has a sound one), else its mesh.
+    /// </summary>
+    private static Mesh CasterMesh(MeshRenderer r, float distance)
+    {
+        if (distance > r.DistantShadowBeyond && Sound(r.DistantShadowMesh)) return r.DistantShadowMesh!;
+        return Sound(r.ShadowMesh) ? r.ShadowMesh! : r.Mesh!;
+    }
+
+    private static bool Sound(Mesh? mesh) => mesh is { IsDisposed: false, Problem: null };
 
     private static bool TwoSided(MeshRenderer r)
     {

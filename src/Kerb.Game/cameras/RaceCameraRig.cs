@@ -20,8 +20,9 @@ public sealed record RaceCameraSite(CameraSpot Grid, Transform? TracksidePositio
 /// Puts a race scene's cameras in: the starting-grid camera; the player camera, tagged "MainCamera",
 /// which carries both the kit bikes' chase camera and the BikeControl bikes' own follow camera and
 /// switches on the one that fits the player's bike once it is spawned; the trackside camera of the
-/// replay; the minimap, a square seen from straight above in the bottom-left corner over the main view;
-/// and the camera manager over them all. The grid camera shows until the race asks for another.
+/// replay; the minimap, a square seen from straight above in the bottom-left corner over the main view,
+/// which sees only the map layer (the track's plan and the racers' pointers) while the others see all
+/// but it; and the camera manager over them all. The grid camera shows until the race asks for another.
 /// </summary>
 public static class RaceCameraRig
 {
@@ -30,8 +31,14 @@ public static class RaceCameraRig
     public const string CinematicCameraName = "Cinematic Camera";
     public const string MinimapCameraName = "Minimap Camera";
 
-    /// <summary>The layer of trackside scenery (trees, stands, boards): drawn in the race views, left off the map so it reads as a plan of the road.</summary>
+    /// <summary>The layer of trackside scenery (trees, stands, boards).</summary>
     public const int SceneryLayer = 8;
+
+    /// <summary>The layer of the minimap's own picture: the plan of the road and the pointers over the racers. Only the minimap sees it.</summary>
+    public const int MapLayer = 9;
+
+    /// <summary>What the race views see: everything but the map.</summary>
+    public const int WorldMask = ~(1 << MapLayer);
 
     /// <summary>Half the width of ground the minimap shows, metres.</summary>
     public const float MapHalfWidth = 150f; // wide enough to see the next bend coming
@@ -56,6 +63,7 @@ public static class RaceCameraRig
         o.Transform.Position = spot.Position;
         o.Transform.LookAt(spot.LookAt);
         var camera = o.Add<Camera>();
+        camera.CullingMask = WorldMask;
         camera.FarClip = farClip;
         camera.FieldOfView = fieldOfView;
         return camera;
@@ -100,7 +108,8 @@ public static class RaceCameraRig
         camera.Clear = CameraClear.Colour;
         camera.Background = new Colour(0.08f, 0.09f, 0.11f);
         camera.Shadows = false;
-        camera.CullingMask = ~(1 << SceneryLayer);
+        camera.CullingMask = 1 << MapLayer;
+        o.Add<Sky>().Fog = false; // a plan seen from above should not fade toward its corners
         camera.Viewport = MinimapViewport.Corner(Screen.ReferenceWidth, Screen.ReferenceHeight, MinimapViewport.DefaultSize, MinimapViewport.DefaultMargin);
         var follow = o.Add<MinimapFollowTarget>();
         follow.followPosition = true;

@@ -1,15 +1,20 @@
 using Kerb.Engine;
 using Kerb.Game.Content.Build;
+using Tarmac;
 
 namespace Kerb.Game.Content;
 
-/// <summary>Registers a scene for every good track file; files that cannot be used are reported and left out.</summary>
+/// <summary>
+/// Registers a scene for every good track file, and the racer pointers their races hang over the racers;
+/// files that cannot be used are reported and left out.
+/// </summary>
 public static class TrackScenes
 {
     public static TrackLibrary Register(GameEngine engine, TrackView view = TrackView.Grid, string? folder = null)
     {
         var library = TrackLibrary.Load(folder ?? TrackLibrary.DefaultFolder);
         foreach (var problem in library.Problems) engine.Log.Error("Track left out: " + problem);
+        RacerPointers.Register(engine);
         foreach (var track in InOrder(library))
         {
             var builder = new TrackSceneBuilder(track) { View = view };

@@ -345,6 +345,35 @@ public class RenderModuleTests
     }
 
     [Theory]
+    [InlineData(60f, new[] { "caster Far Distant Shadow", "caster Near Shadow", "caster Plain Shadow" })]
+    [InlineData(20f, new[] { "caster Far Shadow", "caster Near Shadow", "caster Plain Shadow" })] // zoomed in, the far box still looks close
+    public void Beyond_its_distance_a_renderer_casts_with_its_distant_shadow_mesh_where_it_has_one(float fieldOfView, string[] casters)
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead).FieldOfView = fieldOfView;
+            foreach (var (name, z, distant) in new[] { ("Near", 10f, true), ("Far", 40f, true), ("Plain", 45f, false) })
+            {
+                var box = Box(s, name, new Vector3(0f, 0f, z));
+                box.DistantShadowBeyond = 20f;
+                box.ShadowMesh = MeshShapes.Box(1f);
+                box.ShadowMesh.Name = name + " Shadow";
+                if (!distant) continue;
+                box.DistantShadowMesh = MeshShapes.Box(1f);
+                box.DistantShadowMesh.Name = name + " Distant Shadow";
+            }
+            var sun = s.CreateObject("Sun");
+            sun.Transform.Rotation = Angles.Euler(50f, 0f, 0f);
+            sun.Add<Light>().Shadows = LightShadows.Hard;
+        });
+        f.Module.Quality.ShadowDistance = 100f;
+
+        f.Frame();
+
+        Assert.Equal(casters, f.Backend.Calls.Where(c => c.StartsWith("caster ", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
     [InlineData(60f, new[] { "Near", "Far Copy", "Mismatched" })]
     [InlineData(20f, new[] { "Near", "Far", "Mismatched" })] // zoomed in, the far box still looks close
     public void A_distant_mesh_is_drawn_only_beyond_its_distance_and_only_when_its_groups_match(float fieldOfView, string[] drawn)

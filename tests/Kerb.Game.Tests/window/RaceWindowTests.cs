@@ -42,6 +42,8 @@ public class RaceWindowTests
             Assert.True(picture.Count(560, 300, 160, 240, c => c.X > 0.6f && c.Y < 0.3f && c.Z < 0.3f) > 500, $"{name}: no red bike in the middle");
         }
         Assert.True(racing.DifferenceFrom(grid) > 0.05f, "the race picture looks like the grid's: nothing moved");
+        // While racing the map's middle (the square 10 px in from the bottom-left corner, 250 px a side) holds the player's yellow arrow.
+        Assert.True(racing.Count(125, 575, 20, 20, c => c.X > 0.8f && c.Y > 0.6f && c.Z < 0.3f) > 20, "no yellow arrow for the player in the middle of the map");
 
         // The results: a dark table over the middle, the winner's row in green, the others in white.
         Assert.True(end.Count(200, 250, 880, 300, Dark) > 200_000, "no results panel over the middle");

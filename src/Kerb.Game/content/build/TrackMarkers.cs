@@ -47,6 +47,8 @@ internal sealed class TrackMarkers
     private void Configure(RaceManager race)
     {
         race.loadRacePreferences = true;
+        race.playerPointer = _scene.Engine.Resources.LoadTemplate(RacerPointers.PlayerPath);
+        race.opponentPointer = _scene.Engine.Resources.LoadTemplate(RacerPointers.OpponentPath);
         race._raceType = Enum.Parse<RaceManager.RaceType>(Track.Race.RaceType);
         race.totalLaps = Track.Race.Laps;
         race.totalRacers = Track.Race.Racers;

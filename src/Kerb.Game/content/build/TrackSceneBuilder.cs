@@ -172,6 +172,7 @@ public sealed class TrackSceneBuilder
             BuildOverviewCamera(scene, layout);
             return;
         }
+        MapPlan.Build(scene, layout, theme);
         // Behind and above the back of the grid, looking down the start straight.
         var back = layout.Route.FrameAt(_track.FinishLine + _track.Grid.FirstSlotDistance - _track.Grid.Spacing * (_track.Grid.Slots / 2 + 1.5f));
         var ahead = layout.Route.FrameAt(_track.FinishLine + 20f);
@@ -185,6 +186,7 @@ public sealed class TrackSceneBuilder
         var o = scene.CreateObject("Track Camera");
         o.Tag = "MainCamera";
         var camera = o.Add<Camera>();
+        camera.CullingMask = RaceCameraRig.WorldMask;
         camera.FarClip = 6000f;
         var centre = (layout.BoundsMin + layout.BoundsMax) / 2f;
         float extent = Vector2.Distance(layout.BoundsMin, layout.BoundsMax) - 2f * TrackLayout.Margin;
@@ -194,7 +196,7 @@ public sealed class TrackSceneBuilder
         camera.FieldOfView = 55f;
     }
 
-    /// <summary>Well above the highest point of the road, so the minimap sees the scenery beside it too.</summary>
+    /// <summary>Well above the highest point of the road, so the minimap looks down on all of its plan and the pointers over the racers.</summary>
     private static float MapHeight(TrackLayout layout)
     {
         var route = layout.Route;

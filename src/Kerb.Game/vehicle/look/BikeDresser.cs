@@ -32,6 +32,14 @@ public static class BikeDresser
 
     public const float DistantDetail = 0.06f;
 
+    /// <summary>
+    /// Beyond this distance a part casts from a copy with 12 cm grain: under two of the shadow map's texels,
+    /// which show there as a few pixels each, so the shadow keeps its look from under half the triangles.
+    /// </summary>
+    public const float DistantShadowBeyond = 10f;
+
+    public const float DistantShadowDetail = 0.12f;
+
     public static BikePaintJob Dress(BikeRig rig, BikeLook look) => Dress(BikeMounts.From(rig), rig.Frame, look);
 
     public static BikePaintJob Dress(BikeMounts rig, BikeFrame frame, BikeLook look)
@@ -78,13 +86,7 @@ public static class BikeDresser
         job.rearWheel = Show(rig.RearWheel, (WheelShapes.Build(measures.WheelRadius, RearTyreWidth, rims), new[] { Finish.Rim }), palette, job);
 
         BrakeGlow(rig, chassis, sketch.TailLight, palette, job);
-        foreach (var renderer in rig.Root.GetAllInChildren<MeshRenderer>(includeInactive: true))
-        {
-            if (renderer.Mesh == null) continue;
-            if (renderer.CastShadows) renderer.ShadowMesh = MeshSimplifier.ForShadows(renderer.Mesh, ShadowDetail);
-            renderer.DistantMesh = MeshSimplifier.ForDistance(renderer.Mesh, DistantDetail);
-            renderer.DistantBeyond = DistantBeyond;
-        }
+        foreach (var renderer in rig.Root.GetAllInChildren<MeshRenderer>(includeInactive: true)) MakeCoarseCopies(renderer);
         Place(rig.HeadLight, chassis, sketch.HeadLamp);
         Place(rig.Nitro, chassis, sketch.ExhaustTip);
         HoldPoint(rig.Handlebars, LookParts.LeftGrip, chassis, sketch.LeftGrip);
@@ -101,6 +103,20 @@ public static class BikeDresser
         swingLink.reach = LinkReach.Back;
         swingLink.restLength = Vector3.Distance(measures.SwingPivot, measures.RearAxle);
         return job;
+    }
+
+    /// <summary>The cheaper copies a part is drawn and casts its shadow with from afar; made again whenever its mesh changes.</summary>
+    internal static void MakeCoarseCopies(MeshRenderer renderer)
+    {
+        if (renderer.Mesh == null) return;
+        if (renderer.CastShadows)
+        {
+            renderer.ShadowMesh = MeshSimplifier.ForShadows(renderer.Mesh, ShadowDetail);
+            renderer.DistantShadowMesh = MeshSimplifier.ForShadows(renderer.Mesh, DistantShadowDetail);
+            renderer.DistantShadowBeyond = DistantShadowBeyond;
+        }
+        renderer.DistantMesh = MeshSimplifier.ForDistance(renderer.Mesh, DistantDetail);
+        renderer.DistantBeyond = DistantBeyond;
     }
 
     /// <summary>The materials of one template, one per finish; its bikes share them until one is repainted.</summary>

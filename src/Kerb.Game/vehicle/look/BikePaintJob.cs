@@ -66,11 +66,19 @@ public sealed class BikePaintJob : Component
         var set = Look.Rim(rims);
         if (set.Kind != before.Kind || set.Spokes != before.Spokes)
         {
-            if (frontWheel != null) frontWheel.Mesh = WheelShapes.Build(wheelRadius, frontTyreWidth, set);
-            if (rearWheel != null) rearWheel.Mesh = WheelShapes.Build(wheelRadius, rearTyreWidth, set);
+            Refit(frontWheel, frontTyreWidth, set);
+            Refit(rearWheel, rearTyreWidth, set);
         }
         foreach (var s in slots)
             if (s.renderer != null && s.finish == Finish.Rim) s.renderer.OwnMaterial(s.slot).Colour = set.Colour;
+    }
+
+    /// <summary>A new wheel, and new coarse copies of it: the old ones would still show the old spokes from afar and in the shadow.</summary>
+    private void Refit(MeshRenderer? wheel, float tyreWidth, BikeRims rims)
+    {
+        if (wheel == null) return;
+        wheel.Mesh = WheelShapes.Build(wheelRadius, tyreWidth, rims);
+        BikeDresser.MakeCoarseCopies(wheel);
     }
 
     public bool FitRims(string name)

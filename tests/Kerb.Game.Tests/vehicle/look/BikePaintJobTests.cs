@@ -19,6 +19,10 @@ public class BikePaintJobTests
     private static IEnumerable<Colour> Colours(SceneObject bike, string material) =>
         bike.GetAllInChildren<MeshRenderer>(includeInactive: true).SelectMany(r => r.Materials).Where(m => m.Name.StartsWith(material)).Select(m => m.Colour).Distinct();
 
+    /// <summary>The triangles of a part's coarse copies: distant, shadow, distant shadow.</summary>
+    private static int[] Coarse(MeshRenderer r) =>
+        new[] { r.DistantMesh!, r.ShadowMesh!, r.DistantShadowMesh! }.Select(m => m.Indices.Length / 3).ToArray();
+
     [Fact]
     public void Repainting_one_bike_leaves_the_others_of_its_template_and_the_template_as_they_were()
     {
@@ -28,6 +32,7 @@ public class BikePaintJobTests
         var second = bench.Copy(template);
         var wheel = second.Transform.Find($"{BikeRig.ChassisName}/{BikeRig.FrontAxleName}/{BikeRig.FrontWheelName}")!.Owner.Get<MeshRenderer>()!;
         var castWheel = wheel.Mesh;
+        var castCopies = Coarse(wheel);
 
         var job = second.Get<BikePaintJob>()!;
         Assert.True(job.Paint("Ocean"));
@@ -38,6 +43,8 @@ public class BikePaintJobTests
         Assert.Equal(new[] { Gold }, Colours(second, "Rims"));
         Assert.NotSame(castWheel, wheel.Mesh);
         Assert.NotEqual(castWheel!.Indices.Length, wheel.Mesh!.Indices.Length);
+        // Seen from afar and in the shadow it is the new wheel too.
+        Assert.All(castCopies.Zip(Coarse(wheel)), pair => Assert.NotEqual(pair.First, pair.Second));
         foreach (var untouched in new[] { first, template })
         {
             Assert.Equal(new[] { Red }, Colours(untouched, "Paint"));
