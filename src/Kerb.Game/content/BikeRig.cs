@@ -128,6 +128,7 @@ public sealed class BikeRig
         BrakeLights = Place(Chassis, BrakeLightsName, new Vector3(0f, f.SeatHeight, f.RearAxleZ - 0.05f));
         HeadLight = Place(Chassis, HeadLightName, new Vector3(0f, f.BarHeight - 0.1f, f.FrontAxleZ * 0.75f));
         RideEffects.Lamp(HeadLight, new Colour(1f, 0.95f, 0.8f), 1.2f, 14f);
+        HeadLight.Add<Headlamp>();
         Nitro = Place(Chassis, NitroName, new Vector3(0.18f, f.WheelRadius + 0.1f, f.RearAxleZ * 0.85f));
     }
 
