@@ -74,10 +74,13 @@ public sealed class ProgressTracker : Component
         // A knocked-out racer's completion stays where it was. One still riding stays under 100 even when
         // its progress point runs ahead over the line: else, ranked on completion, it would pass those who
         // have finished in the moment before its own finish is counted.
-        if (_statistics?.finishedRace == true) raceCompletion = 100f;
-        else if (_statistics?.knockedOut != true) raceCompletion = progressDistance / (circuit.Length * race.totalLaps) * 100f;
-        raceCompletion = MathF.Round(raceCompletion * 100f, MidpointRounding.ToEven) / 100f;
-        if (_statistics?.finishedRace != true) raceCompletion = MathF.Min(raceCompletion, LastBeforeFinish);
+        if (_statistics?.finishedRace == true)
+        {
+            raceCompletion = 100f;
+            return;
+        }
+        if (_statistics?.knockedOut != true) raceCompletion = progressDistance / (circuit.Length * race.totalLaps) * 100f;
+        raceCompletion = MathF.Min(MathF.Round(raceCompletion * 100f, MidpointRounding.ToEven) / 100f, LastBeforeFinish);
     }
 
     protected override void OnDestroyed()
