@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kerb.Engine.Backends.Raylib;
+using Kerb.Game.Race;
 
 namespace Kerb;
 

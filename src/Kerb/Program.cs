@@ -4,6 +4,7 @@ using Kerb.Engine.Audio.Synthesis;
 using Kerb.Engine.Backends.Raylib;
 using Kerb.Engine.Storage;
 using Kerb.Game;
+using Kerb.Game.Race;
 
 return Launcher.Run(args, Console.Out, Console.Error);
 

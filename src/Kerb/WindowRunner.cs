@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Kerb.Engine;
-using Kerb.Engine.Backends.Raylib;
 
 namespace Kerb;
 

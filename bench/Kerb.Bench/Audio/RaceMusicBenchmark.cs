@@ -3,7 +3,8 @@ using Kerb.Engine;
 using Kerb.Engine.Audio;
 using Kerb.Engine.Audio.Synthesis;
 using Kerb.Engine.Backends.Headless;
-using Tarmac;
+using Kerb.Game.Race;
+using Kerb.Game.Sound;
 
 namespace Kerb.Bench.Audio;
 

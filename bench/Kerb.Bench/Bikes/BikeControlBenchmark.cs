@@ -5,6 +5,7 @@ using Kerb.Engine.Backends.Headless;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
+using Kerb.Game.Vehicle.Bike;
 
 namespace Kerb.Bench.Bikes;
 

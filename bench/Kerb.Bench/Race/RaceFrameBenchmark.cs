@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Kerb.Engine;
 using Kerb.Engine.Backends.Raylib;
 using Kerb.Game;
-using Tarmac;
+using Kerb.Game.Race;
 
 namespace Kerb.Bench.Race;
 
