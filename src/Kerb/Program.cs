@@ -2,6 +2,7 @@ using Kerb;
 using Kerb.Engine;
 using Kerb.Engine.Audio.Synthesis;
 using Kerb.Engine.Backends.Raylib;
+using Kerb.Engine.Hosting;
 using Kerb.Engine.Storage;
 using Kerb.Game;
 using Kerb.Game.Race;
@@ -37,14 +38,14 @@ namespace Kerb
 
             string dataFolder = DataPaths.UserDataFolder();
             string prefsPath = DataPaths.PrefsFile(options.PrefsPath);
-            using var engine = new GameEngine(new EngineOptions
+            using var host = new GameHost(options.ToHostOptions(new EngineOptions
             {
-                Headless = options.Headless,
                 Seed = options.Seed,
                 PrefsPath = prefsPath,
                 LogToConsole = true,
                 LogFilePath = Path.Combine(dataFolder, "kerb.log"),
-            });
+            }));
+            var engine = host.Engine;
             var content = GameSetup.Register(engine, options.Overview ? Kerb.Game.Content.Build.TrackView.Overview : Kerb.Game.Content.Build.TrackView.Grid);
 
             if (options.ListScenes)
@@ -80,10 +81,9 @@ namespace Kerb
                 return ExitFailure;
             }
 
-            WindowSession? window;
             try
             {
-                window = ModuleSetup.Install(engine, options);
+                LaunchDevices.Apply(host.Start(), options);
             }
             catch (UsageException ex)
             {
@@ -100,27 +100,14 @@ namespace Kerb
 
             engine.LoadSceneNow(sceneName);
             int code = ExitOk;
-            if (window != null) code = WindowRunner.Run(engine, window, options, errors);
-            else HeadlessRunner.Run(engine, options.FixedFrameTime, options.MaxSeconds);
+            if (options.Headless) host.Run(options.MaxSeconds);
+            else code = WindowRunner.Run(host, options, errors);
             if (results?.Problem != null)
             {
                 errors.WriteLine($"kerb: could not write the results to {results.Path}: {results.Problem}");
                 return ExitFailure;
             }
             return code;
-        }
-    }
-
-    /// <summary>Steps the engine as fast as it can, every frame advancing the same fixed time.</summary>
-    public static class HeadlessRunner
-    {
-        public static void Run(GameEngine engine, float frameSeconds, float? maxSeconds)
-        {
-            while (!engine.QuitRequested)
-            {
-                if (maxSeconds is float limit && engine.Clock.UnscaledTimeExact >= limit - 1e-6) break;
-                engine.Tick(frameSeconds);
-            }
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kerb.Engine;
 using Kerb.Engine.Backends.Raylib;
+using Kerb.Engine.Hosting;
 using Kerb.Game;
 using Kerb.Game.Race;
 
@@ -27,13 +28,13 @@ public sealed class RaceFrameBenchmark : IBenchmark
         }
 
         // An in-memory store: the benchmark never touches the player's preferences.
-        using var engine = new GameEngine(new EngineOptions { Headless = false, Seed = 7 });
+        using var host = new GameHost(new HostOptions { Engine = new EngineOptions { Headless = false, Seed = 7 }, WindowSize = (1280, 720), VerticalSync = false });
+        var engine = host.Engine;
         var content = GameSetup.Register(engine);
-        var options = new LaunchOptions { Scene = Track, WindowSize = (1280, 720), Autopilot = true };
-        ModuleSetup.Install(engine, options, verticalSync: false);
+        host.Start();
         var race = new RaceChoice { RaceType = nameof(RaceManager.RaceType.Circuit), Laps = 3, Opponents = 11 };
         content.HandOver.Write(engine.Store, race.Over(content.HandOver.Default), engine.Log);
-        RaceLaunch.Equip(engine, content.Tracks, options.Autopilot, results: null);
+        RaceLaunch.Equip(engine, content.Tracks, autopilot: true, results: null);
         engine.LoadSceneNow(Track);
 
         // Through the countdown in long frames, then three seconds of racing at the game's pace.
