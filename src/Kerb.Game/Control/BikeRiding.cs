@@ -61,17 +61,6 @@ public static class BikeRiding
     public static float Deceleration(float sideways, float deceleration = BrakingDeceleration) =>
         deceleration * Math.Clamp(1f - MathF.Abs(sideways) / TurningBrakeLimit, LeastTurningBrake, 1f);
 
-    /// <summary>
-    /// The share of the brake power (0..1) that slows the bike at <paramref name="deceleration"/>: the
-    /// force at the tyres, shared by the braked wheels.
-    /// </summary>
-    public static float BrakeShare(float deceleration, float mass, float wheelRadius, int wheels, float brakePower)
-    {
-        if (deceleration <= 0f) return 0f;
-        if (!(brakePower > 0f) || wheels <= 0) return 1f;
-        return Math.Clamp(deceleration * mass * wheelRadius / (wheels * brakePower), 0f, 1f);
-    }
-
     /// <summary>A speed in km/h (how the tracks give their brake zones) in the bike's display unit.</summary>
     public static float FromKmh(float kmh) => kmh / 3.6f * BikeControl.DisplayUnit;
 }

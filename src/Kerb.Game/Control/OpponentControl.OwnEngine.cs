@@ -44,7 +44,7 @@ public sealed partial class OpponentControl
         var bike = bikeControl!;
         float speed = bike.speed / BikeControl.DisplayUnit;
         float deceleration = braking * BikeRiding.Deceleration(YawRate * speed);
-        return BikeRiding.BrakeShare(deceleration, _body?.Mass ?? 0f, bike.bikeWheels.setting.Radius, bike.wheels.Length, bike.bikeSetting.brakePower);
+        return BikeControl.BrakeShare(deceleration, _body?.Mass ?? 0f, bike.bikeWheels.setting.Radius, bike.wheels.Length, bike.bikeSetting.brakePower);
     }
 
     /// <summary>The bike's turn rate about its own up axis, rad/s, positive to the right.</summary>

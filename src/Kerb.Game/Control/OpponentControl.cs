@@ -3,6 +3,7 @@ using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Race;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Bike;
 using Kerb.Game.Vehicle.Kit;
 
@@ -236,11 +237,12 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
         }
         else if (bikeControl != null)
         {
-            bikeControl.accelFwd = accel;
-            // That bike's backward input brakes (and reverses) below zero; a reverse wants it all.
-            bikeControl.accelBack = reverse ? -braking : -SqueezeBrake(braking);
-            bikeControl.brake = false;
-            bikeControl.steer = reverse ? steer + avoidanceSteer : SteerOwnEngine();
+            IRacingBike bike = bikeControl;
+            bike.Throttle = accel;
+            // A reverse wants all the brake.
+            bike.Brake = reverse ? braking : SqueezeBrake(braking);
+            bike.Handbrake = false;
+            bike.Steer = reverse ? steer + avoidanceSteer : SteerOwnEngine();
         }
     }
 

@@ -8,8 +8,8 @@ using Kerb.Game.Race;
 namespace Kerb.Game.Vehicle.Bike;
 
 /// <summary>
-/// The player's motorbike: reads the player's input itself (the keyboard and pad axes, or the on-screen
-/// hooks) and models an engine with a gearbox, a boost with its own tank, brakes and a handbrake slide,
+/// A motorbike with its own engine: rides on the inputs its rider writes (player control or the
+/// computer rider, through <see cref="IRacingBike"/>) and models an engine with a gearbox, a boost with its own tank, brakes and a handbrake slide,
 /// on two wheel colliders it builds at creation. The body is held upright (or exactly upside down); the
 /// visible body leans into turns and lifts in wheelies. Speeds are in the bike's display unit, m/s × 2.7.
 /// </summary>
@@ -21,15 +21,10 @@ public sealed partial class BikeControl : Component, IBikeDrive
     /// <summary>Degrees of roll left alone: below this the body counts as upright.</summary>
     private const float RollTolerance = 0.01f;
 
-    public ControlMode controlMode = ControlMode.simple;
-
     /// <summary>Input is taken and the engine drives only while set (the race opens and closes it).</summary>
     public bool activeControl;
 
-    /// <summary>
-    /// The computer rider has the bike: it rides on what the rider writes into <see cref="accelFwd"/>,
-    /// <see cref="accelBack"/>, <see cref="steer"/> and <see cref="brake"/> instead of the player's input.
-    /// </summary>
+    /// <summary>The race has handed the bike to the computer rider (kept for the race's hand-over switch).</summary>
     public bool computerRider;
 
     /// <summary>The follow camera's normal distance, taken at start.</summary>
@@ -106,11 +101,6 @@ public sealed partial class BikeControl : Component, IBikeDrive
     public Quaternion deltaRotation1 = Quaternion.Identity;
     public Quaternion deltaRotation2 = Quaternion.Identity;
 
-    /// <summary>The on-screen controls' throttle, brake and steer.</summary>
-    public float accelFwd;
-    public float accelBack;
-    public float steerAmount;
-
     /// <summary>[front, rear].</summary>
     public WheelComponent[] wheels = [];
 
@@ -134,7 +124,7 @@ public sealed partial class BikeControl : Component, IBikeDrive
         {
             computerRider = !value;
             // Nothing the player held carries over to the other rider.
-            brake = shift = false;
+            brake = shift = _handbrakeInput = _boostInput = false;
             if (value) Enabled = true;
         }
     }

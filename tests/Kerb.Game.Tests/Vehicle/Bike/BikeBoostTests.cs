@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Bike;
 
 namespace Kerb.Game.Tests.Vehicle.Bike;
@@ -18,7 +19,6 @@ public class BikeBoostTests
         FollowCamera made = null!;
         var w = new BikeControlWorld((s, _) => s.automaticGear = false, build: (scene, _) => made = scene.CreateObject("Camera").Add<FollowCamera>());
         camera = made;
-        w.Bike.controlMode = ControlMode.touch;
         w.Body.Kinematic = true;
         w.Body.Velocity = new Vector3(0f, 0f, metresPerSecond);
         w.Bike.currentGear = gear;
@@ -84,12 +84,11 @@ public class BikeBoostTests
         float Gain(bool boost)
         {
             using var w = new BikeControlWorld(BikeControlWorld.Brisk);
-            w.Bike.controlMode = ControlMode.touch;
             w.Run(0.5f);
             w.Bike.bikeSetting.automaticGear = false;
             w.Bike.currentGear = 3;
             w.Body.Velocity = new Vector3(0f, 0f, 15f);
-            w.Bike.accelFwd = 1f;
+            ((IRacingBike)w.Bike).Throttle = 1f;
             w.Bike.shift = boost;
             w.Run(0.1f);
             float before = w.ForwardSpeed;

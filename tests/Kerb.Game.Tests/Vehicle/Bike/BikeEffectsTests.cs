@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerb.Engine.Rendering;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Bike;
 using Kerb.Game.Vehicle.Effects;
 
@@ -31,7 +32,6 @@ public class BikeEffectsTests
     {
         using var w = new BikeControlWorld(BikeControlWorld.Brisk);
         var bike = w.Bike;
-        bike.controlMode = ControlMode.touch;
         w.Run(0.5f);
         bike.bikeSetting.automaticGear = false;
         bike.currentGear = 3;
@@ -64,11 +64,10 @@ public class BikeEffectsTests
     {
         using var w = new BikeControlWorld(BikeControlWorld.Brisk, groundTag: ground);
         var bike = w.Bike;
-        bike.controlMode = ControlMode.touch;
         w.Run(0.5f);
         bike.currentGear = 1;
         w.Body.Velocity = new Vector3(0f, 0f, 12f);
-        bike.accelFwd = 0.5f;
+        ((IRacingBike)bike).Throttle = 0.5f;
         bike.brake = handbrake;
         w.Run(0.5f);
 
@@ -93,7 +92,6 @@ public class BikeEffectsTests
     {
         using var w = new BikeControlWorld(BikeControlWorld.Brisk, groundTag: "gravel");
         var bike = w.Bike;
-        bike.controlMode = ControlMode.touch;
         w.Run(0.5f);
         w.Body.Velocity = new Vector3(0f, 0f, 12f);
         w.Run(0.3f);
@@ -139,7 +137,6 @@ public class BikeEffectsTests
         SpeedStreaks effect = null!;
         using var w = new BikeControlWorld((s, _) => s.automaticGear = false, build: (scene, _) => effect = SpeedStreaks.Build(scene.CreateObject("Camera")));
         var bike = w.Bike;
-        bike.controlMode = ControlMode.touch;
         w.Body.Kinematic = true;
         bool[] Lines() => effect.particles.Select(p => p.AutoEmit).ToArray();
 
