@@ -104,7 +104,7 @@ public sealed class PlayerControl : Component, IPlayerDriver
                     Math.Clamp(-vertical, 0f, 1f),
                     Math.Clamp(manager.Axis(keys.horizontalAxis), -1f, 1f),
                     Math.Clamp(manager.Axis(keys.handbrakeAxis), 0f, 1f),
-                    manager.KeyHeld(keys.nitroKey));
+                    manager.KeyHeld(keys.nitroKey) || manager.KeyHeld(keys.otherNitroKey));
                 pause = manager.KeyWentDown(keys.pauseKey);
                 respawn = manager.KeyWentDown(keys.respawnKey);
                 break;

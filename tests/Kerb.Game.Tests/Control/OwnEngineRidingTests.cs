@@ -82,12 +82,12 @@ public class OwnEngineRidingTests
         using var w = new BikeControlWorld(bike: BikeWorld.Library.Find(name));
         var bike = w.Bike;
         w.Run(0.5f);
-        ((IRacingBike)bike).Throttle = 1f;
+        w.Hands.Throttle = 1f;
         Assert.True(w.RunUntil(() => w.ForwardSpeed >= 22f, 30f), $"{name} never reached 22 m/s");
 
         const float wanted = 5f;
-        ((IRacingBike)bike).Throttle = 0f;
-        ((IRacingBike)bike).Brake = ((ITyreHandling)bike).BrakeFor(wanted);
+        w.Hands.Throttle = 0f;
+        w.Hands.Brake = ((ITyreHandling)w.Bike).BrakeFor(wanted);
         w.Run(0.3f); // the brake takes hold
         float before = w.ForwardSpeed;
         w.Run(1f);

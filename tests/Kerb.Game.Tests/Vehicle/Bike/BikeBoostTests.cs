@@ -24,7 +24,7 @@ public class BikeBoostTests
         w.Bike.currentGear = gear;
         w.Bike.NeutralGear = false;
         w.Step();
-        w.Bike.shift = true;
+        w.Hands.Boost = true;
         return w;
     }
 
@@ -58,7 +58,7 @@ public class BikeBoostTests
         Assert.True(w.RunUntil(() => bike.shifting, 4f));
         Assert.Equal(2f, w.Time - empty, 0.05f);
 
-        bike.shift = false;
+        w.Hands.Boost = false;
         w.Steps(1);
         float refill = w.Time;
         float level = bike.powerShift;
@@ -88,8 +88,8 @@ public class BikeBoostTests
             w.Bike.bikeSetting.automaticGear = false;
             w.Bike.currentGear = 3;
             w.Body.Velocity = new Vector3(0f, 0f, 15f);
-            ((IRacingBike)w.Bike).Throttle = 1f;
-            w.Bike.shift = boost;
+            w.Hands.Throttle = 1f;
+            w.Hands.Boost = boost;
             w.Run(0.1f);
             float before = w.ForwardSpeed;
             w.Run(1f);

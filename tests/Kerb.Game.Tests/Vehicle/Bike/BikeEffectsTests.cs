@@ -36,14 +36,14 @@ public class BikeEffectsTests
         bike.bikeSetting.automaticGear = false;
         bike.currentGear = 3;
         w.Body.Velocity = new Vector3(0f, 0f, 15f);
-        bike.shift = true;
+        w.Hands.Boost = true;
         w.Run(1f);
         Assert.Equal(50f, bike.bikeParticles.shiftParticle1.Rate, 1f);
         Assert.Equal(50f, bike.bikeParticles.shiftParticle2.Rate, 1f);
         Assert.True(bike.bikeSounds.nitro.IsPlaying);
         Assert.Equal(1f, bike.bikeSounds.nitro.Volume, 0.01f);
 
-        bike.shift = false;
+        w.Hands.Boost = false;
         w.Run(1f);
         Assert.True(bike.bikeParticles.shiftParticle1.Rate < 1f);
         Assert.False(bike.bikeSounds.nitro.IsPlaying, "the nitro loop stops once faded out");
@@ -67,8 +67,8 @@ public class BikeEffectsTests
         w.Run(0.5f);
         bike.currentGear = 1;
         w.Body.Velocity = new Vector3(0f, 0f, 12f);
-        ((IRacingBike)bike).Throttle = 0.5f;
-        bike.brake = handbrake;
+        w.Hands.Throttle = 0.5f;
+        w.Hands.Handbrake = handbrake;
         w.Run(0.5f);
 
         var particles = bike.Particle;
@@ -146,12 +146,12 @@ public class BikeEffectsTests
 
         bike.currentGear = 3;
         bike.NeutralGear = false;
-        bike.shift = true;
+        w.Hands.Boost = true;
         w.Run(0.2f);
         Assert.True(bike.shifting);
         Assert.Equal([true, true, true, true], Lines());
 
-        bike.shift = false;
+        w.Hands.Boost = false;
         w.Body.Velocity = new Vector3(0f, 0f, 20f); // speed 54
         w.Run(0.2f);
         Assert.Equal([false, false, false, false], Lines());
