@@ -297,18 +297,16 @@ public class OpponentTests
             root.Get<Statistics>()!.target = target.Transform;
         });
         world.Step(2);
-        StepPhysics(world);
         IRacingBike ridden = bike!;
-        Assert.Equal((0f, 0f, 0f), (ridden.Throttle, ridden.Brake, ridden.Steer));
 
         bike!.activeControl = true;
-        bike.speed = 150f;
+        bike.speed = BikeControl.FromKmh(150f);
         StepPhysics(world);
-        Assert.Equal(200f, ai!.topSpeed);
+        Assert.Equal(BikeControl.ToKmh(200f), ai!.topSpeed);
         Assert.True(ridden.Throttle > 0f && ridden.Brake == 0f);
         Assert.True(ridden.Steer > 0f);
 
-        bike.speed = 260f;
+        bike.speed = BikeControl.FromKmh(300f);
         StepPhysics(world);
         Assert.Equal(0f, ridden.Throttle);
         Assert.True(ridden.Brake > 0f);

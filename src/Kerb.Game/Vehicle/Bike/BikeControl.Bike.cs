@@ -1,3 +1,4 @@
+using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 
 namespace Kerb.Game.Vehicle.Bike;
@@ -38,7 +39,7 @@ public sealed partial class BikeControl : IRacingBike, ITyreHandling
     /// braked wheels, against the brake power.
     /// </summary>
     float ITyreHandling.BrakeFor(float deceleration) =>
-        BrakeShare(deceleration, myRigidbody.Mass, bikeWheels.setting.Radius, wheels.Length, bikeSetting.brakePower);
+        BrakeShare(deceleration, (myRigidbody is { } body ? body : Get<RigidBody>())?.Mass ?? 0f, bikeWheels.setting.Radius, wheels.Length, bikeSetting.brakePower);
 
     /// <summary>The share of the brake power (0..1) that slows a bike of <paramref name="mass"/> at <paramref name="deceleration"/>.</summary>
     public static float BrakeShare(float deceleration, float mass, float wheelRadius, int wheels, float brakePower)

@@ -13,7 +13,7 @@ namespace Kerb.Game.Vehicle.Bike;
 /// on two wheel colliders it builds at creation. The body is held upright (or exactly upside down); the
 /// visible body leans into turns and lifts in wheelies. Speeds are in the bike's display unit, m/s × 2.7.
 /// </summary>
-public sealed partial class BikeControl : Component, IBikeDrive
+public sealed partial class BikeControl : Component
 {
     /// <summary>Metres per second to the bike's display unit (shown as km/h).</summary>
     public const float DisplayUnit = 2.7f;
@@ -24,8 +24,6 @@ public sealed partial class BikeControl : Component, IBikeDrive
     /// <summary>Input is taken and the engine drives only while set (the race opens and closes it).</summary>
     public bool activeControl;
 
-    /// <summary>The race has handed the bike to the computer rider (kept for the race's hand-over switch).</summary>
-    public bool computerRider;
 
     /// <summary>The follow camera's normal distance, taken at start.</summary>
     public float temp;
@@ -111,31 +109,6 @@ public sealed partial class BikeControl : Component, IBikeDrive
 
     [NonSerialized] private InputModule? _input;
     [NonSerialized] private IBikeFollowCamera? _camera;
-
-    /// <summary>
-    /// The race hands the bike to the computer rider (after the finish, on a time trial's auto drive) by
-    /// switching it off here, and back by switching it on. Switched off for real the bike could not ride
-    /// for the computer rider at all, so it keeps running and only stops taking the player's input.
-    /// </summary>
-    bool IBikeDrive.Enabled
-    {
-        get => Enabled && !computerRider;
-        set
-        {
-            computerRider = !value;
-            // Nothing the player held carries over to the other rider.
-            brake = shift = _handbrakeInput = _boostInput = false;
-            if (value) Enabled = true;
-        }
-    }
-
-    bool IBikeDrive.ActiveControl
-    {
-        get => activeControl;
-        set => activeControl = value;
-    }
-
-    float IBikeDrive.Speed => speed;
 
     private float Now => Time.TimeSinceSceneLoad;
 
@@ -310,7 +283,7 @@ public sealed partial class BikeControl : Component, IBikeDrive
     {
         float dt = Time.DeltaTime;
         var s = bikeSetting;
-        if (activeControl && !computerRider && !s.automaticGear && Input is { } input)
+        if (activeControl && !s.automaticGear && Input is { } input)
         {
             if (input.WentDown(Key.PageUp)) ShiftUp();
             if (input.WentDown(Key.PageDown)) ShiftDown();

@@ -19,7 +19,8 @@ public sealed partial class MotorbikeController : IRacingBike
 
     bool IRacingBike.Boost { get => usingNitro; set => usingNitro = value; }
     bool IRacingBike.TakesInput { get => controllable; set => controllable = value; }
-    float IRacingBike.SpeedKmh => rigid == null ? 0f : rigid.Velocity.Length() * Kmh;
+    /// <summary>The speed as last measured, in km/h.</summary>
+    float IRacingBike.SpeedKmh => currentSpeed / UnitFactor * Kmh;
     float IRacingBike.TopSpeedKmh => topSpeed / UnitFactor * Kmh;
     int IRacingBike.Gear => currentGear;
     float IRacingBike.BoostLeft => Math.Clamp(nitroCapacity, 0f, 1f);
