@@ -79,12 +79,6 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     public float restTime;
     public RigidBody? myRigidbody;
     public BikeControl? bikeScript;
-    public Image? Left;
-    public Image? Right;
-
-    /// <summary>[0] left glow, [1] right glow, [2] left normal, [3] right normal.</summary>
-    public Sprite?[] sprites = [];
-    public int PLValue;
 
     [NonSerialized] private Camera? _camera;
     [NonSerialized] private Transform? _partsOf;
@@ -203,7 +197,6 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
         var input = Engine.Module<InputModule>();
         if (input == null) return;
         if (input.WentDown(Key.G)) RestBike();
-        if (input.WentDown(Key.E)) PoliceLightSwitch();
     }
 
     /// <summary>The input manager's camera switch for the device in use, or C without one.</summary>
@@ -230,50 +223,5 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
         myRigidbody.AddForce(new Vector3(0f, RestLift, 0f), ForceKind.VelocityChange);
         myRigidbody.TurnTo(Angles.Euler(0f, Transform.EulerAngles.Y, 0f));
         restTime = RestCoolDown;
-    }
-
-    /// <summary>Turns the bike's police lights on or off, when it has them.</summary>
-    public void PoliceLightSwitch()
-    {
-        var lights = target?.Owner.GetInChildren<IPoliceLights>();
-        if (lights == null) return;
-        PLValue = (PLValue + 1) % 2;
-        lights.ActiveLight = PLValue == 1;
-    }
-
-    public void BikeAccelForward(float amount)
-    {
-        if (bikeScript != null) bikeScript.accelFwd = amount;
-    }
-
-    public void BikeAccelBack(float amount)
-    {
-        if (bikeScript != null) bikeScript.accelBack = amount;
-    }
-
-    public void BikeSteer(float amount)
-    {
-        if (bikeScript != null) bikeScript.steerAmount = amount;
-    }
-
-    public void BikeHandBrake(bool on)
-    {
-        if (bikeScript != null) bikeScript.brake = on;
-    }
-
-    /// <summary>The boost request.</summary>
-    public void BikeShift(bool on)
-    {
-        if (bikeScript != null) bikeScript.shift = on;
-    }
-
-    public void leftGlow() => ShowSprite(Left, 0);
-    public void rightGlow() => ShowSprite(Right, 1);
-    public void leftNormal() => ShowSprite(Left, 2);
-    public void rightNormal() => ShowSprite(Right, 3);
-
-    private void ShowSprite(Image? image, int entry)
-    {
-        if (image != null && entry < sprites.Length) image.Sprite = sprites[entry];
     }
 }

@@ -11,6 +11,7 @@ public sealed class KeyboardInput
     public string horizontalAxis = "Horizontal";
     public string handbrakeAxis = "Jump";
     public Key nitroKey = Key.LeftShift;
+    public Key otherNitroKey = Key.RightShift;
     public Key respawnKey = Key.Return;
     public Key pauseKey = Key.Escape;
     public Key switchCamera = Key.V;

@@ -222,13 +222,14 @@ public sealed partial class OpponentControl
         overtakeNow = false;
     }
 
-    /// <summary>Burns the kit bike's nitro for <paramref name="time"/> seconds (the bike burns it only with throttle and fuel).</summary>
+    /// <summary>Burns the bike's boost for <paramref name="time"/> seconds (the bike burns it only with throttle and fuel).</summary>
     public IEnumerator<Wait> UseNitro(float time)
     {
-        if (!Enabled || stats?.knockedOut == true || bike_controller == null || bike_controller.usingNitro) yield break;
-        bike_controller.usingNitro = true;
+        // Its tyre riding is planned without a boost: a bike with tyre handling is never given one.
+        if (!Enabled || stats?.knockedOut == true || _bike == null || _bike.Handling != null || _bike.Boost) yield break;
+        _bike.Boost = true;
         yield return Wait.ForSeconds(time);
-        bike_controller.usingNitro = false;
+        _bike.Boost = false;
     }
 
     protected override void OnCollided(Collision hit)

@@ -3,8 +3,7 @@ using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Race;
-using Kerb.Game.Vehicle.Bike;
-using Kerb.Game.Vehicle.Kit;
+using Kerb.Game.Vehicle;
 
 namespace Kerb.Game.Control;
 
@@ -13,7 +12,7 @@ namespace Kerb.Game.Control;
 /// the route, shifted sideways by a slow wander or, while overtaking, to one side of the racer ahead. It
 /// aims for the bike's top speed, less before bends and while the bike yaws fast, or a brake zone's
 /// speed. Seven rays a frame look for racers and obstacles (see the sensing half of this class).
-/// Speeds are in the bike's own unit, distances in metres and angles in degrees.
+/// Speeds are in km/h, distances in metres and angles in degrees.
 /// </summary>
 public sealed partial class OpponentControl : Component, IOpponentDriver
 {
@@ -26,8 +25,6 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     public AiDifficulty difficulty = AiDifficulty.Medium;
     public AiState aiState = AiState.FollowingPath;
     public Statistics? stats;
-    public MotorbikeController? bike_controller;
-    public BikeControl? bikeControl;
     public float accelerationSensitivity = 1f;
     public float accelerationWander = 0.1f;
     public float accelerationFluctationRate = 0.5f;
@@ -85,6 +82,7 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     public float bendGrip = 5.5f;
 
     [NonSerialized] private RigidBody? _body;
+    [NonSerialized] private IRacingBike? _bike;
 
     // The template's caution speed and bend grip, which the difficulty presets scale.
     [NonSerialized] private float _templateCautionSpeed = float.NaN;
@@ -93,10 +91,15 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     protected override void OnCreated()
     {
         stats = Get<Statistics>();
-        bike_controller = Get<MotorbikeController>();
-        bikeControl = Get<BikeControl>();
+        _bike = Get<IRacingBike>();
         _body = Get<RigidBody>();
         randomValue = Random.Value * 100f;
+    }
+
+    /// <summary>Taking a bike over, the rider lets go of whatever boost the player held.</summary>
+    protected override void OnEnabled()
+    {
+        if (_bike != null) _bike.Boost = false;
     }
 
     protected override void OnFirstFrame()
@@ -162,20 +165,18 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     {
         if (stats == null) return;
         currentSpeed = BikeSpeed;
-        topSpeed = brakezone || stats.knockedOut ? BrakeSpeedInBikeUnit : BikeTopSpeed;
+        topSpeed = brakezone || stats.knockedOut ? brakeSpeed : BikeTopSpeed;
         NavigateAI();
     }
 
-    private float BikeSpeed => bike_controller?.currentSpeed ?? bikeControl?.speed ?? 0f;
+    private float BikeSpeed => _bike?.SpeedKmh ?? 0f;
 
-    // The kit bike's top speed already includes the nitro increase while nitro burns.
-    private float BikeTopSpeed => bike_controller?.topSpeed ?? bikeControl?.bikeSetting.LimitForwardSpeed ?? 0f;
+    // A bike whose boost raises its top speed reports the raised one while it burns.
+    private float BikeTopSpeed => _bike?.TopSpeedKmh ?? 0f;
 
     /// <summary>Works out this step's speed goal and aim point and feeds the bike.</summary>
     public void NavigateAI()
     {
-        // The player's kind of bike takes no input while the race holds it.
-        if (bike_controller == null && bikeControl is { activeControl: false }) return;
         target = stats?.target;
         if (target == null) return;
         requiredSpeed = topSpeed;
@@ -228,19 +229,19 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
         }
         steer += avoidanceSteer;
 
-        if (bike_controller != null)
+        if (_bike == null) return;
+        _bike.Throttle = accel;
+        _bike.Handbrake = false;
+        if (_bike.Handling is { } handling)
         {
-            bike_controller.motorInput = accel;
-            bike_controller.brakeInput = braking;
-            bike_controller.steerInput = steer + avoidanceSteer;
+            // A reverse wants all the brake.
+            _bike.Brake = reverse ? braking : SqueezeBrake(braking, handling);
+            _bike.Steer = reverse ? steer + avoidanceSteer : SteerForTurn(handling);
         }
-        else if (bikeControl != null)
+        else
         {
-            bikeControl.accelFwd = accel;
-            // That bike's backward input brakes (and reverses) below zero; a reverse wants it all.
-            bikeControl.accelBack = reverse ? -braking : -SqueezeBrake(braking);
-            bikeControl.brake = false;
-            bikeControl.steer = reverse ? steer + avoidanceSteer : SteerOwnEngine();
+            _bike.Brake = braking;
+            _bike.Steer = steer + avoidanceSteer;
         }
     }
 

@@ -1,6 +1,6 @@
 using Kerb.Engine.Scenes;
 using Kerb.Game.Race;
-using Kerb.Game.Vehicle.Kit;
+using Kerb.Game.Vehicle;
 
 namespace Kerb.Game.Control;
 
@@ -32,13 +32,14 @@ public sealed class PlayerControl : Component, IPlayerDriver
     public const string OnScreenControlsKey = "OnScreenControls";
 
     public InputTypes inputType = InputTypes.Automatic;
-    public MotorbikeController? bike_controller;
     public MobileSteerType mobileSteerType = MobileSteerType.TiltToSteer;
     public bool autoAcceleration;
 
+    [NonSerialized] private IRacingBike? _bike;
+
     protected override void OnCreated()
     {
-        bike_controller = Get<MotorbikeController>();
+        _bike = Get<IRacingBike>();
     }
 
     protected override void OnFirstFrame()
@@ -103,7 +104,7 @@ public sealed class PlayerControl : Component, IPlayerDriver
                     Math.Clamp(-vertical, 0f, 1f),
                     Math.Clamp(manager.Axis(keys.horizontalAxis), -1f, 1f),
                     Math.Clamp(manager.Axis(keys.handbrakeAxis), 0f, 1f),
-                    manager.KeyHeld(keys.nitroKey));
+                    manager.KeyHeld(keys.nitroKey) || manager.KeyHeld(keys.otherNitroKey));
                 pause = manager.KeyWentDown(keys.pauseKey);
                 respawn = manager.KeyWentDown(keys.respawnKey);
                 break;
@@ -134,12 +135,12 @@ public sealed class PlayerControl : Component, IPlayerDriver
     {
         if (brake > 0f) accel = 0f;
         // While a computer rider has the bike (after the finish, say) the player's hands stay off it.
-        if (bike_controller == null || Get<IOpponentDriver>() is { Enabled: true }) return;
-        // The motorbike has no handbrake.
-        bike_controller.motorInput = accel;
-        bike_controller.brakeInput = brake;
-        bike_controller.steerInput = steer;
-        bike_controller.usingNitro = nitro;
+        if (_bike == null || Get<IOpponentDriver>() is { Enabled: true }) return;
+        _bike.Throttle = accel;
+        _bike.Brake = brake;
+        _bike.Steer = steer;
+        _bike.Handbrake = handbrake > 0f;
+        _bike.Boost = nitro;
     }
 
     /// <summary>Asks the race manager to put this racer back at the route node it passed last.</summary>

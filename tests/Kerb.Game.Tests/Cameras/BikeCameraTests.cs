@@ -47,11 +47,11 @@ public class BikeCameraTests
 
         for (int view = 1; view <= views.Length; view++)
         {
-            world.Press(Key.C);
+            world.Press(Key.V); // the input manager's camera switch
             Assert.Equal(view, camera.Switch);
             Assert.Equal(views[view - 1].Position, camera.Transform.Position);
         }
-        world.Press(Key.C);
+        world.Press(Key.V); // the input manager's camera switch
         Assert.Equal(0, camera.Switch);
         world.Step();
         Assert.Equal(camera.distance, Vector3.Distance(camera.Transform.Position, world.Bike.Transform.Position + new Vector3(0f, camera.height, 0f)), 0.01f);

@@ -5,6 +5,7 @@ using Kerb.Engine.Scenes;
 using Kerb.Game.Tests.Race;
 using Kerb.Game.Control;
 using Kerb.Game.Race;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Bike;
 
 namespace Kerb.Game.Tests.Control;
@@ -296,20 +297,19 @@ public class OpponentTests
             root.Get<Statistics>()!.target = target.Transform;
         });
         world.Step(2);
-        StepPhysics(world);
-        Assert.Equal((0f, 0f, 0f), (bike!.accelFwd, bike.accelBack, bike.steer));
+        IRacingBike ridden = bike!;
 
-        bike.activeControl = true;
-        bike.speed = 150f;
+        bike!.activeControl = true;
+        bike.speed = BikeControl.FromKmh(150f);
         StepPhysics(world);
-        Assert.Equal(200f, ai!.topSpeed);
-        Assert.True(bike.accelFwd > 0f && bike.accelBack == 0f);
-        Assert.True(bike.steer > 0f);
+        Assert.Equal(BikeControl.ToKmh(200f), ai!.topSpeed);
+        Assert.True(ridden.Throttle > 0f && ridden.Brake == 0f);
+        Assert.True(ridden.Steer > 0f);
 
-        bike.speed = 260f;
+        bike.speed = BikeControl.FromKmh(300f);
         StepPhysics(world);
-        Assert.Equal(0f, bike.accelFwd);
-        Assert.True(bike.accelBack < 0f);
-        Assert.False(bike.brake);
+        Assert.Equal(0f, ridden.Throttle);
+        Assert.True(ridden.Brake > 0f);
+        Assert.False(ridden.Handbrake);
     }
 }

@@ -23,7 +23,7 @@ public enum SpeedUnit
 /// level that the display and the AI read. The riding steps are in MotorbikeController.Riding.cs,
 /// the per-frame ones in MotorbikeController.Display.cs.
 /// </summary>
-public sealed partial class MotorbikeController : Component, IKitBikeDrive
+public sealed partial class MotorbikeController : Component
 {
     public SpeedUnit _speedUnit = SpeedUnit.MPH;
     public Transform? frontWheelTransform;
@@ -97,8 +97,6 @@ public sealed partial class MotorbikeController : Component, IKitBikeDrive
     [NonSerialized] private PhysicsWorld? _world;
     [NonSerialized] private List<ParticleEmitter> _nitroFlames = new();
 
-    public bool Controllable { get => controllable; set => controllable = value; }
-    public float CurrentSpeed => currentSpeed;
 
     /// <summary>Metres per second to the bike's own unit.</summary>
     public float UnitFactor => _speedUnit == SpeedUnit.KPH ? 3.6f : 2.237f;

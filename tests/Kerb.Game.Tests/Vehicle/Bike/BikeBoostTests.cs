@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Bike;
 
 namespace Kerb.Game.Tests.Vehicle.Bike;
@@ -18,13 +19,12 @@ public class BikeBoostTests
         FollowCamera made = null!;
         var w = new BikeControlWorld((s, _) => s.automaticGear = false, build: (scene, _) => made = scene.CreateObject("Camera").Add<FollowCamera>());
         camera = made;
-        w.Bike.controlMode = ControlMode.touch;
         w.Body.Kinematic = true;
         w.Body.Velocity = new Vector3(0f, 0f, metresPerSecond);
         w.Bike.currentGear = gear;
         w.Bike.NeutralGear = false;
         w.Step();
-        w.Bike.shift = true;
+        w.Hands.Boost = true;
         return w;
     }
 
@@ -58,7 +58,7 @@ public class BikeBoostTests
         Assert.True(w.RunUntil(() => bike.shifting, 4f));
         Assert.Equal(2f, w.Time - empty, 0.05f);
 
-        bike.shift = false;
+        w.Hands.Boost = false;
         w.Steps(1);
         float refill = w.Time;
         float level = bike.powerShift;
@@ -84,13 +84,12 @@ public class BikeBoostTests
         float Gain(bool boost)
         {
             using var w = new BikeControlWorld(BikeControlWorld.Brisk);
-            w.Bike.controlMode = ControlMode.touch;
             w.Run(0.5f);
             w.Bike.bikeSetting.automaticGear = false;
             w.Bike.currentGear = 3;
             w.Body.Velocity = new Vector3(0f, 0f, 15f);
-            w.Bike.accelFwd = 1f;
-            w.Bike.shift = boost;
+            w.Hands.Throttle = 1f;
+            w.Hands.Boost = boost;
             w.Run(0.1f);
             float before = w.ForwardSpeed;
             w.Run(1f);

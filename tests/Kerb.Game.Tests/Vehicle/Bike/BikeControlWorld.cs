@@ -7,6 +7,8 @@ using Kerb.Engine.Logging;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
+using Kerb.Game.Control;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Bike;
 
 namespace Kerb.Game.Tests.Vehicle.Bike;
@@ -64,6 +66,8 @@ public sealed class BikeControlWorld : IDisposable
             slab.Size = new Vector3(3000f, 1f, 3000f);
             slab.Material = Asphalt;
 
+            // The player's hands reach the bike through player control and the input manager.
+            scene.CreateObject("Input Manager").Add<InputManager>().autoDetectInputDevice = false;
             var root = scene.Instantiate(Engine.Resources.LoadTemplate("Bike")!, new Vector3(0f, 0f, -1000f), Quaternion.Identity);
             Bike = root.Get<BikeControl>()!;
             Bike.activeControl = true;
@@ -78,6 +82,17 @@ public sealed class BikeControlWorld : IDisposable
     public AudioModule Audio { get; }
     public ScriptedInput Script { get; }
     public BikeControl Bike { get; private set; } = null!;
+
+    /// <summary>The bike's inputs, written by the test itself: player control, which would write them from the devices, is switched off.</summary>
+    public IRacingBike Hands
+    {
+        get
+        {
+            var player = Bike.Get<PlayerControl>();
+            if (player != null) player.Enabled = false;
+            return Bike;
+        }
+    }
     public RigidBody Body => Bike.myRigidbody;
     public float Time => Engine.Clock.Time;
 

@@ -86,14 +86,13 @@ public class BikeOnTrackTests
             stuck = bike.speed < 5f ? stuck + 1f / 60f : 0f;
             Assert.True(stuck < 8f, $"stuck at {progress.progressDistance:0} m");
         }
-        Assert.True(bike.Enabled && bike.computerRider);
+        Assert.True(bike.Enabled);
         Assert.True(player.Get<OpponentControl>()!.Enabled);
         Assert.True(progress.progressDistance > 600f, $"the computer rider took it only {progress.progressDistance:0} m in 40 s");
 
         stats.PlayerMode();
         engine.Tick(1f / 60f);
         engine.Tick(1f / 60f);
-        Assert.False(bike.computerRider);
         Assert.Equal(-1f, bike.accel);
     }
 }
