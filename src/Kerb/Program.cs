@@ -1,6 +1,6 @@
 using Kerb;
 using Kerb.Engine;
-using Kerb.Engine.Audio.Synthesis;
+using Kerb.Game.Sound.Bank;
 using Kerb.Engine.Backends.Raylib;
 using Kerb.Engine.Storage;
 using Kerb.Game;

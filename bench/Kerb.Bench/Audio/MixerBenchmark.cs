@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerb.Engine;
 using Kerb.Engine.Audio;
-using Kerb.Engine.Audio.Synthesis;
+using Kerb.Game.Sound.Bank;
 using Kerb.Engine.Backends.Headless;
 
 namespace Kerb.Bench.Audio;

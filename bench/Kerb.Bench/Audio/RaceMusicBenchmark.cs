@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Kerb.Engine;
 using Kerb.Engine.Audio;
 using Kerb.Engine.Audio.Synthesis;
+using Kerb.Game.Sound.Bank;
+using Kerb.Game.Sound.Music;
 using Kerb.Engine.Backends.Headless;
 using Kerb.Game.Race;
 using Kerb.Game.Sound;

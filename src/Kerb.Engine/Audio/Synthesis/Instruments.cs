@@ -110,9 +110,32 @@ public sealed record Bell : IInstrument
     public float[] Play(double hz, double seconds, float velocity, Rng rng)
     {
         var s = new float[(int)((Math.Min(seconds, Ring) + Ring * 2) * Mixer.SampleRate)];
-        EffectNoises.AddBell(s, 0, hz, Ring, velocity, Ratio, Index);
+        Strike(s, 0, hz, Ring, velocity, Ratio, Index);
         Synthesis.Wave.FadeEnds(s, 0, 400);
         return s;
+    }
+
+    /// <summary>A bell by frequency modulation: an inharmonic ratio makes it metallic, the index falls as it rings.</summary>
+    public static void Strike(float[] s, double at, double hz, double decay, float gain, double ratio = 3.5, double depth = 2.2)
+    {
+        int start = (int)(at * Mixer.SampleRate);
+        // Decays by repeated multiplication; the phases as floats in turns, so each sample costs two sines.
+        float env = 1f, fall = MathF.Exp(-1f / (float)(decay * Mixer.SampleRate));
+        float index = (float)depth, indexFall = MathF.Exp(-1f / (float)(decay * 0.4 * Mixer.SampleRate));
+        double carrier = 0, modulator = 0, inc = hz / Mixer.SampleRate;
+        for (int i = start; i < s.Length; i++)
+        {
+            int n = i - start;
+            float attack = n < 88 ? n / 88f : 1f;
+            float mod = MathF.Sin((float)(Synthesis.Wave.Tau * modulator)) * index;
+            s[i] += MathF.Sin((float)(Synthesis.Wave.Tau * carrier) + mod) * env * attack * gain;
+            carrier += inc;
+            modulator += inc * ratio;
+            if (carrier >= 1) carrier -= 1;
+            if (modulator >= 1) modulator -= Math.Floor(modulator);
+            env *= fall;
+            index *= indexFall;
+        }
     }
 }
 

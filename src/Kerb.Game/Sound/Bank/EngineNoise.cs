@@ -1,6 +1,8 @@
+using Kerb.Engine.Audio;
+using Kerb.Engine.Audio.Synthesis;
 using Kerb.Engine.Maths;
 
-namespace Kerb.Engine.Audio.Synthesis;
+namespace Kerb.Game.Sound.Bank;
 
 /// <summary>
 /// How one engine loop is made: a four-stroke twin with a 270 degree crank, recorded at one speed.

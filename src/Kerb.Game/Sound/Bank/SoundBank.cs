@@ -1,4 +1,8 @@
-namespace Kerb.Engine.Audio.Synthesis;
+using Kerb.Engine.Audio;
+using Kerb.Engine.Audio.Synthesis;
+using Kerb.Game.Sound.Music;
+
+namespace Kerb.Game.Sound.Bank;
 
 /// <summary>
 /// The game's synthesised clips, each made the first time it is asked for and then kept for the life of
