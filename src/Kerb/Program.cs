@@ -1,6 +1,5 @@
 using Kerb;
 using Kerb.Engine;
-using Kerb.Game.Sound.Bank;
 using Kerb.Engine.Backends.Raylib;
 using Kerb.Engine.Storage;
 using Kerb.Game;
@@ -90,9 +89,6 @@ namespace Kerb
                 errors.WriteLine("kerb: " + ex.Message);
                 return ExitUsage;
             }
-            // Every synthesised sound is made once, in the background, while the first scene starts.
-            _ = Task.Run(SoundBank.MakeAll);
-
             // Everything is checked: now the race is handed to the track, as the menu would hand it.
             if (race != null) content.HandOver.Write(engine.Store, race, engine.Log);
             var results = options.ResultsPath == null ? null : new ResultsFile(Path.GetFullPath(options.ResultsPath), quitWhenWritten: options.Headless);

@@ -5,53 +5,63 @@ using Kerb.Game.Sound.Music;
 namespace Kerb.Game.Sound.Bank;
 
 /// <summary>
-/// The game's synthesised clips, each made the first time it is asked for and then kept for the life of
-/// the process (they never change, so every engine shares them). <see cref="MakeAll"/> makes them all up
-/// front, at start-up. Safe to call from several threads.
+/// The game's synthesised clips. Each is made only when something is about to hear it (in the background,
+/// the first time it is mixed) and then kept for the life of the process (they never change, so every
+/// engine shares them); a run nobody listens to makes none. Safe to use from several threads.
 /// </summary>
 public static class SoundBank
 {
+    private const int Rate = Mixer.SampleRate;
+
     /// <summary>The three engine loops' speeds: each is a whole number of samples per engine cycle.</summary>
     public const double IdleRpm = 1200, LowRpm = 2400, HighRpm = 5040;
 
-    private static readonly Dictionary<string, Lazy<SoundClip>> Clips = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, SoundClip> Clips = new(StringComparer.Ordinal);
 
     static SoundBank()
     {
-        Add("engine idle", () => Mono("engine idle", EngineNoise.Render(new EngineVoice("idle", IdleRpm, 2.0) { Load = 0.05f, Roughness = 0.12f, MufflerHz = 1100, Seed = 3 })));
-        Add("engine low", () => Mono("engine low", EngineNoise.Render(new EngineVoice("low", LowRpm, 2.0) { Load = 0.55f, Roughness = 0.07f, MufflerHz = 1700, Seed = 4 })));
-        Add("engine high", () => Mono("engine high", EngineNoise.Render(new EngineVoice("high", HighRpm, 2.0) { Load = 1f, Roughness = 0.04f, MufflerHz = 2600, Seed = 5 })));
-        Add("nitro", () => Mono("nitro", EffectNoises.NitroHiss()));
-        Add("tyre squeal", () => Mono("tyre squeal", EffectNoises.TyreSqueal()));
-        Add("gravel", () => Mono("gravel", EffectNoises.GravelRoll()));
-        Add("crash low", () => Mono("crash low", EffectNoises.CrashLow()));
-        Add("crash high", () => Mono("crash high", EffectNoises.CrashHigh()));
-        Add("countdown", () => Mono("countdown", EffectNoises.CountdownBeep()));
-        Add("start horn", () => Mono("start horn", EffectNoises.StartHorn()));
-        Add("start tone", () => Mono("start tone", EffectNoises.StartTone()));
-        Add("checkpoint", () => Mono("checkpoint", EffectNoises.CheckpointChime()));
-        Add("speed trap", () => Mono("speed trap", EffectNoises.SpeedTrapZap()));
-        Add("gear change", () => Mono("gear change", EffectNoises.GearClunk()));
-        Add("click", () => Mono("click", EffectNoises.InterfaceClick()));
-        Add("music menu", () => Music(Songs.Menu()));
-        Add("music race", () => Music(Songs.Race()));
-        Add("music results", () => Music(Songs.Results()));
-        Add("music race pulse", () => Music(Songs.RacePulse()));
-        Add("music race rush", () => Music(Songs.RaceRush()));
+        Engine("engine idle", new EngineVoice("idle", IdleRpm, 2.0) { Load = 0.05f, Roughness = 0.12f, MufflerHz = 1100, Seed = 3 });
+        Engine("engine low", new EngineVoice("low", LowRpm, 2.0) { Load = 0.55f, Roughness = 0.07f, MufflerHz = 1700, Seed = 4 });
+        Engine("engine high", new EngineVoice("high", HighRpm, 2.0) { Load = 1f, Roughness = 0.04f, MufflerHz = 2600, Seed = 5 });
+        Effect("nitro", 2.0, () => EffectNoises.NitroHiss());
+        Effect("tyre squeal", 1.5, () => EffectNoises.TyreSqueal());
+        Effect("gravel", 2.0, () => EffectNoises.GravelRoll());
+        Effect("crash low", 1.2, () => EffectNoises.CrashLow());
+        Effect("crash high", 0.9, () => EffectNoises.CrashHigh());
+        Effect("countdown", 0.22, EffectNoises.CountdownBeep);
+        Effect("start horn", 1.0, EffectNoises.StartHorn);
+        Effect("start tone", 0.62, EffectNoises.StartTone);
+        Effect("checkpoint", 1.1, EffectNoises.CheckpointChime);
+        Effect("speed trap", 0.42, () => EffectNoises.SpeedTrapZap());
+        Effect("gear change", 0.25, () => EffectNoises.GearClunk());
+        Effect("click", 0.05, () => EffectNoises.InterfaceClick());
+        Music(Songs.Menu());
+        Music(Songs.Race());
+        Music(Songs.Results());
+        Music(Songs.RacePulse());
+        Music(Songs.RaceRush());
     }
 
-    private static void Add(string name, Func<SoundClip> make) => Clips[name] = new Lazy<SoundClip>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static void Add(SoundClip clip) => Clips[clip.Name] = clip;
 
-    private static SoundClip Mono(string name, float[] samples) => SoundClip.FromSamples(name, samples);
+    private static void Engine(string name, EngineVoice voice) =>
+        Add(SoundClip.WhenNeeded(name, EngineNoise.Samples(voice), w => w.Write(EngineNoise.Render(voice))));
 
-    // Music is long: kept as 16-bit, half the memory of floats.
-    private static SoundClip Music(Song song) => SoundClip.Compact("music " + song.Name, song.Render(), channels: 2);
+    /// <summary>A short mono effect; <paramref name="seconds"/> is its length as the effect makes it.</summary>
+    private static void Effect(string name, double seconds, Func<float[]> make) =>
+        Add(SoundClip.WhenNeeded(name, (int)Math.Round(seconds * Rate), w => w.Write(make())));
+
+    private static void Music(Song song) => Add(MusicClip(song));
+
+    /// <summary>A song as a clip made when needed. Music is long: kept as 16-bit, half the memory of floats, and stored as it is made.</summary>
+    public static SoundClip MusicClip(Song song) =>
+        SoundClip.WhenNeeded("music " + song.Name, song.Frames, w => song.Render(w.Write), channels: 2, compact: true);
 
     public static IEnumerable<string> Names => Clips.Keys;
 
     /// <summary>The clip of that name; an unknown name is an error that lists the known ones.</summary>
     public static SoundClip Get(string name) =>
-        Clips.TryGetValue(name, out var clip) ? clip.Value : throw new ArgumentException($"No synthesised sound is named '{name}'. Known: {string.Join(", ", Clips.Keys)}.", nameof(name));
+        Clips.TryGetValue(name, out var clip) ? clip : throw new ArgumentException($"No synthesised sound is named '{name}'. Known: {string.Join(", ", Clips.Keys)}.", nameof(name));
 
     public static SoundClip EngineIdle => Get("engine idle");
     public static SoundClip EngineLow => Get("engine low");
@@ -74,7 +84,4 @@ public static class SoundBank
 
     /// <summary>The race pieces by name, in the order a race plays them when it keeps to an order.</summary>
     public static readonly IReadOnlyList<string> RaceMusicNames = new[] { "music race", "music race pulse", "music race rush" };
-
-    /// <summary>Makes every clip now, in parallel, so that none is made in the middle of play.</summary>
-    public static void MakeAll() => Parallel.ForEach(Clips.Values, c => _ = c.Value);
 }
