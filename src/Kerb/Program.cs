@@ -1,6 +1,5 @@
 using Kerb;
 using Kerb.Engine;
-using Kerb.Engine.Audio.Synthesis;
 using Kerb.Engine.Backends.Raylib;
 using Kerb.Engine.Hosting;
 using Kerb.Engine.Storage;
@@ -90,9 +89,6 @@ namespace Kerb
                 errors.WriteLine("kerb: " + ex.Message);
                 return ExitUsage;
             }
-            // Every synthesised sound is made once, in the background, while the first scene starts.
-            _ = Task.Run(SoundBank.MakeAll);
-
             // Everything is checked: now the race is handed to the track, as the menu would hand it.
             if (race != null) content.HandOver.Write(engine.Store, race, engine.Log);
             var results = options.ResultsPath == null ? null : new ResultsFile(Path.GetFullPath(options.ResultsPath), quitWhenWritten: options.Headless);

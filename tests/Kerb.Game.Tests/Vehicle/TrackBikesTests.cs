@@ -1,6 +1,6 @@
 using Kerb.Engine;
 using Kerb.Engine.Audio;
-using Kerb.Engine.Audio.Synthesis;
+using Kerb.Game.Sound.Bank;
 using Kerb.Engine.Backends.Headless;
 using Kerb.Engine.Physics;
 using Kerb.Game.Race;
