@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kerb.Engine;
 using Kerb.Engine.Backends.Raylib;
+using Kerb.Bench.Tracks;
 using Kerb.Engine.Hosting;
 using Kerb.Game;
 using Kerb.Game.Race;
@@ -46,9 +47,12 @@ public sealed class RaceFrameBenchmark : IBenchmark
         }
         for (int i = 0; i < 180; i++) engine.Tick(Frame);
 
-        double median = Measure.MedianMicroseconds(300, () => engine.Tick(Frame)) / 1000.0;
+        const int frames = 300;
+        var threadsBefore = ThreadTimes.Now();
+        double median = Measure.MedianMicroseconds(frames, () => engine.Tick(Frame)) / 1000.0;
+        var threads = (ThreadTimes.Now() - threadsBefore).Per(frames);
         int racers = engine.ActiveScene.FindAll<Statistics>().Count;
         if (racers != 12) throw new InvalidOperationException($"The race has {racers} racers, not 12.");
-        yield return new Figure("race.frame_ms", median, "ms");
+        yield return new Figure("race.frame_ms", median, $"ms (cpu per frame: {threads.MainMs:0.0} main, {threads.RendererMs:0.0} renderer threads)");
     }
 }
