@@ -87,6 +87,9 @@ public sealed class GameEngine : IDisposable
         return module;
     }
 
+    /// <summary>The modules in the order the frame runs them.</summary>
+    public IReadOnlyList<EngineModule> Modules => _modules;
+
     public T? Module<T>() where T : EngineModule
     {
         foreach (var m in _modules)
