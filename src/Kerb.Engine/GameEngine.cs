@@ -239,7 +239,7 @@ public sealed class GameEngine : IDisposable
         // they registered) before the modules go away.
         foreach (var m in _modules) m.OnSceneUnloading(ActiveScene);
         ActiveScene.Unload();
-        Store.Flush();
+        Store.FlushBeforeExit();
         foreach (var m in _modules) m.Dispose();
         _modules.Clear();
         foreach (var s in _ownedSinks) s.Dispose();
