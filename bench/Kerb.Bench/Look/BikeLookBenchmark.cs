@@ -33,10 +33,9 @@ public sealed class BikeLookBenchmark : IBenchmark
             Console.Error.WriteLine($"look: the grid's frame is not measured: {problem}.");
             yield break;
         }
-        using var host = BenchHosts.Window(Width, Height);
-        var engine = host.Engine;
-        var backend = host.WindowBackend!;
-        var renderer = host.Renderer;
+        using var engine = new GameEngine(new EngineOptions { Headless = false });
+        var backend = new RaylibRenderBackend(RaylibWindow.Open(Width, Height, engine.Log, verticalSync: false), engine.Log);
+        var renderer = engine.AddModule(new RenderModule(backend));
         engine.Scenes.Register("Grid", scene => BuildGrid(scene, bikes));
         engine.LoadSceneNow("Grid");
         // Warm up first: shaders compiled, meshes uploaded.
