@@ -4,6 +4,7 @@ using Kerb.Engine.Backends.Raylib;
 using Kerb.Engine.Hosting;
 using Kerb.Engine.Storage;
 using Kerb.Game;
+using Kerb.Game.Content;
 using Kerb.Game.Race;
 
 return Launcher.Run(args, Console.Out, Console.Error);
@@ -34,6 +35,7 @@ namespace Kerb
                 output.WriteLine(CommandLine.HelpText());
                 return ExitOk;
             }
+            if (options.CheckContent) return CheckContent(output);
 
             string dataFolder = DataPaths.UserDataFolder();
             string prefsPath = DataPaths.PrefsFile(options.PrefsPath);
@@ -104,6 +106,14 @@ namespace Kerb
                 return ExitFailure;
             }
             return code;
+        }
+
+        private static int CheckContent(TextWriter output)
+        {
+            var problems = ContentCheck.Run(TrackLibrary.DefaultFolder, BikeLibrary.DefaultFolder);
+            foreach (var problem in problems) output.WriteLine(problem);
+            output.WriteLine(problems.Count == 0 ? "The content is all well." : $"{problems.Count} content problem{(problems.Count == 1 ? "" : "s")}.");
+            return problems.Count == 0 ? ExitOk : ExitUsage;
         }
     }
 }

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Kerb.Engine;
-using Kerb.Engine.Audio;
-using Kerb.Engine.Backends.Headless;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
@@ -23,9 +21,8 @@ public sealed class BikeControlBenchmark : IBenchmark
 
     public IEnumerable<Figure> Run()
     {
-        using var engine = new GameEngine(new EngineOptions { Headless = true, Seed = 7 });
-        engine.AddModule(new PhysicsModule());
-        engine.AddModule(new AudioModule(new NullAudioOutput()));
+        using var host = BenchHosts.Headless(seed: 7);
+        var engine = host.Engine;
         var library = BikeLibrary.Load(BikeLibrary.DefaultFolder);
         var kinds = library.Bikes.Where(b => b.Controller is BikeControlSettings).ToList();
         if (kinds.Count == 0) throw new InvalidOperationException("No bike file carries a BikeControl.");

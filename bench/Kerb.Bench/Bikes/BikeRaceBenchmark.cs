@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using Kerb.Engine;
-using Kerb.Engine.Audio;
-using Kerb.Engine.Backends.Headless;
-using Kerb.Engine.Physics;
 using Kerb.Game.Content;
 using Kerb.Game.Race;
 
@@ -56,9 +53,7 @@ internal sealed class BenchRace : IDisposable
 
     public static BenchRace Start()
     {
-        var engine = new GameEngine(new EngineOptions { Headless = true, Seed = 5 });
-        engine.AddModule(new PhysicsModule());
-        engine.AddModule(new AudioModule(new NullAudioOutput()));
+        var engine = BenchHosts.Headless(seed: 5).Engine;
         var bikes = BikeLibrary.Load(BikeLibrary.DefaultFolder);
         if (bikes.Problems.Count > 0) throw new InvalidOperationException(string.Join("\n", bikes.Problems));
         bikes.Register(engine);

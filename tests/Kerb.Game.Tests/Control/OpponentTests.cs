@@ -150,7 +150,7 @@ public class OpponentTests
             // With the race's list of racers a ray is cast only near one of them: the same racers are met.
             var ranks = s.CreateObject("Ranks").Add<RankManager>();
             foreach (var racer in new[] { ai.Owner, right, left }) ranks.racerStats.Add(racer.Add<ProgressTracker>());
-        }, physics: true);
+        });
         ai!.Bike().currentSpeed = 100f;
 
         world.Step(2);
@@ -174,7 +174,7 @@ public class OpponentTests
         {
             ai = AiRig.Rider(s, "Rider", Vector3.Zero);
             ahead = AiRig.Racer(s, "Ahead", new Vector3(0.3f, 0f, 10f));
-        }, physics: true);
+        });
         world.Step(3);
 
         Assert.True(ai!.somethingFront);
@@ -246,7 +246,7 @@ public class OpponentTests
 
             AiRig.Volume(s, "Nitro", new Vector3(0f, 0.5f, 10f), new Vector3(6f, 3f, 1f)).Owner.Tag = "NitroTrigger";
             AiRig.Volume(s, "Brake Zone", new Vector3(0f, 0.5f, 30f), new Vector3(6f, 3f, 10f)).Owner.Add<Brakezone>().targetSpeed = 70f;
-        }, physics: true);
+        });
         world.Step(2);
         var bike = ai!.Bike();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerb.Engine;
+using Kerb.Engine.Hosting;
 using Kerb.Engine.Audio;
 using Kerb.Engine.Backends.Headless;
 using Kerb.Engine.Input;
@@ -41,14 +42,9 @@ public sealed class BikeControlWorld : IDisposable
 
     public BikeControlWorld(Action<BikeSetting, WheelSetting>? tune = null, Action<Scene, SceneObject>? build = null, BikeDefinition? bike = null, string groundTag = "street")
     {
-        Engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, Seed = 1 });
+        Host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true, Seed = 1 });
         Log = new LogCapture();
         Engine.Log.AddSink(Log);
-        Engine.AddModule(new PhysicsModule());
-        Input = Engine.AddModule(new InputModule());
-        Script = new ScriptedInput(Engine.Clock);
-        Input.AddDevice(Script);
-        Audio = Engine.AddModule(new AudioModule(new NullAudioOutput()));
         var definition = bike ?? BikeFileReader.Read("test.json", BikeText());
         Engine.Resources.RegisterTemplate("Bike", store =>
         {
@@ -76,11 +72,12 @@ public sealed class BikeControlWorld : IDisposable
         Engine.LoadSceneNow("Flat");
     }
 
-    public GameEngine Engine { get; }
+    public GameHost Host { get; }
+    public GameEngine Engine => Host.Engine;
     public LogCapture Log { get; }
-    public InputModule Input { get; }
-    public AudioModule Audio { get; }
-    public ScriptedInput Script { get; }
+    public InputModule Input => Host.Input;
+    public AudioModule Audio => Host.Audio;
+    public ScriptedInput Script => Host.Script;
     public BikeControl Bike { get; private set; } = null!;
 
     /// <summary>The bike's inputs, written by the test itself: player control, which would write them from the devices, is switched off.</summary>
