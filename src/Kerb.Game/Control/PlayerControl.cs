@@ -85,6 +85,9 @@ public sealed class PlayerControl : Component, IPlayerDriver
         float handbrake = buttons.handBrake?.inputValue ?? 0f;
         bool nitro = buttons.nitro?.buttonPressed ?? false;
         SendInputs(accel, brake, steer, handbrake, nitro);
+        // A desktop player riding on the on-screen controls still pauses from the keyboard or a pad.
+        bool pause = manager.KeyWentDown(manager.keyboardInput.pauseKey) || manager.ButtonWentDown(manager.xboxControllerInput.pauseButton);
+        ActOnRequests(pause, respawn: false);
     }
 
     /// <summary>The keyboard or the controller, whichever the input manager says the player is using.</summary>
@@ -126,6 +129,11 @@ public sealed class PlayerControl : Component, IPlayerDriver
             default:
                 return;
         }
+        ActOnRequests(pause, respawn);
+    }
+
+    private void ActOnRequests(bool pause, bool respawn)
+    {
         if (pause) RaceManager.instance?.PauseRace();
         if (respawn) Respawn();
     }

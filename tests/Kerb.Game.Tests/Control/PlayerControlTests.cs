@@ -141,6 +141,32 @@ public class PlayerControlTests
         Assert.Equal(RaceManager.RaceState.Paused, world.Race._raceState);
     }
 
+    [Theory]
+    [InlineData("keyboard")]
+    [InlineData("controller")]
+    public void With_the_on_screen_controls_shown_Escape_and_Start_still_pause(string device)
+    {
+        HeadlessDevices? devices = null;
+        using var world = RaceWorld.Started(physics: true, beforeLoad: e =>
+        {
+            devices = HeadlessDevices.Install(e);
+            e.Store.SetString(PlayerControl.OnScreenControlsKey, "True");
+        });
+        world.Player.Get<RouteDriver>()!.driving = false;
+        var (input, mobile) = RaceControls.Build(world.Scene);
+        input.autoDetectInputDevice = false;
+        world.Player.Owner.Add<PlayerControl>().inputType = PlayerControl.InputTypes.Desktop;
+        world.Step(2);
+        Assert.True(mobile.touchPanel!.ActiveSelf, "the on-screen controls show");
+        Assert.Equal(RaceManager.RaceState.Racing, world.Race._raceState);
+
+        double now = world.Engine.Clock.UnscaledTimeExact;
+        if (device == "controller") devices!.Script.HoldButton(PadButton.Start, now, now + 0.1);
+        else devices!.Script.HoldKey(Key.Escape, now, now + 0.1);
+        world.Step(10);
+        Assert.Equal(RaceManager.RaceState.Paused, world.Race._raceState);
+    }
+
     [Fact]
     public void Without_an_input_manager_the_player_control_says_so_once_and_stops()
     {
