@@ -47,9 +47,6 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     /// <summary>The view switch without an input manager.</summary>
     private const Key DefaultSwitchKey = Key.C;
 
-    /// <summary>The bike camera of the running race scene (one engine runs on one thread).</summary>
-    [ThreadStatic] public static BikeCamera? instance;
-
     public Transform? target;
     public Transform? BikerMan;
 
@@ -82,6 +79,7 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
 
     [NonSerialized] private Camera? _camera;
     [NonSerialized] private Transform? _partsOf;
+    [NonSerialized] private InputManager? _input;
 
     float IBikeFollowCamera.Distance
     {
@@ -93,13 +91,10 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     {
         _camera = Get<Camera>();
         Run(getplayer(), nameof(getplayer));
-        instance = this;
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
+    /// <summary>The input manager whose camera switch this camera follows; without one it switches on C.</summary>
+    public void Configure(InputManager? input) => _input = input;
 
     private IEnumerator<Wait> getplayer()
     {
@@ -202,7 +197,7 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     /// <summary>The input manager's camera switch for the device in use, or C without one.</summary>
     private bool SwitchPressed()
     {
-        var manager = InputManager.instance;
+        var manager = _input;
         if (manager != null) return CameraSwitchInput.Pressed(manager);
         return Engine.Module<InputModule>()?.WentDown(DefaultSwitchKey) ?? false;
     }

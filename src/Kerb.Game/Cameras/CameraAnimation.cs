@@ -13,23 +13,14 @@ public sealed class CameraAnimation : Component
 {
     public const string AnimationState = "CameraAnimation";
 
-    /// <summary>The fly-by of the running race scene (one engine runs on one thread).</summary>
-    [ThreadStatic] public static CameraAnimation? instance;
-
     public Camera? cam;
     public ICameraAnimator? anim;
     public Camera? main;
 
     protected override void OnFirstFrame() => Run(FindCameras(), nameof(FindCameras));
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
-
     private IEnumerator<Wait> FindCameras()
     {
-        instance = this;
         // The race scene's cameras settle in first.
         yield return Wait.ForSeconds(0.2f);
         main = Scene.FindWithTag("MainCamera")?.Get<Camera>();

@@ -15,9 +15,6 @@ public sealed class CameraManager : Component, IRaceCameras
 {
     public const string ListenerName = "AudioListener";
 
-    /// <summary>The camera manager of the running race scene (one engine runs on one thread).</summary>
-    [ThreadStatic] public static CameraManager? instance;
-
     public List<Camera> cameraList = new();
     public SoundListener? audioListener;
     public Camera? startingGridCamera;
@@ -27,14 +24,8 @@ public sealed class CameraManager : Component, IRaceCameras
 
     protected override void OnCreated()
     {
-        instance = this;
         CreateAudioListener();
         AddCamerasToCameraList();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     protected override void OnFrame()

@@ -82,6 +82,16 @@ public sealed class PlayerCamera : Component
     /// <summary>The marker on show; -1 is the chase view.</summary>
     public int index = -1;
 
+    [NonSerialized] private InputManager? _input;
+    [NonSerialized] private CameraManager? _cameras;
+
+    /// <summary>The input manager whose bindings turn the views, and the camera manager a replay hands the view back to.</summary>
+    public void Configure(InputManager? input, CameraManager? cameras)
+    {
+        _input = input;
+        _cameras = cameras;
+    }
+
     protected override void OnFirstFrame()
     {
         index = -1;
@@ -131,7 +141,7 @@ public sealed class PlayerCamera : Component
     /// <summary>Reads the switch, the look requests and the orbit axes from the device the input manager says is in use.</summary>
     public void GetCameraInput()
     {
-        var input = InputManager.instance;
+        var input = _input;
         if (input == null) return;
         bool left, right, back;
         string orbitXAxis, orbitYAxis;
@@ -178,7 +188,7 @@ public sealed class PlayerCamera : Component
             cameraMode = CameraMode.Chase;
             if (target != null) currentRotationAngle = target.EulerAngles.Y; // start straight behind
             // During a replay the cycle goes on to the trackside cameras.
-            if (Scene.FindFirst<IReplayStatus>() is { Playing: true }) CameraManager.instance?.ActivateCinematicCamera();
+            if (Scene.FindFirst<IReplayStatus>() is { Playing: true }) _cameras?.ActivateCinematicCamera();
         }
         else if (index >= 0)
         {

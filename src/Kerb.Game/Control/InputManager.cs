@@ -66,8 +66,6 @@ public sealed class InputManager : Component
         XboxController = 1,
     }
 
-    [ThreadStatic] public static InputManager? instance;
-
     public InputDevice inputDevice = InputDevice.Keyboard;
     public bool autoDetectInputDevice = true;
     public KeyboardInput keyboardInput = new();
@@ -83,13 +81,7 @@ public sealed class InputManager : Component
 
     protected override void OnCreated()
     {
-        instance = this;
         if (dontDestroyOnLoad) Owner.SurvivesSceneLoad = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     protected override void OnFrame()

@@ -36,6 +36,8 @@ public sealed class PlayerControl : Component, IPlayerDriver
     public bool autoAcceleration;
 
     [NonSerialized] private IRacingBike? _bike;
+    // The race scene's controls, there before the race puts the bike in.
+    [NonSerialized] private InputManager? _input;
 
     protected override void OnCreated()
     {
@@ -44,7 +46,8 @@ public sealed class PlayerControl : Component, IPlayerDriver
 
     protected override void OnFirstFrame()
     {
-        if (InputManager.instance == null)
+        _input = Scene.FindFirst<InputManager>();
+        if (_input == null)
         {
             Log.Error("No Input Manager Found! Please Create an Input Manager by going to Window/Pitwall/RaceComponents");
             Enabled = false;
@@ -52,7 +55,7 @@ public sealed class PlayerControl : Component, IPlayerDriver
         }
         autoAcceleration = Store.GetString(AutoAccelerationKey) == "True";
         if (inputType == InputTypes.Desktop && Store.GetString(OnScreenControlsKey) == "True") inputType = InputTypes.Mobile;
-        if (ReadsOnScreenControls) MobileControlManager.instance?.UpdateControls(this);
+        if (ReadsOnScreenControls) Scene.FindFirst<MobileControlManager>()?.UpdateControls(this);
     }
 
     private bool ReadsOnScreenControls => inputType is InputTypes.Mobile or InputTypes.Automatic;
@@ -66,7 +69,7 @@ public sealed class PlayerControl : Component, IPlayerDriver
     /// <summary>The on-screen buttons, and the tilt when the player steers by tilting.</summary>
     public void MobileControl()
     {
-        var manager = InputManager.instance;
+        var manager = _input;
         if (manager == null) return;
         var buttons = manager.mobileInput;
         float steer = 0f;
@@ -93,7 +96,7 @@ public sealed class PlayerControl : Component, IPlayerDriver
     /// <summary>The keyboard or the controller, whichever the input manager says the player is using.</summary>
     public void DesktopControl()
     {
-        var manager = InputManager.instance;
+        var manager = _input;
         if (manager == null) return;
         bool pause, respawn;
         switch (manager.inputDevice)

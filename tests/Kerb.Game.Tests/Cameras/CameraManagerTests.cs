@@ -89,6 +89,7 @@ public class CameraManagerTests
             player = CameraWorld.AddCamera(scene, "Player");
             views = player.Owner.Add<PlayerCamera>();
             manager = scene.CreateObject("Cameras").Add<CameraManager>();
+            views.Configure(w.Input, manager);
             manager.playerCamera = player;
             manager.cinematicCamera = trackside;
         });

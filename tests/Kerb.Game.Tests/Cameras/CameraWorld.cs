@@ -30,7 +30,8 @@ public sealed class CameraWorld : IDisposable
         input.AddDevice(Script);
         Engine.Scenes.Register("Cameras", scene =>
         {
-            scene.CreateObject("Input Manager").Add<InputManager>().autoDetectInputDevice = false;
+            Input = scene.CreateObject("Input Manager").Add<InputManager>();
+            Input.autoDetectInputDevice = false;
             Bike = scene.CreateObject("Bike");
             Bike.Tag = "Player";
             Body = Bike.Add<RigidBody>();
@@ -43,6 +44,7 @@ public sealed class CameraWorld : IDisposable
 
     public GameEngine Engine { get; }
     public ScriptedInput Script { get; }
+    public InputManager Input { get; private set; } = null!;
     public SceneObject Bike { get; private set; } = null!;
     public RigidBody Body { get; private set; } = null!;
     public Scene Scene => Engine.ActiveScene;

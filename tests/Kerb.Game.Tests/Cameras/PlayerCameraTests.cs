@@ -14,6 +14,7 @@ public class PlayerCameraTests
         var world = new CameraWorld((w, scene) =>
         {
             chase = CameraWorld.AddCamera(scene, "Player Camera", new Vector3(0f, 2f, -5f), cameraYaw).Owner.Add<PlayerCamera>();
+            chase.Configure(w.Input, null);
             bike?.Invoke(w);
         });
         return (world, chase);

@@ -4,6 +4,7 @@ using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Race;
+using Kerb.Game.Vehicle.Effects;
 
 namespace Kerb.Game.Vehicle.Bike;
 
@@ -109,6 +110,7 @@ public sealed partial class BikeControl : Component
 
     [NonSerialized] private InputModule? _input;
     [NonSerialized] private IBikeFollowCamera? _camera;
+    [NonSerialized] private SpeedStreaks? _speedEffect;
 
     private float Now => Time.TimeSinceSceneLoad;
 
@@ -146,7 +148,9 @@ public sealed partial class BikeControl : Component
 
     protected override void OnFirstFrame()
     {
+        // The race scene's follow camera and speed effect, there before the race puts the bike in.
         _camera = Scene.FindFirst<IBikeFollowCamera>();
+        _speedEffect = Scene.FindFirst<SpeedStreaks>();
         if (_camera != null) temp = _camera.Distance;
     }
 
