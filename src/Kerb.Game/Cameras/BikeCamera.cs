@@ -26,9 +26,8 @@ public sealed class BikeUIClass
 /// <summary>
 /// The follow camera of a BikeControl bike: it trails the bike at a fixed pitch, height and distance,
 /// widens its view with speed, pulls in when scenery blocks the view, switches to the fixed views the
-/// bike carries, and looks at the rider after a crash. It also carries the entry points the on-screen
-/// controls call to feed the bike, puts a fallen bike back on its wheels, and switches police lights
-/// and indicator glows when the bike has them.
+/// bike carries, and looks at the rider after a crash. It also keeps the bike's shift-power bar up to
+/// date and puts a fallen bike back on its wheels.
 /// </summary>
 public sealed class BikeCamera : Component, IBikeFollowCamera
 {

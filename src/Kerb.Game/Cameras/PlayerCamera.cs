@@ -83,14 +83,9 @@ public sealed class PlayerCamera : Component
     public int index = -1;
 
     [NonSerialized] private InputManager? _input;
-    [NonSerialized] private CameraManager? _cameras;
 
-    /// <summary>The input manager whose bindings turn the views, and the camera manager a replay hands the view back to.</summary>
-    public void Configure(InputManager? input, CameraManager? cameras)
-    {
-        _input = input;
-        _cameras = cameras;
-    }
+    /// <summary>The input manager whose bindings turn the views.</summary>
+    public void Configure(InputManager? input) => _input = input;
 
     protected override void OnFirstFrame()
     {
@@ -187,8 +182,6 @@ public sealed class PlayerCamera : Component
             index = -1;
             cameraMode = CameraMode.Chase;
             if (target != null) currentRotationAngle = target.EulerAngles.Y; // start straight behind
-            // During a replay the cycle goes on to the trackside cameras.
-            if (Scene.FindFirst<IReplayStatus>() is { Playing: true }) _cameras?.ActivateCinematicCamera();
         }
         else if (index >= 0)
         {

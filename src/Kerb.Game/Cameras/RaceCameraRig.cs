@@ -49,7 +49,7 @@ public static class RaceCameraRig
         var manager = scene.CreateObject("Race Cameras").Add<CameraManager>();
         manager.startingGridCamera = View(scene, GridCameraName, site.Grid, site.FarClip, fieldOfView: 62f);
         // The player's controls go into the scene before its cameras.
-        manager.playerCamera = PlayerView(scene, site, scene.FindFirst<InputManager>(), manager);
+        manager.playerCamera = PlayerView(scene, site, scene.FindFirst<InputManager>());
         manager.cinematicCamera = CinematicView(scene, site);
         manager.minimapCamera = Minimap(scene, site);
         // Only the grid camera shows until the race switches.
@@ -71,7 +71,7 @@ public static class RaceCameraRig
         return camera;
     }
 
-    private static Camera PlayerView(Scene scene, RaceCameraSite site, InputManager? input, CameraManager manager)
+    private static Camera PlayerView(Scene scene, RaceCameraSite site, InputManager? input)
     {
         // Standing where the grid camera does, the chase view starts from behind the grid.
         var camera = View(scene, PlayerCameraName, site.Grid, site.FarClip, fieldOfView: 60f);
@@ -79,7 +79,7 @@ public static class RaceCameraRig
         o.Tag = "MainCamera";
         var chase = o.Add<PlayerCamera>();
         chase.lookAtHeight = 1.1f; // the bike in the lower half of the picture, the road ahead above it
-        chase.Configure(input, manager);
+        chase.Configure(input);
         var follow = o.Add<BikeCamera>();
         follow.Configure(input);
         follow.lineOfSightMask = 1 << CollisionLayers.Default;

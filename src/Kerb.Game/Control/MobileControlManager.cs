@@ -2,6 +2,18 @@ using Kerb.Engine.Scenes;
 
 namespace Kerb.Game.Control;
 
+/// <summary>The player camera's switch to its next view, for the on-screen camera button.</summary>
+public interface IPlayerCameraSwitch
+{
+    void SwitchCameras();
+}
+
+/// <summary>The race display's pause button: pauses, or resumes a paused race.</summary>
+public interface IPauseMenu
+{
+    void PauseResume();
+}
+
 /// <summary>
 /// Owns the two on-screen control layouts, one that steers with buttons and one that steers by tilting,
 /// shows the one the player chose and hands its buttons to the input manager.

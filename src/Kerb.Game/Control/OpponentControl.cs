@@ -260,6 +260,4 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
         var node = stats?.lastPassedNode;
         if (race != null && node != null) race.RespawnRacer(Transform, node, 0.1f);
     }
-
-    public float PositionDifference(Vector3 a, Vector3 b) => Vector3.Distance(a, b);
 }

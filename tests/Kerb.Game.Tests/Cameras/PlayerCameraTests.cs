@@ -14,7 +14,7 @@ public class PlayerCameraTests
         var world = new CameraWorld((w, scene) =>
         {
             chase = CameraWorld.AddCamera(scene, "Player Camera", new Vector3(0f, 2f, -5f), cameraYaw).Owner.Add<PlayerCamera>();
-            chase.Configure(w.Input, null);
+            chase.Configure(w.Input);
             bike?.Invoke(w);
         });
         return (world, chase);
