@@ -14,6 +14,8 @@ public sealed class KeyboardInput
     public Key otherNitroKey = Key.RightShift;
     public Key respawnKey = Key.Return;
     public Key pauseKey = Key.Escape;
+    public Key shiftUpKey = Key.PageUp;
+    public Key shiftDownKey = Key.PageDown;
     public Key switchCamera = Key.V;
     public Key cameraLookLEFT = Key.Q;
     public Key cameraLookRIGHT = Key.E;

@@ -64,7 +64,20 @@ public sealed class PlayerControl : Component, IPlayerDriver
     {
         if (ReadsOnScreenControls) MobileControl();
         else if (inputType == InputTypes.Desktop) DesktopControl();
+        ShiftGears();
     }
+
+    /// <summary>The gear keys, whichever controls the player rides with: a bike with a manual gearbox changes gear on them.</summary>
+    private void ShiftGears()
+    {
+        if (_input == null || !HasTheBike) return;
+        var keys = _input.keyboardInput;
+        if (_input.KeyWentDown(keys.shiftUpKey)) _bike!.ShiftUp();
+        if (_input.KeyWentDown(keys.shiftDownKey)) _bike!.ShiftDown();
+    }
+
+    /// <summary>The player's hands are on the bike: it has one, and no computer rider has taken it over (after the finish, say).</summary>
+    private bool HasTheBike => _bike != null && Get<IOpponentDriver>() is not { Enabled: true };
 
     /// <summary>The on-screen buttons, and the tilt when the player steers by tilting.</summary>
     public void MobileControl()
@@ -145,9 +158,8 @@ public sealed class PlayerControl : Component, IPlayerDriver
     public void SendInputs(float accel, float brake, float steer, float handbrake, bool nitro)
     {
         if (brake > 0f) accel = 0f;
-        // While a computer rider has the bike (after the finish, say) the player's hands stay off it.
-        if (_bike == null || Get<IOpponentDriver>() is { Enabled: true }) return;
-        _bike.Throttle = accel;
+        if (!HasTheBike) return;
+        _bike!.Throttle = accel;
         _bike.Brake = brake;
         _bike.Steer = steer;
         _bike.Handbrake = handbrake > 0f;
