@@ -78,8 +78,8 @@ public static class RaceCameraRig
         var o = camera.Owner;
         o.Tag = "MainCamera";
         var chase = o.Add<PlayerCamera>();
-        chase.lookAtHeight = 1.1f; // the bike in the lower half of the picture, the road ahead above it
-        chase.Configure(input);
+        // The bike in the lower half of the picture, the road ahead above it.
+        chase.Configure(input, new PlayerCameraSettings { LookAtHeight = 1.1f });
         var follow = o.Add<BikeCamera>();
         follow.Configure(input);
         follow.lineOfSightMask = 1 << CollisionLayers.Default;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kerb.Engine.Input;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
