@@ -26,9 +26,8 @@ public sealed class BikeUIClass
 /// <summary>
 /// The follow camera of a BikeControl bike: it trails the bike at a fixed pitch, height and distance,
 /// widens its view with speed, pulls in when scenery blocks the view, switches to the fixed views the
-/// bike carries, and looks at the rider after a crash. It also carries the entry points the on-screen
-/// controls call to feed the bike, puts a fallen bike back on its wheels, and switches police lights
-/// and indicator glows when the bike has them.
+/// bike carries, and looks at the rider after a crash. It also keeps the bike's shift-power bar up to
+/// date and puts a fallen bike back on its wheels.
 /// </summary>
 public sealed class BikeCamera : Component, IBikeFollowCamera
 {
@@ -46,9 +45,6 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
 
     /// <summary>The view switch without an input manager.</summary>
     private const Key DefaultSwitchKey = Key.C;
-
-    /// <summary>The bike camera of the running race scene (one engine runs on one thread).</summary>
-    [ThreadStatic] public static BikeCamera? instance;
 
     public Transform? target;
     public Transform? BikerMan;
@@ -82,6 +78,7 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
 
     [NonSerialized] private Camera? _camera;
     [NonSerialized] private Transform? _partsOf;
+    [NonSerialized] private InputManager? _input;
 
     float IBikeFollowCamera.Distance
     {
@@ -93,13 +90,10 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     {
         _camera = Get<Camera>();
         Run(getplayer(), nameof(getplayer));
-        instance = this;
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
+    /// <summary>The input manager whose camera switch this camera follows; without one it switches on C.</summary>
+    public void Configure(InputManager? input) => _input = input;
 
     private IEnumerator<Wait> getplayer()
     {
@@ -202,7 +196,7 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     /// <summary>The input manager's camera switch for the device in use, or C without one.</summary>
     private bool SwitchPressed()
     {
-        var manager = InputManager.instance;
+        var manager = _input;
         if (manager != null) return CameraSwitchInput.Pressed(manager);
         return Engine.Module<InputModule>()?.WentDown(DefaultSwitchKey) ?? false;
     }

@@ -15,9 +15,6 @@ public sealed class CameraManager : Component, IRaceCameras
 {
     public const string ListenerName = "AudioListener";
 
-    /// <summary>The camera manager of the running race scene (one engine runs on one thread).</summary>
-    [ThreadStatic] public static CameraManager? instance;
-
     public List<Camera> cameraList = new();
     public SoundListener? audioListener;
     public Camera? startingGridCamera;
@@ -27,14 +24,8 @@ public sealed class CameraManager : Component, IRaceCameras
 
     protected override void OnCreated()
     {
-        instance = this;
         CreateAudioListener();
         AddCamerasToCameraList();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     protected override void OnFrame()
@@ -86,24 +77,6 @@ public sealed class CameraManager : Component, IRaceCameras
                 camera.Enabled = false;
             }
         }
-    }
-
-    /// <summary>
-    /// The replay's camera button: from the trackside camera to the player camera, then through the
-    /// player camera's views, whose last one hands back to the trackside camera while the replay plays.
-    /// </summary>
-    public void SwicthBetweenReplayCameras()
-    {
-        if (cinematicCamera != null && cinematicCamera.Enabled)
-        {
-            ActivatePlayerCamera();
-            return;
-        }
-        if (playerCamera == null || !playerCamera.Enabled) return;
-        var views = playerCamera.Owner.Get<PlayerCamera>();
-        if (views != null && views.Enabled) views.SwitchCameras();
-        // A player camera without views of its own to step through goes straight back to the trackside camera.
-        else ActivateCinematicCamera();
     }
 
     /// <summary>Moves the listener onto <paramref name="parent"/>, at its origin and facing its way.</summary>

@@ -14,6 +14,8 @@ public sealed class KeyboardInput
     public Key otherNitroKey = Key.RightShift;
     public Key respawnKey = Key.Return;
     public Key pauseKey = Key.Escape;
+    public Key shiftUpKey = Key.PageUp;
+    public Key shiftDownKey = Key.PageDown;
     public Key switchCamera = Key.V;
     public Key cameraLookLEFT = Key.Q;
     public Key cameraLookRIGHT = Key.E;
@@ -66,8 +68,6 @@ public sealed class InputManager : Component
         XboxController = 1,
     }
 
-    [ThreadStatic] public static InputManager? instance;
-
     public InputDevice inputDevice = InputDevice.Keyboard;
     public bool autoDetectInputDevice = true;
     public KeyboardInput keyboardInput = new();
@@ -83,13 +83,7 @@ public sealed class InputManager : Component
 
     protected override void OnCreated()
     {
-        instance = this;
         if (dontDestroyOnLoad) Owner.SurvivesSceneLoad = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     protected override void OnFrame()

@@ -21,7 +21,7 @@ public sealed partial class OpponentControl
     /// <summary>Sets the bend grip; the bend plan is made again when next needed.</summary>
     public void SetBendGrip(float grip)
     {
-        bendGrip = grip;
+        _bendGrip = grip;
         _bends = null;
     }
 
@@ -30,8 +30,8 @@ public sealed partial class OpponentControl
     {
         _progress ??= Get<ProgressTracker>();
         var circuit = _progress?.circuit;
-        if (circuit?.distances == null || !(bendGrip > 0f)) return float.MaxValue;
-        _bends ??= BendSpeeds.For(circuit, bendGrip, PlannedDeceleration);
+        if (circuit?.distances == null || !(_bendGrip > 0f)) return float.MaxValue;
+        _bends ??= BendSpeeds.For(circuit, _bendGrip, PlannedDeceleration);
         return _bends.At(_progress!.progressDistance + BendLookAhead) * Kmh;
     }
 
@@ -57,6 +57,6 @@ public sealed partial class OpponentControl
     private float SteerForTurn(ITyreHandling handling)
     {
         float push = steerSensitivity > 0f ? 2f * avoidanceSteer / steerSensitivity : 0f;
-        return BikeRiding.Steer(targetAngle + push, steerVector.Length(), SpeedMs, YawRate, handling.Wheelbase, handling.FullLock);
+        return BikeRiding.Steer(_targetAngle + push, _steerVector.Length(), SpeedMs, YawRate, handling.Wheelbase, handling.FullLock);
     }
 }

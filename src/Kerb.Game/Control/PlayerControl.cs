@@ -36,6 +36,8 @@ public sealed class PlayerControl : Component, IPlayerDriver
     public bool autoAcceleration;
 
     [NonSerialized] private IRacingBike? _bike;
+    // The race scene's controls, there before the race puts the bike in.
+    [NonSerialized] private InputManager? _input;
 
     protected override void OnCreated()
     {
@@ -44,7 +46,8 @@ public sealed class PlayerControl : Component, IPlayerDriver
 
     protected override void OnFirstFrame()
     {
-        if (InputManager.instance == null)
+        _input = Scene.FindFirst<InputManager>();
+        if (_input == null)
         {
             Log.Error("No Input Manager Found! Please Create an Input Manager by going to Window/Pitwall/RaceComponents");
             Enabled = false;
@@ -52,7 +55,7 @@ public sealed class PlayerControl : Component, IPlayerDriver
         }
         autoAcceleration = Store.GetString(AutoAccelerationKey) == "True";
         if (inputType == InputTypes.Desktop && Store.GetString(OnScreenControlsKey) == "True") inputType = InputTypes.Mobile;
-        if (ReadsOnScreenControls) MobileControlManager.instance?.UpdateControls(this);
+        if (ReadsOnScreenControls) Scene.FindFirst<MobileControlManager>()?.UpdateControls(this);
     }
 
     private bool ReadsOnScreenControls => inputType is InputTypes.Mobile or InputTypes.Automatic;
@@ -61,12 +64,25 @@ public sealed class PlayerControl : Component, IPlayerDriver
     {
         if (ReadsOnScreenControls) MobileControl();
         else if (inputType == InputTypes.Desktop) DesktopControl();
+        ShiftGears();
     }
+
+    /// <summary>The gear keys, whichever controls the player rides with: a bike with a manual gearbox changes gear on them.</summary>
+    private void ShiftGears()
+    {
+        if (_input == null || !HasTheBike) return;
+        var keys = _input.keyboardInput;
+        if (_input.KeyWentDown(keys.shiftUpKey)) _bike!.ShiftUp();
+        if (_input.KeyWentDown(keys.shiftDownKey)) _bike!.ShiftDown();
+    }
+
+    /// <summary>The player's hands are on the bike: it has one, and no computer rider has taken it over (after the finish, say).</summary>
+    private bool HasTheBike => _bike != null && Get<IOpponentDriver>() is not { Enabled: true };
 
     /// <summary>The on-screen buttons, and the tilt when the player steers by tilting.</summary>
     public void MobileControl()
     {
-        var manager = InputManager.instance;
+        var manager = _input;
         if (manager == null) return;
         var buttons = manager.mobileInput;
         float steer = 0f;
@@ -85,12 +101,15 @@ public sealed class PlayerControl : Component, IPlayerDriver
         float handbrake = buttons.handBrake?.inputValue ?? 0f;
         bool nitro = buttons.nitro?.buttonPressed ?? false;
         SendInputs(accel, brake, steer, handbrake, nitro);
+        // A desktop player riding on the on-screen controls still pauses from the keyboard or a pad.
+        bool pause = manager.KeyWentDown(manager.keyboardInput.pauseKey) || manager.ButtonWentDown(manager.xboxControllerInput.pauseButton);
+        ActOnRequests(pause, respawn: false);
     }
 
     /// <summary>The keyboard or the controller, whichever the input manager says the player is using.</summary>
     public void DesktopControl()
     {
-        var manager = InputManager.instance;
+        var manager = _input;
         if (manager == null) return;
         bool pause, respawn;
         switch (manager.inputDevice)
@@ -126,6 +145,11 @@ public sealed class PlayerControl : Component, IPlayerDriver
             default:
                 return;
         }
+        ActOnRequests(pause, respawn);
+    }
+
+    private void ActOnRequests(bool pause, bool respawn)
+    {
         if (pause) RaceManager.instance?.PauseRace();
         if (respawn) Respawn();
     }
@@ -134,9 +158,8 @@ public sealed class PlayerControl : Component, IPlayerDriver
     public void SendInputs(float accel, float brake, float steer, float handbrake, bool nitro)
     {
         if (brake > 0f) accel = 0f;
-        // While a computer rider has the bike (after the finish, say) the player's hands stay off it.
-        if (_bike == null || Get<IOpponentDriver>() is { Enabled: true }) return;
-        _bike.Throttle = accel;
+        if (!HasTheBike) return;
+        _bike!.Throttle = accel;
         _bike.Brake = brake;
         _bike.Steer = steer;
         _bike.Handbrake = handbrake > 0f;

@@ -24,6 +24,12 @@ public interface IRacingBike
     /// <summary>The boost (nitro) is asked for; it runs while the tank and the bike allow it.</summary>
     bool Boost { get; set; }
 
+    /// <summary>Asks for the next gear up; a bike that changes gear by itself (as most do), or that takes no input now, ignores it.</summary>
+    void ShiftUp() { }
+
+    /// <summary>Asks for the next gear down; a bike that changes gear by itself (as most do), or that takes no input now, ignores it.</summary>
+    void ShiftDown() { }
+
     /// <summary>The bike takes its inputs and drives only while set: the race opens it at the start and closes it at the finish.</summary>
     bool TakesInput { get; set; }
 

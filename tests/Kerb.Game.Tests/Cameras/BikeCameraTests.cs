@@ -6,6 +6,7 @@ using Kerb.Engine.Scenes;
 using Kerb.Game.Tests.Vehicle.Bike;
 using Kerb.Game.Cameras;
 using Kerb.Game.Content;
+using Kerb.Game.Control;
 
 namespace Kerb.Game.Tests.Cameras;
 
@@ -21,6 +22,7 @@ public class BikeCameraTests
             o.Transform.Position = bike.Transform.Position + new Vector3(0f, 3f, -5f);
             o.Add<Camera>();
             camera = o.Add<BikeCamera>();
+            camera.Configure(scene.FindFirst<InputManager>());
             build?.Invoke(scene, bike);
         });
         world.Run(0.2f);

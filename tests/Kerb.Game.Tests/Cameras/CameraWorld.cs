@@ -27,7 +27,8 @@ public sealed class CameraWorld : IDisposable
         Host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true, Seed = 1 });
         Engine.Scenes.Register("Cameras", scene =>
         {
-            scene.CreateObject("Input Manager").Add<InputManager>().autoDetectInputDevice = false;
+            Input = scene.CreateObject("Input Manager").Add<InputManager>();
+            Input.autoDetectInputDevice = false;
             Bike = scene.CreateObject("Bike");
             Bike.Tag = "Player";
             Body = Bike.Add<RigidBody>();
@@ -41,6 +42,7 @@ public sealed class CameraWorld : IDisposable
     public GameHost Host { get; }
     public GameEngine Engine => Host.Engine;
     public ScriptedInput Script => Host.Script;
+    public InputManager Input { get; private set; } = null!;
     public SceneObject Bike { get; private set; } = null!;
     public RigidBody Body { get; private set; } = null!;
     public Scene Scene => Engine.ActiveScene;

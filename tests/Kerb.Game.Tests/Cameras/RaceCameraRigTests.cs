@@ -17,7 +17,7 @@ public class RaceCameraRigTests
         var tracks = TrackScenes.Register(engine);
         engine.Store.SetString("PlayerVehicle", bike);
         var scene = engine.LoadSceneNow("Track # 1");
-        var manager = CameraManager.instance!;
+        var manager = scene.FindFirst<CameraManager>()!;
         var (grid, player, trackside, minimap) = (manager.startingGridCamera!, manager.playerCamera!, manager.cinematicCamera!, manager.minimapCamera!);
         Assert.Equal((true, false, false, false), (grid.Enabled, player.Enabled, trackside.Enabled, minimap.Enabled));
         Assert.Same(player.Owner, scene.FindWithTag("MainCamera"));
@@ -32,13 +32,13 @@ public class RaceCameraRigTests
         var follow = player.Owner.Get<BikeCamera>()!;
         Assert.Equal((!ownCamera, ownCamera), (chase.Enabled, follow.Enabled));
         var riding = scene.FindWithTag("Player")!.Transform;
-        Assert.Same(riding, ownCamera ? follow.target : chase.target);
-        int views = ownCamera ? follow.cameraSwitchView.Length : chase.fixedCamPosition.Count;
+        Assert.Same(riding, ownCamera ? follow.target : chase.Target);
+        int views = ownCamera ? follow.cameraSwitchView.Length : chase.Markers.Count;
         Assert.Equal(3, views);
 
         // The on-screen camera button reaches whichever camera rides along.
         scene.FindFirst<IPlayerCameraSwitch>()!.SwitchCameras();
-        Assert.Equal(1, ownCamera ? follow.Switch : chase.index + 1);
+        Assert.Equal(1, ownCamera ? follow.Switch : chase.ViewIndex + 1);
 
         var cinematic = trackside.Owner.Get<CinematicCamera>()!;
         Assert.Equal(tracks.Find("Track # 1")!.Cameras.Count, cinematic.cameraPositions.Count);

@@ -30,8 +30,9 @@ public class TrackBikesTests
         Assert.All(table.physicMaterialSurface.Concat<SurfaceEntry>(table.terrainSurfaceTypes), e => Assert.NotNull(e.skidParticle));
 
         for (int i = 0; i < 30; i++) engine.Tick(1f / 60f);
-        Assert.NotNull(SpeedStreaks.instance);
-        Assert.Equal(4, SpeedStreaks.instance.particles.Length);
+        var streaks = scene.FindFirst<SpeedStreaks>();
+        Assert.NotNull(streaks);
+        Assert.Equal(4, streaks.particles.Length);
         var player = scene.FindWithTag("Player")!.Get<MotorbikeController>()!;
         foreach (var wheel in player.wheelsComponent)
         {

@@ -21,6 +21,19 @@ public sealed partial class BikeControl : IRacingBike, ITyreHandling
     float IRacingBike.Steer { get => _steerInput; set => _steerInput = Math.Clamp(value, -1f, 1f); }
     bool IRacingBike.Handbrake { get => _handbrakeInput; set => _handbrakeInput = value; }
     bool IRacingBike.Boost { get => _boostInput; set => _boostInput = value; }
+    /// <summary>The rider's gear change, taken with a manual gearbox while the bike takes input.</summary>
+    void IRacingBike.ShiftUp()
+    {
+        if (TakesGearRequests) ShiftUp();
+    }
+
+    void IRacingBike.ShiftDown()
+    {
+        if (TakesGearRequests) ShiftDown();
+    }
+
+    private bool TakesGearRequests => activeControl && !bikeSetting.automaticGear;
+
     bool IRacingBike.TakesInput { get => activeControl; set => activeControl = value; }
 
     /// <summary>The bike's display unit is m/s × <see cref="DisplayUnit"/>; this is the true km/h.</summary>

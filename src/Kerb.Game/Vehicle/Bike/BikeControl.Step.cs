@@ -204,18 +204,15 @@ public sealed partial class BikeControl
         var c = w.collider;
         float travel = bikeWheels.setting.Distance;
         var axle = w.axle.LocalPosition;
-        var marks = c.Owner.Get<IWheelMarks>();
         if (counted && c.TryGetGroundHit(out var hit))
         {
             SurfaceEffects(index, w, hit);
             float above = Vector3.Dot(w.wheel.Position - hit.Point, Transform.Up) - c.Radius;
             axle.Y = Math.Clamp(axle.Y - above, w.startPos.Y - travel, w.startPos.Y + travel);
             myRigidbody.AngularDrag = crash ? 0f : 10f;
-            if (marks != null) marks.Enabled = true;
             w.axle.LocalPosition = axle;
             return true;
         }
-        if (marks != null) marks.Enabled = false;
         StopWheelParticle(index);
         axle.Y = w.startPos.Y - travel;
         w.axle.LocalPosition = axle;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Kerb.Engine.Input;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Race;
+using Kerb.Game.Vehicle.Effects;
 
 namespace Kerb.Game.Vehicle.Bike;
 
@@ -107,8 +107,8 @@ public sealed partial class BikeControl : Component
     private Vector3 _wheeliePivot;
     private bool _bodyMeasured;
 
-    [NonSerialized] private InputModule? _input;
     [NonSerialized] private IBikeFollowCamera? _camera;
+    [NonSerialized] private SpeedStreaks? _speedEffect;
 
     private float Now => Time.TimeSinceSceneLoad;
 
@@ -146,7 +146,9 @@ public sealed partial class BikeControl : Component
 
     protected override void OnFirstFrame()
     {
+        // The race scene's follow camera and speed effect, there before the race puts the bike in.
         _camera = Scene.FindFirst<IBikeFollowCamera>();
+        _speedEffect = Scene.FindFirst<SpeedStreaks>();
         if (_camera != null) temp = _camera.Distance;
     }
 
@@ -283,12 +285,6 @@ public sealed partial class BikeControl : Component
     {
         float dt = Time.DeltaTime;
         var s = bikeSetting;
-        if (activeControl && !s.automaticGear && Input is { } input)
-        {
-            if (input.WentDown(Key.PageUp)) ShiftUp();
-            if (input.WentDown(Key.PageDown)) ShiftDown();
-        }
-
         steer2 = LerpAngle(steer2, -steer * s.maxSteerAngle, Math.Clamp(10f * dt, 0f, 1f));
         MotorRotation = LerpAngle(MotorRotation, steer2 * s.maxTurn * Math.Clamp(speed / 100f, 0f, 1f), Math.Clamp(5f * dt, 0f, 1f));
 
@@ -358,8 +354,6 @@ public sealed partial class BikeControl : Component
         _wheeliePivot = contact with { X = 0f };
         _bodyMeasured = true;
     }
-
-    private InputModule? Input => _input ??= Engine.Module<InputModule>();
 
     /// <summary>Moves an angle towards another along the shorter way round.</summary>
     internal static float LerpAngle(float from, float to, float t) => from + Angles.Wrap180(to - from) * t;

@@ -25,7 +25,7 @@ public sealed partial class MotorbikeController : IRacingBike
     int IRacingBike.Gear => currentGear;
     float IRacingBike.BoostLeft => Math.Clamp(nitroCapacity, 0f, 1f);
     bool IRacingBike.Boosting => enableNitro && usingNitro && nitroCapacity > 0f && motorInput > 0f;
-    bool IRacingBike.Grounded => wheelcolliderList.Exists(w => w.IsGrounded);
+    bool IRacingBike.Grounded => _wheelcolliderList.Exists(w => w.IsGrounded);
     bool IRacingBike.BrakeLights => brakeInput >= BrakeLightInput;
     Transform IRacingBike.CameraAnchor => Transform;
     ITyreHandling? IRacingBike.Handling => null;
