@@ -136,6 +136,9 @@ internal readonly struct PieceFrame(Vector3 position, Quaternion rotation, Vecto
 internal interface IColliderPiece
 {
     Collider Collider { get; }
+
+    /// <summary>On a moving body: the shape's own box where the body stood when the step began, worked out once for every pair it is in.</summary>
+    JBoundingBox StepBox { get; set; }
 }
 
 /// <summary>A convex shape of a collider, placed in its body's frame.</summary>
@@ -148,6 +151,8 @@ internal sealed class ConvexPiece : TransformedShape, IColliderPiece
     }
 
     public Collider Collider { get; }
+
+    public JBoundingBox StepBox { get; set; }
 }
 
 /// <summary>One triangle of a static mesh or height field.</summary>
@@ -159,6 +164,8 @@ internal sealed class TrianglePiece : TriangleShape, IColliderPiece
     }
 
     public Collider Collider { get; }
+
+    public JBoundingBox StepBox { get; set; }
 }
 
 /// <summary>What a collision report carries to each side.</summary>

@@ -274,8 +274,10 @@ public sealed partial class PhysicsWorld : IDisposable
         var j = _world.CreateRigidBody();
         j.MotionType = MotionType.Static;
         j.Tag = c;
-        j.Position = t.Position.ToJ();
-        j.Orientation = t.Rotation.ToJ();
+        Teleport(j, t.Position.ToJ(), t.Rotation.ToJ());
+        // Placing a static body wakes it, and an awake one has its shapes' boxes worked out every step (a
+        // track's every triangle): with no time to wait it is put to rest again in the step after.
+        j.DeactivationTime = TimeSpan.Zero;
         j.Friction = c.Friction;
         c.Pieces.Clear();
         c.BuildPieces(new PieceFrame(Vector3.Zero, Quaternion.Identity, t.LossyScale), c.Pieces);
@@ -410,6 +412,7 @@ public sealed partial class PhysicsWorld : IDisposable
             foreach (var w in b.Wheels) w.Suspend(this, dt);
             foreach (var w in b.Wheels) w.Grip(this, dt);
         }
+        NoteStepBoxes();
         _world.Step(dt, multiThread: false);
         foreach (var b in _bodies)
         {
@@ -424,6 +427,33 @@ public sealed partial class PhysicsWorld : IDisposable
         _contactTracker.Dispatch();
     }
 
+    /// <summary>Each moving body's shapes' own boxes where the body stands now, as the library's pairing sees it this step.</summary>
+    private void NoteStepBoxes()
+    {
+        foreach (var b in _bodies)
+        {
+            var j = b.J!;
+            var orientation = j.Orientation;
+            var position = j.Position;
+            foreach (var c in b.Colliders)
+                foreach (var s in c.Pieces)
+                {
+                    s.CalculateBoundingBox(in orientation, in position, out var box);
+                    ((IColliderPiece)s).StepBox = box;
+                }
+        }
+    }
+
+    /// <summary>
+    /// Puts a body at a pose with one update of its shapes in the library's tree (setting position and
+    /// orientation one after the other would move every shape twice).
+    /// </summary>
+    private static void Teleport(JBody j, JVector position, JQuaternion orientation)
+    {
+        j.Data.Position = position;
+        j.Orientation = orientation;
+    }
+
     /// <summary>Takes over what the game changed by hand: moved objects, moved or re-layered colliders.</summary>
     private void FollowScene()
     {
@@ -433,8 +463,12 @@ public sealed partial class PhysicsWorld : IDisposable
             if (t.Version == c.SeenVersion) continue;
             c.SeenVersion = t.Version;
             if (t.LossyScale != c.SeenScale) { MarkDirty(c); continue; }
-            c.StaticBody!.Position = t.Position.ToJ();
-            c.StaticBody.Orientation = t.Rotation.ToJ();
+            var position = t.Position.ToJ();
+            var orientation = t.Rotation.ToJ();
+            var j = c.StaticBody!;
+            // A transform can be touched without moving (set to where it was): the static world stays as it is.
+            if (j.Position == position && j.Orientation == orientation) continue;
+            Teleport(j, position, orientation);
             _staticIndex.MarkChanged(c);
         }
 
@@ -444,9 +478,10 @@ public sealed partial class PhysicsWorld : IDisposable
             var j = b.J!;
             if (t.Version != b.SyncedVersion)
             {
-                j.Position = t.TransformPoint(b.LocalCentre).ToJ();
-                j.Orientation = t.Rotation.ToJ();
                 b.SyncedVersion = t.Version;
+                var position = t.TransformPoint(b.LocalCentre).ToJ();
+                var orientation = t.Rotation.ToJ();
+                if (j.Position != position || j.Orientation != orientation) Teleport(j, position, orientation);
             }
             Quaternion inv = Quaternion.Conjugate(t.Rotation);
             Vector3 pos = t.Position;
@@ -641,7 +676,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (ca.IsTrigger || cb.IsTrigger) return false;
             // Static world geometry touches every layer.
             if (ca.AttachedBody != null && cb.AttachedBody != null && !world.Layers.Touches(ca.Layer, cb.Layer)) return false;
-            return Near((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
+            return Near(a, b);
         }
 
         /// <summary>
@@ -649,20 +684,21 @@ public sealed partial class PhysicsWorld : IDisposable
         /// each step: a racer's frame at speed is paired with a stretch of road under it. Shapes whose own
         /// boxes lie farther apart than any contact reaches are passed over here.
         /// </summary>
-        private static bool Near(RigidBodyShape a, RigidBodyShape b)
+        private static bool Near(IColliderPiece a, IColliderPiece b)
         {
-            var ja = a.RigidBody;
-            var jb = b.RigidBody;
-            var ra = ja.Orientation;
-            var pa = ja.Position;
-            var rb = jb.Orientation;
-            var pb = jb.Position;
-            a.CalculateBoundingBox(in ra, in pa, out var boxA);
-            b.CalculateBoundingBox(in rb, in pb, out var boxB);
+            var boxA = OwnBox(a);
+            var boxB = OwnBox(b);
             var reach = new JVector(ContactReach, ContactReach, ContactReach);
             boxA = new JBoundingBox(boxA.Min - reach, boxA.Max + reach);
             return !JBoundingBox.Disjoint(in boxA, in boxB);
         }
+
+        /// <summary>
+        /// A piece's box without the library's growth for speed: a moving one's from the start of the step;
+        /// a static one's is the library's own, which it works out only when the static moves.
+        /// </summary>
+        private static JBoundingBox OwnBox(IColliderPiece piece) =>
+            piece.Collider.IsStatic ? ((RigidBodyShape)piece).WorldBoundingBox : piece.StepBox;
 
         /// <summary>Metres between two shapes' boxes beyond which no contact can form this step.</summary>
         private const float ContactReach = 0.05f;
