@@ -138,7 +138,10 @@ internal interface IColliderPiece
     Collider Collider { get; }
 
     /// <summary>On a moving body: the shape's own box where the body stood when the step began, worked out once for every pair it is in.</summary>
-    JBoundingBox StepBox { get; set; }
+    JBoundingBox StartBox { get; set; }
+
+    /// <summary>On a moving body: the shape's own box where the body ended the step, for the trigger tests.</summary>
+    JBoundingBox EndBox { get; set; }
 }
 
 /// <summary>A convex shape of a collider, placed in its body's frame.</summary>
@@ -152,7 +155,9 @@ internal sealed class ConvexPiece : TransformedShape, IColliderPiece
 
     public Collider Collider { get; }
 
-    public JBoundingBox StepBox { get; set; }
+    public JBoundingBox StartBox { get; set; }
+
+    public JBoundingBox EndBox { get; set; }
 }
 
 /// <summary>One triangle of a static mesh or height field.</summary>
@@ -165,7 +170,9 @@ internal sealed class TrianglePiece : TriangleShape, IColliderPiece
 
     public Collider Collider { get; }
 
-    public JBoundingBox StepBox { get; set; }
+    public JBoundingBox StartBox { get; set; }
+
+    public JBoundingBox EndBox { get; set; }
 }
 
 /// <summary>What a collision report carries to each side.</summary>

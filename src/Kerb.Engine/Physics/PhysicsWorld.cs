@@ -81,6 +81,9 @@ public sealed partial class PhysicsWorld : IDisposable
     internal List<RigidBody> Bodies => _bodies;
     internal List<Collider> Triggers => _triggers;
 
+    /// <summary>Changes whenever the list of triggers changes or a static trigger moves.</summary>
+    internal int TriggerLayout { get; private set; }
+
     /// <summary>The scene's height-field ground, if it has one.</summary>
     public Terrain? ActiveTerrain
     {
@@ -229,6 +232,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // A stable order keeps reports deterministic whatever the set's order.
         _staticColliders.Sort(ById);
         _triggers.Sort(ById);
+        TriggerLayout++;
     }
 
     private static readonly Comparison<Collider> ById = (a, b) => a.Id.CompareTo(b.Id);
@@ -439,7 +443,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 foreach (var s in c.Pieces)
                 {
                     s.CalculateBoundingBox(in orientation, in position, out var box);
-                    ((IColliderPiece)s).StepBox = box;
+                    ((IColliderPiece)s).StartBox = box;
                 }
         }
     }
@@ -470,6 +474,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (j.Position == position && j.Orientation == orientation) continue;
             Teleport(j, position, orientation);
             _staticIndex.MarkChanged(c);
+            if (c.IsTrigger) TriggerLayout++;
         }
 
         foreach (var b in _bodies)
@@ -698,7 +703,7 @@ public sealed partial class PhysicsWorld : IDisposable
         /// a static one's is the library's own, which it works out only when the static moves.
         /// </summary>
         private static JBoundingBox OwnBox(IColliderPiece piece) =>
-            piece.Collider.IsStatic ? ((RigidBodyShape)piece).WorldBoundingBox : piece.StepBox;
+            piece.Collider.IsStatic ? ((RigidBodyShape)piece).WorldBoundingBox : piece.StartBox;
 
         /// <summary>Metres between two shapes' boxes beyond which no contact can form this step.</summary>
         private const float ContactReach = 0.05f;
