@@ -279,9 +279,6 @@ public sealed partial class PhysicsWorld : IDisposable
         j.MotionType = MotionType.Static;
         j.Tag = c;
         Teleport(j, t.Position.ToJ(), t.Rotation.ToJ());
-        // Placing a static body wakes it, and an awake one has its shapes' boxes worked out every step (a
-        // track's every triangle): with no time to wait it is put to rest again in the step after.
-        j.DeactivationTime = TimeSpan.Zero;
         j.Friction = c.Friction;
         c.Pieces.Clear();
         c.BuildPieces(new PieceFrame(Vector3.Zero, Quaternion.Identity, t.LossyScale), c.Pieces);
