@@ -136,15 +136,13 @@ internal readonly struct PieceFrame(Vector3 position, Quaternion rotation, Vecto
 internal interface IColliderPiece
 {
     Collider Collider { get; }
-
-    /// <summary>On a moving body: the shape's own box where the body stood when the step began, worked out once for every pair it is in.</summary>
-    JBoundingBox StartBox { get; set; }
-
-    /// <summary>On a moving body: the shape's own box where the body ended the step, for the trigger tests.</summary>
-    JBoundingBox EndBox { get; set; }
 }
 
-/// <summary>A convex shape of a collider, placed in its body's frame.</summary>
+/// <summary>
+/// A convex shape of a collider, placed in its body's frame. On a moving body it keeps its own boxes of
+/// the step, worked out once for every pair and trigger test it is in (the static world's triangles, of
+/// which a track has tens of thousands, carry no such boxes: casts read them, and small ones stay close).
+/// </summary>
 internal sealed class ConvexPiece : TransformedShape, IColliderPiece
 {
     public ConvexPiece(Collider collider, RigidBodyShape shape, Vector3 translation, Quaternion rotation)
@@ -155,9 +153,11 @@ internal sealed class ConvexPiece : TransformedShape, IColliderPiece
 
     public Collider Collider { get; }
 
-    public JBoundingBox StartBox { get; set; }
+    /// <summary>The shape's own box where its body stood when the step began.</summary>
+    public JBoundingBox StartBox;
 
-    public JBoundingBox EndBox { get; set; }
+    /// <summary>The shape's own box where its body ended the step.</summary>
+    public JBoundingBox EndBox;
 }
 
 /// <summary>One triangle of a static mesh or height field.</summary>
@@ -169,10 +169,6 @@ internal sealed class TrianglePiece : TriangleShape, IColliderPiece
     }
 
     public Collider Collider { get; }
-
-    public JBoundingBox StartBox { get; set; }
-
-    public JBoundingBox EndBox { get; set; }
 }
 
 /// <summary>What a collision report carries to each side.</summary>

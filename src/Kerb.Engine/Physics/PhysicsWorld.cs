@@ -438,11 +438,18 @@ public sealed partial class PhysicsWorld : IDisposable
             var position = j.Position;
             foreach (var c in b.Colliders)
                 foreach (var s in c.Pieces)
-                {
-                    s.CalculateBoundingBox(in orientation, in position, out var box);
-                    ((IColliderPiece)s).StartBox = box;
-                }
+                    if (s is ConvexPiece piece) piece.CalculateBoundingBox(in orientation, in position, out piece.StartBox);
         }
+    }
+
+    /// <summary>A piece's own box at the start of the step: a moving one's as the step worked it out, a static one's the library's.</summary>
+    internal static JBoundingBox StartBoxOf(RigidBodyShape s)
+    {
+        if (s.RigidBody.Tag is not RigidBody) return s.WorldBoundingBox;
+        if (s is ConvexPiece piece) return piece.StartBox;
+        var j = s.RigidBody;
+        s.CalculateBoundingBox(j.Orientation, j.Position, out var box);
+        return box;
     }
 
     /// <summary>
@@ -678,7 +685,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (ca.IsTrigger || cb.IsTrigger) return false;
             // Static world geometry touches every layer.
             if (ca.AttachedBody != null && cb.AttachedBody != null && !world.Layers.Touches(ca.Layer, cb.Layer)) return false;
-            return Near(a, b);
+            return Near((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
         }
 
         /// <summary>
@@ -686,7 +693,7 @@ public sealed partial class PhysicsWorld : IDisposable
         /// each step: a racer's frame at speed is paired with a stretch of road under it. Shapes whose own
         /// boxes lie farther apart than any contact reaches are passed over here.
         /// </summary>
-        private static bool Near(IColliderPiece a, IColliderPiece b)
+        private static bool Near(RigidBodyShape a, RigidBodyShape b)
         {
             var boxA = OwnBox(a);
             var boxB = OwnBox(b);
@@ -699,8 +706,7 @@ public sealed partial class PhysicsWorld : IDisposable
         /// A piece's box without the library's growth for speed: a moving one's from the start of the step;
         /// a static one's is the library's own, which it works out only when the static moves.
         /// </summary>
-        private static JBoundingBox OwnBox(IColliderPiece piece) =>
-            piece.Collider.IsStatic ? ((RigidBodyShape)piece).WorldBoundingBox : piece.StartBox;
+        private static JBoundingBox OwnBox(RigidBodyShape piece) => StartBoxOf(piece);
 
         /// <summary>Metres between two shapes' boxes beyond which no contact can form this step.</summary>
         private const float ContactReach = 0.05f;

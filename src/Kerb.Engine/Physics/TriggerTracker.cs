@@ -101,10 +101,9 @@ internal sealed class TriggerTracker
             foreach (var c in b.Colliders)
                 foreach (var s in c.Pieces)
                 {
-                    var piece = (IColliderPiece)s;
                     s.CalculateBoundingBox(in endRot, in endPos, out var end);
-                    piece.EndBox = end;
-                    var both = JBoundingBox.CreateMerged(piece.StartBox, in end);
+                    if (s is ConvexPiece piece) piece.EndBox = end;
+                    var both = JBoundingBox.CreateMerged(PhysicsWorld.StartBoxOf(s), in end);
                     box = any ? JBoundingBox.CreateMerged(in box, in both) : both;
                     any = true;
                 }
@@ -331,8 +330,16 @@ internal sealed class TriggerTracker
     }
 
     // A piece's own box at the start and at the end of the step: a moving one's as the step worked them out, a static one's the library's.
-    private static JBoundingBox StartBoxOf(RigidBodyShape s) => s.RigidBody.Tag is RigidBody ? ((IColliderPiece)s).StartBox : s.WorldBoundingBox;
-    private static JBoundingBox EndBoxOf(RigidBodyShape s) => s.RigidBody.Tag is RigidBody ? ((IColliderPiece)s).EndBox : s.WorldBoundingBox;
+    private static JBoundingBox StartBoxOf(RigidBodyShape s) => PhysicsWorld.StartBoxOf(s);
+
+    private static JBoundingBox EndBoxOf(RigidBodyShape s)
+    {
+        if (s.RigidBody.Tag is not RigidBody) return s.WorldBoundingBox;
+        if (s is ConvexPiece piece) return piece.EndBox;
+        var j = s.RigidBody;
+        s.CalculateBoundingBox(j.Orientation, j.Position, out var box);
+        return box;
+    }
 
     /// <summary>A shape's pose at the end and at the start of the step.</summary>
     private static void Pose(RigidBodyShape s, out JVector pos, out JQuaternion rot, out JVector startPos, out JQuaternion startRot)
