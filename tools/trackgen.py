@@ -3,7 +3,7 @@
 control points (x, y, z, bank) that a track file holds, closing the loop by spreading the small end
 error along the route, and checks that the road never comes near itself.
 
-    python3 tools/trackgen.py            # writes every recipe's points into src/Kerb.Game/content/tracks/
+    python3 tools/trackgen.py            # writes every recipe's points into src/Kerb.Game/Content/tracks/
     python3 tools/trackgen.py --svg DIR  # also draws each layout as an SVG for a quick look
 
 The track files are the source of truth once written: a designer may edit their points by hand.
@@ -12,7 +12,7 @@ Only the "controlPoints" field of an existing file is replaced; everything else 
 import json, math, os, sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-TRACKS = os.path.join(HERE, "..", "src", "Kerb.Game", "content", "tracks")
+TRACKS = os.path.join(HERE, "..", "src", "Kerb.Game", "Content", "tracks")
 
 # Segments: ("S", length, climb) or ("T", degrees (+ right, - left), radius, climb, bank degrees).
 RECIPES = {

@@ -1,6 +1,7 @@
 using Kerb.Engine;
 using Kerb.Game.Content;
 using Kerb.Game.Content.Build;
+using Kerb.Game.Race;
 using Kerb.Game.TestScenes;
 
 namespace Kerb.Game;

@@ -1,5 +1,8 @@
 using System.Globalization;
+using Kerb.Engine;
 using Kerb.Engine.Backends.Raylib;
+using Kerb.Engine.Hosting;
+using Kerb.Game.Race;
 
 namespace Kerb;
 
@@ -35,6 +38,14 @@ public sealed class LaunchOptions
 
     /// <summary>Anything that only a race track can do was asked for.</summary>
     public bool AsksForARace => Race.PicksAnything || Autopilot || ResultsPath != null;
+
+    /// <summary>How the host runs this launch: headless always by the fixed frame time, the window only when one was given.</summary>
+    public HostOptions ToHostOptions(EngineOptions engine) => new()
+    {
+        Engine = engine with { Headless = Headless },
+        FixedFrameTime = Headless || FixedFrameTimeGiven ? FixedFrameTime : null,
+        WindowSize = WindowSize,
+    };
 }
 
 /// <summary>Raised for a command line that cannot be run; the message is one line for the player.</summary>

@@ -1,5 +1,6 @@
 using Kerb.Game;
 using Kerb.Game.Content;
+using Kerb.Game.Race;
 
 namespace Kerb;
 

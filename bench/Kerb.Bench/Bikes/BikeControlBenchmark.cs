@@ -5,6 +5,8 @@ using Kerb.Engine.Backends.Headless;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
+using Kerb.Game.Vehicle;
+using Kerb.Game.Vehicle.Bike;
 
 namespace Kerb.Bench.Bikes;
 
@@ -50,11 +52,10 @@ public sealed class BikeControlBenchmark : IBenchmark
         for (int k = 0; k < Bikes; k++)
         {
             var template = engine.Resources.LoadTemplate(BikeLibrary.TemplatePath(kinds[k % kinds.Count]))!;
-            var bike = scene.Instantiate(template, new Vector3(60f * (k % 4), 0f, 60f * (k / 4)), Quaternion.Identity).Get<BikeControl>()!;
-            bike.controlMode = ControlMode.touch;
-            bike.activeControl = true;
-            bike.accelFwd = 1f;
-            bike.steerAmount = 0.3f;
+            IRacingBike bike = scene.Instantiate(template, new Vector3(60f * (k % 4), 0f, 60f * (k / 4)), Quaternion.Identity).Get<BikeControl>()!;
+            bike.TakesInput = true;
+            bike.Throttle = 1f;
+            bike.Steer = 0.3f;
         }
     }
 }

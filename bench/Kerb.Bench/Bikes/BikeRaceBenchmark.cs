@@ -1,11 +1,10 @@
 using System.Diagnostics;
-using System.Numerics;
 using Kerb.Engine;
 using Kerb.Engine.Audio;
 using Kerb.Engine.Backends.Headless;
 using Kerb.Engine.Physics;
 using Kerb.Game.Content;
-using Tarmac;
+using Kerb.Game.Race;
 
 namespace Kerb.Bench.Bikes;
 

@@ -6,8 +6,8 @@ using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Cameras;
 using Kerb.Game.Content;
-using Tarmac;
 
 namespace Kerb.Bench.Cameras;
 

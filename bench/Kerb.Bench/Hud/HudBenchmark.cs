@@ -1,6 +1,6 @@
 using Kerb.Bench.Race;
 using Kerb.Engine.Interface;
-using Tarmac;
+using Kerb.Game.Hud;
 
 namespace Kerb.Bench.Hud;
 

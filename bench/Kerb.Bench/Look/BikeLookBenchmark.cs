@@ -6,7 +6,7 @@ using Kerb.Engine.Maths;
 using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
-using Kerb.Game.Look;
+using Kerb.Game.Vehicle.Look;
 
 namespace Kerb.Bench.Look;
 

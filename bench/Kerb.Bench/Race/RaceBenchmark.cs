@@ -4,7 +4,7 @@ using Kerb.Engine;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
-using Tarmac;
+using Kerb.Game.Race;
 
 namespace Kerb.Bench.Race;
 

@@ -1,7 +1,7 @@
 using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Cameras;
 using Kerb.Game.Content;
-using Tarmac;
 
 namespace Kerb.Bench.Tracks;
 

@@ -4,8 +4,8 @@ using Kerb.Engine;
 using Kerb.Engine.Backends.Raylib;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Rendering;
+using Kerb.Game.Cameras;
 using Kerb.Game.Content;
-using Tarmac;
 
 namespace Kerb.Bench.Tracks;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kerb.Engine.Audio;
 using Kerb.Engine.Backends.Headless;
 using Kerb.Engine.Maths;
-using Kerb.Engine.Scenes;
 using Kerb.Engine.Tests.Support;
 
 namespace Kerb.Engine.Tests.Audio;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kerb.Engine.Backends.Raylib;
 using Kerb.Engine.Interface;
 using Kerb.Engine.Maths;
-using Kerb.Engine.Rendering;
 using Kerb.Engine.Tests.Support;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;

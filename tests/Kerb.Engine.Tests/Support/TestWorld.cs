@@ -1,4 +1,3 @@
-using Kerb.Engine;
 using Kerb.Engine.Logging;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;

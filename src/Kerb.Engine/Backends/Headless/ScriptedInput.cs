@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Kerb.Engine.Input;
 using Kerb.Engine.Timing;
 

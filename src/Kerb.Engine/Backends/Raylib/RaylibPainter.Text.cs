@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Kerb.Engine.Backends.Headless;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Text;

@@ -1,0 +1,118 @@
+using Kerb.Engine.Audio;
+using Kerb.Engine.Rendering;
+using Kerb.Engine.Scenes;
+using Kerb.Game.Race;
+
+namespace Kerb.Game.Cameras;
+
+/// <summary>
+/// Owns the race scene's cameras: the starting-grid camera, the player camera and the trackside
+/// (cinematic) camera, of which exactly one is on show at a time, and the minimap camera, which is on
+/// exactly while the race is being raced. The scene's only listener rides on the camera on show, so
+/// the race is always heard from where it is seen.
+/// </summary>
+public sealed class CameraManager : Component, IRaceCameras
+{
+    public const string ListenerName = "AudioListener";
+
+    /// <summary>The camera manager of the running race scene (one engine runs on one thread).</summary>
+    [ThreadStatic] public static CameraManager? instance;
+
+    public List<Camera> cameraList = new();
+    public SoundListener? audioListener;
+    public Camera? startingGridCamera;
+    public Camera? playerCamera;
+    public Camera? cinematicCamera;
+    public Camera? minimapCamera;
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        CreateAudioListener();
+        AddCamerasToCameraList();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnFrame()
+    {
+        // Off on the grid, in the pause and settings panels, after the finish and in the replay.
+        if (minimapCamera != null && RaceManager.instance is { } race)
+            minimapCamera.Enabled = race._raceState == RaceManager.RaceState.Racing;
+    }
+
+    /// <summary>A listener of the manager's own, and no other one left in the scene.</summary>
+    public void CreateAudioListener()
+    {
+        audioListener = Scene.CreateObject(ListenerName).Add<SoundListener>();
+        foreach (var other in Scene.FindAll<SoundListener>(includeInactive: true))
+            if (other != audioListener) Destroy(other);
+    }
+
+    /// <summary>The switchable cameras, each once: the grid, the player, the trackside camera. The minimap is not one of them.</summary>
+    public void AddCamerasToCameraList()
+    {
+        AddOnce(startingGridCamera);
+        AddOnce(playerCamera);
+        AddOnce(cinematicCamera);
+    }
+
+    private void AddOnce(Camera? camera)
+    {
+        if (camera != null && !cameraList.Contains(camera)) cameraList.Add(camera);
+    }
+
+    public void ActivatePlayerCamera() => Activate(playerCamera);
+    public void ActivateStartingGridCamera() => Activate(startingGridCamera);
+    public void ActivateCinematicCamera() => Activate(cinematicCamera);
+
+    /// <summary>Shows <paramref name="shown"/> alone and hangs the listener on it; a camera the scene lacks changes nothing.</summary>
+    private void Activate(Camera? shown)
+    {
+        if (shown == null) return;
+        foreach (var camera in cameraList)
+        {
+            if (camera.IsDestroyed) continue;
+            if (camera == shown)
+            {
+                camera.Enabled = true;
+                SetAudioListerParent(camera.Transform);
+            }
+            else
+            {
+                camera.Enabled = false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The replay's camera button: from the trackside camera to the player camera, then through the
+    /// player camera's views, whose last one hands back to the trackside camera while the replay plays.
+    /// </summary>
+    public void SwicthBetweenReplayCameras()
+    {
+        if (cinematicCamera != null && cinematicCamera.Enabled)
+        {
+            ActivatePlayerCamera();
+            return;
+        }
+        if (playerCamera == null || !playerCamera.Enabled) return;
+        var views = playerCamera.Owner.Get<PlayerCamera>();
+        if (views != null && views.Enabled) views.SwitchCameras();
+        // A player camera without views of its own to step through goes straight back to the trackside camera.
+        else ActivateCinematicCamera();
+    }
+
+    /// <summary>Moves the listener onto <paramref name="parent"/>, at its origin and facing its way.</summary>
+    public void SetAudioListerParent(Transform parent)
+    {
+        if (audioListener == null || audioListener.IsDestroyed) return;
+        var t = audioListener.Transform;
+        t.SetParent(parent, keepWorld: false);
+        t.LocalPosition = System.Numerics.Vector3.Zero;
+        t.LocalRotation = System.Numerics.Quaternion.Identity;
+    }
+}

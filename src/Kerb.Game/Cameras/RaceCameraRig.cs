@@ -1,0 +1,120 @@
+using System.Numerics;
+using Kerb.Engine.Maths;
+using Kerb.Engine.Physics;
+using Kerb.Engine.Rendering;
+using Kerb.Engine.Scenes;
+
+namespace Kerb.Game.Cameras;
+
+/// <summary>Where a camera stands and the point it looks at.</summary>
+public readonly record struct CameraSpot(Vector3 Position, Vector3 LookAt);
+
+/// <summary>What a race scene's cameras need to know about the place they film.</summary>
+/// <param name="Grid">where the starting-grid camera stands (the player camera starts there too)</param>
+/// <param name="TracksidePositions">the parent of the trackside camera positions, if the scene has them</param>
+/// <param name="FarClip">how far the race views draw, metres</param>
+/// <param name="MapHeight">the minimap camera's height, metres: above the highest road</param>
+public sealed record RaceCameraSite(CameraSpot Grid, Transform? TracksidePositions, float FarClip, float MapHeight = 100f);
+
+/// <summary>
+/// Puts a race scene's cameras in: the starting-grid camera; the player camera, tagged "MainCamera",
+/// which carries both the kit bikes' chase camera and the BikeControl bikes' own follow camera and
+/// switches on the one that fits the player's bike once it is spawned; the trackside camera of the
+/// replay; the minimap, a square seen from straight above in the bottom-left corner over the main view,
+/// which sees only the map layer (the track's plan and the racers' pointers) while the others see all
+/// but it; and the camera manager over them all. The grid camera shows until the race asks for another.
+/// </summary>
+public static class RaceCameraRig
+{
+    public const string GridCameraName = "Starting Grid Camera";
+    public const string PlayerCameraName = "Player Camera";
+    public const string CinematicCameraName = "Cinematic Camera";
+    public const string MinimapCameraName = "Minimap Camera";
+
+    /// <summary>The layer of trackside scenery (trees, stands, boards).</summary>
+    public const int SceneryLayer = 8;
+
+    /// <summary>The layer of the minimap's own picture: the plan of the road and the pointers over the racers. Only the minimap sees it.</summary>
+    public const int MapLayer = 9;
+
+    /// <summary>What the race views see: everything but the map.</summary>
+    public const int WorldMask = ~(1 << MapLayer);
+
+    /// <summary>Half the width of ground the minimap shows, metres.</summary>
+    public const float MapHalfWidth = 150f; // wide enough to see the next bend coming
+
+    public static CameraManager Build(Scene scene, RaceCameraSite site)
+    {
+        var manager = scene.CreateObject("Race Cameras").Add<CameraManager>();
+        manager.startingGridCamera = View(scene, GridCameraName, site.Grid, site.FarClip, fieldOfView: 62f);
+        manager.playerCamera = PlayerView(scene, site);
+        manager.cinematicCamera = CinematicView(scene, site);
+        manager.minimapCamera = Minimap(scene, site);
+        // Only the grid camera shows until the race switches.
+        manager.playerCamera.Enabled = false;
+        manager.cinematicCamera.Enabled = false;
+        manager.minimapCamera.Enabled = false;
+        return manager;
+    }
+
+    private static Camera View(Scene scene, string name, CameraSpot spot, float farClip, float fieldOfView)
+    {
+        var o = scene.CreateObject(name);
+        o.Transform.Position = spot.Position;
+        o.Transform.LookAt(spot.LookAt);
+        var camera = o.Add<Camera>();
+        camera.CullingMask = WorldMask;
+        camera.FarClip = farClip;
+        camera.FieldOfView = fieldOfView;
+        return camera;
+    }
+
+    private static Camera PlayerView(Scene scene, RaceCameraSite site)
+    {
+        // Standing where the grid camera does, the chase view starts from behind the grid.
+        var camera = View(scene, PlayerCameraName, site.Grid, site.FarClip, fieldOfView: 60f);
+        var o = camera.Owner;
+        o.Tag = "MainCamera";
+        var chase = o.Add<PlayerCamera>();
+        chase.lookAtHeight = 1.1f; // the bike in the lower half of the picture, the road ahead above it
+        var follow = o.Add<BikeCamera>();
+        follow.lineOfSightMask = 1 << CollisionLayers.Default;
+        var hookUp = o.Add<FindPlayer>();
+        hookUp.cameraController = follow;
+        chase.Enabled = follow.Enabled = hookUp.Enabled = false;
+        var selector = o.Add<PlayerCameraSelector>();
+        selector.chaseCamera = chase;
+        selector.bikeCamera = follow;
+        selector.bikeCameraHookUp = hookUp;
+        return camera;
+    }
+
+    private static Camera CinematicView(Scene scene, RaceCameraSite site)
+    {
+        var camera = View(scene, CinematicCameraName, site.Grid, site.FarClip, fieldOfView: 30f);
+        camera.Owner.Add<CinematicCamera>().CameraPositionsParent = site.TracksidePositions;
+        return camera;
+    }
+
+    private static Camera Minimap(Scene scene, RaceCameraSite site)
+    {
+        var o = scene.CreateObject(MinimapCameraName);
+        o.Transform.SetPositionAndRotation(site.Grid.Position with { Y = site.MapHeight }, Angles.Euler(90f, 0f, 0f));
+        var camera = o.Add<Camera>();
+        camera.Depth = 1f; // over the main view
+        camera.Orthographic = true;
+        camera.OrthographicSize = MapHalfWidth;
+        camera.FarClip = site.MapHeight + 200f;
+        camera.Clear = CameraClear.Colour;
+        camera.Background = new Colour(0.08f, 0.09f, 0.11f);
+        camera.Shadows = false;
+        camera.CullingMask = 1 << MapLayer;
+        o.Add<Sky>().Fog = false; // a plan seen from above should not fade toward its corners
+        camera.Viewport = MinimapViewport.Corner(Screen.ReferenceWidth, Screen.ReferenceHeight, MinimapViewport.DefaultSize, MinimapViewport.DefaultMargin);
+        var follow = o.Add<MinimapFollowTarget>();
+        follow.followPosition = true;
+        follow.height = site.MapHeight;
+        o.Add<MinimapViewport>();
+        return camera;
+    }
+}

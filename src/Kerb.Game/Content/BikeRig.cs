@@ -1,0 +1,169 @@
+using System.Numerics;
+using Kerb.Engine.Maths;
+using Kerb.Engine.Physics;
+using Kerb.Engine.Scenes;
+using Kerb.Game.Race;
+using Kerb.Game.Vehicle.Effects;
+
+namespace Kerb.Game.Content;
+
+/// <summary>
+/// The frame every bike template shares, whichever controller rides it: the racer's root with its body,
+/// statistics and progress tracker; a body collider and a trigger on child objects that never lean; and
+/// the chassis that leans, carrying the wheel meshes on their axles, the handlebars, the rider's seat,
+/// the head lamp, and the places of the brake lamps and the exhaust. The look dresses these objects; the
+/// controller drives them.
+/// </summary>
+public sealed class BikeRig
+{
+    // Object names, for the look and for anyone finding a part by path.
+    public const string ChassisName = "Chassis";
+    public const string BodyName = "Body";
+    public const string RiderName = "Rider";
+    public const string HandlebarsName = "Handlebars";
+    public const string FrontAxleName = "Front Axle";
+    public const string RearAxleName = "Rear Axle";
+    public const string FrontWheelName = "Front Wheel";
+    public const string RearWheelName = "Rear Wheel";
+    public const string BrakeLightsName = "Brake Lights";
+    public const string HeadLightName = "Head Light";
+    public const string NitroName = "Nitro";
+    public const string CollidersName = "Colliders";
+    public const string TriggerName = "Trigger";
+    public const string TankViewName = "Tank View";
+    public const string RiderViewName = "Rider View";
+    public const string SideViewName = "Side View";
+
+    private BikeRig(BikeDefinition definition, SceneObject root)
+    {
+        Definition = definition;
+        Root = root;
+    }
+
+    public BikeDefinition Definition { get; }
+    public BikeFrame Frame => Definition.Frame;
+    public SceneObject Root { get; }
+    public RigidBody Body { get; private set; } = null!;
+
+    /// <summary>Leans with the bike; its origin is the contact line on the ground.</summary>
+    public SceneObject Chassis { get; private set; } = null!;
+
+    /// <summary>Where the look puts the frame, tank, fairing, seat and exhaust.</summary>
+    public SceneObject BodyParts { get; private set; } = null!;
+    public SceneObject Rider { get; private set; } = null!;
+    public SceneObject Handlebars { get; private set; } = null!;
+    public SceneObject FrontAxle { get; private set; } = null!;
+    public SceneObject RearAxle { get; private set; } = null!;
+    public SceneObject FrontWheel { get; private set; } = null!;
+    public SceneObject RearWheel { get; private set; } = null!;
+    /// <summary>The group the brake lamps go in (each controller lights them its own way).</summary>
+    public SceneObject BrakeLights { get; private set; } = null!;
+
+    public SceneObject HeadLight { get; private set; } = null!;
+    /// <summary>The exhaust, where each controller puts its boost flames.</summary>
+    public SceneObject Nitro { get; private set; } = null!;
+
+    /// <summary>The bike's camera markers in hierarchy order: the views the player's camera switch steps through.</summary>
+    public IReadOnlyList<Transform> CameraViews => _cameraViews;
+
+    private readonly List<Transform> _cameraViews = new();
+
+    /// <summary>Builds the shared frame of a bike in <paramref name="store"/>.</summary>
+    public static BikeRig Build(Scene store, BikeDefinition definition)
+    {
+        var root = store.CreateObject(definition.ResourceName);
+        var rig = new BikeRig(definition, root);
+        rig.BuildRacer();
+        rig.BuildColliders();
+        rig.BuildChassis();
+        rig.BuildCameraViews();
+        return rig;
+    }
+
+    private void BuildRacer()
+    {
+        if (Definition.Role == BikeRole.Player) Root.Tag = "Player";
+        Body = Root.Add<RigidBody>();
+        Body.Mass = Frame.Mass;
+        Body.CentreOfMass = Frame.CentreOfMass;
+        Root.Add<Statistics>().racerDetails = new RacerDetails { racerName = Definition.DisplayName, vehicleName = Definition.DisplayName };
+        Root.Add<ProgressTracker>();
+    }
+
+    /// <summary>
+    /// A box along the frame and a capsule for the rider, both clear of the ground, and a small trigger
+    /// round the seat: well off the road, and no wider than the bike, so it rarely has anything to report.
+    /// </summary>
+    private void BuildColliders()
+    {
+        var f = Frame;
+        var colliders = Root.CreateChild(CollidersName);
+        float bottom = f.WheelRadius + 0.05f;
+        float top = f.SeatHeight + 0.1f;
+        var frame = colliders.Add<BoxCollider>();
+        frame.Size = new Vector3(0.45f, top - bottom, f.Wheelbase);
+        frame.Center = new Vector3(0f, (top + bottom) / 2f, 0f);
+        var rider = colliders.Add<CapsuleCollider>();
+        rider.Radius = 0.25f;
+        rider.Height = 0.9f;
+        rider.Center = new Vector3(0f, f.SeatHeight + 0.4f, f.RearAxleZ * 0.2f);
+
+        var trigger = Root.CreateChild(TriggerName).Add<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(0.45f, 0.5f, f.Wheelbase * 0.6f);
+        trigger.Center = new Vector3(0f, f.SeatHeight + 0.25f, 0f);
+    }
+
+    private void BuildChassis()
+    {
+        var f = Frame;
+        Chassis = Root.CreateChild(ChassisName);
+        BodyParts = Chassis.CreateChild(BodyName);
+        Rider = Place(Chassis, RiderName, new Vector3(0f, f.SeatHeight, f.RearAxleZ * 0.25f));
+        Handlebars = Place(Chassis, HandlebarsName, new Vector3(0f, f.BarHeight, f.FrontAxleZ * 0.55f));
+        FrontAxle = Place(Chassis, FrontAxleName, new Vector3(0f, f.WheelRadius, f.FrontAxleZ));
+        RearAxle = Place(Chassis, RearAxleName, new Vector3(0f, f.WheelRadius, f.RearAxleZ));
+        FrontWheel = FrontAxle.CreateChild(FrontWheelName);
+        RearWheel = RearAxle.CreateChild(RearWheelName);
+        BrakeLights = Place(Chassis, BrakeLightsName, new Vector3(0f, f.SeatHeight, f.RearAxleZ - 0.05f));
+        HeadLight = Place(Chassis, HeadLightName, new Vector3(0f, f.BarHeight - 0.1f, f.FrontAxleZ * 0.75f));
+        RideEffects.Lamp(HeadLight, new Colour(1f, 0.95f, 0.8f), 1.2f, 14f);
+        HeadLight.Add<Headlamp>();
+        Nitro = Place(Chassis, NitroName, new Vector3(0.18f, f.WheelRadius + 0.1f, f.RearAxleZ * 0.85f));
+    }
+
+    /// <summary>
+    /// Three views on the bike: low over the tank and the rider's eyes, both leaning with the chassis,
+    /// and a low view from beside the rear wheel that stays level. Markers are found in hierarchy order,
+    /// so the chassis's two come first.
+    /// </summary>
+    private void BuildCameraViews()
+    {
+        var f = Frame;
+        CameraView(Chassis, TankViewName, CameraMode.Fixed,
+            new Vector3(0f, f.SeatHeight + 0.3f, f.FrontAxleZ * 0.25f), new Vector3(0f, f.SeatHeight - 0.1f, f.FrontAxleZ + 8f));
+        CameraView(Chassis, RiderViewName, CameraMode.FirstPerson,
+            new Vector3(0f, f.SeatHeight + 0.48f, 0.12f), new Vector3(0f, 0.3f, f.FrontAxleZ + 6f));
+        CameraView(Root, SideViewName, CameraMode.Fixed,
+            new Vector3(1.8f, 0.45f, f.RearAxleZ - 0.8f), new Vector3(0.3f, f.SeatHeight * 0.7f, f.FrontAxleZ + 4f));
+    }
+
+    private void CameraView(SceneObject parent, string name, CameraMode mode, Vector3 localPosition, Vector3 localLookAt)
+    {
+        var o = Place(parent, name, localPosition);
+        // The parts are built unturned, so a direction in the bike's axes is one in the parent's.
+        o.Transform.LocalRotation = Angles.LookRotation(localLookAt - localPosition);
+        o.Add<ChildCameraPosition>().mode = mode;
+        _cameraViews.Add(o.Transform);
+    }
+
+    private static SceneObject Place(SceneObject parent, string name, Vector3 localPosition)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = localPosition;
+        return o;
+    }
+
+    /// <summary>A child of the root at a local position (controllers put their wheels and sound sources here).</summary>
+    public SceneObject AddPart(string name, Vector3 localPosition) => Place(Root, name, localPosition);
+}

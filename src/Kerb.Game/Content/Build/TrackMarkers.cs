@@ -1,0 +1,229 @@
+using System.Numerics;
+using Kerb.Engine.Maths;
+using Kerb.Engine.Physics;
+using Kerb.Engine.Scenes;
+using Kerb.Game.Hud;
+using Kerb.Game.Race;
+
+namespace Kerb.Game.Content.Build;
+
+/// <summary>
+/// Lays down what the race reads in a track scene: the race and rank managers with their containers,
+/// the route nodes, the grid, the finish line, checkpoints and speed traps, brake, nitro and turn zones,
+/// and the trackside camera positions.
+/// </summary>
+internal sealed class TrackMarkers
+{
+    private const float TriggerHeight = 5f;
+    private readonly TrackLayout _layout;
+    private readonly Scene _scene;
+
+    public TrackMarkers(Scene scene, TrackLayout layout)
+    {
+        _scene = scene;
+        _layout = layout;
+    }
+
+    private RouteSpline Route => _layout.Route;
+    private TrackDefinition Track => _layout.Track;
+
+    public RaceManager Build()
+    {
+        var managers = _scene.CreateObject("Race Manager");
+        var race = managers.Add<RaceManager>();
+        managers.Add<RankManager>();
+        managers.Add<DataLoader>();
+        Configure(race);
+
+        race.pathContainer = BuildRoute().Transform;
+        race.spawnpointContainer = BuildGrid().Transform;
+        race.checkpointContainer = BuildCheckpoints().Transform;
+        race.timeTrialStartPoint = Marker("Time Trial Start", Track.TimeTrialStart, 0f, null).Transform;
+        BuildFinishLine();
+        BuildZones();
+        BuildCameraPositions();
+        return race;
+    }
+
+    private void Configure(RaceManager race)
+    {
+        race.loadRacePreferences = true;
+        race.playerPointer = _scene.Engine.Resources.LoadTemplate(RacerPointers.PlayerPath);
+        race.opponentPointer = _scene.Engine.Resources.LoadTemplate(RacerPointers.OpponentPath);
+        race._raceType = Enum.Parse<RaceManager.RaceType>(Track.Race.RaceType);
+        race.totalLaps = Track.Race.Laps;
+        race.totalRacers = Track.Race.Racers;
+        race.initialCheckpointTime = Track.Race.CheckpointStartTime;
+        race.aiDifficulty = Track.Race.AiDifficulty switch
+        {
+            "Easy" => AiDifficulty.Easy,
+            "Hard" => AiDifficulty.Hard,
+            _ => AiDifficulty.Medium,
+        };
+        race.raceRewards = Track.Rewards.Select(r => new RaceRewards { currency = r.Currency, trackUnlock = r.TrackUnlock }).ToList();
+    }
+
+    private SceneObject BuildRoute()
+    {
+        var path = _scene.CreateObject("Route");
+        var circuit = path.Add<WaypointCircuit>();
+        int count = Track.NodeCount;
+        var nodes = new Transform[count];
+        float start = Route.Wrap(Track.FinishLine);
+        for (int k = 0; k < count; k++)
+        {
+            // Node 0 stands on the finish line; names sort in route order.
+            float d = start + Route.Length * k / count;
+            nodes[k] = Marker($"Node {k:0000}", d, 0f, path.Transform, height: 0.05f).Transform;
+        }
+        circuit.waypointList.items = nodes;
+        return path;
+    }
+
+    private SceneObject BuildGrid()
+    {
+        var grid = _scene.CreateObject("Grid");
+        grid.Add<SpawnpointContainer>();
+        var g = Track.Grid;
+        for (int k = 0; k < g.Slots; k++)
+        {
+            // Two by two, staggered, behind the line; slot 1 is pole on the left of the front row.
+            int row = k / 2;
+            float side = k % 2 == 0 ? -1f : 1f;
+            float d = Track.FinishLine + g.FirstSlotDistance - row * g.Spacing - (k % 2) * g.Spacing * 0.5f;
+            Marker($"Slot {k + 1:00}", d, side * g.Lateral, grid.Transform, height: 0.6f);
+        }
+        return grid;
+    }
+
+    private SceneObject BuildCheckpoints()
+    {
+        var container = _scene.CreateObject("Checkpoints");
+        container.Add<CheckpointContainer>();
+        var marks = Track.Checkpoints.Select(c => (Distance: c.Distance, Type: CheckpointType.TimeCheckpoint, Seconds: c.TimeToAdd))
+            .Concat(Track.SpeedTraps.Select(d => (Distance: d, Type: CheckpointType.Speedtrap, Seconds: 0f)))
+            .OrderBy(m => Route.Wrap(m.Distance - Track.FinishLine))
+            .ToList();
+        int n = 0;
+        foreach (var m in marks)
+        {
+            string name = m.Type == CheckpointType.TimeCheckpoint ? "Checkpoint" : "Speed Trap";
+            var o = Gate($"{++n:00} {name}", m.Distance, container.Transform);
+            var marker = o.Add<Checkpoint>();
+            marker.checkpointType = m.Type;
+            if (m.Type == CheckpointType.TimeCheckpoint) marker.timeToAdd = m.Seconds;
+        }
+        return container;
+    }
+
+    private void BuildFinishLine()
+    {
+        var line = Gate("Finish Line", Track.FinishLine, null);
+        line.Tag = "FinishLine";
+    }
+
+    private void BuildZones()
+    {
+        var parent = _scene.CreateObject("Zones");
+        int n = 0;
+        foreach (var z in Track.BrakeZones)
+            foreach (var o in Volume($"Brake Zone {++n:00}", z.Start, z.End, parent.Transform))
+                o.Add<Brakezone>().targetSpeed = z.TargetSpeed;
+        n = 0;
+        foreach (var z in Track.NitroZones)
+            foreach (var o in Volume($"Nitro {++n:00}", z.Start, z.End, parent.Transform))
+                o.Tag = "NitroTrigger";
+        n = 0;
+        foreach (var z in Track.TurnZones)
+            foreach (var o in Volume($"Turn Zone {++n:00}", z.Start, z.End, parent.Transform))
+                o.Tag = "TurnControl";
+    }
+
+    private void BuildCameraPositions()
+    {
+        var parent = _scene.CreateObject("Trackside Cameras");
+        parent.Add<CameraSwitcher>();
+        int n = 0;
+        foreach (var c in Track.Cameras)
+        {
+            var f = Route.FrameAt(c.Distance);
+            var flatRight = FlatRight(f.Forward);
+            var spot = f.Position + flatRight * c.Side * c.Offset;
+            spot.Y = MathF.Max(_layout.TerrainHeight(spot.X, spot.Z), f.Position.Y) + c.Height;
+            var cam = parent.CreateChild($"Camera {++n:00}");
+            cam.Transform.Position = spot;
+            cam.Transform.LookAt(f.Position + Vector3.UnitY);
+            cam.Add<ChildCameraPosition>().mode = CameraMode.Fixed;
+        }
+    }
+
+    /// <summary>An empty marker on the route at a distance, shifted sideways, facing along the route.</summary>
+    private SceneObject Marker(string name, float distance, float sideways, Transform? parent, float height = 0.5f)
+    {
+        var f = Route.FrameAt(distance);
+        var o = _scene.CreateObject(name, parent);
+        var flatForward = Vector3.Normalize(new Vector3(f.Forward.X, 0, f.Forward.Z));
+        o.Transform.SetPositionAndRotation(f.Position + f.Right * sideways + f.Up * height, Angles.LookRotation(flatForward));
+        return o;
+    }
+
+    /// <summary>A thin trigger standing across the road and its run-off at a distance.</summary>
+    private SceneObject Gate(string name, float distance, Transform? parent)
+    {
+        var o = Marker(name, distance, 0f, parent, height: TriggerHeight / 2f - 0.5f);
+        var box = o.Add<BoxCollider>();
+        box.Size = new Vector3(_layout.HalfWidth * 2f + 2f * (TrackLayout.KerbWidth + TrackLayout.RunOffWidth), TriggerHeight, 1f);
+        box.IsTrigger = true;
+        return o;
+    }
+
+    /// <summary>
+    /// Trigger boxes covering the road from one distance to another: as few straight pieces as keep
+    /// within a couple of metres of the curve, each overlapping the next so nothing slips between.
+    /// </summary>
+    private IEnumerable<SceneObject> Volume(string name, float start, float end, Transform parent)
+    {
+        float length = end >= start ? end - start : end + Route.Length - start;
+        var root = _scene.CreateObject(name, parent);
+        float from = start;
+        int piece = 0;
+        while (length > 0.5f)
+        {
+            float span = LongestStraight(from, length);
+            float mid = from + span / 2f;
+            var a = Route.PositionAt(from);
+            var b = Route.PositionAt(from + span);
+            var o = _scene.CreateObject($"{name} {++piece}", root.Transform);
+            var centre = (a + b) / 2f;
+            centre.Y = Route.PositionAt(mid).Y + TriggerHeight / 2f - 0.5f;
+            var along = b - a;
+            along.Y = 0;
+            o.Transform.SetPositionAndRotation(centre, Angles.LookRotation(along.LengthSquared() > 1e-4f ? along : Route.FrameAt(mid).Forward));
+            var box = o.Add<BoxCollider>();
+            box.Size = new Vector3(_layout.HalfWidth * 2f + 2f * TrackLayout.KerbWidth, TriggerHeight, span + 1f);
+            box.IsTrigger = true;
+            from += span;
+            length -= span;
+            yield return o;
+        }
+    }
+
+    private float LongestStraight(float from, float left)
+    {
+        const float tolerance = 2f;
+        float span = MathF.Min(left, 6f);
+        while (span < left)
+        {
+            float next = MathF.Min(left, span + 6f);
+            var a = Route.PositionAt(from);
+            var b = Route.PositionAt(from + next);
+            var mid = Route.PositionAt(from + next / 2f);
+            var chordMid = (a + b) / 2f;
+            if (Vector2.Distance(new Vector2(mid.X, mid.Z), new Vector2(chordMid.X, chordMid.Z)) > tolerance) break;
+            span = next;
+        }
+        return span;
+    }
+
+    private static Vector3 FlatRight(Vector3 forward) => Vector3.Normalize(new Vector3(forward.Z, 0, -forward.X));
+}

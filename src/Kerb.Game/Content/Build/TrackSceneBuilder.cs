@@ -1,0 +1,211 @@
+using System.Numerics;
+using Kerb.Engine.Maths;
+using Kerb.Engine.Physics;
+using Kerb.Engine.Rendering;
+using Kerb.Engine.Scenes;
+using Kerb.Game.Cameras;
+using Kerb.Game.Control;
+using Kerb.Game.Hud;
+using Kerb.Game.Race;
+using Kerb.Game.Sound;
+
+namespace Kerb.Game.Content.Build;
+
+/// <summary>How a track scene is looked at before the race cameras exist: from the grid, or from high above.</summary>
+public enum TrackView
+{
+    Grid,
+    Overview,
+}
+
+/// <summary>Builds a race scene from a track file: the race's markers, the road, the ground, the scenery, the sun and the sky.</summary>
+public sealed class TrackSceneBuilder
+{
+    private readonly TrackDefinition _track;
+
+    public TrackSceneBuilder(TrackDefinition track) => _track = track;
+
+    public TrackView View { get; init; } = TrackView.Grid;
+
+    public void Build(Scene scene)
+    {
+        var layout = new TrackLayout(_track);
+        var theme = TrackTheme.For(_track.Theme);
+        var ground = new TerrainGrid(layout);
+
+        var race = new TrackMarkers(scene, layout).Build();
+
+        RaceControls.Build(scene); // the input manager and the on-screen controls
+        RaceDisplay.Build(scene); // the race HUD and the race's panels
+
+        var world = scene.CreateObject("World");
+        BuildGround(world, ground, theme);
+        var road = new RoadBuilder(layout, theme, ground);
+        var vertexColoured = new Material(Shaders.Lit, "Track") { Colour = Colour.White };
+        // Each ground is tagged with its surface's name, which is how some bikes tell what they ride on.
+        Static(world, road.Surface(), vertexColoured, Surface("road")).Tag = "road";
+        Static(world, road.Kerbs(), vertexColoured, Surface("kerb")).Tag = "kerb";
+        Static(world, road.Gravel(), vertexColoured, Surface("gravel")).Tag = "gravel";
+        InPieces(world, road.Markings(), vertexColoured, shadows: false, hiddenBeyond: MarkingsSeenWithin);
+        var barrierCollider = new MeshBuilder("Barrier Collider");
+        InPieces(world, road.Barriers(barrierCollider), vertexColoured, shadows: true);
+        Collider(world, barrierCollider, new PhysicsMaterial("Barrier", 0.5f));
+
+        foreach (var (name, batch) in new SceneryBuilder(layout, theme, ground).Build())
+            Visual(world, batch, vertexColoured, shadows: SceneryBuilder.CastsShadows(name)).Layer = RaceCameraRig.SceneryLayer;
+
+        BuildLightAndSky(scene, theme, fog: View != TrackView.Overview);
+        BuildViewCamera(scene, layout, theme);
+        RaceSoundSetup.Build(scene);
+        TrackBikes.AddTo(scene, race, _track);
+    }
+
+    private PhysicsMaterial Surface(string name)
+    {
+        var s = _track.Surfaces.First(x => x.Name == name);
+        return new PhysicsMaterial(s.Material ?? s.Layer ?? name, s.Friction);
+    }
+
+    private void BuildGround(SceneObject world, TerrainGrid ground, TrackTheme theme)
+    {
+        var o = world.CreateChild("Terrain");
+        o.Tag = "grass";
+        o.Transform.Position = ground.Origin;
+        var terrain = o.Add<Terrain>();
+        terrain.SetHeights(ground.Width, ground.Length, ground.SamplesX, ground.SamplesZ, ground.Heights);
+        terrain.SetAlphaMaps(TerrainGrid.Layers, ground.SamplesX, ground.SamplesZ, ground.Weights);
+        var grass = _track.Surfaces.First(s => s.Name == "grass");
+        terrain.Material = new PhysicsMaterial(grass.Layer!, grass.Friction);
+
+        var material = new Material(Shaders.Lit, "Ground");
+        var tiles = new GroundTiles(ground, theme);
+        foreach (var (tx, tz) in tiles.Corners())
+        {
+            var tile = o.CreateChild($"Ground {tx / GroundTiles.Side}-{tz / GroundTiles.Side}");
+            var renderer = tile.Add<MeshRenderer>();
+            renderer.Mesh = tiles.Tile(tx, tz, 1).Build();
+            renderer.DistantMesh = tiles.Tile(tx, tz, 2).Build();
+            renderer.DistantBeyond = GroundTiles.CoarseBeyond;
+            renderer.Material = material;
+            renderer.CastShadows = false;
+            renderer.DrawOrder = GroundDrawOrder;
+        }
+    }
+
+    /// <summary>The ground is drawn after the road, barriers and scenery on it, so that only its pixels left in view are shaded.</summary>
+    private const int GroundDrawOrder = 1;
+
+    private static SceneObject Static(SceneObject world, MeshBuilder mesh, Material material, PhysicsMaterial physics)
+    {
+        var o = InPieces(world, mesh, material, shadows: false);
+        // The collider stays whole; only its drawing is cut into pieces.
+        var collider = o.Add<MeshCollider>();
+        collider.SetMesh(mesh.PositionArray(), mesh.IndexArray());
+        collider.Material = physics;
+        return o;
+    }
+
+    private static void Collider(SceneObject world, MeshBuilder mesh, PhysicsMaterial physics)
+    {
+        var o = world.CreateChild(mesh.Name);
+        var collider = o.Add<MeshCollider>();
+        collider.SetMesh(mesh.PositionArray(), mesh.IndexArray());
+        collider.Material = physics;
+    }
+
+    /// <summary>
+    /// Painted lines are a hand wide: from a square of them this far off (its nearest part some 400 m away)
+    /// they are thinner than a pixel, deep in the haze, and are left undrawn.
+    /// </summary>
+    private const float MarkingsSeenWithin = 500f;
+
+    /// <summary>Side of the squares the road's meshes are drawn in: a view and the sun's shadow box each take only the few near them.</summary>
+    private const float RoadPiece = 120f;
+
+    private static SceneObject Visual(SceneObject world, MeshBuilder mesh, Material material, bool shadows)
+    {
+        var o = world.CreateChild(mesh.Name);
+        var renderer = o.Add<MeshRenderer>();
+        renderer.Mesh = mesh.Build();
+        renderer.Material = material;
+        renderer.CastShadows = shadows;
+        return o;
+    }
+
+    /// <summary>An object for a mesh that runs round the circuit, drawn by a child per square of ground.</summary>
+    private static SceneObject InPieces(SceneObject world, MeshBuilder mesh, Material material, bool shadows, float hiddenBeyond = float.PositiveInfinity)
+    {
+        var o = world.CreateChild(mesh.Name);
+        foreach (var piece in mesh.SplitIntoSquares(RoadPiece))
+        {
+            var renderer = o.CreateChild(piece.Name).Add<MeshRenderer>();
+            renderer.Mesh = piece.Build();
+            renderer.Material = material;
+            renderer.CastShadows = shadows;
+            renderer.HiddenBeyond = hiddenBeyond;
+        }
+        return o;
+    }
+
+    private static void BuildLightAndSky(Scene scene, TrackTheme theme, bool fog)
+    {
+        var sun = scene.CreateObject("Sun");
+        sun.Tag = "Light";
+        sun.Transform.Rotation = Angles.Euler(theme.SunEuler);
+        var light = sun.Add<Light>();
+        light.Kind = LightKind.Directional;
+        light.Colour = theme.SunColour;
+        light.Intensity = theme.SunIntensity;
+        light.Shadows = LightShadows.Hard;
+
+        var sky = scene.CreateObject("Sky").Add<Sky>();
+        sky.Zenith = theme.SkyZenith;
+        sky.Horizon = theme.SkyHorizon;
+        sky.AmbientIntensity = theme.Ambient;
+        sky.FogStart = theme.FogStart;
+        sky.FogEnd = theme.FogEnd;
+        sky.Fog = fog; // a picture of the whole circuit should not fade into haze
+    }
+
+    private void BuildViewCamera(Scene scene, TrackLayout layout, TrackTheme theme)
+    {
+        // Nothing past the fog can be seen, so nothing past it is drawn.
+        float farClip = theme.FogEnd * 1.1f;
+        if (View == TrackView.Overview)
+        {
+            BuildOverviewCamera(scene, layout);
+            return;
+        }
+        MapPlan.Build(scene, layout, theme);
+        // Behind and above the back of the grid, looking down the start straight.
+        var back = layout.Route.FrameAt(_track.FinishLine + _track.Grid.FirstSlotDistance - _track.Grid.Spacing * (_track.Grid.Slots / 2 + 1.5f));
+        var ahead = layout.Route.FrameAt(_track.FinishLine + 20f);
+        var grid = new CameraSpot(back.Position + new Vector3(0, 4.5f, 0), ahead.Position + new Vector3(0, 1.5f, 0));
+        var trackside = scene.FindFirst<CameraSwitcher>()?.Transform;
+        RaceCameraRig.Build(scene, new RaceCameraSite(grid, trackside, farClip, MapHeight(layout)));
+    }
+
+    private static void BuildOverviewCamera(Scene scene, TrackLayout layout)
+    {
+        var o = scene.CreateObject("Track Camera");
+        o.Tag = "MainCamera";
+        var camera = o.Add<Camera>();
+        camera.CullingMask = RaceCameraRig.WorldMask;
+        camera.FarClip = 6000f;
+        var centre = (layout.BoundsMin + layout.BoundsMax) / 2f;
+        float extent = Vector2.Distance(layout.BoundsMin, layout.BoundsMax) - 2f * TrackLayout.Margin;
+        var target = new Vector3(centre.X, layout.LowestRoad, centre.Y);
+        o.Transform.Position = target + new Vector3(0, extent * 0.62f, -extent * 0.42f);
+        o.Transform.LookAt(target);
+        camera.FieldOfView = 55f;
+    }
+
+    /// <summary>Well above the highest point of the road, so the minimap looks down on all of its plan and the pointers over the racers.</summary>
+    private static float MapHeight(TrackLayout layout)
+    {
+        var route = layout.Route;
+        float highest = float.MinValue;
+        for (int i = 0; i < route.SampleCount; i++) highest = MathF.Max(highest, route.SamplePosition(i).Y);
+        return highest + 80f;
+    }
+}

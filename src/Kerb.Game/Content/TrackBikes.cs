@@ -1,0 +1,33 @@
+using Kerb.Engine;
+using Kerb.Engine.Scenes;
+using Kerb.Game.Race;
+using Kerb.Game.Vehicle.Effects;
+
+namespace Kerb.Game.Content;
+
+/// <summary>
+/// What a track scene needs for the bikes that race on it: the computer riders' bikes on the race
+/// manager, the table of grounds their wheels look up, and the speed effect in front of the camera.
+/// </summary>
+public static class TrackBikes
+{
+    public static void AddTo(Scene scene, RaceManager race, TrackDefinition track)
+    {
+        race.opponentCars = OpponentTemplates(scene.Engine);
+        TrackSurfaces.Add(scene.CreateObject("Surfaces"), track.Surfaces);
+        var viewer = scene.FindWithTag("MainCamera");
+        if (viewer != null) SpeedStreaks.Build(viewer);
+    }
+
+    /// <summary>Every registered bike template that a computer rider rides, in path order.</summary>
+    public static List<SceneObject> OpponentTemplates(GameEngine engine)
+    {
+        var list = new List<SceneObject>();
+        foreach (var path in engine.Resources.TemplatePaths.Where(p => p.StartsWith(BikeLibrary.TemplateFolder, StringComparison.Ordinal)).OrderBy(p => p, StringComparer.Ordinal))
+        {
+            var template = engine.Resources.LoadTemplate(path);
+            if (template != null && template.Tag != "Player") list.Add(template);
+        }
+        return list;
+    }
+}

@@ -1,0 +1,84 @@
+using Kerb.Engine.Scenes;
+
+namespace Kerb.Game.Control;
+
+/// <summary>
+/// Owns the two on-screen control layouts, one that steers with buttons and one that steers by tilting,
+/// shows the one the player chose and hands its buttons to the input manager.
+/// </summary>
+public sealed class MobileControlManager : Component
+{
+    public const string ControlTypeKey = "MobileControlType";
+
+    [ThreadStatic] public static MobileControlManager? instance;
+
+    public PlayerControl? playerControl;
+    public SceneObject? touchPanel;
+    public SceneObject? tiltPanel;
+
+    [NonSerialized] private readonly List<UIButton> _buttons = new();
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        if (!Store.HasKey(ControlTypeKey)) Store.SetString(ControlTypeKey, "Touch");
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Shows the chosen layout, tells <paramref name="control"/> how it steers and registers the buttons.</summary>
+    public void UpdateControls(PlayerControl control)
+    {
+        switch (Store.GetString(ControlTypeKey))
+        {
+            case "Touch":
+                touchPanel?.SetActive(true);
+                tiltPanel?.SetActive(false);
+                control.mobileSteerType = PlayerControl.MobileSteerType.TouchSteer;
+                break;
+            case "Tilt":
+                touchPanel?.SetActive(false);
+                tiltPanel?.SetActive(true);
+                control.mobileSteerType = PlayerControl.MobileSteerType.TiltToSteer;
+                break;
+        }
+        playerControl = control;
+        SetMobileUiButtons();
+    }
+
+    /// <summary>Gives the input manager the buttons on show, and wires the ones that act on a click.</summary>
+    public void SetMobileUiButtons()
+    {
+        var input = InputManager.instance;
+        if (input == null) return;
+        var slots = input.mobileInput;
+        _buttons.Clear();
+        Owner.GetAllInChildren(_buttons);
+        foreach (var button in _buttons)
+        {
+            switch (button.buttonAction)
+            {
+                case UIButton.ButtonAction.Accelerate: slots.accelerate = button; break;
+                case UIButton.ButtonAction.Brake: slots.brake = button; break;
+                case UIButton.ButtonAction.Handbrake: slots.handBrake = button; break;
+                case UIButton.ButtonAction.SteerLeft: slots.steerLeft = button; break;
+                case UIButton.ButtonAction.SteerRight: slots.steerRight = button; break;
+                case UIButton.ButtonAction.Nitro: slots.nitro = button; break;
+                case UIButton.ButtonAction.Respawn:
+                    button.SetClickAction(() => playerControl?.Respawn());
+                    break;
+                case UIButton.ButtonAction.SwitchCamera:
+                    var camera = Scene.FindFirst<IPlayerCameraSwitch>();
+                    button.SetClickAction(camera == null ? null : camera.SwitchCameras);
+                    break;
+                case UIButton.ButtonAction.Pause:
+                    var menu = Scene.FindFirst<IPauseMenu>();
+                    button.SetClickAction(menu == null ? null : menu.PauseResume);
+                    break;
+            }
+        }
+    }
+}

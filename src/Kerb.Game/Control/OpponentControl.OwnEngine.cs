@@ -1,0 +1,62 @@
+using Kerb.Game.Race;
+using Kerb.Game.Vehicle;
+namespace Kerb.Game.Control;
+
+// Riding a bike with tyre brakes (one whose IRacingBike.Handling says how it turns and brakes): its speed goal comes from the bends
+// ahead on the route, its brake is squeezed and its steering aims for a turn rate (see BikeRiding).
+public sealed partial class OpponentControl
+{
+    /// <summary>Metres ahead of the rider that its bend plan is read: slowing takes a moment to start.</summary>
+    private const float BendLookAhead = 5f;
+
+    [NonSerialized] private BendSpeeds? _bends;
+    [NonSerialized] private ProgressTracker? _progress;
+
+    /// <summary>Metres per second to km/h.</summary>
+    private const float Kmh = 3.6f;
+
+    /// <summary>The racer's bike brakes on its tyres and steers for a turn rate.</summary>
+    private bool RidesOwnEngine => _bike?.Handling != null;
+
+    /// <summary>Sets the bend grip; the bend plan is made again when next needed.</summary>
+    public void SetBendGrip(float grip)
+    {
+        bendGrip = grip;
+        _bends = null;
+    }
+
+    /// <summary>The bend plan's speed a little ahead of the rider, km/h; no limit without a route.</summary>
+    private float BendSpeedAhead()
+    {
+        _progress ??= Get<ProgressTracker>();
+        var circuit = _progress?.circuit;
+        if (circuit?.distances == null || !(bendGrip > 0f)) return float.MaxValue;
+        _bends ??= BendSpeeds.For(circuit, bendGrip, PlannedDeceleration);
+        return _bends.At(_progress!.progressDistance + BendLookAhead) * Kmh;
+    }
+
+    // The plan brakes a little under what the rider brakes at, so that it is in time.
+    private static readonly Func<float, float> PlannedDeceleration = sideways => BikeRiding.Deceleration(sideways, BikeRiding.PlanningDeceleration);
+
+    /// <summary>The brake share for a braking demand of 0..1, eased while the bike turns.</summary>
+    private float SqueezeBrake(float braking, ITyreHandling handling)
+    {
+        float deceleration = braking * BikeRiding.Deceleration(YawRate * SpeedMs);
+        return handling.BrakeFor(deceleration);
+    }
+
+    private float SpeedMs => currentSpeed / Kmh;
+
+    /// <summary>The bike's turn rate about its own up axis, rad/s, positive to the right.</summary>
+    private float YawRate => _body == null ? 0f : System.Numerics.Vector3.Dot(_body.AngularVelocity, Transform.Up);
+
+    /// <summary>
+    /// The steer towards this step's aim point. The side sensors' push counts twice, as it does on the kit
+    /// bikes, taken as the angle that much steer stands for.
+    /// </summary>
+    private float SteerForTurn(ITyreHandling handling)
+    {
+        float push = steerSensitivity > 0f ? 2f * avoidanceSteer / steerSensitivity : 0f;
+        return BikeRiding.Steer(targetAngle + push, steerVector.Length(), SpeedMs, YawRate, handling.Wheelbase, handling.FullLock);
+    }
+}

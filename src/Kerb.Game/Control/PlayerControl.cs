@@ -1,0 +1,153 @@
+using Kerb.Engine.Scenes;
+using Kerb.Game.Race;
+using Kerb.Game.Vehicle;
+
+namespace Kerb.Game.Control;
+
+/// <summary>
+/// The player's hands on the bike. Every frame it reads the devices through the input manager (the
+/// keyboard or a controller on the desktop, the on-screen buttons and the tilt otherwise) and writes
+/// throttle, brake, steer and nitro into the bike's controller; the respawn and pause bindings become
+/// requests to the race manager. It knows nothing of the race state: the bike ignores its inputs until the
+/// race makes it controllable.
+/// </summary>
+public sealed class PlayerControl : Component, IPlayerDriver
+{
+    public enum InputTypes
+    {
+        Desktop = 0,
+        Mobile = 1,
+        Automatic = 2,
+    }
+
+    public enum MobileSteerType
+    {
+        TiltToSteer = 0,
+        TouchSteer = 1,
+    }
+
+    public const string AutoAccelerationKey = "AutoAcceleration";
+
+    /// <summary>The player's setting that rides a desktop bike with the on-screen controls: "True" to do so.</summary>
+    public const string OnScreenControlsKey = "OnScreenControls";
+
+    public InputTypes inputType = InputTypes.Automatic;
+    public MobileSteerType mobileSteerType = MobileSteerType.TiltToSteer;
+    public bool autoAcceleration;
+
+    [NonSerialized] private IRacingBike? _bike;
+
+    protected override void OnCreated()
+    {
+        _bike = Get<IRacingBike>();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (InputManager.instance == null)
+        {
+            Log.Error("No Input Manager Found! Please Create an Input Manager by going to Window/Pitwall/RaceComponents");
+            Enabled = false;
+            return;
+        }
+        autoAcceleration = Store.GetString(AutoAccelerationKey) == "True";
+        if (inputType == InputTypes.Desktop && Store.GetString(OnScreenControlsKey) == "True") inputType = InputTypes.Mobile;
+        if (ReadsOnScreenControls) MobileControlManager.instance?.UpdateControls(this);
+    }
+
+    private bool ReadsOnScreenControls => inputType is InputTypes.Mobile or InputTypes.Automatic;
+
+    protected override void OnFrame()
+    {
+        if (ReadsOnScreenControls) MobileControl();
+        else if (inputType == InputTypes.Desktop) DesktopControl();
+    }
+
+    /// <summary>The on-screen buttons, and the tilt when the player steers by tilting.</summary>
+    public void MobileControl()
+    {
+        var manager = InputManager.instance;
+        if (manager == null) return;
+        var buttons = manager.mobileInput;
+        float steer = 0f;
+        if (mobileSteerType == MobileSteerType.TouchSteer)
+        {
+            if (buttons.steerRight != null && buttons.steerLeft != null) steer = buttons.steerRight.inputValue - buttons.steerLeft.inputValue;
+        }
+        else
+        {
+            // The raw sideways tilt in g: the bike limits its own steer angle.
+            steer = manager.Devices?.Tilt.X ?? 0f;
+        }
+        // A layout without a throttle or brake button reads as that control released.
+        float accel = autoAcceleration ? 1f : buttons.accelerate?.inputValue ?? 0f;
+        float brake = buttons.brake?.inputValue ?? 0f;
+        float handbrake = buttons.handBrake?.inputValue ?? 0f;
+        bool nitro = buttons.nitro?.buttonPressed ?? false;
+        SendInputs(accel, brake, steer, handbrake, nitro);
+    }
+
+    /// <summary>The keyboard or the controller, whichever the input manager says the player is using.</summary>
+    public void DesktopControl()
+    {
+        var manager = InputManager.instance;
+        if (manager == null) return;
+        bool pause, respawn;
+        switch (manager.inputDevice)
+        {
+            case InputManager.InputDevice.Keyboard:
+            {
+                var keys = manager.keyboardInput;
+                float vertical = manager.Axis(keys.verticalAxis);
+                SendInputs(
+                    autoAcceleration ? 1f : Math.Clamp(vertical, 0f, 1f),
+                    Math.Clamp(-vertical, 0f, 1f),
+                    Math.Clamp(manager.Axis(keys.horizontalAxis), -1f, 1f),
+                    Math.Clamp(manager.Axis(keys.handbrakeAxis), 0f, 1f),
+                    manager.KeyHeld(keys.nitroKey) || manager.KeyHeld(keys.otherNitroKey));
+                pause = manager.KeyWentDown(keys.pauseKey);
+                respawn = manager.KeyWentDown(keys.respawnKey);
+                break;
+            }
+            case InputManager.InputDevice.XboxController:
+            {
+                var pad = manager.xboxControllerInput;
+                SendInputs(
+                    autoAcceleration ? 1f : Math.Clamp(manager.Axis(pad.verticalAxis), 0f, 1f),
+                    Math.Clamp(manager.Axis(pad.negativeVerticalAxis), 0f, 1f),
+                    Math.Clamp(manager.Axis(pad.horizontalAxis), -1f, 1f),
+                    manager.ButtonHeld(pad.handbrakeButton) ? 1f : 0f,
+                    manager.ButtonHeld(pad.nitroButton));
+                pause = manager.ButtonWentDown(pad.pauseButton);
+                // Held, not pressed: the request repeats every frame the button is down.
+                respawn = manager.ButtonHeld(pad.respawnButton);
+                break;
+            }
+            default:
+                return;
+        }
+        if (pause) RaceManager.instance?.PauseRace();
+        if (respawn) Respawn();
+    }
+
+    /// <summary>The one place the player's inputs reach the bike. Braking always wins over the throttle.</summary>
+    public void SendInputs(float accel, float brake, float steer, float handbrake, bool nitro)
+    {
+        if (brake > 0f) accel = 0f;
+        // While a computer rider has the bike (after the finish, say) the player's hands stay off it.
+        if (_bike == null || Get<IOpponentDriver>() is { Enabled: true }) return;
+        _bike.Throttle = accel;
+        _bike.Brake = brake;
+        _bike.Steer = steer;
+        _bike.Handbrake = handbrake > 0f;
+        _bike.Boost = nitro;
+    }
+
+    /// <summary>Asks the race manager to put this racer back at the route node it passed last.</summary>
+    public void Respawn()
+    {
+        var race = RaceManager.instance;
+        var node = Get<Statistics>()?.lastPassedNode;
+        if (race != null && node != null) race.RespawnRacer(Transform, node, 0.1f);
+    }
+}

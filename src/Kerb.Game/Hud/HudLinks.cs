@@ -1,0 +1,58 @@
+using Kerb.Engine.Routines;
+using Kerb.Engine.Scenes;
+using Kerb.Game.Race;
+
+namespace Kerb.Game.Hud;
+
+// What the race display reads from, or asks of, parts of the scene that are not the display: the drift
+// scorer, the tournament, the replay, the turn zones and the adverts. Each is a component implementing
+// one of these; the display finds it by presence and goes on without it.
+
+/// <summary>The drift scorer's figures, as the display shows them.</summary>
+public interface IDriftReadout : IDriftScore
+{
+    /// <summary>Points of the drift under way, before its multiplier.</summary>
+    float CurrentDriftPoints { get; }
+    int DriftMultiplier { get; }
+
+    /// <summary>The best banked drift, multiplier included.</summary>
+    float BestDrift { get; }
+
+    /// <summary>The longest banked drift, seconds.</summary>
+    float LongestDrift { get; }
+}
+
+/// <summary>The tournament's presentation after a race: the qualifying rounds and the final, run on the display.</summary>
+public interface ITournamentSteps
+{
+    IEnumerator<Wait> qualifier1();
+    IEnumerator<Wait> qualifier2();
+    IEnumerator<Wait> qualifier3();
+    IEnumerator<Wait> Finalist();
+}
+
+/// <summary>How far the replay has played, 0 to 1.</summary>
+public interface IReplayProgress
+{
+    float ReplayPercent { get; }
+}
+
+/// <summary>Whether the player is riding through one of the tutorial's turn zones.</summary>
+public interface ITurnState
+{
+    bool IsTurning { get; }
+}
+
+/// <summary>The race display's adverts besides the rectangle banner: a full-screen ad, and the banner along the top.</summary>
+public interface IRaceAdverts
+{
+    void ShowInterstitial();
+    void ShowAdaptiveBannerTop();
+}
+
+public static class HudLinks
+{
+    public static IReplayProgress? Replay(Scene scene) => scene.FindFirst<IReplayProgress>();
+    public static ITurnState? TurnState(Scene scene) => scene.FindFirst<ITurnState>();
+    public static IRaceAdverts? Adverts(Scene scene) => scene.FindFirst<IRaceAdverts>();
+}

@@ -1,0 +1,81 @@
+using Kerb.Engine.Routines;
+using Kerb.Game.Race;
+
+namespace Kerb.Game.Hud;
+
+// The screen fade, and what the display's buttons do: pause and resume, restart, leave for the menu
+// or another scene.
+public sealed partial class RaceUI
+{
+    /// <summary>
+    /// Reveals the scene out of the fade image's colour in 1 / <paramref name="speed"/> seconds. Does nothing
+    /// while the image is still showing, so a fade is never restarted half way.
+    /// </summary>
+    public IEnumerator<Wait> ScreenFadeOut(float speed)
+    {
+        var fade = screenFade;
+        if (fade == null || fade.Colour.A > 0f) yield break;
+        if (!(speed > 0f))
+        {
+            // A fade that never moves would leave the screen covered for good.
+            Log.Warning($"The screen fade needs a speed above 0, not {speed}; the scene is shown at once.");
+            yield break;
+        }
+        float alpha = 1f;
+        fade.Colour = fade.Colour with { A = alpha };
+        while (alpha > 0f)
+        {
+            yield return Wait.Frame;
+            alpha -= Time.FrameDeltaTime * speed;
+            fade.Colour = fade.Colour with { A = MathF.Max(alpha, 0f) };
+        }
+    }
+
+    /// <summary>Goes to the scene named <paramref name="scene"/> (the next track, the next tournament round).</summary>
+    public void ScreenFadeIn(float speed, bool loadScene, string scene) => Leave(scene, advert: false);
+
+    /// <summary>Pauses the race, or resumes it.</summary>
+    public void PauseResume() => RaceManager.instance?.PauseRace();
+
+    /// <summary>Runs the race again from the start.</summary>
+    public void Restart() => Leave(Scene.Name, advert: false);
+
+    /// <summary>Leaves the race for the menu, with a full-screen advert on the way.</summary>
+    public void Exit()
+    {
+        // A game without its menu has nowhere to go back to: leaving the race leaves the game.
+        if (Engine.Scenes.Find(menuScene) == null)
+        {
+            Log.Info($"There is no scene named \"{menuScene}\" to go back to; Exit closes the game.");
+            Engine.Quit();
+            return;
+        }
+        Leave(menuScene, advert: true);
+    }
+
+    /// <summary>The settings panel's way back: the race runs on.</summary>
+    public void ResumeFromSettings()
+    {
+        var race = RaceManager.instance;
+        if (race == null || race._raceState != RaceManager.RaceState.Settings) return;
+        // Pausing from the settings goes to the pause menu; resuming from there goes back to the race.
+        race.PauseRace();
+        if (race._raceState == RaceManager.RaceState.Paused) race.PauseRace();
+    }
+
+    /// <summary>
+    /// Loads <paramref name="scene"/>, un-pausing first so that time runs in the next scene. A scene that
+    /// does not exist is reported and the race stays as it is.
+    /// </summary>
+    private void Leave(string scene, bool advert)
+    {
+        if (Engine.Scenes.Find(scene) == null)
+        {
+            Log.Error($"There is no scene named \"{scene}\" to go to; the race stays where it is.");
+            return;
+        }
+        if (RaceManager.instance?._raceState == RaceManager.RaceState.Paused) PauseResume();
+        if (advert) HudLinks.Adverts(Scene)?.ShowInterstitial();
+        Engine.LoadScene(scene);
+    }
+}

@@ -1,0 +1,238 @@
+using Kerb.Engine.Interface;
+using Kerb.Engine.Maths;
+using Kerb.Game.Race;
+
+namespace Kerb.Game.Hud;
+
+// The heads-up display refreshed every frame: the race-type labels, the starting grid, the in-race
+// standings and the wrong-way warning; and the start-up clearing of every table and text.
+public sealed partial class RaceUI
+{
+    private const string NoTime = "--:--:--";
+    private static readonly Colour Red = new(1f, 0f, 0f, 1f);
+    private static readonly Colour Green = new(0f, 1f, 0f, 1f);
+    private static readonly Colour White = new(1f, 1f, 1f, 1f);
+
+    [NonSerialized] private string? _bestTimeKey;
+
+    /// <summary>Shows one standings row per racer, once there are at least two.</summary>
+    public void RefreshInRaceStandings()
+    {
+        var ranks = RankManager.instance;
+        if (ranks == null || ranks.totalRacers < 2) return;
+        for (int i = 0; i < racingUI.inRaceStandings.Count && i < ranks.totalRacers; i++)
+            racingUI.inRaceStandings[i].Row?.SetActive(true);
+    }
+
+    /// <summary>"Last " and the player's previous lap, or the placeholder before the first lap is done.</summary>
+    public string GetPrevLapTime() => WritePrevLapTime(new HudText()).ToString();
+
+    /// <summary>"Best " and the track record kept across races, or the placeholder when there is none.</summary>
+    public string GetBestLapTime() => WriteBestLapTime(new HudText()).ToString();
+
+    private HudText WritePrevLapTime(HudText text)
+    {
+        string last = player?.prevLapTime ?? "";
+        return text.Clear().Add("Last ").Add(last.Length > 0 ? last : NoTime);
+    }
+
+    private HudText WriteBestLapTime(HudText text)
+    {
+        _bestTimeKey ??= "BestTime" + Scene.Name;
+        text.Clear().Add("Best ");
+        return Store.HasKey(_bestTimeKey) ? text.Add(Store.GetString(_bestTimeKey)) : text.Add(NoTime);
+    }
+
+    // --- At start ---------------------------------------------------------------------------------
+
+    private void ClearUI()
+    {
+        foreach (var row in startingGrid)
+        {
+            SetText(row.position, "");
+            SetText(row.name, "");
+            SetText(row.vehicleName, "");
+        }
+        for (int i = 0; i < racingUI.inRaceStandings.Count; i++)
+        {
+            var row = racingUI.inRaceStandings[i];
+            _text.Clear().Add(i + 1).WriteTo(row.position);
+            row.Row?.SetActive(false);
+        }
+        foreach (var row in raceResults)
+        {
+            SetText(row.position, "");
+            SetText(row.name, "");
+            SetText(row.vehicleName, "");
+            SetText(row.bestLapTime, "");
+            SetText(row.totalTime, "");
+        }
+        SetText(racingUI.raceInfo, "");
+        SetText(racingUI.countdown, "");
+        SetText(racingUI.finishedText, "");
+        SetText(rewardTexts.rewardCurrency, "");
+        SetText(rewardTexts.position, "");
+        SetText(rewardTexts.rewardTrack, "");
+    }
+
+    private void ConfigureUiBasedOnRaceType()
+    {
+        var race = RaceManager.instance;
+        if (race == null) return;
+        bool drift = race._raceType == RaceManager.RaceType.Drift;
+        driftUI.driftPanel?.SetActive(drift);
+        raceResultsPanel?.SetActive(!drift);
+        driftResultsPanel?.SetActive(drift);
+        if (!drift) return;
+        _text.Clear().AddGrouped(race.goldDriftPoints).WriteTo(driftUI.goldPoints);
+        _text.Clear().AddGrouped(race.silverDriftPoints).WriteTo(driftUI.silverPoints);
+        _text.Clear().AddGrouped(race.bronzeDriftPoints).WriteTo(driftUI.bronzePoints);
+    }
+
+    // --- The race-type labels ---------------------------------------------------------------------
+
+    private void DefaultUI(Statistics p, RaceManager race) =>
+        RaceLabels(p, race.totalLaps, showRank: true, "Current ", p.lapTimeCounter, redUnderTen: false);
+
+    /// <summary>Laps without an end: a time trial goes round until the player stops.</summary>
+    private void TimeTrialUI(Statistics p, RaceManager race) =>
+        RaceLabels(p, totalLaps: null, showRank: true, "Current ", p.lapTimeCounter, redUnderTen: false);
+
+    /// <summary>Checkpoints passed of all there are in the race; the lap clock is the time left.</summary>
+    private void CheckpointRaceUI(Statistics p, RaceManager race)
+    {
+        RankLabel(p);
+        if (racingUI.lap != null) _text.Clear().Add("CP ").Add(p.checkpoint).Add("/").Add(p.checkpoints.Count * race.totalLaps).WriteTo(racingUI.lap);
+        LapClock("Time : ", p.lapTimeCounter, redUnderTen: true);
+        SetText(racingUI.totalTime, "");
+        SetText(racingUI.previousLapTime, "");
+        if (racingUI.bestLapTime != null) WriteBestLapTime(_text).WriteTo(racingUI.bestLapTime);
+    }
+
+    /// <summary>The clock shows the time to the next elimination.</summary>
+    private void EliminationRaceUI(Statistics p, RaceManager race) =>
+        RaceLabels(p, race.totalLaps, showRank: true, "Time : ", race.eliminationCounter, redUnderTen: true);
+
+    /// <summary>No positions in a drift race, and the drift scorer's points.</summary>
+    private void DriftRaceUI(Statistics p, RaceManager race)
+    {
+        RaceLabels(p, race.totalLaps, showRank: false, "Time ", p.lapTimeCounter, redUnderTen: false);
+        var drift = driftpointcontroller;
+        if (drift == null) return;
+        if (driftUI.totalDriftPoints != null) _text.Clear().AddGrouped(drift.TotalDriftPoints).Add(" Pts").WriteTo(driftUI.totalDriftPoints);
+        if (drift.CurrentDriftPoints > 0f) _text.Clear().Add("+ ").AddGrouped(drift.CurrentDriftPoints).Add(" Pts").WriteTo(driftUI.currentDriftPoints);
+        else SetText(driftUI.currentDriftPoints, "");
+        if (drift.DriftMultiplier >= 2) _text.Clear().Add("x ").Add(drift.DriftMultiplier).WriteTo(driftUI.driftMultiplier);
+        else SetText(driftUI.driftMultiplier, "");
+    }
+
+    /// <summary>What every race type but the checkpoint race shows, with its own clock.</summary>
+    private void RaceLabels(Statistics p, int? totalLaps, bool showRank, string clockCaption, float clock, bool redUnderTen)
+    {
+        if (showRank) RankLabel(p);
+        else SetText(racingUI.rank, "");
+        if (racingUI.lap != null)
+        {
+            _text.Clear().Add("Lap ").Add(p.lap);
+            if (totalLaps is { } laps) _text.Add("/").Add(laps);
+            _text.WriteTo(racingUI.lap);
+        }
+        LapClock(clockCaption, clock, redUnderTen);
+        if (racingUI.totalTime != null) _text.Clear().Add("Total ").AddTime(p.totalTimeCounter).WriteTo(racingUI.totalTime);
+        if (racingUI.previousLapTime != null) WritePrevLapTime(_text).WriteTo(racingUI.previousLapTime);
+        if (racingUI.bestLapTime != null) WriteBestLapTime(_text).WriteTo(racingUI.bestLapTime);
+    }
+
+    private void RankLabel(Statistics p)
+    {
+        if (racingUI.rank == null) return;
+        _text.Clear().Add("Pos ").Add(p.rank).Add("/").Add(RankManager.instance?.currentRacers ?? 0).WriteTo(racingUI.rank);
+    }
+
+    /// <summary>A clock that counts down turns red under ten seconds, and stays red.</summary>
+    private void LapClock(string caption, float seconds, bool redUnderTen)
+    {
+        var label = racingUI.currentLapTime;
+        if (label == null) return;
+        _text.Clear().Add(caption).AddTime(seconds).WriteTo(label);
+        if (redUnderTen && seconds < 10f) label.Colour = Red;
+    }
+
+    // --- Tables and the warning -------------------------------------------------------------------
+
+    /// <summary>
+    /// The record of the racer in ranking slot <paramref name="i"/>, or null past the racers or the
+    /// ranking's slots, or at a slot with no record: tables stop there.
+    /// </summary>
+    private static Statistics? RankedRacer(RankManager ranks, int i, out Ranker? slot)
+    {
+        slot = i < ranks.totalRacers && i < ranks.racerRanks.Count ? ranks.racerRanks[i] : null;
+        return slot?.racer?.Get<Statistics>();
+    }
+
+    private void ShowStartingGrid()
+    {
+        var ranks = RankManager.instance;
+        if (ranks == null) return;
+        for (int i = 0; i < startingGrid.Count; i++)
+        {
+            var racer = RankedRacer(ranks, i, out _);
+            if (racer == null) break;
+            var row = startingGrid[i];
+            var colour = Highlight(racer);
+            _text.Clear().Add(racer.rank).WriteTo(row.position);
+            SetText(row.name, racer.racerDetails.racerName);
+            SetText(row.vehicleName, racer.racerDetails.vehicleName);
+            Paint(row.position, colour);
+            Paint(row.name, colour);
+            Paint(row.vehicleName, colour);
+        }
+    }
+
+    private void ShowInRaceStandings()
+    {
+        var ranks = RankManager.instance;
+        var rows = racingUI.inRaceStandings;
+        if (rows.Count == 0 || ranks == null || ranks.totalRacers < 2) return;
+        bool speedTrap = RaceManager.instance?._raceType == RaceManager.RaceType.SpeedTrap;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var racer = RankedRacer(ranks, i, out var slot);
+            if (racer == null) break;
+            var row = rows[i];
+            WriteRacerName(racer, slot!, speedTrap, row.name);
+            var colour = ReferenceEquals(racer, player) ? racingUI.playerColor : racingUI.normalColor;
+            Paint(row.position, colour);
+            Paint(row.name, colour);
+        }
+    }
+
+    /// <summary>The racer's name; in a speed-trap race followed by its summed trap speeds.</summary>
+    private void WriteRacerName(Statistics racer, Ranker slot, bool speedTrap, Label? label)
+    {
+        if (label == null) return;
+        _text.Clear().Add(racer.racerDetails.racerName);
+        if (speedTrap) _text.Add(" [").Add(slot.speedRecord).Add(" km/h]");
+        _text.WriteTo(label);
+    }
+
+    private void WrongwayUI()
+    {
+        bool wrongWay = player?.goingWrongway ?? false;
+        SetText(racingUI.wrongwayText, wrongWay ? "Wrong Way!" : "");
+        if (racingUI.wrongwayImage != null) racingUI.wrongwayImage.Enabled = wrongWay;
+    }
+
+    /// <summary>The player's own row in green, everybody else's in white.</summary>
+    private static Colour Highlight(Statistics racer) => racer.IsPlayer ? Green : White;
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label != null) label.Text = text;
+    }
+
+    private static void Paint(Label? label, Colour colour)
+    {
+        if (label != null) label.Colour = colour;
+    }
+}

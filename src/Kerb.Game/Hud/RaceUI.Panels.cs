@@ -1,0 +1,178 @@
+using System.Numerics;
+using Kerb.Engine.Maths;
+using Kerb.Engine.Routines;
+using Kerb.Engine.Scenes;
+using Kerb.Game.Race;
+
+namespace Kerb.Game.Hud;
+
+// The panels each race state shows, the countdown and its start lights, the short messages over the
+// track, the drift status line, and what the race end writes: the finished label, the failure panel
+// and the reward texts.
+public sealed partial class RaceUI
+{
+    /// <summary>How long a message that had to wait its turn is shown.</summary>
+    private const float QueuedMessageSeconds = 2f;
+
+    /// <summary>A message fades out over half a second.</summary>
+    private const float MessageFadePerSecond = 2f;
+
+    private const float DriftStatusSeconds = 2f;
+
+    /// <summary>What each race state shows, in the order grid, race, pause, settings, fail, complete, replay; a null leaves the panel as it is.</summary>
+    private static (bool Grid, bool Race, bool Pause, bool? Settings, bool Fail, bool Complete, bool Replay)? PanelsFor(RaceManager.RaceState state) => state switch
+    {
+        RaceManager.RaceState.StartingGrid => (true, false, false, null, false, false, false),
+        RaceManager.RaceState.Racing => (false, true, false, false, false, false, false),
+        RaceManager.RaceState.Paused => (false, false, true, false, false, false, false),
+        RaceManager.RaceState.Complete => (false, false, false, false, false, true, false),
+        RaceManager.RaceState.KnockedOut => (false, false, false, false, true, false, false),
+        RaceManager.RaceState.Replay => (false, false, false, false, false, false, true),
+        RaceManager.RaceState.TournamentRace => (false, false, false, false, false, false, false),
+        RaceManager.RaceState.Settings => (false, false, false, true, false, false, false),
+        _ => null,
+    };
+
+    public void UpdateUIPanels()
+    {
+        var race = RaceManager.instance;
+        if (race == null || PanelsFor(race._raceState) is not { } shown) return;
+        if (race._raceState == RaceManager.RaceState.KnockedOut) HudLinks.Adverts(Scene)?.ShowInterstitial();
+        startingGridPanel?.SetActive(shown.Grid);
+        racePanel?.SetActive(shown.Race);
+        pausePanel?.SetActive(shown.Pause);
+        if (shown.Settings is { } settings) SettingsPanel?.SetActive(settings);
+        failRacePanel?.SetActive(shown.Fail);
+        raceCompletePanel?.SetActive(shown.Complete);
+        replayPanel?.SetActive(shown.Replay);
+        // The standings between rounds, while the player is still in the tournament.
+        if (race._raceState == RaceManager.RaceState.TournamentRace && player != null && player.rank <= 1 && Store.GetInt("RaceNo") <= 3)
+            RankingPanel?.SetActive(true);
+    }
+
+    // --- Countdown --------------------------------------------------------------------------------
+
+    public void SetCountDownText(string value) => SetText(racingUI.countdown, value);
+
+    public void ShowStartLight(int light)
+    {
+        if (CountdownLight == null || light < 0 || light >= lights.Length) return;
+        CountdownLight.Sprite = lights[light];
+        CountdownLight.Enabled = true;
+    }
+
+    public void HideStartLight()
+    {
+        if (CountdownLight != null) CountdownLight.Enabled = false;
+    }
+
+    /// <summary>Starts the race's countdown after <paramref name="time"/> seconds: the starting grid's start button.</summary>
+    public void StartCountDown(float time)
+    {
+        var race = RaceManager.instance;
+        if (race != null) Run(race.Countdown(time), nameof(RaceManager.Countdown));
+    }
+
+    // --- Messages ---------------------------------------------------------------------------------
+
+    public void ShowRaceInfo(string info, float seconds, Vector4 colour) =>
+        Run(RaceInfo(info, seconds, new Colour(colour.X, colour.Y, colour.Z, colour.W)), nameof(RaceInfo));
+
+    /// <summary>
+    /// Shows one message for <paramref name="time"/> seconds and fades it out. While another is showing it
+    /// waits on the stack instead; the one pushed last is shown next, for two seconds in white.
+    /// </summary>
+    public IEnumerator<Wait> RaceInfo(string info, float time, Colour c)
+    {
+        var label = racingUI.raceInfo;
+        if (label == null) yield break;
+        if (!label.TextSpan.IsEmpty)
+        {
+            raceInfos.Add(info);
+            yield break;
+        }
+        label.Text = info;
+        float alpha = 1f;
+        label.Colour = c with { A = alpha };
+        yield return Wait.ForSeconds(time);
+        while (alpha > 0f)
+        {
+            alpha -= MessageFadePerSecond * Time.FrameDeltaTime;
+            label.Colour = c with { A = MathF.Max(alpha, 0f) };
+            if (alpha > 0f) yield return Wait.Frame;
+        }
+        label.Text = "";
+        CheckRaceInfoList();
+    }
+
+    /// <summary>Shows the message that waited last, if any.</summary>
+    public void CheckRaceInfoList()
+    {
+        if (raceInfos.Count == 0) return;
+        string next = raceInfos[^1];
+        raceInfos.RemoveAt(raceInfos.Count - 1);
+        Run(RaceInfo(next, QueuedMessageSeconds, Colour.White), nameof(RaceInfo));
+    }
+
+    /// <summary>The drift scorer's line for two seconds; a newer one overwrites it, and the older still clears it when its time is up.</summary>
+    public IEnumerator<Wait> ShowDriftRaceInfo(string info, Vector4 colour)
+    {
+        var label = driftUI.driftStatus;
+        if (label == null) yield break;
+        label.Text = info;
+        label.Colour = new Colour(colour.X, colour.Y, colour.Z, colour.W);
+        yield return Wait.ForSeconds(DriftStatusSeconds);
+        label.Text = "";
+    }
+
+    // --- The race end -----------------------------------------------------------------------------
+
+    public void SetFinishedText(string word) => SetText(racingUI.finishedText, word);
+
+    /// <summary>Hides everything on the race panel but the finished label, which sits directly on it.</summary>
+    public void DisableRacePanelChildren()
+    {
+        var finished = racingUI.finishedText;
+        if (finished == null || racePanel == null) return;
+        var shown = new List<SceneObject>();
+        CollectShownWidgets(racePanel.Transform, finished.Owner, shown);
+        foreach (var o in shown) o.SetActive(false);
+    }
+
+    private static void CollectShownWidgets(Transform parent, SceneObject keep, List<SceneObject> into)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i).Owner;
+            if (!child.ActiveInHierarchy) continue;
+            if (child != keep && child.Has<Kerb.Engine.Interface.WidgetRect>()) into.Add(child);
+            CollectShownWidgets(child.Transform, keep, into);
+        }
+    }
+
+    public void SetFailRace(string title, string reason)
+    {
+        RaceLinks.Banners(Scene)?.ShowRectangleBannerBottomLeft();
+        SetText(failTitle, title);
+        SetText(failReason, reason);
+    }
+
+    /// <summary>Fills each reward label whose argument is not empty; a position past sixth leaves its label alone.</summary>
+    public void SetRewardText(string currency, string position, string trackUnlock)
+    {
+        if (currency.Length > 0) SetText(rewardTexts.rewardCurrency, "You won : $ " + currency);
+        if (position.Length > 0 && Ordinal(position) is { } place) SetText(rewardTexts.position, place);
+        if (trackUnlock.Length > 0) SetText(rewardTexts.rewardTrack, "You Unlocked : " + trackUnlock);
+    }
+
+    private static string? Ordinal(string position) => position switch
+    {
+        "1" => "1st",
+        "2" => "2nd",
+        "3" => "3rd",
+        "4" => "4th",
+        "5" => "5th",
+        "6" => "6th",
+        _ => null,
+    };
+}

@@ -1,0 +1,136 @@
+using Kerb.Engine.Interface;
+using Kerb.Engine.Scenes;
+using Kerb.Game.Control;
+using Kerb.Game.Race;
+
+namespace Kerb.Game.Hud;
+
+/// <summary>
+/// The race scene's display. Every frame it refreshes the heads-up display from the player's record,
+/// the race and the ranking (RaceUI.Hud.cs) and the player's bike (RaceUI.Vehicle.cs); the race state
+/// switches its panels, and the race sends it the countdown, messages, reward texts and the end of the
+/// race (RaceUI.Panels.cs, RaceUI.Results.cs); its buttons restart, leave and pause (RaceUI.Actions.cs).
+/// It reads the race and never changes it, except through the race manager's pause. Every widget is
+/// optional: an unassigned one is skipped. RaceDisplay builds the widgets and wires them in.
+/// </summary>
+public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
+{
+    /// <summary>The display of the running race scene (one engine runs on one thread).</summary>
+    [ThreadStatic] public static RaceUI? instance;
+
+    public Statistics? player;
+    public IDriftReadout? driftpointcontroller;
+    public SceneObject? startingGridPanel;
+    public List<RacerInfoUI> startingGrid = new();
+    public SceneObject? racePanel;
+    public SceneObject? pausePanel;
+    public SceneObject? SettingsPanel;
+    public RacingUI racingUI = new();
+    public DriftingUI driftUI = new();
+    public VehicleUI vehicleUI = new();
+    public SceneObject? failRacePanel;
+    public Label? failTitle;
+    public Label? failReason;
+    public SceneObject? raceCompletePanel;
+    public SceneObject? raceResultsPanel;
+    public SceneObject? driftResultsPanel;
+    public List<RacerInfoUI> raceResults = new();
+    public DriftResults driftResults = new();
+    public Rewards rewardTexts = new();
+    public SceneObject? replayPanel;
+    public Image? progressBar;
+    public Image? screenFade;
+    public float fadeSpeed = 0.5f;
+    public bool fadeOnStart = true;
+    public bool fadeOnExit = true;
+    public string menuScene = "Menu";
+    public SceneObject? RankingPanel;
+    public SceneObject? TournamentWinPanel;
+    public SceneObject? NextButton;
+    public Label? WinReward;
+    public Image? Trophy;
+    public Sprite[] trophies = [];
+    public ITournamentSteps? tournament;
+    public SceneObject? doubleRewardPanel;
+    public SceneObject? doubleRewardButton;
+    public Label? doubleRewardText;
+    public Image? CountdownLight;
+    public Sprite[] lights = [];
+    public SceneObject? FailRestart;
+    public bool nextRace = true;
+    public List<string> raceInfos = new();
+
+    /// <summary>Where every label's text is composed before it is shown.</summary>
+    [NonSerialized] private readonly HudText _text = new();
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        tournament = Get<ITournamentSteps>();
+        if (fadeOnStart && screenFade != null) Run(ScreenFadeOut(fadeSpeed), nameof(ScreenFadeOut));
+        ClearUI();
+        ConfigureUiBasedOnRaceType();
+        UpdateUIPanels();
+        // The race may have filled its grid earlier in this frame: bring its standings rows back.
+        RefreshInRaceStandings();
+        RaceLinks.Banners(Scene)?.HideRectangleBanner();
+        HudLinks.Adverts(Scene)?.ShowAdaptiveBannerTop();
+    }
+
+    /// <summary>After every other frame hook, so the display shows the race as this frame left it.</summary>
+    protected override void OnAfterFrame()
+    {
+        if (player == null)
+        {
+            FindPlayer();
+            return;
+        }
+        UpdateUI();
+        VehicleGUI();
+    }
+
+    /// <summary>The racer tagged "Player", once it has its record; nothing is drawn until then.</summary>
+    private void FindPlayer()
+    {
+        var racer = Scene.FindWithTag("Player")?.Get<Statistics>();
+        if (racer == null) return;
+        player = racer;
+        driftpointcontroller = racer.Get<IDriftReadout>();
+        FindVehicle(racer.Owner);
+    }
+
+    private void UpdateUI()
+    {
+        var race = RaceManager.instance;
+        if (race == null || player == null) return;
+        switch (race._raceType)
+        {
+            case RaceManager.RaceType.TimeTrial: TimeTrialUI(player, race); break;
+            case RaceManager.RaceType.Checkpoints: CheckpointRaceUI(player, race); break;
+            case RaceManager.RaceType.Elimination: EliminationRaceUI(player, race); break;
+            case RaceManager.RaceType.Drift: DriftRaceUI(player, race); break;
+            default: DefaultUI(player, race); break;
+        }
+        switch (race._raceState)
+        {
+            case RaceManager.RaceState.StartingGrid:
+                ShowStartingGrid();
+                break;
+            case RaceManager.RaceState.Racing:
+                ShowInRaceStandings();
+                WrongwayUI();
+                break;
+            case RaceManager.RaceState.Complete:
+            case RaceManager.RaceState.Replay:
+            case RaceManager.RaceState.TournamentRace:
+                EndOfRace(race);
+                break;
+        }
+    }
+}

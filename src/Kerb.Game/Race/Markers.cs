@@ -1,0 +1,74 @@
+using System.Numerics;
+using Kerb.Engine.Scenes;
+
+namespace Kerb.Game.Race;
+
+/// <summary>Marks the parent of a track's checkpoints.</summary>
+public sealed class CheckpointContainer : Component
+{
+}
+
+public enum CheckpointType
+{
+    Speedtrap = 0,
+    TimeCheckpoint = 1,
+}
+
+/// <summary>A trigger on the route: a speed trap, or a time checkpoint that tops up the racer's clock.</summary>
+public sealed class Checkpoint : Component
+{
+    public CheckpointType checkpointType = CheckpointType.Speedtrap;
+    public float timeToAdd = 15f;
+}
+
+/// <summary>Marks the parent of the grid slots; the slots are its descendants in hierarchy order.</summary>
+public sealed class SpawnpointContainer : Component
+{
+    public Transform[] spawnpoints = Array.Empty<Transform>();
+    public Vector4 spawnpointColor = new(1f, 0f, 0f, 0.5f);
+}
+
+/// <summary>A zone where the AI brakes down to <see cref="targetSpeed"/>.</summary>
+public sealed class Brakezone : Component
+{
+    public float targetSpeed = 120f;
+}
+
+/// <summary>A marker for trackside camera switching; nothing in the race reads it.</summary>
+public sealed class CameraSwitcher : Component
+{
+}
+
+/// <summary>How the player camera behaves at one of its fixed positions.</summary>
+public enum CameraMode
+{
+    Chase = 0,
+    Fixed = 1,
+    FirstPerson = 2,
+}
+
+/// <summary>A fixed camera position on the player's bike and the mode the camera takes there.</summary>
+public sealed class ChildCameraPosition : Component
+{
+    public CameraMode mode = CameraMode.Fixed;
+}
+
+/// <summary>Walks a container's descendants depth first, the container itself left out.</summary>
+public static class Hierarchy
+{
+    public static List<Transform> Descendants(Transform root)
+    {
+        var list = new List<Transform>();
+        AddDescendants(root, list);
+        return list;
+    }
+
+    public static void AddDescendants(Transform root, List<Transform> into)
+    {
+        foreach (var child in root.Children)
+        {
+            into.Add(child);
+            AddDescendants(child, into);
+        }
+    }
+}

@@ -1,0 +1,23 @@
+using Kerb.Engine;
+using Kerb.Game.Content;
+
+namespace Kerb.Game.Race;
+
+/// <summary>What a launch asks of every race scene it loads besides the hand-over: the autopilot, the results file.</summary>
+public static class RaceLaunch
+{
+    public static void Equip(GameEngine engine, TrackLibrary tracks, bool autopilot, ResultsFile? results)
+    {
+        if (!autopilot && results == null) return;
+        engine.SceneLoaded += scene =>
+        {
+            if (scene.FindFirst<RaceManager>() == null) return;
+            var o = scene.CreateObject("Race Launch");
+            if (autopilot) o.Add<Autopilot>();
+            if (results == null) return;
+            var writer = o.Add<RaceResultsWriter>();
+            writer.file = results;
+            writer.trackName = tracks.Find(scene.Name)?.DisplayName ?? scene.Name;
+        };
+    }
+}

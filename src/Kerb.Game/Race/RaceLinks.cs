@@ -1,0 +1,189 @@
+using System.Numerics;
+using Kerb.Engine.Audio;
+using Kerb.Engine.Routines;
+using Kerb.Engine.Scenes;
+
+namespace Kerb.Game.Race;
+
+// What the race asks of the parts of a track scene that are not the race itself: the display, the
+// cameras, the sound, the replay, and the components a racer's bike carries. Each is a component that
+// implements one of these; the race finds it in the scene (or on the racer) and goes on without it
+// when it is not there.
+
+/// <summary>The in-race display: countdown, start lights, short messages, panels and reward texts.</summary>
+public interface IRaceDisplay
+{
+    /// <summary>Shows the panels that belong to the race manager's current state.</summary>
+    void UpdateUIPanels();
+    void SetCountDownText(string value);
+
+    /// <summary>Shows start-light picture <paramref name="light"/> (0, 1, 2 for the counts 3, 2, 1).</summary>
+    void ShowStartLight(int light);
+    void HideStartLight();
+    void ShowRaceInfo(string info, float seconds, Vector4 colour);
+
+    /// <summary>The drift scorer's status line for a moment; the scorer runs it as its own routine.</summary>
+    IEnumerator<Wait> ShowDriftRaceInfo(string info, Vector4 colour);
+
+    /// <summary>One standings row per racer now in the scene.</summary>
+    void RefreshInRaceStandings();
+
+    /// <summary>Clears the race panel down to its finished label.</summary>
+    void DisableRacePanelChildren();
+    void SetFinishedText(string word);
+    void SetFailRace(string title, string reason);
+
+    /// <summary>Fills each reward label whose argument is not empty.</summary>
+    void SetRewardText(string currency, string position, string trackUnlock);
+    IEnumerator<Wait> ScreenFadeOut(float speed);
+}
+
+public interface IRaceCameras
+{
+    void ActivatePlayerCamera();
+    void ActivateStartingGridCamera();
+    void ActivateCinematicCamera();
+}
+
+/// <summary>When the race music begins.</summary>
+public enum MusicStart
+{
+    Immediate = 0,
+    BeforeCountdown = 1,
+    AfterCountdown = 2,
+}
+
+/// <summary>The race's own short sounds.</summary>
+public enum RaceSound
+{
+    Countdown,
+    StartRace,
+    Checkpoint,
+    SpeedTrap,
+}
+
+public interface IRaceSounds
+{
+    MusicStart MusicStart { get; set; }
+    void StartMusic();
+    void PlayDefaultSound(RaceSound sound);
+
+    /// <summary>Puts the listener volume back to the player's setting.</summary>
+    void SetVolume();
+}
+
+/// <summary>The menu's sound switches: the effect sources that a race end or a knockout silences.</summary>
+public interface IMenuSounds
+{
+    /// <summary>Mutes every effect source except the one named "Background Music".</summary>
+    void MuteEffects();
+}
+
+/// <summary>Records every racer during the race and plays the recording back afterwards.</summary>
+public interface IRaceRecorder
+{
+    void GetRacersAndStartRecording(IReadOnlyList<Statistics> racers);
+    void StopRecording();
+    int TotalFrames { get; }
+    IReadOnlyList<Statistics> RecordedRacers { get; }
+    void StartPlayback();
+}
+
+/// <summary>Positioned one-shot sounds, such as a bike's crash at the point of impact.</summary>
+public interface IPositionalSounds
+{
+    void PlayClip(SoundClip clip, Vector3 position, float volume, float minDistance);
+}
+
+/// <summary>The scene's skid-mark strip: each call lays one section, chained to the one before it (or -1 for a new chain).</summary>
+public interface ISkidMarks
+{
+    int AddSkidMark(Vector3 position, Vector3 normal, float intensity, int lastIndex);
+}
+
+/// <summary>The medium-rectangle banner shown over the pause panel.</summary>
+public interface IAdBanners
+{
+    void ShowRectangleBannerBottomLeft();
+    void HideRectangleBanner();
+}
+
+// --- On a racer ---------------------------------------------------------------------------------------
+
+public interface IOpponentDriver
+{
+    bool Enabled { get; set; }
+    void SetDifficulty(AiDifficulty difficulty);
+}
+
+public interface IPlayerDriver
+{
+    bool Enabled { get; set; }
+}
+
+/// <summary>Records the player's laps and plays the best one back on a copy of the bike.</summary>
+public interface IGhostVehicle
+{
+    bool Record { get; set; }
+    void CacheValues();
+    void UseCachedValues();
+    void ClearValues();
+    void StartGhost();
+}
+
+public interface IDriftScore
+{
+    float TotalDriftPoints { get; }
+}
+
+/// <summary>The drift scorer's switch: the bike controller says every frame whether the rear wheel slides.</summary>
+public interface IDriftFlag
+{
+    bool Drifting { get; set; }
+}
+
+/// <summary>
+/// Something that moves a bike from a recording (the replay, a ghost): while it plays, the bike's own
+/// chassis lean stands aside and the recorded one shows.
+/// </summary>
+public interface IRecordingPlayback
+{
+    bool PlayingBack { get; }
+}
+
+/// <summary>A marker that follows a racer.</summary>
+public interface IRacerPointer
+{
+    Transform? Target { get; set; }
+}
+
+/// <summary>A floating name tag over a racer.</summary>
+public interface IRacerNameTag
+{
+    Transform? Target { get; set; }
+    void Initialize();
+}
+
+/// <summary>How hard the computer riders drive.</summary>
+public enum AiDifficulty
+{
+    Custom = 0,
+    Easy = 1,
+    Medium = 2,
+    Hard = 3,
+}
+
+/// <summary>Finds the parts of the scene the race talks to.</summary>
+public static class RaceLinks
+{
+    public static readonly Vector4 White = Vector4.One;
+
+    public static IRaceDisplay? Display(Scene scene) => scene.FindFirst<IRaceDisplay>();
+    public static IRaceCameras? Cameras(Scene scene) => scene.FindFirst<IRaceCameras>();
+    public static IRaceSounds? Sounds(Scene scene) => scene.FindFirst<IRaceSounds>();
+    public static IMenuSounds? MenuSounds(Scene scene) => scene.FindFirst<IMenuSounds>();
+    public static IRaceRecorder? Recorder(Scene scene) => scene.FindFirst<IRaceRecorder>();
+    public static IAdBanners? Banners(Scene scene) => scene.FindFirst<IAdBanners>();
+    public static IPositionalSounds? PositionalSounds(Scene scene) => scene.FindFirst<IPositionalSounds>();
+    public static ISkidMarks? SkidMarks(Scene scene) => scene.FindFirst<ISkidMarks>();
+}

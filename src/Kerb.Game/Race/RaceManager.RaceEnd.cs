@@ -1,0 +1,202 @@
+using System.Globalization;
+using Kerb.Engine.Routines;
+using Kerb.Engine.Scenes;
+
+namespace Kerb.Game.Race;
+
+// The end of a race: the player's finish and its delayed results, the reward, knockouts in lap-knockout,
+// elimination and checkpoint races, the automatic replay, the time-trial ghost, and the race time text.
+public sealed partial class RaceManager
+{
+    /// <summary>The player has finished in position <paramref name="rank"/>.</summary>
+    public void EndRace(int rank)
+    {
+        Run(EndRaceRoutine(), nameof(EndRaceRoutine));
+        raceCompleted = true;
+        if (Store.GetInt("Tournament") <= 0) CalculateRaceRewards(rank);
+        RaceLinks.Recorder(Scene)?.StopRecording();
+    }
+
+    public IEnumerator<Wait> EndRaceRoutine()
+    {
+        var display = RaceLinks.Display(Scene);
+        display?.DisableRacePanelChildren();
+        display?.SetFinishedText("RACE COMPLETED");
+
+        yield return Wait.ForSeconds(3);
+
+        if (autoStartReplay) AutoStartReplay();
+        SwitchRaceState(Store.GetInt("Tournament") <= 0 ? RaceState.Complete : RaceState.TournamentRace);
+        RaceLinks.MenuSounds(Scene)?.MuteEffects();
+    }
+
+    /// <summary>Pays finishing position <paramref name="pos"/> (1-based) from the reward table.</summary>
+    public void CalculateRaceRewards(int pos)
+    {
+        var display = RaceLinks.Display(Scene);
+        if (pos < 1 || raceRewards.Count < pos)
+        {
+            display?.SetRewardText("", "", "");
+            return;
+        }
+
+        var reward = raceRewards[pos - 1];
+        bool freeMode = Store.GetInt("FreeMode") == 1;
+        if (reward.currency > 0 && !freeMode) PayReward(reward.currency, reward.currency.ToString("N0", CultureInfo.InvariantCulture));
+        if (pos <= 1 && freeMode) PayReward(100, "100");
+
+        display?.SetRewardText("", pos.ToString(CultureInfo.InvariantCulture), "");
+
+        if (!string.IsNullOrEmpty(reward.trackUnlock) && !Store.HasKey(reward.trackUnlock) && !freeMode)
+        {
+            PlayerData.Unlock(Engine, reward.trackUnlock);
+            display?.SetRewardText("", "", reward.trackUnlock);
+            Log.Info("Reward Track : " + reward.trackUnlock);
+        }
+    }
+
+    private void PayReward(int amount, string shown)
+    {
+        PlayerData.AddCurrency(Engine, amount);
+        RaceLinks.Display(Scene)?.SetRewardText(shown, "", "");
+        Store.SetInt("Reward", amount);
+        Log.Info("Reward Currency : " + amount.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The elimination clock: every <see cref="eliminationTime"/> seconds the last racer still in drops out.</summary>
+    public void CalculateEliminationTime()
+    {
+        if (!raceStarted || _raceState == RaceState.Complete) return;
+        eliminationCounter -= Time.FrameDeltaTime;
+        if (eliminationCounter > 0f) return;
+
+        eliminationCounter = eliminationTime;
+        var ranks = RankManager.instance;
+        if (ranks != null && ranks.currentRacers > 1)
+        {
+            var last = GetLastPlace();
+            if (last != null) KnockoutRacer(last);
+        }
+        AllOpponentsEliminated();
+    }
+
+    /// <summary>The racer in the last position among those still in, or null without a ranking.</summary>
+    public Statistics? GetLastPlace()
+    {
+        var ranks = RankManager.instance;
+        if (ranks == null) return null;
+        int slot = ranks.currentRacers - 1;
+        if (slot < 0 || slot >= ranks.racerRanks.Count) return null;
+        return ranks.racerRanks[slot].racer?.Get<Statistics>();
+    }
+
+    /// <summary>Drops the eliminated racers from the list; the player alone in it has won.</summary>
+    public void AllOpponentsEliminated()
+    {
+        for (int k = 0; k < eliminationList.Count; k++)
+        {
+            if (eliminationList[k].knockedOut) eliminationList.RemoveAt(k);
+            if (eliminationList.Count == 1 && eliminationList[0].IsPlayer) eliminationList[0].FinishRace();
+        }
+    }
+
+    public void KnockoutRacer(Statistics racer)
+    {
+        racer.knockedOut = true;
+        var (title, reason, suffix) = _raceType switch
+        {
+            RaceType.Elimination => ("ELIMINATED", "You were eliminated from the race.", " eliminated."),
+            RaceType.LapKnockout => ("KNOCKED OUT", "You were knocked out of the race.", " knocked out."),
+            _ => ("TIMED OUT", "You ran out of time.", " timed out."),
+        };
+
+        if (racer.IsPlayer)
+        {
+            SwitchRaceState(RaceState.KnockedOut);
+            RaceLinks.MenuSounds(Scene)?.MuteEffects();
+            racer.AIMode();
+            RaceLinks.Display(Scene)?.SetFailRace(title, reason);
+            RaceLinks.Recorder(Scene)?.StopRecording();
+        }
+        if (showRaceInfoMessages) RaceLinks.Display(Scene)?.ShowRaceInfo(racer.racerDetails.racerName + suffix, 2f, RaceLinks.White);
+        ChangeLayer(racer.Transform, "IgnoreCollision");
+        RankManager.instance?.RefreshRacerCount();
+    }
+
+    /// <summary>Three seconds after the finish: plays the recording back from the trackside cameras.</summary>
+    public void AutoStartReplay()
+    {
+        var recorder = RaceLinks.Recorder(Scene);
+        if (recorder == null || recorder.TotalFrames <= 0) return;
+        var display = RaceLinks.Display(Scene);
+        if (display != null) Run(display.ScreenFadeOut(0.5f), "ScreenFadeOut");
+        _raceState = RaceState.Replay;
+        recorder.StartPlayback();
+        RaceLinks.Cameras(Scene)?.ActivateCinematicCamera();
+        foreach (var racer in recorder.RecordedRacers) DisableRacerInput(racer.Owner);
+    }
+
+    /// <summary>Replaces the time-trial ghost with a copy of <paramref name="racer"/> that replays the best lap.</summary>
+    public void CreateGhostVehicle(SceneObject racer)
+    {
+        if (activeGhostCar != null) Destroy(activeGhostCar);
+        var ghost = Instantiate(racer, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        ghost.Name = "Ghost";
+        ghost.Tag = "Untagged";
+        activeGhostCar = ghost;
+        ChangeLayer(ghost.Transform, "IgnoreCollision");
+        DisableRacerInput(ghost);
+        ghost.Get<IGhostVehicle>()?.StartGhost();
+    }
+
+    /// <summary>Race time as minutes, seconds and hundredths ("01:15:50" for 75.5 s); minutes keep counting past an hour.</summary>
+    public static string FormatTime(float time)
+    {
+        Span<char> text = stackalloc char[TimeTextLength];
+        TryFormatTime(time, text, out int length);
+        return new string(text[..length]);
+    }
+
+    /// <summary>Room for any race time text: three signed numbers of up to ten digits and two colons.</summary>
+    public const int TimeTextLength = 38;
+
+    /// <summary>The text of <see cref="FormatTime(float)"/> written into <paramref name="destination"/>, for displays that redraw it every frame.</summary>
+    public static bool TryFormatTime(float time, Span<char> destination, out int charsWritten)
+    {
+        int minutes = (int)MathF.Floor(time / 60f);
+        int seconds = (int)time % 60;
+        int hundredths = (int)(time * 100f) % 100;
+        charsWritten = 0;
+        return TryWriteTwoDigits(minutes, destination, ref charsWritten) && TryWriteColon(destination, ref charsWritten)
+            && TryWriteTwoDigits(seconds, destination, ref charsWritten) && TryWriteColon(destination, ref charsWritten)
+            && TryWriteTwoDigits(hundredths, destination, ref charsWritten);
+    }
+
+    /// <summary>At least two digits, as the format "00" writes them (5 → "05", -1 → "-01", 123 → "123"), without the cost of a custom format.</summary>
+    private static bool TryWriteTwoDigits(int value, Span<char> destination, ref int written)
+    {
+        var rest = destination[written..];
+        long magnitude = Math.Abs((long)value);
+        int n = 0;
+        if (value < 0)
+        {
+            if (rest.Length <= n) return false;
+            rest[n++] = '-';
+        }
+        if (magnitude < 10)
+        {
+            if (rest.Length <= n) return false;
+            rest[n++] = '0';
+        }
+        if (!magnitude.TryFormat(rest[n..], out int digits, default, CultureInfo.InvariantCulture)) return false;
+        written += n + digits;
+        return true;
+    }
+
+    private static bool TryWriteColon(Span<char> destination, ref int written)
+    {
+        if (written >= destination.Length) return false;
+        destination[written++] = ':';
+        return true;
+    }
+}

@@ -1,0 +1,176 @@
+using System.Globalization;
+using Kerb.Engine.Routines;
+using Kerb.Engine.Scenes;
+using Kerb.Game.Vehicle;
+
+namespace Kerb.Game.Race;
+
+// Filling the grid, naming the racers, and putting a racer back on the route.
+public sealed partial class RaceManager
+{
+    [NonSerialized] private int _ridersNamedFromNumbers;
+
+    /// <summary>Places the player and the computer riders on the grid, names them, then starts the race or waits on the grid.</summary>
+    public void SpawnRacers()
+    {
+        if (playerCar == null)
+        {
+            Log.Error("Please add a player vehicle!");
+            return;
+        }
+
+        spawnpoints.Clear();
+        if (spawnpointContainer != null) Hierarchy.AddDescendants(spawnpointContainer, spawnpoints);
+
+        totalLaps = Math.Clamp(totalLaps, 1, MostLaps);
+        totalRacers = SetValue(totalRacers, spawnpoints.Count);
+        playerStartRank = SetValue(playerStartRank, totalRacers);
+        if (_playerSpawnPosition == PlayerSpawnPosition.Randomized) playerStartRank = Random.Range(1, totalRacers);
+
+        if (opponentCars.Count < totalRacers - 1)
+        {
+            allowDuplicateRacers = true;
+            _aiSpawnType = AISpawnType.Randomized;
+        }
+
+        for (int slot = 0; slot < totalRacers && slot < spawnpoints.Count; slot++)
+        {
+            if (slot == playerStartRank - 1) SpawnPlayer(spawnpoints[slot]);
+            else SpawnOpponent(spawnpoints[slot]);
+        }
+
+        RankManager.instance?.RefreshRacerCount();
+        RaceLinks.Display(Scene)?.RefreshInRaceStandings();
+        SetRacerPreferences();
+        DecideRaceStart();
+    }
+
+    private void SpawnOpponent(Transform slot)
+    {
+        if (opponentCars.Count == 0) return;
+        int pick = _aiSpawnType == AISpawnType.Order ? 0 : Random.Range(0, opponentCars.Count);
+        Instantiate(opponentCars[pick], slot.Position, slot.Rotation);
+        if (_aiSpawnType == AISpawnType.Order || !allowDuplicateRacers) opponentCars.RemoveAt(pick);
+    }
+
+    private void SpawnPlayer(Transform slot)
+    {
+        var at = slot;
+        if (_raceType == RaceType.TimeTrial)
+        {
+            if (timeTrialStartPoint != null) at = timeTrialStartPoint;
+            else Log.Warning("No time-trial start point is set; the player starts from the grid.");
+        }
+        var player = Instantiate(playerCar!, at.Position, at.Rotation);
+        // Not yet added here: the time-trial ghost recorder and the drift scorer, which do not exist yet.
+        if (_raceType == RaceType.TimeTrial) player.Add<TimeTrialConfig>();
+    }
+
+    /// <summary><paramref name="otherVal"/> when it is smaller than <paramref name="val"/>, else <paramref name="val"/> raised to at least 1.</summary>
+    public int SetValue(int val, int otherVal) => otherVal < val ? otherVal : Math.Max(val, 1);
+
+    /// <summary>Names every racer, tags and points the opponents, and hands the AI its difficulty.</summary>
+    public void SetRacerPreferences()
+    {
+        if (opponentNamesList.Count == 0) LoadRacerNames();
+        foreach (var racer in Scene.FindAll<Statistics>())
+        {
+            racer.Owner.Name = ReplaceString(racer.Owner.Name, "(Clone)");
+            if (racer.IsPlayer)
+            {
+                if (assignPlayerName) racer.racerDetails.racerName = playerName;
+                if (showRacerPointers && playerPointer != null) PointAt(playerPointer, racer);
+                continue;
+            }
+
+            if (assignAiRacerNames) racer.racerDetails.racerName = NextOpponentName();
+            if (showRacerNames && racerName != null)
+            {
+                var tag = Instantiate(racerName).Get<IRacerNameTag>();
+                if (tag != null)
+                {
+                    tag.Target = racer.Transform;
+                    tag.Initialize();
+                }
+            }
+            if (showRacerPointers && opponentPointer != null) PointAt(opponentPointer, racer);
+            racer.Get<IOpponentDriver>()?.SetDifficulty(aiDifficulty);
+        }
+    }
+
+    private void PointAt(SceneObject pointerTemplate, Statistics racer)
+    {
+        var pointer = Instantiate(pointerTemplate).Get<IRacerPointer>();
+        if (pointer != null) pointer.Target = racer.Transform;
+    }
+
+    /// <summary>A name from the pool, never the same twice in a race; once the pool is empty, "Rider 1", "Rider 2", ...</summary>
+    private string NextOpponentName()
+    {
+        if (opponentNamesList.Count == 0) return "Rider " + (++_ridersNamedFromNumbers).ToString(CultureInfo.InvariantCulture);
+        int pick = Random.Range(0, opponentNamesList.Count);
+        string name = opponentNamesList[pick];
+        opponentNamesList.RemoveAt(pick);
+        return name;
+    }
+
+    public void LoadRacerNames()
+    {
+        string? text = Engine.Resources.LoadText("RacerNames");
+        if (text == null)
+        {
+            Log.Warning("Names not found! Please add a .txt file named 'RacerNames' with a list of names to /Resources folder.");
+            return;
+        }
+        opponentNames = text;
+        nameReader = new StringReader(text);
+        for (string? line = nameReader.ReadLine(); line != null; line = nameReader.ReadLine()) opponentNamesList.Add(line);
+    }
+
+    /// <summary><paramref name="stringValue"/> with every <paramref name="toRemove"/> taken out.</summary>
+    public string ReplaceString(string stringValue, string toRemove) => stringValue.Replace(toRemove, "");
+
+    /// <summary>Puts a racer back on the route at <paramref name="node"/>, passing through other bikes for a moment. Only once the race has started.</summary>
+    public void RespawnRacer(Transform racer, Transform node, float ignoreCollisionTime)
+    {
+        if (!raceStarted) return;
+        Run(Respawn(racer, node, ignoreCollisionTime), nameof(Respawn));
+    }
+
+    public IEnumerator<Wait> Respawn(Transform racer, Transform node, float ignoreCollisionTime)
+    {
+        RacerBody.Place(racer.Owner, node.Position + new System.Numerics.Vector3(0f, 0.1f, 0f), node.Rotation);
+        ChangeLayer(racer, "IgnoreCollision");
+        yield return Wait.ForSeconds(ignoreCollisionTime);
+        ChangeLayer(racer, "Default");
+    }
+
+    /// <summary>Moves every object below <paramref name="racer"/> (not the racer itself) to the named layer.</summary>
+    public void ChangeLayer(Transform racer, string LayerName)
+    {
+        int layer = RacerBody.LayerIndex(racer.Owner, LayerName);
+        SetLayerBelow(racer, layer);
+    }
+
+    private static void SetLayerBelow(Transform parent, int layer)
+    {
+        foreach (var child in parent.Children)
+        {
+            child.Owner.Layer = layer;
+            SetLayerBelow(child, layer);
+        }
+    }
+
+    /// <summary>Takes every input away from a racer and counts it as finished; the bike rolls on.</summary>
+    public void DisableRacerInput(SceneObject racer)
+    {
+        var player = racer.Get<IPlayerDriver>();
+        if (player != null) player.Enabled = false;
+        var ai = racer.Get<IOpponentDriver>();
+        if (ai != null) ai.Enabled = false;
+        var stats = racer.Get<Statistics>();
+        if (stats != null && !stats.finishedRace) stats.finishedRace = true;
+        var bike = racer.Get<IRacingBike>();
+        if (bike != null) bike.TakesInput = false;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Kerb.Game.Race;
+
+/// <summary>One racer's line in the results: its place, who rode what, and its clocks (null when they never ran).</summary>
+public sealed record RacerResult(int Position, string Name, string Vehicle, bool Player, bool Finished, bool KnockedOut, float? TotalTime, float? BestLap);
+
+/// <summary>
+/// How a race stood at the moment the player's race ended: the track, the race, and every racer in
+/// standings order.
+/// </summary>
+public sealed record RaceResults(string Scene, string TrackName, string RaceType, int Laps, IReadOnlyList<RacerResult> Racers,
+    double SimulatedSeconds, double WallSeconds)
+{
+    public static RaceResults Take(RaceManager race, IReadOnlyList<Statistics> racers, string trackName, double simulatedSeconds, double wallSeconds)
+    {
+        var order = Standings(race, racers);
+        var rows = new List<RacerResult>(order.Count);
+        for (int k = 0; k < order.Count; k++)
+        {
+            var r = order[k];
+            rows.Add(new RacerResult(k + 1, r.racerDetails.racerName, r.racerDetails.vehicleName, r.IsPlayer, r.finishedRace, r.knockedOut,
+                r.totalTimeCounter > 0f ? r.totalTimeCounter : null, r.bestLapCounter != 0f ? r.bestLapCounter : null));
+        }
+        return new RaceResults(race.Scene.Name, trackName, race._raceType.ToString(), race.totalLaps, rows, simulatedSeconds, wallSeconds);
+    }
+
+    /// <summary>
+    /// The racers still in come first: in a speed-trap race by their summed trap speeds, in any other
+    /// the finishers by their total time, then the rest by how much of the race they have done. The
+    /// racers who are out follow, the last to go out first (their clocks stopped when they went out), and
+    /// of those out at the same moment the one further round. Taken from the racers' own records rather
+    /// than the ranking's positions, which lag by up to half a second and would swap close finishers.
+    /// </summary>
+    public static List<Statistics> Standings(RaceManager race, IReadOnlyList<Statistics> racers)
+    {
+        bool bySpeed = race._raceType == RaceManager.RaceType.SpeedTrap;
+        var order = racers.ToList();
+        order.Sort((a, b) =>
+        {
+            if (a.knockedOut != b.knockedOut) return a.knockedOut ? 1 : -1;
+            if (a.knockedOut)
+            {
+                int outLater = b.totalTimeCounter.CompareTo(a.totalTimeCounter);
+                return outLater != 0 ? outLater : Completion(b).CompareTo(Completion(a));
+            }
+            if (bySpeed) return b.speedRecord.CompareTo(a.speedRecord);
+            if (a.finishedRace != b.finishedRace) return a.finishedRace ? -1 : 1;
+            if (a.finishedRace) return a.totalTimeCounter.CompareTo(b.totalTimeCounter);
+            return Completion(b).CompareTo(Completion(a));
+        });
+        return order;
+    }
+
+    private static float Completion(Statistics racer) => racer.Get<ProgressTracker>()?.raceCompletion ?? 0f;
+
+    public string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("track");
+            w.WriteString("scene", Scene);
+            w.WriteString("name", TrackName);
+            w.WriteEndObject();
+            w.WriteString("raceType", RaceType);
+            w.WriteNumber("laps", Laps);
+            w.WriteStartArray("racers");
+            foreach (var r in Racers)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("position", r.Position);
+                w.WriteString("name", r.Name);
+                w.WriteString("vehicle", r.Vehicle);
+                w.WriteBoolean("player", r.Player);
+                w.WriteBoolean("finished", r.Finished);
+                w.WriteBoolean("knockedOut", r.KnockedOut);
+                WriteTime(w, "totalTime", r.TotalTime);
+                WriteTime(w, "bestLap", r.BestLap);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteNumber("simulatedSeconds", Math.Round(SimulatedSeconds, 3));
+            w.WriteNumber("wallSeconds", Math.Round(WallSeconds, 3));
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>A clock as seconds and as the race's own time text ("totalTime" and "totalTimeText"), both null when it never ran.</summary>
+    private static void WriteTime(Utf8JsonWriter w, string name, float? seconds)
+    {
+        if (seconds is float s)
+        {
+            // The exact clock, so the text is what the race's own format makes of this very number.
+            w.WriteNumber(name, s);
+            w.WriteString(name + "Text", RaceManager.FormatTime(s));
+        }
+        else
+        {
+            w.WriteNull(name);
+            w.WriteNull(name + "Text");
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Kerb.Engine.Scenes;
+using Kerb.Engine.Storage;
+
+namespace Kerb.Game.Race;
+
+/// <summary>Where a run's race results go, and how writing them went.</summary>
+public sealed class ResultsFile(string path, bool quitWhenWritten)
+{
+    public string Path { get; } = path;
+
+    /// <summary>The run ends once the results are out (a headless run has nothing else to show).</summary>
+    public bool QuitWhenWritten { get; } = quitWhenWritten;
+
+    public bool Written { get; private set; }
+
+    /// <summary>Why the last write failed; null when it did not.</summary>
+    public string? Problem { get; private set; }
+
+    public void Write(RaceResults results)
+    {
+        try
+        {
+            AtomicFile.WriteAllText(Path, results.ToJson());
+            Written = true;
+            Problem = null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Problem = ex.Message;
+        }
+    }
+}
+
+/// <summary>
+/// Writes the results file at the moment the player's race ends: finished, knocked out, eliminated or
+/// timed out. A time trial never ends by itself, so there it is once the player has ridden the race's laps.
+/// </summary>
+public sealed class RaceResultsWriter : Component
+{
+    public ResultsFile? file;
+
+    /// <summary>The track's name as the player knows it.</summary>
+    public string trackName = "";
+
+    private long _wallStart;
+    private Statistics? _player;
+    private bool _done;
+
+    protected override void OnCreated() => _wallStart = Stopwatch.GetTimestamp();
+
+    protected override void OnFrame()
+    {
+        var race = RaceManager.instance;
+        if (_done || file == null || race == null) return;
+        _player ??= Scene.FindWithTag("Player")?.Get<Statistics>();
+        if (_player == null || !PlayerRaceOver(race, _player)) return;
+
+        _done = true;
+        var results = RaceResults.Take(race, Scene.FindAll<Statistics>(), trackName, Time.TimeSinceSceneLoad, Stopwatch.GetElapsedTime(_wallStart).TotalSeconds);
+        file.Write(results);
+        if (file.Written) Log.Info("Race results saved to " + file.Path);
+        else Log.Error($"Could not write the race results to {file.Path}: {file.Problem}");
+        if (file.QuitWhenWritten) Engine.Quit();
+    }
+
+    public static bool PlayerRaceOver(RaceManager race, Statistics player) =>
+        player.finishedRace || player.knockedOut || (race._raceType == RaceManager.RaceType.TimeTrial && player.lap > race.totalLaps);
+}

@@ -1,0 +1,446 @@
+using System.Globalization;
+using Kerb.Engine.Physics;
+using Kerb.Engine.Scenes;
+using Kerb.Game.Control;
+using Kerb.Game.Vehicle;
+
+namespace Kerb.Game.Race;
+
+/// <summary>Who rides a racer and on what.</summary>
+[Serializable]
+public sealed class RacerDetails
+{
+    public string racerName = "";
+    public string vehicleName = "";
+}
+
+/// <summary>
+/// One racer's race record and referee: route nodes and laps, the lap and total clocks, checkpoints and
+/// speed traps, the finish or time-out, wrong way, the bike on its side, best laps and the player's
+/// track record, and the switch between player and AI control.
+/// </summary>
+public sealed class Statistics : Component
+{
+    public RacerDetails racerDetails = new();
+    public int rank;
+    public int lap;
+    public int checkpoint;
+
+    /// <summary>The lap clock as race time text, as of the last frame.</summary>
+    public string currentLapTime => _currentLapTime.Text;
+    public string prevLapTime = "";
+
+    /// <summary>The total clock as race time text, as of the last frame.</summary>
+    public string totalRaceTime => _totalRaceTime.Text;
+    public string bestLapTime = "";
+    public float lapTimeCounter;
+    public float totalTimeCounter;
+    public float prevLapCounter;
+    public float bestLapCounter;
+    public float dotProduct;
+    public float registerDistance = 10f;
+    public float reviveTimer;
+    public float wrongwayTimer;
+    public Transform? lastPassedNode;
+    public Transform? target;
+    public int currentNodeNumber;
+    public List<Transform> path = new();
+    public List<bool> passednodes = new();
+    public List<Transform> checkpoints = new();
+    public List<bool> passedcheckpoints = new();
+    public bool finishedRace;
+    public bool knockedOut;
+    public bool goingWrongway;
+    public bool passedAllNodes;
+    public bool infiniteLaps;
+    public float speedRecord;
+
+    /// <summary>The racer whose first frame ran last.</summary>
+    [ThreadStatic] public static Statistics? instance;
+
+    /// <summary>How long the lap under way has lasted. The lap clock is the time left in races that count
+    /// down, so best laps are measured with this instead; counting up, the two are the same number.</summary>
+    public float lapDuration;
+    public float prevLapDuration;
+
+    [NonSerialized] private string? _bestTimeKey;
+    [NonSerialized] private string? _bestTimeFloatKey;
+    private readonly ClockText _currentLapTime = new();
+    private readonly ClockText _totalRaceTime = new();
+
+    public bool IsPlayer => Owner.Tag == "Player";
+
+    protected override void OnFirstFrame()
+    {
+        instance = this;
+        var race = RaceManager.instance;
+        if (race == null)
+        {
+            Enabled = false;
+            return;
+        }
+        FindPath(race);
+        FindCheckpoints(race);
+        Initialize(race);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void FindPath()
+    {
+        if (RaceManager.instance != null) FindPath(RaceManager.instance);
+    }
+
+    private void FindPath(RaceManager race)
+    {
+        if (race.pathContainer == null) return;
+        // A copy of a racer (the ghost) arrives with its original's lists: start them afresh.
+        path.Clear();
+        passednodes.Clear();
+        Hierarchy.AddDescendants(race.pathContainer, path);
+        for (int k = 0; k < path.Count; k++) passednodes.Add(false);
+        lastPassedNode = path.Count > 0 ? path[0] : null;
+    }
+
+    public void FindCheckpoints()
+    {
+        if (RaceManager.instance != null) FindCheckpoints(RaceManager.instance);
+    }
+
+    private void FindCheckpoints(RaceManager race)
+    {
+        if (race.checkpointContainer == null) return;
+        checkpoints.Clear();
+        passedcheckpoints.Clear();
+        CheckpointType? counting = race._raceType switch
+        {
+            RaceManager.RaceType.SpeedTrap => CheckpointType.Speedtrap,
+            RaceManager.RaceType.Checkpoints => CheckpointType.TimeCheckpoint,
+            _ => null,
+        };
+        if (counting == null) return;
+        foreach (var node in Hierarchy.Descendants(race.checkpointContainer))
+        {
+            var marker = node.Owner.Get<Checkpoint>();
+            if (marker == null || marker.checkpointType != counting) continue;
+            checkpoints.Add(node);
+            passedcheckpoints.Add(false);
+        }
+    }
+
+    public void Initialize()
+    {
+        if (RaceManager.instance != null) Initialize(RaceManager.instance);
+    }
+
+    private void Initialize(RaceManager race)
+    {
+        lap = 1;
+        switch (race._raceType)
+        {
+            case RaceManager.RaceType.Checkpoints: lapTimeCounter = race.initialCheckpointTime; break;
+            case RaceManager.RaceType.Elimination: lapTimeCounter = race.eliminationTime; break;
+            case RaceManager.RaceType.Drift when race.timeLimit: lapTimeCounter = race.driftTimeLimit; break;
+        }
+        infiniteLaps = race._raceType == RaceManager.RaceType.TimeTrial;
+    }
+
+    protected override void OnFrame()
+    {
+        var race = RaceManager.instance;
+        if (race == null) return;
+        GetPath();
+        CalculateRaceTimes(race);
+        CheckForWrongway();
+        CheckForRespawn(race);
+    }
+
+    /// <summary>Counts the next route node as passed once the look-ahead target comes within reach of it.</summary>
+    public void GetPath()
+    {
+        if (path.Count == 0 || target == null) return;
+        int a = currentNodeNumber;
+        if (target.InverseTransformPoint(path[a].Position).Length() <= registerDistance)
+        {
+            currentNodeNumber++;
+            passednodes[a] = true;
+            lastPassedNode = a == 0 ? path[^1] : path[a - 1];
+        }
+        passedAllNodes = passednodes[^1];
+        if (currentNodeNumber >= path.Count) currentNodeNumber = 0;
+    }
+
+    public void CalculateRaceTimes()
+    {
+        if (RaceManager.instance != null) CalculateRaceTimes(RaceManager.instance);
+    }
+
+    private void CalculateRaceTimes(RaceManager race)
+    {
+        if (race.raceStarted && !knockedOut && !finishedRace)
+        {
+            float dt = Time.DeltaTime;
+            lapDuration += dt;
+            if (race.timerType == RaceManager.TimerType.CountUp)
+            {
+                lapTimeCounter += dt;
+            }
+            else
+            {
+                lapTimeCounter -= dt;
+                if (lapTimeCounter <= 0f) ClockRanOut(race);
+            }
+            totalTimeCounter += dt;
+        }
+        _currentLapTime.Set(lapTimeCounter);
+        _totalRaceTime.Set(totalTimeCounter);
+    }
+
+    private void ClockRanOut(RaceManager race)
+    {
+        if (race._raceType == RaceManager.RaceType.Checkpoints)
+        {
+            knockedOut = true;
+            race.KnockoutRacer(this);
+        }
+        else if (race._raceType == RaceManager.RaceType.Drift && !knockedOut && !finishedRace)
+        {
+            FinishRace();
+        }
+    }
+
+    /// <summary>Wrong way: pointing roughly against the route for a second while moving.</summary>
+    public void CheckForWrongway()
+    {
+        goingWrongway = wrongwayTimer >= 1f;
+        if (target == null) return;
+        float d = MathF.Abs(target.EulerAngles.Y - Transform.EulerAngles.Y);
+        if (d >= 120f && d <= 230f && BodySpeed() >= 5f) wrongwayTimer += Time.DeltaTime;
+        else wrongwayTimer = 0f;
+    }
+
+    private float BodySpeed() => RacerBody.Speed(Owner);
+
+    public void CheckForRespawn()
+    {
+        if (RaceManager.instance != null) CheckForRespawn(RaceManager.instance);
+    }
+
+    /// <summary>Puts the bike back on the route after five seconds on its side (or, if asked, going the wrong way).</summary>
+    private void CheckForRespawn(RaceManager race)
+    {
+        if (finishedRace && knockedOut) return;
+        // Angles read back from a rotation carry float noise (a bike set to 80 degrees reads 80.00001).
+        float roll = MathF.Round(Transform.LocalEulerAngles.Z, 3);
+        bool stuck = (roll > 80f && roll < 280f) || (race.forceWrongwayRespawn && goingWrongway);
+        if (!stuck)
+        {
+            reviveTimer = 0f;
+            return;
+        }
+        reviveTimer += Time.DeltaTime;
+        if (reviveTimer >= 5f)
+        {
+            if (lastPassedNode != null) race.RespawnRacer(Transform, lastPassedNode, 0.1f);
+            reviveTimer = 0f;
+        }
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if ((other.Tag == "FinishLine" || other.Tag == "Finish") && passedAllNodes)
+        {
+            // A bike meets the line with each of its colliders in the same step: the lap counts once.
+            passedAllNodes = false;
+            NewLap();
+        }
+        var marker = other.Owner.Get<Checkpoint>();
+        if (marker == null) return;
+        for (int k = 0; k < checkpoints.Count; k++)
+        {
+            if (checkpoints[k] != other.Transform || passedcheckpoints[k]) continue;
+            passedcheckpoints[k] = true;
+            RegisterCheckpoint(marker.checkpointType, marker.timeToAdd);
+        }
+    }
+
+    public void NewLap()
+    {
+        if (finishedRace || knockedOut) return;
+        var race = RaceManager.instance;
+        if (race == null) return;
+
+        prevLapTime = currentLapTime;
+        prevLapCounter = lapTimeCounter;
+        prevLapDuration = lapDuration;
+        CheckForBestTime();
+        for (int k = 0; k < passednodes.Count; k++) passednodes[k] = false;
+        for (int k = 0; k < passedcheckpoints.Count; k++) passedcheckpoints[k] = false;
+        lap++;
+
+        if (!infiniteLaps)
+        {
+            if (lap == race.totalLaps && race.showRaceInfoMessages && IsPlayer)
+                RaceLinks.Display(Scene)?.ShowRaceInfo("Final Lap!", 2f, RaceLinks.White);
+            if (lap > race.totalLaps && !knockedOut && !finishedRace) FinishRace();
+        }
+        if (race.timerType != RaceManager.TimerType.CountDown) lapTimeCounter = 0f;
+        lapDuration = 0f;
+
+        if (race._raceType == RaceManager.RaceType.LapKnockout)
+        {
+            var ranks = RankManager.instance;
+            if (ranks != null && rank == ranks.currentRacers - 1)
+            {
+                var last = race.GetLastPlace();
+                if (last != null) race.KnockoutRacer(last);
+            }
+        }
+    }
+
+    public void FinishRace()
+    {
+        if (finishedRace) return;
+        finishedRace = true;
+        var race = RaceManager.instance;
+        if (race == null) return;
+        if (IsPlayer) race.EndRace(rank);
+        if (race.continueAfterFinish) AIMode();
+        else race.DisableRacerInput(Owner);
+    }
+
+    public void RegisterCheckpoint(CheckpointType type, float timeAdd)
+    {
+        if (finishedRace || knockedOut) return;
+        var race = RaceManager.instance;
+        if (race == null) return;
+
+        if (type == CheckpointType.TimeCheckpoint)
+        {
+            checkpoint++;
+            lapTimeCounter += timeAdd;
+            if (!IsPlayer) return;
+            RaceLinks.Sounds(Scene)?.PlayDefaultSound(RaceSound.Checkpoint);
+            if (race.showRaceInfoMessages)
+                RaceLinks.Display(Scene)?.ShowRaceInfo("+ " + RaceManager.FormatTime(timeAdd), 1f, RaceLinks.White);
+            return;
+        }
+
+        if (race._raceType != RaceManager.RaceType.SpeedTrap) return;
+        // Every bike's trap speed in one unit, whole km/h, so the sums compare.
+        var trapped = Owner.Get<IRacingBike>();
+        float speed = trapped == null ? 0f : MathF.Round(trapped.SpeedKmh, MidpointRounding.ToEven);
+        speedRecord += speed;
+        if (!IsPlayer) return;
+        RaceLinks.Sounds(Scene)?.PlayDefaultSound(RaceSound.SpeedTrap);
+        if (race.showRaceInfoMessages)
+            RaceLinks.Display(Scene)?.ShowRaceInfo("+ " + speed.ToString(CultureInfo.InvariantCulture) + "KM/H", 1f, RaceLinks.White);
+    }
+
+    /// <summary>At a lap end: keeps the best lap, refreshes the ghost, and for the player the track record.</summary>
+    public void CheckForBestTime()
+    {
+        var race = RaceManager.instance;
+        if (race == null) return;
+
+        float lapTime = prevLapDuration;
+        if (bestLapCounter == 0f)
+        {
+            bestLapCounter = lapTime;
+            bestLapTime = RaceManager.FormatTime(bestLapCounter);
+            GhostVehicleLogic(true, false);
+        }
+        else if (bestLapCounter > lapTime)
+        {
+            bestLapCounter = lapTime;
+            bestLapTime = RaceManager.FormatTime(bestLapCounter);
+            GhostVehicleLogic(false, true);
+        }
+        else if (bestLapCounter < lapTime)
+        {
+            GhostVehicleLogic(false, false);
+        }
+
+        if (!IsPlayer) return;
+        // The track record is kept per track scene: "BestTime" and "BestTimeFloat" joined with its name.
+        _bestTimeKey ??= "BestTime" + Scene.Name;
+        _bestTimeFloatKey ??= "BestTimeFloat" + Scene.Name;
+        if (!Store.HasKey(_bestTimeFloatKey)) StoreTrackRecord(race, MathF.Abs(lapTime));
+        if (Store.GetFloat(_bestTimeFloatKey) > lapTime) StoreTrackRecord(race, lapTime);
+    }
+
+    private void StoreTrackRecord(RaceManager race, float lapTime)
+    {
+        Store.SetString(_bestTimeKey!, RaceManager.FormatTime(lapTime));
+        Store.SetFloat(_bestTimeFloatKey!, lapTime);
+        if (race.showRaceInfoMessages) RaceLinks.Display(Scene)?.ShowRaceInfo("New best time!", 2f, RaceLinks.White);
+    }
+
+    /// <summary>After each lap the ghost replays the best lap so far, and recording starts again.</summary>
+    public void GhostVehicleLogic(bool firstLap, bool beatLastLap)
+    {
+        var race = RaceManager.instance;
+        var ghost = Owner.Get<IGhostVehicle>();
+        if (race == null || !race.enableGhostVehicle || ghost == null) return;
+        if (firstLap || beatLastLap) ghost.CacheValues();
+        else ghost.UseCachedValues();
+        race.CreateGhostVehicle(Owner);
+        ghost.ClearValues();
+    }
+
+    /// <summary>Hands the bike to the computer rider, giving the racer one if it has none.</summary>
+    public void AIMode()
+    {
+        var ai = Owner.Get<IOpponentDriver>();
+        if (ai == null)
+        {
+            // A rider brought in mid-race rides like the field around it.
+            ai = Owner.Add<OpponentControl>();
+            var race = RaceManager.instance;
+            if (race != null) ai.SetDifficulty(race.aiDifficulty);
+        }
+        ai.Enabled = true;
+    }
+
+    /// <summary>Hands the bike to the player.</summary>
+    public void PlayerMode()
+    {
+        var ai = Owner.Get<IOpponentDriver>();
+        if (ai != null) ai.Enabled = false;
+    }
+}
+
+/// <summary>
+/// A clock shown as race time text. The text is made when it is read, and again only after the time has
+/// changed, so a clock that runs every frame costs nothing until something shows it.
+/// </summary>
+internal sealed class ClockText
+{
+    private float _time;
+    private bool _hasTime;
+    private float _textFor = float.NaN;
+    private string _text = "";
+
+    public void Set(float time)
+    {
+        _time = time;
+        _hasTime = true;
+    }
+
+    public string Text
+    {
+        get
+        {
+            if (!_hasTime) return "";
+            if (!_time.Equals(_textFor))
+            {
+                _text = RaceManager.FormatTime(_time);
+                _textFor = _time;
+            }
+            return _text;
+        }
+    }
+}

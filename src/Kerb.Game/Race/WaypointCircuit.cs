@@ -1,0 +1,155 @@
+using System.Numerics;
+using Kerb.Engine.Scenes;
+
+namespace Kerb.Game.Race;
+
+/// <summary>A point on the route and the route's unit forward direction there (zero where it has none).</summary>
+public readonly struct RoutePoint
+{
+    public readonly Vector3 position;
+    public readonly Vector3 direction;
+
+    public RoutePoint(Vector3 position, Vector3 direction)
+    {
+        this.position = position;
+        this.direction = direction;
+    }
+}
+
+/// <summary>The waypoints of a circuit in route order.</summary>
+[Serializable]
+public sealed class WaypointList
+{
+    public WaypointCircuit? circuit;
+    public Transform?[] items = Array.Empty<Transform?>();
+}
+
+/// <summary>
+/// The racing line: a closed Catmull-Rom spline through the waypoints, the last joining the first.
+/// Positions and cumulative distances are cached when the circuit is created; the waypoint objects are
+/// not read again, so a lookup touches only the cached arrays and allocates nothing.
+/// </summary>
+public sealed class WaypointCircuit : Component
+{
+    public WaypointList waypointList = new();
+    public float[]? distances;
+    public int numPoints;
+    public Vector3[]? points;
+    public int p0n, p1n, p2n, p3n;
+    public float i;
+    public Vector3 P0, P1, P2, P3;
+    public bool showPath = true;
+    public float pathSmoothness = 100f;
+    public Vector4 pathColor = new(1f, 1f, 0f, 1f);
+
+    private float _length;
+
+    // Distances only decrease where a waypoint entry is missing; then the lookup falls back to a scan.
+    [NonSerialized] private bool _distancesAscending;
+
+    public float Length
+    {
+        get => _length;
+        private set => _length = value;
+    }
+
+    public Transform?[] Waypoints => waypointList.items;
+
+    protected override void OnCreated()
+    {
+        waypointList.circuit = this;
+        if (Waypoints.Length > 1) CachePositionsAndDistances();
+        numPoints = Waypoints.Length;
+    }
+
+    public void CachePositionsAndDistances()
+    {
+        var nodes = Waypoints;
+        int n = nodes.Length;
+        points = new Vector3[n + 1];
+        distances = new float[n + 1];
+        float total = 0f;
+        for (int k = 0; k <= n; k++)
+        {
+            var a = nodes[k % n];
+            var b = nodes[(k + 1) % n];
+            if (a == null || b == null) continue;
+            points[k] = a.Position;
+            distances[k] = total;
+            total += Vector3.Distance(a.Position, b.Position);
+        }
+        _distancesAscending = true;
+        for (int k = 1; k <= n; k++)
+            if (distances[k] < distances[k - 1]) _distancesAscending = false;
+    }
+
+    public RoutePoint GetRoutePoint(float dist)
+    {
+        Vector3 a = GetRoutePosition(dist);
+        Vector3 b = GetRoutePosition(dist + 0.1f);
+        Vector3 d = b - a;
+        float length = d.Length();
+        return length <= 0.00001f ? new RoutePoint(a, Vector3.Zero) : new RoutePoint(a, d / length);
+    }
+
+    public Vector3 GetRoutePosition(float dist)
+    {
+        var dists = distances ?? throw new InvalidOperationException("The circuit has fewer than two waypoints, so it has no route to look up.");
+        var pts = points!;
+        if (Length == 0f) Length = dists[^1];
+
+        if (float.IsNaN(dist)) dist = 0f;
+        dist -= MathF.Floor(dist / Length) * Length;
+        dist = Math.Clamp(dist, 0f, Length);
+
+        int point = FirstAtOrBeyond(dists, dist);
+        p1n = (point - 1 + numPoints) % numPoints;
+        p2n = point;
+
+        float from = dists[p1n], to = dists[p2n];
+        i = from == to ? 0f : Math.Clamp((dist - from) / (to - from), 0f, 1f);
+
+        p0n = (point - 2 + numPoints) % numPoints;
+        p3n = (p2n + 1) % numPoints;
+        p2n %= numPoints;
+
+        P0 = pts[p0n];
+        P1 = pts[p1n];
+        P2 = pts[p2n];
+        P3 = pts[p3n];
+        return CatmullRom(P0, P1, P2, P3, i);
+    }
+
+    /// <summary>The first index whose cumulative distance reaches <paramref name="dist"/>.</summary>
+    private int FirstAtOrBeyond(float[] dists, float dist)
+    {
+        if (!_distancesAscending)
+        {
+            for (int k = 0; k < dists.Length; k++)
+                if (dists[k] >= dist) return k;
+            return dists.Length - 1;
+        }
+        int lo = 0, hi = dists.Length - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (dists[mid] >= dist) hi = mid;
+            else lo = mid + 1;
+        }
+        return lo;
+    }
+
+    public static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float i)
+    {
+        float i2 = i * i, i3 = i2 * i;
+        return 0.5f * (2f * p1 + (p2 - p0) * i + (2f * p0 - 5f * p1 + 4f * p2 - p3) * i2 + (3f * p1 - p0 - 3f * p2 + p3) * i3);
+    }
+
+    /// <summary>Editing aid: the container's direct children, in name order, become the waypoints.</summary>
+    public void AddWaypointsFromChildren()
+    {
+        var children = new List<Transform>(Transform.Children);
+        children.Sort((a, b) => string.CompareOrdinal(a.Owner.Name, b.Owner.Name));
+        waypointList.items = children.ToArray();
+    }
+}

@@ -1,0 +1,37 @@
+using Kerb.Engine.Audio;
+using Kerb.Game.Sound.Bank;
+using Kerb.Engine.Scenes;
+using Kerb.Game.Race;
+
+namespace Kerb.Game.Sound;
+
+/// <summary>
+/// Puts the sound manager into a race scene: its source, the race's four sounds, the "Button" click and
+/// the race music, shuffled, starting as the countdown begins.
+/// </summary>
+public static class RaceSoundSetup
+{
+    public const string ButtonSound = "Button";
+
+    public static SoundManager Build(Scene scene)
+    {
+        var owner = scene.CreateObject("Sound Manager");
+        var source = owner.Add<SoundSource>();
+        // The beeps and chimes cut through the engines as they are; full volume would shout over them.
+        source.Volume = 0.7f;
+        var manager = owner.Add<SoundManager>();
+        manager.audioSource = source;
+        manager.defaultSounds = new DefaultSounds
+        {
+            countdownSound = SoundBank.Countdown,
+            startRaceSound = SoundBank.StartTone,
+            checkpointSound = SoundBank.Checkpoint,
+            speedTrapSound = SoundBank.SpeedTrap,
+        };
+        manager.additionalGameSounds.Add(new AdditionalGameSounds { soundName = ButtonSound, sound = SoundBank.Click });
+        foreach (var name in SoundBank.RaceMusicNames) manager.backgroundMusic.Add(SoundBank.Get(name));
+        manager.musicStart = MusicStart.BeforeCountdown;
+        manager.playMode = PlayMode.Random;
+        return manager;
+    }
+}

@@ -1,0 +1,19 @@
+using Kerb.Game.Vehicle.Effects;
+namespace Kerb.Game.Vehicle.Bike;
+
+// The speed lines of the race scene's speed effect: three of them at speed, all of them in a boost.
+public sealed partial class BikeControl
+{
+    /// <summary>The speed (display unit) from which the speed lines show.</summary>
+    private const float SpeedLinesFrom = 100f;
+
+    private static void PlaySpeedEffect(bool all) => SpeedStreaks.instance?.Play(all ? int.MaxValue : 3);
+
+    private static void StopSpeedEffect() => SpeedStreaks.instance?.Stop();
+
+    private void ShowSpeedEffect()
+    {
+        if (speed > SpeedLinesFrom) PlaySpeedEffect(all: false);
+        else if (!shifting) StopSpeedEffect();
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Kerb.Engine.Maths;
+using Kerb.Engine.Rendering;
+using Kerb.Engine.Scenes;
+
+namespace Kerb.Game.Vehicle.Effects;
+
+
+/// <summary>
+/// The race scene's speed effect: streaks rushing past the viewer at high speed and while boosting. It is
+/// only its particle systems; the bike says when they play.
+/// </summary>
+public sealed class SpeedStreaks : Component
+{
+    /// <summary>The speed effect of the running race scene (one engine runs on one thread).</summary>
+    [ThreadStatic] public static SpeedStreaks? instance;
+
+    public ParticleEmitter[] particles = [];
+
+    protected override void OnFirstFrame() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Starts the first <paramref name="count"/> systems (all of them when there are fewer).</summary>
+    public void Play(int count)
+    {
+        for (int i = 0; i < particles.Length && i < count; i++) particles[i].AutoEmit = true;
+    }
+
+    public void Stop()
+    {
+        foreach (var p in particles) p.AutoEmit = false;
+    }
+
+    /// <summary>
+    /// A speed effect of four streak emitters, above, below and to both sides of the line of sight,
+    /// some way ahead of <paramref name="viewer"/> and firing back past it.
+    /// </summary>
+    public static SpeedStreaks Build(SceneObject viewer)
+    {
+        var o = viewer.CreateChild("Speed Effect");
+        var effect = o.Add<SpeedStreaks>();
+        var places = new[] { new Vector3(0f, 2.5f, 14f), new Vector3(-4f, 0f, 14f), new Vector3(4f, 0f, 14f), new Vector3(0f, -2.5f, 14f) };
+        effect.particles = new ParticleEmitter[places.Length];
+        for (int i = 0; i < places.Length; i++)
+        {
+            var streaks = o.CreateChild("Streaks " + (i + 1));
+            streaks.Transform.LocalPosition = places[i];
+            streaks.Transform.LocalRotation = Angles.Euler(0f, 180f, 0f);
+            effect.particles[i] = RideEffects.SpeedStreaks(streaks);
+        }
+        return effect;
+    }
+}

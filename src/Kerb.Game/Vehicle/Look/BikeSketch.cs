@@ -1,0 +1,61 @@
+using System.Numerics;
+using Kerb.Engine.Maths;
+using Kerb.Engine.Rendering;
+
+namespace Kerb.Game.Vehicle.Look;
+
+/// <summary>
+/// A bike being drawn: the shapes are given in the chassis's space and land in the mesh of the part
+/// that carries them (body, bars, fork, swing arm, rider...), moved into that part's own space. Named
+/// points the rider and the template need (grips, pegs, lamps, the exhaust's tip) are kept alongside.
+/// </summary>
+public sealed class BikeSketch
+{
+    public sealed class Part(string carrier, Matrix4x4 chassisToPart)
+    {
+        /// <summary>The name of the object that carries this part (one of <see cref="LookParts"/>).</summary>
+        public string Carrier { get; } = carrier;
+        public PartsMesh Mesh { get; } = new(carrier);
+        public Matrix4x4 ChassisToPart { get; } = chassisToPart;
+
+        public void Add(Finish finish, Mesh shape, Colour32 colour) => Mesh.Add(finish, shape, ChassisToPart, colour);
+        public void Add(Finish finish, Mesh shape) => Mesh.Add(finish, shape, ChassisToPart, Colour32.White);
+    }
+
+    public BikeSketch(BikeMeasures measures, BikeLook look, Func<string, Matrix4x4> chassisToPart)
+    {
+        Measures = measures;
+        Look = look;
+        Part Make(string carrier) => new(carrier, chassisToPart(carrier));
+        Body = Make(LookParts.Bodywork);
+        Bars = Make(LookParts.Bars);
+        Fork = Make(LookParts.Fork);
+        Sliders = Make(LookParts.ForkSliders);
+        Swingarm = Make(LookParts.Swingarm);
+        Rider = Make(LookParts.Rider);
+    }
+
+    public BikeMeasures Measures { get; }
+    public BikeLook Look { get; }
+
+    public Part Body { get; }
+    public Part Bars { get; }
+    public Part Fork { get; }
+    public Part Sliders { get; }
+    public Part Swingarm { get; }
+    public Part Rider { get; }
+
+    public IEnumerable<Part> Parts => new[] { Body, Bars, Fork, Sliders, Swingarm, Rider };
+
+    /// <summary>Where the rider's hands go, in the chassis's space.</summary>
+    public Vector3 LeftGrip { get; set; }
+    public Vector3 RightGrip { get; set; }
+    public Vector3 ExhaustTip { get; set; }
+    public Vector3 TailLight { get; set; }
+    public Vector3 HeadLamp { get; set; }
+
+    public Vector3 LeftPeg => Measures.LeftPeg;
+    public Vector3 RightPeg => Mirror(Measures.LeftPeg);
+
+    public static Vector3 Mirror(Vector3 p) => new(-p.X, p.Y, p.Z);
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Kerb.Engine.Audio;
+using Kerb.Engine.Rendering;
+using Kerb.Engine.Scenes;
+using Kerb.Game.Tests.Race;
+using Kerb.Game.Cameras;
+using Kerb.Game.Race;
+
+namespace Kerb.Game.Tests.Cameras;
+
+public class CameraManagerTests
+{
+    /// <summary>Stands in for the replay: playing back all along.</summary>
+    private sealed class PlayingReplay : Component, IReplayStatus
+    {
+        public bool Playing => true;
+    }
+
+    [Fact]
+    public void The_scene_ends_up_with_one_listener_named_AudioListener_that_rides_on_the_camera_on_show()
+    {
+        CameraManager manager = null!;
+        Camera grid = null!, player = null!;
+        using var world = new CameraWorld((_, scene) =>
+        {
+            scene.CreateObject("Old Listener").Add<SoundListener>();
+            grid = CameraWorld.AddCamera(scene, "Grid");
+            player = CameraWorld.AddCamera(scene, "Player");
+            player.Owner.Add<SoundListener>();
+            manager = scene.CreateObject("Cameras").Add<CameraManager>();
+            manager.startingGridCamera = grid;
+            manager.playerCamera = player;
+        });
+        world.Step();
+
+        var listener = Assert.Single(world.Scene.FindAll<SoundListener>(includeInactive: true));
+        Assert.Equal("AudioListener", listener.Owner.Name);
+        Assert.Same(manager.audioListener, listener);
+        Assert.Null(listener.Transform.Parent);
+
+        manager.ActivatePlayerCamera();
+        Assert.Equal((false, true), (grid.Enabled, player.Enabled));
+        Assert.Same(player.Transform, listener.Transform.Parent);
+        Assert.Equal(Vector3.Zero, listener.Transform.LocalPosition);
+
+        // The scene has no trackside camera: asking for it leaves the player camera on show.
+        manager.ActivateCinematicCamera();
+        Assert.Equal((false, true), (grid.Enabled, player.Enabled));
+        Assert.Same(player.Transform, listener.Transform.Parent);
+
+        manager.ActivateStartingGridCamera();
+        Assert.Equal((true, false), (grid.Enabled, player.Enabled));
+        Assert.Same(grid.Transform, listener.Transform.Parent);
+    }
+
+    [Fact]
+    public void The_minimap_is_on_while_racing_and_off_while_paused()
+    {
+        Camera minimap = null!;
+        using var world = RaceWorld.Started(s =>
+        {
+            minimap = CameraWorld.AddCamera(s.Scene, "Minimap");
+            minimap.Enabled = false;
+            s.Scene.CreateObject("Cameras").Add<CameraManager>().minimapCamera = minimap;
+        });
+        world.Step();
+        Assert.True(minimap.Enabled);
+
+        world.Race.PauseRace();
+        world.Step();
+        Assert.False(minimap.Enabled);
+
+        world.Race.PauseRace();
+        world.Step();
+        Assert.True(minimap.Enabled);
+    }
+
+    [Fact]
+    public void The_replay_camera_button_goes_from_trackside_through_the_player_views_and_back_to_trackside()
+    {
+        CameraManager manager = null!;
+        Camera trackside = null!, player = null!;
+        PlayerCamera views = null!;
+        using var world = new CameraWorld((w, scene) =>
+        {
+            w.AddMarker("Bonnet", CameraMode.Fixed);
+            scene.CreateObject("Replay").Add<PlayingReplay>();
+            trackside = CameraWorld.AddCamera(scene, "Trackside");
+            player = CameraWorld.AddCamera(scene, "Player");
+            views = player.Owner.Add<PlayerCamera>();
+            manager = scene.CreateObject("Cameras").Add<CameraManager>();
+            manager.playerCamera = player;
+            manager.cinematicCamera = trackside;
+        });
+        world.Step();
+        manager.ActivateCinematicCamera();
+
+        manager.SwicthBetweenReplayCameras();
+        Assert.Equal((true, false, -1), (player.Enabled, trackside.Enabled, views.index));
+        manager.SwicthBetweenReplayCameras();
+        Assert.Equal((true, 0), (player.Enabled, views.index));
+        manager.SwicthBetweenReplayCameras();
+        Assert.Equal((false, true, -1), (player.Enabled, trackside.Enabled, views.index));
+    }
+}

@@ -1,0 +1,46 @@
+using Kerb.Engine.Audio;
+using Kerb.Game.Tests.Control;
+using Kerb.Game.Cameras;
+using Kerb.Game.Content;
+using Kerb.Game.Control;
+
+namespace Kerb.Game.Tests.Cameras;
+
+public class RaceCameraRigTests
+{
+    [Theory]
+    [InlineData("Bolt", false)]  // a kit bike: the chase camera follows it
+    [InlineData("Badger", true)] // a BikeControl bike: its own follow camera does
+    public void A_track_scene_films_the_race_from_the_grid_then_from_the_camera_that_fits_the_players_bike(string bike, bool ownCamera)
+    {
+        using var engine = HeadlessRace.Engine(seed: 1);
+        var tracks = TrackScenes.Register(engine);
+        engine.Store.SetString("PlayerVehicle", bike);
+        var scene = engine.LoadSceneNow("Track # 1");
+        var manager = CameraManager.instance!;
+        var (grid, player, trackside, minimap) = (manager.startingGridCamera!, manager.playerCamera!, manager.cinematicCamera!, manager.minimapCamera!);
+        Assert.Equal((true, false, false, false), (grid.Enabled, player.Enabled, trackside.Enabled, minimap.Enabled));
+        Assert.Same(player.Owner, scene.FindWithTag("MainCamera"));
+
+        // The grid fills on the race manager's first frame and the countdown starts at once.
+        for (int i = 0; i < 20; i++) engine.Tick(0.02f);
+        Assert.Equal((false, true, false, true), (grid.Enabled, player.Enabled, trackside.Enabled, minimap.Enabled));
+        var listener = Assert.Single(scene.FindAll<SoundListener>(includeInactive: true));
+        Assert.Same(player.Transform, listener.Transform.Parent);
+
+        var chase = player.Owner.Get<PlayerCamera>()!;
+        var follow = player.Owner.Get<BikeCamera>()!;
+        Assert.Equal((!ownCamera, ownCamera), (chase.Enabled, follow.Enabled));
+        var riding = scene.FindWithTag("Player")!.Transform;
+        Assert.Same(riding, ownCamera ? follow.target : chase.target);
+        int views = ownCamera ? follow.cameraSwitchView.Length : chase.fixedCamPosition.Count;
+        Assert.Equal(3, views);
+
+        // The on-screen camera button reaches whichever camera rides along.
+        scene.FindFirst<IPlayerCameraSwitch>()!.SwitchCameras();
+        Assert.Equal(1, ownCamera ? follow.Switch : chase.index + 1);
+
+        var cinematic = trackside.Owner.Get<CinematicCamera>()!;
+        Assert.Equal(tracks.Find("Track # 1")!.Cameras.Count, cinematic.cameraPositions.Count);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Kerb.Game.Content;
+
+namespace Kerb.Game.Tests.Content;
+
+public class TrackFileTests
+{
+    private static readonly TrackLibrary Library = TrackLibrary.Load(TrackLibrary.DefaultFolder);
+
+    public static TheoryData<string> SceneNames()
+    {
+        var data = new TheoryData<string> { "Tutorial" };
+        for (int i = 1; i <= 12; i++) data.Add($"Track # {i}");
+        return data;
+    }
+
+    [Fact]
+    public void All_thirteen_track_files_load_without_problems()
+    {
+        Assert.Empty(Library.Problems);
+        Assert.Equal(13, Library.Tracks.Count);
+        Assert.True(Library.Tracks.Select(t => t.Theme).Distinct().Count() >= 5);
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void Every_route_is_closed_smooth_and_carries_what_every_race_type_needs(string scene)
+    {
+        var track = Library.Find(scene)!;
+        Assert.NotNull(track);
+        var route = new RouteSpline(track.ControlPoints);
+
+        // Closed: walking the samples never jumps, including across the end of the loop.
+        float worstGap = 0, worstTurn = 0;
+        for (int i = 0; i < route.SampleCount; i++)
+        {
+            var a = route.SamplePosition(i);
+            var b = route.SamplePosition((i + 1) % route.SampleCount);
+            worstGap = MathF.Max(worstGap, Vector3.Distance(a, b));
+        }
+        for (float d = 0; d < route.Length; d += 2f)
+            worstTurn = MathF.Max(worstTurn, MathF.Abs(route.TurnRate(d, 1f)));
+        Assert.True(worstGap < 2.5f, $"{scene}: the route jumps {worstGap:0.0} m between samples");
+        Assert.True(worstTurn < 8f, $"{scene}: the route turns {worstTurn:0.0} degrees per metre somewhere");
+
+        Assert.NotEmpty(track.Checkpoints);
+        Assert.NotEmpty(track.SpeedTraps);
+        Assert.NotEmpty(track.NitroZones);
+        Assert.NotEmpty(track.BrakeZones);
+        // A checkpoint race's first clock reaches the first time checkpoint from the back of the grid at a steady 25 m/s.
+        float backOfGrid = track.Grid.FirstSlotDistance - track.Grid.Spacing * (track.Grid.Slots - 1);
+        float toFirst = track.Checkpoints.Min(c => c.Distance) - track.FinishLine - backOfGrid;
+        Assert.True(track.Race.CheckpointStartTime >= toFirst / 25f, $"{scene}: {track.Race.CheckpointStartTime} s to ride {toFirst:0} m");
+        Assert.InRange(route.Length, 1000f, 5500f);
+    }
+
+    [Fact]
+    public void Banking_lowers_the_edge_on_the_inside_of_a_bend()
+    {
+        var points = new List<ControlPoint>();
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i / 16f * MathF.Tau;
+            points.Add(new ControlPoint(new Vector3(50 * MathF.Sin(a), 0, 50 * MathF.Cos(a)), 10)); // turning right all the way
+        }
+        var route = new RouteSpline(points);
+        var frame = route.FrameAt(20);
+        Assert.True(frame.Right.Y < -0.15f, $"right edge should dip, right = {frame.Right}");
+        Assert.True(route.TurnRate(20) > 0, "a clockwise circle turns right");
+        Assert.InRange(route.Length, 2 * MathF.PI * 50 * 0.98f, 2 * MathF.PI * 50 * 1.01f);
+        var (dist, offset) = route.Nearest(frame.Position + frame.Right * 3);
+        Assert.InRange(dist, 19f, 21f);
+        Assert.InRange(offset, 2.5f, 3.5f);
+    }
+
+    public static TheoryData<string, string, string> BrokenFiles() => new()
+    {
+        { "missing field", "delete:roadWidth", "roadWidth: is missing" },
+        { "wrong type", "set:nodeCount=\"many\"", "nodeCount: must be a whole number, not the text \"many\"" },
+        { "too few points", "points:5", "controlPoints: needs at least 8 points" },
+        { "unknown race type", "set:race.raceType=\"Sprint\"", "race.raceType: must be one of Circuit, LapKnockout" },
+        { "typo in a field name", "set:roadWidht=12", "roadWidht: is not a track field" },
+        { "bad list entry", "set:brakeZones[0].targetSpeed=0", "brakeZones[0].targetSpeed: must be at least 1" },
+        { "a kinked route", "kink", "turns the route by" },
+        { "not json", "text:{ oops", "not valid JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_malformed_file_is_refused_with_its_file_field_and_problem_and_the_others_still_load(string _, string change, string expected)
+    {
+        string text = File.ReadAllText(Path.Combine(TrackLibrary.DefaultFolder, "track01.json"));
+        string broken = Break(text, change);
+        var dir = Directory.CreateTempSubdirectory("kerb-tracks-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "broken.json"), broken);
+            File.WriteAllText(Path.Combine(dir, "good.json"), File.ReadAllText(Path.Combine(TrackLibrary.DefaultFolder, "track02.json")));
+            var lib = TrackLibrary.Load(dir);
+            var problem = Assert.Single(lib.Problems);
+            Assert.StartsWith("broken.json: ", problem);
+            Assert.Contains(expected, problem);
+            Assert.Equal("Track # 2", Assert.Single(lib.Tracks).SceneName);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static string Break(string text, string change)
+    {
+        if (change.StartsWith("text:")) return change[5..];
+        var root = JsonNode.Parse(text)!.AsObject();
+        if (change.StartsWith("delete:")) root.Remove(change[7..]);
+        else if (change.StartsWith("points:"))
+        {
+            var pts = root["controlPoints"]!.AsArray();
+            while (pts.Count > int.Parse(change[7..])) pts.RemoveAt(pts.Count - 1);
+        }
+        else if (change == "kink")
+        {
+            var p = root["controlPoints"]![3]!.AsArray();
+            p[0] = p[0]!.GetValue<double>() + 40;
+        }
+        else
+        {
+            var path = change[4..].Split('=', 2)[0];
+            var value = change[4..].Split('=', 2)[1];
+            var parts = path.Split('.');
+            JsonNode node = root;
+            foreach (var part in parts[..^1]) node = Step(node, part);
+            node.AsObject()[parts[^1]] = JsonNode.Parse(value);
+        }
+        return root.ToJsonString();
+    }
+
+    private static JsonNode Step(JsonNode node, string part)
+    {
+        int b = part.IndexOf('[');
+        if (b < 0) return node[part]!;
+        var list = node[part[..b]]!;
+        return list[int.Parse(part[(b + 1)..part.IndexOf(']')])]!;
+    }
+}

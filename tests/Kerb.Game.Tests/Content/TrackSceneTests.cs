@@ -1,0 +1,68 @@
+using System.Numerics;
+using Kerb.Engine;
+using Kerb.Engine.Physics;
+using Kerb.Game.Content;
+using Kerb.Game.Race;
+
+namespace Kerb.Game.Tests.Content;
+
+public class TrackSceneTests
+{
+    [Theory]
+    [MemberData(nameof(TrackFileTests.SceneNames), MemberType = typeof(TrackFileTests))]
+    public void A_built_track_has_its_route_grid_and_gates_on_the_road(string sceneName)
+    {
+        using var engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true });
+        engine.AddModule(new PhysicsModule());
+        TrackScenes.Register(engine);
+        var scene = engine.LoadSceneNow(sceneName);
+        var physics = PhysicsWorld.Of(scene)!;
+        var race = scene.FindFirst<RaceManager>()!;
+        Assert.NotNull(race);
+
+        // Every route node stands on the road: a ray from above meets the road's surface within half a metre.
+        var nodes = Hierarchy.Descendants(race.pathContainer!);
+        Assert.Equal(scene.FindFirst<WaypointCircuit>()!.Waypoints.Length, nodes.Count);
+        foreach (var node in nodes)
+        {
+            Assert.True(physics.RayCast(node.Position + Vector3.UnitY * 5f, -Vector3.UnitY, out var hit, 20f), $"{node.Owner.Name}: nothing under it");
+            Assert.True(hit.Collider.Owner.Name == "Road", $"{node.Owner.Name} at {node.Position}: the ray met {hit.Collider.Owner.Name} at {hit.Point}");
+            Assert.InRange(node.Position.Y - hit.Point.Y, -0.5f, 0.5f);
+        }
+        Assert.True(string.CompareOrdinal(nodes[0].Owner.Name, nodes[^1].Owner.Name) < 0, "node names sort in route order");
+
+        // Grid slots: on the road, facing along the route, at least 2 m apart.
+        var layout = new TrackLayout(TrackLibrary.Load(TrackLibrary.DefaultFolder).Find(sceneName)!);
+        var slots = Hierarchy.Descendants(race.spawnpointContainer!);
+        Assert.True(slots.Count >= race.totalRacers);
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var s = slots[i];
+            Assert.True(physics.RayCast(s.Position + Vector3.UnitY * 3f, -Vector3.UnitY, out var hit, 10f) && hit.Collider.Owner.Name == "Road", $"{s.Owner.Name} is off the road");
+            var (along, _) = layout.Route.Nearest(s.Position);
+            Assert.True(Vector3.Dot(s.Forward, layout.Route.FrameAt(along).Forward) > 0.95f, $"{s.Owner.Name} does not face along the route");
+            for (int j = i + 1; j < slots.Count; j++)
+                Assert.True(Vector3.Distance(s.Position, slots[j].Position) >= 2f, $"{s.Owner.Name} and {slots[j].Owner.Name} overlap");
+        }
+
+        // The finish line is crossed exactly once per lap.
+        var line = scene.FindWithTag("FinishLine")!.Transform;
+        int crossings = 0;
+        float step = 1f;
+        for (float d = 0.37f; d < layout.Route.Length + 0.37f; d += step) // samples never land on the line itself
+        {
+            var a = layout.Route.PositionAt(d) - line.Position;
+            var b = layout.Route.PositionAt(d + step) - line.Position;
+            bool near = MathF.Abs(Vector3.Dot(a, line.Right)) < layout.HalfWidth + 2f;
+            if (near && Vector3.Dot(a, line.Forward) < 0f && Vector3.Dot(b, line.Forward) >= 0f) crossings++;
+        }
+        Assert.Equal(1, crossings);
+
+        var marks = scene.FindAll<Checkpoint>();
+        Assert.Contains(marks, m => m.checkpointType == CheckpointType.TimeCheckpoint);
+        Assert.Contains(marks, m => m.checkpointType == CheckpointType.Speedtrap);
+        Assert.NotNull(scene.FindWithTag("Light"));
+        Assert.NotEmpty(scene.FindAll<Brakezone>());
+        Assert.NotEmpty(scene.FindAllWithTag("NitroTrigger"));
+    }
+}

@@ -1,0 +1,69 @@
+using Kerb.Engine.Backends.Headless;
+using Kerb.Engine.Physics;
+using Kerb.Game.Tests.Race;
+using Kerb.Game.Control;
+using Kerb.Game.Race;
+using Kerb.Game.Vehicle.Kit;
+
+namespace Kerb.Game.Tests.Control;
+
+public class HandOverToAiTests
+{
+    [Fact]
+    public void The_ai_mode_gives_a_racer_a_computer_rider_of_the_race_s_difficulty_and_the_player_s_hands_come_off()
+    {
+        HeadlessDevices? devices = null;
+        using var world = RaceWorld.Started(s => s.Race.aiDifficulty = AiDifficulty.Hard, physics: true, beforeLoad: e => devices = HeadlessDevices.Install(e));
+        var player = world.Player;
+        player.Get<RouteDriver>()!.driving = false;
+        world.Scene.CreateObject("Input Manager").Add<InputManager>().autoDetectInputDevice = false;
+        // A real bike in place of the race world's stand-in.
+        world.Scene.Destroy(player.Get<TestBike>()!);
+        world.Step();
+        var bike = player.Owner.Add<MotorbikeController>();
+        bike.Enabled = false;
+        bike.topSpeed = 150f;
+        player.Owner.Add<PlayerControl>().inputType = PlayerControl.InputTypes.Desktop;
+        devices!.Script.SetAxis("Vertical", -1f, 0, 1000); // the player holds the brake throughout
+        world.Step(3);
+        Assert.Equal((0f, 1f), (bike.motorInput, bike.brakeInput));
+
+        player.AIMode();
+        world.Step(3);
+        var ai = player.Get<OpponentControl>()!;
+        Assert.True(ai.Enabled);
+        Assert.Equal(AiDifficulty.Hard, ai.difficulty);
+        // At a standstill the computer rider opens the throttle; the player's brake no longer reaches the bike.
+        Assert.Equal((1f, 0f), (bike.motorInput, bike.brakeInput));
+
+        player.PlayerMode();
+        world.Step(3);
+        Assert.False(ai.Enabled);
+        Assert.Equal((0f, 1f), (bike.motorInput, bike.brakeInput));
+
+        // Handing over again enables the same rider.
+        player.AIMode();
+        Assert.Single(player.Owner.GetAll<OpponentControl>());
+        Assert.True(ai.Enabled);
+    }
+
+    [Fact]
+    public void A_racer_meeting_the_line_with_several_colliders_counts_one_lap()
+    {
+        using var world = RaceWorld.Started(physics: true);
+        var player = world.Player;
+        var extra = player.Owner.CreateChild("Rider Collider");
+        extra.Transform.LocalPosition = new System.Numerics.Vector3(0f, 1f, 0f);
+        extra.Add<CapsuleCollider>().Radius = 0.3f;
+
+        var laps = new List<int>();
+        world.RunUntil(() =>
+        {
+            if (laps.Count == 0 || laps[^1] != player.lap) laps.Add(player.lap);
+            return player.finishedRace;
+        }, limit: 40f);
+
+        Assert.Equal(new[] { 1, 2, 3, 4 }, laps);
+        Assert.InRange(player.bestLapCounter, 3.9f, 4.1f);
+    }
+}

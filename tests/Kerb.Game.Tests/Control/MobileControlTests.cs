@@ -1,0 +1,76 @@
+using Kerb.Engine.Scenes;
+using Kerb.Game.Control;
+
+namespace Kerb.Game.Tests.Control;
+
+public class MobileControlTests
+{
+    [Theory]
+    [InlineData(null, "Touch", true, false, PlayerControl.MobileSteerType.TouchSteer)]
+    [InlineData("Touch", "Touch", true, false, PlayerControl.MobileSteerType.TouchSteer)]
+    [InlineData("Tilt", "Tilt", false, true, PlayerControl.MobileSteerType.TiltToSteer)]
+    [InlineData("Wheel", "Wheel", false, false, PlayerControl.MobileSteerType.TiltToSteer)]
+    public void The_chosen_layout_is_shown_and_its_buttons_registered(string? stored, string after, bool touchShown, bool tiltShown, PlayerControl.MobileSteerType steer)
+    {
+        MobileControlManager? mobile = null;
+        PlayerControl? player = null;
+        using var world = new ControlWorld(s =>
+        {
+            mobile = RaceControls.Build(s).Mobile;
+            player = s.CreateObject("Bike").Add<PlayerControl>();
+            player.inputType = PlayerControl.InputTypes.Mobile;
+        }, beforeLoad: e => { if (stored != null) e.Store.SetString("MobileControlType", stored); });
+        world.Step();
+
+        Assert.Equal(after, world.Engine.Store.GetString("MobileControlType"));
+        Assert.Equal(touchShown, mobile!.touchPanel!.ActiveSelf);
+        Assert.Equal(tiltShown, mobile.tiltPanel!.ActiveSelf);
+        Assert.Equal(steer, player!.mobileSteerType);
+        Assert.Same(player, mobile.playerControl);
+
+        // Only buttons on show are registered; the touch layout alone has steering buttons.
+        var slots = InputManager.instance!.mobileInput;
+        var shown = touchShown ? mobile.touchPanel : tiltShown ? mobile.tiltPanel : null;
+        Assert.Equal(shown != null, slots.accelerate != null);
+        if (shown != null)
+        {
+            Assert.True(slots.accelerate!.Owner.Transform.IsChildOf(shown.Transform));
+            Assert.True(slots.brake!.Owner.Transform.IsChildOf(shown.Transform));
+            Assert.Equal(touchShown, slots.steerLeft != null && slots.steerRight != null);
+        }
+    }
+
+    [Fact]
+    public void Registering_twice_still_pauses_once_per_click()
+    {
+        MobileControlManager? mobile = null;
+        RecordingButtons? calls = null;
+        using var world = new ControlWorld(s =>
+        {
+            mobile = RaceControls.Build(s).Mobile;
+            calls = s.CreateObject("Display").Add<RecordingButtons>();
+            s.CreateObject("Bike").Add<PlayerControl>().inputType = PlayerControl.InputTypes.Mobile;
+        });
+        world.Step();
+        mobile!.SetMobileUiButtons();
+        world.Step();
+
+        var panel = mobile.touchPanel!;
+        world.Click(Find(panel, UIButton.ButtonAction.Pause));
+        world.Step();
+        world.Click(Find(panel, UIButton.ButtonAction.SwitchCamera));
+        world.Step();
+
+        Assert.Equal(new[] { "pause", "camera" }, calls!.Calls);
+    }
+
+    private static UIButton Find(SceneObject panel, UIButton.ButtonAction action) =>
+        panel.GetAllInChildren<UIButton>().Single(b => b.buttonAction == action);
+
+    private sealed class RecordingButtons : Component, IPauseMenu, IPlayerCameraSwitch
+    {
+        public readonly List<string> Calls = new();
+        public void PauseResume() => Calls.Add("pause");
+        public void SwitchCameras() => Calls.Add("camera");
+    }
+}

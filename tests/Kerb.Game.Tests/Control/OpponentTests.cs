@@ -1,0 +1,315 @@
+using System.Numerics;
+using Kerb.Engine.Maths;
+using Kerb.Engine.Physics;
+using Kerb.Engine.Scenes;
+using Kerb.Game.Tests.Race;
+using Kerb.Game.Control;
+using Kerb.Game.Race;
+using Kerb.Game.Vehicle;
+using Kerb.Game.Vehicle.Bike;
+
+namespace Kerb.Game.Tests.Control;
+
+public class OpponentTests
+{
+    /// <summary>Runs frames until at least one physics step has run since the call.</summary>
+    private static void StepPhysics(ControlWorld world)
+    {
+        long steps = world.Engine.Clock.StepCount;
+        while (world.Engine.Clock.StepCount == steps) world.Step();
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(22.5f, 0f, 0.65f)]
+    [InlineData(45f, 0f, 0.3f)]
+    [InlineData(90f, 0f, 0.3f)]
+    [InlineData(0f, 0.75f, 0.65f)]
+    [InlineData(0f, 1.5f, 0.3f)]
+    public void Bends_ahead_and_fast_yaw_lower_the_speed_goal(float bendDegrees, float yawRate, float shareOfTopSpeed)
+    {
+        OpponentControl? ai = null;
+        using var world = new ControlWorld(s => ai = AiRig.Rider(s, "Rider", Vector3.Zero));
+        ai!.Target().Rotation = Angles.Euler(0f, bendDegrees, 0f);
+        ai!.Get<RigidBody>()!.AngularVelocity = new Vector3(0f, yawRate, 0f);
+
+        StepPhysics(world);
+
+        Assert.Equal(150f * shareOfTopSpeed, ai.requiredSpeed, 3);
+        Assert.Equal(bendDegrees, ai.aproachingAngle, 2);
+    }
+
+    [Theory]
+    [InlineData(AiDifficulty.Hard, -20f)]
+    [InlineData(AiDifficulty.Easy, -20f)]
+    [InlineData(AiDifficulty.Hard, 10f)]
+    [InlineData(AiDifficulty.Easy, 10f)]
+    public void Below_the_goal_it_opens_the_throttle_and_above_it_brakes_less_its_wander(AiDifficulty difficulty, float speedAboveGoal)
+    {
+        OpponentControl? ai = null;
+        using var world = new ControlWorld(s =>
+        {
+            ai = AiRig.Rider(s, "Rider", Vector3.Zero);
+            ai.difficulty = difficulty;
+        });
+        world.Step();
+        var bike = ai!.Bike();
+        bike.currentSpeed = 150f + speedAboveGoal;
+
+        StepPhysics(world);
+
+        // Full input (20 short at sensitivity 1 or 0.5, 10 over at 0.5 or 1) scaled by (1 - w) + noise * w.
+        float w = ai!.accelerationWander;
+        float low = 1f - w - 1e-4f, high = 1f + 1e-4f;
+        if (difficulty == AiDifficulty.Hard) low = high = 1f;
+        float pressed = speedAboveGoal < 0f ? bike.motorInput : bike.brakeInput;
+        float other = speedAboveGoal < 0f ? bike.brakeInput : bike.motorInput;
+        Assert.InRange(pressed, low - 1e-4f, high);
+        Assert.Equal(0f, other);
+    }
+
+    [Theory]
+    [InlineData(AiDifficulty.Easy, 0.5f, 0.5f, 0.75f, 0f, 0.25f, 0.332f)]
+    [InlineData(AiDifficulty.Medium, 0.8f, 0.1f, 0.25f, 0.25f, 0.75f, 0.4f)]
+    [InlineData(AiDifficulty.Hard, 1f, 0f, 0f, 0.5f, 1f, 0.48f)]
+    public void Each_difficulty_sets_its_sensitivities_and_bend_speed_and_draws_its_wander_and_nitro_odds(AiDifficulty difficulty, float sensitivity, float wanderLow, float wanderHigh, float nitroLow, float nitroHigh, float bendSpeed)
+    {
+        var riders = new List<OpponentControl>();
+        using var world = new ControlWorld(s =>
+        {
+            for (int k = 0; k < 8; k++)
+            {
+                var rider = AiRig.Rider(s, "Rider " + k, new Vector3(10f * k, 0f, 0f));
+                rider.difficulty = AiDifficulty.Easy;
+                rider.cautionSpeed = 0.4f; // the template's own bend speed
+                riders.Add(rider);
+            }
+        });
+        world.Step();
+        // Applied again by the race: the bend speed scales the template's value, not the last preset's.
+        foreach (var ai in riders) ai.SetDifficulty(difficulty);
+
+        foreach (var ai in riders)
+        {
+            Assert.Equal(difficulty, ai.difficulty);
+            Assert.Equal(sensitivity, ai.accelerationSensitivity);
+            Assert.Equal(sensitivity, ai.brakeSensitivity);
+            Assert.InRange(ai.accelerationWander, wanderLow, wanderHigh);
+            Assert.InRange(ai.nitroProbability, nitroLow, nitroHigh);
+            Assert.Equal(bendSpeed, ai.cautionSpeed, 4);
+        }
+        // Drawn per rider, not shared.
+        if (wanderHigh > wanderLow) Assert.True(riders.Select(r => r.accelerationWander).Distinct().Count() > 1);
+    }
+
+    [Fact]
+    public void Custom_leaves_the_template_and_the_difficulty_alone()
+    {
+        OpponentControl? ai = null;
+        using var world = new ControlWorld(s =>
+        {
+            ai = AiRig.Rider(s, "Rider", Vector3.Zero);
+            ai.difficulty = AiDifficulty.Custom;
+            ai.accelerationSensitivity = 0.33f;
+            ai.brakeSensitivity = 0.44f;
+            ai.accelerationWander = 0.55f;
+            ai.nitroProbability = 0.66f;
+            ai.cautionSpeed = 0.77f;
+            ai.randomBehaviour = false;
+        });
+        world.Step();
+        ai!.SetDifficulty(AiDifficulty.Custom);
+        world.Step();
+
+        Assert.Equal(AiDifficulty.Custom, ai.difficulty);
+        Assert.Equal(new[] { 0.33f, 0.44f, 0.55f, 0.66f, 0.77f, 0.1f, 0.5f },
+            new[] { ai.accelerationSensitivity, ai.brakeSensitivity, ai.accelerationWander, ai.nitroProbability, ai.cautionSpeed, ai.wanderRate, ai.accelerationFluctationRate });
+
+        ai.SetDifficulty(AiDifficulty.Hard);
+        ai.SetDifficulty(AiDifficulty.Custom);
+        Assert.Equal(AiDifficulty.Hard, ai.difficulty);
+    }
+
+    [Theory]
+    [InlineData(false, true, -0.05f)]
+    [InlineData(true, true, -0.05f)]
+    [InlineData(true, false, 0.05f)]
+    public void Racers_on_both_sides_push_the_steer_away_and_the_later_ray_decides(bool ranked, bool racerOnTheRight, float avoidance)
+    {
+        OpponentControl? ai = null;
+        using var world = new ControlWorld(s =>
+        {
+            ai = AiRig.Rider(s, "Rider", Vector3.Zero);
+            ai.maxWanderDistance = 0f;
+            var right = AiRig.Racer(s, "Right", new Vector3(racerOnTheRight ? 2f : 40f, 0f, 0f)); // ray 6, +90 degrees, 2.5 m
+            var left = AiRig.Racer(s, "Left", Vector3.Transform(new Vector3(0f, 0f, 6f), Angles.Euler(0f, -30f, 0f))); // ray 5, -30 degrees, 8 m
+            var post = s.CreateObject("Post");                                                // not a racer: seen, not avoided
+            post.Transform.Position = Vector3.Transform(new Vector3(0f, 0f, 5f), Angles.Euler(0f, 30f, 0f));
+            post.Add<BoxCollider>().Size = Vector3.One;
+            if (!ranked) return;
+            // With the race's list of racers a ray is cast only near one of them: the same racers are met.
+            var ranks = s.CreateObject("Ranks").Add<RankManager>();
+            foreach (var racer in new[] { ai.Owner, right, left }) ranks.racerStats.Add(racer.Add<ProgressTracker>());
+        }, physics: true);
+        ai!.Bike().currentSpeed = 100f;
+
+        world.Step(2);
+        StepPhysics(world);
+
+        Assert.True(ai!.somethingLeft);
+        Assert.Equal(racerOnTheRight, ai.somethingRight);
+        Assert.False(ai.somethingFront);
+        Assert.Equal(avoidance, ai.avoidanceSteer, 5);
+        // The avoidance is added twice to what the bike receives.
+        Assert.Equal(ai.newSteer + 2f * avoidance, ai.Bike().steerInput, 5);
+        Assert.Equal(OpponentControl.AiState.FollowingPath, ai.aiState);
+    }
+
+    [Fact]
+    public void A_racer_ahead_is_overtaken_on_the_free_side_until_it_draws_away()
+    {
+        OpponentControl? ai = null;
+        SceneObject? ahead = null;
+        using var world = new ControlWorld(s =>
+        {
+            ai = AiRig.Rider(s, "Rider", Vector3.Zero);
+            ahead = AiRig.Racer(s, "Ahead", new Vector3(0.3f, 0f, 10f));
+        }, physics: true);
+        world.Step(3);
+
+        Assert.True(ai!.somethingFront);
+        Assert.Equal(OpponentControl.AiState.Overtaking, ai.aiState);
+        Assert.Equal(ahead!.Transform, ai.overtakeTarget!.Root);
+        Assert.Equal(-1.5f, ai.avoidOffset); // dead ahead or to the right: pass on the left
+        StepPhysics(world);
+        // The aim point sits to the left of the route target.
+        Assert.Equal(-1.5f, ai.Target().InverseTransformPoint(ai.offsetTargetPos).X, 3);
+
+        ahead.Transform.Position = new Vector3(0f, 0f, 25f);
+        world.Step(2);
+        Assert.Equal(OpponentControl.AiState.FollowingPath, ai.aiState);
+        Assert.False(ai.overtakeNow);
+        Assert.Equal(0f, ai.overtakeCounter);
+    }
+
+    [Fact]
+    public void Stuck_at_a_wall_it_reverses_with_mirrored_steering_and_after_ten_seconds_asks_for_a_respawn()
+    {
+        OpponentControl? ai = null;
+        using var world = RaceWorld.Started(s =>
+        {
+            // Off the square's route, facing a wall 3 m away, the route target off to the right.
+            ai = AiRig.Rider(s.Scene, "Stuck", new Vector3(-20f, 0f, 30f));
+            ai.maxWanderDistance = 0f;
+            ai.Target().Position = new Vector3(-10f, 0f, 40f);
+            var wall = s.Scene.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(-20f, 1f, 33f);
+            wall.Add<BoxCollider>().Size = new Vector3(6f, 2f, 0.5f);
+        }, physics: true);
+        float start = world.Time;
+        var bike = ai!.Bike();
+
+        world.Run(2.9f);
+        Assert.False(ai!.reverse);
+        Assert.True(bike.steerInput > 0f);
+        world.Run(0.2f);
+        Assert.True(ai.reverse);
+        world.Run(0.1f);
+        Assert.Equal((0f, 1f), (bike.motorInput, bike.brakeInput));
+        Assert.True(bike.steerInput < 0f);
+
+        // About 3 s of reverse, then (still standing) another one.
+        world.RunUntil(() => !ai.reverse, limit: 3.5f);
+        Assert.InRange(world.Time - start, 6f, 6.3f);
+
+        var node = world.Setup.Nodes[0].Position;
+        world.RunUntil(() => Vector3.Distance(ai.Transform.Position, node) < 0.5f, limit: 5f);
+        Assert.InRange(world.Time - start, 9.95f, 10.1f);
+        Assert.Equal(0f, ai.stuckTimer, 1);
+    }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void A_nitro_trigger_fires_nitro_for_five_seconds_by_chance_and_a_brake_zone_caps_the_speed(float probability, bool fires)
+    {
+        OpponentControl? ai = null;
+        using var world = new ControlWorld(s =>
+        {
+            ai = AiRig.Rider(s, "Rider", Vector3.Zero);
+            ai.difficulty = AiDifficulty.Custom;
+            ai.nitroProbability = probability;
+            // A second collider on the bike: the rider still enters the trigger once.
+            var tank = ai.Owner.CreateChild("Tank");
+            tank.Transform.LocalPosition = new Vector3(0f, 0.8f, 0.5f);
+            tank.Add<BoxCollider>().Size = new Vector3(0.4f, 0.3f, 0.5f);
+
+            AiRig.Volume(s, "Nitro", new Vector3(0f, 0.5f, 10f), new Vector3(6f, 3f, 1f)).Owner.Tag = "NitroTrigger";
+            AiRig.Volume(s, "Brake Zone", new Vector3(0f, 0.5f, 30f), new Vector3(6f, 3f, 10f)).Owner.Add<Brakezone>().targetSpeed = 70f;
+        }, physics: true);
+        world.Step(2);
+        var bike = ai!.Bike();
+
+        ai!.Transform.Position = new Vector3(0f, 0f, 10f);
+        world.Step(3);
+        Assert.Equal(fires, bike.usingNitro);
+        world.Run(4.8f);
+        Assert.Equal(fires, bike.usingNitro);
+        world.Run(0.3f);
+        Assert.False(bike.usingNitro);
+
+        ai.Transform.Position = new Vector3(0f, 0f, 30f);
+        world.Step(3);
+        StepPhysics(world);
+        Assert.True(ai.brakezone);
+        Assert.Equal(70f, ai.topSpeed);
+        ai.Transform.Position = new Vector3(0f, 0f, 50f);
+        world.Step(3);
+        StepPhysics(world);
+        Assert.False(ai.brakezone);
+        Assert.Equal(150f, ai.topSpeed);
+    }
+
+    private static WheelComponent Wheel(SceneObject bike, string name, float ahead)
+    {
+        var holder = bike.CreateChild(name);
+        holder.Transform.LocalPosition = new Vector3(0f, 0.3f, ahead);
+        return new WheelComponent { collider = holder.Add<WheelCollider>(), maxSteer = 30f };
+    }
+
+    [Fact]
+    public void The_player_s_kind_of_bike_is_ridden_through_its_touch_inputs_once_the_race_opens_it()
+    {
+        OpponentControl? ai = null;
+        BikeControl? bike = null;
+        using var world = new ControlWorld(s =>
+        {
+            var root = AiRig.Racer(s, "Rider", Vector3.Zero);
+            bike = root.Add<BikeControl>();
+            bike.Enabled = false;
+            bike.bikeSetting.LimitForwardSpeed = 200f;
+            // The rider steers from the bike's lock and wheelbase, so the bike needs its two wheels.
+            bike.wheels = [Wheel(root, "Front", 0.7f), Wheel(root, "Rear", -0.7f)];
+            ai = root.Add<OpponentControl>();
+            ai.maxWanderDistance = 0f;
+            var target = s.CreateObject("Target");
+            target.Transform.Position = new Vector3(5f, 0f, 20f);
+            root.Get<Statistics>()!.target = target.Transform;
+        });
+        world.Step(2);
+        IRacingBike ridden = bike!;
+
+        bike!.activeControl = true;
+        bike.speed = BikeControl.FromKmh(150f);
+        StepPhysics(world);
+        Assert.Equal(BikeControl.ToKmh(200f), ai!.topSpeed);
+        Assert.True(ridden.Throttle > 0f && ridden.Brake == 0f);
+        Assert.True(ridden.Steer > 0f);
+
+        bike.speed = BikeControl.FromKmh(300f);
+        StepPhysics(world);
+        Assert.Equal(0f, ridden.Throttle);
+        Assert.True(ridden.Brake > 0f);
+        Assert.False(ridden.Handbrake);
+    }
+}

@@ -1,0 +1,184 @@
+using Kerb.Engine.Scenes;
+using static Kerb.Game.Race.RaceManager;
+using Kerb.Game.Hud;
+using Kerb.Game.Race;
+
+namespace Kerb.Game.Tests.Hud;
+
+public class HudPanelTests
+{
+    private static string ShownPanels(RaceUI ui)
+    {
+        var panels = new (string Name, SceneObject? Panel)[]
+        {
+            ("grid", ui.startingGridPanel), ("race", ui.racePanel), ("pause", ui.pausePanel), ("settings", ui.SettingsPanel),
+            ("fail", ui.failRacePanel), ("complete", ui.raceCompletePanel), ("replay", ui.replayPanel), ("ranking", ui.RankingPanel),
+        };
+        return string.Join(" ", panels.Where(p => p.Panel!.ActiveSelf).Select(p => p.Name));
+    }
+
+    [Theory]
+    [InlineData(RaceState.StartingGrid, 0, "grid")]
+    [InlineData(RaceState.Racing, 0, "race")]
+    [InlineData(RaceState.Paused, 0, "pause")]
+    [InlineData(RaceState.Settings, 0, "settings")]
+    [InlineData(RaceState.KnockedOut, 0, "fail")]
+    [InlineData(RaceState.Complete, 0, "complete")]
+    [InlineData(RaceState.Replay, 0, "replay")]
+    [InlineData(RaceState.TournamentRace, 3, "ranking")]
+    [InlineData(RaceState.TournamentRace, 4, "")]
+    public void Each_race_state_shows_its_own_panel_and_hides_the_others(RaceState state, int round, string shown)
+    {
+        using var world = HudRace.Started();
+        world.Engine.Store.SetInt("RaceNo", round);
+        world.Player.rank = 1;
+
+        world.Race.SwitchRaceState(state);
+
+        Assert.Equal(shown, ShownPanels(world.Ui()));
+    }
+
+    [Fact]
+    public void An_eliminated_player_gets_the_failure_panel_with_its_texts_and_a_full_screen_advert()
+    {
+        RecordingAdverts? ads = null;
+        using var world = HudRace.Started(s =>
+        {
+            s.Race._raceType = RaceType.Elimination;
+            s.Race.eliminationTime = 2f;
+            ads = s.Scene.CreateObject("Adverts").Add<RecordingAdverts>();
+        });
+        world.Player.Get<Kerb.Game.Tests.Race.RouteDriver>()!.speed = 2f;
+
+        world.RunUntil(() => world.Race._raceState == RaceState.KnockedOut, limit: 5f);
+
+        var ui = world.Ui();
+        Assert.Equal("fail", ShownPanels(ui));
+        Assert.Equal(("ELIMINATED", "You were eliminated from the race."), (ui.failTitle!.Text, ui.failReason!.Text));
+        Assert.Equal(new[] { "hide rectangle", "banner top", "interstitial", "rectangle" }, ads!.Requests);
+    }
+
+    [Fact]
+    public void Restart_while_paused_resumes_first_so_the_new_race_runs()
+    {
+        using var world = HudRace.Started();
+        var ui = world.Ui();
+        ui.PauseResume();
+        Assert.Equal(("pause", 0f), (ShownPanels(ui), world.Engine.Clock.TimeScale));
+        var before = world.Race;
+
+        ui.Restart();
+        world.Step();
+
+        Assert.NotSame(before, RaceManager.instance);
+        Assert.Equal(1f, world.Engine.Clock.TimeScale);
+        world.RunUntil(() => RaceManager.instance!.raceStarted, limit: 5f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_pause_menu_works_from_the_keyboard_starting_at_resume(int downs)
+    {
+        using var world = HudRace.Started();
+        var input = world.Engine.AddModule(new Kerb.Engine.Interface.InterfaceModule()).Input;
+        var ui = world.Ui();
+        var scene = world.Scene;
+        ui.PauseResume();
+        world.Step();
+
+        // The first key only shows where the selection is; each Down moves it one button on.
+        input.DownPressed = true;
+        world.Step();
+        for (int i = 0; i < downs; i++)
+        {
+            input.DownPressed = true;
+            world.Step();
+        }
+        input.EnterPressed = true;
+        world.Step(2);
+
+        // Resume goes back to the race; Restart, the next one down, reloads it.
+        Assert.Equal(downs == 1, !ReferenceEquals(scene, world.Scene));
+        Assert.Equal(1f, world.Engine.Clock.TimeScale);
+        Assert.Equal(RaceState.Racing, RaceManager.instance!._raceState);
+    }
+
+    [Fact]
+    public void Back_from_the_settings_panel_returns_to_the_race()
+    {
+        using var world = HudRace.Started();
+        // As the in-race settings open: straight into their state, with time stopped.
+        world.Race._raceState = RaceState.Settings;
+        world.Ui().UpdateUIPanels();
+        world.Engine.Clock.TimeScale = 0f;
+
+        world.Ui().ResumeFromSettings();
+
+        Assert.Equal(("race", RaceState.Racing, 1f), (ShownPanels(world.Ui()), world.Race._raceState, world.Engine.Clock.TimeScale));
+    }
+
+    [Fact]
+    public void Exit_without_a_menu_scene_closes_the_game_and_says_why()
+    {
+        using var world = HudRace.Started();
+        var ui = world.Ui();
+        var scene = world.Scene;
+        ui.PauseResume();
+
+        ui.Exit();
+        world.Step();
+
+        Assert.Same(scene, world.Scene);
+        Assert.True(world.Engine.QuitRequested);
+        Assert.True(world.Log.Contains("There is no scene named \"Menu\" to go back to; Exit closes the game."));
+    }
+
+    [Fact]
+    public void A_fade_asked_for_while_the_fade_image_still_shows_does_nothing()
+    {
+        using var world = HudRace.Create();
+        var ui = world.Ui();
+        var fade = ui.screenFade!;
+        world.Run(1f);
+        Assert.InRange(fade.Colour.A, 0.45f, 0.55f); // half way through the two seconds of the fade-in
+
+        ui.Run(ui.ScreenFadeOut(0.25f));
+        world.Run(1.05f);
+        Assert.Equal(0f, fade.Colour.A);
+
+        ui.Run(ui.ScreenFadeOut(0.25f));
+        Assert.Equal(1f, fade.Colour.A);
+    }
+
+    [Theory]
+    [InlineData(2, 1, 1, "qualifier1 qualifier2 qualifier3 |  | next shown | +0")]
+    [InlineData(3, 1, 1, "Finalist |  | next hidden | +0")]
+    [InlineData(4, 2, 1, " | won Reward: $ 3000 with trophy 1 | next shown | +3000")]
+    [InlineData(4, 9, 1, " | won  with trophy 0 | next shown | +0")]
+    [InlineData(3, 1, 2, " | You Failed / You did not Qualify, restart hidden | next shown | +0")]
+    public void After_a_tournament_race_the_display_takes_its_one_step(int round, int tournamentNumber, int rank, string outcome)
+    {
+        RecordingTournament? tournament = null;
+        using var world = HudRace.Started(s => tournament = s.Scene.FindFirst<RaceUI>()!.Owner.Add<RecordingTournament>());
+        var ui = world.Ui();
+        world.Engine.Store.SetInt("RaceNo", round);
+        world.Engine.Store.SetInt("Tournament", tournamentNumber);
+        // The money in the store, so that what another race on this thread left in hand does not count.
+        const int money = 500;
+        world.Engine.Store.SetInt("Currency", money);
+        ui.NextButton!.SetActive(true);
+        world.Player.rank = rank;
+
+        world.Race.SwitchRaceState(RaceState.TournamentRace);
+        world.Step(3);
+
+        string end = ui.TournamentWinPanel!.ActiveSelf
+            ? $"won {ui.WinReward!.Text} with trophy {Array.IndexOf(ui.trophies, ui.Trophy!.Sprite)}"
+            : ui.failRacePanel!.ActiveSelf ? $"{ui.failTitle!.Text} / {ui.failReason!.Text}, restart {(ui.FailRestart!.ActiveSelf ? "shown" : "hidden")}" : "";
+        string next = ui.NextButton.ActiveSelf ? "shown" : "hidden";
+        int paid = world.Engine.Store.GetInt("Currency") - money;
+        Assert.Equal(outcome, $"{string.Join(" ", tournament!.Started)} | {end} | next {next} | +{paid}");
+        Assert.False(ui.nextRace);
+    }
+}

@@ -1,0 +1,32 @@
+using Kerb.Engine;
+using Kerb.Game.Tests.Race;
+using Kerb.Game.Hud;
+
+namespace Kerb.Game.Tests.Hud;
+
+/// <summary>Races on the test square with the real race display, as the track scenes build it, in place of the recording one.</summary>
+internal static class HudRace
+{
+    public static RaceWorld Create(Action<RaceSetup>? configure = null, bool physics = false, Action<GameEngine>? beforeLoad = null) =>
+        new(s =>
+        {
+            s.Display.Owner.SetActive(false);
+            RaceDisplay.Build(s.Scene);
+            s.Race.countdownFrom = 0;
+            configure?.Invoke(s);
+        }, physics: physics, beforeLoad: beforeLoad);
+
+    public static RaceUI Ui(this RaceWorld world) => world.Scene.FindFirst<RaceUI>() ?? throw new InvalidOperationException("The scene has no race display.");
+
+    /// <summary>Two racers by default, on a race that has passed "GO!".</summary>
+    public static RaceWorld Started(Action<RaceSetup>? configure = null, bool physics = false, Action<GameEngine>? beforeLoad = null)
+    {
+        var world = Create(s =>
+        {
+            s.Race.totalRacers = 2;
+            configure?.Invoke(s);
+        }, physics, beforeLoad);
+        world.RunUntil(() => world.Race.raceStarted);
+        return world;
+    }
+}

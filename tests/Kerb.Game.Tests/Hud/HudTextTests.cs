@@ -1,0 +1,117 @@
+using Kerb.Engine.Maths;
+using static Kerb.Game.Race.RaceManager;
+using Kerb.Game.Tests.Race;
+using Kerb.Game.Race;
+
+namespace Kerb.Game.Tests.Hud;
+
+public class HudTextTests
+{
+    /// <summary>"{rank}" stands for the player's position, "{lap}", "{total}" and "{elimination}" for the clocks, as they are when the test looks.</summary>
+    [Theory]
+    [InlineData(RaceType.Circuit, "Pos {rank}/2", "Lap 1/3", "Current {lap}", "Total {total}", "Last --:--:--")]
+    [InlineData(RaceType.LapKnockout, "Pos {rank}/2", "Lap 1/1", "Current {lap}", "Total {total}", "Last --:--:--")]
+    [InlineData(RaceType.SpeedTrap, "Pos {rank}/2", "Lap 1/3", "Current {lap}", "Total {total}", "Last --:--:--")]
+    [InlineData(RaceType.TimeTrial, "Pos {rank}/1", "Lap 1", "Current {lap}", "Total {total}", "Last --:--:--")]
+    [InlineData(RaceType.Checkpoints, "Pos {rank}/2", "CP 0/12", "Time : {lap}", "", "")]
+    [InlineData(RaceType.Elimination, "Pos {rank}/2", "Lap 1/3", "Time : {elimination}", "Total {total}", "Last --:--:--")]
+    [InlineData(RaceType.Drift, "", "Lap 1/3", "Time {lap}", "Total {total}", "Last --:--:--")]
+    public void The_race_panel_reads_the_player_the_way_its_race_type_counts(RaceType type, string rank, string lap, string clock, string total, string last)
+    {
+        using var world = HudRace.Create(s =>
+        {
+            s.Race._raceType = type;
+            s.Race.totalRacers = 2;
+            s.Race.totalLaps = 3;
+            // Four time checkpoints round the square, the first 6 m past the line.
+            foreach (float d in new[] { 5f, 15f, 25f, 35f }) s.AddCheckpoint(d, CheckpointType.TimeCheckpoint);
+        }, physics: true);
+        // A time trial starts at the line, which these riders never reach on their own.
+        if (type == RaceType.TimeTrial) world.Run(1f);
+        else world.RunUntil(() => world.Race.raceStarted);
+        world.Run(0.3f);
+
+        var hud = world.Ui().racingUI;
+        var p = world.Player;
+        string Clocks(string text) => text
+            .Replace("{rank}", p.rank.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            .Replace("{lap}", FormatTime(p.lapTimeCounter))
+            .Replace("{total}", FormatTime(p.totalTimeCounter))
+            .Replace("{elimination}", FormatTime(world.Race.eliminationCounter));
+        Assert.Equal(
+            new[] { Clocks(rank), lap, Clocks(clock), Clocks(total), last, "Best --:--:--" },
+            new[] { hud.rank!.Text, hud.lap!.Text, hud.currentLapTime!.Text, hud.totalTime!.Text, hud.previousLapTime!.Text, hud.bestLapTime!.Text });
+    }
+
+    [Fact]
+    public void The_last_lap_and_the_track_record_show_once_there_are_some()
+    {
+        using var world = HudRace.Started(s => s.Race.totalLaps = 5, physics: true);
+        world.RunUntil(() => world.Player.lap == 2, limit: 10f);
+        world.Step();
+
+        var hud = world.Ui().racingUI;
+        Assert.Equal("Last " + world.Player.prevLapTime, hud.previousLapTime!.Text);
+        Assert.Equal("Best " + world.Engine.Store.GetString("BestTime" + RaceWorld.Track), hud.bestLapTime!.Text);
+        Assert.NotEqual("", world.Player.prevLapTime);
+    }
+
+    [Fact]
+    public void The_elimination_clock_turns_red_under_ten_seconds_and_stays_red_once_it_starts_again()
+    {
+        using var world = HudRace.Started(s =>
+        {
+            s.Race._raceType = RaceType.Elimination;
+            s.Race.totalRacers = 3;
+            s.Race.eliminationTime = 11f;
+        });
+        var clock = world.Ui().racingUI.currentLapTime!;
+        world.Run(0.5f);
+        Assert.Equal(Colour.White, clock.Colour);
+
+        world.Run(1f);
+        Assert.Equal(new Colour(1f, 0f, 0f, 1f), clock.Colour);
+
+        world.RunUntil(() => world.Race.eliminationCounter > 10.5f, limit: 12f);
+        world.Step();
+        Assert.Equal(2, world.Ranks.currentRacers);
+        Assert.Equal(new Colour(1f, 0f, 0f, 1f), clock.Colour);
+    }
+
+    [Fact]
+    public void The_wrong_way_sign_shows_exactly_while_the_player_rides_the_wrong_way()
+    {
+        using var world = HudRace.Started();
+        var hud = world.Ui().racingUI;
+        world.Step();
+        Assert.Equal(("", false), (hud.wrongwayText!.Text, hud.wrongwayImage!.Enabled));
+
+        // A second against the route makes the record say so for a frame; riding on the right way clears it.
+        world.Player.wrongwayTimer = 1f;
+        world.Step();
+        Assert.Equal(("Wrong Way!", true), (hud.wrongwayText.Text, hud.wrongwayImage.Enabled));
+        world.Step();
+        Assert.Equal(("", false), (hud.wrongwayText.Text, hud.wrongwayImage.Enabled));
+    }
+
+    [Fact]
+    public void The_standings_list_every_racer_in_order_with_the_player_in_green_and_the_rest_hidden()
+    {
+        using var world = HudRace.Started(s =>
+        {
+            s.Race.totalRacers = 3;
+            s.Race._playerSpawnPosition = RaceManager.PlayerSpawnPosition.Selected;
+            s.Race.playerStartRank = 2;
+        });
+        world.Run(1f);
+
+        var rows = world.Ui().racingUI.inRaceStandings;
+        var ranked = world.Ranks.racerRanks.Take(3).Select(r => r.racer!.Get<Statistics>()!.racerDetails.racerName).ToArray();
+        Assert.Equal(ranked, rows.Take(3).Select(r => r.name!.Text));
+        Assert.Equal(new[] { "1", "2", "3" }, rows.Take(3).Select(r => r.position!.Text));
+        Assert.Equal(new[] { true, true, true, false }, rows.Take(4).Select(r => r.Row!.ActiveSelf));
+        int mine = Array.IndexOf(ranked, world.Player.racerDetails.racerName);
+        Assert.Equal(new Colour(0f, 1f, 0f, 1f), rows[mine].name!.Colour);
+        Assert.Equal(Colour.White, rows[(mine + 1) % 3].name!.Colour);
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using static Kerb.Game.Race.RaceManager;
+using Kerb.Game.Race;
+
+namespace Kerb.Game.Tests.Race;
+
+/// <summary>Racers driven round the square through the finish-line and checkpoint triggers.</summary>
+public class LapTests
+{
+    private static RaceWorld Race(Action<RaceSetup>? configure = null) => RaceWorld.Started(configure, physics: true);
+
+    [Fact]
+    public void A_three_lap_race_finishes_on_the_fourth_crossing_of_the_line()
+    {
+        using var world = Race();
+        var player = world.Player;
+        float go = world.Time;
+        var laps = new List<(int Lap, float At)>();
+        world.RunUntil(() =>
+        {
+            if (laps.Count == 0 || laps[^1].Lap != player.lap) laps.Add((player.lap, world.Time));
+            return player.finishedRace;
+        }, limit: 40f);
+
+        // The line is crossed 0.1 s after leaving the grid (nodes not yet reached: no lap), then once a lap.
+        Assert.Equal(new[] { 1, 2, 3, 4 }, laps.Select(l => l.Lap));
+        Assert.InRange(laps[1].At - go, 3.95f, 4.25f);
+        Assert.InRange(laps[3].At - laps[2].At, 3.9f, 4.1f);
+        Assert.Single(world.Display.Messages, "Final Lap!");
+        Assert.True(world.Race.raceCompleted);
+        Assert.Equal(100f, player.Get<ProgressTracker>()!.raceCompletion);
+        Assert.InRange(player.bestLapCounter, 3.9f, 4.1f);
+    }
+
+    [Fact]
+    public void A_time_checkpoint_counts_once_a_lap()
+    {
+        using var world = Race(s =>
+        {
+            s.Race._raceType = RaceType.Checkpoints;
+            s.Race.initialCheckpointTime = 100f;
+            s.AddCheckpoint(15f, CheckpointType.TimeCheckpoint, 15f);
+            s.AddCheckpoint(25f, CheckpointType.Speedtrap);
+        });
+        var player = world.Player;
+        var driver = player.Get<RouteDriver>()!;
+        world.RunUntil(() => player.checkpoint == 1, limit: 10f);
+        Assert.Single(player.checkpoints);
+        Assert.Contains("+ 00:15:00", world.Display.Messages);
+
+        // Back through it and forward again in the same lap: no more time.
+        driver.speed = -10f;
+        world.Run(0.5f);
+        driver.speed = 10f;
+        world.Run(1f);
+        Assert.Equal(1, player.checkpoint);
+
+        world.RunUntil(() => player.lap == 2, limit: 10f);
+        Assert.False(player.passedcheckpoints[0]);
+        world.RunUntil(() => player.checkpoint == 2, limit: 10f);
+        Assert.InRange(player.lapTimeCounter, 100f + 30f - world.Time, 100f + 30f - world.Time + 16f);
+    }
+
+    [Fact]
+    public void Speed_traps_add_the_bike_speed_in_a_speed_trap_race()
+    {
+        using var world = Race(s =>
+        {
+            s.Race._raceType = RaceType.SpeedTrap;
+            s.AddCheckpoint(15f, CheckpointType.Speedtrap);
+            s.AddCheckpoint(25f, CheckpointType.TimeCheckpoint);
+        });
+        var player = world.Player;
+        world.RunUntil(() => player.passedcheckpoints.Count == 1 && player.passedcheckpoints[0], limit: 10f);
+        Assert.Equal(0f, player.speedRecord); // the test bike reports 0 km/h
+        Assert.Contains("+ 0KM/H", world.Display.Messages);
+        Assert.Equal(0, player.checkpoint);
+    }
+
+    [Fact]
+    public void Time_trial_clock_starts_at_the_first_line_crossing_only()
+    {
+        using var world = new RaceWorld(s =>
+        {
+            s.Race._raceType = RaceType.TimeTrial;
+            var start = s.Scene.CreateObject("Time Trial Start");
+            start.Transform.SetPositionAndRotation(new Vector3(3f, 0f, 0f), Kerb.Engine.Maths.Angles.LookRotation(-Vector3.UnitX));
+            s.Race.timeTrialStartPoint = start.Transform;
+        }, physics: true);
+        world.Step();
+        var player = world.Player;
+        world.Run(1f);
+        Assert.False(world.Race.raceStarted);
+
+        // The auto drive takes it to the line: the test driver stands in for it once the line is near.
+        var config = player.Get<TimeTrialConfig>()!;
+        DriveRegardless(world, player);
+        world.RunUntil(() => world.Race.raceStarted, limit: 3f);
+        Assert.True(config.runningRoutine);
+        Assert.Equal("GO!", world.Display.CountdownText);
+        Assert.Contains("StartRace", world.Setup.Sounds.Played.Select(p => p.What));
+        world.Run(1.05f);
+        Assert.Equal("", world.Display.CountdownText);
+        Assert.Null(player.Get<TimeTrialConfig>());
+
+        world.RunUntil(() => player.lap == 3, limit: 12f);
+        Assert.Single(world.Display.CountdownTexts, t => t.Text == "GO!");
+        Assert.False(player.finishedRace);
+    }
+
+    /// <summary>Moves a racer along the route whether or not the race has started.</summary>
+    private static void DriveRegardless(RaceWorld world, Statistics racer)
+    {
+        racer.Owner.Add<Pusher>().distance = -3f;
+    }
+
+    public sealed class Pusher : Kerb.Engine.Scenes.Component
+    {
+        public float distance;
+        protected override void OnFrame()
+        {
+            if (RaceManager.instance!.raceStarted) return; // the route driver takes over at the line
+            distance += 10f * Time.DeltaTime;
+            var point = Scene.FindFirst<WaypointCircuit>()!.GetRoutePoint(distance);
+            Transform.SetPositionAndRotation(point.position, Kerb.Engine.Maths.Angles.LookRotation(point.direction));
+            Get<RouteDriver>()!.distance = distance;
+        }
+    }
+
+    [Fact]
+    public void Lap_knockout_drops_the_last_racer_each_lap_as_the_second_to_last_completes_it()
+    {
+        using var world = Race(s =>
+        {
+            s.Race._raceType = RaceType.LapKnockout;
+            s.Race.totalRacers = 4;
+            s.Race._aiSpawnType = AISpawnType.Order;
+            s.AddOpponentTemplates(3);
+        });
+        Assert.Equal(3, world.Race.totalLaps);
+        var player = world.Player;
+        player.Get<RouteDriver>()!.speed = 12f;
+        var rivals = world.Opponents.OrderBy(o => o.racerDetails.vehicleName).ToList();
+        float[] speeds = { 10f, 8.5f, 7f };
+        for (int k = 0; k < 3; k++) rivals[k].Get<RouteDriver>()!.speed = speeds[k];
+
+        var knockedOutAtLap = new Dictionary<string, int>();
+        world.RunUntil(() =>
+        {
+            foreach (var r in rivals)
+                if (r.knockedOut && !knockedOutAtLap.ContainsKey(r.racerDetails.vehicleName))
+                    knockedOutAtLap[r.racerDetails.vehicleName] = world.AllRacers.Where(o => !o.knockedOut).Min(o => o.lap) - 1;
+            return player.finishedRace;
+        }, limit: 60f);
+
+        Assert.Equal(new[] { "Extra 2 bike", "Extra 1 bike", "Extra 0 bike" }, knockedOutAtLap.OrderBy(p => p.Value).Select(p => p.Key));
+        Assert.Equal(new[] { 1, 2, 3 }, knockedOutAtLap.Values.Order());
+        Assert.Equal(4, player.lap);
+        Assert.Equal(1, player.rank);
+        Assert.Equal(RaceState.Racing, world.Race._raceState);
+        Assert.Equal(3, world.Display.Messages.Count(m => m.EndsWith(" knocked out.")));
+        Assert.All(rivals, r => Assert.Equal(2, r.Transform.Children[0].Owner.Layer));
+    }
+}

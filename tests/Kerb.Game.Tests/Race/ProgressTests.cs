@@ -1,0 +1,134 @@
+using System.Numerics;
+using Kerb.Game.Race;
+
+namespace Kerb.Game.Tests.Race;
+
+public class ProgressTests
+{
+    /// <summary>One racer on the square, started and left where the test puts it.</summary>
+    private static (RaceWorld World, Statistics Racer, ProgressTracker Tracker) Solo()
+    {
+        var world = RaceWorld.Started();
+        var racer = world.Player;
+        racer.Get<RouteDriver>()!.driving = false;
+        return (world, racer, racer.Get<ProgressTracker>()!);
+    }
+
+    private static void PlaceAt(RaceWorld world, Statistics racer, float distance)
+    {
+        var point = world.Setup.Circuit.GetRoutePoint(distance);
+        racer.Transform.SetPositionAndRotation(point.position, Kerb.Engine.Maths.Angles.LookRotation(point.direction));
+    }
+
+    [Fact]
+    public void Distance_follows_the_racer_forwards_and_backwards()
+    {
+        var (world, racer, tracker) = Solo();
+        using var _ = world;
+        var driver = racer.Get<RouteDriver>()!;
+        driver.distance = 0f;
+        driver.driving = true;
+        world.Run(6f);
+        float forward = tracker.progressDistance;
+        Assert.InRange(forward, driver.distance - 0.5f, driver.distance + 0.1f);
+        float completion = tracker.raceCompletion;
+        Assert.Equal(MathF.Round(forward / 120f * 100f, 2), completion, 2);
+
+        driver.speed = -10f;
+        world.Run(3f);
+        // Going back, the progress point may stay up to 5 m ahead before it follows.
+        Assert.InRange(tracker.progressDistance, driver.distance - 0.1f, driver.distance + 5.5f);
+        Assert.True(tracker.raceCompletion < completion);
+    }
+
+    [Fact]
+    public void Standing_racer_keeps_its_distance_and_completion_is_rounded_to_hundredths()
+    {
+        var (world, racer, tracker) = Solo();
+        using var _ = world;
+        PlaceAt(world, racer, 20f);
+        tracker.progressDistance = 60f;
+        world.Run(1f);
+        Assert.Equal(60f, tracker.progressDistance);
+        Assert.Equal(50f, tracker.raceCompletion);
+
+        tracker.progressDistance = 21.3456f;
+        PlaceAt(world, racer, 21.3456f);
+        world.Step();
+        Assert.Equal(17.79f, tracker.raceCompletion);
+    }
+
+    [Fact]
+    public void Completion_is_exactly_100_once_finished_and_frozen_once_knocked_out()
+    {
+        var (world, racer, tracker) = Solo();
+        using var _ = world;
+        PlaceAt(world, racer, 12f);
+        tracker.progressDistance = 12f;
+        world.Step();
+        float before = tracker.raceCompletion;
+        racer.knockedOut = true;
+        PlaceAt(world, racer, 30f);
+        world.Run(2f);
+        Assert.True(tracker.progressDistance > 20f);
+        Assert.Equal(before, tracker.raceCompletion);
+
+        racer.finishedRace = true;
+        world.Step();
+        Assert.Equal(100f, tracker.raceCompletion);
+    }
+
+    [Fact]
+    public void Completion_stays_under_100_until_the_finish_is_counted()
+    {
+        // The progress point runs up to 5 m ahead of the bike, so it can pass the line first.
+        var (world, racer, tracker) = Solo();
+        using var _ = world;
+        PlaceAt(world, racer, 119f);
+        tracker.progressDistance = 122f;
+        world.Step();
+        Assert.Equal(ProgressTracker.LastBeforeFinish, tracker.raceCompletion);
+
+        racer.finishedRace = true;
+        world.Step();
+        Assert.Equal(100f, tracker.raceCompletion);
+    }
+
+    [Fact]
+    public void Look_ahead_target_sits_ahead_on_the_route_and_faces_along_it()
+    {
+        var (world, racer, tracker) = Solo();
+        using var _ = world;
+        PlaceAt(world, racer, 4f);
+        tracker.progressDistance = 4f;
+        world.Step();
+        var expected = world.Setup.Circuit.GetRoutePoint(6f);
+        Assert.True(Vector3.Distance(expected.position, tracker.target!.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(expected.direction, tracker.target.Forward) < 1e-4f);
+    }
+
+    [Fact]
+    public void Zero_time_scale_keeps_the_speed_but_still_moves_the_target()
+    {
+        var (world, racer, tracker) = Solo();
+        using var _ = world;
+        world.Engine.Clock.TimeScale = 0f;
+        tracker.speed = 7f;
+        PlaceAt(world, racer, 10f);
+        tracker.progressDistance = 10f;
+        world.Step();
+        Assert.Equal(7f, tracker.speed);
+        Assert.True(Vector3.Distance(world.Setup.Circuit.GetRoutePoint(12f).position, tracker.target!.Position) < 1e-4f);
+    }
+
+    [Fact]
+    public void The_target_object_goes_with_its_racer()
+    {
+        var (world, racer, tracker) = Solo();
+        using var _ = world;
+        var target = tracker.target!.Owner;
+        world.Scene.Destroy(racer.Owner);
+        world.Step();
+        Assert.True(target.IsDestroyed);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using static Kerb.Game.Race.RaceManager;
+using Kerb.Game.Race;
+
+namespace Kerb.Game.Tests.Race;
+
+public class SpawningTests
+{
+    private static int SlotOf(RaceWorld world, Statistics racer)
+    {
+        var slots = Hierarchy.Descendants(world.Race.spawnpointContainer!);
+        return slots.FindIndex(s => Vector3.Distance(s.Position, racer.Transform.Position) < 1e-4f) + 1;
+    }
+
+    [Fact]
+    public void Racers_are_clamped_to_the_spawn_points_and_the_player_rank_to_the_racers()
+    {
+        using var world = new RaceWorld(s =>
+        {
+            s.SpawnPoints = 6;
+            s.Race.totalRacers = 8;
+            s.Race.totalLaps = 5000;
+            s.Race.playerStartRank = 10;
+            s.AddOpponentTemplates(5);
+        });
+        world.Step();
+        Assert.Equal(6, world.Race.totalRacers);
+        Assert.Equal(1000, world.Race.totalLaps);
+        Assert.Equal(6, world.AllRacers.Count);
+        Assert.Equal(6, SlotOf(world, world.Player));
+        Assert.Equal(6, world.Ranks.totalRacers);
+    }
+
+    [Fact]
+    public void Randomized_player_never_takes_the_last_slot()
+    {
+        var seen = new HashSet<int>();
+        for (int seed = 1; seed <= 30; seed++)
+        {
+            using var world = new RaceWorld(s =>
+            {
+                s.Race._playerSpawnPosition = PlayerSpawnPosition.Randomized;
+                s.Race.totalRacers = 4;
+            }, seed);
+            world.Step();
+            seen.Add(SlotOf(world, world.Player));
+        }
+        Assert.Equal(new[] { 1, 2, 3 }, seen.Order());
+    }
+
+    [Fact]
+    public void Too_few_templates_are_reused_at_random_even_when_order_was_asked_for()
+    {
+        var used = new HashSet<string>();
+        for (int seed = 1; seed <= 10; seed++)
+        {
+            using var world = new RaceWorld(s =>
+            {
+                s.Race.totalRacers = 4;
+                s.Race._aiSpawnType = AISpawnType.Order;
+            }, seed);
+            world.Step();
+            Assert.True(world.Race.allowDuplicateRacers);
+            Assert.Equal(AISpawnType.Randomized, world.Race._aiSpawnType);
+            var bikes = world.Opponents.Select(o => o.racerDetails.vehicleName).ToList();
+            Assert.Equal(3, bikes.Count);
+            Assert.All(bikes, b => Assert.Contains(b, new[] { "Rival A bike", "Rival B bike" }));
+            if (bikes.Distinct().Count() < 3) used.Add("repeated");
+            Assert.Equal(2, world.Race.opponentCars.Count);
+        }
+        Assert.Contains("repeated", used);
+    }
+
+    [Fact]
+    public void Ordered_templates_fill_the_grid_in_list_order_and_are_used_once()
+    {
+        using var world = new RaceWorld(s =>
+        {
+            s.Race.totalRacers = 4;
+            s.Race._aiSpawnType = AISpawnType.Order;
+            s.AddOpponentTemplates(4);
+        });
+        world.Step();
+        var bySlot = world.Opponents.OrderBy(o => SlotOf(world, o)).Select(o => o.racerDetails.vehicleName);
+        Assert.Equal(new[] { "Extra 0 bike", "Extra 1 bike", "Extra 2 bike" }, bySlot);
+        Assert.Single(world.Race.opponentCars);
+        Assert.False(world.Race.allowDuplicateRacers);
+    }
+
+    [Fact]
+    public void Racers_get_names_difficulty_and_lose_the_clone_suffix()
+    {
+        using var world = new RaceWorld(s =>
+        {
+            s.Race.totalRacers = 4;
+            s.Race.aiDifficulty = AiDifficulty.Hard;
+            s.Race.playerName = "Jo";
+        });
+        world.Step();
+        Assert.Equal("Jo", world.Player.racerDetails.racerName);
+        var names = world.Opponents.Select(o => o.racerDetails.racerName).ToList();
+        Assert.Equal(3, names.Distinct().Count());
+        Assert.All(names, n => Assert.Contains(n, new[] { "Anna", "Ben", "Cleo", "Dev", "Emi", "Fox" }));
+        Assert.Equal(3, world.Race.opponentNamesList.Count);
+        Assert.All(world.AllRacers, r => Assert.DoesNotContain("(Clone)", r.Owner.Name));
+        Assert.All(world.Opponents, o => Assert.Equal(AiDifficulty.Hard, o.Get<TestOpponent>()!.difficulty));
+        Assert.Equal("Jo Progress Tracker", world.Player.target!.Owner.Name);
+    }
+
+    [Fact]
+    public void Without_a_names_resource_the_riders_are_numbered()
+    {
+        using var world = new RaceWorld(s => s.Race.totalRacers = 3, beforeLoad: e => e.Resources.RegisterText("RacerNames", () => null!));
+        world.Step();
+        Assert.True(world.Log.Contains("Names not found! Please add a .txt file named 'RacerNames' with a list of names to /Resources folder."));
+        Assert.Equal(new[] { "Rider 1", "Rider 2" }, world.Opponents.Select(o => o.racerDetails.racerName).Order());
+        Assert.True(world.Race.raceStarted || world.Race.IsRunning(nameof(RaceManager.Countdown)));
+    }
+
+    [Fact]
+    public void The_shipped_names_resource_has_plenty_of_distinct_names()
+    {
+        using var engine = new Kerb.Engine.GameEngine();
+        GameSetup.Register(engine);
+        var names = engine.Resources.LoadText("RacerNames")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(n => n.Trim()).ToList();
+        Assert.True(names.Count >= 40, $"{names.Count} names");
+        Assert.Equal(names.Count, names.Distinct().Count());
+    }
+
+    [Fact]
+    public void No_player_template_stops_the_race_before_it_starts()
+    {
+        using var world = new RaceWorld(s => s.Race.playerCar = null);
+        world.Run(10f);
+        Assert.True(world.Log.Contains("Please add a player vehicle!"));
+        Assert.Empty(world.AllRacers);
+        Assert.Equal(RaceState.StartingGrid, world.Race._raceState);
+    }
+
+    [Fact]
+    public void Respawn_waits_for_go_and_then_puts_the_racer_on_the_node_facing_along_the_route()
+    {
+        using var world = new RaceWorld(s => s.Race.countdownFrom = 0);
+        world.Step();
+        var player = world.Player;
+        var node = world.Setup.Nodes[2];
+        Vector3 before = player.Transform.Position;
+        world.Race.RespawnRacer(player.Transform, node, 0.1f);
+        world.Step();
+        Assert.Equal(before, player.Transform.Position);
+
+        world.RunUntil(() => world.Race.raceStarted);
+        player.Get<RouteDriver>()!.driving = false;
+        world.Race.RespawnRacer(player.Transform, node, 0.1f);
+        Assert.Equal(node.Position + new Vector3(0, 0.1f, 0), player.Transform.Position);
+        Assert.True(Vector3.Distance(node.Forward, player.Transform.Forward) < 1e-5f);
+    }
+}

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Kerb.Engine.Maths;
+using static Kerb.Game.Race.RaceManager;
+using Kerb.Game.Race;
+
+namespace Kerb.Game.Tests.Race;
+
+public class StatisticsTests
+{
+    private static RaceWorld Started(Action<RaceSetup>? configure = null) => RaceWorld.Started(configure);
+
+    [Fact]
+    public void Nodes_are_passed_in_order_and_the_respawn_node_trails_the_look_ahead()
+    {
+        using var world = Started();
+        var player = world.Player;
+        var nodes = world.Setup.Nodes;
+        var order = new List<int>();
+        world.RunUntil(() =>
+        {
+            for (int k = 0; k < player.passednodes.Count; k++)
+                if (player.passednodes[k] && !order.Contains(k)) order.Add(k);
+            return player.passedAllNodes;
+        }, limit: 10f);
+        Assert.Equal(new[] { 0, 1, 2, 3 }, order);
+        Assert.Equal(0, player.currentNodeNumber);
+        Assert.Same(nodes[2], player.lastPassedNode);
+    }
+
+    [Fact]
+    public void Laps_count_up_to_the_finish_with_a_final_lap_message_for_the_player()
+    {
+        using var world = Started(s => s.Race.totalRacers = 2);
+        var player = world.Player;
+        var rival = world.Opponents.Single();
+        world.Run(1f);
+
+        player.NewLap();
+        rival.NewLap();
+        Assert.Equal(2, player.lap);
+        Assert.DoesNotContain("Final Lap!", world.Display.Messages);
+        player.NewLap();
+        rival.NewLap();
+        Assert.Single(world.Display.Messages, "Final Lap!");
+        Assert.False(player.finishedRace);
+        player.NewLap();
+        Assert.Equal(4, player.lap);
+        Assert.True(player.finishedRace);
+        Assert.True(world.Race.raceCompleted);
+        Assert.Contains("finished RACE COMPLETED", world.Display.Calls.Select(c => c.What));
+
+        // Nothing counts once finished: no more laps, and the clocks stop.
+        float total = player.totalTimeCounter;
+        player.NewLap();
+        world.Run(1f);
+        Assert.Equal(4, player.lap);
+        Assert.Equal(total, player.totalTimeCounter);
+        Assert.True(rival.totalTimeCounter > total);
+    }
+
+    [Fact]
+    public void Time_trial_laps_never_finish_the_race()
+    {
+        using var world = new RaceWorld(s =>
+        {
+            s.Race._raceType = RaceType.TimeTrial;
+            s.Race.timeTrialStartPoint = s.Nodes[3];
+        });
+        world.Step();
+        world.Race.StartRace();
+        var player = world.Player;
+        for (int k = 0; k < 6; k++)
+        {
+            world.Run(0.5f);
+            player.NewLap();
+        }
+        Assert.Equal(7, player.lap);
+        Assert.False(player.finishedRace);
+        Assert.DoesNotContain("Final Lap!", world.Display.Messages);
+    }
+
+    [Fact]
+    public void Count_up_best_lap_is_the_lap_clock_itself()
+    {
+        using var world = Started();
+        var player = world.Player;
+        world.Run(4f);
+        float clock = player.lapTimeCounter;
+        player.NewLap();
+        Assert.Equal(clock, player.bestLapCounter);
+        Assert.Equal(clock, player.prevLapCounter);
+        Assert.Equal(0f, player.lapTimeCounter);
+        Assert.Equal(FormatTime(clock), world.Engine.Store.GetString("BestTime" + RaceWorld.Track));
+        Assert.Equal(clock, world.Engine.Store.GetFloat("BestTimeFloat" + RaceWorld.Track));
+
+        world.Run(6f);
+        player.NewLap();
+        Assert.Equal(clock, player.bestLapCounter);
+        Assert.Equal(1, world.Display.Messages.Count(m => m == "New best time!"));
+    }
+
+    [Fact]
+    public void Count_down_races_measure_best_laps_as_lap_durations()
+    {
+        using var world = Started(s =>
+        {
+            s.Race._raceType = RaceType.Checkpoints;
+            s.Race.initialCheckpointTime = 60f;
+        });
+        var player = world.Player;
+        world.Run(8f);
+        float lapOne = player.lapDuration;
+        player.NewLap();
+        Assert.InRange(player.lapTimeCounter, 51.9f, 52.1f); // the clock carries on counting down
+        Assert.Equal(lapOne, player.bestLapCounter);
+        Assert.InRange(player.bestLapCounter, 7.9f, 8.1f);
+        Assert.Equal(FormatTime(lapOne), player.bestLapTime);
+        Assert.Equal(lapOne, world.Engine.Store.GetFloat("BestTimeFloat" + RaceWorld.Track));
+
+        world.Run(5f);
+        float lapTwo = player.lapDuration;
+        player.NewLap();
+        Assert.Equal(lapTwo, player.bestLapCounter);
+        Assert.Equal(lapTwo, world.Engine.Store.GetFloat("BestTimeFloat" + RaceWorld.Track));
+        Assert.Equal(FormatTime(lapTwo), world.Engine.Store.GetString("BestTime" + RaceWorld.Track));
+
+        world.Run(7f);
+        player.NewLap();
+        Assert.Equal(lapTwo, player.bestLapCounter);
+        Assert.Equal(2, world.Display.Messages.Count(m => m == "New best time!"));
+    }
+
+    [Fact]
+    public void A_stored_track_record_is_only_replaced_by_a_faster_lap()
+    {
+        using var world = RaceWorld.Started(beforeLoad: e => e.Store.SetFloat("BestTimeFloat" + RaceWorld.Track, 3f));
+        world.Run(4f);
+        world.Player.NewLap();
+        Assert.Equal(3f, world.Engine.Store.GetFloat("BestTimeFloat" + RaceWorld.Track));
+        Assert.DoesNotContain("New best time!", world.Display.Messages);
+    }
+
+    [Fact]
+    public void Elimination_clock_runs_below_zero_without_effect()
+    {
+        using var world = Started(s =>
+        {
+            s.Race._raceType = RaceType.Elimination;
+            s.Race.eliminationTime = 1f;
+        });
+        // Hold the race's own eliminations back: only the racer's clock is watched here.
+        world.Race.eliminationCounter = 100f;
+        world.Run(2f);
+        var player = world.Player;
+        Assert.InRange(player.lapTimeCounter, -1.1f, -0.9f);
+        Assert.False(player.knockedOut);
+        Assert.False(player.finishedRace);
+        Assert.Equal(RaceState.Racing, world.Race._raceState);
+    }
+
+    [Theory]
+    [InlineData(90f, true)]
+    [InlineData(180f, true)]
+    [InlineData(80f, false)]
+    [InlineData(280f, false)]
+    [InlineData(45f, false)]
+    public void A_bike_on_its_side_for_five_seconds_is_put_back_at_its_last_node(float roll, bool respawned)
+    {
+        using var world = Started();
+        var player = world.Player;
+        world.Run(2.5f);
+        player.Get<RouteDriver>()!.driving = false;
+        var rotation = Angles.Euler(0f, 30f, roll);
+        player.Transform.Rotation = rotation;
+        Vector3 lying = player.Transform.Position;
+
+        world.Run(4.9f);
+        Assert.Equal(lying, player.Transform.Position);
+        world.Run(0.2f);
+        var node = player.lastPassedNode!;
+        Assert.Equal(respawned, player.Transform.Position == node.Position + new Vector3(0, 0.1f, 0));
+        Assert.Equal(respawned, player.Transform.Rotation == node.Rotation);
+        Assert.InRange(player.reviveTimer, 0f, 0.2f);
+    }
+}
+
+public class WrongWayAndRespawnLayerTests
+{
+    /// <summary>Stops the player on the second side, where the route heads along +X (yaw 90), facing the
+    /// other way (yaw 270), its body reporting <paramref name="speed"/> (no physics world moves it).</summary>
+    private static Statistics FacingBack(RaceWorld world, float speed)
+    {
+        var player = world.Player;
+        player.Get<RouteDriver>()!.driving = false;
+        player.Transform.SetPositionAndRotation(world.Setup.Circuit.GetRoutePoint(15f).position, Angles.Euler(0f, 270f, 0f));
+        player.Get<ProgressTracker>()!.progressDistance = 14f;
+        player.Get<Kerb.Engine.Physics.RigidBody>()!.Velocity = new Vector3(-speed, 0f, 0f);
+        return player;
+    }
+
+    [Theory]
+    [InlineData(6f, true)]
+    [InlineData(4f, false)]
+    public void Pointing_against_the_route_while_moving_is_wrong_way_after_a_second(float speed, bool wrongWay)
+    {
+        using var world = RaceWorld.Started();
+        var player = FacingBack(world, speed);
+
+        world.Run(0.9f);
+        Assert.False(player.goingWrongway);
+        world.Run(0.2f);
+        Assert.Equal(wrongWay, player.goingWrongway);
+
+        player.Transform.Rotation = Angles.Euler(0f, 90f, 0f);
+        world.Step(2);
+        Assert.False(player.goingWrongway);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Wrong_way_leads_to_a_respawn_only_when_forced(bool forced)
+    {
+        using var world = RaceWorld.Started(s => s.Race.forceWrongwayRespawn = forced);
+        var player = FacingBack(world, 6f);
+        world.Run(6.2f);
+        var node = player.lastPassedNode!;
+        Assert.Equal(forced, player.Transform.Position == node.Position + new Vector3(0f, 0.1f, 0f));
+    }
+
+    [Fact]
+    public void A_respawned_racer_passes_through_others_for_a_tenth_of_a_second()
+    {
+        using var world = RaceWorld.Started(physics: true);
+        var player = world.Player;
+        var body = player.Transform.Children[0].Owner;
+        var wheel = body.Transform.Children[0].Owner;
+        var layers = world.Engine.Module<Kerb.Engine.Physics.PhysicsModule>()!.Layers;
+
+        world.Race.KnockoutRacer(player);
+        Assert.Equal(layers["IgnoreCollision"], body.Layer);
+        world.Race.RespawnRacer(player.Transform, world.Setup.Nodes[1], 0.1f);
+        Assert.Equal(layers["IgnoreCollision"], wheel.Layer);
+        Assert.Equal(layers["Default"], player.Owner.Layer);
+        Assert.Equal(Vector3.Zero, player.Get<Kerb.Engine.Physics.RigidBody>()!.Velocity);
+        world.Run(0.05f);
+        Assert.Equal(layers["IgnoreCollision"], body.Layer);
+        world.Run(0.1f);
+        Assert.Equal(layers["Default"], body.Layer);
+        Assert.Equal(layers["Default"], wheel.Layer);
+    }
+}

@@ -1,0 +1,53 @@
+using static Kerb.Game.Race.RaceManager;
+using Kerb.Game.Race;
+
+namespace Kerb.Game.Tests.Race;
+
+public class WholeRaceTests
+{
+    [Fact]
+    public void Four_riders_race_three_laps_from_the_grid_to_the_results()
+    {
+        using var world = new RaceWorld(s =>
+        {
+            s.Race.totalRacers = 4;
+            s.Race.countdownDelay = 3f;
+            s.Race._aiSpawnType = AISpawnType.Order;
+            s.AddOpponentTemplates(3);
+            s.Race.raceRewards = new List<RaceRewards> { new() { currency = 1000 }, new() { currency = 500 }, new() { currency = 250 } };
+        }, physics: true, beforeLoad: e => e.Store.SetInt("Currency", 100));
+        world.Step();
+
+        // Grid slot k (1 + 1.5k metres behind the line) and a pace per rider: the player is fastest.
+        var riders = world.AllRacers.OrderBy(r => r.Transform.Position.X).ToList();
+        Assert.True(riders[0].IsPlayer);
+        float[] speeds = { 11f, 10f, 9f, 8f };
+        for (int k = 0; k < 4; k++) riders[k].Get<RouteDriver>()!.speed = speeds[k];
+
+        world.RunUntil(() => world.Race.raceStarted, limit: 15f);
+        Assert.InRange(world.Time, 11.7f, 12.1f);
+        world.RunUntil(() => riders.All(r => r.finishedRace), limit: 20f);
+        world.Run(3.1f);
+
+        Assert.Equal(RaceState.Complete, world.Race._raceState);
+        Assert.Equal(new[] { 1, 2, 3, 4 }, riders.Select(r => r.rank));
+        for (int k = 0; k < 4; k++)
+        {
+            var r = riders[k];
+            // From the grid to the line four times: 3 laps of 40 m plus the way to the line, less half the line's width.
+            float total = (120f + 1f + 1.5f * k - 0.5f) / speeds[k];
+            Assert.InRange(r.totalTimeCounter, total - 0.1f, total + 0.1f);
+            Assert.InRange(r.bestLapCounter, 40f / speeds[k] - 0.06f, 40f / speeds[k] + 0.06f);
+            Assert.Equal(FormatTime(r.totalTimeCounter), r.totalRaceTime);
+            Assert.Equal(FormatTime(r.bestLapCounter), r.bestLapTime);
+            Assert.Equal(4, r.lap);
+            Assert.Equal(100f, r.Get<ProgressTracker>()!.raceCompletion);
+        }
+
+        Assert.Equal(1100, world.Engine.Store.GetInt("Currency"));
+        Assert.Equal(new[] { "1,000||", "|1|" }, world.Display.Rewards);
+        Assert.Single(world.Display.Messages, "Final Lap!");
+        Assert.Equal(riders[0].bestLapCounter, world.Engine.Store.GetFloat("BestTimeFloat" + RaceWorld.Track));
+        Assert.Equal(new[] { "panels Racing", "panels Complete" }, world.Display.Calls.Select(c => c.What).Where(w => w.StartsWith("panels")));
+    }
+}

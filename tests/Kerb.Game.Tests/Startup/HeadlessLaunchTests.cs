@@ -1,0 +1,61 @@
+namespace Kerb.Game.Tests.Startup;
+
+public sealed class HeadlessLaunchTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("kerb-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var all = args.Concat(new[] { "--prefs", Path.Combine(_dir, "prefs.json") }).ToArray();
+        int code = Launcher.Run(all, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seed", "seven")]
+    [InlineData("--max-seconds", "-1")]
+    [InlineData("--fixed-frame-time", "0")]
+    [InlineData("--scene")]
+    [InlineData("--headless=yes")]
+    [InlineData("--scene", "Nowhere", "--headless")]
+    public void Bad_command_lines_exit_with_code_2_and_one_line(params string[] args)
+    {
+        var (code, _, err) = Run(args);
+        Assert.Equal(Launcher.ExitUsage, code);
+        Assert.Single(err.Trim().Split('\n'));
+        Assert.StartsWith("kerb: ", err);
+    }
+
+    [Fact]
+    public void Unknown_scene_message_lists_the_known_ones()
+    {
+        var (_, _, err) = Run("--headless", "--scene", "Nowhere");
+        Assert.Contains("Empty", err);
+    }
+
+    [Fact]
+    public void Lists_scenes_and_runs_headless_for_the_time_asked()
+    {
+        var (code, output, _) = Run("--headless", "--list-scenes");
+        Assert.Equal(0, code);
+        Assert.Contains("Empty", output.Split(Environment.NewLine));
+
+        var (runCode, _, _) = Run("--headless", "--scene", "Empty", "--max-seconds", "0.5", "--fixed-frame-time", "0.05", "--seed", "9");
+        Assert.Equal(0, runCode);
+        Assert.Contains("--max-seconds", Run("--help").Out);
+    }
+
+    [Fact]
+    public void Parses_values_inline_and_separately()
+    {
+        var o = CommandLine.Parse(new[] { "--seed=5", "--scene", "Track # 1", "--fixed-frame-time", "0.01" });
+        Assert.Equal(5, o.Seed);
+        Assert.Equal("Track # 1", o.Scene);
+        Assert.Equal(0.01f, o.FixedFrameTime);
+    }
+}

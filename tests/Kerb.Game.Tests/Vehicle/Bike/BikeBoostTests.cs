@@ -1,0 +1,102 @@
+using System.Numerics;
+using Kerb.Engine.Scenes;
+using Kerb.Game.Vehicle;
+using Kerb.Game.Vehicle.Bike;
+
+namespace Kerb.Game.Tests.Vehicle.Bike;
+
+public class BikeBoostTests
+{
+    /// <summary>Stands in for the bike's follow camera.</summary>
+    private sealed class FollowCamera : Component, IBikeFollowCamera
+    {
+        public float Distance { get; set; } = 3f;
+    }
+
+    /// <summary>A bike carried along at a steady speed (kinematic, so the boost's push does not change it) in a chosen gear, asking for the boost.</summary>
+    private static BikeControlWorld Cruising(int gear, float metresPerSecond, out FollowCamera camera)
+    {
+        FollowCamera made = null!;
+        var w = new BikeControlWorld((s, _) => s.automaticGear = false, build: (scene, _) => made = scene.CreateObject("Camera").Add<FollowCamera>());
+        camera = made;
+        w.Body.Kinematic = true;
+        w.Body.Velocity = new Vector3(0f, 0f, metresPerSecond);
+        w.Bike.currentGear = gear;
+        w.Bike.NeutralGear = false;
+        w.Step();
+        w.Hands.Boost = true;
+        return w;
+    }
+
+    [Fact]
+    public void A_full_tank_lasts_five_seconds_in_third_then_refills_at_ten_a_second_and_is_ready_again_above_20()
+    {
+        using var w = Cruising(3, 15f, out var camera);
+        var bike = w.Bike;
+        Assert.Equal(3f, bike.temp);
+
+        float start = w.Time;
+        float farthest = 0f;
+        Assert.True(w.RunUntil(() =>
+        {
+            farthest = MathF.Max(farthest, camera.Distance);
+            return bike.powerShift == 0f;
+        }, 8f));
+        Assert.Equal(5f, w.Time - start, 0.05f);
+        Assert.Equal(4.5f, farthest, 0.001f); // the camera backs off, but no further than 4.5
+
+        w.Steps(1);
+        Assert.False(bike.shifting, "an empty tank stops the boost though it is still asked for");
+        Assert.False(bike.shifmotor);
+        float empty = w.Time;
+        w.Run(1f);
+        Assert.False(bike.shifting);
+        Assert.Equal(10f, bike.powerShift, 0.5f);
+        Assert.True(camera.Distance < 3.2f, "the camera eases back in");
+
+        // Still asked for, the boost comes back once the tank holds more than 20.
+        Assert.True(w.RunUntil(() => bike.shifting, 4f));
+        Assert.Equal(2f, w.Time - empty, 0.05f);
+
+        w.Hands.Boost = false;
+        w.Steps(1);
+        float refill = w.Time;
+        float level = bike.powerShift;
+        Assert.True(w.RunUntil(() => bike.powerShift == 100f, 12f));
+        Assert.Equal((100f - level) / 10f, w.Time - refill, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(1, 15f)] // first gear
+    [InlineData(3, 0.3f)] // standing still: speed 0.81
+    public void The_boost_does_not_run_in_first_gear_or_standing_still(int gear, float metresPerSecond)
+    {
+        using var w = Cruising(gear, metresPerSecond, out var camera);
+        w.Run(1f);
+        Assert.False(w.Bike.shifting);
+        Assert.Equal(100f, w.Bike.powerShift);
+        Assert.Equal(3f, camera.Distance, 0.001f);
+    }
+
+    [Fact]
+    public void The_boost_pushes_the_bike_forward()
+    {
+        float Gain(bool boost)
+        {
+            using var w = new BikeControlWorld(BikeControlWorld.Brisk);
+            w.Run(0.5f);
+            w.Bike.bikeSetting.automaticGear = false;
+            w.Bike.currentGear = 3;
+            w.Body.Velocity = new Vector3(0f, 0f, 15f);
+            w.Hands.Throttle = 1f;
+            w.Hands.Boost = boost;
+            w.Run(0.1f);
+            float before = w.ForwardSpeed;
+            w.Run(1f);
+            return w.ForwardSpeed - before;
+        }
+
+        // 0.15 m/s in each of the two wheel passes of every 0.02 s step: 15 m/s² more.
+        Assert.InRange(Gain(true) - Gain(false), 12f, 15.5f);
+    }
+}

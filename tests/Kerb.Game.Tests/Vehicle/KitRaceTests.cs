@@ -1,0 +1,41 @@
+using System.Numerics;
+using Kerb.Engine.Physics;
+using Kerb.Game.Tests.Race;
+using Kerb.Game.Content;
+using Kerb.Game.Vehicle.Kit;
+
+namespace Kerb.Game.Tests.Vehicle;
+
+public class KitRaceTests
+{
+    [Fact]
+    public void A_kit_bike_made_ready_to_ride_still_waits_on_the_grid_until_go()
+    {
+        using var world = new RaceWorld(s =>
+        {
+            var ground = s.Scene.CreateObject("Ground");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.Add<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+            s.Race.countdownFrom = 1;
+        }, physics: true, beforeLoad: engine => engine.Resources.RegisterTemplate("PlayerVehicles/TestBike", store =>
+        {
+            var template = BikeLibrary.BuildTemplate(store, BikeWorld.Library.Find("Hornet")!);
+            template.Get<MotorbikeController>()!.controllable = true;
+            return template;
+        }));
+
+        world.Step(5);
+        var bike = world.Player.Get<MotorbikeController>()!;
+        Assert.False(bike.controllable);
+        bike.motorInput = 1f; // player control has no input manager here, so the test holds the throttle
+        world.Step(30);
+        Assert.False(world.Race.raceStarted);
+        Assert.Equal(0f, bike.currentSpeed);
+
+        world.RunUntil(() => world.Race.raceStarted, limit: 10f);
+        Assert.True(bike.controllable);
+        bike.motorInput = 1f;
+        world.Run(1f);
+        Assert.True(bike.currentSpeed > 10f, $"rides off at {bike.currentSpeed}");
+    }
+}

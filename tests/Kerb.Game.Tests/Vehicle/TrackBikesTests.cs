@@ -1,0 +1,45 @@
+using Kerb.Engine;
+using Kerb.Engine.Audio;
+using Kerb.Game.Sound.Bank;
+using Kerb.Engine.Backends.Headless;
+using Kerb.Engine.Physics;
+using Kerb.Game.Race;
+using Kerb.Game.Vehicle.Effects;
+using Kerb.Game.Vehicle.Kit;
+
+namespace Kerb.Game.Tests.Vehicle;
+
+public class TrackBikesTests
+{
+    [Fact]
+    public void A_track_scene_gives_its_race_the_rivals_bikes_a_ground_table_and_a_speed_effect_and_the_grid_stands_on_asphalt()
+    {
+        using var engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true });
+        engine.AddModule(new PhysicsModule());
+        engine.AddModule(new AudioModule(new NullAudioOutput()));
+        GameSetup.Register(engine);
+        engine.Store.SetString("PlayerVehicle", "Hornet");
+        var scene = engine.LoadSceneNow("Track # 1");
+
+        var race = scene.FindFirst<RaceManager>()!;
+        var rivals = BikeWorld.Library.OpponentBikes.Select(b => b.ResourceName).Order().ToList();
+        Assert.Equal(rivals, race.opponentCars.Select(t => t.Name).Order().ToList());
+
+        var table = scene.FindFirst<SurfaceManager>()!;
+        Assert.Equal(["Asphalt", "Kerb", "Gravel"], table.physicMaterialSurface.Select(e => e.physicMaterial!.Name));
+        Assert.Equal(["Grass", "Sand"], table.terrainSurfaceTypes.Select(e => e.texture));
+        Assert.All(table.terrainSurfaceTypes, e => Assert.Equal(SurfaceManager.SurfaceType.OffRoad, e.surfaceType));
+        Assert.All(table.physicMaterialSurface.Concat<SurfaceEntry>(table.terrainSurfaceTypes), e => Assert.NotNull(e.skidParticle));
+
+        for (int i = 0; i < 30; i++) engine.Tick(1f / 60f);
+        Assert.NotNull(SpeedStreaks.instance);
+        Assert.Equal(4, SpeedStreaks.instance.particles.Length);
+        var player = scene.FindWithTag("Player")!.Get<MotorbikeController>()!;
+        foreach (var wheel in player.wheelsComponent)
+        {
+            Assert.Equal("Asphalt", wheel.currentPhysicMaterial?.Name);
+            Assert.Same(SoundBank.TyreSqueal, wheel.skidAudioSource!.Clip);
+            Assert.True(wheel.useSkidmarks);
+        }
+    }
+}
