@@ -52,10 +52,25 @@ public sealed partial class PhysicsWorld : IDisposable
             // runs with the same seed parted ways as soon as two racers touched.
             SolveMode = SolveMode.Deterministic,
         };
+        // Set while the tree is empty, so no pairs are rebuilt.
+        _world.DynamicTree.Filter = MayEverTouch;
         _onBeginCollide = OnBeginCollide;
         _world.PreSubStep += ApplyShareOfImpulses;
         _triggerTracker = new TriggerTracker(this);
         _contactTracker = new ContactTracker(this);
+    }
+
+    /// <summary>
+    /// Which overlapping shapes the library keeps as a pair to test each step. Two pieces of the static
+    /// world never touch (static bodies stay static here), yet a road laid on terrain makes tens of
+    /// thousands of such pairs, each tested every step while the static world is awake.
+    /// </summary>
+    private static bool MayEverTouch(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is RigidBodyShape sa && b is RigidBodyShape sb
+            && sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static)
+            return false;
+        return World.DefaultDynamicTreeFilter(a, b);
     }
 
     /// <summary>The world of a scene, or null when the engine runs without physics.</summary>

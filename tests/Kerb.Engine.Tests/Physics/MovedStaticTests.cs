@@ -83,4 +83,21 @@ public class MovedStaticTests
         Assert.False(world.Physics.RayCast(new Vector3(1.5f, 10f, 0f), -Vector3.UnitY, out _));
         Assert.True(world.Physics.RayCast(new Vector3(0f, 10f, 1.5f), -Vector3.UnitY, out _));
     }
+
+    [Fact]
+    public void Overlapping_statics_make_no_pairs_but_a_body_over_them_is_paired_with_both()
+    {
+        using var world = TestWorld.WithPhysics(s =>
+        {
+            s.CreateObject("Road").Add<BoxCollider>().Size = new Vector3(10f, 1f, 10f);
+            s.CreateObject("Verge").Add<BoxCollider>().Size = new Vector3(12f, 0.8f, 12f);
+        });
+        world.Step();
+        var tree = world.Physics.Library.DynamicTree;
+        Assert.Equal(0, tree.HashSetInfo.Count);
+
+        Fixtures.Box(world.Scene, new Vector3(0f, 0.6f, 0f), size: 0.5f); // resting on the road, its foot in the verge's box
+        world.Step(2);
+        Assert.Equal(2, tree.HashSetInfo.Count);
+    }
 }
