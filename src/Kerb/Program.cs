@@ -99,6 +99,7 @@ namespace Kerb
             RaceLaunch.Equip(engine, content.Tracks, options.Autopilot, results);
 
             engine.LoadSceneNow(sceneName);
+            if (options.ReportFirstFrame) engine.AddModule(new FirstFrameReport(output));
             int code = ExitOk;
             if (window != null) code = WindowRunner.Run(engine, window, options, errors);
             else HeadlessRunner.Run(engine, options.FixedFrameTime, options.MaxSeconds);
