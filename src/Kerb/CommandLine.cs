@@ -36,6 +36,7 @@ public sealed class LaunchOptions
     public RaceChoice Race { get; set; } = new();
     public bool Autopilot { get; set; }
     public string? ResultsPath { get; set; }
+    public bool ReportFirstFrame { get; set; }
 
     /// <summary>Anything that only a race track can do was asked for.</summary>
     public bool AsksForARace => Race.PicksAnything || Autopilot || ResultsPath != null;
@@ -91,6 +92,8 @@ public static class CommandLine
         new("--autopilot", null, "the computer rides the player's bike for the whole race", (o, _) => o.Autopilot = true),
         new("--results", "PATH", "when the player's race ends, write the standings to the JSON file PATH; headless, the run then quits",
             (o, v) => o.ResultsPath = ParseJsonPath("--results", v)),
+        new("--report-first-frame", null, "print \"first frame: T\" once the first frame of the first scene is done, T in milliseconds since 1970 (for timing start-up)",
+            (o, _) => o.ReportFirstFrame = true),
         new("--overview", null, "look at a track scene from high above instead of from the grid", (o, _) => o.Overview = true),
         new("--window-size", "WxH", "open the window W pixels wide and H high (default: the size it last had, else 1280x720)",
             (o, v) => o.WindowSize = ParseSize("--window-size", v)),

@@ -97,6 +97,7 @@ namespace Kerb
             RaceLaunch.Equip(engine, content.Tracks, options.Autopilot, results);
 
             engine.LoadSceneNow(sceneName);
+            if (options.ReportFirstFrame) engine.AddModule(new FirstFrameReport(output));
             int code = ExitOk;
             if (options.Headless) host.Run(options.MaxSeconds);
             else code = WindowRunner.Run(host, options, errors);
