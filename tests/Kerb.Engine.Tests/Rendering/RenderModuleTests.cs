@@ -288,15 +288,16 @@ public class RenderModuleTests
     }
 
     [Theory]
-    [InlineData(-90f, false)] // the sun shines sideways: a shadow behind the camera stays there
-    [InlineData(0f, true)]    // the sun shines the way the camera looks: the shadow reaches into view
-    public void Only_casters_whose_shadow_can_reach_the_view_are_drawn_into_the_shadow_map(float sunYaw, bool behindCasts)
+    [InlineData(-90f, 30f, false)] // the sun shines sideways: a shadow behind the camera stays there
+    [InlineData(0f, 30f, true)]    // the sun shines the way the camera looks: a tower's shadow reaches into view
+    [InlineData(0f, 1f, false)]    // a short box's shadow lands on the ground (as low as the lowest thing seen) before it gets there
+    public void Only_casters_whose_shadow_can_reach_the_view_are_drawn_into_the_shadow_map(float sunYaw, float behindHeight, bool behindCasts)
     {
         using var f = new RenderFixture(s =>
         {
             Camera(s, "Main", Vector3.Zero, Ahead);
             Box(s, "In View", Ahead);
-            Box(s, "Behind", new Vector3(0f, 0f, -20f));
+            Box(s, "Behind", new Vector3(0f, 0f, -20f)).Transform.LocalScale = new Vector3(1f, behindHeight, 1f);
             var sun = s.CreateObject("Sun");
             sun.Transform.Rotation = Angles.Euler(30f, sunYaw, 0f);
             sun.Add<Light>().Shadows = LightShadows.Hard;

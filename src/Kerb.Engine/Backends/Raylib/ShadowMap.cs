@@ -1,10 +1,12 @@
+using Kerb.Engine.Rendering;
 using Raylib_cs;
 
 namespace Kerb.Engine.Backends.Raylib;
 
 /// <summary>
 /// The sun's depth image: a frame buffer with only a depth texture, which the world program then
-/// samples. No colour is written at all, which keeps the pass cheap on software renderers.
+/// samples. No colour is written at all, which keeps the pass cheap on software renderers. It holds
+/// the shadow maps side by side, each <see cref="Size"/> texels square, the near one first.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
@@ -16,14 +18,15 @@ internal sealed unsafe class ShadowMap : IDisposable
     }
 
     public int Size { get; }
+    public int Width => Size * ShadowMaps.Count;
     public uint FrameBuffer { get; private set; }
     public uint Depth { get; private set; }
 
-    /// <summary>A shadow map of <paramref name="size"/> texels a side, or null when the driver cannot make one.</summary>
+    /// <summary>Shadow maps of <paramref name="size"/> texels a side, or null when the driver cannot make them.</summary>
     public static ShadowMap? TryCreate(int size)
     {
         uint frameBuffer = Rlgl.LoadFramebuffer();
-        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        uint depth = Rlgl.LoadTextureDepth(size * ShadowMaps.Count, size, false);
         Rlgl.FramebufferAttach(frameBuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (depth == 0 || !Rlgl.FramebufferComplete(frameBuffer))
         {
