@@ -212,8 +212,11 @@ public sealed class RenderModule : EngineModule
         int size = Quality.ShadowMapSize;
         var (nearCentre, nearRadius) = ShadowFit.SliceSphere(camera, view.Position, forward, from, near);
         var (farCentre, farRadius) = ShadowFit.SliceSphere(camera, view.Position, forward, from, reach);
-        light.NearShadow = ShadowFit.Box(nearCentre, nearRadius, sunDirection, size);
-        light.FarShadow = ShadowFit.Box(farCentre, farRadius, sunDirection, size);
+        light.FarShadow = ShadowFit.Box(farCentre, farRadius, sunDirection, size, farRadius);
+        // The near box reaches as deep as the far one, so that whatever ground lies under a caster inside
+        // the near map's square looks its shadow up there, however far below.
+        float depth = Vector3.Dot(farCentre - nearCentre, Vector3.Normalize(sunDirection)) + farRadius;
+        light.NearShadow = ShadowFit.Box(nearCentre, nearRadius, sunDirection, size, depth);
     }
 
     // --- What a camera sees ---------------------------------------------------------------------------
@@ -313,8 +316,8 @@ public sealed class RenderModule : EngineModule
     /// <summary>
     /// Draws what can throw a shadow into the view, into each shadow map: inside the map's box, bigger than
     /// a texel of it, and with its shadow (the box swept away from the sun down to the lowest thing in view
-    /// that takes shadows) reaching the camera's view. The far map leaves out what shadows only ground the near map holds, since that
-    /// ground looks its shadow up there.
+    /// that takes shadows) reaching the camera's view. The far map leaves out what lies inside the near map's
+    /// square as the sun sees it: its shadow falls only on ground that looks it up in the near map.
     /// </summary>
     private void DrawShadowMaps(ViewWork work, RenderWorld world)
     {
@@ -336,7 +339,7 @@ public sealed class RenderModule : EngineModule
             var shadow = Bounds.FromMinMax(Vector3.Min(bounds.Min, bounds.Min + reach), Vector3.Max(bounds.Max, bounds.Max + reach));
             if (!seen.Intersects(shadow)) continue;
             bool near = work.NearBox.Intersects(bounds) && !ShadowCulling.Tiny(bounds, light.NearShadow.ViewProjection, size);
-            bool far = !ShadowCulling.Within(shadow, light.NearShadow.ViewProjection, size) && !ShadowCulling.Tiny(bounds, light.FarShadow.ViewProjection, size);
+            bool far = !ShadowCulling.Within(bounds, light.NearShadow.ViewProjection, size) && !ShadowCulling.Tiny(bounds, light.FarShadow.ViewProjection, size);
             if (!near && !far) continue;
             var caster = CasterMesh(r, Vector3.Distance(bounds.Centre, view.Position) * zoom);
             if (!Ready(caster)) continue;

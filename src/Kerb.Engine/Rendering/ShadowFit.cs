@@ -40,8 +40,11 @@ internal static class ShadowFit
         return (position + forward * along, MathF.Max(radius, 0.01f));
     }
 
-    /// <summary>The square view along <paramref name="sunDirection"/> round a sphere, moved in whole texels of a map <paramref name="size"/> texels wide.</summary>
-    public static ShadowCascade Box(Vector3 centre, float radius, Vector3 sunDirection, int size)
+    /// <summary>
+    /// The square view along <paramref name="sunDirection"/> round a sphere, moved in whole texels of a map
+    /// <paramref name="size"/> texels wide, reaching <paramref name="depth"/> metres past the sphere's centre away from the sun.
+    /// </summary>
+    public static ShadowCascade Box(Vector3 centre, float radius, Vector3 sunDirection, int size, float depth)
     {
         Vector3 dir = Vector3.Normalize(sunDirection);
         Quaternion turn = Angles.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
@@ -56,6 +59,6 @@ internal static class ShadowFit
 
         float back = half + RoomTowardSun;
         Matrix4x4 lightView = Projections.WorldToCamera(centre - dir * back, turn);
-        return new ShadowCascade(lightView * Projections.Orthographic(half, 1f, 0.1f, back + half), texel);
+        return new ShadowCascade(lightView * Projections.Orthographic(half, 1f, 0.1f, back + MathF.Max(depth, half)), texel);
     }
 }

@@ -148,6 +148,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         {
             _shadow?.Dispose();
             _shadow = ShadowMap.TryCreate(size);
+            _gl.Forget(); // making it bound textures behind the cache's back
             if (_shadow == null)
             {
                 _log.Warning($"The graphics driver cannot make {ShadowMaps.Count} shadow maps of {size} x {size}; the sun casts no shadows.");

@@ -98,13 +98,14 @@ internal static class ShaderSources
         #if SHADOWS
         in vec3 fragLight;
         in vec3 fragLightFar;
-        uniform sampler2D shadowMap;  // the near map on the left half, the far one on the right
+        uniform sampler2DShadow shadowMap;  // the near map on the left half, the far one on the right
         uniform vec2 shadowTexel;     // a texel of the whole image
         uniform vec2 shadowBias;      // near map, far map
         uniform float shadowEdge;     // how near the near map's edge the far map takes over
 
         // Hard shadows from the sun's depth images: the near map's fine texels where it holds the pixel,
-        // else the far map's. Four look-ups a texel apart only smooth the stair steps.
+        // else the far map's. The comparing look-up blends the four texels round the point, which only
+        // smooths the stair steps.
         float sunVisibility(vec3 n)
         {
             vec3 near = fragLight * 0.5 + 0.5;
@@ -113,17 +114,9 @@ internal static class ShaderSources
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = 1.0 - clamp(dot(n, towardSun), 0.0, 1.0);
             float depth = p.z - (inNear ? shadowBias.x : shadowBias.y) * (1.0 + 4.0 * slope);
-            // Kept a texel in from the map's sides, so that no look-up reads the other map.
+            // Kept a texel in from the map's sides, so that the texels blended are all of this map.
             float x = clamp(p.x, shadowTexel.y, 1.0 - shadowTexel.y);
-            vec2 at = vec2((x + (inNear ? 0.0 : 1.0)) * 0.5, p.y);
-            float seen = 0.0;
-            for (int i = 0; i < 2; i++)
-                for (int j = 0; j < 2; j++)
-                {
-                    vec2 offset = (vec2(float(i), float(j)) - 0.5) * shadowTexel;
-                    seen += depth > texture(shadowMap, at + offset).r ? 0.0 : 1.0;
-                }
-            return seen * 0.25;
+            return texture(shadowMap, vec3((x + (inNear ? 0.0 : 1.0)) * 0.5, p.y, depth));
         }
         #endif
 

@@ -10,6 +10,11 @@ namespace Kerb.Engine.Backends.Raylib;
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
+    private const uint GlTexture2D = 0x0DE1;
+    private const int GlTextureCompareMode = 0x884C, GlTextureCompareFunc = 0x884D;
+    private const int GlCompareRefToTexture = 0x884E, GlLessOrEqual = 0x0203;
+    private static readonly GlFunction TextureParameter = new("glad_glTexParameteri");
+
     private ShadowMap(int size, uint frameBuffer, uint depth)
     {
         Size = size;
@@ -34,10 +39,21 @@ internal sealed unsafe class ShadowMap : IDisposable
             if (depth != 0) Rlgl.UnloadTexture(depth);
             return null;
         }
-        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
-        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        // Looked up through a comparing sampler: one look-up compares four texels and blends the results.
+        var setParameter = (delegate* unmanaged<uint, int, int, void>)TextureParameter.Pointer;
+        if (setParameter == null)
+        {
+            Rlgl.UnloadFramebuffer(frameBuffer);
+            return null;
+        }
+        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         Rlgl.TextureParameters(depth, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
         Rlgl.TextureParameters(depth, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.EnableTexture(depth);
+        setParameter(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+        setParameter(GlTexture2D, GlTextureCompareFunc, GlLessOrEqual);
+        Rlgl.DisableTexture();
         return new ShadowMap(size, frameBuffer, depth);
     }
 
