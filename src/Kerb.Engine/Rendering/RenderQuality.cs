@@ -48,7 +48,7 @@ public sealed class RenderQuality
     /// Metres ahead of the camera the near shadow map holds: a small box, so its texels are fine where
     /// they show most (the bikes round the camera); the far map holds the whole shadow distance.
     /// </summary>
-    public float NearShadowDistance { get; set; } = 15f;
+    public float NearShadowDistance { get; set; } = 20f;
 }
 
 /// <summary>Fixed limits of the world shader.</summary>
