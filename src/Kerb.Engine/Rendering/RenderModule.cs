@@ -315,7 +315,7 @@ public sealed class RenderModule : EngineModule
 
     /// <summary>
     /// Draws what can throw a shadow into the view, into each shadow map: inside the map's box, bigger than
-    /// a texel of it, and with its shadow (the box swept away from the sun down to the lowest thing in view
+    /// a texel of it and not a speck from the camera, and with its shadow (the box swept away from the sun down to the lowest thing in view
     /// that takes shadows) reaching the camera's view. The far map leaves out what lies inside the near map's
     /// square as the sun sees it: its shadow falls only on ground that looks it up in the near map.
     /// </summary>
@@ -341,7 +341,9 @@ public sealed class RenderModule : EngineModule
             bool near = work.NearBox.Intersects(bounds) && !ShadowCulling.Tiny(bounds, light.NearShadow.ViewProjection, size);
             bool far = !ShadowCulling.Within(bounds, light.NearShadow.ViewProjection, size) && !ShadowCulling.Tiny(bounds, light.FarShadow.ViewProjection, size);
             if (!near && !far) continue;
-            var caster = CasterMesh(r, Vector3.Distance(bounds.Centre, view.Position) * zoom);
+            float distance = Vector3.Distance(bounds.Centre, view.Position) * zoom;
+            if (bounds.Extents.Length() < distance * Quality.SmallestShadowCaster) continue;
+            var caster = CasterMesh(r, distance);
             if (!Ready(caster)) continue;
             if (near) _casters.Add((r, caster));
             if (far) _farCasters.Add((r, caster));

@@ -49,6 +49,12 @@ public sealed class RenderQuality
     /// they show most (the bikes round the camera); the far map holds the whole shadow distance.
     /// </summary>
     public float NearShadowDistance { get; set; } = 20f;
+
+    /// <summary>
+    /// Casters whose radius is less than this share of their distance (as seen through a 60° view) are
+    /// left out of the shadow maps: their shadows would be a few pixels across.
+    /// </summary>
+    public float SmallestShadowCaster { get; set; } = 0.01f;
 }
 
 /// <summary>Fixed limits of the world shader.</summary>

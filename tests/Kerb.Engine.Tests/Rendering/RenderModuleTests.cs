@@ -310,6 +310,41 @@ public class RenderModuleTests
     }
 
     [Fact]
+    public void Each_shadow_map_gets_the_casters_its_ground_needs_and_none_outside_its_box_or_too_small_to_see()
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead);
+            var sun = s.CreateObject("Sun");
+            sun.Transform.Rotation = Angles.Euler(50f, 20f, 0f);
+            sun.Add<Light>().Shadows = LightShadows.Hard;
+            Box(s, "Near", new Vector3(0f, 0f, 8f));      // well inside the near map: only there
+            Box(s, "Edge", new Vector3(0f, 0f, 20f)).Transform.LocalScale = new Vector3(60f, 1f, 1f); // runs out of it: both
+            Box(s, "Far", new Vector3(0f, 0f, 55f));      // beyond the near map: only the far one
+            Box(s, "Outside", new Vector3(0f, 0f, 300f)); // beyond both boxes
+            Box(s, "Speck", new Vector3(3f, 0f, 55f)).Transform.LocalScale = new Vector3(0.4f); // a few pixels from here
+        });
+
+        f.Frame();
+
+        Assert.Equal(new[] { "Edge", "Near" }, CastersOf(f.Backend, ShadowMaps.Near));
+        Assert.Equal(new[] { "Edge", "Far" }, CastersOf(f.Backend, ShadowMaps.Far));
+    }
+
+    private static IEnumerable<string> CastersOf(RecordingBackend backend, int map)
+    {
+        var casters = new List<string>();
+        bool inside = false;
+        foreach (var call in backend.Calls)
+        {
+            if (call.StartsWith("cascade ", StringComparison.Ordinal)) inside = call == "cascade " + map;
+            else if (call == "end shadow map") inside = false;
+            else if (inside && call.StartsWith("caster ", StringComparison.Ordinal)) casters.Add(call[7..]);
+        }
+        return casters.Order(StringComparer.Ordinal);
+    }
+
+    [Fact]
     public void A_draw_gets_the_shadow_map_only_inside_the_suns_box_and_only_the_point_lights_that_reach_it()
     {
         using var f = new RenderFixture(s =>
