@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kerb.Engine;
 using Kerb.Engine.Backends.Raylib;
+using Kerb.Engine.Rendering;
 using Kerb.Bench.Tracks;
 using Kerb.Engine.Hosting;
 using Kerb.Game;
@@ -53,6 +54,7 @@ public sealed class RaceFrameBenchmark : IBenchmark
         var threads = (ThreadTimes.Now() - threadsBefore).Per(frames);
         int racers = engine.ActiveScene.FindAll<Statistics>().Count;
         if (racers != 12) throw new InvalidOperationException($"The race has {racers} racers, not 12.");
-        yield return new Figure("race.frame_ms", median, $"ms (cpu per frame: {threads.MainMs:0.0} main, {threads.RendererMs:0.0} renderer threads)");
+        var drawn = engine.Module<RenderModule>()!.LastFrame;
+        yield return new Figure("race.frame_ms", median, $"ms ({drawn.DrawCalls} draws, {drawn.Triangles / 1000.0:0.#}k triangles, {drawn.ShadowDraws} shadow draws, {drawn.ShadowTriangles / 1000.0:0.#}k shadow triangles; cpu per frame: {threads.MainMs:0.0} main, {threads.RendererMs:0.0} renderer threads)");
     }
 }

@@ -25,8 +25,13 @@ public interface IRenderBackend : IDisposable
     /// <summary>Makes or refreshes the GPU copy of a mesh; the module calls it at most once a frame per mesh.</summary>
     void UploadMesh(Mesh mesh);
 
-    /// <summary>Draws the sun's shadow map from the casters given between these calls.</summary>
-    void BeginShadowMap(in Matrix4x4 lightViewProjection, int size);
+    /// <summary>
+    /// Draws the sun's two shadow maps (<see cref="ShadowMaps"/>), each <paramref name="size"/> texels a side,
+    /// from the casters given after each <see cref="BeginShadowCascade"/>.
+    /// </summary>
+    void BeginShadowMap(int size);
+    /// <summary>Casters given from now on go into cascade <paramref name="index"/>, seen through its view along the sun.</summary>
+    void BeginShadowCascade(int index, in Matrix4x4 lightViewProjection);
     /// <summary>A caster; <paramref name="twoSided"/> when one of its materials shows both faces (so both cast).</summary>
     void DrawShadowCaster(Mesh mesh, in Matrix4x4 world, bool twoSided);
     void EndShadowMap();
@@ -48,6 +53,17 @@ public interface IRenderBackend : IDisposable
 
     /// <summary>Finishes the frame and shows it.</summary>
     void EndFrame();
+}
+
+/// <summary>The sun's shadow maps, drawn side by side into one image.</summary>
+public static class ShadowMaps
+{
+    public const int Near = 0;
+    public const int Far = 1;
+    public const int Count = 2;
+
+    /// <summary>Ground within this many texels of the near map's edge looks its shadow up in the far map (the look-ups round it would fall off the near one).</summary>
+    public const float EdgeTexels = 2f;
 }
 
 /// <summary>One camera's view as the backend receives it. Reused from frame to frame.</summary>
@@ -93,7 +109,9 @@ public sealed class SceneLighting
     public float FogEnd { get; internal set; }
 
     public bool ShadowsOn { get; internal set; }
-    public Matrix4x4 LightViewProjection { get; internal set; }
+    /// <summary>The near shadow map, sharp round the camera, and the far one that holds the whole shadow distance.</summary>
+    public ShadowCascade NearShadow { get; internal set; }
+    public ShadowCascade FarShadow { get; internal set; }
 
     public int PointCount { get; internal set; }
     public ReadOnlySpan<PointLightData> Points => _points.AsSpan(0, PointCount);

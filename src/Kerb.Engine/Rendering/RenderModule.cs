@@ -19,6 +19,7 @@ public sealed class RenderModule : EngineModule
     private readonly List<Camera> _cameraOrder = new();
     private readonly List<ViewWork> _work = new();
     private readonly List<(MeshRenderer Renderer, Mesh Caster)> _casters = new();
+    private readonly List<(MeshRenderer Renderer, Mesh Caster)> _farCasters = new();
     private RenderWorld? _leftBehind;
     private int _nesting;
     private RenderCounts _counting;
@@ -97,8 +98,9 @@ public sealed class RenderModule : EngineModule
             TellListeners(work, camera);
             if (work.View.Lighting.ShadowsOn)
             {
-                work.SunBox = new Frustum(work.View.Lighting.LightViewProjection);
-                DrawShadowMap(work, world);
+                work.NearBox = new Frustum(work.View.Lighting.NearShadow.ViewProjection);
+                work.FarBox = new Frustum(work.View.Lighting.FarShadow.ViewProjection);
+                DrawShadowMaps(work, world);
             }
             Backend.BeginView(work.View);
             _counting.Views++;
@@ -161,7 +163,7 @@ public sealed class RenderModule : EngineModule
         }
 
         light.ShadowsOn = light.SunOn && Quality.SunShadows && sun!.Shadows == LightShadows.Hard && camera.Shadows;
-        if (light.ShadowsOn) light.LightViewProjection = FitShadow(view, camera, sun!.Direction);
+        if (light.ShadowsOn) FitShadows(light, view, camera, sun!.Direction);
 
         ChoosePointLights(light, world, view.Position);
     }
@@ -197,31 +199,24 @@ public sealed class RenderModule : EngineModule
     }
 
     /// <summary>
-    /// A square orthographic view along the sun that holds the part of the camera's view within the
-    /// shadow distance, moved in whole texels so shadow edges stay still as the camera moves.
+    /// The near and far shadow boxes: each round the part of the camera's view it holds (the first metres,
+    /// or the whole shadow distance), moved in whole texels so shadow edges stay still as the camera moves.
     /// </summary>
-    private Matrix4x4 FitShadow(ViewSetup view, Camera camera, Vector3 sunDirection)
+    private void FitShadows(SceneLighting light, ViewSetup view, Camera camera, Vector3 sunDirection)
     {
-        Vector3 dir = Vector3.Normalize(sunDirection);
         Matrix4x4.Invert(view.View, out var cameraToWorld);
         Vector3 forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, cameraToWorld));
-        float reach = MathF.Min(Quality.ShadowDistance, camera.FarClip);
-        float tan = MathF.Tan(camera.FieldOfView * Angles.DegToRad * 0.5f);
-        float aspect = MathF.Max(camera.Aspect, 1f / MathF.Max(camera.Aspect, 1e-3f));
-        float radius = reach * MathF.Sqrt(tan * tan * aspect * aspect + tan * tan + 0.25f);
-        if (camera.Orthographic) radius = MathF.Max(radius, camera.OrthographicSize * aspect * 1.5f);
-        Vector3 centre = view.Position + forward * (reach * 0.5f);
-
-        Quaternion turn = Angles.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-        float texel = 2f * radius / Math.Max(1, Quality.ShadowMapSize);
-        Vector3 local = Vector3.Transform(centre, Quaternion.Conjugate(turn));
-        local.X = MathF.Floor(local.X / texel) * texel;
-        local.Y = MathF.Floor(local.Y / texel) * texel;
-        centre = Vector3.Transform(local, turn);
-
-        float back = radius + 100f; // room for casters between the sun and the view
-        Matrix4x4 lightView = Projections.WorldToCamera(centre - dir * back, turn);
-        return lightView * Projections.Orthographic(radius, 1f, 0.1f, back + radius);
+        float from = MathF.Max(camera.NearClip, 0f);
+        float reach = MathF.Max(MathF.Min(Quality.ShadowDistance, camera.FarClip), from + 0.01f);
+        float near = Math.Clamp(Quality.NearShadowDistance, from + 0.01f, reach);
+        int size = Quality.ShadowMapSize;
+        var (nearCentre, nearRadius) = ShadowFit.SliceSphere(camera, view.Position, forward, from, near);
+        var (farCentre, farRadius) = ShadowFit.SliceSphere(camera, view.Position, forward, from, reach);
+        light.FarShadow = ShadowFit.Box(farCentre, farRadius, sunDirection, size, farRadius);
+        // The near box reaches as deep as the far one, so that whatever ground lies under a caster inside
+        // the near map's square looks its shadow up there, however far below.
+        float depth = Vector3.Dot(farCentre - nearCentre, Vector3.Normalize(sunDirection)) + farRadius;
+        light.NearShadow = ShadowFit.Box(nearCentre, nearRadius, sunDirection, size, depth);
     }
 
     // --- What a camera sees ---------------------------------------------------------------------------
@@ -232,6 +227,7 @@ public sealed class RenderModule : EngineModule
         var frustum = new Frustum(view.ViewProjection);
         var v = view.View;
         float zoom = DistanceScale(camera);
+        float floor = float.PositiveInfinity;
 
         foreach (var r in world.Renderers)
         {
@@ -242,6 +238,7 @@ public sealed class RenderModule : EngineModule
             float distance = Vector3.Distance(bounds.Centre, view.Position) * zoom;
             if (distance > r.HiddenBeyond) continue;
             work.Visible.Add(r);
+            if (r.ReceiveShadows) floor = MathF.Min(floor, bounds.Min.Y);
             float depth = Vector3.Transform(bounds.Centre, v).Z;
             mesh = MeshAt(r, distance);
             var materials = r.Materials;
@@ -278,6 +275,7 @@ public sealed class RenderModule : EngineModule
             work.Add(DrawItem.ForText(t, Vector3.Transform(at, v).Z));
         }
 
+        work.ReceiverFloor = floor;
         work.Opaque.Sort(farthestFirst: false);
         work.Translucent.Sort(farthestFirst: true);
     }
@@ -316,37 +314,64 @@ public sealed class RenderModule : EngineModule
     }
 
     /// <summary>
-    /// Draws what can throw a shadow into the view: inside the sun's box, and with its shadow (the box
-    /// swept away from the sun by the shadow distance) reaching the camera's view.
+    /// Draws what can throw a shadow into the view, into each shadow map: inside the map's box, bigger than
+    /// a texel of it and not a speck from the camera, and with its shadow (the box swept away from the sun down to the lowest thing in view
+    /// that takes shadows) reaching the camera's view. The far map leaves out what lies inside the near map's
+    /// square as the sun sees it: its shadow falls only on ground that looks it up in the near map.
     /// </summary>
-    private void DrawShadowMap(ViewWork work, RenderWorld world)
+    private void DrawShadowMaps(ViewWork work, RenderWorld world)
     {
         var view = work.View;
-        var lightViewProjection = view.Lighting.LightViewProjection;
-        var sunBox = work.SunBox;
+        var light = view.Lighting;
         var seen = new Frustum(view.ViewProjection);
-        Vector3 reach = -view.Lighting.TowardSun * Quality.ShadowDistance;
+        Vector3 away = -light.TowardSun;
         float zoom = DistanceScale(view.Camera);
+        int size = Quality.ShadowMapSize;
         _casters.Clear();
+        _farCasters.Clear();
         foreach (var r in world.Renderers)
         {
             var mesh = r.Mesh;
             if (!r.CastShadows || mesh == null || mesh.IsDisposed) continue;
             var bounds = r.WorldBounds;
-            if (!sunBox.Intersects(bounds)) continue;
+            if (!work.FarBox.Intersects(bounds)) continue;
+            Vector3 reach = away * ShadowLength(bounds, light.TowardSun, work.ReceiverFloor);
             var shadow = Bounds.FromMinMax(Vector3.Min(bounds.Min, bounds.Min + reach), Vector3.Max(bounds.Max, bounds.Max + reach));
             if (!seen.Intersects(shadow)) continue;
-            var caster = CasterMesh(r, Vector3.Distance(bounds.Centre, view.Position) * zoom);
-            if (Ready(caster)) _casters.Add((r, caster));
+            bool near = work.NearBox.Intersects(bounds) && !ShadowCulling.Tiny(bounds, light.NearShadow.ViewProjection, size);
+            bool far = !ShadowCulling.Within(bounds, light.NearShadow.ViewProjection, size) && !ShadowCulling.Tiny(bounds, light.FarShadow.ViewProjection, size);
+            if (!near && !far) continue;
+            float distance = Vector3.Distance(bounds.Centre, view.Position) * zoom;
+            if (bounds.Extents.Length() < distance * Quality.SmallestShadowCaster) continue;
+            var caster = CasterMesh(r, distance);
+            if (!Ready(caster)) continue;
+            if (near) _casters.Add((r, caster));
+            if (far) _farCasters.Add((r, caster));
         }
-        Backend.BeginShadowMap(lightViewProjection, Quality.ShadowMapSize);
-        foreach (var (r, caster) in _casters)
+        Backend.BeginShadowMap(size);
+        DrawCasters(ShadowMaps.Near, light.NearShadow, _casters);
+        DrawCasters(ShadowMaps.Far, light.FarShadow, _farCasters);
+        Backend.EndShadowMap();
+    }
+
+    /// <summary>How far from a caster its shadow can fall: down to the lowest thing in view that takes shadows, and no farther than shadows reach.</summary>
+    private float ShadowLength(in Bounds caster, Vector3 towardSun, float floor)
+    {
+        float fall = MathF.Max(caster.Max.Y - floor, 0f);
+        float length = towardSun.Y > 1e-3f ? fall / towardSun.Y : float.PositiveInfinity;
+        return MathF.Min(length, Quality.ShadowDistance);
+    }
+
+    private void DrawCasters(int map, in ShadowCascade cascade, List<(MeshRenderer Renderer, Mesh Caster)> casters)
+    {
+        if (casters.Count == 0) return;
+        Backend.BeginShadowCascade(map, cascade.ViewProjection);
+        foreach (var (r, caster) in casters)
         {
             Backend.DrawShadowCaster(caster, r.WorldMatrix, TwoSided(r));
             _counting.ShadowDraws++;
             _counting.ShadowTriangles += caster.Indices.Length / 3;
         }
-        Backend.EndShadowMap();
     }
 
     /// <summary>
@@ -402,14 +427,14 @@ public sealed class RenderModule : EngineModule
     }
 
     /// <summary>
-    /// The shadow map only where the sun's box holds the draw (elsewhere every pixel would find itself
+    /// The shadow maps only where the far shadow box (which holds the near one) holds the draw (elsewhere every pixel would find itself
     /// outside the map and lit), the point lights only where their range reaches its bounds.
     /// </summary>
     private static DrawLighting LightingOf(MeshRenderer r, ViewWork work)
     {
         var light = work.View.Lighting;
         var bounds = r.WorldBounds;
-        bool shadowed = light.ShadowsOn && r.ReceiveShadows && work.SunBox.Intersects(bounds);
+        bool shadowed = light.ShadowsOn && r.ReceiveShadows && work.FarBox.Intersects(bounds);
         int reaching = 0;
         var points = light.Points;
         for (int i = 0; i < points.Length; i++)
@@ -536,8 +561,11 @@ public sealed class RenderModule : EngineModule
         public readonly DrawList Translucent = new();
         public readonly List<MeshRenderer> Visible = new();
 
-        /// <summary>The sun's shadow box, while the view has shadows.</summary>
-        public Frustum SunBox;
+        /// <summary>The lowest point of anything seen that takes shadows: no shadow falls on anything in view below it.</summary>
+        public float ReceiverFloor;
+
+        /// <summary>The sun's near and far shadow boxes, while the view has shadows.</summary>
+        public Frustum NearBox, FarBox;
 
         public void Add(in DrawItem item) => (item.Translucent ? Translucent : Opaque).Add(item);
 

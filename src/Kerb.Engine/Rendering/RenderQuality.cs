@@ -38,11 +38,23 @@ public sealed class RenderQuality
         set => _maxPointLights = Math.Clamp(value, 0, RenderLimits.PointLights);
     }
 
-    /// <summary>Side of the sun's shadow map in texels.</summary>
-    public int ShadowMapSize { get; set; } = 2048;
+    /// <summary>Side of each of the sun's two shadow maps in texels.</summary>
+    public int ShadowMapSize { get; set; } = 1024;
 
     /// <summary>How far from the camera shadows reach, in metres.</summary>
     public float ShadowDistance { get; set; } = 60f;
+
+    /// <summary>
+    /// Metres ahead of the camera the near shadow map holds: a small box, so its texels are fine where
+    /// they show most (the bikes round the camera); the far map holds the whole shadow distance.
+    /// </summary>
+    public float NearShadowDistance { get; set; } = 20f;
+
+    /// <summary>
+    /// Casters whose radius is less than this share of their distance (as seen through a 60° view) are
+    /// left out of the shadow maps: their shadows would be a few pixels across.
+    /// </summary>
+    public float SmallestShadowCaster { get; set; } = 0.01f;
 }
 
 /// <summary>Fixed limits of the world shader.</summary>

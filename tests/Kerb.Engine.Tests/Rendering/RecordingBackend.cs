@@ -38,7 +38,8 @@ internal sealed class RecordingBackend : IRenderBackend
 
     public void BeginFrame(Screen screen) => Calls.Add("frame");
     public void UploadMesh(Mesh mesh) => Uploads.Add(mesh);
-    public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size) => Calls.Add("shadow map");
+    public void BeginShadowMap(int size) => Calls.Add("shadow map");
+    public void BeginShadowCascade(int index, in Matrix4x4 lightViewProjection) => Calls.Add("cascade " + index);
     public void DrawShadowCaster(Mesh mesh, in Matrix4x4 world, bool twoSided) => Calls.Add("caster " + mesh.Name);
     public void EndShadowMap() => Calls.Add("end shadow map");
 

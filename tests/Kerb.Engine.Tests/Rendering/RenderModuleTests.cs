@@ -288,15 +288,16 @@ public class RenderModuleTests
     }
 
     [Theory]
-    [InlineData(-90f, false)] // the sun shines sideways: a shadow behind the camera stays there
-    [InlineData(0f, true)]    // the sun shines the way the camera looks: the shadow reaches into view
-    public void Only_casters_whose_shadow_can_reach_the_view_are_drawn_into_the_shadow_map(float sunYaw, bool behindCasts)
+    [InlineData(-90f, 30f, false)] // the sun shines sideways: a shadow behind the camera stays there
+    [InlineData(0f, 30f, true)]    // the sun shines the way the camera looks: a tower's shadow reaches into view
+    [InlineData(0f, 1f, false)]    // a short box's shadow lands on the ground (as low as the lowest thing seen) before it gets there
+    public void Only_casters_whose_shadow_can_reach_the_view_are_drawn_into_the_shadow_map(float sunYaw, float behindHeight, bool behindCasts)
     {
         using var f = new RenderFixture(s =>
         {
             Camera(s, "Main", Vector3.Zero, Ahead);
             Box(s, "In View", Ahead);
-            Box(s, "Behind", new Vector3(0f, 0f, -20f));
+            Box(s, "Behind", new Vector3(0f, 0f, -20f)).Transform.LocalScale = new Vector3(1f, behindHeight, 1f);
             var sun = s.CreateObject("Sun");
             sun.Transform.Rotation = Angles.Euler(30f, sunYaw, 0f);
             sun.Add<Light>().Shadows = LightShadows.Hard;
@@ -306,6 +307,41 @@ public class RenderModuleTests
 
         Assert.Contains("caster In View", f.Backend.Calls);
         Assert.Equal(behindCasts, f.Backend.Calls.Contains("caster Behind"));
+    }
+
+    [Fact]
+    public void Each_shadow_map_gets_the_casters_its_ground_needs_and_none_outside_its_box_or_too_small_to_see()
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead);
+            var sun = s.CreateObject("Sun");
+            sun.Transform.Rotation = Angles.Euler(50f, 20f, 0f);
+            sun.Add<Light>().Shadows = LightShadows.Hard;
+            Box(s, "Near", new Vector3(0f, 0f, 8f));      // well inside the near map: only there
+            Box(s, "Edge", new Vector3(0f, 0f, 20f)).Transform.LocalScale = new Vector3(60f, 1f, 1f); // runs out of it: both
+            Box(s, "Far", new Vector3(0f, 0f, 55f));      // beyond the near map: only the far one
+            Box(s, "Outside", new Vector3(0f, 0f, 300f)); // beyond both boxes
+            Box(s, "Speck", new Vector3(3f, 0f, 55f)).Transform.LocalScale = new Vector3(0.4f); // a few pixels from here
+        });
+
+        f.Frame();
+
+        Assert.Equal(new[] { "Edge", "Near" }, CastersOf(f.Backend, ShadowMaps.Near));
+        Assert.Equal(new[] { "Edge", "Far" }, CastersOf(f.Backend, ShadowMaps.Far));
+    }
+
+    private static IEnumerable<string> CastersOf(RecordingBackend backend, int map)
+    {
+        var casters = new List<string>();
+        bool inside = false;
+        foreach (var call in backend.Calls)
+        {
+            if (call.StartsWith("cascade ", StringComparison.Ordinal)) inside = call == "cascade " + map;
+            else if (call == "end shadow map") inside = false;
+            else if (inside && call.StartsWith("caster ", StringComparison.Ordinal)) casters.Add(call[7..]);
+        }
+        return casters.Order(StringComparer.Ordinal);
     }
 
     [Fact]

@@ -10,7 +10,8 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public bool Draws => false;
     public void BeginFrame(Screen screen) { }
     public void UploadMesh(Mesh mesh) { }
-    public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size) { }
+    public void BeginShadowMap(int size) { }
+    public void BeginShadowCascade(int index, in Matrix4x4 lightViewProjection) { }
     public void DrawShadowCaster(Mesh mesh, in Matrix4x4 world, bool twoSided) { }
     public void EndShadowMap() { }
     public void BeginView(ViewSetup view) { }

@@ -141,30 +141,38 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     // --- Shadow map ----------------------------------------------------------------------------
 
-    public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size)
+    public void BeginShadowMap(int size)
     {
         FlushBatch();
         if ((_shadow == null || _shadow.Size != size) && _failedShadowSize != size)
         {
             _shadow?.Dispose();
             _shadow = ShadowMap.TryCreate(size);
+            _gl.Forget(); // making it bound textures behind the cache's back
             if (_shadow == null)
             {
-                _log.Warning($"The graphics driver cannot make a {size} x {size} shadow map; the sun casts no shadows.");
+                _log.Warning($"The graphics driver cannot make {ShadowMaps.Count} shadow maps of {size} x {size}; the sun casts no shadows.");
                 _failedShadowSize = size; // not tried again every frame
             }
         }
         _drawingShadow = _shadow != null;
         if (_shadow == null) return;
-        _shadowViewProjection = lightViewProjection;
         Rlgl.EnableFramebuffer(_shadow.FrameBuffer);
-        Rlgl.Viewport(0, 0, size, size);
+        Rlgl.Viewport(0, 0, _shadow.Width, size);
         Rlgl.DisableScissorTest();
         _gl.DepthMask(true);
         Rlgl.ClearScreenBuffers();
         _gl.DepthTest(true);
         _gl.Blend(false);
         _gl.UseProgram(_depth.Id);
+    }
+
+    public void BeginShadowCascade(int index, in Matrix4x4 lightViewProjection)
+    {
+        if (!_drawingShadow) return;
+        _shadowViewProjection = lightViewProjection;
+        int size = _shadow!.Size;
+        Rlgl.Viewport(index * size, 0, size, size);
     }
 
     public void DrawShadowCaster(Mesh mesh, in Matrix4x4 world, bool twoSided)

@@ -31,8 +31,10 @@ internal static class ShaderSources
         #endif
         #if SHADOWS
         uniform mat4 lightViewProjection;
-        uniform float shadowNormalOffset;
-        out vec4 fragLight;
+        uniform mat4 farLightViewProjection;
+        uniform vec2 shadowNormalOffset;
+        out vec3 fragLight;
+        out vec3 fragLightFar;
         #endif
         #if FOG
         uniform vec3 viewPosition;
@@ -55,7 +57,9 @@ internal static class ShaderSources
         #endif
         #if SHADOWS
             // Looking the shadow up a little off the surface keeps it from shadowing itself.
-            fragLight = lightViewProjection * vec4(world.xyz + normal * shadowNormalOffset, 1.0);
+            // Both views along the sun are orthographic, so w stays 1.
+            fragLight = (lightViewProjection * vec4(world.xyz + normal * shadowNormalOffset.x, 1.0)).xyz;
+            fragLightFar = (farLightViewProjection * vec4(world.xyz + normal * shadowNormalOffset.y, 1.0)).xyz;
         #endif
         #if FOG
             fragDistance = length(world.xyz - viewPosition);
@@ -92,26 +96,27 @@ internal static class ShaderSources
         #endif
 
         #if SHADOWS
-        in vec4 fragLight;
-        uniform sampler2D shadowMap;
-        uniform float shadowTexel;
-        uniform float shadowBias;
+        in vec3 fragLight;
+        in vec3 fragLightFar;
+        uniform sampler2DShadow shadowMap;  // the near map on the left half, the far one on the right
+        uniform vec2 shadowTexel;     // a texel of the whole image
+        uniform vec2 shadowBias;      // near map, far map
+        uniform float shadowEdge;     // how near the near map's edge the far map takes over
 
-        // Hard shadows from the sun's depth image; four look-ups a texel apart only smooth the stair steps.
+        // Hard shadows from the sun's depth images: the near map's fine texels where it holds the pixel,
+        // else the far map's. The comparing look-up blends the four texels round the point, which only
+        // smooths the stair steps.
         float sunVisibility(vec3 n)
         {
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            vec3 near = fragLight * 0.5 + 0.5;
+            bool inNear = near.x > shadowEdge && near.x < 1.0 - shadowEdge && near.y > shadowEdge && near.y < 1.0 - shadowEdge && near.z < 1.0;
+            vec3 p = inNear ? near : fragLightFar * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = 1.0 - clamp(dot(n, towardSun), 0.0, 1.0);
-            float depth = p.z - shadowBias * (1.0 + 4.0 * slope);
-            float seen = 0.0;
-            for (int x = 0; x < 2; x++)
-                for (int y = 0; y < 2; y++)
-                {
-                    vec2 offset = (vec2(float(x), float(y)) - 0.5) * shadowTexel;
-                    seen += depth > texture(shadowMap, p.xy + offset).r ? 0.0 : 1.0;
-                }
-            return seen * 0.25;
+            float depth = p.z - (inNear ? shadowBias.x : shadowBias.y) * (1.0 + 4.0 * slope);
+            // Kept a texel in from the map's sides, so that the texels blended are all of this map.
+            float x = clamp(p.x, shadowTexel.y, 1.0 - shadowTexel.y);
+            return texture(shadowMap, vec3((x + (inNear ? 0.0 : 1.0)) * 0.5, p.y, depth));
         }
         #endif
 

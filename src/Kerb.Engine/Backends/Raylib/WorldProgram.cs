@@ -70,6 +70,8 @@ internal sealed class WorldProgram : IDisposable
         Model = p.Uniform("matModel");
         Normal = p.Uniform("matNormal");
         LightViewProjection = p.Uniform("lightViewProjection");
+        FarLightViewProjection = p.Uniform("farLightViewProjection");
+        ShadowEdge = p.Uniform("shadowEdge");
         ShadowNormalOffset = p.Uniform("shadowNormalOffset");
         Colour = p.Uniform("colDiffuse");
         Reflectivity = p.Uniform("reflectivity");
@@ -99,6 +101,8 @@ internal sealed class WorldProgram : IDisposable
     public int Model { get; }
     public int Normal { get; }
     public int LightViewProjection { get; }
+    public int FarLightViewProjection { get; }
+    public int ShadowEdge { get; }
     public int ShadowNormalOffset { get; }
     public int Colour { get; }
     public int Reflectivity { get; }
@@ -189,15 +193,20 @@ internal sealed class WorldProgram : IDisposable
         GpuProgram.SetVector4(Viewport, new Vector4(rect.X, rect.Y, rect.Width, rect.Height));
 
         if ((Features & WorldFeatures.Shadows) == 0 || shadow == null) return;
-        var m = light.LightViewProjection;
-        // The orthographic scale of the sun's view gives its texel size in metres and its depth range.
-        float halfWidth = 1f / new Vector3(m.M11, m.M21, m.M31).Length();
+        GpuProgram.SetMatrix(LightViewProjection, light.NearShadow.ViewProjection);
+        GpuProgram.SetMatrix(FarLightViewProjection, light.FarShadow.ViewProjection);
+        GpuProgram.SetVector2(ShadowTexel, new Vector2(1f / shadow.Width, 1f / shadow.Size));
+        GpuProgram.SetVector2(ShadowBias, new Vector2(Bias(light.NearShadow), Bias(light.FarShadow)));
+        GpuProgram.SetVector2(ShadowNormalOffset, new Vector2(light.NearShadow.TexelMetres, light.FarShadow.TexelMetres) * 1.5f);
+        GpuProgram.SetFloat(ShadowEdge, ShadowMaps.EdgeTexels / shadow.Size);
+    }
+
+    /// <summary>A texel's depth in the map's own depth units (the orthographic scale of its view gives its depth range).</summary>
+    private static float Bias(in ShadowCascade cascade)
+    {
+        var m = cascade.ViewProjection;
         float depthRange = 2f / new Vector3(m.M13, m.M23, m.M33).Length();
-        float texelMetres = 2f * halfWidth / shadow.Size;
-        GpuProgram.SetMatrix(LightViewProjection, m);
-        GpuProgram.SetFloat(ShadowTexel, 1f / shadow.Size);
-        GpuProgram.SetFloat(ShadowBias, texelMetres / depthRange);
-        GpuProgram.SetFloat(ShadowNormalOffset, texelMetres * 1.5f);
+        return cascade.TexelMetres / depthRange;
     }
 
     public void Dispose() => Program.Dispose();
