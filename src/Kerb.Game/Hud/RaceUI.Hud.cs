@@ -79,7 +79,7 @@ public sealed partial class RaceUI
     {
         var race = RaceManager.instance;
         if (race == null) return;
-        bool drift = race._raceType == RaceManager.RaceType.Drift;
+        bool drift = race._raceType == RaceType.Drift;
         driftUI.driftPanel?.SetActive(drift);
         raceResultsPanel?.SetActive(!drift);
         driftResultsPanel?.SetActive(drift);
@@ -194,7 +194,7 @@ public sealed partial class RaceUI
         var ranks = RankManager.instance;
         var rows = racingUI.inRaceStandings;
         if (rows.Count == 0 || ranks == null || ranks.totalRacers < 2) return;
-        bool speedTrap = RaceManager.instance?._raceType == RaceManager.RaceType.SpeedTrap;
+        bool speedTrap = RaceManager.instance?._raceType == RaceType.SpeedTrap;
         for (int i = 0; i < rows.Count; i++)
         {
             var racer = RankedRacer(ranks, i, out var slot);

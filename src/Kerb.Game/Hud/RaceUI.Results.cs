@@ -15,7 +15,7 @@ public sealed partial class RaceUI
         switch (race._raceState)
         {
             case RaceManager.RaceState.Complete:
-                if (race._raceType != RaceManager.RaceType.Drift && nextRace)
+                if (race._raceType != RaceType.Drift && nextRace)
                 {
                     ShowRaceResults();
                     nextRace = false;
@@ -39,7 +39,7 @@ public sealed partial class RaceUI
     {
         var ranks = RankManager.instance;
         if (ranks == null) return;
-        bool speedTrap = RaceManager.instance?._raceType == RaceManager.RaceType.SpeedTrap;
+        bool speedTrap = RaceManager.instance?._raceType == RaceType.SpeedTrap;
         for (int i = 0; i < raceResults.Count; i++)
         {
             var racer = RankedRacer(ranks, i, out var slot);

@@ -111,10 +111,10 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
         if (race == null || player == null) return;
         switch (race._raceType)
         {
-            case RaceManager.RaceType.TimeTrial: TimeTrialUI(player, race); break;
-            case RaceManager.RaceType.Checkpoints: CheckpointRaceUI(player, race); break;
-            case RaceManager.RaceType.Elimination: EliminationRaceUI(player, race); break;
-            case RaceManager.RaceType.Drift: DriftRaceUI(player, race); break;
+            case RaceType.TimeTrial: TimeTrialUI(player, race); break;
+            case RaceType.Checkpoints: CheckpointRaceUI(player, race); break;
+            case RaceType.Elimination: EliminationRaceUI(player, race); break;
+            case RaceType.Drift: DriftRaceUI(player, race); break;
             default: DefaultUI(player, race); break;
         }
         switch (race._raceState)

@@ -11,70 +11,25 @@ public sealed class DataLoader : Component
     /// <summary>Where the bike templates are registered.</summary>
     public string ResourceFolder = "PlayerVehicles/";
 
-    private static readonly string[] RaceTypeNames = Enum.GetNames<RaceManager.RaceType>();
-
     public void LoadRacePreferences()
     {
         var race = RaceManager.instance;
         if (race == null) return;
-
-        if (Store.HasKey("PlayerVehicle"))
+        var scene = new RaceSettings
         {
-            string bike = Store.GetString("PlayerVehicle");
-            Log.Info("Loading Player Vehicle : " + bike);
-            race.playerCar = FindBikeTemplate(bike);
-        }
-
-        if (Store.HasKey("PlayerName"))
-        {
-            string name = Store.GetString("PlayerName");
-            if (name.Length > 0)
-            {
-                Log.Info("Loading Player Name : " + name);
-                race.playerName = name;
-            }
-        }
-
-        if (Store.HasKey("Laps"))
-        {
-            int laps = Store.GetInt("Laps");
-            Log.Info("Loading Laps : " + laps);
-            race.totalLaps = laps;
-        }
-
-        if (Store.HasKey("Opponents"))
-        {
-            int racers = Store.GetInt("Opponents") + 1;
-            Log.Info("Loading Racers : " + racers);
-            race.totalRacers = racers;
-        }
-
-        if (Store.HasKey("AiDifficulty"))
-        {
-            AiDifficulty? level = Store.GetString("AiDifficulty") switch
-            {
-                "Easy" => AiDifficulty.Easy,
-                "Medium" => AiDifficulty.Medium,
-                "Hard" => AiDifficulty.Hard,
-                _ => null,
-            };
-            if (level != null)
-            {
-                Log.Info("Loading AI Difficulty : " + level.Value);
-                race.aiDifficulty = level.Value;
-            }
-        }
-
-        if (Store.HasKey("RaceType"))
-        {
-            string type = Store.GetString("RaceType");
-            if (type.Length == 0) Log.Info("Race type was not loaded");
-            else if (Array.IndexOf(RaceTypeNames, type) >= 0)
-            {
-                Log.Info("Loading Race Type : " + type);
-                race._raceType = Enum.Parse<RaceManager.RaceType>(type);
-            }
-        }
+            RaceType = race._raceType,
+            Laps = race.totalLaps,
+            Racers = race.totalRacers,
+            Difficulty = race.aiDifficulty,
+            PlayerName = race.playerName,
+        };
+        var settings = scene.WithHandOver(Store, Log);
+        if (settings.PlayerVehicle != null) race.playerCar = FindBikeTemplate(settings.PlayerVehicle);
+        race.playerName = settings.PlayerName;
+        race.totalLaps = settings.Laps;
+        race.totalRacers = settings.Racers;
+        race.aiDifficulty = settings.Difficulty;
+        race._raceType = settings.RaceType;
     }
 
     /// <summary>

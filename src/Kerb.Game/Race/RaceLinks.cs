@@ -180,15 +180,6 @@ public interface IRacerNameTag
     void Initialize();
 }
 
-/// <summary>How hard the computer riders drive.</summary>
-public enum AiDifficulty
-{
-    Custom = 0,
-    Easy = 1,
-    Medium = 2,
-    Hard = 3,
-}
-
 /// <summary>Finds the parts of the scene the race talks to.</summary>
 public static class RaceLinks
 {

@@ -21,7 +21,7 @@ public sealed partial class RaceManager
         spawnpoints.Clear();
         if (spawnpointContainer != null) Hierarchy.AddDescendants(spawnpointContainer, spawnpoints);
 
-        totalLaps = Math.Clamp(totalLaps, 1, MostLaps);
+        totalLaps = Math.Clamp(totalLaps, 1, RaceSettings.MostLaps);
         totalRacers = SetValue(totalRacers, spawnpoints.Count);
         playerStartRank = SetValue(playerStartRank, totalRacers);
         if (_playerSpawnPosition == PlayerSpawnPosition.Randomized) playerStartRank = Random.Range(1, totalRacers);

@@ -13,17 +13,6 @@ namespace Kerb.Game.Race;
 /// </summary>
 public sealed partial class RaceManager : Component
 {
-    public enum RaceType
-    {
-        Circuit = 0,
-        LapKnockout = 1,
-        TimeTrial = 2,
-        SpeedTrap = 3,
-        Checkpoints = 4,
-        Elimination = 5,
-        Drift = 6,
-    }
-
     public enum RaceState
     {
         StartingGrid = 0,
@@ -57,9 +46,6 @@ public sealed partial class RaceManager : Component
     /// <summary>The race manager of the running track scene. One engine runs on one thread, so tests that run
     /// engines side by side each see their own.</summary>
     [ThreadStatic] public static RaceManager? instance;
-
-    /// <summary>The longest race the grid will run; a longer lap count is cut to this.</summary>
-    public const int MostLaps = 1000;
 
     public AiDifficulty aiDifficulty = AiDifficulty.Custom;
     public RaceType _raceType = RaceType.Circuit;

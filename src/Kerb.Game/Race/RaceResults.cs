@@ -35,7 +35,7 @@ public sealed record RaceResults(string Scene, string TrackName, string RaceType
     /// </summary>
     public static List<Statistics> Standings(RaceManager race, IReadOnlyList<Statistics> racers)
     {
-        bool bySpeed = race._raceType == RaceManager.RaceType.SpeedTrap;
+        bool bySpeed = race._raceType == Race.RaceType.SpeedTrap;
         var order = racers.ToList();
         order.Sort((a, b) =>
         {

@@ -65,5 +65,5 @@ public sealed class RaceResultsWriter : Component
     }
 
     public static bool PlayerRaceOver(RaceManager race, Statistics player) =>
-        player.finishedRace || player.knockedOut || (race._raceType == RaceManager.RaceType.TimeTrial && player.lap > race.totalLaps);
+        player.finishedRace || player.knockedOut || (race._raceType == RaceType.TimeTrial && player.lap > race.totalLaps);
 }

@@ -14,7 +14,7 @@ public sealed class Ranker
     /// <summary>Speed-trap races sort on summed trap speeds, every other race on completion.</summary>
     public static int Compare(Ranker x, Ranker y)
     {
-        bool speedTrap = RaceManager.instance?._raceType == RaceManager.RaceType.SpeedTrap;
+        bool speedTrap = RaceManager.instance?._raceType == RaceType.SpeedTrap;
         return speedTrap ? x.speedRecord.CompareTo(y.speedRecord) : x.raceCompletion.CompareTo(y.raceCompletion);
     }
 }
@@ -103,7 +103,7 @@ public sealed class RankManager : Component
         {
             var stats = racerRanks[k].racer?.Get<Statistics>();
             if (stats == null) continue;
-            stats.rank = race != null && race._raceType == RaceManager.RaceType.Drift ? DriftGrade(race, stats) : k + 1;
+            stats.rank = race != null && race._raceType == RaceType.Drift ? DriftGrade(race, stats) : k + 1;
         }
     }
 

@@ -116,8 +116,8 @@ public sealed class Statistics : Component
         passedcheckpoints.Clear();
         CheckpointType? counting = race._raceType switch
         {
-            RaceManager.RaceType.SpeedTrap => CheckpointType.Speedtrap,
-            RaceManager.RaceType.Checkpoints => CheckpointType.TimeCheckpoint,
+            RaceType.SpeedTrap => CheckpointType.Speedtrap,
+            RaceType.Checkpoints => CheckpointType.TimeCheckpoint,
             _ => null,
         };
         if (counting == null) return;
@@ -140,11 +140,11 @@ public sealed class Statistics : Component
         lap = 1;
         switch (race._raceType)
         {
-            case RaceManager.RaceType.Checkpoints: lapTimeCounter = race.initialCheckpointTime; break;
-            case RaceManager.RaceType.Elimination: lapTimeCounter = race.eliminationTime; break;
-            case RaceManager.RaceType.Drift when race.timeLimit: lapTimeCounter = race.driftTimeLimit; break;
+            case RaceType.Checkpoints: lapTimeCounter = race.initialCheckpointTime; break;
+            case RaceType.Elimination: lapTimeCounter = race.eliminationTime; break;
+            case RaceType.Drift when race.timeLimit: lapTimeCounter = race.driftTimeLimit; break;
         }
-        infiniteLaps = race._raceType == RaceManager.RaceType.TimeTrial;
+        infiniteLaps = race._raceType == RaceType.TimeTrial;
     }
 
     protected override void OnFrame()
@@ -200,12 +200,12 @@ public sealed class Statistics : Component
 
     private void ClockRanOut(RaceManager race)
     {
-        if (race._raceType == RaceManager.RaceType.Checkpoints)
+        if (race._raceType == RaceType.Checkpoints)
         {
             knockedOut = true;
             race.KnockoutRacer(this);
         }
-        else if (race._raceType == RaceManager.RaceType.Drift && !knockedOut && !finishedRace)
+        else if (race._raceType == RaceType.Drift && !knockedOut && !finishedRace)
         {
             FinishRace();
         }
@@ -289,7 +289,7 @@ public sealed class Statistics : Component
         if (race.timerType != RaceManager.TimerType.CountDown) lapTimeCounter = 0f;
         lapDuration = 0f;
 
-        if (race._raceType == RaceManager.RaceType.LapKnockout)
+        if (race._raceType == RaceType.LapKnockout)
         {
             var ranks = RankManager.instance;
             if (ranks != null && rank == ranks.currentRacers - 1)
@@ -328,7 +328,7 @@ public sealed class Statistics : Component
             return;
         }
 
-        if (race._raceType != RaceManager.RaceType.SpeedTrap) return;
+        if (race._raceType != RaceType.SpeedTrap) return;
         float speed = 0f;
         var kit = Owner.Get<IKitBikeDrive>();
         if (kit != null) speed = kit.CurrentSpeed;

@@ -80,7 +80,7 @@ public static class RaceOval
 
         race.playerCar = Template(engine, bikes.PlayerBikes.First(b => b.Controller.Kind == KitBikeSettings.KindName));
         race.opponentCars = bikes.OpponentBikes.Select(b => Template(engine, b)).ToList();
-        race._raceType = RaceManager.RaceType.Circuit;
+        race._raceType = RaceType.Circuit;
         race._playerSpawnPosition = RaceManager.PlayerSpawnPosition.Selected;
         race.playerStartRank = riders;
         race.totalRacers = riders;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Scenes;
 using static Kerb.Game.Race.RaceManager;
+using Kerb.Game.Race;
 using Kerb.Game.Hud;
 
 namespace Kerb.Game.Tests.Hud;

@@ -57,7 +57,7 @@ public sealed class RaceWorld : IDisposable
     /// Four racers on the square with a countdown of no numbers, the player in front driving at
     /// <paramref name="playerSpeed"/>, the opponents "Extra 0" to "Extra 2" behind it at 10, 8 and 6 m/s.
     /// </summary>
-    public static RaceWorld FourRacers(RaceManager.RaceType type, float playerSpeed, Action<RaceSetup>? configure = null, bool physics = false)
+    public static RaceWorld FourRacers(RaceType type, float playerSpeed, Action<RaceSetup>? configure = null, bool physics = false)
     {
         var world = new RaceWorld(s =>
         {

@@ -50,16 +50,11 @@ internal sealed class TrackMarkers
         race.loadRacePreferences = true;
         race.playerPointer = _scene.Engine.Resources.LoadTemplate(RacerPointers.PlayerPath);
         race.opponentPointer = _scene.Engine.Resources.LoadTemplate(RacerPointers.OpponentPath);
-        race._raceType = Enum.Parse<RaceManager.RaceType>(Track.Race.RaceType);
+        race._raceType = Track.Race.RaceType;
         race.totalLaps = Track.Race.Laps;
         race.totalRacers = Track.Race.Racers;
         race.initialCheckpointTime = Track.Race.CheckpointStartTime;
-        race.aiDifficulty = Track.Race.AiDifficulty switch
-        {
-            "Easy" => AiDifficulty.Easy,
-            "Hard" => AiDifficulty.Hard,
-            _ => AiDifficulty.Medium,
-        };
+        race.aiDifficulty = Track.Race.AiDifficulty;
         race.raceRewards = Track.Rewards.Select(r => new RaceRewards { currency = r.Currency, trackUnlock = r.TrackUnlock }).ToList();
     }
 
