@@ -81,7 +81,7 @@ public sealed class CameraBenchmark : IBenchmark
         });
         engine.LoadSceneNow("Cameras");
         // The replay's trackside camera and the chase camera both follow every frame.
-        if (withCameras) CameraManager.instance!.cinematicCamera!.Enabled = true;
+        if (withCameras) engine.ActiveScene.FindFirst<CameraManager>()!.cinematicCamera!.Enabled = true;
         return engine;
     }
 
@@ -98,7 +98,7 @@ public sealed class CameraBenchmark : IBenchmark
         engine.Store.SetString("PlayerVehicle", "Hornet");
         engine.LoadSceneNow("Track # 1");
         for (int i = 0; i < 120; i++) engine.Tick(Frame);
-        var manager = CameraManager.instance ?? throw new InvalidOperationException("Track # 1 has no camera manager.");
+        var manager = engine.ActiveScene.FindFirst<CameraManager>() ?? throw new InvalidOperationException("Track # 1 has no camera manager.");
         var minimap = manager.minimapCamera!;
         if (!minimap.Enabled) throw new InvalidOperationException("The race has not started: the minimap is off.");
 

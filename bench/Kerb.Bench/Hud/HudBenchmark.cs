@@ -18,9 +18,10 @@ public sealed class HudBenchmark : IBenchmark
 
     public IEnumerable<Figure> Run()
     {
-        using var engine = RaceBenchmark.StartRace(withPhysics: true, dress: scene => RaceDisplay.Build(scene));
+        RaceUI? built = null;
+        using var engine = RaceBenchmark.StartRace(withPhysics: true, dress: (scene, race) => built = RaceDisplay.Build(scene, race));
         var ui = engine.AddModule(new InterfaceModule());
-        var display = RaceUI.instance ?? throw new InvalidOperationException("The race has no display.");
+        var display = built ?? throw new InvalidOperationException("The race has no display.");
         void Tick()
         {
             engine.Tick(Frame);

@@ -38,7 +38,8 @@ public sealed class RaceFrameBenchmark : IBenchmark
 
         // Through the countdown in long frames, then three seconds of racing at the game's pace.
         var clock = Stopwatch.StartNew();
-        while (RaceManager.instance?.raceStarted != true)
+        var session = engine.ActiveScene.FindFirst<RaceManager>()!.Session;
+        while (!session.Started)
         {
             if (clock.Elapsed.TotalSeconds > 120) throw new InvalidOperationException("The race never started.");
             engine.Tick(0.1f);

@@ -13,23 +13,17 @@ public sealed class CameraAnimation : Component
 {
     public const string AnimationState = "CameraAnimation";
 
-    /// <summary>The fly-by of the running race scene (one engine runs on one thread).</summary>
-    [ThreadStatic] public static CameraAnimation? instance;
-
     public Camera? cam;
     public ICameraAnimator? anim;
     public Camera? main;
 
-    protected override void OnFirstFrame() => Run(FindCameras(), nameof(FindCameras));
+    /// <summary>The race display, whose standings come back when the fly-by starts.</summary>
+    public IRaceDisplay? display;
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnFirstFrame() => Run(FindCameras(), nameof(FindCameras));
 
     private IEnumerator<Wait> FindCameras()
     {
-        instance = this;
         // The race scene's cameras settle in first.
         yield return Wait.ForSeconds(0.2f);
         main = Scene.FindWithTag("MainCamera")?.Get<Camera>();
@@ -45,7 +39,7 @@ public sealed class CameraAnimation : Component
         cam.Enabled = true;
         if (main != null) main.Enabled = false;
         anim?.Play(AnimationState);
-        RaceLinks.Display(Scene)?.RefreshInRaceStandings();
+        display?.RefreshInRaceStandings();
     }
 
     /// <summary>Ends the fly-by: its camera goes and the main camera shows again.</summary>

@@ -15,9 +15,6 @@ public sealed class CameraManager : Component, IRaceCameras
 {
     public const string ListenerName = "AudioListener";
 
-    /// <summary>The camera manager of the running race scene (one engine runs on one thread).</summary>
-    [ThreadStatic] public static CameraManager? instance;
-
     public List<Camera> cameraList = new();
     public SoundListener? audioListener;
     public Camera? startingGridCamera;
@@ -25,23 +22,27 @@ public sealed class CameraManager : Component, IRaceCameras
     public Camera? cinematicCamera;
     public Camera? minimapCamera;
 
+    private RaceSession? _race;
+
     protected override void OnCreated()
     {
-        instance = this;
         CreateAudioListener();
         AddCamerasToCameraList();
     }
 
-    protected override void OnDestroyed()
+    /// <summary>Films <paramref name="race"/>: the race switches these cameras, and the minimap follows its state.</summary>
+    public CameraManager Follow(RaceSession race)
     {
-        if (instance == this) instance = null;
+        _race = race;
+        race.Cameras = this;
+        return this;
     }
 
     protected override void OnFrame()
     {
         // Off on the grid, in the pause and settings panels, after the finish and in the replay.
-        if (minimapCamera != null && RaceManager.instance is { } race)
-            minimapCamera.Enabled = race._raceState == RaceManager.RaceState.Racing;
+        if (minimapCamera != null && _race != null)
+            minimapCamera.Enabled = _race.State == RaceState.Racing;
     }
 
     /// <summary>A listener of the manager's own, and no other one left in the scene.</summary>
@@ -101,6 +102,7 @@ public sealed class CameraManager : Component, IRaceCameras
         }
         if (playerCamera == null || !playerCamera.Enabled) return;
         var views = playerCamera.Owner.Get<PlayerCamera>();
+        if (views != null) views.cameraManager = this;
         if (views != null && views.Enabled) views.SwitchCameras();
         // A player camera without views of its own to step through goes straight back to the trackside camera.
         else ActivateCinematicCamera();

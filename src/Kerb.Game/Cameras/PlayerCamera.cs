@@ -27,6 +27,9 @@ public sealed class PlayerCamera : Component
     private const float AutoSnapRate = 2.5f;
 
     public CameraMode cameraMode = CameraMode.Chase;
+
+    /// <summary>The scene's camera manager, which the view cycle hands back to during a replay.</summary>
+    public CameraManager? cameraManager;
     public RigidBody? rigid;
     public Transform? target;
     public float distance = 5f;
@@ -178,7 +181,7 @@ public sealed class PlayerCamera : Component
             cameraMode = CameraMode.Chase;
             if (target != null) currentRotationAngle = target.EulerAngles.Y; // start straight behind
             // During a replay the cycle goes on to the trackside cameras.
-            if (Scene.FindFirst<IReplayStatus>() is { Playing: true }) CameraManager.instance?.ActivateCinematicCamera();
+            if (Scene.FindFirst<IReplayStatus>() is { Playing: true }) cameraManager?.ActivateCinematicCamera();
         }
         else if (index >= 0)
         {

@@ -50,6 +50,8 @@ public static class RaceCameraRig
         manager.playerCamera = PlayerView(scene, site);
         manager.cinematicCamera = CinematicView(scene, site);
         manager.minimapCamera = Minimap(scene, site);
+        var views = manager.playerCamera.Owner.Get<PlayerCamera>();
+        if (views != null) views.cameraManager = manager;
         // Only the grid camera shows until the race switches.
         manager.playerCamera.Enabled = false;
         manager.cinematicCamera.Enabled = false;

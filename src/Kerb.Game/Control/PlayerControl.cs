@@ -125,7 +125,7 @@ public sealed class PlayerControl : Component, IPlayerDriver
             default:
                 return;
         }
-        if (pause) RaceManager.instance?.PauseRace();
+        if (pause) Get<Statistics>()?.Session?.Referee?.PauseRace();
         if (respawn) Respawn();
     }
 
@@ -145,7 +145,7 @@ public sealed class PlayerControl : Component, IPlayerDriver
     /// <summary>Asks the race manager to put this racer back at the route node it passed last.</summary>
     public void Respawn()
     {
-        var race = RaceManager.instance;
+        var race = Get<Statistics>()?.Session?.Referee;
         var node = Get<Statistics>()?.lastPassedNode;
         if (race != null && node != null) race.RespawnRacer(Transform, node, 0.1f);
     }

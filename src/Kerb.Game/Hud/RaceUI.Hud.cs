@@ -1,6 +1,7 @@
 using Kerb.Engine.Interface;
 using Kerb.Engine.Maths;
 using Kerb.Game.Race;
+using Kerb.Game.Race.Rules;
 
 namespace Kerb.Game.Hud;
 
@@ -18,7 +19,7 @@ public sealed partial class RaceUI
     /// <summary>Shows one standings row per racer, once there are at least two.</summary>
     public void RefreshInRaceStandings()
     {
-        var ranks = RankManager.instance;
+        var ranks = _race?.Ranking;
         if (ranks == null || ranks.totalRacers < 2) return;
         for (int i = 0; i < racingUI.inRaceStandings.Count && i < ranks.totalRacers; i++)
             racingUI.inRaceStandings[i].Row?.SetActive(true);
@@ -77,9 +78,9 @@ public sealed partial class RaceUI
 
     private void ConfigureUiBasedOnRaceType()
     {
-        var race = RaceManager.instance;
+        var race = _race?.Referee;
         if (race == null) return;
-        bool drift = race._raceType == RaceType.Drift;
+        bool drift = race.Session.RaceType == RaceType.Drift;
         driftUI.driftPanel?.SetActive(drift);
         raceResultsPanel?.SetActive(!drift);
         driftResultsPanel?.SetActive(drift);
@@ -91,18 +92,18 @@ public sealed partial class RaceUI
 
     // --- The race-type labels ---------------------------------------------------------------------
 
-    private void DefaultUI(Statistics p, RaceManager race) =>
-        RaceLabels(p, race.totalLaps, showRank: true, "Current ", p.lapTimeCounter, redUnderTen: false);
+    private void DefaultUI(Statistics p, RaceSession race) =>
+        RaceLabels(p, race.Laps, showRank: true, "Current ", p.lapTimeCounter, redUnderTen: false);
 
     /// <summary>Laps without an end: a time trial goes round until the player stops.</summary>
-    private void TimeTrialUI(Statistics p, RaceManager race) =>
+    private void TimeTrialUI(Statistics p) =>
         RaceLabels(p, totalLaps: null, showRank: true, "Current ", p.lapTimeCounter, redUnderTen: false);
 
     /// <summary>Checkpoints passed of all there are in the race; the lap clock is the time left.</summary>
-    private void CheckpointRaceUI(Statistics p, RaceManager race)
+    private void CheckpointRaceUI(Statistics p, RaceSession race)
     {
         RankLabel(p);
-        if (racingUI.lap != null) _text.Clear().Add("CP ").Add(p.checkpoint).Add("/").Add(p.checkpoints.Count * race.totalLaps).WriteTo(racingUI.lap);
+        if (racingUI.lap != null) _text.Clear().Add("CP ").Add(p.checkpoint).Add("/").Add(p.checkpoints.Count * race.Laps).WriteTo(racingUI.lap);
         LapClock("Time : ", p.lapTimeCounter, redUnderTen: true);
         SetText(racingUI.totalTime, "");
         SetText(racingUI.previousLapTime, "");
@@ -110,13 +111,13 @@ public sealed partial class RaceUI
     }
 
     /// <summary>The clock shows the time to the next elimination.</summary>
-    private void EliminationRaceUI(Statistics p, RaceManager race) =>
-        RaceLabels(p, race.totalLaps, showRank: true, "Time : ", race.eliminationCounter, redUnderTen: true);
+    private void EliminationRaceUI(Statistics p, RaceSession race) =>
+        RaceLabels(p, race.Laps, showRank: true, "Time : ", (race.Rules as EliminationRules)?.TimeLeft ?? 0f, redUnderTen: true);
 
     /// <summary>No positions in a drift race, and the drift scorer's points.</summary>
-    private void DriftRaceUI(Statistics p, RaceManager race)
+    private void DriftRaceUI(Statistics p, RaceSession race)
     {
-        RaceLabels(p, race.totalLaps, showRank: false, "Time ", p.lapTimeCounter, redUnderTen: false);
+        RaceLabels(p, race.Laps, showRank: false, "Time ", p.lapTimeCounter, redUnderTen: false);
         var drift = driftpointcontroller;
         if (drift == null) return;
         if (driftUI.totalDriftPoints != null) _text.Clear().AddGrouped(drift.TotalDriftPoints).Add(" Pts").WriteTo(driftUI.totalDriftPoints);
@@ -146,7 +147,7 @@ public sealed partial class RaceUI
     private void RankLabel(Statistics p)
     {
         if (racingUI.rank == null) return;
-        _text.Clear().Add("Pos ").Add(p.rank).Add("/").Add(RankManager.instance?.currentRacers ?? 0).WriteTo(racingUI.rank);
+        _text.Clear().Add("Pos ").Add(p.rank).Add("/").Add(_race?.RacersStillIn ?? 0).WriteTo(racingUI.rank);
     }
 
     /// <summary>A clock that counts down turns red under ten seconds, and stays red.</summary>
@@ -172,7 +173,7 @@ public sealed partial class RaceUI
 
     private void ShowStartingGrid()
     {
-        var ranks = RankManager.instance;
+        var ranks = _race?.Ranking;
         if (ranks == null) return;
         for (int i = 0; i < startingGrid.Count; i++)
         {
@@ -191,10 +192,10 @@ public sealed partial class RaceUI
 
     private void ShowInRaceStandings()
     {
-        var ranks = RankManager.instance;
+        var ranks = _race?.Ranking;
         var rows = racingUI.inRaceStandings;
         if (rows.Count == 0 || ranks == null || ranks.totalRacers < 2) return;
-        bool speedTrap = RaceManager.instance?._raceType == RaceType.SpeedTrap;
+        bool speedTrap = _race!.Rules.RanksOnSpeed;
         for (int i = 0; i < rows.Count; i++)
         {
             var racer = RankedRacer(ranks, i, out var slot);

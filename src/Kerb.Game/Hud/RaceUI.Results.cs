@@ -10,12 +10,12 @@ public sealed partial class RaceUI
     /// <summary>What the tournament pays for winning tournaments 1 to 4.</summary>
     private static readonly int[] TournamentPrizes = [1000, 3000, 5000, 10000];
 
-    private void EndOfRace(RaceManager race)
+    private void EndOfRace(RaceSession race)
     {
-        switch (race._raceState)
+        switch (race.State)
         {
-            case RaceManager.RaceState.Complete:
-                if (race._raceType != RaceType.Drift && nextRace)
+            case RaceState.Complete:
+                if (race.RaceType != RaceType.Drift && nextRace)
                 {
                     ShowRaceResults();
                     nextRace = false;
@@ -25,10 +25,10 @@ public sealed partial class RaceUI
                     ShowDriftResults();
                 }
                 break;
-            case RaceManager.RaceState.Replay:
+            case RaceState.Replay:
                 ShowReplayUI();
                 break;
-            case RaceManager.RaceState.TournamentRace:
+            case RaceState.TournamentRace:
                 if (nextRace) TournamentStep();
                 break;
         }
@@ -37,9 +37,9 @@ public sealed partial class RaceUI
     /// <summary>Fills the results table in ranking order; racers still out on the track read "Running...".</summary>
     public void ShowRaceResults()
     {
-        var ranks = RankManager.instance;
+        var ranks = _race?.Ranking;
         if (ranks == null) return;
-        bool speedTrap = RaceManager.instance?._raceType == RaceType.SpeedTrap;
+        bool speedTrap = _race!.Rules.RanksOnSpeed;
         for (int i = 0; i < raceResults.Count; i++)
         {
             var racer = RankedRacer(ranks, i, out var slot);
@@ -119,7 +119,7 @@ public sealed partial class RaceUI
             HudLinks.Adverts(Scene)?.ShowInterstitial();
             nextRace = false;
             TournamentWinPanel?.SetActive(true);
-            RaceLinks.Banners(Scene)?.ShowRectangleBannerBottomLeft();
+            _race?.Banners?.ShowRectangleBannerBottomLeft();
         }
         else if (round is >= 2 and <= 4)
         {

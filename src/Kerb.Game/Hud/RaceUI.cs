@@ -15,9 +15,6 @@ namespace Kerb.Game.Hud;
 /// </summary>
 public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
 {
-    /// <summary>The display of the running race scene (one engine runs on one thread).</summary>
-    [ThreadStatic] public static RaceUI? instance;
-
     public Statistics? player;
     public IDriftReadout? driftpointcontroller;
     public SceneObject? startingGridPanel;
@@ -63,11 +60,14 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
     /// <summary>Where every label's text is composed before it is shown.</summary>
     [NonSerialized] private readonly HudText _text = new();
 
-    protected override void OnCreated() => instance = this;
+    private RaceSession? _race;
 
-    protected override void OnDestroyed()
+    /// <summary>Shows <paramref name="race"/>: the race sends its countdown, messages and results here, and the panels follow its state.</summary>
+    public void Configure(RaceSession race)
     {
-        if (instance == this) instance = null;
+        _race = race;
+        race.Display = this;
+        race.StateChanged += _ => UpdateUIPanels();
     }
 
     protected override void OnFirstFrame()
@@ -79,7 +79,7 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
         UpdateUIPanels();
         // The race may have filled its grid earlier in this frame: bring its standings rows back.
         RefreshInRaceStandings();
-        RaceLinks.Banners(Scene)?.HideRectangleBanner();
+        _race?.Banners?.HideRectangleBanner();
         HudLinks.Adverts(Scene)?.ShowAdaptiveBannerTop();
     }
 
@@ -107,28 +107,28 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
 
     private void UpdateUI()
     {
-        var race = RaceManager.instance;
+        var race = _race;
         if (race == null || player == null) return;
-        switch (race._raceType)
+        switch (race.RaceType)
         {
-            case RaceType.TimeTrial: TimeTrialUI(player, race); break;
+            case RaceType.TimeTrial: TimeTrialUI(player); break;
             case RaceType.Checkpoints: CheckpointRaceUI(player, race); break;
             case RaceType.Elimination: EliminationRaceUI(player, race); break;
             case RaceType.Drift: DriftRaceUI(player, race); break;
             default: DefaultUI(player, race); break;
         }
-        switch (race._raceState)
+        switch (race.State)
         {
-            case RaceManager.RaceState.StartingGrid:
+            case RaceState.StartingGrid:
                 ShowStartingGrid();
                 break;
-            case RaceManager.RaceState.Racing:
+            case RaceState.Racing:
                 ShowInRaceStandings();
                 WrongwayUI();
                 break;
-            case RaceManager.RaceState.Complete:
-            case RaceManager.RaceState.Replay:
-            case RaceManager.RaceState.TournamentRace:
+            case RaceState.Complete:
+            case RaceState.Replay:
+            case RaceState.TournamentRace:
                 EndOfRace(race);
                 break;
         }

@@ -26,6 +26,10 @@ public sealed class ProgressTracker : Component
     public float speed;
 
     private RoutePoint _progressPoint;
+    private RaceSession? _session;
+
+    /// <summary>Hands the tracker the race its racer rides in.</summary>
+    public void Join(RaceSession session) => _session = session;
 
     public RoutePoint progressPoint
     {
@@ -48,8 +52,8 @@ public sealed class ProgressTracker : Component
 
     protected override void OnFrame()
     {
-        var race = RaceManager.instance;
-        if (race == null || circuit == null || circuit.distances == null || target == null) return;
+        var race = _session;
+        if (race == null || !race.IsSetUp || circuit == null || circuit.distances == null || target == null) return;
 
         float dt = Time.DeltaTime;
         Vector3 p = Transform.Position;
@@ -79,7 +83,7 @@ public sealed class ProgressTracker : Component
             raceCompletion = 100f;
             return;
         }
-        if (_statistics?.knockedOut != true) raceCompletion = progressDistance / (circuit.Length * race.totalLaps) * 100f;
+        if (_statistics?.knockedOut != true) raceCompletion = progressDistance / (circuit.Length * race.Laps) * 100f;
         raceCompletion = MathF.Min(MathF.Round(raceCompletion * 100f, MidpointRounding.ToEven) / 100f, LastBeforeFinish);
     }
 

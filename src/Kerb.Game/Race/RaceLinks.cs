@@ -6,15 +6,13 @@ using Kerb.Engine.Scenes;
 namespace Kerb.Game.Race;
 
 // What the race asks of the parts of a track scene that are not the race itself: the display, the
-// cameras, the sound, the replay, and the components a racer's bike carries. Each is a component that
-// implements one of these; the race finds it in the scene (or on the racer) and goes on without it
-// when it is not there.
+// cameras, the sound, the replay, and the components a racer's bike carries. The scene builder hands
+// the scene's parts to the race session (a racer's are found on the racer); the race goes on without
+// any that is not there.
 
-/// <summary>The in-race display: countdown, start lights, short messages, panels and reward texts.</summary>
+/// <summary>The in-race display: countdown, start lights, short messages and reward texts. Its panels follow the session's state.</summary>
 public interface IRaceDisplay
 {
-    /// <summary>Shows the panels that belong to the race manager's current state.</summary>
-    void UpdateUIPanels();
     void SetCountDownText(string value);
 
     /// <summary>Shows start-light picture <paramref name="light"/> (0, 1, 2 for the counts 3, 2, 1).</summary>
@@ -180,17 +178,12 @@ public interface IRacerNameTag
     void Initialize();
 }
 
-/// <summary>Finds the parts of the scene the race talks to.</summary>
+/// <summary>Finds the parts of the scene a racer's bike talks to.</summary>
 public static class RaceLinks
 {
     public static readonly Vector4 White = Vector4.One;
 
-    public static IRaceDisplay? Display(Scene scene) => scene.FindFirst<IRaceDisplay>();
-    public static IRaceCameras? Cameras(Scene scene) => scene.FindFirst<IRaceCameras>();
-    public static IRaceSounds? Sounds(Scene scene) => scene.FindFirst<IRaceSounds>();
-    public static IMenuSounds? MenuSounds(Scene scene) => scene.FindFirst<IMenuSounds>();
     public static IRaceRecorder? Recorder(Scene scene) => scene.FindFirst<IRaceRecorder>();
-    public static IAdBanners? Banners(Scene scene) => scene.FindFirst<IAdBanners>();
     public static IPositionalSounds? PositionalSounds(Scene scene) => scene.FindFirst<IPositionalSounds>();
     public static ISkidMarks? SkidMarks(Scene scene) => scene.FindFirst<ISkidMarks>();
 }

@@ -39,6 +39,7 @@ public sealed class ResultsFile(string path, bool quitWhenWritten)
 public sealed class RaceResultsWriter : Component
 {
     public ResultsFile? file;
+    private RaceSession? _session;
 
     /// <summary>The track's name as the player knows it.</summary>
     public string trackName = "";
@@ -49,21 +50,23 @@ public sealed class RaceResultsWriter : Component
 
     protected override void OnCreated() => _wallStart = Stopwatch.GetTimestamp();
 
+    /// <summary>Hands the writer the race whose results it writes.</summary>
+    public void Configure(RaceSession session) => _session = session;
+
     protected override void OnFrame()
     {
-        var race = RaceManager.instance;
+        var race = _session;
         if (_done || file == null || race == null) return;
         _player ??= Scene.FindWithTag("Player")?.Get<Statistics>();
         if (_player == null || !PlayerRaceOver(race, _player)) return;
 
         _done = true;
-        var results = RaceResults.Take(race, Scene.FindAll<Statistics>(), trackName, Time.TimeSinceSceneLoad, Stopwatch.GetElapsedTime(_wallStart).TotalSeconds);
+        var results = RaceResults.Take(race, race.Racers, Scene.Name, trackName, Time.TimeSinceSceneLoad, Stopwatch.GetElapsedTime(_wallStart).TotalSeconds);
         file.Write(results);
         if (file.Written) Log.Info("Race results saved to " + file.Path);
         else Log.Error($"Could not write the race results to {file.Path}: {file.Problem}");
         if (file.QuitWhenWritten) Engine.Quit();
     }
 
-    public static bool PlayerRaceOver(RaceManager race, Statistics player) =>
-        player.finishedRace || player.knockedOut || (race._raceType == RaceType.TimeTrial && player.lap > race.totalLaps);
+    public static bool PlayerRaceOver(RaceSession race, Statistics player) => race.Rules.PlayerRaceOver(player, race.Laps);
 }

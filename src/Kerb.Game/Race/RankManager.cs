@@ -11,12 +11,8 @@ public sealed class Ranker
     public float raceCompletion;
     public float speedRecord;
 
-    /// <summary>Speed-trap races sort on summed trap speeds, every other race on completion.</summary>
-    public static int Compare(Ranker x, Ranker y)
-    {
-        bool speedTrap = RaceManager.instance?._raceType == RaceType.SpeedTrap;
-        return speedTrap ? x.speedRecord.CompareTo(y.speedRecord) : x.raceCompletion.CompareTo(y.raceCompletion);
-    }
+    public static int ByCompletion(Ranker x, Ranker y) => x.raceCompletion.CompareTo(y.raceCompletion);
+    public static int BySpeed(Ranker x, Ranker y) => x.speedRecord.CompareTo(y.speedRecord);
 }
 
 /// <summary>
@@ -26,9 +22,10 @@ public sealed class Ranker
 public sealed class RankManager : Component
 {
     private const int MaxRacers = 100;
-    private static readonly Comparison<Ranker> ByKey = Ranker.Compare;
+    private static readonly Comparison<Ranker> ByCompletion = Ranker.ByCompletion;
+    private static readonly Comparison<Ranker> BySpeed = Ranker.BySpeed;
 
-    [ThreadStatic] public static RankManager? instance;
+    private RaceSession? _session;
 
     public List<Ranker> racerRanks = NewSlots();
     public List<ProgressTracker> racerStats = new();
@@ -42,11 +39,11 @@ public sealed class RankManager : Component
         return slots;
     }
 
-    protected override void OnCreated() => instance = this;
-
-    protected override void OnDestroyed()
+    /// <summary>Hands the ranking its race, before the scene comes alive.</summary>
+    public void Configure(RaceSession session)
     {
-        if (instance == this) instance = null;
+        _session = session;
+        session.Ranking = this;
     }
 
     protected override void OnFirstFrame() => Run(RankEveryHalfSecond(), nameof(SetCarRank));
@@ -65,7 +62,7 @@ public sealed class RankManager : Component
     /// <summary>Rebuilds the list of racers still in: after spawning and after every knockout.</summary>
     public void RefreshRacerCount()
     {
-        var racers = Scene.FindAll<Statistics>();
+        var racers = _session?.Racers ?? (IReadOnlyList<Statistics>)Array.Empty<Statistics>();
         totalRacers = racers.Count;
         foreach (var racer in racers)
         {
@@ -78,7 +75,10 @@ public sealed class RankManager : Component
         currentRacers = racerStats.Count;
     }
 
-    protected override void OnFrame()
+    protected override void OnFrame() => Sort();
+
+    /// <summary>Orders the slots from the racers' progress as it stands now.</summary>
+    public void Sort()
     {
         for (int k = 0; k < currentRacers && k < racerRanks.Count && k < racerStats.Count; k++)
         {
@@ -91,28 +91,19 @@ public sealed class RankManager : Component
             slot.speedRecord = stats == null ? 0f : stats.speedRecord;
         }
         // Descending order: sort ascending, then reverse.
-        racerRanks.Sort(ByKey);
+        racerRanks.Sort(_session?.Rules.RanksOnSpeed == true ? BySpeed : ByCompletion);
         racerRanks.Reverse();
     }
 
     /// <summary>Writes positions 1, 2, ... into the racers still in (drift races give medal grades instead).</summary>
     public void SetCarRank()
     {
-        var race = RaceManager.instance;
+        var race = _session?.Referee;
         for (int k = 0; k < currentRacers && k < racerRanks.Count; k++)
         {
             var stats = racerRanks[k].racer?.Get<Statistics>();
             if (stats == null) continue;
-            stats.rank = race != null && race._raceType == RaceType.Drift ? DriftGrade(race, stats) : k + 1;
+            stats.rank = race != null ? race.Session.Rules.Position(race, stats, k + 1) : k + 1;
         }
-    }
-
-    private static int DriftGrade(RaceManager race, Statistics racer)
-    {
-        float points = racer.Get<IDriftScore>()?.TotalDriftPoints ?? 0f;
-        if (points >= race.goldDriftPoints) return 1;
-        if (points >= race.silverDriftPoints) return 2;
-        if (points >= race.bronzeDriftPoints) return 3;
-        return 4;
     }
 }

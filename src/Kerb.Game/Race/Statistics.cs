@@ -54,9 +54,6 @@ public sealed class Statistics : Component
     public bool infiniteLaps;
     public float speedRecord;
 
-    /// <summary>The racer whose first frame ran last.</summary>
-    [ThreadStatic] public static Statistics? instance;
-
     /// <summary>How long the lap under way has lasted. The lap clock is the time left in races that count
     /// down, so best laps are measured with this instead; counting up, the two are the same number.</summary>
     public float lapDuration;
@@ -67,12 +64,21 @@ public sealed class Statistics : Component
     private readonly ClockText _currentLapTime = new();
     private readonly ClockText _totalRaceTime = new();
 
+    private RaceSession? _session;
+
     public bool IsPlayer => Owner.Tag == "Player";
+
+    /// <summary>The race this racer rides in; null until it is spawned into one.</summary>
+    public RaceSession? Session => _session;
+
+    /// <summary>Hands the racer the race it is spawned into.</summary>
+    public void Join(RaceSession session) => _session = session;
+
+    private RaceManager? Race => _session?.Referee;
 
     protected override void OnFirstFrame()
     {
-        instance = this;
-        var race = RaceManager.instance;
+        var race = Race;
         if (race == null)
         {
             Enabled = false;
@@ -83,15 +89,7 @@ public sealed class Statistics : Component
         Initialize(race);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
-
-    public void FindPath()
-    {
-        if (RaceManager.instance != null) FindPath(RaceManager.instance);
-    }
+    protected override void OnDestroyed() => _session?.Leave(this);
 
     private void FindPath(RaceManager race)
     {
@@ -104,22 +102,12 @@ public sealed class Statistics : Component
         lastPassedNode = path.Count > 0 ? path[0] : null;
     }
 
-    public void FindCheckpoints()
-    {
-        if (RaceManager.instance != null) FindCheckpoints(RaceManager.instance);
-    }
-
     private void FindCheckpoints(RaceManager race)
     {
         if (race.checkpointContainer == null) return;
         checkpoints.Clear();
         passedcheckpoints.Clear();
-        CheckpointType? counting = race._raceType switch
-        {
-            RaceType.SpeedTrap => CheckpointType.Speedtrap,
-            RaceType.Checkpoints => CheckpointType.TimeCheckpoint,
-            _ => null,
-        };
+        var counting = race.Session.Rules.Counts;
         if (counting == null) return;
         foreach (var node in Hierarchy.Descendants(race.checkpointContainer))
         {
@@ -130,26 +118,17 @@ public sealed class Statistics : Component
         }
     }
 
-    public void Initialize()
-    {
-        if (RaceManager.instance != null) Initialize(RaceManager.instance);
-    }
-
     private void Initialize(RaceManager race)
     {
         lap = 1;
-        switch (race._raceType)
-        {
-            case RaceType.Checkpoints: lapTimeCounter = race.initialCheckpointTime; break;
-            case RaceType.Elimination: lapTimeCounter = race.eliminationTime; break;
-            case RaceType.Drift when race.timeLimit: lapTimeCounter = race.driftTimeLimit; break;
-        }
-        infiniteLaps = race._raceType == RaceType.TimeTrial;
+        var rules = race.Session.Rules;
+        if (rules.StartClock(race) is float clock) lapTimeCounter = clock;
+        infiniteLaps = rules.EndlessLaps;
     }
 
     protected override void OnFrame()
     {
-        var race = RaceManager.instance;
+        var race = Race;
         if (race == null) return;
         GetPath();
         CalculateRaceTimes(race);
@@ -172,43 +151,25 @@ public sealed class Statistics : Component
         if (currentNodeNumber >= path.Count) currentNodeNumber = 0;
     }
 
-    public void CalculateRaceTimes()
-    {
-        if (RaceManager.instance != null) CalculateRaceTimes(RaceManager.instance);
-    }
-
     private void CalculateRaceTimes(RaceManager race)
     {
-        if (race.raceStarted && !knockedOut && !finishedRace)
+        if (race.Session.Started && !knockedOut && !finishedRace)
         {
             float dt = Time.DeltaTime;
             lapDuration += dt;
-            if (race.timerType == RaceManager.TimerType.CountUp)
+            if (race.Session.Timer == TimerType.CountUp)
             {
                 lapTimeCounter += dt;
             }
             else
             {
                 lapTimeCounter -= dt;
-                if (lapTimeCounter <= 0f) ClockRanOut(race);
+                if (lapTimeCounter <= 0f) race.Session.Rules.OnClockRanOut(race, this);
             }
             totalTimeCounter += dt;
         }
         _currentLapTime.Set(lapTimeCounter);
         _totalRaceTime.Set(totalTimeCounter);
-    }
-
-    private void ClockRanOut(RaceManager race)
-    {
-        if (race._raceType == RaceType.Checkpoints)
-        {
-            knockedOut = true;
-            race.KnockoutRacer(this);
-        }
-        else if (race._raceType == RaceType.Drift && !knockedOut && !finishedRace)
-        {
-            FinishRace();
-        }
     }
 
     /// <summary>Wrong way: pointing roughly against the route for a second while moving.</summary>
@@ -222,11 +183,6 @@ public sealed class Statistics : Component
     }
 
     private float BodySpeed() => RacerBody.Speed(Owner);
-
-    public void CheckForRespawn()
-    {
-        if (RaceManager.instance != null) CheckForRespawn(RaceManager.instance);
-    }
 
     /// <summary>Puts the bike back on the route after five seconds on its side (or, if asked, going the wrong way).</summary>
     private void CheckForRespawn(RaceManager race)
@@ -269,8 +225,9 @@ public sealed class Statistics : Component
     public void NewLap()
     {
         if (finishedRace || knockedOut) return;
-        var race = RaceManager.instance;
+        var race = Race;
         if (race == null) return;
+        var session = race.Session;
 
         prevLapTime = currentLapTime;
         prevLapCounter = lapTimeCounter;
@@ -282,30 +239,24 @@ public sealed class Statistics : Component
 
         if (!infiniteLaps)
         {
-            if (lap == race.totalLaps && race.showRaceInfoMessages && IsPlayer)
-                RaceLinks.Display(Scene)?.ShowRaceInfo("Final Lap!", 2f, RaceLinks.White);
-            if (lap > race.totalLaps && !knockedOut && !finishedRace) FinishRace();
+            if (lap == session.Laps && race.showRaceInfoMessages && IsPlayer)
+                session.Display?.ShowRaceInfo("Final Lap!", 2f, RaceLinks.White);
+            if (lap > session.Laps && !knockedOut && !finishedRace) FinishRace();
         }
-        if (race.timerType != RaceManager.TimerType.CountDown) lapTimeCounter = 0f;
+        if (session.Timer != TimerType.CountDown) lapTimeCounter = 0f;
         lapDuration = 0f;
 
-        if (race._raceType == RaceType.LapKnockout)
-        {
-            var ranks = RankManager.instance;
-            if (ranks != null && rank == ranks.currentRacers - 1)
-            {
-                var last = race.GetLastPlace();
-                if (last != null) race.KnockoutRacer(last);
-            }
-        }
+        session.OnLapCompleted(this);
+        session.Rules.OnLapCompleted(race, this);
     }
 
     public void FinishRace()
     {
         if (finishedRace) return;
         finishedRace = true;
-        var race = RaceManager.instance;
+        var race = Race;
         if (race == null) return;
+        race.Session.OnFinished(this);
         if (IsPlayer) race.EndRace(rank);
         if (race.continueAfterFinish) AIMode();
         else race.DisableRacerInput(Owner);
@@ -314,37 +265,40 @@ public sealed class Statistics : Component
     public void RegisterCheckpoint(CheckpointType type, float timeAdd)
     {
         if (finishedRace || knockedOut) return;
-        var race = RaceManager.instance;
+        var race = Race;
         if (race == null) return;
+        var session = race.Session;
 
         if (type == CheckpointType.TimeCheckpoint)
         {
             checkpoint++;
             lapTimeCounter += timeAdd;
+            session.OnCheckpointPassed(this, type);
             if (!IsPlayer) return;
-            RaceLinks.Sounds(Scene)?.PlayDefaultSound(RaceSound.Checkpoint);
+            session.Sounds?.PlayDefaultSound(RaceSound.Checkpoint);
             if (race.showRaceInfoMessages)
-                RaceLinks.Display(Scene)?.ShowRaceInfo("+ " + RaceManager.FormatTime(timeAdd), 1f, RaceLinks.White);
+                session.Display?.ShowRaceInfo("+ " + RaceManager.FormatTime(timeAdd), 1f, RaceLinks.White);
             return;
         }
 
-        if (race._raceType != RaceType.SpeedTrap) return;
+        if (session.Rules.Counts != CheckpointType.Speedtrap) return;
         float speed = 0f;
         var kit = Owner.Get<IKitBikeDrive>();
         if (kit != null) speed = kit.CurrentSpeed;
         var bike = Owner.Get<IBikeDrive>();
         if (bike != null) speed = MathF.Round(bike.Speed, MidpointRounding.ToEven);
         speedRecord += speed;
+        session.OnCheckpointPassed(this, type);
         if (!IsPlayer) return;
-        RaceLinks.Sounds(Scene)?.PlayDefaultSound(RaceSound.SpeedTrap);
+        session.Sounds?.PlayDefaultSound(RaceSound.SpeedTrap);
         if (race.showRaceInfoMessages)
-            RaceLinks.Display(Scene)?.ShowRaceInfo("+ " + speed.ToString(CultureInfo.InvariantCulture) + "KM/H", 1f, RaceLinks.White);
+            session.Display?.ShowRaceInfo("+ " + speed.ToString(CultureInfo.InvariantCulture) + "KM/H", 1f, RaceLinks.White);
     }
 
     /// <summary>At a lap end: keeps the best lap, refreshes the ghost, and for the player the track record.</summary>
     public void CheckForBestTime()
     {
-        var race = RaceManager.instance;
+        var race = Race;
         if (race == null) return;
 
         float lapTime = prevLapDuration;
@@ -377,13 +331,13 @@ public sealed class Statistics : Component
     {
         Store.SetString(_bestTimeKey!, RaceManager.FormatTime(lapTime));
         Store.SetFloat(_bestTimeFloatKey!, lapTime);
-        if (race.showRaceInfoMessages) RaceLinks.Display(Scene)?.ShowRaceInfo("New best time!", 2f, RaceLinks.White);
+        if (race.showRaceInfoMessages) race.Session.Display?.ShowRaceInfo("New best time!", 2f, RaceLinks.White);
     }
 
     /// <summary>After each lap the ghost replays the best lap so far, and recording starts again.</summary>
     public void GhostVehicleLogic(bool firstLap, bool beatLastLap)
     {
-        var race = RaceManager.instance;
+        var race = Race;
         var ghost = Owner.Get<IGhostVehicle>();
         if (race == null || !race.enableGhostVehicle || ghost == null) return;
         if (firstLap || beatLastLap) ghost.CacheValues();
@@ -402,8 +356,7 @@ public sealed class Statistics : Component
         {
             // A rider brought in mid-race rides like the field around it.
             ai = Owner.Add<OpponentControl>();
-            var race = RaceManager.instance;
-            if (race != null) ai.SetDifficulty(race.aiDifficulty);
+            if (_session != null) ai.SetDifficulty(_session.Settings.Difficulty);
         }
         ai.Enabled = true;
     }

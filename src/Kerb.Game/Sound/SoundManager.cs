@@ -51,8 +51,6 @@ public sealed class SoundManager : Component, IRaceSounds, IPositionalSounds
     public const string OneShotObjectName = "One shot audio";
     public const string MasterVolumeKey = "MasterVolume";
 
-    [ThreadStatic] public static SoundManager? instance;
-
     public SoundSource? audioSource;
     public DefaultSounds defaultSounds = new();
     public List<AdditionalGameSounds> additionalGameSounds = new();
@@ -71,15 +69,9 @@ public sealed class SoundManager : Component, IRaceSounds, IPositionalSounds
 
     protected override void OnCreated()
     {
-        instance = this;
         audioSource ??= Get<SoundSource>();
         _shuffle.Reseed(unchecked(Engine.Random.Seed * 7919 + 17));
         SetVolume();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     protected override void OnFirstFrame()

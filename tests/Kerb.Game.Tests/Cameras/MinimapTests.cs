@@ -20,9 +20,9 @@ public class MinimapTests
         engine.Store.SetString("PlayerVehicle", "Bolt");
         var scene = engine.LoadSceneNow("Track # 1");
         for (int i = 0; i < 200; i++) engine.Tick(0.02f); // through the countdown and a second of racing
-        var manager = CameraManager.instance!;
+        var manager = scene.FindFirst<CameraManager>()!;
         var minimap = manager.minimapCamera!;
-        Assert.True(minimap.Enabled, $"the race is {RaceManager.instance!._raceState}");
+        Assert.True(minimap.Enabled, $"the race is {scene.FindFirst<RaceManager>()!.Session.State}");
 
         var racers = scene.FindAll<Statistics>();
         var pointers = scene.FindAll<RacerPointer>();

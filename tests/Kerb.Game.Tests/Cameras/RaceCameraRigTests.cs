@@ -17,7 +17,7 @@ public class RaceCameraRigTests
         var tracks = TrackScenes.Register(engine);
         engine.Store.SetString("PlayerVehicle", bike);
         var scene = engine.LoadSceneNow("Track # 1");
-        var manager = CameraManager.instance!;
+        var manager = scene.FindFirst<CameraManager>()!;
         var (grid, player, trackside, minimap) = (manager.startingGridCamera!, manager.playerCamera!, manager.cinematicCamera!, manager.minimapCamera!);
         Assert.Equal((true, false, false, false), (grid.Enabled, player.Enabled, trackside.Enabled, minimap.Enabled));
         Assert.Same(player.Owner, scene.FindWithTag("MainCamera"));

@@ -138,7 +138,7 @@ public class PlayerControlTests
         if (device == "controller") script.HoldButton(PadButton.Start, now, now + 0.1);
         else script.HoldKey(Key.Escape, now, now + 0.1);
         world.Step(10);
-        Assert.Equal(RaceManager.RaceState.Paused, world.Race._raceState);
+        Assert.Equal(RaceState.Paused, world.Session.State);
     }
 
     [Fact]

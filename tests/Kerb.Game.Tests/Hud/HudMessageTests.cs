@@ -74,7 +74,7 @@ public class HudMessageTests
     {
         using var world = HudRace.Started(s =>
         {
-            s.Race._raceType = RaceType.Drift;
+            s.RaceType = RaceType.Drift;
             s.Race.goldDriftPoints = 20000f;
         });
         var ui = world.Ui();
@@ -96,7 +96,7 @@ public class HudMessageTests
     [InlineData(500f, "")]
     public void The_drift_results_show_the_figures_and_only_the_medal_the_points_earned(float points, string medal)
     {
-        using var world = HudRace.Started(s => s.Race._raceType = RaceType.Drift);
+        using var world = HudRace.Started(s => s.RaceType = RaceType.Drift);
         var ui = world.Ui();
         var drift = world.Player.Owner.Add<FixedDrift>();
         (drift.total, drift.best, drift.longest) = (points, 4321.6f, 6.256f);

@@ -101,7 +101,7 @@ public class RaceEndTests
     public void Elimination_drops_the_last_racer_every_thirty_seconds_and_the_survivor_wins_at_ninety()
     {
         using var world = RaceWorld.FourRacers(RaceType.Elimination, 12f);
-        world.RunUntil(() => world.Race.raceStarted);
+        world.RunUntil(() => world.Session.Started);
         float go = world.Time;
         var outAt = new Dictionary<string, float>();
         world.RunUntil(() =>
@@ -116,13 +116,13 @@ public class RaceEndTests
         var times = outAt.Values.Order().ToList();
         for (int k = 0; k < 3; k++) Assert.InRange(times[k], expected[k] - 0.05f, expected[k] + 0.05f);
         Assert.InRange(world.Time - go, 89.95f, 90.05f);
-        Assert.Equal(RaceState.Racing, world.Race._raceState);
-        Assert.True(world.Race.raceCompleted);
+        Assert.Equal(RaceState.Racing, world.Session.State);
+        Assert.True(world.Session.PlayerFinished);
         Assert.Equal(3, world.Display.Messages.Count(m => m.EndsWith(" eliminated.")));
         Assert.Equal(1, world.Ranks.currentRacers);
 
         world.Run(3.1f);
-        Assert.Equal(RaceState.Complete, world.Race._raceState);
+        Assert.Equal(RaceState.Complete, world.Session.State);
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public class RaceEndTests
     {
         using var world = RaceWorld.FourRacers(RaceType.Elimination, 4f);
         world.RunUntil(() => world.Player.knockedOut, limit: 60f);
-        Assert.Equal(RaceState.KnockedOut, world.Race._raceState);
+        Assert.Equal(RaceState.KnockedOut, world.Session.State);
         Assert.Contains("fail ELIMINATED / You were eliminated from the race.", world.Display.Calls.Select(c => c.What));
         Assert.False(world.Player.Get<TestBike>()!.Enabled);
         Assert.Contains(world.Player.racerDetails.racerName + " eliminated.", world.Display.Messages);
@@ -140,12 +140,12 @@ public class RaceEndTests
     public void Running_out_of_checkpoint_time_knocks_every_racer_out()
     {
         using var world = RaceWorld.FourRacers(RaceType.Checkpoints, 10f);
-        world.RunUntil(() => world.Race.raceStarted);
+        world.RunUntil(() => world.Session.Started);
         float go = world.Time;
         world.RunUntil(() => world.Player.knockedOut, limit: 20f);
         Assert.InRange(world.Time - go, 9.95f, 10.05f);
         Assert.All(world.AllRacers, r => Assert.True(r.knockedOut));
-        Assert.Equal(RaceState.KnockedOut, world.Race._raceState);
+        Assert.Equal(RaceState.KnockedOut, world.Session.State);
         Assert.Contains("fail TIMED OUT / You ran out of time.", world.Display.Calls.Select(c => c.What));
         Assert.Equal(4, world.Display.Messages.Count(m => m.EndsWith(" timed out.")));
         Assert.Equal(0, world.Ranks.currentRacers);

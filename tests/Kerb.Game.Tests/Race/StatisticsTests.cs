@@ -30,7 +30,7 @@ public class StatisticsTests
     [Fact]
     public void Laps_count_up_to_the_finish_with_a_final_lap_message_for_the_player()
     {
-        using var world = Started(s => s.Race.totalRacers = 2);
+        using var world = Started(s => s.RacerCount = 2);
         var player = world.Player;
         var rival = world.Opponents.Single();
         world.Run(1f);
@@ -46,7 +46,7 @@ public class StatisticsTests
         player.NewLap();
         Assert.Equal(4, player.lap);
         Assert.True(player.finishedRace);
-        Assert.True(world.Race.raceCompleted);
+        Assert.True(world.Session.PlayerFinished);
         Assert.Contains("finished RACE COMPLETED", world.Display.Calls.Select(c => c.What));
 
         // Nothing counts once finished: no more laps, and the clocks stop.
@@ -63,7 +63,7 @@ public class StatisticsTests
     {
         using var world = new RaceWorld(s =>
         {
-            s.Race._raceType = RaceType.TimeTrial;
+            s.RaceType = RaceType.TimeTrial;
             s.Race.timeTrialStartPoint = s.Nodes[3];
         });
         world.Step();
@@ -104,7 +104,7 @@ public class StatisticsTests
     {
         using var world = Started(s =>
         {
-            s.Race._raceType = RaceType.Checkpoints;
+            s.RaceType = RaceType.Checkpoints;
             s.Race.initialCheckpointTime = 60f;
         });
         var player = world.Player;
@@ -145,17 +145,17 @@ public class StatisticsTests
     {
         using var world = Started(s =>
         {
-            s.Race._raceType = RaceType.Elimination;
-            s.Race.eliminationTime = 1f;
+            s.RaceType = RaceType.Elimination;
+            // The race's own eliminations are held back: only the racer's clock is watched here.
+            s.Race.eliminationTime = 100f;
         });
-        // Hold the race's own eliminations back: only the racer's clock is watched here.
-        world.Race.eliminationCounter = 100f;
-        world.Run(2f);
         var player = world.Player;
+        player.lapTimeCounter = 1f;
+        world.Run(2f);
         Assert.InRange(player.lapTimeCounter, -1.1f, -0.9f);
         Assert.False(player.knockedOut);
         Assert.False(player.finishedRace);
-        Assert.Equal(RaceState.Racing, world.Race._raceState);
+        Assert.Equal(RaceState.Racing, world.Session.State);
     }
 
     [Theory]
