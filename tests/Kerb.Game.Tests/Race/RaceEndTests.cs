@@ -41,11 +41,9 @@ public class RaceEndTests
     public void Finishing_position_pays_from_the_table_or_a_flat_win_in_free_mode(bool freeMode, int pos, int money, int reward, string[] texts)
     {
         using var world = RewardWorld(freeMode);
-        PlayerData.currency = 0;
         world.Race.CalculateRaceRewards(pos);
 
         Assert.Equal(money, world.Engine.Store.GetInt("Currency"));
-        Assert.Equal(reward > 0 ? money : 0, PlayerData.currency);
         Assert.Equal(reward, world.Engine.Store.GetInt("Reward"));
         Assert.Equal(texts, world.Display.Rewards);
         Assert.Equal(reward > 0, world.Log.Contains("Reward Currency : " + reward));
@@ -68,14 +66,13 @@ public class RaceEndTests
     {
         using var engine = new Kerb.Engine.GameEngine();
         engine.Store.SetInt("Currency", 250);
-        PlayerData.currency = 0;
         PlayerData.AddCurrency(engine, 100);
-        Assert.Equal(350, PlayerData.currency);
+        Assert.Equal(350, PlayerData.Currency(engine));
         Assert.Equal(350, engine.Store.GetInt("Currency"));
 
-        PlayerData.currency = 100;
+        engine.Store.SetInt("Currency", 100);
         PlayerData.DeductCurrency(engine, 300);
-        Assert.Equal(-200, PlayerData.currency);
+        Assert.Equal(-200, PlayerData.Currency(engine));
         PlayerData.DeductCurrency(engine, 50);
         Assert.Equal(-200, engine.Store.GetInt("Currency"));
     }
@@ -87,14 +84,12 @@ public class RaceEndTests
         using var engine = new Kerb.Engine.GameEngine();
         engine.Log.AddSink(log);
         engine.Store.SetInt("tutorial", 2);
-        PlayerData.LoadCurrency(engine);
-        Assert.Equal(1000, PlayerData.currency);
+        Assert.Equal(1000, PlayerData.LoadCurrency(engine));
         Assert.Equal(new[] { "Currency" }, engine.Store.Keys);
         Assert.True(log.Contains("Player data has been reset."));
 
         engine.Store.SetInt("Currency", 40);
-        PlayerData.LoadCurrency(engine);
-        Assert.Equal(40, PlayerData.currency);
+        Assert.Equal(40, PlayerData.LoadCurrency(engine));
     }
 
     [Fact]
