@@ -8,14 +8,29 @@ namespace Kerb.Game.Race;
 // elimination and checkpoint races, the automatic replay, the time-trial ghost, and the race time text.
 public sealed partial class RaceManager
 {
-    /// <summary>The player has finished in position <paramref name="rank"/>.</summary>
-    public void EndRace(int rank)
+    /// <summary>
+    /// The player has finished: it is ranked as the race stands at this moment (the ranking's positions
+    /// can be half a second old, and a photo finish must not pay the wrong place) and paid for that place.
+    /// </summary>
+    public void EndRace(Statistics player)
     {
         Run(EndRaceRoutine(), nameof(EndRaceRoutine));
         Session.MarkPlayerFinished();
-        if (Store.GetInt("Tournament") <= 0) CalculateRaceRewards(rank);
+        player.rank = PlaceNow(player);
+        ClearReward();
+        if (Store.GetInt("Tournament") <= 0) CalculateRaceRewards(player.rank);
         Session.Recorder?.StopRecording();
     }
+
+    /// <summary>The position of <paramref name="racer"/> as the race stands now, as the race type grades it.</summary>
+    private int PlaceNow(Statistics racer)
+    {
+        int place = RaceResults.Standings(Session, Session.Racers).IndexOf(racer) + 1;
+        return Session.Rules.Position(this, racer, place);
+    }
+
+    /// <summary>Every race end writes its "Reward", so that nothing can pay a previous race's again.</summary>
+    private void ClearReward() => Store.SetInt("Reward", 0);
 
     public IEnumerator<Wait> EndRaceRoutine()
     {
@@ -81,6 +96,7 @@ public sealed partial class RaceManager
 
         if (racer.IsPlayer)
         {
+            ClearReward();
             SwitchRaceState(RaceState.KnockedOut);
             Session.MenuSounds?.MuteEffects();
             racer.AIMode();

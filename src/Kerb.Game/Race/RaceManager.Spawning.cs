@@ -143,7 +143,8 @@ public sealed partial class RaceManager
         RacerBody.Place(racer.Owner, node.Position + new System.Numerics.Vector3(0f, 0.1f, 0f), node.Rotation);
         ChangeLayer(racer, "IgnoreCollision");
         yield return Wait.ForSeconds(ignoreCollisionTime);
-        ChangeLayer(racer, "Default");
+        // A racer out of the race rides on through the others for good.
+        if (racer.Owner.Get<Statistics>() is not { knockedOut: true }) ChangeLayer(racer, "Default");
     }
 
     /// <summary>Moves every object below <paramref name="racer"/> (not the racer itself) to the named layer.</summary>

@@ -257,7 +257,7 @@ public sealed class Statistics : Component
         var race = Race;
         if (race == null) return;
         race.Session.OnFinished(this);
-        if (IsPlayer) race.EndRace(rank);
+        if (IsPlayer) race.EndRace(this);
         if (race.continueAfterFinish) AIMode();
         else race.DisableRacerInput(Owner);
     }

@@ -146,3 +146,52 @@ public class RaceEndTests
         Assert.Equal(0, world.Ranks.currentRacers);
     }
 }
+
+public class RaceEndRewardTests
+{
+    private static readonly List<RaceRewards> TwoPaidPlaces = new() { new() { currency = 1000 }, new() { currency = 500 } };
+
+    /// <summary>A race end that pays nothing still writes "Reward", so that a double-reward offer cannot pay the previous race again.</summary>
+    [Theory]
+    [InlineData(RaceType.Circuit, "finished out of the paid places")]
+    [InlineData(RaceType.Elimination, "eliminated")]
+    [InlineData(RaceType.Checkpoints, "timed out")]
+    public void A_race_end_that_pays_nothing_leaves_a_reward_of_nothing(RaceType type, string _)
+    {
+        using var world = RaceWorld.FourRacers(type, playerSpeed: 4f, configure: s => s.Race.raceRewards = TwoPaidPlaces, physics: true);
+        world.Engine.Store.SetInt("Reward", 700); // what the previous race paid
+        world.RunUntil(() => world.Player.finishedRace || world.Player.knockedOut, limit: 60f);
+        Assert.Equal(0, world.Engine.Store.GetInt("Reward", -1));
+    }
+
+    /// <summary>
+    /// The rival leads all race and stops two metres short of the line; the player passes it there and
+    /// finishes moments later, before the ranking has written the pass into the positions.
+    /// </summary>
+    [Fact]
+    public void A_pass_just_before_the_line_pays_the_place_the_player_finished_in()
+    {
+        using var world = RaceWorld.FourRacers(RaceType.Circuit, playerSpeed: 10f, configure: s =>
+        {
+            s.RacerCount = 2;
+            s.Laps = 1;
+            s.Race.raceRewards = TwoPaidPlaces;
+        }, physics: true);
+        var rival = world.Opponents.Single().Get<RouteDriver>()!;
+        rival.speed = 12f;
+        var player = world.Player;
+        float shortOfTheLine = world.Setup.Circuit.Length - 2f;
+        int shownBeforeTheLine = 0;
+        world.RunUntil(() =>
+        {
+            if (rival.distance > shortOfTheLine) rival.speed = 0f;
+            if (!player.finishedRace) shownBeforeTheLine = player.rank;
+            return player.finishedRace;
+        }, limit: 10f);
+
+        Assert.Equal(2, shownBeforeTheLine);
+        Assert.Equal(1, player.rank);
+        Assert.Equal(1000, world.Engine.Store.GetInt("Reward"));
+        Assert.Contains("|1|", world.Display.Rewards);
+    }
+}

@@ -228,17 +228,24 @@ public class WrongWayAndRespawnLayerTests
         Assert.Equal(forced, player.Transform.Position == node.Position + new Vector3(0f, 0.1f, 0f));
     }
 
-    [Fact]
-    public void A_respawned_racer_passes_through_others_for_a_tenth_of_a_second()
+    /// <summary>A racer still in passes through the others for a tenth of a second; one that is out, for good, so it never blocks those still racing.</summary>
+    [Theory]
+    [InlineData(RaceType.Circuit, false, "Default")]
+    [InlineData(RaceType.LapKnockout, true, "IgnoreCollision")]
+    [InlineData(RaceType.Elimination, true, "IgnoreCollision")]
+    public void A_respawned_racer_passes_through_others_for_a_tenth_of_a_second_or_for_good_once_out(RaceType type, bool knockedOut, string layerAfter)
     {
-        using var world = RaceWorld.Started(physics: true);
+        using var world = RaceWorld.Started(s => s.RaceType = type, physics: true);
         var player = world.Player;
         var body = player.Transform.Children[0].Owner;
         var wheel = body.Transform.Children[0].Owner;
         var layers = world.Engine.Module<Kerb.Engine.Physics.PhysicsModule>()!.Layers;
 
-        world.Race.KnockoutRacer(player);
-        Assert.Equal(layers["IgnoreCollision"], body.Layer);
+        if (knockedOut)
+        {
+            world.Race.KnockoutRacer(player);
+            Assert.Equal(layers["IgnoreCollision"], body.Layer);
+        }
         world.Race.RespawnRacer(player.Transform, world.Setup.Nodes[1], 0.1f);
         Assert.Equal(layers["IgnoreCollision"], wheel.Layer);
         Assert.Equal(layers["Default"], player.Owner.Layer);
@@ -246,7 +253,7 @@ public class WrongWayAndRespawnLayerTests
         world.Run(0.05f);
         Assert.Equal(layers["IgnoreCollision"], body.Layer);
         world.Run(0.1f);
-        Assert.Equal(layers["Default"], body.Layer);
-        Assert.Equal(layers["Default"], wheel.Layer);
+        Assert.Equal(layers[layerAfter], body.Layer);
+        Assert.Equal(layers[layerAfter], wheel.Layer);
     }
 }
