@@ -5,7 +5,7 @@ using Kerb.Game.Race;
 namespace Kerb.Game.Hud;
 
 // What the race display reads from, or asks of, parts of the scene that are not the display: the drift
-// scorer, the tournament, the replay, the turn zones and the adverts. Each is a component implementing
+// scorer, the tournament, the turn zones and the adverts. Each is a component implementing
 // one of these; the display finds it by presence and goes on without it.
 
 /// <summary>The drift scorer's figures, as the display shows them.</summary>
@@ -31,12 +31,6 @@ public interface ITournamentSteps
     IEnumerator<Wait> Finalist();
 }
 
-/// <summary>How far the replay has played, 0 to 1.</summary>
-public interface IReplayProgress
-{
-    float ReplayPercent { get; }
-}
-
 /// <summary>Whether the player is riding through one of the tutorial's turn zones.</summary>
 public interface ITurnState
 {
@@ -52,7 +46,6 @@ public interface IRaceAdverts
 
 public static class HudLinks
 {
-    public static IReplayProgress? Replay(Scene scene) => scene.FindFirst<IReplayProgress>();
     public static ITurnState? TurnState(Scene scene) => scene.FindFirst<ITurnState>();
     public static IRaceAdverts? Adverts(Scene scene) => scene.FindFirst<IRaceAdverts>();
 }

@@ -17,8 +17,6 @@ public sealed partial class RaceUI
     /// <summary>A message fades out over half a second.</summary>
     private const float MessageFadePerSecond = 2f;
 
-    private const float DriftStatusSeconds = 2f;
-
     /// <summary>What each race state shows, in the order grid, race, pause, settings, fail, complete, replay; a null leaves the panel as it is.</summary>
     private static (bool Grid, bool Race, bool Pause, bool? Settings, bool Fail, bool Complete, bool Replay)? PanelsFor(RaceState state) => state switch
     {
@@ -112,17 +110,6 @@ public sealed partial class RaceUI
         string next = raceInfos[^1];
         raceInfos.RemoveAt(raceInfos.Count - 1);
         Run(RaceInfo(next, QueuedMessageSeconds, Colour.White), nameof(RaceInfo));
-    }
-
-    /// <summary>The drift scorer's line for two seconds; a newer one overwrites it, and the older still clears it when its time is up.</summary>
-    public IEnumerator<Wait> ShowDriftRaceInfo(string info, Vector4 colour)
-    {
-        var label = driftUI.driftStatus;
-        if (label == null) yield break;
-        label.Text = info;
-        label.Colour = new Colour(colour.X, colour.Y, colour.Z, colour.W);
-        yield return Wait.ForSeconds(DriftStatusSeconds);
-        label.Text = "";
     }
 
     // --- The race end -----------------------------------------------------------------------------

@@ -5,7 +5,6 @@ namespace Kerb.Game.Hud;
 // and the one-time tournament step.
 public sealed partial class RaceUI
 {
-    [NonSerialized] private IReplayProgress? _replay;
 
     /// <summary>What the tournament pays for winning tournaments 1 to 4.</summary>
     private static readonly int[] TournamentPrizes = [1000, 3000, 5000, 10000];
@@ -24,9 +23,6 @@ public sealed partial class RaceUI
                 {
                     ShowDriftResults();
                 }
-                break;
-            case RaceState.Replay:
-                ShowReplayUI();
                 break;
             case RaceState.TournamentRace:
                 if (nextRace) TournamentStep();
@@ -83,12 +79,6 @@ public sealed partial class RaceUI
         if (r.gold != null) r.gold.Enabled = grade == 1;
         if (r.silver != null) r.silver.Enabled = grade == 2;
         if (r.bronze != null) r.bronze.Enabled = grade == 3;
-    }
-
-    public void ShowReplayUI()
-    {
-        _replay ??= HudLinks.Replay(Scene);
-        if (progressBar != null && _replay != null) progressBar.FillAmount = _replay.ReplayPercent;
     }
 
     /// <summary>After a tournament race: the next round, the final, the prize, or out of the tournament.</summary>

@@ -20,9 +20,6 @@ public interface IRaceDisplay
     void HideStartLight();
     void ShowRaceInfo(string info, float seconds, Vector4 colour);
 
-    /// <summary>The drift scorer's status line for a moment; the scorer runs it as its own routine.</summary>
-    IEnumerator<Wait> ShowDriftRaceInfo(string info, Vector4 colour);
-
     /// <summary>One standings row per racer now in the scene.</summary>
     void RefreshInRaceStandings();
 
@@ -68,13 +65,6 @@ public interface IRaceSounds
 
     /// <summary>Puts the listener volume back to the player's setting.</summary>
     void SetVolume();
-}
-
-/// <summary>The menu's sound switches: the effect sources that a race end or a knockout silences.</summary>
-public interface IMenuSounds
-{
-    /// <summary>Mutes every effect source except the one named "Background Music".</summary>
-    void MuteEffects();
 }
 
 /// <summary>Records every racer during the race and plays the recording back afterwards.</summary>
@@ -169,13 +159,6 @@ public interface IRecordingPlayback
 public interface IRacerPointer
 {
     Transform? Target { get; set; }
-}
-
-/// <summary>A floating name tag over a racer.</summary>
-public interface IRacerNameTag
-{
-    Transform? Target { get; set; }
-    void Initialize();
 }
 
 /// <summary>Finds the parts of the scene a racer's bike talks to.</summary>

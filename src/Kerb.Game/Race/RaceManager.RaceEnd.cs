@@ -42,7 +42,6 @@ public sealed partial class RaceManager
 
         if (autoStartReplay) AutoStartReplay();
         SwitchRaceState(Store.GetInt("Tournament") <= 0 ? RaceState.Complete : RaceState.TournamentRace);
-        Session.MenuSounds?.MuteEffects();
     }
 
     /// <summary>Pays finishing position <paramref name="pos"/> (1-based) from the reward table.</summary>
@@ -98,7 +97,6 @@ public sealed partial class RaceManager
         {
             ClearReward();
             SwitchRaceState(RaceState.KnockedOut);
-            Session.MenuSounds?.MuteEffects();
             racer.AIMode();
             Session.Display?.SetFailRace(title, reason);
             Session.Recorder?.StopRecording();

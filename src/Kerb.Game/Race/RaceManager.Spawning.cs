@@ -86,15 +86,6 @@ public sealed partial class RaceManager
             }
 
             if (assignAiRacerNames) racer.racerDetails.racerName = NextOpponentName();
-            if (showRacerNames && racerName != null)
-            {
-                var tag = Instantiate(racerName).Get<IRacerNameTag>();
-                if (tag != null)
-                {
-                    tag.Target = racer.Transform;
-                    tag.Initialize();
-                }
-            }
             if (showRacerPointers && opponentPointer != null) PointAt(opponentPointer, racer);
             racer.Get<IOpponentDriver>()?.SetDifficulty(Session.Settings.Difficulty);
         }

@@ -44,11 +44,9 @@ public sealed partial class RaceManager : Component
     public SceneObject? playerCar;
     public SceneObject? playerPointer;
     public SceneObject? opponentPointer;
-    public SceneObject? racerName;
     public List<SceneObject> opponentCars = new();
     public List<RaceRewards> raceRewards = new();
     public bool continueAfterFinish = true;
-    public bool showRacerNames = true;
     public bool showRacerPointers = true;
     public bool showRaceInfoMessages = true;
     public bool forceWrongwayRespawn;

@@ -76,7 +76,6 @@ public sealed class RaceSession
     public IRaceSounds? Sounds { get; set; }
     public IRaceRecorder? Recorder { get; set; }
     public IAdBanners? Banners { get; set; }
-    public IMenuSounds? MenuSounds { get; set; }
 
     public event Action<RaceState>? StateChanged;
 

@@ -347,11 +347,6 @@ public sealed class RecordingDisplay : Component, IRaceDisplay
         yield break;
     }
 
-    public IEnumerator<Wait> ShowDriftRaceInfo(string info, Vector4 colour)
-    {
-        Note("drift " + info);
-        yield break;
-    }
 }
 
 public sealed class RecordingSounds : Component, IRaceSounds
