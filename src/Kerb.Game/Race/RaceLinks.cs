@@ -57,6 +57,13 @@ public enum RaceSound
     SpeedTrap,
 }
 
+public static class RaceSounds
+{
+    /// <summary>The sound the player hears passing a route marker of the kind.</summary>
+    public static RaceSound Passing(CheckpointType type) => type == CheckpointType.TimeCheckpoint ? RaceSound.Checkpoint : RaceSound.SpeedTrap;
+}
+
+/// <summary>The race's sounds. The race asks for the countdown, the start and the volume; the player's checkpoint and speed-trap sounds come with the session's event.</summary>
 public interface IRaceSounds
 {
     MusicStart MusicStart { get; set; }

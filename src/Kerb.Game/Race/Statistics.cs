@@ -275,7 +275,6 @@ public sealed class Statistics : Component
             lapTimeCounter += timeAdd;
             session.OnCheckpointPassed(this, type);
             if (!IsPlayer) return;
-            session.Sounds?.PlayDefaultSound(RaceSound.Checkpoint);
             if (race.showRaceInfoMessages)
                 session.Display?.ShowRaceInfo("+ " + RaceManager.FormatTime(timeAdd), 1f, RaceLinks.White);
             return;
@@ -290,7 +289,6 @@ public sealed class Statistics : Component
         speedRecord += speed;
         session.OnCheckpointPassed(this, type);
         if (!IsPlayer) return;
-        session.Sounds?.PlayDefaultSound(RaceSound.SpeedTrap);
         if (race.showRaceInfoMessages)
             session.Display?.ShowRaceInfo("+ " + speed.ToString(CultureInfo.InvariantCulture) + "KM/H", 1f, RaceLinks.White);
     }

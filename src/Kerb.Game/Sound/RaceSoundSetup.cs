@@ -33,7 +33,7 @@ public static class RaceSoundSetup
         foreach (var name in SoundBank.RaceMusicNames) manager.backgroundMusic.Add(SoundBank.Get(name));
         manager.musicStart = MusicStart.BeforeCountdown;
         manager.playMode = PlayMode.Random;
-        if (race != null) race.Sounds = manager;
+        if (race != null) manager.Follow(race);
         return manager;
     }
 }

@@ -67,6 +67,16 @@ public sealed class SoundManager : Component, IRaceSounds, IPositionalSounds
 
     public MusicStart MusicStart { get => musicStart; set => musicStart = value; }
 
+    /// <summary>Sounds <paramref name="race"/>: the race asks for its countdown and start, and the player's markers are heard as they are passed.</summary>
+    public void Follow(RaceSession race)
+    {
+        race.Sounds = this;
+        race.CheckpointPassed += (racer, type) =>
+        {
+            if (racer.IsPlayer) PlayDefaultSound(defaultSounds.For(RaceSounds.Passing(type)));
+        };
+    }
+
     protected override void OnCreated()
     {
         audioSource ??= Get<SoundSource>();

@@ -139,7 +139,7 @@ public sealed class RaceSetup
         Display.Follow(Session);
         Sounds = ui.Add<RecordingSounds>();
         Cameras = ui.Add<RecordingCameras>();
-        Session.Sounds = Sounds;
+        Sounds.Follow(Session);
         Session.Cameras = Cameras;
 
         var route = scene.CreateObject("Route");
@@ -357,6 +357,16 @@ public sealed class RecordingSounds : Component, IRaceSounds
     public void StartMusic() => Played.Add((Engine.Clock.Time, "music"));
     public void PlayDefaultSound(RaceSound sound) => Played.Add((Engine.Clock.Time, sound.ToString()));
     public void SetVolume() => Played.Add((Engine.Clock.Time, "volume"));
+
+    /// <summary>Hears the race as the game's sound manager does.</summary>
+    public void Follow(RaceSession race)
+    {
+        race.Sounds = this;
+        race.CheckpointPassed += (racer, type) =>
+        {
+            if (racer.IsPlayer) PlayDefaultSound(RaceSounds.Passing(type));
+        };
+    }
 }
 
 public sealed class RecordingCameras : Component, IRaceCameras
