@@ -57,6 +57,9 @@ public abstract class RaceRules
     /// <summary>The position written into a racer in place <paramref name="place"/> of the ranking.</summary>
     public virtual int Position(RaceManager race, Statistics racer, int place) => place;
 
+    /// <summary>A racer out of this race is eliminated (rather than knocked out or timed out).</summary>
+    public virtual bool Eliminates => false;
+
     /// <summary>What the display says when a racer is out: the fail title and reason for the player, the suffix to its name for anyone.</summary>
     public virtual (string Title, string Reason, string Suffix) OutTexts => ("TIMED OUT", "You ran out of time.", " timed out.");
 

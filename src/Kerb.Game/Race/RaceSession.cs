@@ -137,7 +137,7 @@ public sealed class RaceSession
 
     internal void OnOut(Statistics racer)
     {
-        if (RaceType == RaceType.Elimination) Eliminated?.Invoke(racer);
+        if (Rules.Eliminates) Eliminated?.Invoke(racer);
         else KnockedOut?.Invoke(racer);
     }
 }

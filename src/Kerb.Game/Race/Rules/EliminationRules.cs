@@ -12,6 +12,7 @@ public sealed class EliminationRules : RaceRules
     public override RaceType Type => RaceType.Elimination;
     public override int GridSize(int asked) => Math.Max(asked, 2);
     public override TimerType Timer(RaceManager race) => TimerType.CountDown;
+    public override bool Eliminates => true;
     public override float? StartClock(RaceManager race) => race.eliminationTime;
     public override (string Title, string Reason, string Suffix) OutTexts => ("ELIMINATED", "You were eliminated from the race.", " eliminated.");
 
