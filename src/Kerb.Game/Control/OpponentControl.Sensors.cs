@@ -91,7 +91,7 @@ public sealed partial class OpponentControl
     private void FindRacersNear(Vector3 origin, float reach)
     {
         _racersNear.Clear();
-        var racers = stats?.Session?.Ranking?.racerStats;
+        var racers = stats?.Session?.Ranking?.StillIn;
         _racersKnown = racers != null;
         if (racers == null) return;
         for (int i = 0; i < racers.Count; i++)

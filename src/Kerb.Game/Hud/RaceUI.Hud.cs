@@ -20,8 +20,8 @@ public sealed partial class RaceUI
     public void RefreshInRaceStandings()
     {
         var ranks = _race?.Ranking;
-        if (ranks == null || ranks.totalRacers < 2) return;
-        for (int i = 0; i < racingUI.inRaceStandings.Count && i < ranks.totalRacers; i++)
+        if (ranks == null || ranks.TotalRacers < 2) return;
+        for (int i = 0; i < racingUI.inRaceStandings.Count && i < ranks.TotalRacers; i++)
             racingUI.inRaceStandings[i].Row?.SetActive(true);
     }
 
@@ -167,8 +167,8 @@ public sealed partial class RaceUI
     /// </summary>
     private static Statistics? RankedRacer(RankManager ranks, int i, out Ranker? slot)
     {
-        slot = i < ranks.totalRacers && i < ranks.racerRanks.Count ? ranks.racerRanks[i] : null;
-        return slot?.racer?.Get<Statistics>();
+        slot = i < ranks.TotalRacers && i < ranks.Slots.Count ? ranks.Slots[i] : null;
+        return slot?.Racer?.Get<Statistics>();
     }
 
     private void ShowStartingGrid()
@@ -194,7 +194,7 @@ public sealed partial class RaceUI
     {
         var ranks = _race?.Ranking;
         var rows = racingUI.inRaceStandings;
-        if (rows.Count == 0 || ranks == null || ranks.totalRacers < 2) return;
+        if (rows.Count == 0 || ranks == null || ranks.TotalRacers < 2) return;
         bool speedTrap = _race!.Rules.RanksOnSpeed;
         for (int i = 0; i < rows.Count; i++)
         {
@@ -213,7 +213,7 @@ public sealed partial class RaceUI
     {
         if (label == null) return;
         _text.Clear().Add(racer.racerDetails.racerName);
-        if (speedTrap) _text.Add(" [").Add(slot.speedRecord).Add(" mph]");
+        if (speedTrap) _text.Add(" [").Add(slot.SpeedRecord).Add(" mph]");
         _text.WriteTo(label);
     }
 

@@ -16,7 +16,7 @@ public sealed class ProgressTracker : Component
     public float lookAheadForSpeedOffset = 20f;
     public float lookAheadForSpeedFactor = 0.5f;
     public Transform? target;
-    public Statistics? _statistics;
+    private Statistics? _statistics;
     public float progressDistance;
     public float raceCompletion;
 
@@ -27,6 +27,9 @@ public sealed class ProgressTracker : Component
 
     private RoutePoint _progressPoint;
     private RaceSession? _session;
+
+    /// <summary>The racer's record beside this tracker.</summary>
+    public Statistics? Racer => _statistics;
 
     /// <summary>Hands the tracker the race its racer rides in.</summary>
     public void Join(RaceSession session) => _session = session;

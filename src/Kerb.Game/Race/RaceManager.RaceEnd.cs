@@ -82,9 +82,9 @@ public sealed partial class RaceManager
     {
         var ranks = Session.Ranking;
         if (ranks == null) return null;
-        int slot = ranks.currentRacers - 1;
-        if (slot < 0 || slot >= ranks.racerRanks.Count) return null;
-        return ranks.racerRanks[slot].racer?.Get<Statistics>();
+        int slot = ranks.RacersStillIn - 1;
+        if (slot < 0 || slot >= ranks.Slots.Count) return null;
+        return ranks.Slots[slot].Racer?.Get<Statistics>();
     }
 
     /// <summary>Puts a racer out of the race: knocked out, eliminated or timed out, as the race type has it.</summary>

@@ -69,7 +69,7 @@ public sealed class RaceSession
     public RankManager? Ranking { get; internal set; }
 
     /// <summary>Racers still in the race.</summary>
-    public int RacersStillIn => Ranking?.currentRacers ?? 0;
+    public int RacersStillIn => Ranking?.RacersStillIn ?? 0;
 
     public IRaceDisplay? Display { get; set; }
     public IRaceCameras? Cameras { get; set; }

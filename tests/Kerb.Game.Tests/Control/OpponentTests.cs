@@ -149,8 +149,12 @@ public class OpponentTests
             // With the race's list of racers a ray is cast only near one of them: the same racers are met.
             var race = new RaceSession(new RaceSettings());
             s.CreateObject("Ranks").Add<RankManager>().Configure(race);
-            ai.Get<Statistics>()!.Join(race);
-            foreach (var racer in new[] { ai.Owner, right, left }) race.Ranking!.racerStats.Add(racer.Add<ProgressTracker>());
+            foreach (var racer in new[] { ai.Owner, right, left })
+            {
+                racer.Add<ProgressTracker>();
+                race.Enter(racer);
+            }
+            race.Ranking!.RefreshRacerCount();
         }, physics: true);
         ai!.Bike().currentSpeed = 100f;
 

@@ -74,7 +74,7 @@ public class HudTextTests
 
         world.RunUntil(() => world.Session.EliminationTimeLeft() > 10.5f, limit: 12f);
         world.Step();
-        Assert.Equal(2, world.Ranks.currentRacers);
+        Assert.Equal(2, world.Ranks.RacersStillIn);
         Assert.Equal(new Colour(1f, 0f, 0f, 1f), clock.Colour);
     }
 
@@ -106,7 +106,7 @@ public class HudTextTests
         world.Run(1f);
 
         var rows = world.Ui().racingUI.inRaceStandings;
-        var ranked = world.Ranks.racerRanks.Take(3).Select(r => r.racer!.Get<Statistics>()!.racerDetails.racerName).ToArray();
+        var ranked = world.Ranks.Slots.Take(3).Select(r => r.Racer!.Get<Statistics>()!.racerDetails.racerName).ToArray();
         Assert.Equal(ranked, rows.Take(3).Select(r => r.name!.Text));
         Assert.Equal(new[] { "1", "2", "3" }, rows.Take(3).Select(r => r.position!.Text));
         Assert.Equal(new[] { true, true, true, false }, rows.Take(4).Select(r => r.Row!.ActiveSelf));

@@ -114,7 +114,7 @@ public class RaceEndTests
         Assert.Equal(RaceState.Racing, world.Session.State);
         Assert.True(world.Session.PlayerFinished);
         Assert.Equal(3, world.Display.Messages.Count(m => m.EndsWith(" eliminated.")));
-        Assert.Equal(1, world.Ranks.currentRacers);
+        Assert.Equal(1, world.Ranks.RacersStillIn);
 
         world.Run(3.1f);
         Assert.Equal(RaceState.Complete, world.Session.State);
@@ -143,7 +143,7 @@ public class RaceEndTests
         Assert.Equal(RaceState.KnockedOut, world.Session.State);
         Assert.Contains("fail TIMED OUT / You ran out of time.", world.Display.Calls.Select(c => c.What));
         Assert.Equal(4, world.Display.Messages.Count(m => m.EndsWith(" timed out.")));
-        Assert.Equal(0, world.Ranks.currentRacers);
+        Assert.Equal(0, world.Ranks.RacersStillIn);
     }
 }
 

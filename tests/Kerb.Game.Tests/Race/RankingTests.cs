@@ -97,8 +97,8 @@ public class RankingTests
         ranking.Racers[0].knockedOut = true;
         ranking.Ranks.RefreshRacerCount();
         ranking.Rank();
-        Assert.Equal(4, ranking.Ranks.totalRacers);
-        Assert.Equal(3, ranking.Ranks.currentRacers);
+        Assert.Equal(4, ranking.Ranks.TotalRacers);
+        Assert.Equal(3, ranking.Ranks.RacersStillIn);
         Assert.Equal(new[] { 1, 2, 3 }, ranking.Racers.Skip(1).Select(r => r.rank).Order());
         Assert.Equal(4, ranking.Racers[0].rank);
     }

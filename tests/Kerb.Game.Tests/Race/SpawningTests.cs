@@ -28,7 +28,7 @@ public class SpawningTests
         Assert.Equal(1000, world.Session.Laps);
         Assert.Equal(6, world.AllRacers.Count);
         Assert.Equal(6, SlotOf(world, world.Player));
-        Assert.Equal(6, world.Ranks.totalRacers);
+        Assert.Equal(6, world.Ranks.TotalRacers);
     }
 
     [Fact]
