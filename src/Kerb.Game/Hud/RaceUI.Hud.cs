@@ -103,7 +103,7 @@ public sealed partial class RaceUI
     private void CheckpointRaceUI(Statistics p, RaceSession race)
     {
         RankLabel(p);
-        if (racingUI.lap != null) _text.Clear().Add("CP ").Add(p.checkpoint).Add("/").Add(p.checkpoints.Count * race.Laps).WriteTo(racingUI.lap);
+        if (racingUI.lap != null) _text.Clear().Add("CP ").Add(p.checkpoint).Add("/").Add(p.Checkpoints.Count * race.Laps).WriteTo(racingUI.lap);
         LapClock("Time : ", p.lapTimeCounter, redUnderTen: true);
         SetText(racingUI.totalTime, "");
         SetText(racingUI.previousLapTime, "");

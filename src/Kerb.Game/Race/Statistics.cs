@@ -36,28 +36,44 @@ public sealed class Statistics : Component
     public float totalTimeCounter;
     public float prevLapCounter;
     public float bestLapCounter;
-    public float dotProduct;
     public float registerDistance = 10f;
-    public float reviveTimer;
     public float wrongwayTimer;
     public Transform? lastPassedNode;
     public Transform? target;
-    public int currentNodeNumber;
-    public List<Transform> path = new();
-    public List<bool> passednodes = new();
-    public List<Transform> checkpoints = new();
-    public List<bool> passedcheckpoints = new();
     public bool finishedRace;
     public bool knockedOut;
     public bool goingWrongway;
-    public bool passedAllNodes;
-    public bool infiniteLaps;
     public float speedRecord;
+
+    private readonly List<Transform> _route = new();
+    private readonly List<bool> _passedNodes = new();
+    private readonly List<Transform> _checkpoints = new();
+    private readonly List<bool> _passedCheckpoints = new();
+    private float _previousLapDuration;
+    private bool _endlessLaps;
+
+    /// <summary>The route's nodes, in order.</summary>
+    public IReadOnlyList<Transform> Route => _route;
+
+    /// <summary>Which route nodes this lap has passed.</summary>
+    public IReadOnlyList<bool> PassedNodes => _passedNodes;
+
+    /// <summary>The route markers that count in this race, and which of them this lap has passed.</summary>
+    public IReadOnlyList<Transform> Checkpoints => _checkpoints;
+    public IReadOnlyList<bool> PassedCheckpoints => _passedCheckpoints;
+
+    /// <summary>The route node the racer is heading for.</summary>
+    public int NextNode { get; private set; }
+
+    /// <summary>The lap's last node is passed: the next crossing of the line ends the lap.</summary>
+    public bool PassedAllNodes { get; private set; }
+
+    /// <summary>How long the bike has been stuck (on its side, or the wrong way when that respawns).</summary>
+    public float ReviveTimer { get; private set; }
 
     /// <summary>How long the lap under way has lasted. The lap clock is the time left in races that count
     /// down, so best laps are measured with this instead; counting up, the two are the same number.</summary>
-    public float lapDuration;
-    public float prevLapDuration;
+    public float LapDuration { get; private set; }
 
     [NonSerialized] private string? _bestTimeKey;
     [NonSerialized] private string? _bestTimeFloatKey;
@@ -95,26 +111,26 @@ public sealed class Statistics : Component
     {
         if (race.pathContainer == null) return;
         // A copy of a racer (the ghost) arrives with its original's lists: start them afresh.
-        path.Clear();
-        passednodes.Clear();
-        Hierarchy.AddDescendants(race.pathContainer, path);
-        for (int k = 0; k < path.Count; k++) passednodes.Add(false);
-        lastPassedNode = path.Count > 0 ? path[0] : null;
+        _route.Clear();
+        _passedNodes.Clear();
+        Hierarchy.AddDescendants(race.pathContainer, _route);
+        for (int k = 0; k < _route.Count; k++) _passedNodes.Add(false);
+        lastPassedNode = _route.Count > 0 ? _route[0] : null;
     }
 
     private void FindCheckpoints(RaceManager race)
     {
         if (race.checkpointContainer == null) return;
-        checkpoints.Clear();
-        passedcheckpoints.Clear();
+        _checkpoints.Clear();
+        _passedCheckpoints.Clear();
         var counting = race.Session.Rules.Counts;
         if (counting == null) return;
         foreach (var node in Hierarchy.Descendants(race.checkpointContainer))
         {
             var marker = node.Owner.Get<Checkpoint>();
             if (marker == null || marker.checkpointType != counting) continue;
-            checkpoints.Add(node);
-            passedcheckpoints.Add(false);
+            _checkpoints.Add(node);
+            _passedCheckpoints.Add(false);
         }
     }
 
@@ -123,7 +139,7 @@ public sealed class Statistics : Component
         lap = 1;
         var rules = race.Session.Rules;
         if (rules.StartClock(race) is float clock) lapTimeCounter = clock;
-        infiniteLaps = rules.EndlessLaps;
+        _endlessLaps = rules.EndlessLaps;
     }
 
     protected override void OnFrame()
@@ -139,16 +155,16 @@ public sealed class Statistics : Component
     /// <summary>Counts the next route node as passed once the look-ahead target comes within reach of it.</summary>
     public void GetPath()
     {
-        if (path.Count == 0 || target == null) return;
-        int a = currentNodeNumber;
-        if (target.InverseTransformPoint(path[a].Position).Length() <= registerDistance)
+        if (_route.Count == 0 || target == null) return;
+        int a = NextNode;
+        if (target.InverseTransformPoint(_route[a].Position).Length() <= registerDistance)
         {
-            currentNodeNumber++;
-            passednodes[a] = true;
-            lastPassedNode = a == 0 ? path[^1] : path[a - 1];
+            NextNode++;
+            _passedNodes[a] = true;
+            lastPassedNode = a == 0 ? _route[^1] : _route[a - 1];
         }
-        passedAllNodes = passednodes[^1];
-        if (currentNodeNumber >= path.Count) currentNodeNumber = 0;
+        PassedAllNodes = _passedNodes[^1];
+        if (NextNode >= _route.Count) NextNode = 0;
     }
 
     private void CalculateRaceTimes(RaceManager race)
@@ -156,7 +172,7 @@ public sealed class Statistics : Component
         if (race.Session.Started && !knockedOut && !finishedRace)
         {
             float dt = Time.DeltaTime;
-            lapDuration += dt;
+            LapDuration += dt;
             if (race.Session.Timer == TimerType.CountUp)
             {
                 lapTimeCounter += dt;
@@ -193,31 +209,31 @@ public sealed class Statistics : Component
         bool stuck = (roll > 80f && roll < 280f) || (race.forceWrongwayRespawn && goingWrongway);
         if (!stuck)
         {
-            reviveTimer = 0f;
+            ReviveTimer = 0f;
             return;
         }
-        reviveTimer += Time.DeltaTime;
-        if (reviveTimer >= 5f)
+        ReviveTimer += Time.DeltaTime;
+        if (ReviveTimer >= 5f)
         {
             if (lastPassedNode != null) race.RespawnRacer(Transform, lastPassedNode, 0.1f);
-            reviveTimer = 0f;
+            ReviveTimer = 0f;
         }
     }
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if ((other.Tag == "FinishLine" || other.Tag == "Finish") && passedAllNodes)
+        if ((other.Tag == "FinishLine" || other.Tag == "Finish") && PassedAllNodes)
         {
             // A bike meets the line with each of its colliders in the same step: the lap counts once.
-            passedAllNodes = false;
+            PassedAllNodes = false;
             NewLap();
         }
         var marker = other.Owner.Get<Checkpoint>();
         if (marker == null) return;
-        for (int k = 0; k < checkpoints.Count; k++)
+        for (int k = 0; k < _checkpoints.Count; k++)
         {
-            if (checkpoints[k] != other.Transform || passedcheckpoints[k]) continue;
-            passedcheckpoints[k] = true;
+            if (_checkpoints[k] != other.Transform || _passedCheckpoints[k]) continue;
+            _passedCheckpoints[k] = true;
             RegisterCheckpoint(marker.checkpointType, marker.timeToAdd);
         }
     }
@@ -231,20 +247,20 @@ public sealed class Statistics : Component
 
         prevLapTime = currentLapTime;
         prevLapCounter = lapTimeCounter;
-        prevLapDuration = lapDuration;
+        _previousLapDuration = LapDuration;
         CheckForBestTime();
-        for (int k = 0; k < passednodes.Count; k++) passednodes[k] = false;
-        for (int k = 0; k < passedcheckpoints.Count; k++) passedcheckpoints[k] = false;
+        for (int k = 0; k < _passedNodes.Count; k++) _passedNodes[k] = false;
+        for (int k = 0; k < _passedCheckpoints.Count; k++) _passedCheckpoints[k] = false;
         lap++;
 
-        if (!infiniteLaps)
+        if (!_endlessLaps)
         {
             if (lap == session.Laps && race.showRaceInfoMessages && IsPlayer)
                 session.Display?.ShowRaceInfo("Final Lap!", 2f, RaceLinks.White);
             if (lap > session.Laps && !knockedOut && !finishedRace) FinishRace();
         }
         if (session.Timer != TimerType.CountDown) lapTimeCounter = 0f;
-        lapDuration = 0f;
+        LapDuration = 0f;
 
         session.OnLapCompleted(this);
         session.Rules.OnLapCompleted(race, this);
@@ -299,7 +315,7 @@ public sealed class Statistics : Component
         var race = Race;
         if (race == null) return;
 
-        float lapTime = prevLapDuration;
+        float lapTime = _previousLapDuration;
         if (bestLapCounter == 0f)
         {
             bestLapCounter = lapTime;

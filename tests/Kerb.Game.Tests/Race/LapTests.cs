@@ -45,7 +45,7 @@ public class LapTests
         var player = world.Player;
         var driver = player.Get<RouteDriver>()!;
         world.RunUntil(() => player.checkpoint == 1, limit: 10f);
-        Assert.Single(player.checkpoints);
+        Assert.Single(player.Checkpoints);
         Assert.Contains("+ 00:15:00", world.Display.Messages);
 
         // Back through it and forward again in the same lap: no more time.
@@ -56,7 +56,7 @@ public class LapTests
         Assert.Equal(1, player.checkpoint);
 
         world.RunUntil(() => player.lap == 2, limit: 10f);
-        Assert.False(player.passedcheckpoints[0]);
+        Assert.False(player.PassedCheckpoints[0]);
         world.RunUntil(() => player.checkpoint == 2, limit: 10f);
         Assert.InRange(player.lapTimeCounter, 100f + 30f - world.Time, 100f + 30f - world.Time + 16f);
     }
@@ -71,7 +71,7 @@ public class LapTests
             s.AddCheckpoint(25f, CheckpointType.TimeCheckpoint);
         });
         var player = world.Player;
-        world.RunUntil(() => player.passedcheckpoints.Count == 1 && player.passedcheckpoints[0], limit: 10f);
+        world.RunUntil(() => player.PassedCheckpoints.Count == 1 && player.PassedCheckpoints[0], limit: 10f);
         Assert.Equal(0f, player.speedRecord); // the test bike reports 0 km/h
         Assert.Contains("+ 0KM/H", world.Display.Messages);
         Assert.Equal(0, player.checkpoint);

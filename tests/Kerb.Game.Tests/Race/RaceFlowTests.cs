@@ -55,7 +55,7 @@ public class RaceFlowTests
         Assert.Equal(new[] { "cache", "start" }, copy.Get<TestGhost>()!.calls);
 
         world.Run(5f);
-        Assert.Equal(4, copy.Get<Statistics>()!.path.Count);
+        Assert.Equal(4, copy.Get<Statistics>()!.Route.Count);
         player.NewLap();
         Assert.Equal(new[] { "cache", "clear", "use cached", "clear" }, ghost.calls);
         world.Step();

@@ -18,12 +18,12 @@ public class StatisticsTests
         var order = new List<int>();
         world.RunUntil(() =>
         {
-            for (int k = 0; k < player.passednodes.Count; k++)
-                if (player.passednodes[k] && !order.Contains(k)) order.Add(k);
-            return player.passedAllNodes;
+            for (int k = 0; k < player.PassedNodes.Count; k++)
+                if (player.PassedNodes[k] && !order.Contains(k)) order.Add(k);
+            return player.PassedAllNodes;
         }, limit: 10f);
         Assert.Equal(new[] { 0, 1, 2, 3 }, order);
-        Assert.Equal(0, player.currentNodeNumber);
+        Assert.Equal(0, player.NextNode);
         Assert.Same(nodes[2], player.lastPassedNode);
     }
 
@@ -109,7 +109,7 @@ public class StatisticsTests
         });
         var player = world.Player;
         world.Run(8f);
-        float lapOne = player.lapDuration;
+        float lapOne = player.LapDuration;
         player.NewLap();
         Assert.InRange(player.lapTimeCounter, 51.9f, 52.1f); // the clock carries on counting down
         Assert.Equal(lapOne, player.bestLapCounter);
@@ -118,7 +118,7 @@ public class StatisticsTests
         Assert.Equal(lapOne, world.Engine.Store.GetFloat("BestTimeFloat" + RaceWorld.Track));
 
         world.Run(5f);
-        float lapTwo = player.lapDuration;
+        float lapTwo = player.LapDuration;
         player.NewLap();
         Assert.Equal(lapTwo, player.bestLapCounter);
         Assert.Equal(lapTwo, world.Engine.Store.GetFloat("BestTimeFloat" + RaceWorld.Track));
@@ -180,7 +180,7 @@ public class StatisticsTests
         var node = player.lastPassedNode!;
         Assert.Equal(respawned, player.Transform.Position == node.Position + new Vector3(0, 0.1f, 0));
         Assert.Equal(respawned, player.Transform.Rotation == node.Rotation);
-        Assert.InRange(player.reviveTimer, 0f, 0.2f);
+        Assert.InRange(player.ReviveTimer, 0f, 0.2f);
     }
 }
 
