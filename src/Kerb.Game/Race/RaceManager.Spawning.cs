@@ -12,7 +12,7 @@ public sealed partial class RaceManager
     /// <summary>Places the player and the computer riders on the grid, names them, then starts the race or waits on the grid.</summary>
     public void SpawnRacers()
     {
-        if (playerCar == null)
+        if (_playerBike == null)
         {
             Log.Error("Please add a player vehicle!");
             return;
@@ -24,18 +24,22 @@ public sealed partial class RaceManager
         var session = Session;
         int gridSize = SetValue(session.GridSize, _spawnpoints.Count);
         session.SetUp(Math.Clamp(session.Laps, 1, RaceSettings.MostLaps), gridSize, session.Timer);
-        playerStartRank = SetValue(playerStartRank, gridSize);
-        if (_playerSpawnPosition == PlayerSpawnPosition.Randomized) playerStartRank = Random.Range(1, gridSize);
+        int playerSlot = SetValue(playerStartRank, gridSize);
+        if (_playerSpawnPosition == PlayerSpawnPosition.Randomized) playerSlot = Random.Range(1, gridSize);
 
-        if (opponentCars.Count < gridSize - 1)
+        _opponentPool.Clear();
+        _opponentPool.AddRange(opponentCars);
+        _duplicates = allowDuplicateRacers;
+        _spawnOrder = _aiSpawnType;
+        if (_opponentPool.Count < gridSize - 1)
         {
-            allowDuplicateRacers = true;
-            _aiSpawnType = AISpawnType.Randomized;
+            _duplicates = true;
+            _spawnOrder = AISpawnType.Randomized;
         }
 
         for (int slot = 0; slot < gridSize && slot < _spawnpoints.Count; slot++)
         {
-            if (slot == playerStartRank - 1) SpawnPlayer(_spawnpoints[slot]);
+            if (slot == playerSlot - 1) SpawnPlayer(_spawnpoints[slot]);
             else SpawnOpponent(_spawnpoints[slot]);
         }
 
@@ -47,10 +51,10 @@ public sealed partial class RaceManager
 
     private void SpawnOpponent(Transform slot)
     {
-        if (opponentCars.Count == 0) return;
-        int pick = _aiSpawnType == AISpawnType.Order ? 0 : Random.Range(0, opponentCars.Count);
-        Session.Enter(Instantiate(opponentCars[pick], slot.Position, slot.Rotation));
-        if (_aiSpawnType == AISpawnType.Order || !allowDuplicateRacers) opponentCars.RemoveAt(pick);
+        if (_opponentPool.Count == 0) return;
+        int pick = _spawnOrder == AISpawnType.Order ? 0 : Random.Range(0, _opponentPool.Count);
+        Session.Enter(Instantiate(_opponentPool[pick], slot.Position, slot.Rotation));
+        if (_spawnOrder == AISpawnType.Order || !_duplicates) _opponentPool.RemoveAt(pick);
     }
 
     private void SpawnPlayer(Transform slot)
@@ -62,7 +66,7 @@ public sealed partial class RaceManager
             if (timeTrialStartPoint != null) at = timeTrialStartPoint;
             else Log.Warning("No time-trial start point is set; the player starts from the grid.");
         }
-        var player = Instantiate(playerCar!, at.Position, at.Rotation);
+        var player = Instantiate(_playerBike!, at.Position, at.Rotation);
         Session.Enter(player);
         // Not yet added here: the time-trial ghost recorder and the drift scorer, which do not exist yet.
         if (flyingStart) player.Add<TimeTrialConfig>().Configure(this);

@@ -66,6 +66,12 @@ public sealed partial class RaceManager : Component
 
     private RaceSession? _session;
     private readonly List<Transform> _spawnpoints = new();
+    private readonly List<SceneObject> _opponentPool = new();
+    private SceneObject? _playerBike;
+    private bool _startingGrid;
+    private bool _recorded;
+    private bool _duplicates;
+    private AISpawnType _spawnOrder;
     private readonly List<string> _opponentNames = new();
     private int _currentCountdownTime;
     private float _countdownTimer = 1f;
@@ -73,6 +79,20 @@ public sealed partial class RaceManager : Component
 
     /// <summary>The race this manager referees; handed in when the scene is built.</summary>
     public RaceSession Session => _session ?? throw new InvalidOperationException("The race manager has not been handed its race.");
+
+    /// <summary>The bike the player rides: the settings' bike if they name one, else the scene's.</summary>
+    public SceneObject? PlayerBike => _playerBike;
+
+    /// <summary>The race waits on the starting grid (the scene asks for it, and the race type has one).</summary>
+    public bool UsesStartingGrid => _startingGrid;
+
+    /// <summary>The race is recorded for the replay (the scene asks for it, and the race type allows it).</summary>
+    public bool Records => _recorded;
+
+    /// <summary>Opponent bikes not yet used up by the grid, and how they were drawn.</summary>
+    public IReadOnlyList<SceneObject> OpponentsLeft => _opponentPool;
+    public bool DuplicatesAllowed => _duplicates;
+    public AISpawnType SpawnOrder => _spawnOrder;
 
     /// <summary>The time-trial ghost now on the track, if any.</summary>
     public SceneObject? ActiveGhost { get; private set; }
@@ -112,9 +132,9 @@ public sealed partial class RaceManager : Component
         var session = Session;
         var settings = session.Settings;
         var rules = session.Rules;
-        if (settings.PlayerVehicle != null) playerCar = FindBikeTemplate(settings.PlayerVehicle);
-        if (!rules.UsesStartingGrid) showStartingGrid = false;
-        if (!rules.Recorded) enableReplay = false;
+        _playerBike = settings.PlayerVehicle != null ? FindBikeTemplate(settings.PlayerVehicle) : playerCar;
+        _startingGrid = showStartingGrid && rules.UsesStartingGrid;
+        _recorded = enableReplay && rules.Recorded;
         if (session.Sounds is { } sounds) sounds.MusicStart = rules.MusicStart(sounds.MusicStart);
         int grid = rules.GridSize(settings.Racers);
         session.SetUp(rules.Laps(settings.Laps, grid), grid, rules.Timer(this));
@@ -141,7 +161,7 @@ public sealed partial class RaceManager : Component
     /// <summary>The last step of spawning: wait on the starting grid, or count down unless a tournament holds the start.</summary>
     private void DecideRaceStart()
     {
-        if (showStartingGrid)
+        if (_startingGrid)
         {
             Session.Cameras?.ActivateStartingGridCamera();
             return;
@@ -221,7 +241,7 @@ public sealed partial class RaceManager : Component
             if (bike != null) bike.ActiveControl = true;
         }
         Session.Rules.OnStart(racers);
-        if (enableReplay) Session.Recorder?.GetRacersAndStartRecording(racers);
+        if (_recorded) Session.Recorder?.GetRacersAndStartRecording(racers);
         var sounds = Session.Sounds;
         if (sounds != null && sounds.MusicStart == MusicStart.AfterCountdown) sounds.StartMusic();
         Session.MarkStarted();

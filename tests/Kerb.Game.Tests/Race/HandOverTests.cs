@@ -35,7 +35,7 @@ public class HandOverTests
         Assert.Equal(lines, world.Log.Entries.Select(e => e.Text).Take(6));
 
         world.Step();
-        Assert.Same(world.Engine.Resources.LoadTemplate("PlayerVehicles/TestBike"), world.Race.playerCar);
+        Assert.Same(world.Engine.Resources.LoadTemplate("PlayerVehicles/TestBike"), world.Race.PlayerBike);
         Assert.Single(world.AllRacers);
     }
 
@@ -77,7 +77,7 @@ public class HandOverTests
         using var world = Loaded(store => store.SetString("PlayerVehicle", value));
         Assert.True(world.Log.Contains("Loading Player Vehicle : " + value));
         world.Step();
-        Assert.Null(world.Race.playerCar);
+        Assert.Null(world.Race.PlayerBike);
         Assert.True(world.Log.Contains("Please add a player vehicle!"));
         Assert.Empty(world.AllRacers);
     }

@@ -100,8 +100,8 @@ public class RaceStartTests
         Assert.Equal(timer, race.Session.Timer);
         Assert.Equal(expectedRacers, race.Session.GridSize);
         Assert.Equal(expectedLaps, race.Session.Laps);
-        Assert.Equal(grid, race.showStartingGrid);
-        Assert.Equal(type != RaceType.TimeTrial, race.enableReplay);
+        Assert.Equal(grid, race.UsesStartingGrid);
+        Assert.Equal(type != RaceType.TimeTrial, race.Records);
         Assert.Equal(expectedRacers, world.AllRacers.Count);
         Assert.Equal(type == RaceType.TimeTrial ? MusicStart.AfterCountdown : MusicStart.BeforeCountdown, world.Setup.Sounds.musicStart);
         if (type == RaceType.Elimination) Assert.Equal(30f, race.Session.EliminationTimeLeft());

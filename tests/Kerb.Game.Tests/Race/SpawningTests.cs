@@ -60,13 +60,13 @@ public class SpawningTests
                 s.Race._aiSpawnType = AISpawnType.Order;
             }, seed);
             world.Step();
-            Assert.True(world.Race.allowDuplicateRacers);
-            Assert.Equal(AISpawnType.Randomized, world.Race._aiSpawnType);
+            Assert.True(world.Race.DuplicatesAllowed);
+            Assert.Equal(AISpawnType.Randomized, world.Race.SpawnOrder);
             var bikes = world.Opponents.Select(o => o.racerDetails.vehicleName).ToList();
             Assert.Equal(3, bikes.Count);
             Assert.All(bikes, b => Assert.Contains(b, new[] { "Rival A bike", "Rival B bike" }));
             if (bikes.Distinct().Count() < 3) used.Add("repeated");
-            Assert.Equal(2, world.Race.opponentCars.Count);
+            Assert.Equal(2, world.Race.OpponentsLeft.Count);
         }
         Assert.Contains("repeated", used);
     }
@@ -83,8 +83,8 @@ public class SpawningTests
         world.Step();
         var bySlot = world.Opponents.OrderBy(o => SlotOf(world, o)).Select(o => o.racerDetails.vehicleName);
         Assert.Equal(new[] { "Extra 0 bike", "Extra 1 bike", "Extra 2 bike" }, bySlot);
-        Assert.Single(world.Race.opponentCars);
-        Assert.False(world.Race.allowDuplicateRacers);
+        Assert.Single(world.Race.OpponentsLeft);
+        Assert.False(world.Race.DuplicatesAllowed);
     }
 
     [Fact]
