@@ -31,7 +31,7 @@ public sealed class RaceFrameBenchmark : IBenchmark
         var content = GameSetup.Register(engine);
         var options = new LaunchOptions { Scene = Track, WindowSize = (1280, 720), Autopilot = true };
         ModuleSetup.Install(engine, options, verticalSync: false);
-        var race = new RaceChoice { RaceType = nameof(RaceType.Circuit), Laps = 3, Opponents = 11 };
+        var race = new RaceChoice { RaceType = RaceType.Circuit, Laps = 3, Opponents = 11 };
         content.HandOver.Write(engine.Store, race.Over(content.HandOver.Default), engine.Log);
         RaceLaunch.Equip(engine, content.Tracks, options.Autopilot, results: null);
         engine.LoadSceneNow(Track);
