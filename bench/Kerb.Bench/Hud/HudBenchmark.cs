@@ -29,7 +29,7 @@ public sealed class HudBenchmark : IBenchmark
         }
         // Settle: the JIT, first ranks and laps, every label's buffer grown to its longest text.
         for (int i = 0; i < 3000; i++) Tick();
-        if (display.player == null) throw new InvalidOperationException("The display never found the player.");
+        if (display.Player == null) throw new InvalidOperationException("The display never found the player.");
 
         double bytes = Measure.AllocatedBytesPerCall(6000, Tick);
         double with = Measure.MedianMicroseconds(1000, Tick);

@@ -44,13 +44,13 @@ public sealed partial class RaceUI
     public void Exit()
     {
         // A game without its menu has nowhere to go back to: leaving the race leaves the game.
-        if (Engine.Scenes.Find(menuScene) == null)
+        if (Engine.Scenes.Find(_menuScene) == null)
         {
-            Log.Info($"There is no scene named \"{menuScene}\" to go back to; Exit closes the game.");
+            Log.Info($"There is no scene named \"{_menuScene}\" to go back to; Exit closes the game.");
             Engine.Quit();
             return;
         }
-        Leave(menuScene, advert: true);
+        Leave(_menuScene, advert: true);
     }
 
     /// <summary>The settings panel's way back: the race runs on.</summary>

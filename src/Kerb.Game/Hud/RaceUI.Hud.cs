@@ -33,7 +33,7 @@ public sealed partial class RaceUI
 
     private HudText WritePrevLapTime(HudText text)
     {
-        string last = player?.prevLapTime ?? "";
+        string last = _player?.prevLapTime ?? "";
         return text.Clear().Add("Last ").Add(last.Length > 0 ? last : NoTime);
     }
 
@@ -118,7 +118,7 @@ public sealed partial class RaceUI
     private void DriftRaceUI(Statistics p, RaceSession race)
     {
         RaceLabels(p, race.Laps, showRank: false, "Time ", p.lapTimeCounter, redUnderTen: false);
-        var drift = driftpointcontroller;
+        var drift = _driftReadout;
         if (drift == null) return;
         if (driftUI.totalDriftPoints != null) _text.Clear().AddGrouped(drift.TotalDriftPoints).Add(" Pts").WriteTo(driftUI.totalDriftPoints);
         if (drift.CurrentDriftPoints > 0f) _text.Clear().Add("+ ").AddGrouped(drift.CurrentDriftPoints).Add(" Pts").WriteTo(driftUI.currentDriftPoints);
@@ -202,7 +202,7 @@ public sealed partial class RaceUI
             if (racer == null) break;
             var row = rows[i];
             WriteRacerName(racer, slot!, speedTrap, row.name);
-            var colour = ReferenceEquals(racer, player) ? racingUI.playerColor : racingUI.normalColor;
+            var colour = ReferenceEquals(racer, _player) ? racingUI.playerColor : racingUI.normalColor;
             Paint(row.position, colour);
             Paint(row.name, colour);
         }
@@ -219,7 +219,7 @@ public sealed partial class RaceUI
 
     private void WrongwayUI()
     {
-        bool wrongWay = player?.goingWrongway ?? false;
+        bool wrongWay = _player?.goingWrongway ?? false;
         SetText(racingUI.wrongwayText, wrongWay ? "Wrong Way!" : "");
         if (racingUI.wrongwayImage != null) racingUI.wrongwayImage.Enabled = wrongWay;
     }

@@ -44,7 +44,7 @@ public sealed partial class RaceUI
         raceCompletePanel?.SetActive(shown.Complete);
         replayPanel?.SetActive(shown.Replay);
         // The standings between rounds, while the player is still in the tournament.
-        if (race.State == RaceState.TournamentRace && player != null && player.rank <= 1 && Store.GetInt("RaceNo") <= 3)
+        if (race.State == RaceState.TournamentRace && _player != null && _player.rank <= 1 && Store.GetInt("RaceNo") <= 3)
             RankingPanel?.SetActive(true);
     }
 
@@ -86,7 +86,7 @@ public sealed partial class RaceUI
         if (label == null) yield break;
         if (!label.TextSpan.IsEmpty)
         {
-            raceInfos.Add(info);
+            _raceInfos.Add(info);
             yield break;
         }
         label.Text = info;
@@ -106,9 +106,9 @@ public sealed partial class RaceUI
     /// <summary>Shows the message that waited last, if any.</summary>
     public void CheckRaceInfoList()
     {
-        if (raceInfos.Count == 0) return;
-        string next = raceInfos[^1];
-        raceInfos.RemoveAt(raceInfos.Count - 1);
+        if (_raceInfos.Count == 0) return;
+        string next = _raceInfos[^1];
+        _raceInfos.RemoveAt(_raceInfos.Count - 1);
         Run(RaceInfo(next, QueuedMessageSeconds, Colour.White), nameof(RaceInfo));
     }
 

@@ -14,10 +14,10 @@ public sealed partial class RaceUI
         switch (race.State)
         {
             case RaceState.Complete:
-                if (race.RaceType != RaceType.Drift && nextRace)
+                if (race.RaceType != RaceType.Drift && _nextRace)
                 {
                     ShowRaceResults();
-                    nextRace = false;
+                    _nextRace = false;
                 }
                 else
                 {
@@ -25,7 +25,7 @@ public sealed partial class RaceUI
                 }
                 break;
             case RaceState.TournamentRace:
-                if (nextRace) TournamentStep();
+                if (_nextRace) TournamentStep();
                 break;
         }
     }
@@ -67,15 +67,15 @@ public sealed partial class RaceUI
     /// <summary>The player's drift figures and the medal its grade earned.</summary>
     public void ShowDriftResults()
     {
-        var drift = driftpointcontroller;
-        if (drift == null || player == null) return;
+        var drift = _driftReadout;
+        if (drift == null || _player == null) return;
         var r = driftResults;
         if (r.totalPoints != null) _text.Clear().Add("Total Points : ").AddGrouped(drift.TotalDriftPoints).WriteTo(r.totalPoints);
-        if (r.driftRaceTime != null) _text.Clear().Add("Time : ").AddTime(player.totalTimeCounter).WriteTo(r.driftRaceTime);
+        if (r.driftRaceTime != null) _text.Clear().Add("Time : ").AddTime(_player.totalTimeCounter).WriteTo(r.driftRaceTime);
         if (r.bestDrift != null) _text.Clear().Add("Best Drift : ").AddGrouped(drift.BestDrift).Add(" pts").WriteTo(r.bestDrift);
         if (r.longestDrift != null) _text.Clear().Add("Longest Drift : ").AddHundredths(drift.LongestDrift).Add(" s").WriteTo(r.longestDrift);
         // Grades 1 to 3 are gold, silver and bronze; grade 4 earned no medal.
-        int grade = player.rank;
+        int grade = _player.rank;
         if (r.gold != null) r.gold.Enabled = grade == 1;
         if (r.silver != null) r.silver.Enabled = grade == 2;
         if (r.bronze != null) r.bronze.Enabled = grade == 3;
@@ -84,30 +84,30 @@ public sealed partial class RaceUI
     /// <summary>After a tournament race: the next round, the final, the prize, or out of the tournament.</summary>
     private void TournamentStep()
     {
-        if (player == null) return;
+        if (_player == null) return;
         int round = Store.GetInt("RaceNo");
-        bool won = player.rank <= 1;
+        bool won = _player.rank <= 1;
         if (round == 2 && won)
         {
-            if (tournament != null)
+            if (_tournament != null)
             {
-                Run(tournament.qualifier1(), nameof(tournament.qualifier1));
-                Run(tournament.qualifier2(), nameof(tournament.qualifier2));
-                Run(tournament.qualifier3(), nameof(tournament.qualifier3));
+                Run(_tournament.qualifier1(), nameof(_tournament.qualifier1));
+                Run(_tournament.qualifier2(), nameof(_tournament.qualifier2));
+                Run(_tournament.qualifier3(), nameof(_tournament.qualifier3));
             }
-            nextRace = false;
+            _nextRace = false;
         }
         else if (round == 3 && won)
         {
             NextButton?.SetActive(false);
-            if (tournament != null) Run(tournament.Finalist(), nameof(tournament.Finalist));
-            nextRace = false;
+            if (_tournament != null) Run(_tournament.Finalist(), nameof(_tournament.Finalist));
+            _nextRace = false;
         }
         else if (round == 4 && won)
         {
             PayTournamentPrize(Store.GetInt("Tournament"));
             HudLinks.Adverts(Scene)?.ShowInterstitial();
-            nextRace = false;
+            _nextRace = false;
             TournamentWinPanel?.SetActive(true);
             _race?.Banners?.ShowRectangleBannerBottomLeft();
         }
@@ -118,7 +118,7 @@ public sealed partial class RaceUI
             failRacePanel?.SetActive(true);
             FailRestart?.SetActive(false);
             HudLinks.Adverts(Scene)?.ShowInterstitial();
-            nextRace = false;
+            _nextRace = false;
         }
     }
 

@@ -15,8 +15,14 @@ namespace Kerb.Game.Hud;
 /// </summary>
 public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
 {
-    public Statistics? player;
-    public IDriftReadout? driftpointcontroller;
+    private Statistics? _player;
+    private IDriftReadout? _driftReadout;
+
+    /// <summary>The player's record, once the display has found it.</summary>
+    public Statistics? Player => _player;
+
+    /// <summary>The results (or the tournament's step) are still to be shown once the race is over.</summary>
+    public bool NextRace => _nextRace;
     public SceneObject? startingGridPanel;
     public List<RacerInfoUI> startingGrid = new();
     public SceneObject? racePanel;
@@ -37,25 +43,24 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
     public SceneObject? replayPanel;
     public Image? progressBar;
     public Image? screenFade;
-    public float fadeSpeed = 0.5f;
-    public bool fadeOnStart = true;
-    public bool fadeOnExit = true;
-    public string menuScene = "Menu";
+    private readonly float _fadeSpeed = 0.5f;
+    private readonly bool _fadeOnStart = true;
+    private readonly string _menuScene = "Menu";
     public SceneObject? RankingPanel;
     public SceneObject? TournamentWinPanel;
     public SceneObject? NextButton;
     public Label? WinReward;
     public Image? Trophy;
     public Sprite[] trophies = [];
-    public ITournamentSteps? tournament;
+    private ITournamentSteps? _tournament;
     public SceneObject? doubleRewardPanel;
     public SceneObject? doubleRewardButton;
     public Label? doubleRewardText;
     public Image? CountdownLight;
     public Sprite[] lights = [];
     public SceneObject? FailRestart;
-    public bool nextRace = true;
-    public List<string> raceInfos = new();
+    private bool _nextRace = true;
+    private readonly List<string> _raceInfos = new();
 
     /// <summary>Where every label's text is composed before it is shown.</summary>
     [NonSerialized] private readonly HudText _text = new();
@@ -72,8 +77,8 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
 
     protected override void OnFirstFrame()
     {
-        tournament = Get<ITournamentSteps>();
-        if (fadeOnStart && screenFade != null) Run(ScreenFadeOut(fadeSpeed), nameof(ScreenFadeOut));
+        _tournament = Get<ITournamentSteps>();
+        if (_fadeOnStart && screenFade != null) Run(ScreenFadeOut(_fadeSpeed), nameof(ScreenFadeOut));
         ClearUI();
         ConfigureUiBasedOnRaceType();
         UpdateUIPanels();
@@ -86,7 +91,7 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
     /// <summary>After every other frame hook, so the display shows the race as this frame left it.</summary>
     protected override void OnAfterFrame()
     {
-        if (player == null)
+        if (_player == null)
         {
             FindPlayer();
             return;
@@ -100,22 +105,22 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
     {
         var racer = Scene.FindWithTag("Player")?.Get<Statistics>();
         if (racer == null) return;
-        player = racer;
-        driftpointcontroller = racer.Get<IDriftReadout>();
+        _player = racer;
+        _driftReadout = racer.Get<IDriftReadout>();
         FindVehicle(racer.Owner);
     }
 
     private void UpdateUI()
     {
         var race = _race;
-        if (race == null || player == null) return;
+        if (race == null || _player == null) return;
         switch (race.RaceType)
         {
-            case RaceType.TimeTrial: TimeTrialUI(player); break;
-            case RaceType.Checkpoints: CheckpointRaceUI(player, race); break;
-            case RaceType.Elimination: EliminationRaceUI(player, race); break;
-            case RaceType.Drift: DriftRaceUI(player, race); break;
-            default: DefaultUI(player, race); break;
+            case RaceType.TimeTrial: TimeTrialUI(_player); break;
+            case RaceType.Checkpoints: CheckpointRaceUI(_player, race); break;
+            case RaceType.Elimination: EliminationRaceUI(_player, race); break;
+            case RaceType.Drift: DriftRaceUI(_player, race); break;
+            default: DefaultUI(_player, race); break;
         }
         switch (race.State)
         {

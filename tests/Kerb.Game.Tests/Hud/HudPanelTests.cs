@@ -179,6 +179,6 @@ public class HudPanelTests
         string next = ui.NextButton.ActiveSelf ? "shown" : "hidden";
         int paid = world.Engine.Store.GetInt("Currency") - money;
         Assert.Equal(outcome, $"{string.Join(" ", tournament!.Started)} | {end} | next {next} | +{paid}");
-        Assert.False(ui.nextRace);
+        Assert.False(ui.NextRace);
     }
 }
