@@ -1,6 +1,6 @@
 namespace Kerb.Engine;
 
-public sealed class EngineOptions
+public sealed record EngineOptions
 {
     /// <summary>No window, no sound device: the same engine on null devices.</summary>
     public bool Headless { get; init; } = true;

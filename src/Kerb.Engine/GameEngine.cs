@@ -87,6 +87,9 @@ public sealed class GameEngine : IDisposable
         return module;
     }
 
+    /// <summary>The modules in the order the frame runs them.</summary>
+    public IReadOnlyList<EngineModule> Modules => _modules;
+
     public T? Module<T>() where T : EngineModule
     {
         foreach (var m in _modules)
@@ -236,7 +239,7 @@ public sealed class GameEngine : IDisposable
         // they registered) before the modules go away.
         foreach (var m in _modules) m.OnSceneUnloading(ActiveScene);
         ActiveScene.Unload();
-        Store.Flush();
+        Store.FlushBeforeExit();
         foreach (var m in _modules) m.Dispose();
         _modules.Clear();
         foreach (var s in _ownedSinks) s.Dispose();

@@ -36,6 +36,9 @@ public static class GameSetup
 
         // Every bike in a row, for looking at.
         BikeShowroom.Register(engine, bikes);
+
+        // The files that were left out are reported already; here is what the others name and cannot find.
+        foreach (var problem in ContentCheck.AcrossFiles(tracks, bikes)) engine.Log.Error("Content: " + problem);
         return new GameContent(tracks, bikes);
     }
 

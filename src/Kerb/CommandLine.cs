@@ -1,5 +1,7 @@
 using System.Globalization;
+using Kerb.Engine;
 using Kerb.Engine.Backends.Raylib;
+using Kerb.Engine.Hosting;
 using Kerb.Game.Race;
 
 namespace Kerb;
@@ -9,6 +11,7 @@ public sealed class LaunchOptions
 {
     public bool Help { get; set; }
     public bool ListScenes { get; set; }
+    public bool CheckContent { get; set; }
     public bool Headless { get; set; }
     public string? Scene { get; set; }
     public string? PrefsPath { get; set; }
@@ -33,9 +36,18 @@ public sealed class LaunchOptions
     public RaceChoice Race { get; set; } = new();
     public bool Autopilot { get; set; }
     public string? ResultsPath { get; set; }
+    public bool ReportFirstFrame { get; set; }
 
     /// <summary>Anything that only a race track can do was asked for.</summary>
     public bool AsksForARace => Race.PicksAnything || Autopilot || ResultsPath != null;
+
+    /// <summary>How the host runs this launch: headless always by the fixed frame time, the window only when one was given.</summary>
+    public HostOptions ToHostOptions(EngineOptions engine) => new()
+    {
+        Engine = engine with { Headless = Headless },
+        FixedFrameTime = Headless || FixedFrameTimeGiven ? FixedFrameTime : null,
+        WindowSize = WindowSize,
+    };
 }
 
 /// <summary>Raised for a command line that cannot be run; the message is one line for the player.</summary>
@@ -50,6 +62,8 @@ public static class CommandLine
     {
         new("--help", null, "show this help and exit", (o, _) => o.Help = true),
         new("--list-scenes", null, "print the name of every scene, one per line, and exit", (o, _) => o.ListScenes = true),
+        new("--check-content", null, "check the track and bike files and what they name in each other, print the problems (or that all is well) and exit: 0 when all is well, else 2",
+            (o, _) => o.CheckContent = true),
         new("--headless", null, "run without a window or sound device, as fast as possible", (o, _) => o.Headless = true),
         new("--scene", "NAME", "start in the scene NAME", (o, v) => o.Scene = v),
         new("--prefs", "PATH", "keep preferences in the file PATH (default: $KERB_PREFS, else the data folder)", (o, v) => o.PrefsPath = v),
@@ -78,6 +92,8 @@ public static class CommandLine
         new("--autopilot", null, "the computer rides the player's bike for the whole race", (o, _) => o.Autopilot = true),
         new("--results", "PATH", "when the player's race ends, write the standings to the JSON file PATH; headless, the run then quits",
             (o, v) => o.ResultsPath = ParseJsonPath("--results", v)),
+        new("--report-first-frame", null, "print \"first frame: T\" once the first frame of the first scene is done, T in milliseconds since 1970 (for timing start-up)",
+            (o, _) => o.ReportFirstFrame = true),
         new("--overview", null, "look at a track scene from high above instead of from the grid", (o, _) => o.Overview = true),
         new("--window-size", "WxH", "open the window W pixels wide and H high (default: the size it last had, else 1280x720)",
             (o, v) => o.WindowSize = ParseSize("--window-size", v)),

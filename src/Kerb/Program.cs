@@ -1,9 +1,10 @@
 using Kerb;
 using Kerb.Engine;
-using Kerb.Engine.Audio.Synthesis;
 using Kerb.Engine.Backends.Raylib;
+using Kerb.Engine.Hosting;
 using Kerb.Engine.Storage;
 using Kerb.Game;
+using Kerb.Game.Content;
 using Kerb.Game.Race;
 
 return Launcher.Run(args, Console.Out, Console.Error);
@@ -34,17 +35,18 @@ namespace Kerb
                 output.WriteLine(CommandLine.HelpText());
                 return ExitOk;
             }
+            if (options.CheckContent) return CheckContent(output);
 
             string dataFolder = DataPaths.UserDataFolder();
             string prefsPath = DataPaths.PrefsFile(options.PrefsPath);
-            using var engine = new GameEngine(new EngineOptions
+            using var host = new GameHost(options.ToHostOptions(new EngineOptions
             {
-                Headless = options.Headless,
                 Seed = options.Seed,
                 PrefsPath = prefsPath,
                 LogToConsole = true,
                 LogFilePath = Path.Combine(dataFolder, "kerb.log"),
-            });
+            }));
+            var engine = host.Engine;
             var content = GameSetup.Register(engine, options.Overview ? Kerb.Game.Content.Build.TrackView.Overview : Kerb.Game.Content.Build.TrackView.Grid);
 
             if (options.ListScenes)
@@ -80,28 +82,25 @@ namespace Kerb
                 return ExitFailure;
             }
 
-            WindowSession? window;
             try
             {
-                window = ModuleSetup.Install(engine, options);
+                LaunchDevices.Apply(host.Start(), options);
             }
             catch (UsageException ex)
             {
                 errors.WriteLine("kerb: " + ex.Message);
                 return ExitUsage;
             }
-            // Every synthesised sound is made once, in the background, while the first scene starts.
-            _ = Task.Run(SoundBank.MakeAll);
-
             // Everything is checked: now the race is handed to the track, as the menu would hand it.
             if (race != null) content.HandOver.Write(engine.Store, race, engine.Log);
             var results = options.ResultsPath == null ? null : new ResultsFile(Path.GetFullPath(options.ResultsPath), quitWhenWritten: options.Headless);
             RaceLaunch.Equip(engine, content.Tracks, options.Autopilot, results);
 
             engine.LoadSceneNow(sceneName);
+            if (options.ReportFirstFrame) engine.AddModule(new FirstFrameReport(output));
             int code = ExitOk;
-            if (window != null) code = WindowRunner.Run(engine, window, options, errors);
-            else HeadlessRunner.Run(engine, options.FixedFrameTime, options.MaxSeconds);
+            if (options.Headless) host.Run(options.MaxSeconds);
+            else code = WindowRunner.Run(host, options, errors);
             if (results?.Problem != null)
             {
                 errors.WriteLine($"kerb: could not write the results to {results.Path}: {results.Problem}");
@@ -109,18 +108,13 @@ namespace Kerb
             }
             return code;
         }
-    }
 
-    /// <summary>Steps the engine as fast as it can, every frame advancing the same fixed time.</summary>
-    public static class HeadlessRunner
-    {
-        public static void Run(GameEngine engine, float frameSeconds, float? maxSeconds)
+        private static int CheckContent(TextWriter output)
         {
-            while (!engine.QuitRequested)
-            {
-                if (maxSeconds is float limit && engine.Clock.UnscaledTimeExact >= limit - 1e-6) break;
-                engine.Tick(frameSeconds);
-            }
+            var problems = ContentCheck.Run(TrackLibrary.DefaultFolder, BikeLibrary.DefaultFolder);
+            foreach (var problem in problems) output.WriteLine(problem);
+            output.WriteLine(problems.Count == 0 ? "The content is all well." : $"{problems.Count} content problem{(problems.Count == 1 ? "" : "s")}.");
+            return problems.Count == 0 ? ExitOk : ExitUsage;
         }
     }
 }

@@ -1,25 +1,20 @@
-using System.Diagnostics;
-using Kerb.Engine;
+using Kerb.Engine.Hosting;
 
 namespace Kerb;
 
-/// <summary>Runs the game in its window, each frame advancing by the real time it took (or by the fixed frame time asked for).</summary>
+/// <summary>Runs the game in its window, taking the screenshots the command line asked for.</summary>
 public static class WindowRunner
 {
-    public static int Run(GameEngine engine, WindowSession session, LaunchOptions options, TextWriter errors)
+    public static int Run(GameHost host, LaunchOptions options, TextWriter errors)
     {
-        var window = session.Window;
-        var backend = session.Backend;
-        var clock = Stopwatch.StartNew();
-        double last = 0;
+        var engine = host.Engine;
+        var backend = host.WindowBackend ?? throw new InvalidOperationException("The window runner needs a host with a window.");
         var shots = ScreenshotPlan(options);
         int nextShot = 0;
-        while (!window.CloseRequested && !engine.QuitRequested)
+        while (host.Running)
         {
             if (options.MaxSeconds is float limit && engine.Clock.UnscaledTimeExact >= limit - 1e-6) break;
-            double now = clock.Elapsed.TotalSeconds;
-            float frame = options.FixedFrameTimeGiven ? options.FixedFrameTime : (float)(now - last);
-            last = now;
+            float frame = host.NextFrameTime();
 
             // The picture shows the frame that reaches the asked-for moment of game time.
             if (nextShot < shots.Count && engine.Clock.UnscaledTimeExact + MathF.Min(frame, engine.Clock.MaxDeltaTime) >= shots[nextShot].At - 1e-6)

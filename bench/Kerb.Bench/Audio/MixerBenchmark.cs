@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerb.Engine;
 using Kerb.Engine.Audio;
-using Kerb.Engine.Audio.Synthesis;
+using Kerb.Game.Sound.Bank;
 using Kerb.Engine.Backends.Headless;
 
 namespace Kerb.Bench.Audio;
@@ -32,6 +32,8 @@ public sealed class MixerBenchmark : IBenchmark
         {
             scene.CreateObject("Listener").Add<SoundListener>();
             SoundClip[] clips = { SoundBank.EngineIdle, SoundBank.EngineLow, SoundBank.EngineHigh, SoundBank.Nitro, SoundBank.TyreSqueal };
+            // Made before mixing starts, so every block mixes every source (a clip still being made would be skipped).
+            foreach (var clip in clips.Append(SoundBank.RaceMusic)) clip.MakeNow();
             for (int i = 0; i < Sources; i++)
             {
                 var o = scene.CreateObject("Source " + i);

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Kerb.Engine;
 using Kerb.Engine.Audio;
-using Kerb.Engine.Audio.Synthesis;
+using Kerb.Game.Sound.Bank;
+using Kerb.Game.Sound.Music;
 using Kerb.Engine.Backends.Headless;
 using Kerb.Game.Race;
 using Kerb.Game.Sound;
@@ -9,9 +10,8 @@ using Kerb.Game.Sound;
 namespace Kerb.Bench.Audio;
 
 /// <summary>
-/// The race music's two costs: making the three race pieces (side by side, as the start-up does; a race
-/// started before they are made waits for them), and a frame of a sound manager that keeps changing
-/// shuffled tracks and plays race sounds over them, which should allocate nothing.
+/// The race music's two costs: making a race piece as it starts to play, and a frame of a sound manager
+/// that keeps changing shuffled tracks and plays race sounds over them, which should allocate nothing.
 /// </summary>
 public sealed class RaceMusicBenchmark : IBenchmark
 {
@@ -24,18 +24,34 @@ public sealed class RaceMusicBenchmark : IBenchmark
 
     public IEnumerable<Figure> Run()
     {
-        Func<Song>[] pieces = { Songs.Race, Songs.RacePulse, Songs.RaceRush };
-        var times = new double[3];
-        for (int i = 0; i < times.Length; i++)
+        // A race piece is made when it starts to play: the wait before it is heard, the time until it is all
+        // made (it plays as it is made, well ahead), and what making it allocates besides the clip itself.
+        var firstSound = new double[3];
+        var made = new double[3];
+        var allocated = new double[3];
+        for (int i = 0; i < 3; i++)
         {
+            var clip = SoundBank.MusicClip(Songs.Race());
+            long before = GC.GetTotalAllocatedBytes(precise: true);
             var clock = Stopwatch.StartNew();
-            Parallel.ForEach(pieces, piece => piece().Render());
-            times[i] = clock.Elapsed.TotalMilliseconds;
+            clip.Prepare();
+            while (clip.FramesReady == 0) Thread.Sleep(0);
+            firstSound[i] = clock.Elapsed.TotalMilliseconds;
+            clip.MakeNow();
+            made[i] = clock.Elapsed.TotalMilliseconds;
+            allocated[i] = (GC.GetTotalAllocatedBytes(precise: true) - before - clip.Frames * 4L) / 1e6;
         }
-        Array.Sort(times);
-        yield return new Figure("audio.music.race_render_ms", times[1], "ms (three pieces, median of three)");
+        yield return new Figure("audio.music.race_first_sound_ms", Median(firstSound), "ms (one piece, median of three)");
+        yield return new Figure("audio.music.race_made_ms", Median(made), "ms (one piece, median of three)");
+        yield return new Figure("audio.music.race_make_alloc_mb", Median(allocated), "MB besides the clip (one piece)");
 
         yield return new Figure("audio.music.manager_alloc_bytes_per_frame", ManagerAllocationPerFrame(), "bytes");
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
     }
 
     private static double ManagerAllocationPerFrame()

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Kerb.Engine;
-using Kerb.Engine.Audio;
-using Kerb.Engine.Backends.Headless;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Bike;
 
 namespace Kerb.Bench.Bikes;
@@ -22,9 +21,8 @@ public sealed class BikeControlBenchmark : IBenchmark
 
     public IEnumerable<Figure> Run()
     {
-        using var engine = new GameEngine(new EngineOptions { Headless = true, Seed = 7 });
-        engine.AddModule(new PhysicsModule());
-        engine.AddModule(new AudioModule(new NullAudioOutput()));
+        using var host = BenchHosts.Headless(seed: 7);
+        var engine = host.Engine;
         var library = BikeLibrary.Load(BikeLibrary.DefaultFolder);
         var kinds = library.Bikes.Where(b => b.Controller is BikeControlSettings).ToList();
         if (kinds.Count == 0) throw new InvalidOperationException("No bike file carries a BikeControl.");
@@ -51,11 +49,10 @@ public sealed class BikeControlBenchmark : IBenchmark
         for (int k = 0; k < Bikes; k++)
         {
             var template = engine.Resources.LoadTemplate(BikeLibrary.TemplatePath(kinds[k % kinds.Count]))!;
-            var bike = scene.Instantiate(template, new Vector3(60f * (k % 4), 0f, 60f * (k / 4)), Quaternion.Identity).Get<BikeControl>()!;
-            bike.controlMode = ControlMode.touch;
-            bike.activeControl = true;
-            bike.accelFwd = 1f;
-            bike.steerAmount = 0.3f;
+            IRacingBike bike = scene.Instantiate(template, new Vector3(60f * (k % 4), 0f, 60f * (k / 4)), Quaternion.Identity).Get<BikeControl>()!;
+            bike.TakesInput = true;
+            bike.Throttle = 1f;
+            bike.Steer = 0.3f;
         }
     }
 }

@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using Kerb.Engine;
-using Kerb.Engine.Audio;
-using Kerb.Engine.Backends.Headless;
-using Kerb.Engine.Physics;
 using Kerb.Game.Content;
 using Kerb.Game.Race;
 
@@ -26,10 +23,14 @@ public sealed class BikeRaceBenchmark : IBenchmark
     }
 }
 
-/// <summary>The headless race of <see cref="BikeRaceBenchmark"/>: simulated seconds per wall second.</summary>
-public sealed class RaceSpeedBenchmark : IBenchmark
+/// <summary>
+/// The headless race of <see cref="BikeRaceBenchmark"/>, in this process, without the game's drawing,
+/// interface and input and after a minute's settling: simulated seconds per wall second of the bikes
+/// and the race alone. The game's own figure is <c>race.sim_speed</c>.
+/// </summary>
+public sealed class SettledRaceSpeedBenchmark : IBenchmark
 {
-    public string Name => "race.sim";
+    public string Name => "bikes.settled";
 
     public IEnumerable<Figure> Run()
     {
@@ -40,7 +41,7 @@ public sealed class RaceSpeedBenchmark : IBenchmark
         race.Ride(Seconds);
         double wall = clock.Elapsed.TotalSeconds;
         if (race.Leader() < 2) throw new InvalidOperationException("The riders never completed a lap.");
-        yield return new Figure("race.sim_speed", Seconds / wall, "x");
+        yield return new Figure("bikes.settled_sim_speed", Seconds / wall, "x (in process, settled)");
     }
 }
 
@@ -56,9 +57,7 @@ internal sealed class BenchRace : IDisposable
 
     public static BenchRace Start()
     {
-        var engine = new GameEngine(new EngineOptions { Headless = true, Seed = 5 });
-        engine.AddModule(new PhysicsModule());
-        engine.AddModule(new AudioModule(new NullAudioOutput()));
+        var engine = BenchHosts.Headless(seed: 5).Engine;
         var bikes = BikeLibrary.Load(BikeLibrary.DefaultFolder);
         if (bikes.Problems.Count > 0) throw new InvalidOperationException(string.Join("\n", bikes.Problems));
         bikes.Register(engine);

@@ -62,8 +62,7 @@ public sealed class CameraBenchmark : IBenchmark
 
     private static GameEngine FollowScene(bool withCameras)
     {
-        var engine = new GameEngine(new EngineOptions { Headless = true });
-        engine.AddModule(new PhysicsModule());
+        var engine = BenchHosts.Headless().Engine;
         engine.Scenes.Register("Cameras", scene =>
         {
             var bike = scene.CreateObject("Bike");
@@ -88,10 +87,8 @@ public sealed class CameraBenchmark : IBenchmark
     /// <summary>The median window frame of the first track's race with the minimap on and off, in alternating blocks.</summary>
     private static (double With, double Without) MinimapFrameMs()
     {
-        using var engine = new GameEngine(new EngineOptions { Headless = false, Seed = 5 });
-        var window = RaylibWindow.Open(1280, 720, engine.Log, verticalSync: false);
-        engine.AddModule(new PhysicsModule());
-        engine.AddModule(new RenderModule(new RaylibRenderBackend(window, engine.Log)));
+        using var host = BenchHosts.Window(seed: 5);
+        var engine = host.Engine;
         BikeLibrary.Load(BikeLibrary.DefaultFolder).Register(engine);
         TrackScenes.Register(engine);
         engine.Resources.RegisterText("RacerNames", "Rider");

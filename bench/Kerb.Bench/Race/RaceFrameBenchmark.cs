@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Kerb.Engine;
 using Kerb.Engine.Backends.Raylib;
+using Kerb.Bench.Tracks;
+using Kerb.Engine.Hosting;
 using Kerb.Game;
 using Kerb.Game.Race;
 
@@ -27,13 +29,13 @@ public sealed class RaceFrameBenchmark : IBenchmark
         }
 
         // An in-memory store: the benchmark never touches the player's preferences.
-        using var engine = new GameEngine(new EngineOptions { Headless = false, Seed = 7 });
+        using var host = new GameHost(new HostOptions { Engine = new EngineOptions { Headless = false, Seed = 7 }, WindowSize = (1280, 720), VerticalSync = false });
+        var engine = host.Engine;
         var content = GameSetup.Register(engine);
-        var options = new LaunchOptions { Scene = Track, WindowSize = (1280, 720), Autopilot = true };
-        ModuleSetup.Install(engine, options, verticalSync: false);
+        host.Start();
         var race = new RaceChoice { RaceType = RaceType.Circuit, Laps = 3, Opponents = 11 };
         content.HandOver.Write(engine.Store, race.Over(content.HandOver.Default), engine.Log);
-        RaceLaunch.Equip(engine, content.Tracks, options.Autopilot, results: null);
+        RaceLaunch.Equip(engine, content.Tracks, autopilot: true, results: null);
         engine.LoadSceneNow(Track);
 
         // Through the countdown in long frames, then three seconds of racing at the game's pace.
@@ -46,9 +48,12 @@ public sealed class RaceFrameBenchmark : IBenchmark
         }
         for (int i = 0; i < 180; i++) engine.Tick(Frame);
 
-        double median = Measure.MedianMicroseconds(300, () => engine.Tick(Frame)) / 1000.0;
+        const int frames = 300;
+        var threadsBefore = ThreadTimes.Now();
+        double median = Measure.MedianMicroseconds(frames, () => engine.Tick(Frame)) / 1000.0;
+        var threads = (ThreadTimes.Now() - threadsBefore).Per(frames);
         int racers = engine.ActiveScene.FindAll<Statistics>().Count;
         if (racers != 12) throw new InvalidOperationException($"The race has {racers} racers, not 12.");
-        yield return new Figure("race.frame_ms", median, "ms");
+        yield return new Figure("race.frame_ms", median, $"ms (cpu per frame: {threads.MainMs:0.0} main, {threads.RendererMs:0.0} renderer threads)");
     }
 }

@@ -30,11 +30,10 @@ public sealed class RenderFrameBenchmark : IBenchmark
             yield break;
         }
 
-        using var engine = new GameEngine(new EngineOptions { Headless = false });
-        var window = RaylibWindow.Open(Width, Height, engine.Log, verticalSync: false);
-        engine.AddModule(new InterfaceModule(new RaylibPainter(engine.Log)));
-        var backend = new RaylibRenderBackend(window, engine.Log);
-        var renderer = engine.AddModule(new RenderModule(backend));
+        using var host = BenchHosts.Window(Width, Height);
+        var engine = host.Engine;
+        var backend = host.WindowBackend!;
+        var renderer = host.Renderer;
         engine.Scenes.Register("Render Bench", Build);
         engine.LoadSceneNow("Render Bench");
 

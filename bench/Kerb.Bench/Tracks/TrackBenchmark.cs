@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Kerb.Engine;
 using Kerb.Engine.Backends.Raylib;
-using Kerb.Engine.Physics;
 using Kerb.Engine.Rendering;
 using Kerb.Game.Content;
 
@@ -27,8 +26,8 @@ public sealed class TrackBenchmark : IBenchmark
             long triangles = 0;
             for (int i = 0; i < times.Length; i++)
             {
-                using var engine = new GameEngine(new EngineOptions { Headless = true });
-                engine.AddModule(new PhysicsModule());
+                using var host = BenchHosts.Headless();
+                var engine = host.Engine;
                 TrackScenes.Register(engine);
                 long start = Stopwatch.GetTimestamp();
                 var scene = engine.LoadSceneNow(track.SceneName);

@@ -22,11 +22,10 @@ public sealed class TrackViews : IDisposable
 
     public TrackViews()
     {
-        Engine = new GameEngine(new EngineOptions { Headless = false });
-        var window = RaylibWindow.Open(1280, 720, Engine.Log, verticalSync: false);
-        Engine.AddModule(new PhysicsModule());
-        Backend = new RaylibRenderBackend(window, Engine.Log);
-        Renderer = Engine.AddModule(new RenderModule(Backend));
+        var host = BenchHosts.Window();
+        Engine = host.Engine;
+        Backend = host.WindowBackend!;
+        Renderer = host.Renderer;
         TrackScenes.Register(Engine);
     }
 

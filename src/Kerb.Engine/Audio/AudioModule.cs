@@ -128,7 +128,8 @@ public sealed class AudioModule : EngineModule
     /// <summary>
     /// Mixes <paramref name="frames"/> frames and hands them on. With no device and no tap nothing would
     /// hear them, so the voices only move on and the output is handed silence: a headless race spends
-    /// nothing on sound nobody listens to.
+    /// nothing on sound nobody listens to (and makes none of the clips made when needed). With a tap but no
+    /// device the mix is a recording, which waits for clips still being made rather than miss their start.
     /// </summary>
     internal void MixBlock(int frames)
     {
@@ -139,7 +140,7 @@ public sealed class AudioModule : EngineModule
             return;
         }
         var block = _block.AsSpan(0, frames * 2);
-        Mixer.Mix(block);
+        Mixer.Mix(block, waitForClips: !Output.HasDevice);
         Output.Submit(block);
         for (int t = 0; t < _taps.Count; t++) _taps[t].Write(block);
     }

@@ -70,8 +70,13 @@ public sealed class Mixer
         for (int i = _active.Count - 1; i >= 0; i--) Release(_active[i]);
     }
 
-    /// <summary>Clears <paramref name="output"/> (interleaved stereo) and mixes every voice into it.</summary>
-    public void Mix(Span<float> output)
+    /// <summary>
+    /// Clears <paramref name="output"/> (interleaved stereo) and mixes every voice into it. A clip made when
+    /// needed is sent for here, the first time it is heard, and plays as far as it is made: a voice whose
+    /// clip is not that far yet holds its place until it is. With <paramref name="waitForClips"/> (a mix
+    /// nobody hears live, such as a recording) the mix waits for them instead, so it sounds as if they had been ready.
+    /// </summary>
+    public void Mix(Span<float> output, bool waitForClips = false)
     {
         output.Clear();
         int frames = output.Length / 2;
@@ -80,9 +85,20 @@ public sealed class Mixer
         {
             var v = _active[i];
             if (v.Paused) continue;
-            bool ended = v.Clip!.Floats is { } floats
+            var clip = v.Clip!;
+            if (!clip.IsMade)
+            {
+                if (waitForClips) clip.WaitFor((int)Math.Min(clip.Frames, v.Position + v.Pitch * (double)clip.SampleRate / SampleRate * frames + 2));
+                else clip.Prepare();
+                if (clip.FramesReady == 0)
+                {
+                    if (v.Stopping) Release(v);
+                    continue;
+                }
+            }
+            bool ended = clip.Floats is { } floats
                 ? MixVoice(v, new FloatSamples(floats), output, frames)
-                : MixVoice(v, new Pcm16Samples(v.Clip.Pcm16!), output, frames);
+                : MixVoice(v, new Pcm16Samples(clip.Pcm16!), output, frames);
             if (ended || v.Stopping) Release(v);
         }
         Limit(output);
@@ -166,6 +182,9 @@ public sealed class Mixer
         var clip = v.Clip!;
         int length = clip.Frames;
         if (length == 0) return true;
+        // Where the voice must stop: the end, or short of the first frame not made yet.
+        int ready = clip.FramesReady;
+        double stop = ready < length ? ready - 1 : length;
         double step = v.Pitch * (double)clip.SampleRate / SampleRate;
         double pos = v.Position;
         if (v.Fresh)
@@ -182,8 +201,9 @@ public sealed class Mixer
 
         for (int f = 0; f < frames; f++)
         {
-            if (pos >= length)
+            if (pos >= stop)
             {
+                if (stop < length) break;
                 if (!loop) { ended = true; break; }
                 pos %= length;
             }

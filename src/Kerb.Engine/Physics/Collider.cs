@@ -138,7 +138,11 @@ internal interface IColliderPiece
     Collider Collider { get; }
 }
 
-/// <summary>A convex shape of a collider, placed in its body's frame.</summary>
+/// <summary>
+/// A convex shape of a collider, placed in its body's frame. On a moving body it keeps its own boxes of
+/// the step, worked out once for every pair and trigger test it is in (the static world's triangles, of
+/// which a track has tens of thousands, carry no such boxes: casts read them, and small ones stay close).
+/// </summary>
 internal sealed class ConvexPiece : TransformedShape, IColliderPiece
 {
     public ConvexPiece(Collider collider, RigidBodyShape shape, Vector3 translation, Quaternion rotation)
@@ -148,6 +152,12 @@ internal sealed class ConvexPiece : TransformedShape, IColliderPiece
     }
 
     public Collider Collider { get; }
+
+    /// <summary>The shape's own box where its body stood when the step began.</summary>
+    public JBoundingBox StartBox;
+
+    /// <summary>The shape's own box where its body ended the step.</summary>
+    public JBoundingBox EndBox;
 }
 
 /// <summary>One triangle of a static mesh or height field.</summary>

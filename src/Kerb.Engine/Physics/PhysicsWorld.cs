@@ -52,10 +52,25 @@ public sealed partial class PhysicsWorld : IDisposable
             // runs with the same seed parted ways as soon as two racers touched.
             SolveMode = SolveMode.Deterministic,
         };
+        // Set while the tree is empty, so no pairs are rebuilt.
+        _world.DynamicTree.Filter = MayEverTouch;
         _onBeginCollide = OnBeginCollide;
         _world.PreSubStep += ApplyShareOfImpulses;
         _triggerTracker = new TriggerTracker(this);
         _contactTracker = new ContactTracker(this);
+    }
+
+    /// <summary>
+    /// Which overlapping shapes the library keeps as a pair to test each step. Two pieces of the static
+    /// world never touch (static bodies stay static here), yet a road laid on terrain makes tens of
+    /// thousands of such pairs, each tested every step while the static world is awake.
+    /// </summary>
+    private static bool MayEverTouch(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is RigidBodyShape sa && b is RigidBodyShape sb
+            && sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static)
+            return false;
+        return World.DefaultDynamicTreeFilter(a, b);
     }
 
     /// <summary>The world of a scene, or null when the engine runs without physics.</summary>
@@ -80,6 +95,9 @@ public sealed partial class PhysicsWorld : IDisposable
     internal World Library => _world;
     internal List<RigidBody> Bodies => _bodies;
     internal List<Collider> Triggers => _triggers;
+
+    /// <summary>Changes whenever the list of triggers changes or a static trigger moves.</summary>
+    internal int TriggerLayout { get; private set; }
 
     /// <summary>The scene's height-field ground, if it has one.</summary>
     public Terrain? ActiveTerrain
@@ -229,6 +247,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // A stable order keeps reports deterministic whatever the set's order.
         _staticColliders.Sort(ById);
         _triggers.Sort(ById);
+        TriggerLayout++;
     }
 
     private static readonly Comparison<Collider> ById = (a, b) => a.Id.CompareTo(b.Id);
@@ -274,8 +293,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var j = _world.CreateRigidBody();
         j.MotionType = MotionType.Static;
         j.Tag = c;
-        j.Position = t.Position.ToJ();
-        j.Orientation = t.Rotation.ToJ();
+        Teleport(j, t.Position.ToJ(), t.Rotation.ToJ());
         j.Friction = c.Friction;
         c.Pieces.Clear();
         c.BuildPieces(new PieceFrame(Vector3.Zero, Quaternion.Identity, t.LossyScale), c.Pieces);
@@ -410,6 +428,7 @@ public sealed partial class PhysicsWorld : IDisposable
             foreach (var w in b.Wheels) w.Suspend(this, dt);
             foreach (var w in b.Wheels) w.Grip(this, dt);
         }
+        NoteStepBoxes();
         _world.Step(dt, multiThread: false);
         foreach (var b in _bodies)
         {
@@ -424,6 +443,40 @@ public sealed partial class PhysicsWorld : IDisposable
         _contactTracker.Dispatch();
     }
 
+    /// <summary>Each moving body's shapes' own boxes where the body stands now, as the library's pairing sees it this step.</summary>
+    private void NoteStepBoxes()
+    {
+        foreach (var b in _bodies)
+        {
+            var j = b.J!;
+            var orientation = j.Orientation;
+            var position = j.Position;
+            foreach (var c in b.Colliders)
+                foreach (var s in c.Pieces)
+                    if (s is ConvexPiece piece) piece.CalculateBoundingBox(in orientation, in position, out piece.StartBox);
+        }
+    }
+
+    /// <summary>A piece's own box at the start of the step: a moving one's as the step worked it out, a static one's the library's.</summary>
+    internal static JBoundingBox StartBoxOf(RigidBodyShape s)
+    {
+        if (s.RigidBody.Tag is not RigidBody) return s.WorldBoundingBox;
+        if (s is ConvexPiece piece) return piece.StartBox;
+        var j = s.RigidBody;
+        s.CalculateBoundingBox(j.Orientation, j.Position, out var box);
+        return box;
+    }
+
+    /// <summary>
+    /// Puts a body at a pose with one update of its shapes in the library's tree (setting position and
+    /// orientation one after the other would move every shape twice).
+    /// </summary>
+    private static void Teleport(JBody j, JVector position, JQuaternion orientation)
+    {
+        j.Data.Position = position;
+        j.Orientation = orientation;
+    }
+
     /// <summary>Takes over what the game changed by hand: moved objects, moved or re-layered colliders.</summary>
     private void FollowScene()
     {
@@ -433,9 +486,14 @@ public sealed partial class PhysicsWorld : IDisposable
             if (t.Version == c.SeenVersion) continue;
             c.SeenVersion = t.Version;
             if (t.LossyScale != c.SeenScale) { MarkDirty(c); continue; }
-            c.StaticBody!.Position = t.Position.ToJ();
-            c.StaticBody.Orientation = t.Rotation.ToJ();
+            var position = t.Position.ToJ();
+            var orientation = t.Rotation.ToJ();
+            var j = c.StaticBody!;
+            // A transform can be touched without moving (set to where it was): the static world stays as it is.
+            if (j.Position == position && j.Orientation == orientation) continue;
+            Teleport(j, position, orientation);
             _staticIndex.MarkChanged(c);
+            if (c.IsTrigger) TriggerLayout++;
         }
 
         foreach (var b in _bodies)
@@ -444,9 +502,10 @@ public sealed partial class PhysicsWorld : IDisposable
             var j = b.J!;
             if (t.Version != b.SyncedVersion)
             {
-                j.Position = t.TransformPoint(b.LocalCentre).ToJ();
-                j.Orientation = t.Rotation.ToJ();
                 b.SyncedVersion = t.Version;
+                var position = t.TransformPoint(b.LocalCentre).ToJ();
+                var orientation = t.Rotation.ToJ();
+                if (j.Position != position || j.Orientation != orientation) Teleport(j, position, orientation);
             }
             Quaternion inv = Quaternion.Conjugate(t.Rotation);
             Vector3 pos = t.Position;
@@ -651,18 +710,18 @@ public sealed partial class PhysicsWorld : IDisposable
         /// </summary>
         private static bool Near(RigidBodyShape a, RigidBodyShape b)
         {
-            var ja = a.RigidBody;
-            var jb = b.RigidBody;
-            var ra = ja.Orientation;
-            var pa = ja.Position;
-            var rb = jb.Orientation;
-            var pb = jb.Position;
-            a.CalculateBoundingBox(in ra, in pa, out var boxA);
-            b.CalculateBoundingBox(in rb, in pb, out var boxB);
+            var boxA = OwnBox(a);
+            var boxB = OwnBox(b);
             var reach = new JVector(ContactReach, ContactReach, ContactReach);
             boxA = new JBoundingBox(boxA.Min - reach, boxA.Max + reach);
             return !JBoundingBox.Disjoint(in boxA, in boxB);
         }
+
+        /// <summary>
+        /// A piece's box without the library's growth for speed: a moving one's from the start of the step;
+        /// a static one's is the library's own, which it works out only when the static moves.
+        /// </summary>
+        private static JBoundingBox OwnBox(RigidBodyShape piece) => StartBoxOf(piece);
 
         /// <summary>Metres between two shapes' boxes beyond which no contact can form this step.</summary>
         private const float ContactReach = 0.05f;

@@ -9,7 +9,8 @@ namespace Kerb.Engine.Physics;
 /// <summary>
 /// Works out, after each solver step, which colliders are inside which triggers, and reports enter,
 /// stay (once a step) and exit to both sides. A body that crossed a thin trigger within one step is
-/// caught by sweeping its shapes along the step's motion, and gets both enter and exit.
+/// caught by sweeping its shapes along the step's motion, and gets both enter and exit. Static
+/// triggers sit in a tree of their boxes, so each body looks only at the triggers near it.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -24,6 +25,14 @@ internal sealed class TriggerTracker
     private Collider? _other;
     private SceneObject.TriggerPhase _phase;
     private readonly Action<SceneObject> _send;
+
+    // The static triggers' boxes, items numbered by their place in the world's trigger list; rebuilt when that layout changes.
+    private BoxTree? _staticTriggers;
+    private int[] _staticTriggerIndex = [];
+    private int _layout = int.MinValue;
+
+    // Trigger × body pairs whose boxes meet this step, as trigger index × body count + body index, in that order.
+    private readonly List<int> _near = new();
 
     public TriggerTracker(PhysicsWorld world)
     {
@@ -40,7 +49,8 @@ internal sealed class TriggerTracker
         if (triggers.Count > 0 || _inside.Count > 0)
         {
             SweepBoxes();
-            foreach (var trigger in triggers) Probe(trigger);
+            FindNear();
+            ProbeNear();
         }
 
         foreach (var pair in _insideNow)
@@ -86,50 +96,111 @@ internal sealed class TriggerTracker
             var j = b.J!;
             var endPos = j.Position;
             var endRot = j.Orientation;
-            var startPos = b.StepStartPosition.ToJ();
-            var startRot = b.StepStartOrientation.ToJ();
             bool any = false;
             var box = new JBoundingBox();
-            foreach (var s in j.Shapes)
-            {
-                s.CalculateBoundingBox(in endRot, in endPos, out var end);
-                s.CalculateBoundingBox(in startRot, in startPos, out var start);
-                var both = JBoundingBox.CreateMerged(in start, in end);
-                box = any ? JBoundingBox.CreateMerged(in box, in both) : both;
-                any = true;
-            }
+            foreach (var c in b.Colliders)
+                foreach (var s in c.Pieces)
+                {
+                    s.CalculateBoundingBox(in endRot, in endPos, out var end);
+                    if (s is ConvexPiece piece) piece.EndBox = end;
+                    var both = JBoundingBox.CreateMerged(PhysicsWorld.StartBoxOf(s), in end);
+                    box = any ? JBoundingBox.CreateMerged(in box, in both) : both;
+                    any = true;
+                }
             _swept[i] = box;
             _hasSwept[i] = any;
         }
     }
 
-    private void Probe(Collider trigger)
+    /// <summary>The trigger × body pairs whose boxes meet: static triggers through their tree, moving ones against every body.</summary>
+    private void FindNear()
     {
-        var triggerBody = trigger.AttachedBody;
-        var triggerBox = BoxOf(trigger);
-
+        _near.Clear();
+        var triggers = _world.Triggers;
         var bodies = _world.Bodies;
+        if (_layout != _world.TriggerLayout) RebuildStaticTriggers(triggers);
         for (int i = 0; i < bodies.Count; i++)
         {
-            var b = bodies[i];
-            if (b == triggerBody || !_hasSwept[i] || JBoundingBox.Disjoint(in _swept[i], in triggerBox)) continue;
-            foreach (var c in b.Colliders)
+            if (!_hasSwept[i]) continue;
+            var visitor = new NearStatic(this, i, bodies.Count);
+            _staticTriggers!.Overlap(_swept[i].Min.ToNumerics(), _swept[i].Max.ToNumerics(), ref visitor);
+        }
+        for (int t = 0; t < triggers.Count; t++)
+        {
+            var triggerBody = triggers[t].AttachedBody;
+            if (triggerBody == null) continue;
+            var triggerBox = BoxOf(triggers[t]);
+            for (int i = 0; i < bodies.Count; i++)
+                if (bodies[i] != triggerBody && _hasSwept[i] && !JBoundingBox.Disjoint(in _swept[i], in triggerBox))
+                    _near.Add(t * bodies.Count + i);
+        }
+        // Reports keep the order of a sweep over triggers, then bodies, whatever order the tree found them in.
+        _near.Sort();
+    }
+
+    private void RebuildStaticTriggers(List<Collider> triggers)
+    {
+        _layout = _world.TriggerLayout;
+        int count = 0;
+        foreach (var trigger in triggers)
+            if (trigger.AttachedBody == null) count++;
+        _staticTriggerIndex = new int[count];
+        var min = new Vector3[count];
+        var max = new Vector3[count];
+        int n = 0;
+        for (int t = 0; t < triggers.Count; t++)
+        {
+            if (triggers[t].AttachedBody != null) continue;
+            var box = BoxOf(triggers[t]);
+            _staticTriggerIndex[n] = t;
+            min[n] = box.Min.ToNumerics();
+            max[n] = box.Max.ToNumerics();
+            n++;
+        }
+        _staticTriggers = new BoxTree(min, max, 0f);
+    }
+
+    /// <summary>Notes each static trigger whose box meets one body's box over the step.</summary>
+    private readonly struct NearStatic(TriggerTracker tracker, int body, int bodyCount) : IBoxVisitor
+    {
+        public bool Visit(int item)
+        {
+            tracker._near.Add(tracker._staticTriggerIndex[item] * bodyCount + body);
+            return true;
+        }
+    }
+
+    /// <summary>Tests the near pairs trigger by trigger; a moving trigger then looks at the static world it passes through.</summary>
+    private void ProbeNear()
+    {
+        var triggers = _world.Triggers;
+        var bodies = _world.Bodies;
+        int next = 0;
+        for (int t = 0; t < triggers.Count; t++)
+        {
+            var trigger = triggers[t];
+            for (; next < _near.Count && _near[next] / bodies.Count == t; next++)
+                Probe(trigger, bodies[_near[next] % bodies.Count]);
+            if (trigger.AttachedBody == null) continue;
+            var triggerBox = BoxOf(trigger);
+            var probe = new StaticProbe(this, trigger);
+            _world.OverlapStaticSolid(triggerBox.Min.ToNumerics(), triggerBox.Max.ToNumerics(), ref probe);
+        }
+    }
+
+    private void Probe(Collider trigger, RigidBody b)
+    {
+        foreach (var c in b.Colliders)
+        {
+            if (c == trigger || !Allowed(trigger, c)) continue;
+            var pair = ColliderPair.Of(trigger, c);
+            if (_insideNow.Contains(pair)) continue;
+            switch (Test(trigger, c))
             {
-                if (c == trigger || !Allowed(trigger, c)) continue;
-                var pair = ColliderPair.Of(trigger, c);
-                if (_insideNow.Contains(pair)) continue;
-                switch (Test(trigger, c))
-                {
-                    case Contact.Inside: _insideNow.Add(pair); break;
-                    case Contact.Crossed: _crossed.Add(pair); break;
-                }
+                case Contact.Inside: _insideNow.Add(pair); break;
+                case Contact.Crossed: _crossed.Add(pair); break;
             }
         }
-
-        // A moving trigger also notices the static world it passes through.
-        if (triggerBody == null) return;
-        var probe = new StaticProbe(this, trigger);
-        _world.OverlapStaticSolid(triggerBox.Min.ToNumerics(), triggerBox.Max.ToNumerics(), ref probe);
     }
 
     /// <summary>Finds the solid static colliders a moving trigger is inside: one overlapping piece is enough for each.</summary>
@@ -211,7 +282,7 @@ internal sealed class TriggerTracker
             {
                 Pose(os, out var oPos, out var oRot, out var oStartPos, out var oStartRot);
                 RigidBodyShape a = ts, b = os;
-                var side = boxed ? Side(zone, os, oPos, oRot, JVector.Zero) : BoxSide.Unsure;
+                var side = boxed ? Side(zone, EndBoxOf(os), JVector.Zero) : BoxSide.Unsure;
                 if (side == BoxSide.Inside) return Contact.Inside;
                 if (side == BoxSide.Unsure && NarrowPhase.Overlap(in a, in b, in tRot, in oRot, in tPos, in oPos)) return Contact.Inside;
                 if (crossed) continue;
@@ -219,7 +290,7 @@ internal sealed class TriggerTracker
                 var tMove = tPos - tStartPos;
                 var oMove = oPos - oStartPos;
                 if (tMove == JVector.Zero && oMove == JVector.Zero) continue;
-                if (boxed && Side(zone, os, oStartPos, oStartRot, oMove) == BoxSide.Clear) continue;
+                if (boxed && Side(zone, StartBoxOf(os), oMove) == BoxSide.Clear) continue;
                 if (NarrowPhase.Sweep(in a, in b, in tStartRot, in oStartRot, in tStartPos, in oStartPos, in tMove, in oMove,
                         out _, out _, out _, out float lambda) && lambda <= 1f)
                     crossed = true;
@@ -228,10 +299,9 @@ internal sealed class TriggerTracker
         return crossed ? Contact.Crossed : Contact.Apart;
     }
 
-    /// <summary>Where a piece at a pose lies against a trigger box, over a move of it at that orientation (the sweep's motion).</summary>
-    private static BoxSide Side(in TriggerBox zone, RigidBodyShape piece, JVector position, JQuaternion orientation, JVector move)
+    /// <summary>Where a piece's box lies against a trigger box, over a move of the box (the sweep's motion).</summary>
+    private static BoxSide Side(in TriggerBox zone, in JBoundingBox box, JVector move)
     {
-        piece.CalculateBoundingBox(in orientation, in position, out var box);
         var min = box.Min.ToNumerics();
         var max = box.Max.ToNumerics();
         var shift = move.ToNumerics();
@@ -249,7 +319,7 @@ internal sealed class TriggerTracker
             Pose(ts, out var tPos, out var tRot, out _, out _);
             if (TriggerBox.TryOf(ts, in tPos, in tRot, out var zone))
             {
-                var side = Side(zone, staticShape, sPos, sRot, JVector.Zero);
+                var side = Side(zone, staticShape.WorldBoundingBox, JVector.Zero);
                 if (side == BoxSide.Inside) return true;
                 if (side == BoxSide.Clear) continue;
             }
@@ -257,6 +327,18 @@ internal sealed class TriggerTracker
             if (NarrowPhase.Overlap(in a, in b, in tRot, in sRot, in tPos, in sPos)) return true;
         }
         return false;
+    }
+
+    // A piece's own box at the start and at the end of the step: a moving one's as the step worked them out, a static one's the library's.
+    private static JBoundingBox StartBoxOf(RigidBodyShape s) => PhysicsWorld.StartBoxOf(s);
+
+    private static JBoundingBox EndBoxOf(RigidBodyShape s)
+    {
+        if (s.RigidBody.Tag is not RigidBody) return s.WorldBoundingBox;
+        if (s is ConvexPiece piece) return piece.EndBox;
+        var j = s.RigidBody;
+        s.CalculateBoundingBox(j.Orientation, j.Position, out var box);
+        return box;
     }
 
     /// <summary>A shape's pose at the end and at the start of the step.</summary>

@@ -13,6 +13,12 @@ public interface IRenderBackend : IDisposable
     /// <summary>True when there is a real surface; screen overlays (the interface) are drawn only then.</summary>
     bool HasSurface { get; }
 
+    /// <summary>
+    /// False when every drawing call goes nowhere (headless): the module then works out nothing for its
+    /// views (no culling, sorting or shadow casters) and only keeps the frame count and the screen.
+    /// </summary>
+    bool Draws => true;
+
     /// <summary>Starts a frame and brings <paramref name="screen"/> up to the surface's size.</summary>
     void BeginFrame(Screen screen);
 

@@ -89,27 +89,80 @@ public sealed class MeshBuilder(string name = "Mesh")
     public IReadOnlyList<MeshBuilder> SplitIntoSquares(float side)
     {
         if (!(side > 0f)) throw new ArgumentOutOfRangeException(nameof(side), side, "A square's side must be more than zero metres.");
-        var pieces = new Dictionary<(int X, int Z), (MeshBuilder Piece, Dictionary<int, int> Copied)>();
-        for (int t = 0; t + 2 < _indices.Count; t += 3)
+        // The piece of each triangle, pieces numbered in the order their squares are first met.
+        int triangles = _indices.Count / 3;
+        var squares = new Dictionary<(int X, int Z), int>();
+        var pieceOf = new int[triangles];
+        var counts = new List<int>();
+        for (int t = 0; t < triangles; t++)
         {
-            Vector3 centre = (_positions[_indices[t]] + _positions[_indices[t + 1]] + _positions[_indices[t + 2]]) / 3f;
+            int a = _indices[3 * t];
+            Vector3 centre = (_positions[a] + _positions[_indices[3 * t + 1]] + _positions[_indices[3 * t + 2]]) / 3f;
             var square = ((int)MathF.Floor(centre.X / side), (int)MathF.Floor(centre.Z / side));
-            if (!pieces.TryGetValue(square, out var piece))
-                pieces[square] = piece = (new MeshBuilder($"{Name} {square.Item1},{square.Item2}"), new Dictionary<int, int>());
-            for (int k = 0; k < 3; k++) piece.Piece._indices.Add(CopyVertex(_indices[t + k], piece.Piece, piece.Copied));
+            if (!squares.TryGetValue(square, out int piece))
+            {
+                squares[square] = piece = counts.Count;
+                counts.Add(0);
+            }
+            pieceOf[t] = piece;
+            counts[piece]++;
         }
-        var result = new List<MeshBuilder>(pieces.Count);
-        foreach (var (piece, _) in pieces.Values) result.Add(piece);
+
+        // The triangles piece by piece, each piece's in their own order.
+        var start = new int[counts.Count + 1];
+        for (int p = 0; p < counts.Count; p++) start[p + 1] = start[p] + counts[p];
+        var order = new int[triangles];
+        var next = start[..^1];
+        for (int t = 0; t < triangles; t++) order[next[pieceOf[t]]++] = t;
+
+        // Each piece takes the vertices its triangles use, once each and in the order first used, into a
+        // builder of just the right size: first counted (marked 2p), then copied (marked 2p + 1).
+        var mark = new int[VertexCount];
+        Array.Fill(mark, -1);
+        var copiedAs = new int[VertexCount];
+        var result = new List<MeshBuilder>(counts.Count);
+        foreach (var ((x, z), p) in squares)
+        {
+            int used = 0;
+            for (int k = 3 * start[p]; k < 3 * start[p + 1]; k++)
+            {
+                int v = _indices[3 * order[k / 3] + k % 3];
+                if (mark[v] != 2 * p) { mark[v] = 2 * p; used++; }
+            }
+            var piece = new MeshBuilder($"{Name} {x},{z}") { _hasColours = _hasColours };
+            piece.Reserve(used, 3 * counts[p]);
+            for (int k = 3 * start[p]; k < 3 * start[p + 1]; k++)
+            {
+                int v = _indices[3 * order[k / 3] + k % 3];
+                if (mark[v] != 2 * p + 1)
+                {
+                    mark[v] = 2 * p + 1;
+                    copiedAs[v] = piece.VertexCount;
+                    piece._positions.Add(_positions[v]);
+                    piece._normals.Add(_normals[v]);
+                    piece._uvs.Add(_uvs[v]);
+                    piece._colours.Add(_colours[v]);
+                }
+                piece._indices.Add(copiedAs[v]);
+            }
+            result.Add(piece);
+        }
         return result;
     }
 
-    private int CopyVertex(int index, MeshBuilder into, Dictionary<int, int> copied)
+    /// <summary>Makes room for <paramref name="vertices"/> more vertices and <paramref name="indices"/> more indices, so a builder that knows its size fills without regrowing.</summary>
+    public void Reserve(int vertices, int indices)
     {
-        if (copied.TryGetValue(index, out int at)) return at;
-        at = into.Vertex(_positions[index], _normals[index], _uvs[index], _colours[index]);
-        into._hasColours = _hasColours;
-        copied[index] = at;
-        return at;
+        Grow(_positions, vertices);
+        Grow(_normals, vertices);
+        Grow(_uvs, vertices);
+        Grow(_colours, vertices);
+        Grow(_indices, indices);
+    }
+
+    private static void Grow<T>(List<T> list, int more)
+    {
+        if (list.Capacity < list.Count + more) list.Capacity = list.Count + more;
     }
 
     public Mesh Build()

@@ -8,8 +8,8 @@ namespace Kerb.Engine.Rendering;
 /// The renderer: every frame it draws each enabled camera by depth, then the screen overlays, through
 /// its backend. It decides what each camera sees (layers, frustum), tells objects a camera is about to
 /// draw them, sets up the sun, sky, fog, point lights and shadows by the quality level, draws opaque
-/// things nearest first and translucent ones farthest first. All of that runs the same headless; only
-/// the backend's calls go nowhere there.
+/// things nearest first and translucent ones farthest first. With a backend that draws nothing
+/// (headless) none of that is worked out: a frame only counts itself and keeps the screen's size.
 /// </summary>
 public sealed class RenderModule : EngineModule
 {
@@ -55,6 +55,12 @@ public sealed class RenderModule : EngineModule
         }
 
         Backend.BeginFrame(Engine.Screen);
+        if (!Backend.Draws)
+        {
+            Backend.EndFrame();
+            LastFrame = default;
+            return;
+        }
         SortCameras(world.Cameras);
         foreach (var camera in _cameraOrder)
             if (camera.IsActiveAndEnabled) RenderCamera(camera);
@@ -78,7 +84,7 @@ public sealed class RenderModule : EngineModule
     /// <summary>Draws one camera now. Objects it sees hear of it first, and may draw other cameras meanwhile.</summary>
     public void RenderCamera(Camera camera)
     {
-        if (_nesting >= MaxNestedViews || camera.IsDestroyed) return;
+        if (_nesting >= MaxNestedViews || camera.IsDestroyed || !Backend.Draws) return;
         var world = RenderWorld.Of(camera.Scene);
         if (_work.Count <= _nesting) _work.Add(new ViewWork());
         var work = _work[_nesting];

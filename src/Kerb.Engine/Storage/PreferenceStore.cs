@@ -8,7 +8,8 @@ namespace Kerb.Engine.Storage;
 /// <summary>
 /// The player's persistent key-value store: integers, floats and strings by case-sensitive key.
 /// Changes reach the file by the end of the frame they happen in, written to a temporary file and
-/// renamed over the old one, so an interrupted write never leaves a half-written store.
+/// renamed over the old one, so an interrupted write never leaves a half-written store. A write that
+/// fails is tried again until one succeeds, so a change made just before quitting is not lost.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -19,7 +20,11 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private bool _writeFailed;
+    private int _framesSinceFailure;
     private bool _keepFileUntouched; // a damaged file that could not be moved aside is never overwritten
+
+    /// <summary>How many frames pass between tries of a write that failed: a failing disk is not hit every frame.</summary>
+    public const int RetryEveryFrames = 60;
 
     public PreferenceStore(Log log, string? path = null)
     {
@@ -72,22 +77,39 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
-    /// <summary>Writes the store if it changed. Called by the engine at the end of every frame.</summary>
+    /// <summary>
+    /// Writes the store if it changed. Called by the engine at the end of every frame; after a write
+    /// fails the changes stay unsaved and the write is tried again every <see cref="RetryEveryFrames"/> frames.
+    /// </summary>
     public void Flush()
+    {
+        if (_writeFailed && ++_framesSinceFailure < RetryEveryFrames) return;
+        Write();
+    }
+
+    /// <summary>Writes the store if it changed, however recently a write failed: the last chance before the game quits.</summary>
+    public void FlushBeforeExit()
+    {
+        Write();
+        if (IsDirty && _writeFailed) _log.Error($"Preferences could not be saved to {FilePath}; the changes since the last save are lost.");
+    }
+
+    private void Write()
     {
         if (!IsDirty || FilePath == null || _keepFileUntouched) return;
         try
         {
             AtomicFile.WriteAllText(FilePath, Serialize());
             IsDirty = false;
+            if (_writeFailed) _log.Info($"Preferences saved to {FilePath} after all.");
             _writeFailed = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Keep the changes in memory and try again with the next change; say so once.
-            if (!_writeFailed) _log.Error($"Could not save preferences to {FilePath}: {ex.Message}");
+            // Keep the changes and try again later; say so once, not on every try.
+            if (!_writeFailed) _log.Warning($"Could not save preferences to {FilePath}: {ex.Message}. Trying again every {RetryEveryFrames} frames.");
             _writeFailed = true;
-            IsDirty = false;
+            _framesSinceFailure = 0;
         }
     }
 

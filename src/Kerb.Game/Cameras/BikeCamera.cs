@@ -26,9 +26,8 @@ public sealed class BikeUIClass
 /// <summary>
 /// The follow camera of a BikeControl bike: it trails the bike at a fixed pitch, height and distance,
 /// widens its view with speed, pulls in when scenery blocks the view, switches to the fixed views the
-/// bike carries, and looks at the rider after a crash. It also carries the entry points the on-screen
-/// controls call to feed the bike, puts a fallen bike back on its wheels, and switches police lights
-/// and indicator glows when the bike has them.
+/// bike carries, and looks at the rider after a crash. It also keeps the bike's shift-power bar up to
+/// date and puts a fallen bike back on its wheels.
 /// </summary>
 public sealed class BikeCamera : Component, IBikeFollowCamera
 {
@@ -46,9 +45,6 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
 
     /// <summary>The view switch without an input manager.</summary>
     private const Key DefaultSwitchKey = Key.C;
-
-    /// <summary>The bike camera of the running race scene (one engine runs on one thread).</summary>
-    [ThreadStatic] public static BikeCamera? instance;
 
     public Transform? target;
     public Transform? BikerMan;
@@ -79,15 +75,10 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     public float restTime;
     public RigidBody? myRigidbody;
     public BikeControl? bikeScript;
-    public Image? Left;
-    public Image? Right;
-
-    /// <summary>[0] left glow, [1] right glow, [2] left normal, [3] right normal.</summary>
-    public Sprite?[] sprites = [];
-    public int PLValue;
 
     [NonSerialized] private Camera? _camera;
     [NonSerialized] private Transform? _partsOf;
+    [NonSerialized] private InputManager? _input;
 
     float IBikeFollowCamera.Distance
     {
@@ -99,13 +90,10 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     {
         _camera = Get<Camera>();
         Run(getplayer(), nameof(getplayer));
-        instance = this;
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
+    /// <summary>The input manager whose camera switch this camera follows; without one it switches on C.</summary>
+    public void Configure(InputManager? input) => _input = input;
 
     private IEnumerator<Wait> getplayer()
     {
@@ -203,13 +191,12 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
         var input = Engine.Module<InputModule>();
         if (input == null) return;
         if (input.WentDown(Key.G)) RestBike();
-        if (input.WentDown(Key.E)) PoliceLightSwitch();
     }
 
     /// <summary>The input manager's camera switch for the device in use, or C without one.</summary>
     private bool SwitchPressed()
     {
-        var manager = InputManager.instance;
+        var manager = _input;
         if (manager != null) return CameraSwitchInput.Pressed(manager);
         return Engine.Module<InputModule>()?.WentDown(DefaultSwitchKey) ?? false;
     }
@@ -230,50 +217,5 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
         myRigidbody.AddForce(new Vector3(0f, RestLift, 0f), ForceKind.VelocityChange);
         myRigidbody.TurnTo(Angles.Euler(0f, Transform.EulerAngles.Y, 0f));
         restTime = RestCoolDown;
-    }
-
-    /// <summary>Turns the bike's police lights on or off, when it has them.</summary>
-    public void PoliceLightSwitch()
-    {
-        var lights = target?.Owner.GetInChildren<IPoliceLights>();
-        if (lights == null) return;
-        PLValue = (PLValue + 1) % 2;
-        lights.ActiveLight = PLValue == 1;
-    }
-
-    public void BikeAccelForward(float amount)
-    {
-        if (bikeScript != null) bikeScript.accelFwd = amount;
-    }
-
-    public void BikeAccelBack(float amount)
-    {
-        if (bikeScript != null) bikeScript.accelBack = amount;
-    }
-
-    public void BikeSteer(float amount)
-    {
-        if (bikeScript != null) bikeScript.steerAmount = amount;
-    }
-
-    public void BikeHandBrake(bool on)
-    {
-        if (bikeScript != null) bikeScript.brake = on;
-    }
-
-    /// <summary>The boost request.</summary>
-    public void BikeShift(bool on)
-    {
-        if (bikeScript != null) bikeScript.shift = on;
-    }
-
-    public void leftGlow() => ShowSprite(Left, 0);
-    public void rightGlow() => ShowSprite(Right, 1);
-    public void leftNormal() => ShowSprite(Left, 2);
-    public void rightNormal() => ShowSprite(Right, 3);
-
-    private void ShowSprite(Image? image, int entry)
-    {
-        if (image != null && entry < sprites.Length) image.Sprite = sprites[entry];
     }
 }

@@ -89,25 +89,6 @@ public sealed class CameraManager : Component, IRaceCameras
         }
     }
 
-    /// <summary>
-    /// The replay's camera button: from the trackside camera to the player camera, then through the
-    /// player camera's views, whose last one hands back to the trackside camera while the replay plays.
-    /// </summary>
-    public void SwicthBetweenReplayCameras()
-    {
-        if (cinematicCamera != null && cinematicCamera.Enabled)
-        {
-            ActivatePlayerCamera();
-            return;
-        }
-        if (playerCamera == null || !playerCamera.Enabled) return;
-        var views = playerCamera.Owner.Get<PlayerCamera>();
-        if (views != null) views.cameraManager = this;
-        if (views != null && views.Enabled) views.SwitchCameras();
-        // A player camera without views of its own to step through goes straight back to the trackside camera.
-        else ActivateCinematicCamera();
-    }
-
     /// <summary>Moves the listener onto <paramref name="parent"/>, at its origin and facing its way.</summary>
     public void SetAudioListerParent(Transform parent)
     {

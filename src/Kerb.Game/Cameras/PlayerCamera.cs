@@ -26,82 +26,76 @@ public sealed class PlayerCamera : Component
     /// <summary>The fraction of the way back to straight ahead the snap covers per second.</summary>
     private const float AutoSnapRate = 2.5f;
 
-    public CameraMode cameraMode = CameraMode.Chase;
+    [NonSerialized] private InputManager? _input;
+    private PlayerCameraSettings _settings = new();
 
-    /// <summary>The scene's camera manager, which the view cycle hands back to during a replay.</summary>
-    public CameraManager? cameraManager;
-    public RigidBody? rigid;
-    public Transform? target;
-    public float distance = 5f;
-    public float height = 1.5f;
-    public float lookAtHeight = 0.5f;
-    public float heightDamping = 5f;
-    public float rotationDamping = 2.5f;
-    public float distanceZoomSpeed = 5f;
-
-    /// <summary>Extra chase distance per metre per second of speed.</summary>
-    public float distanceMultiplier = 0.05f;
-    public bool distanceBasedOnVelocity = true;
-    public float currentDistance;
-    public float wantedRotationAngle;
-    public float wantedHeight;
-    public float currentRotationAngle = 45f;
-    public float currentHeight;
-    public Quaternion currentRotation = Quaternion.Identity;
-
-    /// <summary>Kept with the scene's data; no view reads it.</summary>
-    public Vector3 lookAtVector;
-    public Vector3 wantedPosition;
+    private CameraMode _cameraMode = CameraMode.Chase;
+    private RigidBody? _rigid;
+    private Transform? _target;
+    private float _currentDistance;
+    private float _wantedRotationAngle;
+    private float _currentRotationAngle = 45f;
 
     /// <summary>The bike's velocity in the bike's own axes, from the last chase frame.</summary>
-    public Vector3 velocityDir;
-    public bool lookLeft;
-    public bool lookRight;
-    public bool lookBack;
-
-    /// <summary>First-person orbit speeds, degrees per second per unit of input.</summary>
-    public float xSpeed = 100f;
-    public float ySpeed = 100f;
-    public float yMinLimit = -20f;
-    public float yMaxLimit = 30f;
-    public float xMinLimit = -60f;
-    public float xMaxLimit = 60f;
+    private Vector3 _velocityDir;
+    private bool _lookLeft;
+    private bool _lookRight;
+    private bool _lookBack;
 
     /// <summary>First-person orbit yaw and pitch, degrees.</summary>
-    public float x;
-    public float y;
-
-    /// <summary>Kept with the scene's data; the orbit follows <see cref="allowOrbit"/>.</summary>
-    public bool canOrbit;
-    public bool allowOrbit = true;
-    public bool autoSnapRotation = true;
-    public float orbitX;
-    public float orbitY;
-    public float autoSnapTimer;
+    private float _x;
+    private float _y;
+    private float _orbitX;
+    private float _orbitY;
+    private float _autoSnapTimer;
 
     /// <summary>The bike's camera markers in hierarchy order.</summary>
-    public List<Transform> fixedCamPosition = new();
+    private readonly List<Transform> _fixedCamPosition = new();
 
     /// <summary>The marker on show; -1 is the chase view.</summary>
-    public int index = -1;
+    private int _index = -1;
+
+    /// <summary>The input manager whose bindings turn the views, and the camera's tuning (the defaults without one).</summary>
+    public void Configure(InputManager? input, PlayerCameraSettings? settings = null)
+    {
+        _input = input;
+        if (settings != null) _settings = settings;
+    }
+
+    public CameraMode Mode => _cameraMode;
+
+    /// <summary>The bike followed, once one tagged "Player" is there.</summary>
+    public Transform? Target => _target;
+
+    /// <summary>The blended chase distance, metres.</summary>
+    public float CurrentDistance => _currentDistance;
+
+    /// <summary>First-person orbit yaw and pitch, degrees.</summary>
+    public float OrbitYaw => _x;
+    public float OrbitPitch => _y;
+
+    public IReadOnlyList<Transform> Markers => _fixedCamPosition;
+
+    /// <summary>The marker on show; -1 is the chase view.</summary>
+    public int ViewIndex => _index;
 
     protected override void OnFirstFrame()
     {
-        index = -1;
+        _index = -1;
         var camera = Get<Camera>();
         if (camera != null) camera.Depth = -1f;
     }
 
     protected override void OnFrame()
     {
-        if (target == null || target.Owner.IsDestroyed) FindTarget();
+        if (_target == null || _target.Owner.IsDestroyed) FindTarget();
         GetCameraInput();
     }
 
     protected override void OnAfterFrame()
     {
-        if (target == null || target.Owner.IsDestroyed) return;
-        switch (cameraMode)
+        if (_target == null || _target.Owner.IsDestroyed) return;
+        switch (_cameraMode)
         {
             case CameraMode.Chase: ChaseCamera(); break;
             case CameraMode.Fixed: FixedCamera(); break;
@@ -113,28 +107,28 @@ public sealed class PlayerCamera : Component
     {
         var player = Scene.FindWithTag("Player");
         if (player == null) return;
-        target = player.Transform;
-        rigid = player.Get<RigidBody>();
+        _target = player.Transform;
+        _rigid = player.Get<RigidBody>();
         GetFixedCameraPositions();
     }
 
     /// <summary>Collects every transform of the bike (itself and all below it, depth first) that carries a camera marker.</summary>
-    public void GetFixedCameraPositions()
+    private void GetFixedCameraPositions()
     {
-        fixedCamPosition.Clear();
-        if (target != null) AddMarkers(target);
+        _fixedCamPosition.Clear();
+        if (_target != null) AddMarkers(_target);
     }
 
     private void AddMarkers(Transform t)
     {
-        if (t.Owner.Has<ChildCameraPosition>()) fixedCamPosition.Add(t);
+        if (t.Owner.Has<ChildCameraPosition>()) _fixedCamPosition.Add(t);
         foreach (var child in t.Children) AddMarkers(child);
     }
 
     /// <summary>Reads the switch, the look requests and the orbit axes from the device the input manager says is in use.</summary>
-    public void GetCameraInput()
+    private void GetCameraInput()
     {
-        var input = InputManager.instance;
+        var input = _input;
         if (input == null) return;
         bool left, right, back;
         string orbitXAxis, orbitYAxis;
@@ -158,113 +152,111 @@ public sealed class PlayerCamera : Component
         }
 
         if (CameraSwitchInput.Pressed(input)) SwitchCameras();
-        lookLeft = left;
-        lookRight = right;
-        lookBack = (left && right) || back || velocityDir.Z <= ReverseLookSpeed;
-        orbitX = input.Axis(orbitXAxis);
-        orbitY = input.Axis(orbitYAxis);
+        _lookLeft = left;
+        _lookRight = right;
+        _lookBack = (left && right) || back || _velocityDir.Z <= ReverseLookSpeed;
+        _orbitX = input.Axis(orbitXAxis);
+        _orbitY = input.Axis(orbitYAxis);
     }
 
     /// <summary>The next view: the on-screen camera button and the switch input come here.</summary>
     public void SwitchCameras()
     {
-        index++;
+        _index++;
         CycleCameraPositions();
     }
 
-    /// <summary>Takes the view of the current <see cref="index"/>; past the last marker it comes back to the chase view.</summary>
-    public void CycleCameraPositions()
+    /// <summary>Takes the view of the current <see cref="_index"/>; past the last marker it comes back to the chase view.</summary>
+    private void CycleCameraPositions()
     {
-        if (index >= fixedCamPosition.Count)
+        if (_index >= _fixedCamPosition.Count)
         {
-            index = -1;
-            cameraMode = CameraMode.Chase;
-            if (target != null) currentRotationAngle = target.EulerAngles.Y; // start straight behind
-            // During a replay the cycle goes on to the trackside cameras.
-            if (Scene.FindFirst<IReplayStatus>() is { Playing: true }) cameraManager?.ActivateCinematicCamera();
+            _index = -1;
+            _cameraMode = CameraMode.Chase;
+            if (_target != null) _currentRotationAngle = _target.EulerAngles.Y; // start straight behind
         }
-        else if (index >= 0)
+        else if (_index >= 0)
         {
-            var marker = fixedCamPosition[index].Owner.Get<ChildCameraPosition>();
-            cameraMode = marker is { mode: CameraMode.FirstPerson } ? CameraMode.FirstPerson : CameraMode.Fixed;
+            var marker = _fixedCamPosition[_index].Owner.Get<ChildCameraPosition>();
+            _cameraMode = marker is { mode: CameraMode.FirstPerson } ? CameraMode.FirstPerson : CameraMode.Fixed;
         }
         else
         {
-            cameraMode = CameraMode.Chase;
+            _cameraMode = CameraMode.Chase;
         }
     }
 
-    public void ChaseCamera()
+    private void ChaseCamera()
     {
-        if (target == null) return;
+        if (_target == null) return;
         float dt = Time.DeltaTime;
         var view = Transform;
-        float bikeYaw = target.EulerAngles.Y;
-        var bikePosition = target.Position;
+        float bikeYaw = _target.EulerAngles.Y;
+        var bikePosition = _target.Position;
 
-        wantedHeight = bikePosition.Y + height;
-        currentHeight = view.Position.Y;
-        currentRotationAngle = view.EulerAngles.Y;
-        if (!lookLeft && !lookRight && !lookBack) wantedRotationAngle = bikeYaw;
+        float wantedHeight = bikePosition.Y + _settings.Height;
+        float currentHeight = view.Position.Y;
+        _currentRotationAngle = view.EulerAngles.Y;
+        if (!_lookLeft && !_lookRight && !_lookBack) _wantedRotationAngle = bikeYaw;
 
-        currentRotationAngle = TurnToward(currentRotationAngle, wantedRotationAngle, Math.Clamp(rotationDamping * dt, 0f, 1f));
-        currentHeight += (wantedHeight - currentHeight) * Math.Clamp(heightDamping * dt, 0f, 1f);
+        _currentRotationAngle = TurnToward(_currentRotationAngle, _wantedRotationAngle, Math.Clamp(_settings.RotationDamping * dt, 0f, 1f));
+        currentHeight += (wantedHeight - currentHeight) * Math.Clamp(_settings.HeightDamping * dt, 0f, 1f);
 
-        var velocity = rigid != null ? rigid.Velocity : Vector3.Zero;
-        float wantedDistance = distance + (distanceBasedOnVelocity ? velocity.Length() * distanceMultiplier : 0f);
-        currentDistance += (wantedDistance - currentDistance) * Math.Clamp(distanceZoomSpeed * dt, 0f, 1f);
+        var velocity = _rigid != null ? _rigid.Velocity : Vector3.Zero;
+        float wantedDistance = _settings.Distance + (_settings.DistanceBasedOnVelocity ? velocity.Length() * _settings.DistanceMultiplier : 0f);
+        _currentDistance += (wantedDistance - _currentDistance) * Math.Clamp(_settings.DistanceZoomSpeed * dt, 0f, 1f);
 
-        currentRotation = Angles.Euler(0f, currentRotationAngle, 0f);
-        velocityDir = target.InverseTransformDirection(velocity);
+        var currentRotation = Angles.Euler(0f, _currentRotationAngle, 0f);
+        _velocityDir = _target.InverseTransformDirection(velocity);
 
         // Looking round takes effect from the next frame; the last request that holds wins.
-        if (lookLeft) wantedRotationAngle = bikeYaw - 90f;
-        if (lookRight) wantedRotationAngle = bikeYaw + 90f;
-        if (lookBack) wantedRotationAngle = bikeYaw + 180f;
+        if (_lookLeft) _wantedRotationAngle = bikeYaw - 90f;
+        if (_lookRight) _wantedRotationAngle = bikeYaw + 90f;
+        if (_lookBack) _wantedRotationAngle = bikeYaw + 180f;
 
-        wantedPosition = new Vector3(bikePosition.X, currentHeight, bikePosition.Z);
-        view.Position = wantedPosition - Vector3.Transform(Vector3.UnitZ, currentRotation) * currentDistance;
-        view.LookAt(bikePosition + Vector3.UnitY * lookAtHeight);
+        var wantedPosition = new Vector3(bikePosition.X, currentHeight, bikePosition.Z);
+        view.Position = wantedPosition - Vector3.Transform(Vector3.UnitZ, currentRotation) * _currentDistance;
+        view.LookAt(bikePosition + Vector3.UnitY * _settings.LookAtHeight);
     }
 
-    public void FixedCamera()
+    private void FixedCamera()
     {
         if (!ShowsMarker) return;
-        var marker = fixedCamPosition[index];
+        var marker = _fixedCamPosition[_index];
         Transform.SetPositionAndRotation(marker.Position, marker.Rotation);
     }
 
-    public void FirstPersonCamera()
+    private void FirstPersonCamera()
     {
         if (!ShowsMarker) return;
         float dt = Time.DeltaTime;
-        if (allowOrbit)
+        if (_settings.AllowOrbit)
         {
-            x += orbitX * xSpeed * dt;
-            y -= orbitY * ySpeed * dt;
+            _x += _orbitX * _settings.XSpeed * dt;
+            _y -= _orbitY * _settings.YSpeed * dt;
         }
-        if (orbitX == 0f && orbitY == 0f)
+        if (_orbitX == 0f && _orbitY == 0f)
         {
-            autoSnapTimer += dt;
-            if (autoSnapTimer >= AutoSnapDelay && autoSnapRotation)
+            _autoSnapTimer += dt;
+            if (_autoSnapTimer >= AutoSnapDelay && _settings.AutoSnapRotation)
             {
                 float back = Math.Clamp(AutoSnapRate * dt, 0f, 1f);
-                x -= x * back;
-                y -= y * back;
+                _x -= _x * back;
+                _y -= _y * back;
             }
         }
         else
         {
-            autoSnapTimer = 0f;
+            _autoSnapTimer = 0f;
         }
-        y = ClampAngle(y, yMinLimit, yMaxLimit);
-        x = ClampAngle(x, xMinLimit, xMaxLimit);
+        _y = ClampAngle(_y, _settings.YMinLimit, _settings.YMaxLimit);
+        _x = ClampAngle(_x, _settings.XMinLimit, _settings.XMaxLimit);
 
-        var marker = fixedCamPosition[index];
-        Transform.SetPositionAndRotation(marker.Position, marker.Rotation * Angles.Euler(y, x, 0f));
+        var marker = _fixedCamPosition[_index];
+        Transform.SetPositionAndRotation(marker.Position, marker.Rotation * Angles.Euler(_y, _x, 0f));
     }
 
-    private bool ShowsMarker => index >= 0 && index < fixedCamPosition.Count && !fixedCamPosition[index].Owner.IsDestroyed;
+    private bool ShowsMarker => _index >= 0 && _index < _fixedCamPosition.Count && !_fixedCamPosition[_index].Owner.IsDestroyed;
 
     /// <summary>An angle brought back once from beyond a full turn, then clamped to <paramref name="min"/> … <paramref name="max"/>.</summary>
     public static float ClampAngle(float angle, float min, float max)
@@ -281,4 +273,37 @@ public sealed class PlayerCamera : Component
         if (d > 180f) d -= 360f;
         return current + d * fraction;
     }
+}
+
+/// <summary>How the player camera frames the bike: set when the camera is built.</summary>
+[Serializable]
+public sealed class PlayerCameraSettings
+{
+    /// <summary>The chase view's base distance behind and height above the bike, metres.</summary>
+    public float Distance { get; init; } = 5f;
+    public float Height { get; init; } = 1.5f;
+
+    /// <summary>The chase view aims this far above the bike's origin, metres.</summary>
+    public float LookAtHeight { get; init; } = 0.5f;
+
+    /// <summary>Rates of the height, heading and distance blends, per second.</summary>
+    public float HeightDamping { get; init; } = 5f;
+    public float RotationDamping { get; init; } = 2.5f;
+    public float DistanceZoomSpeed { get; init; } = 5f;
+
+    /// <summary>Extra chase distance per metre per second of speed, when the distance grows with speed.</summary>
+    public float DistanceMultiplier { get; init; } = 0.05f;
+    public bool DistanceBasedOnVelocity { get; init; } = true;
+
+    /// <summary>First-person orbit speeds, degrees per second per unit of input, and its limits, degrees.</summary>
+    public float XSpeed { get; init; } = 100f;
+    public float YSpeed { get; init; } = 100f;
+    public float YMinLimit { get; init; } = -20f;
+    public float YMaxLimit { get; init; } = 30f;
+    public float XMinLimit { get; init; } = -60f;
+    public float XMaxLimit { get; init; } = 60f;
+
+    /// <summary>The orbit input turns the first-person view; it snaps back to straight ahead once let go.</summary>
+    public bool AllowOrbit { get; init; } = true;
+    public bool AutoSnapRotation { get; init; } = true;
 }

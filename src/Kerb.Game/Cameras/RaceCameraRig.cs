@@ -3,6 +3,7 @@ using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Control;
 
 namespace Kerb.Game.Cameras;
 
@@ -47,11 +48,10 @@ public static class RaceCameraRig
     {
         var manager = scene.CreateObject("Race Cameras").Add<CameraManager>();
         manager.startingGridCamera = View(scene, GridCameraName, site.Grid, site.FarClip, fieldOfView: 62f);
-        manager.playerCamera = PlayerView(scene, site);
+        // The player's controls go into the scene before its cameras.
+        manager.playerCamera = PlayerView(scene, site, scene.FindFirst<InputManager>());
         manager.cinematicCamera = CinematicView(scene, site);
         manager.minimapCamera = Minimap(scene, site);
-        var views = manager.playerCamera.Owner.Get<PlayerCamera>();
-        if (views != null) views.cameraManager = manager;
         // Only the grid camera shows until the race switches.
         manager.playerCamera.Enabled = false;
         manager.cinematicCamera.Enabled = false;
@@ -71,15 +71,17 @@ public static class RaceCameraRig
         return camera;
     }
 
-    private static Camera PlayerView(Scene scene, RaceCameraSite site)
+    private static Camera PlayerView(Scene scene, RaceCameraSite site, InputManager? input)
     {
         // Standing where the grid camera does, the chase view starts from behind the grid.
         var camera = View(scene, PlayerCameraName, site.Grid, site.FarClip, fieldOfView: 60f);
         var o = camera.Owner;
         o.Tag = "MainCamera";
         var chase = o.Add<PlayerCamera>();
-        chase.lookAtHeight = 1.1f; // the bike in the lower half of the picture, the road ahead above it
+        // The bike in the lower half of the picture, the road ahead above it.
+        chase.Configure(input, new PlayerCameraSettings { LookAtHeight = 1.1f });
         var follow = o.Add<BikeCamera>();
+        follow.Configure(input);
         follow.lineOfSightMask = 1 << CollisionLayers.Default;
         var hookUp = o.Add<FindPlayer>();
         hookUp.cameraController = follow;

@@ -13,6 +13,9 @@ public sealed class BikeLibrary
 {
     public const string TemplateFolder = "PlayerVehicles/";
 
+    /// <summary>A text resource: the template paths of the computer riders' bikes, one a line, so a race can take just those.</summary>
+    public const string OpponentListPath = "OpponentVehicles";
+
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "bikes");
 
     private BikeLibrary(List<BikeDefinition> bikes, List<string> problems)
@@ -48,6 +51,7 @@ public sealed class BikeLibrary
             var definition = bike;
             engine.Resources.RegisterTemplate(TemplatePath(definition), store => BuildTemplate(store, definition));
         }
+        engine.Resources.RegisterText(OpponentListPath, string.Join('\n', OpponentBikes.Select(TemplatePath)));
     }
 
     /// <summary>The whole template of one bike: the shared frame, its controller, its riders, then its look.</summary>

@@ -19,11 +19,16 @@ public static class TrackBikes
         if (viewer != null) SpeedStreaks.Build(viewer);
     }
 
-    /// <summary>Every registered bike template that a computer rider rides, in path order.</summary>
+    /// <summary>
+    /// Every registered bike template that a computer rider rides, in path order. Only those are built:
+    /// the bike library lists them; bikes registered by hand are built to see whose they are.
+    /// </summary>
     public static List<SceneObject> OpponentTemplates(GameEngine engine)
     {
+        var listed = engine.Resources.LoadText(BikeLibrary.OpponentListPath)?.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var paths = listed ?? engine.Resources.TemplatePaths.Where(p => p.StartsWith(BikeLibrary.TemplateFolder, StringComparison.Ordinal));
         var list = new List<SceneObject>();
-        foreach (var path in engine.Resources.TemplatePaths.Where(p => p.StartsWith(BikeLibrary.TemplateFolder, StringComparison.Ordinal)).OrderBy(p => p, StringComparer.Ordinal))
+        foreach (var path in paths.Order(StringComparer.Ordinal))
         {
             var template = engine.Resources.LoadTemplate(path);
             if (template != null && template.Tag != "Player") list.Add(template);

@@ -1,10 +1,9 @@
 using Kerb.Engine.Maths;
-using Kerb.Game.Vehicle.Bike;
 
 namespace Kerb.Game.Control;
 
 /// <summary>
-/// How the computer rider handles a bike with its own engine and gearbox (<see cref="BikeControl"/>).
+/// How the computer rider handles a bike with its own engine and gearbox (Vehicle.Bike.BikeControl).
 /// Such a bike is ridden differently from the kit's: its brakes act on the tyres, so hard braking lifts
 /// the weight off the rear wheel and a little steering then swings the tail round, and at speed the
 /// smallest turn of the bars pulls it hard sideways. So the rider brakes before bends rather than in
@@ -60,18 +59,4 @@ public static class BikeRiding
     /// </summary>
     public static float Deceleration(float sideways, float deceleration = BrakingDeceleration) =>
         deceleration * Math.Clamp(1f - MathF.Abs(sideways) / TurningBrakeLimit, LeastTurningBrake, 1f);
-
-    /// <summary>
-    /// The share of the brake power (0..1) that slows the bike at <paramref name="deceleration"/>: the
-    /// force at the tyres, shared by the braked wheels.
-    /// </summary>
-    public static float BrakeShare(float deceleration, float mass, float wheelRadius, int wheels, float brakePower)
-    {
-        if (deceleration <= 0f) return 0f;
-        if (!(brakePower > 0f) || wheels <= 0) return 1f;
-        return Math.Clamp(deceleration * mass * wheelRadius / (wheels * brakePower), 0f, 1f);
-    }
-
-    /// <summary>A speed in km/h (how the tracks give their brake zones) in the bike's display unit.</summary>
-    public static float FromKmh(float kmh) => kmh / 3.6f * BikeControl.DisplayUnit;
 }

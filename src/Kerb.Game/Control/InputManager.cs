@@ -11,8 +11,11 @@ public sealed class KeyboardInput
     public string horizontalAxis = "Horizontal";
     public string handbrakeAxis = "Jump";
     public Key nitroKey = Key.LeftShift;
+    public Key otherNitroKey = Key.RightShift;
     public Key respawnKey = Key.Return;
     public Key pauseKey = Key.Escape;
+    public Key shiftUpKey = Key.PageUp;
+    public Key shiftDownKey = Key.PageDown;
     public Key switchCamera = Key.V;
     public Key cameraLookLEFT = Key.Q;
     public Key cameraLookRIGHT = Key.E;
@@ -65,8 +68,6 @@ public sealed class InputManager : Component
         XboxController = 1,
     }
 
-    [ThreadStatic] public static InputManager? instance;
-
     public InputDevice inputDevice = InputDevice.Keyboard;
     public bool autoDetectInputDevice = true;
     public KeyboardInput keyboardInput = new();
@@ -82,13 +83,7 @@ public sealed class InputManager : Component
 
     protected override void OnCreated()
     {
-        instance = this;
         if (dontDestroyOnLoad) Owner.SurvivesSceneLoad = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     protected override void OnFrame()

@@ -2,6 +2,18 @@ using Kerb.Engine.Scenes;
 
 namespace Kerb.Game.Control;
 
+/// <summary>The player camera's switch to its next view, for the on-screen camera button.</summary>
+public interface IPlayerCameraSwitch
+{
+    void SwitchCameras();
+}
+
+/// <summary>The race display's pause button: pauses, or resumes a paused race.</summary>
+public interface IPauseMenu
+{
+    void PauseResume();
+}
+
 /// <summary>
 /// Owns the two on-screen control layouts, one that steers with buttons and one that steers by tilting,
 /// shows the one the player chose and hands its buttons to the input manager.
@@ -10,24 +22,20 @@ public sealed class MobileControlManager : Component
 {
     public const string ControlTypeKey = "MobileControlType";
 
-    [ThreadStatic] public static MobileControlManager? instance;
-
     public PlayerControl? playerControl;
     public SceneObject? touchPanel;
     public SceneObject? tiltPanel;
 
     [NonSerialized] private readonly List<UIButton> _buttons = new();
+    [NonSerialized] private InputManager? _input;
 
     protected override void OnCreated()
     {
-        instance = this;
         if (!Store.HasKey(ControlTypeKey)) Store.SetString(ControlTypeKey, "Touch");
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
+    /// <summary>The input manager that takes the buttons on show.</summary>
+    public void Configure(InputManager input) => _input = input;
 
     /// <summary>Shows the chosen layout, tells <paramref name="control"/> how it steers and registers the buttons.</summary>
     public void UpdateControls(PlayerControl control)
@@ -52,7 +60,7 @@ public sealed class MobileControlManager : Component
     /// <summary>Gives the input manager the buttons on show, and wires the ones that act on a click.</summary>
     public void SetMobileUiButtons()
     {
-        var input = InputManager.instance;
+        var input = _input;
         if (input == null) return;
         var slots = input.mobileInput;
         _buttons.Clear();

@@ -1,8 +1,8 @@
 using Kerb.Game.Race;
-using Kerb.Game.Vehicle.Bike;
+using Kerb.Game.Vehicle;
 namespace Kerb.Game.Control;
 
-// Riding a bike with its own engine and gearbox (BikeControl): its speed goal comes from the bends
+// Riding a bike with tyre brakes (one whose IRacingBike.Handling says how it turns and brakes): its speed goal comes from the bends
 // ahead on the route, its brake is squeezed and its steering aims for a turn rate (see BikeRiding).
 public sealed partial class OpponentControl
 {
@@ -12,40 +12,40 @@ public sealed partial class OpponentControl
     [NonSerialized] private BendSpeeds? _bends;
     [NonSerialized] private ProgressTracker? _progress;
 
-    /// <summary>The racer rides a bike with its own engine rather than the kit's.</summary>
-    private bool RidesOwnEngine => bike_controller == null && bikeControl != null;
+    /// <summary>Metres per second to km/h.</summary>
+    private const float Kmh = 3.6f;
 
-    /// <summary>Brake zones and the knocked-out speed are in km/h, the kit bikes' unit; the other bike counts in its own.</summary>
-    private float BrakeSpeedInBikeUnit => RidesOwnEngine ? BikeRiding.FromKmh(brakeSpeed) : brakeSpeed;
+    /// <summary>The racer's bike brakes on its tyres and steers for a turn rate.</summary>
+    private bool RidesOwnEngine => _bike?.Handling != null;
 
     /// <summary>Sets the bend grip; the bend plan is made again when next needed.</summary>
     public void SetBendGrip(float grip)
     {
-        bendGrip = grip;
+        _bendGrip = grip;
         _bends = null;
     }
 
-    /// <summary>The bend plan's speed a little ahead of the rider, in the bike's unit; no limit without a route.</summary>
+    /// <summary>The bend plan's speed a little ahead of the rider, km/h; no limit without a route.</summary>
     private float BendSpeedAhead()
     {
         _progress ??= Get<ProgressTracker>();
         var circuit = _progress?.circuit;
-        if (circuit?.distances == null || !(bendGrip > 0f)) return float.MaxValue;
-        _bends ??= BendSpeeds.For(circuit, bendGrip, PlannedDeceleration);
-        return _bends.At(_progress!.progressDistance + BendLookAhead) * BikeControl.DisplayUnit;
+        if (circuit?.distances == null || !(_bendGrip > 0f)) return float.MaxValue;
+        _bends ??= BendSpeeds.For(circuit, _bendGrip, PlannedDeceleration);
+        return _bends.At(_progress!.progressDistance + BendLookAhead) * Kmh;
     }
 
     // The plan brakes a little under what the rider brakes at, so that it is in time.
     private static readonly Func<float, float> PlannedDeceleration = sideways => BikeRiding.Deceleration(sideways, BikeRiding.PlanningDeceleration);
 
     /// <summary>The brake share for a braking demand of 0..1, eased while the bike turns.</summary>
-    private float SqueezeBrake(float braking)
+    private float SqueezeBrake(float braking, ITyreHandling handling)
     {
-        var bike = bikeControl!;
-        float speed = bike.speed / BikeControl.DisplayUnit;
-        float deceleration = braking * BikeRiding.Deceleration(YawRate * speed);
-        return BikeRiding.BrakeShare(deceleration, _body?.Mass ?? 0f, bike.bikeWheels.setting.Radius, bike.wheels.Length, bike.bikeSetting.brakePower);
+        float deceleration = braking * BikeRiding.Deceleration(YawRate * SpeedMs);
+        return handling.BrakeFor(deceleration);
     }
+
+    private float SpeedMs => currentSpeed / Kmh;
 
     /// <summary>The bike's turn rate about its own up axis, rad/s, positive to the right.</summary>
     private float YawRate => _body == null ? 0f : System.Numerics.Vector3.Dot(_body.AngularVelocity, Transform.Up);
@@ -54,10 +54,9 @@ public sealed partial class OpponentControl
     /// The steer towards this step's aim point. The side sensors' push counts twice, as it does on the kit
     /// bikes, taken as the angle that much steer stands for.
     /// </summary>
-    private float SteerOwnEngine()
+    private float SteerForTurn(ITyreHandling handling)
     {
-        var bike = bikeControl!;
         float push = steerSensitivity > 0f ? 2f * avoidanceSteer / steerSensitivity : 0f;
-        return BikeRiding.Steer(targetAngle + push, steerVector.Length(), bike.speed / BikeControl.DisplayUnit, YawRate, bike.Wheelbase, bike.FullLock);
+        return BikeRiding.Steer(_targetAngle + push, _steerVector.Length(), SpeedMs, YawRate, handling.Wheelbase, handling.FullLock);
     }
 }

@@ -47,11 +47,11 @@ public sealed partial class OpponentControl
         var forward = Transform.Forward;
         var right = Transform.Right;
         var up = Transform.Up;
-        float push = 0.5f * avoidanceSensitivity;
+        float push = 0.5f * _avoidanceSensitivity;
         bool lookForWalls = currentSpeed <= StuckSpeed;
-        FindRacersNear(origin, MathF.Max(forwardDistance, MathF.Max(angleDistance, sidewayDistance)) + RacerReach);
+        FindRacersNear(origin, MathF.Max(_forwardDistance, MathF.Max(_angleDistance, _sidewayDistance)) + RacerReach);
 
-        float ahead = lookForWalls ? forwardDistance : RacerReachAlong(origin, forward, forwardDistance);
+        float ahead = lookForWalls ? _forwardDistance : RacerReachAlong(origin, forward, _forwardDistance);
         if (ahead > 0f && Cast(world, origin, forward, ahead, out var hit))
         {
             somethingFront = true;
@@ -63,13 +63,13 @@ public sealed partial class OpponentControl
         }
         // The outer forward rays only tell whether something is in front, which only the stuck check asks.
         if (lookForWalls && !somethingFront)
-            somethingFront = Cast(world, origin + right * forwardLateralDistance, forward, forwardDistance, out _)
-                || Cast(world, origin - right * forwardLateralDistance, forward, forwardDistance, out _);
+            somethingFront = Cast(world, origin + right * _forwardLateralDistance, forward, _forwardDistance, out _)
+                || Cast(world, origin - right * _forwardLateralDistance, forward, _forwardDistance, out _);
 
-        Side(world, origin, Turn(forward, up, 30f), angleDistance, toRight: true, push);
-        Side(world, origin, Turn(forward, up, -30f), angleDistance, toRight: false, push);
-        Side(world, origin, Turn(forward, up, 90f), sidewayDistance, toRight: true, push);
-        Side(world, origin, Turn(forward, up, -90f), sidewayDistance, toRight: false, push);
+        Side(world, origin, Turn(forward, up, 30f), _angleDistance, toRight: true, push);
+        Side(world, origin, Turn(forward, up, -30f), _angleDistance, toRight: false, push);
+        Side(world, origin, Turn(forward, up, 90f), _sidewayDistance, toRight: true, push);
+        Side(world, origin, Turn(forward, up, -90f), _sidewayDistance, toRight: false, push);
     }
 
     private void Side(PhysicsWorld world, Vector3 origin, Vector3 direction, float length, bool toRight, float push)
@@ -91,7 +91,7 @@ public sealed partial class OpponentControl
     private void FindRacersNear(Vector3 origin, float reach)
     {
         _racersNear.Clear();
-        var racers = stats?.Session?.Ranking?.StillIn;
+        var racers = _stats?.Session?.Ranking?.StillIn;
         _racersKnown = racers != null;
         if (racers == null) return;
         for (int i = 0; i < racers.Count; i++)
@@ -145,8 +145,8 @@ public sealed partial class OpponentControl
     /// </summary>
     public void CheckIfStuck()
     {
-        var race = stats?.Session;
-        if (race == null || !race.Started || stats == null || stats.finishedRace || stats.knockedOut) return;
+        var race = _stats?.Session;
+        if (race == null || !race.Started || _stats == null || _stats.finishedRace || _stats.knockedOut) return;
 
         if (currentSpeed <= StuckSpeed)
         {
@@ -157,7 +157,7 @@ public sealed partial class OpponentControl
         {
             stuckTimer = 0f;
         }
-        if (stuckTimer >= respawnTime) RespawnRacer();
+        if (stuckTimer >= _respawnTime) RespawnRacer();
     }
 
     /// <summary>About 3 seconds of backing off with mirrored steering.</summary>
@@ -166,14 +166,14 @@ public sealed partial class OpponentControl
         reverse = true;
         while (reverse)
         {
-            if (reverseTimer < ReverseSeconds)
+            if (_reverseTimer < ReverseSeconds)
             {
-                reverseTimer += Time.DeltaTime;
+                _reverseTimer += Time.DeltaTime;
             }
             else
             {
                 reverse = false;
-                reverseTimer = 0f;
+                _reverseTimer = 0f;
             }
             yield return Wait.Frame;
         }
@@ -192,9 +192,9 @@ public sealed partial class OpponentControl
             overtakeCounter += Time.DeltaTime;
             var other = overtakeTarget;
             bool present = other != null && !other.Owner.IsDestroyed;
-            if (overtakeCounter <= maxOvertakeTime)
+            if (overtakeCounter <= _maxOvertakeTime)
             {
-                if (present) avoidOffset = Transform.InverseTransformPoint(other!.Position).X >= 0f ? -overtakeStrength : overtakeStrength;
+                if (present) avoidOffset = Transform.InverseTransformPoint(other!.Position).X >= 0f ? -_overtakeStrength : _overtakeStrength;
             }
             else
             {
@@ -222,13 +222,14 @@ public sealed partial class OpponentControl
         overtakeNow = false;
     }
 
-    /// <summary>Burns the kit bike's nitro for <paramref name="time"/> seconds (the bike burns it only with throttle and fuel).</summary>
+    /// <summary>Burns the bike's boost for <paramref name="time"/> seconds (the bike burns it only with throttle and fuel).</summary>
     public IEnumerator<Wait> UseNitro(float time)
     {
-        if (!Enabled || stats?.knockedOut == true || bike_controller == null || bike_controller.usingNitro) yield break;
-        bike_controller.usingNitro = true;
+        // Its tyre riding is planned without a boost: a bike with tyre handling is never given one.
+        if (!Enabled || _stats?.knockedOut == true || _bike == null || _bike.Handling != null || _bike.Boost) yield break;
+        _bike.Boost = true;
         yield return Wait.ForSeconds(time);
-        bike_controller.usingNitro = false;
+        _bike.Boost = false;
     }
 
     protected override void OnCollided(Collision hit)

@@ -3,8 +3,7 @@ using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Race;
-using Kerb.Game.Vehicle.Bike;
-using Kerb.Game.Vehicle.Kit;
+using Kerb.Game.Vehicle;
 
 namespace Kerb.Game.Control;
 
@@ -13,7 +12,7 @@ namespace Kerb.Game.Control;
 /// the route, shifted sideways by a slow wander or, while overtaking, to one side of the racer ahead. It
 /// aims for the bike's top speed, less before bends and while the bike yaws fast, or a brake zone's
 /// speed. Seven rays a frame look for racers and obstacles (see the sensing half of this class).
-/// Speeds are in the bike's own unit, distances in metres and angles in degrees.
+/// Speeds are in km/h, distances in metres and angles in degrees.
 /// </summary>
 public sealed partial class OpponentControl : Component, IOpponentDriver
 {
@@ -25,48 +24,45 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
 
     public AiDifficulty difficulty = AiDifficulty.Medium;
     public AiState aiState = AiState.FollowingPath;
-    public Statistics? stats;
-    public MotorbikeController? bike_controller;
-    public BikeControl? bikeControl;
+    private Statistics? _stats;
     public float accelerationSensitivity = 1f;
     public float accelerationWander = 0.1f;
     public float accelerationFluctationRate = 0.5f;
     public float brakeSensitivity = 1f;
     public float steerSensitivity = 0.01f;
-    public float avoidanceSensitivity = 0.1f;
+    private float _avoidanceSensitivity = 0.1f;
     public float maxWanderDistance = 3f;
     public float wanderRate = 0.1f;
     public float cautionSpeed = 0.3f;
-    public float overtakeStrength = 1.5f;
+    private float _overtakeStrength = 1.5f;
     public float nitroProbability = 0.5f;
     public float cautionAngle = 45f;
     public float cautionAmount = 30f;
-    public float maxOvertakeTime = 5f;
+    private float _maxOvertakeTime = 5f;
     public bool randomBehaviour = true;
-    public float forwardDistance = 18f;
-    public float forwardLateralDistance = 1.5f;
-    public float sidewayDistance = 2.5f;
-    public float angleDistance = 8f;
+    private float _forwardDistance = 18f;
+    private float _forwardLateralDistance = 1.5f;
+    private float _sidewayDistance = 2.5f;
+    private float _angleDistance = 8f;
     public float sensorHeight;
-    public float respawnTime = 10f;
+    private float _respawnTime = 10f;
     public Transform? target;
     public Transform? overtakeTarget;
     public Vector3 offsetTargetPos;
-    public Vector3 steerVector;
-    public Vector3 lastStuckPos;
+    private Vector3 _steerVector;
     public float newSteer;
     public float avoidanceSteer;
     public float avoidOffset;
-    public float randomValue;
+    private float _randomValue;
     public float requiredSpeed;
     public float aproachingAngle;
-    public float spinningAngle;
-    public float cautionRequired;
-    public float throttleSensitvity;
-    public float throttle;
-    public float targetAngle;
+    private float _spinningAngle;
+    private float _cautionRequired;
+    private float _throttleSensitvity;
+    private float _throttle;
+    private float _targetAngle;
     public float stuckTimer;
-    public float reverseTimer;
+    private float _reverseTimer;
     public float topSpeed;
     public float currentSpeed;
     public float brakeSpeed = 50f;
@@ -82,9 +78,10 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     /// On a bike with its own engine: the sideways acceleration (m/s²) the rider takes bends at, which sets
     /// how fast it goes into them (the difficulty presets scale it as they scale <see cref="cautionSpeed"/>).
     /// </summary>
-    public float bendGrip = 5.5f;
+    private float _bendGrip = 5.5f;
 
     [NonSerialized] private RigidBody? _body;
+    [NonSerialized] private IRacingBike? _bike;
 
     // The template's caution speed and bend grip, which the difficulty presets scale.
     [NonSerialized] private float _templateCautionSpeed = float.NaN;
@@ -92,11 +89,16 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
 
     protected override void OnCreated()
     {
-        stats = Get<Statistics>();
-        bike_controller = Get<MotorbikeController>();
-        bikeControl = Get<BikeControl>();
+        _stats = Get<Statistics>();
+        _bike = Get<IRacingBike>();
         _body = Get<RigidBody>();
-        randomValue = Random.Value * 100f;
+        _randomValue = Random.Value * 100f;
+    }
+
+    /// <summary>Taking a bike over, the rider lets go of whatever boost the player held.</summary>
+    protected override void OnEnabled()
+    {
+        if (_bike != null) _bike.Boost = false;
     }
 
     protected override void OnFirstFrame()
@@ -116,7 +118,7 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
         if (d == AiDifficulty.Custom) return;
         difficulty = d;
         if (float.IsNaN(_templateCautionSpeed)) _templateCautionSpeed = cautionSpeed;
-        if (float.IsNaN(_templateBendGrip)) _templateBendGrip = bendGrip;
+        if (float.IsNaN(_templateBendGrip)) _templateBendGrip = _bendGrip;
         float bendSpeed = 1f;
         switch (d)
         {
@@ -160,50 +162,48 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
 
     protected override void OnPhysicsStep()
     {
-        if (stats == null) return;
+        if (_stats == null) return;
         currentSpeed = BikeSpeed;
-        topSpeed = brakezone || stats.knockedOut ? BrakeSpeedInBikeUnit : BikeTopSpeed;
+        topSpeed = brakezone || _stats.knockedOut ? brakeSpeed : BikeTopSpeed;
         NavigateAI();
     }
 
-    private float BikeSpeed => bike_controller?.currentSpeed ?? bikeControl?.speed ?? 0f;
+    private float BikeSpeed => _bike?.SpeedKmh ?? 0f;
 
-    // The kit bike's top speed already includes the nitro increase while nitro burns.
-    private float BikeTopSpeed => bike_controller?.topSpeed ?? bikeControl?.bikeSetting.LimitForwardSpeed ?? 0f;
+    // A bike whose boost raises its top speed reports the raised one while it burns.
+    private float BikeTopSpeed => _bike?.TopSpeedKmh ?? 0f;
 
     /// <summary>Works out this step's speed goal and aim point and feeds the bike.</summary>
     public void NavigateAI()
     {
-        // The player's kind of bike takes no input while the race holds it.
-        if (bike_controller == null && bikeControl is { activeControl: false }) return;
-        target = stats?.target;
+        target = _stats?.target;
         if (target == null) return;
         requiredSpeed = topSpeed;
 
         aproachingAngle = Angles.Between(Transform.Forward, target.Forward);
-        spinningAngle = (_body?.AngularVelocity.Length() ?? 0f) * cautionAmount;
-        cautionRequired = cautionAngle == 0f ? 0f : Math.Clamp(MathF.Max(aproachingAngle, spinningAngle) / cautionAngle, 0f, 1f);
+        _spinningAngle = (_body?.AngularVelocity.Length() ?? 0f) * cautionAmount;
+        _cautionRequired = cautionAngle == 0f ? 0f : Math.Clamp(MathF.Max(aproachingAngle, _spinningAngle) / cautionAngle, 0f, 1f);
         // A bike with its own engine brakes for the bends ahead instead: slowing in a bend spins it.
         requiredSpeed = RidesOwnEngine
             ? MathF.Min(topSpeed, BendSpeedAhead())
-            : topSpeed + cautionRequired * (topSpeed * cautionSpeed - topSpeed);
+            : topSpeed + _cautionRequired * (topSpeed * cautionSpeed - topSpeed);
 
         float time = Time.Time;
         float offset = aiState == AiState.Overtaking
             ? avoidOffset
-            : maxWanderDistance * (2f * Noise.Perlin(time * wanderRate, randomValue) - 1f);
+            : maxWanderDistance * (2f * Noise.Perlin(time * wanderRate, _randomValue) - 1f);
         offsetTargetPos = target.Position + target.Right * offset;
 
-        throttleSensitvity = requiredSpeed < currentSpeed ? brakeSensitivity : accelerationSensitivity;
-        throttle = Math.Clamp((requiredSpeed - currentSpeed) * throttleSensitvity, -1f, 1f);
-        throttle *= 1f - accelerationWander + Noise.Perlin(time * accelerationFluctationRate, randomValue) * accelerationWander;
+        _throttleSensitvity = requiredSpeed < currentSpeed ? brakeSensitivity : accelerationSensitivity;
+        _throttle = Math.Clamp((requiredSpeed - currentSpeed) * _throttleSensitvity, -1f, 1f);
+        _throttle *= 1f - accelerationWander + Noise.Perlin(time * accelerationFluctationRate, _randomValue) * accelerationWander;
 
-        steerVector = Transform.InverseTransformPoint(offsetTargetPos);
-        targetAngle = MathF.Atan2(steerVector.X, steerVector.Z) * Angles.RadToDeg;
-        newSteer = Math.Clamp(targetAngle * steerSensitivity, -1f, 1f);
+        _steerVector = Transform.InverseTransformPoint(offsetTargetPos);
+        _targetAngle = MathF.Atan2(_steerVector.X, _steerVector.Z) * Angles.RadToDeg;
+        newSteer = Math.Clamp(_targetAngle * steerSensitivity, -1f, 1f);
         if (currentSpeed < 0f) newSteer = -newSteer;
 
-        FeedInput(throttle, throttle, newSteer);
+        FeedInput(_throttle, _throttle, newSteer);
     }
 
     /// <summary>
@@ -228,19 +228,19 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
         }
         steer += avoidanceSteer;
 
-        if (bike_controller != null)
+        if (_bike == null) return;
+        _bike.Throttle = accel;
+        _bike.Handbrake = false;
+        if (_bike.Handling is { } handling)
         {
-            bike_controller.motorInput = accel;
-            bike_controller.brakeInput = braking;
-            bike_controller.steerInput = steer + avoidanceSteer;
+            // A reverse wants all the brake.
+            _bike.Brake = reverse ? braking : SqueezeBrake(braking, handling);
+            _bike.Steer = reverse ? steer + avoidanceSteer : SteerForTurn(handling);
         }
-        else if (bikeControl != null)
+        else
         {
-            bikeControl.accelFwd = accel;
-            // That bike's backward input brakes (and reverses) below zero; a reverse wants it all.
-            bikeControl.accelBack = reverse ? -braking : -SqueezeBrake(braking);
-            bikeControl.brake = false;
-            bikeControl.steer = reverse ? steer + avoidanceSteer : SteerOwnEngine();
+            _bike.Brake = braking;
+            _bike.Steer = steer + avoidanceSteer;
         }
     }
 
@@ -255,10 +255,8 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     public void RespawnRacer()
     {
         stuckTimer = 0f;
-        var race = stats?.Session?.Referee;
-        var node = stats?.lastPassedNode;
+        var race = _stats?.Session?.Referee;
+        var node = _stats?.lastPassedNode;
         if (race != null && node != null) race.RespawnRacer(Transform, node, 0.1f);
     }
-
-    public float PositionDifference(Vector3 a, Vector3 b) => Vector3.Distance(a, b);
 }

@@ -1,6 +1,6 @@
 using Kerb.Engine.Scenes;
 using Kerb.Game.Race;
-using Kerb.Game.Vehicle.Kit;
+using Kerb.Game.Vehicle;
 
 namespace Kerb.Game.Control;
 
@@ -32,18 +32,22 @@ public sealed class PlayerControl : Component, IPlayerDriver
     public const string OnScreenControlsKey = "OnScreenControls";
 
     public InputTypes inputType = InputTypes.Automatic;
-    public MotorbikeController? bike_controller;
     public MobileSteerType mobileSteerType = MobileSteerType.TiltToSteer;
     public bool autoAcceleration;
 
+    [NonSerialized] private IRacingBike? _bike;
+    // The race scene's controls, there before the race puts the bike in.
+    [NonSerialized] private InputManager? _input;
+
     protected override void OnCreated()
     {
-        bike_controller = Get<MotorbikeController>();
+        _bike = Get<IRacingBike>();
     }
 
     protected override void OnFirstFrame()
     {
-        if (InputManager.instance == null)
+        _input = Scene.FindFirst<InputManager>();
+        if (_input == null)
         {
             Log.Error("No Input Manager Found! Please Create an Input Manager by going to Window/Pitwall/RaceComponents");
             Enabled = false;
@@ -51,7 +55,7 @@ public sealed class PlayerControl : Component, IPlayerDriver
         }
         autoAcceleration = Store.GetString(AutoAccelerationKey) == "True";
         if (inputType == InputTypes.Desktop && Store.GetString(OnScreenControlsKey) == "True") inputType = InputTypes.Mobile;
-        if (ReadsOnScreenControls) MobileControlManager.instance?.UpdateControls(this);
+        if (ReadsOnScreenControls) Scene.FindFirst<MobileControlManager>()?.UpdateControls(this);
     }
 
     private bool ReadsOnScreenControls => inputType is InputTypes.Mobile or InputTypes.Automatic;
@@ -60,12 +64,25 @@ public sealed class PlayerControl : Component, IPlayerDriver
     {
         if (ReadsOnScreenControls) MobileControl();
         else if (inputType == InputTypes.Desktop) DesktopControl();
+        ShiftGears();
     }
+
+    /// <summary>The gear keys, whichever controls the player rides with: a bike with a manual gearbox changes gear on them.</summary>
+    private void ShiftGears()
+    {
+        if (_input == null || !HasTheBike) return;
+        var keys = _input.keyboardInput;
+        if (_input.KeyWentDown(keys.shiftUpKey)) _bike!.ShiftUp();
+        if (_input.KeyWentDown(keys.shiftDownKey)) _bike!.ShiftDown();
+    }
+
+    /// <summary>The player's hands are on the bike: it has one, and no computer rider has taken it over (after the finish, say).</summary>
+    private bool HasTheBike => _bike != null && Get<IOpponentDriver>() is not { Enabled: true };
 
     /// <summary>The on-screen buttons, and the tilt when the player steers by tilting.</summary>
     public void MobileControl()
     {
-        var manager = InputManager.instance;
+        var manager = _input;
         if (manager == null) return;
         var buttons = manager.mobileInput;
         float steer = 0f;
@@ -84,12 +101,15 @@ public sealed class PlayerControl : Component, IPlayerDriver
         float handbrake = buttons.handBrake?.inputValue ?? 0f;
         bool nitro = buttons.nitro?.buttonPressed ?? false;
         SendInputs(accel, brake, steer, handbrake, nitro);
+        // A desktop player riding on the on-screen controls still pauses from the keyboard or a pad.
+        bool pause = manager.KeyWentDown(manager.keyboardInput.pauseKey) || manager.ButtonWentDown(manager.xboxControllerInput.pauseButton);
+        ActOnRequests(pause, respawn: false);
     }
 
     /// <summary>The keyboard or the controller, whichever the input manager says the player is using.</summary>
     public void DesktopControl()
     {
-        var manager = InputManager.instance;
+        var manager = _input;
         if (manager == null) return;
         bool pause, respawn;
         switch (manager.inputDevice)
@@ -103,7 +123,7 @@ public sealed class PlayerControl : Component, IPlayerDriver
                     Math.Clamp(-vertical, 0f, 1f),
                     Math.Clamp(manager.Axis(keys.horizontalAxis), -1f, 1f),
                     Math.Clamp(manager.Axis(keys.handbrakeAxis), 0f, 1f),
-                    manager.KeyHeld(keys.nitroKey));
+                    manager.KeyHeld(keys.nitroKey) || manager.KeyHeld(keys.otherNitroKey));
                 pause = manager.KeyWentDown(keys.pauseKey);
                 respawn = manager.KeyWentDown(keys.respawnKey);
                 break;
@@ -125,6 +145,11 @@ public sealed class PlayerControl : Component, IPlayerDriver
             default:
                 return;
         }
+        ActOnRequests(pause, respawn);
+    }
+
+    private void ActOnRequests(bool pause, bool respawn)
+    {
         if (pause) Get<Statistics>()?.Session?.Referee?.PauseRace();
         if (respawn) Respawn();
     }
@@ -133,13 +158,12 @@ public sealed class PlayerControl : Component, IPlayerDriver
     public void SendInputs(float accel, float brake, float steer, float handbrake, bool nitro)
     {
         if (brake > 0f) accel = 0f;
-        // While a computer rider has the bike (after the finish, say) the player's hands stay off it.
-        if (bike_controller == null || Get<IOpponentDriver>() is { Enabled: true }) return;
-        // The motorbike has no handbrake.
-        bike_controller.motorInput = accel;
-        bike_controller.brakeInput = brake;
-        bike_controller.steerInput = steer;
-        bike_controller.usingNitro = nitro;
+        if (!HasTheBike) return;
+        _bike!.Throttle = accel;
+        _bike.Brake = brake;
+        _bike.Steer = steer;
+        _bike.Handbrake = handbrake > 0f;
+        _bike.Boost = nitro;
     }
 
     /// <summary>Asks the race manager to put this racer back at the route node it passed last.</summary>

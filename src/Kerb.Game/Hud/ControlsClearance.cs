@@ -24,10 +24,11 @@ public sealed class ControlsClearance : Component
     public WidgetRect? vehicle;
 
     [NonSerialized] private bool? _clearing;
+    [NonSerialized] private MobileControlManager? _controls;
 
     protected override void OnFrame()
     {
-        var controls = MobileControlManager.instance;
+        var controls = _controls ??= Scene.FindFirst<MobileControlManager>();
         bool shown = controls != null && (Shows(controls.touchPanel) || Shows(controls.tiltPanel));
         if (shown == _clearing) return;
         _clearing = shown;

@@ -213,7 +213,7 @@ public sealed partial class RaceUI
     {
         if (label == null) return;
         _text.Clear().Add(racer.racerDetails.racerName);
-        if (speedTrap) _text.Add(" [").Add(slot.SpeedRecord).Add(" mph]");
+        if (speedTrap) _text.Add(" [").Add(slot.SpeedRecord).Add(" km/h]");
         _text.WriteTo(label);
     }
 

@@ -1,7 +1,6 @@
 using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
-using Kerb.Game.Vehicle.Bike;
-using Kerb.Game.Vehicle.Kit;
+using Kerb.Game.Vehicle;
 
 namespace Kerb.Game.Hud;
 
@@ -15,18 +14,18 @@ public sealed partial class RaceUI
     /// <summary>How often the scene is searched for dashboard texts that are not there yet.</summary>
     private const double DashboardSearchSeconds = 1.0;
 
-    [NonSerialized] private BikeControl? _bike;
-    [NonSerialized] private MotorbikeController? _kit;
+    [NonSerialized] private IRacingBike? _bike;
     [NonSerialized] private ITurnState? _turns;
     [NonSerialized] private double _nextDashboardSearch;
 
-    /// <summary>The last speed shown, in the bike's own unit, and how it reads.</summary>
-    private readonly record struct Reading(int Speed, string Unit, int Gear, float Nitro);
+    /// <summary>The speed shown (whole km/h), the gear and the boost tank.</summary>
+    private readonly record struct Reading(int Speed, int Gear, float Nitro);
+
+    private const string SpeedUnit = "KM/H";
 
     private void FindVehicle(SceneObject racer)
     {
-        _bike = racer.Get<BikeControl>();
-        _kit = racer.Get<MotorbikeController>();
+        _bike = racer.Get<IRacingBike>();
         _turns = HudLinks.TurnState(Scene);
     }
 
@@ -34,7 +33,7 @@ public sealed partial class RaceUI
     {
         if (ReadVehicle() is not { } reading) return;
         var ui = vehicleUI;
-        if (ui.currentSpeed != null) _text.Clear().Add(reading.Speed).Add(reading.Unit).WriteTo(ui.currentSpeed);
+        if (ui.currentSpeed != null) _text.Clear().Add(reading.Speed).Add(SpeedUnit).WriteTo(ui.currentSpeed);
         if (ui.currentGear != null) _text.Clear().Add(reading.Gear).WriteTo(ui.currentGear);
         ui.needleRotation = NeedleAngle(ui, reading.Speed);
         // Rectangles turn clockwise: the needle swings clockwise round the dial as the speed climbs.
@@ -43,15 +42,9 @@ public sealed partial class RaceUI
         DashboardTexts(reading);
     }
 
-    /// <summary>What the player's controller reports; the bike controller wins when a bike has both.</summary>
-    private Reading? ReadVehicle()
-    {
-        if (_bike != null)
-            return new Reading((int)MathF.Round(_bike.speed, MidpointRounding.ToEven), "KM/H", _bike.currentGear, _bike.powerShift / 100f);
-        if (_kit != null)
-            return new Reading((int)_kit.currentSpeed, _kit._speedUnit == SpeedUnit.KPH ? "KPH" : "MPH", _kit.currentGear, _kit.nitroCapacity);
-        return null;
-    }
+    /// <summary>What the player's bike reports.</summary>
+    private Reading? ReadVehicle() =>
+        _bike == null ? null : new Reading((int)MathF.Round(_bike.SpeedKmh, MidpointRounding.ToEven), _bike.Gear, _bike.BoostLeft);
 
     /// <summary>From the first angle at standstill to the last, reached at last angle / multiplier, and pinned there above it.</summary>
     internal static float NeedleAngle(VehicleUI ui, float speed)
@@ -71,16 +64,9 @@ public sealed partial class RaceUI
         }
         if (ui.speedText3D != null)
         {
-            if (_bike != null)
-            {
-                // Through a turn zone the dashboard reads double.
-                float shown = _turns?.IsTurning == true ? _bike.speed * 2f : _bike.speed;
-                _text.Clear().Add((int)MathF.Round(shown, MidpointRounding.ToEven)).Add(" KM/H");
-            }
-            else
-            {
-                _text.Clear().Add(reading.Speed).Add(reading.Unit);
-            }
+            // Through a turn zone the dashboard reads double.
+            int shown = _turns?.IsTurning == true ? reading.Speed * 2 : reading.Speed;
+            _text.Clear().Add(shown).Add(" ").Add(SpeedUnit);
             _text.WriteTo(ui.speedText3D);
         }
         if (ui.gearText3D != null) _text.Clear().Add(reading.Gear).WriteTo(ui.gearText3D);

@@ -1,4 +1,5 @@
 using Kerb.Engine.Scenes;
+using Kerb.Game.Vehicle;
 
 namespace Kerb.Game.Race;
 
@@ -27,7 +28,6 @@ public sealed class Autopilot : Component
     private void KeepRiding()
     {
         if (_player == null || _player.IsDestroyed) return;
-        bool aiRides = _player.Get<IOpponentDriver>() is { Enabled: true } && _player.Get<IBikeDrive>() is not { Enabled: true };
-        if (!aiRides) _player.AIMode();
+        if (_player.Get<IOpponentDriver>() is not { Enabled: true }) _player.AIMode();
     }
 }

@@ -105,22 +105,6 @@ public interface IAdBanners
 
 // --- On a racer ---------------------------------------------------------------------------------------
 
-/// <summary>The player's bike controller: it takes input and drives only while <see cref="ActiveControl"/> is set.</summary>
-public interface IBikeDrive
-{
-    /// <summary>The player rides it; switched off, the bike goes on riding for the computer rider.</summary>
-    bool Enabled { get; set; }
-    bool ActiveControl { get; set; }
-    float Speed { get; }
-}
-
-/// <summary>The second kind of bike controller, driven by player control or the AI.</summary>
-public interface IKitBikeDrive
-{
-    bool Controllable { get; set; }
-    float CurrentSpeed { get; }
-}
-
 public interface IOpponentDriver
 {
     bool Enabled { get; set; }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Vehicle;
 
 namespace Kerb.Game.Race;
 
@@ -167,7 +168,7 @@ public sealed partial class RaceManager
         if (ai != null) ai.Enabled = false;
         var stats = racer.Get<Statistics>();
         if (stats != null && !stats.finishedRace) stats.finishedRace = true;
-        var bike = racer.Get<IBikeDrive>();
-        if (bike != null) bike.ActiveControl = false;
+        var bike = racer.Get<IRacingBike>();
+        if (bike != null) bike.TakesInput = false;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerb.Engine.Audio;
 using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Vehicle;
 
 namespace Kerb.Game.Race;
 
@@ -235,10 +236,8 @@ public sealed partial class RaceManager : Component
         var racers = Scene.FindAll<Statistics>();
         foreach (var racer in racers)
         {
-            var kit = racer.Get<IKitBikeDrive>();
-            if (kit != null) kit.Controllable = true;
-            var bike = racer.Get<IBikeDrive>();
-            if (bike != null) bike.ActiveControl = true;
+            var bike = racer.Get<IRacingBike>();
+            if (bike != null) bike.TakesInput = true;
         }
         Session.Rules.OnStart(racers);
         if (_recorded) Session.Recorder?.GetRacersAndStartRecording(racers);

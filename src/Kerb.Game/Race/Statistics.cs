@@ -2,6 +2,7 @@ using System.Globalization;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Control;
+using Kerb.Game.Vehicle;
 
 namespace Kerb.Game.Race;
 
@@ -297,11 +298,9 @@ public sealed class Statistics : Component
         }
 
         if (session.Rules.Counts != CheckpointType.Speedtrap) return;
-        float speed = 0f;
-        var kit = Owner.Get<IKitBikeDrive>();
-        if (kit != null) speed = kit.CurrentSpeed;
-        var bike = Owner.Get<IBikeDrive>();
-        if (bike != null) speed = MathF.Round(bike.Speed, MidpointRounding.ToEven);
+        // Every bike's trap speed in one unit, whole km/h, so the sums compare.
+        var trapped = Owner.Get<IRacingBike>();
+        float speed = trapped == null ? 0f : MathF.Round(trapped.SpeedKmh, MidpointRounding.ToEven);
         speedRecord += speed;
         session.OnCheckpointPassed(this, type);
         if (!IsPlayer) return;
@@ -363,8 +362,6 @@ public sealed class Statistics : Component
     /// <summary>Hands the bike to the computer rider, giving the racer one if it has none.</summary>
     public void AIMode()
     {
-        var bike = Owner.Get<IBikeDrive>();
-        if (bike != null) bike.Enabled = false;
         var ai = Owner.Get<IOpponentDriver>();
         if (ai == null)
         {
@@ -378,8 +375,6 @@ public sealed class Statistics : Component
     /// <summary>Hands the bike to the player.</summary>
     public void PlayerMode()
     {
-        var bike = Owner.Get<IBikeDrive>();
-        if (bike != null) bike.Enabled = true;
         var ai = Owner.Get<IOpponentDriver>();
         if (ai != null) ai.Enabled = false;
     }

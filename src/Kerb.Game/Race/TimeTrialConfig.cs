@@ -1,6 +1,7 @@
 using Kerb.Engine.Physics;
 using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Vehicle;
 
 namespace Kerb.Game.Race;
 
@@ -33,10 +34,8 @@ public sealed class TimeTrialConfig : Component
         {
             stats?.PlayerMode();
         }
-        var kit = Get<IKitBikeDrive>();
-        if (kit != null) kit.Controllable = true;
-        var bike = Get<IBikeDrive>();
-        if (bike != null) bike.ActiveControl = true;
+        var bike = Get<IRacingBike>();
+        if (bike != null) bike.TakesInput = true;
     }
 
     protected override void OnTriggerEntered(Collider other)

@@ -1,5 +1,5 @@
 using Kerb.Engine.Audio;
-using Kerb.Engine.Audio.Synthesis;
+using Kerb.Game.Sound.Bank;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Race;
 

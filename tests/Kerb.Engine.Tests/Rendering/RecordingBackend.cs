@@ -9,6 +9,7 @@ internal sealed class RecordingBackend : IRenderBackend
     public sealed record View(string Camera, RenderTexture? Target, PixelRect Viewport, bool InvertCulling, bool SunOn, bool ShadowsOn, int PointLights, Vector3[] PointPositions);
 
     public bool HasSurface { get; set; }
+    public bool Draws { get; set; } = true;
     public List<string> Calls { get; } = new();
     public List<View> Views { get; } = new();
     public List<Mesh> Uploads { get; } = new();

@@ -45,6 +45,27 @@ public class RenderModuleTests
     }
 
     [Fact]
+    public void A_backend_that_draws_nothing_gets_frames_without_views_casters_uploads_or_listeners()
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead);
+            Box(s, "Seen", Ahead).Owner.Add<CountsDraws>();
+            s.CreateObject("Sun").Add<Light>().Shadows = LightShadows.Hard;
+        });
+        f.Backend.Draws = false;
+
+        f.Frame(2);
+        f.Scene.FindByName("Main")!.Get<Camera>()!.Render();
+
+        Assert.Equal(new[] { "frame", "end frame", "frame", "end frame" }, f.Backend.Calls);
+        Assert.Empty(f.Backend.Uploads);
+        Assert.Equal(0, f.Scene.FindFirst<CountsDraws>()!.Calls);
+        Assert.Equal(2, f.Module.FrameNumber);
+        Assert.Equal(default, f.Module.LastFrame);
+    }
+
+    [Fact]
     public void A_camera_draws_only_its_layers_and_what_lies_in_its_view()
     {
         using var f = new RenderFixture(s =>

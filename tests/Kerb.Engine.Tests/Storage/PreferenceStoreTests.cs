@@ -83,6 +83,28 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains(aside, warning);
     }
 
+    [Theory]
+    [InlineData(false)] // written by a later frame's try
+    [InlineData(true)]  // written as the game quits, before the next try is due
+    public void A_failed_save_is_kept_and_written_once_the_folder_can_be_made_again_with_one_warning(bool atExit)
+    {
+        // The folder's parent is a file, so no one (root included) can make the folder until it goes.
+        string blocker = Path.Combine(_dir, "blocker");
+        File.WriteAllText(blocker, "");
+        string path = Path.Combine(blocker, "prefs.json");
+        var world = new TestWorld(prefsPath: path);
+        world.Engine.Store.SetInt("Currency", 500); // a reward just before quitting
+        world.Step(3 * PreferenceStore.RetryEveryFrames);
+        Assert.True(world.Engine.Store.IsDirty);
+        Assert.Single(world.Log.Texts(LogLevel.Warning), t => t.StartsWith("Could not save preferences", StringComparison.Ordinal));
+
+        File.Delete(blocker);
+        if (!atExit) world.Step(PreferenceStore.RetryEveryFrames);
+        Assert.Equal(atExit, world.Engine.Store.IsDirty);
+        world.Dispose();
+        Assert.Equal(500, new PreferenceStore(new Log(), path).GetInt("Currency"));
+    }
+
     [Fact]
     public void A_leftover_temporary_file_from_an_interrupted_write_is_ignored()
     {

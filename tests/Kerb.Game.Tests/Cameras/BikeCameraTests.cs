@@ -6,6 +6,7 @@ using Kerb.Engine.Scenes;
 using Kerb.Game.Tests.Vehicle.Bike;
 using Kerb.Game.Cameras;
 using Kerb.Game.Content;
+using Kerb.Game.Control;
 
 namespace Kerb.Game.Tests.Cameras;
 
@@ -21,6 +22,7 @@ public class BikeCameraTests
             o.Transform.Position = bike.Transform.Position + new Vector3(0f, 3f, -5f);
             o.Add<Camera>();
             camera = o.Add<BikeCamera>();
+            camera.Configure(scene.FindFirst<InputManager>());
             build?.Invoke(scene, bike);
         });
         world.Run(0.2f);
@@ -47,11 +49,11 @@ public class BikeCameraTests
 
         for (int view = 1; view <= views.Length; view++)
         {
-            world.Press(Key.C);
+            world.Press(Key.V); // the input manager's camera switch
             Assert.Equal(view, camera.Switch);
             Assert.Equal(views[view - 1].Position, camera.Transform.Position);
         }
-        world.Press(Key.C);
+        world.Press(Key.V); // the input manager's camera switch
         Assert.Equal(0, camera.Switch);
         world.Step();
         Assert.Equal(camera.distance, Vector3.Distance(camera.Transform.Position, world.Bike.Transform.Position + new Vector3(0f, camera.height, 0f)), 0.01f);

@@ -10,12 +10,6 @@ namespace Kerb.Game.Tests.Cameras;
 
 public class CameraManagerTests
 {
-    /// <summary>Stands in for the replay: playing back all along.</summary>
-    private sealed class PlayingReplay : Component, IReplayStatus
-    {
-        public bool Playing => true;
-    }
-
     [Fact]
     public void The_scene_ends_up_with_one_listener_named_AudioListener_that_rides_on_the_camera_on_show()
     {
@@ -75,33 +69,5 @@ public class CameraManagerTests
         world.Race.PauseRace();
         world.Step();
         Assert.True(minimap.Enabled);
-    }
-
-    [Fact]
-    public void The_replay_camera_button_goes_from_trackside_through_the_player_views_and_back_to_trackside()
-    {
-        CameraManager manager = null!;
-        Camera trackside = null!, player = null!;
-        PlayerCamera views = null!;
-        using var world = new CameraWorld((w, scene) =>
-        {
-            w.AddMarker("Bonnet", CameraMode.Fixed);
-            scene.CreateObject("Replay").Add<PlayingReplay>();
-            trackside = CameraWorld.AddCamera(scene, "Trackside");
-            player = CameraWorld.AddCamera(scene, "Player");
-            views = player.Owner.Add<PlayerCamera>();
-            manager = scene.CreateObject("Cameras").Add<CameraManager>();
-            manager.playerCamera = player;
-            manager.cinematicCamera = trackside;
-        });
-        world.Step();
-        manager.ActivateCinematicCamera();
-
-        manager.SwicthBetweenReplayCameras();
-        Assert.Equal((true, false, -1), (player.Enabled, trackside.Enabled, views.index));
-        manager.SwicthBetweenReplayCameras();
-        Assert.Equal((true, 0), (player.Enabled, views.index));
-        manager.SwicthBetweenReplayCameras();
-        Assert.Equal((false, true, -1), (player.Enabled, trackside.Enabled, views.index));
     }
 }

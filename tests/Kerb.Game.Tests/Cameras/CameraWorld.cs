@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerb.Engine;
+using Kerb.Engine.Hosting;
 using Kerb.Engine.Backends.Headless;
 using Kerb.Engine.Input;
 using Kerb.Engine.Maths;
@@ -23,14 +24,11 @@ public sealed class CameraWorld : IDisposable
 
     public CameraWorld(Action<CameraWorld, Scene>? build = null)
     {
-        Engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, Seed = 1 });
-        Engine.AddModule(new PhysicsModule());
-        var input = Engine.AddModule(new InputModule());
-        Script = new ScriptedInput(Engine.Clock);
-        input.AddDevice(Script);
+        Host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true, Seed = 1 });
         Engine.Scenes.Register("Cameras", scene =>
         {
-            scene.CreateObject("Input Manager").Add<InputManager>().autoDetectInputDevice = false;
+            Input = scene.CreateObject("Input Manager").Add<InputManager>();
+            Input.autoDetectInputDevice = false;
             Bike = scene.CreateObject("Bike");
             Bike.Tag = "Player";
             Body = Bike.Add<RigidBody>();
@@ -41,8 +39,10 @@ public sealed class CameraWorld : IDisposable
         Engine.LoadSceneNow("Cameras");
     }
 
-    public GameEngine Engine { get; }
-    public ScriptedInput Script { get; }
+    public GameHost Host { get; }
+    public GameEngine Engine => Host.Engine;
+    public ScriptedInput Script => Host.Script;
+    public InputManager Input { get; private set; } = null!;
     public SceneObject Bike { get; private set; } = null!;
     public RigidBody Body { get; private set; } = null!;
     public Scene Scene => Engine.ActiveScene;

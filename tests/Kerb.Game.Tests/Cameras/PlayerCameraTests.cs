@@ -8,12 +8,13 @@ namespace Kerb.Game.Tests.Cameras;
 
 public class PlayerCameraTests
 {
-    private static (CameraWorld World, PlayerCamera Chase) ChaseWorld(float cameraYaw = 0f, Action<CameraWorld>? bike = null)
+    private static (CameraWorld World, PlayerCamera Chase) ChaseWorld(float cameraYaw = 0f, Action<CameraWorld>? bike = null, PlayerCameraSettings? settings = null)
     {
         PlayerCamera chase = null!;
         var world = new CameraWorld((w, scene) =>
         {
             chase = CameraWorld.AddCamera(scene, "Player Camera", new Vector3(0f, 2f, -5f), cameraYaw).Owner.Add<PlayerCamera>();
+            chase.Configure(w.Input, settings);
             bike?.Invoke(w);
         });
         return (world, chase);
@@ -28,7 +29,7 @@ public class PlayerCameraTests
         world.Run(4f);
 
         var offset = chase.Transform.Position - world.Bike.Transform.Position;
-        Assert.Equal(6f, chase.currentDistance, 0.02f);
+        Assert.Equal(6f, chase.CurrentDistance, 0.02f);
         Assert.Equal(-6f, offset.Z, 0.05f);
         Assert.Equal(0f, offset.X, 0.01f);
         Assert.Equal(1.5f, offset.Y, 0.05f);
@@ -40,9 +41,9 @@ public class PlayerCameraTests
     [InlineData(300f, 100f, 20f)] // +160, the short way
     public void The_chase_heading_turns_the_shorter_way_round(float cameraYaw, float bikeYaw, float halfway)
     {
-        var (world, chase) = ChaseWorld(cameraYaw, w => w.Bike.Transform.Rotation = Angles.Euler(0f, bikeYaw, 0f));
+        // Half the way in one frame.
+        var (world, chase) = ChaseWorld(cameraYaw, w => w.Bike.Transform.Rotation = Angles.Euler(0f, bikeYaw, 0f), new PlayerCameraSettings { RotationDamping = 0.5f / CameraWorld.Frame });
         using var _ = world;
-        chase.rotationDamping = 0.5f / CameraWorld.Frame; // half the way in one frame
 
         world.Step();
 
@@ -77,7 +78,7 @@ public class PlayerCameraTests
         {
             plain.Step();
             plain.Press(Key.V);
-            Assert.Equal((-1, CameraMode.Chase), (plainChase.index, plainChase.cameraMode));
+            Assert.Equal((-1, CameraMode.Chase), (plainChase.ViewIndex, plainChase.Mode));
         }
 
         var (world, chase) = ChaseWorld(bike: w =>
@@ -91,8 +92,8 @@ public class PlayerCameraTests
         for (int press = 0; press < 3; press++)
         {
             world.Press(Key.V);
-            seen.Add((chase.index, chase.cameraMode));
-            if (chase.index >= 0) Assert.Equal(chase.fixedCamPosition[chase.index].Position, chase.Transform.Position);
+            seen.Add((chase.ViewIndex, chase.Mode));
+            if (chase.ViewIndex >= 0) Assert.Equal(chase.Markers[chase.ViewIndex].Position, chase.Transform.Position);
         }
         Assert.Equal(new[] { (0, CameraMode.Fixed), (1, CameraMode.FirstPerson), (-1, CameraMode.Chase) }, seen);
     }
@@ -104,21 +105,21 @@ public class PlayerCameraTests
         using var _ = world;
         world.Step();
         world.Press(Key.V);
-        Assert.Equal(CameraMode.FirstPerson, chase.cameraMode);
+        Assert.Equal(CameraMode.FirstPerson, chase.Mode);
 
         // Full orbit input for a second would turn 100°; the view stops at 30° down and 60° right.
         world.SetAxis("Mouse Y", -1f, 1f);
         world.SetAxis("Mouse X", 1f, 1f);
         world.Run(1f);
-        Assert.Equal((60f, 30f), (chase.x, chase.y));
-        var marker = chase.fixedCamPosition[0];
+        Assert.Equal((60f, 30f), (chase.OrbitYaw, chase.OrbitPitch));
+        var marker = chase.Markers[0];
         Assert.True(Angles.Between(chase.Transform.Rotation, marker.Rotation * Angles.Euler(30f, 60f, 0f)) < 0.1f);
 
         world.Run(0.9f);
-        Assert.Equal((60f, 30f), (chase.x, chase.y));
+        Assert.Equal((60f, 30f), (chase.OrbitYaw, chase.OrbitPitch));
         world.Run(2f);
-        Assert.InRange(chase.y, 0f, 3f);
-        Assert.InRange(chase.x, 0f, 6f);
+        Assert.InRange(chase.OrbitPitch, 0f, 3f);
+        Assert.InRange(chase.OrbitYaw, 0f, 6f);
     }
 
     [Theory]

@@ -32,13 +32,13 @@ public class RaceCameraRigTests
         var follow = player.Owner.Get<BikeCamera>()!;
         Assert.Equal((!ownCamera, ownCamera), (chase.Enabled, follow.Enabled));
         var riding = scene.FindWithTag("Player")!.Transform;
-        Assert.Same(riding, ownCamera ? follow.target : chase.target);
-        int views = ownCamera ? follow.cameraSwitchView.Length : chase.fixedCamPosition.Count;
+        Assert.Same(riding, ownCamera ? follow.target : chase.Target);
+        int views = ownCamera ? follow.cameraSwitchView.Length : chase.Markers.Count;
         Assert.Equal(3, views);
 
         // The on-screen camera button reaches whichever camera rides along.
         scene.FindFirst<IPlayerCameraSwitch>()!.SwitchCameras();
-        Assert.Equal(1, ownCamera ? follow.Switch : chase.index + 1);
+        Assert.Equal(1, ownCamera ? follow.Switch : chase.ViewIndex + 1);
 
         var cinematic = trackside.Owner.Get<CinematicCamera>()!;
         Assert.Equal(tracks.Find("Track # 1")!.Cameras.Count, cinematic.cameraPositions.Count);

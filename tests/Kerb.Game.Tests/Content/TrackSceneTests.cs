@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerb.Engine;
+using Kerb.Engine.Hosting;
 using Kerb.Engine.Physics;
 using Kerb.Game.Content;
 using Kerb.Game.Race;
@@ -12,8 +13,8 @@ public class TrackSceneTests
     [MemberData(nameof(TrackFileTests.SceneNames), MemberType = typeof(TrackFileTests))]
     public void A_built_track_has_its_route_grid_and_gates_on_the_road(string sceneName)
     {
-        using var engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true });
-        engine.AddModule(new PhysicsModule());
+        using var host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true });
+        var engine = host.Engine;
         TrackScenes.Register(engine);
         var scene = engine.LoadSceneNow(sceneName);
         var physics = PhysicsWorld.Of(scene)!;

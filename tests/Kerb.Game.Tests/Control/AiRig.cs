@@ -20,6 +20,8 @@ internal static class AiRig
         var bike = root.Add<MotorbikeController>();
         bike.Enabled = false;
         bike.topSpeed = 150f;
+        bike.controllable = true; // the race has let it go
+        bike._speedUnit = SpeedUnit.KPH; // the rider's unit, so the speeds below read as they are set
         var ai = root.Add<OpponentControl>();
         var target = scene.CreateObject(name + " target");
         // Straight ahead along the rider's own heading.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerb.Engine;
+using Kerb.Engine.Hosting;
 using Kerb.Engine.Backends.Headless;
 using Kerb.Engine.Input;
 using Kerb.Engine.Interface;
@@ -17,24 +18,23 @@ public sealed class ControlWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public ControlWorld(Action<Scene> build, Action<GameEngine>? beforeLoad = null, bool physics = false)
+    public ControlWorld(Action<Scene> build, Action<GameEngine>? beforeLoad = null)
     {
         Log = new LogCapture();
-        Engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, LogSinks = new[] { Log } });
-        if (physics) Engine.AddModule(new PhysicsModule());
-        Devices = HeadlessDevices.Install(Engine);
-        Ui = Engine.AddModule(new InterfaceModule());
+        Host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true, LogSinks = new[] { Log } });
+        // The tests work the interface's pointer and fingers themselves, not through the mouse.
+        Host.Interface.InputSource = null;
         beforeLoad?.Invoke(Engine);
         Engine.Scenes.Register("Controls", build);
         Engine.LoadSceneNow("Controls");
     }
 
-    public GameEngine Engine { get; }
+    public GameHost Host { get; }
+    public GameEngine Engine => Host.Engine;
     public LogCapture Log { get; }
-    public HeadlessDevices Devices { get; }
-    public ScriptedInput Script => Devices.Script;
-    public InputModule Input => Devices.Input;
-    public InterfaceModule Ui { get; }
+    public ScriptedInput Script => Host.Script;
+    public InputModule Input => Host.Input;
+    public InterfaceModule Ui => Host.Interface;
     public Scene Scene => Engine.ActiveScene;
 
     /// <summary>Seconds of unscaled time so far: the clock the script runs on.</summary>

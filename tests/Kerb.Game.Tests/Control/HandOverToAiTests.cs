@@ -17,6 +17,9 @@ public class HandOverToAiTests
         var player = world.Player;
         player.Get<RouteDriver>()!.driving = false;
         world.Scene.CreateObject("Input Manager").Add<InputManager>().autoDetectInputDevice = false;
+        // A real bike in place of the race world's stand-in.
+        world.Scene.Destroy(player.Get<TestBike>()!);
+        world.Step();
         var bike = player.Owner.Add<MotorbikeController>();
         bike.Enabled = false;
         bike.topSpeed = 150f;

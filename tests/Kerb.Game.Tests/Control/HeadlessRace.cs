@@ -1,8 +1,7 @@
 using System.Numerics;
 using Kerb.Engine;
-using Kerb.Engine.Input;
+using Kerb.Engine.Hosting;
 using Kerb.Engine.Logging;
-using Kerb.Engine.Physics;
 using Kerb.Game.Content;
 using Kerb.Game.Control;
 using Kerb.Game.Race;
@@ -33,14 +32,11 @@ public static class HeadlessRace
 {
     public const float Frame = 0.02f;
 
-    /// <summary>An engine with headless devices, physics and every shipped bike registered.</summary>
+    /// <summary>A headless engine with the game's modules and every shipped bike registered.</summary>
     public static GameEngine Engine(int seed)
     {
-        var engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, Seed = seed });
+        var engine = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true, Seed = seed }).Engine;
         engine.Log.AddSink(new LogCapture());
-        // Input for the player's controls; no mixer: nobody listens to a test race.
-        engine.AddModule(new InputModule());
-        engine.AddModule(new PhysicsModule());
         BikeDefinitions.Library.Register(engine);
         return engine;
     }

@@ -15,7 +15,7 @@ public class InputDeviceTests
     public void The_device_follows_the_hands_that_last_moved_and_says_so_once(bool autoDetect)
     {
         using var world = new ControlWorld(s => s.CreateObject("Input").Add<InputManager>().autoDetectInputDevice = autoDetect);
-        var manager = InputManager.instance!;
+        var manager = world.Scene.FindFirst<InputManager>()!;
         world.Script.SetPadAxis(PadAxis.LeftX, 0.6f, 0.1, 0.6);
         world.Script.HoldKey(Key.W, 0.3, 0.4); // a key while the stick is still off centre
         world.Script.HoldKey(Key.W, 1.0, 1.1); // a key with the controller at rest

@@ -29,7 +29,7 @@ public class MobileControlTests
         Assert.Same(player, mobile.playerControl);
 
         // Only buttons on show are registered; the touch layout alone has steering buttons.
-        var slots = InputManager.instance!.mobileInput;
+        var slots = world.Scene.FindFirst<InputManager>()!.mobileInput;
         var shown = touchShown ? mobile.touchPanel : tiltShown ? mobile.tiltPanel : null;
         Assert.Equal(shown != null, slots.accelerate != null);
         if (shown != null)

@@ -5,6 +5,7 @@ using Kerb.Engine.Scenes;
 using Kerb.Game.Tests.Race;
 using Kerb.Game.Control;
 using Kerb.Game.Race;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Bike;
 
 namespace Kerb.Game.Tests.Control;
@@ -155,7 +156,7 @@ public class OpponentTests
                 race.Enter(racer);
             }
             race.Ranking!.RefreshRacerCount();
-        }, physics: true);
+        });
         ai!.Bike().currentSpeed = 100f;
 
         world.Step(2);
@@ -179,7 +180,7 @@ public class OpponentTests
         {
             ai = AiRig.Rider(s, "Rider", Vector3.Zero);
             ahead = AiRig.Racer(s, "Ahead", new Vector3(0.3f, 0f, 10f));
-        }, physics: true);
+        });
         world.Step(3);
 
         Assert.True(ai!.somethingFront);
@@ -252,7 +253,7 @@ public class OpponentTests
 
             AiRig.Volume(s, "Nitro", new Vector3(0f, 0.5f, 10f), new Vector3(6f, 3f, 1f)).Owner.Tag = "NitroTrigger";
             AiRig.Volume(s, "Brake Zone", new Vector3(0f, 0.5f, 30f), new Vector3(6f, 3f, 10f)).Owner.Add<Brakezone>().targetSpeed = 70f;
-        }, physics: true);
+        });
         world.Step(2);
         var bike = ai!.Bike();
 
@@ -303,20 +304,19 @@ public class OpponentTests
             root.Get<Statistics>()!.target = target.Transform;
         });
         world.Step(2);
-        StepPhysics(world);
-        Assert.Equal((0f, 0f, 0f), (bike!.accelFwd, bike.accelBack, bike.steer));
+        IRacingBike ridden = bike!;
 
-        bike.activeControl = true;
-        bike.speed = 150f;
+        bike!.activeControl = true;
+        bike.speed = BikeControl.FromKmh(150f);
         StepPhysics(world);
-        Assert.Equal(200f, ai!.topSpeed);
-        Assert.True(bike.accelFwd > 0f && bike.accelBack == 0f);
-        Assert.True(bike.steer > 0f);
+        Assert.Equal(BikeControl.ToKmh(200f), ai!.topSpeed);
+        Assert.True(ridden.Throttle > 0f && ridden.Brake == 0f);
+        Assert.True(ridden.Steer > 0f);
 
-        bike.speed = 260f;
+        bike.speed = BikeControl.FromKmh(300f);
         StepPhysics(world);
-        Assert.Equal(0f, bike.accelFwd);
-        Assert.True(bike.accelBack < 0f);
-        Assert.False(bike.brake);
+        Assert.Equal(0f, ridden.Throttle);
+        Assert.True(ridden.Brake > 0f);
+        Assert.False(ridden.Handbrake);
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Kerb.Game.Tests.Vehicle;
 using Kerb.Game.Tests.Vehicle.Bike;
 using Kerb.Game.Control;
+using Kerb.Game.Vehicle;
+using Kerb.Game.Vehicle.Bike;
 
 namespace Kerb.Game.Tests.Control;
 
@@ -69,7 +71,7 @@ public class OwnEngineRidingTests
     public void The_brake_share_is_the_tyre_force_for_the_deceleration_over_the_braked_wheels(float deceleration, float brakePower, int wheels, float share)
     {
         // 200 kg on 0.3 m wheels: 5 m/s² is 1000 N, 300 N m at the tyres.
-        Assert.Equal(share, BikeRiding.BrakeShare(deceleration, 200f, 0.3f, wheels, brakePower), 4);
+        Assert.Equal(share, BikeControl.BrakeShare(deceleration, 200f, 0.3f, wheels, brakePower), 4);
     }
 
     [Theory]
@@ -79,14 +81,13 @@ public class OwnEngineRidingTests
     {
         using var w = new BikeControlWorld(bike: BikeWorld.Library.Find(name));
         var bike = w.Bike;
-        bike.computerRider = true;
         w.Run(0.5f);
-        bike.accelFwd = 1f;
+        w.Hands.Throttle = 1f;
         Assert.True(w.RunUntil(() => w.ForwardSpeed >= 22f, 30f), $"{name} never reached 22 m/s");
 
         const float wanted = 5f;
-        bike.accelFwd = 0f;
-        bike.accelBack = -BikeRiding.BrakeShare(wanted, w.Body.Mass, bike.bikeWheels.setting.Radius, bike.wheels.Length, bike.bikeSetting.brakePower);
+        w.Hands.Throttle = 0f;
+        w.Hands.Brake = ((ITyreHandling)w.Bike).BrakeFor(wanted);
         w.Run(0.3f); // the brake takes hold
         float before = w.ForwardSpeed;
         w.Run(1f);

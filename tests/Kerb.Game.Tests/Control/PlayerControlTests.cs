@@ -6,6 +6,11 @@ using Kerb.Game.Tests.Race;
 using Kerb.Game.Control;
 using Kerb.Game.Race;
 using Kerb.Game.Vehicle.Kit;
+using Kerb.Game.Vehicle.Bike;
+using Kerb.Game.Content;
+using Kerb.Game.Tests.Vehicle;
+using Kerb.Game.Tests.Vehicle.Bike;
+using Kerb.Engine.Physics;
 
 namespace Kerb.Game.Tests.Control;
 
@@ -137,6 +142,68 @@ public class PlayerControlTests
         now = world.Engine.Clock.UnscaledTimeExact;
         if (device == "controller") script.HoldButton(PadButton.Start, now, now + 0.1);
         else script.HoldKey(Key.Escape, now, now + 0.1);
+        world.Step(10);
+        Assert.Equal(RaceState.Paused, world.Session.State);
+    }
+
+    [Fact]
+    public void A_finger_on_the_on_screen_throttle_rides_Badger_forward()
+    {
+        BikeControl? bike = null;
+        using var world = new ControlWorld(s =>
+        {
+            var ground = s.CreateObject("Ground");
+            ground.Tag = "street";
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            var slab = ground.Add<BoxCollider>();
+            slab.Size = new Vector3(1000f, 1f, 1000f);
+            slab.Material = BikeControlWorld.Asphalt;
+            var (input, _) = RaceControls.Build(s);
+            input.autoDetectInputDevice = false;
+            bike = s.Instantiate(s.Engine.Resources.LoadTemplate("Badger")!, Vector3.Zero, Quaternion.Identity).Get<BikeControl>()!;
+            bike.activeControl = true;
+        }, beforeLoad: e =>
+        {
+            e.Resources.RegisterTemplate("Badger", store => BikeLibrary.BuildTemplate(store, BikeWorld.Library.Find("Badger")!));
+            e.Store.SetString(PlayerControl.OnScreenControlsKey, "True");
+            e.Store.SetString(MobileControlManager.ControlTypeKey, "Touch");
+        });
+        world.Step(2); // the panel shows in the first frame and is laid out in the next
+        var throttle = world.Scene.FindFirst<InputManager>()!.mobileInput.accelerate;
+        Assert.NotNull(throttle);
+        var start = bike!.Transform.Position;
+
+        world.Script.Touch(1, world.Centre(throttle), world.Centre(throttle), world.Now, world.Now + 5.0);
+        world.Run(5f);
+
+        // Full throttle takes Badger to about 30 m/s in five seconds, some 94 m; the button's ramp costs a little of that.
+        var moved = bike.Transform.Position - start;
+        Assert.InRange(moved.Z, 75f, 100f);
+        Assert.InRange(MathF.Abs(moved.X), 0f, 1f);
+    }
+
+    [Theory]
+    [InlineData("keyboard")]
+    [InlineData("controller")]
+    public void With_the_on_screen_controls_shown_Escape_and_Start_still_pause(string device)
+    {
+        HeadlessDevices? devices = null;
+        using var world = RaceWorld.Started(physics: true, beforeLoad: e =>
+        {
+            devices = HeadlessDevices.Install(e);
+            e.Store.SetString(PlayerControl.OnScreenControlsKey, "True");
+        });
+        world.Player.Get<RouteDriver>()!.driving = false;
+        var (input, mobile) = RaceControls.Build(world.Scene);
+        input.autoDetectInputDevice = false;
+        world.Player.Owner.Add<PlayerControl>().inputType = PlayerControl.InputTypes.Desktop;
+        world.Step(2);
+        Assert.True(mobile.touchPanel!.ActiveSelf, "the on-screen controls show");
+        Assert.Equal(RaceState.Racing, world.Session.State);
+
+        double now = world.Engine.Clock.UnscaledTimeExact;
+        if (device == "controller") devices!.Script.HoldButton(PadButton.Start, now, now + 0.1);
+        else devices!.Script.HoldKey(Key.Escape, now, now + 0.1);
         world.Step(10);
         Assert.Equal(RaceState.Paused, world.Session.State);
     }

@@ -4,6 +4,7 @@ using Kerb.Game.Tests.Race;
 using Kerb.Game.Tests.Vehicle;
 using Kerb.Game.Content;
 using Kerb.Game.Hud;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Bike;
 using Kerb.Game.Vehicle.Kit;
 
@@ -33,7 +34,7 @@ public class HudVehicleTests
         store => BikeLibrary.BuildTemplate(store, BikeWorld.Library.Find(bike)!)));
 
     [Fact]
-    public void A_kit_bike_shows_its_speed_in_its_own_unit_its_gear_nitro_and_needle()
+    public void A_kit_bike_in_miles_an_hour_shows_its_speed_in_kilometres_an_hour_its_gear_nitro_and_needle()
     {
         using var world = Riding("Comet");
         var kit = world.Player.Get<MotorbikeController>()!;
@@ -42,9 +43,11 @@ public class HudVehicleTests
 
         var ui = world.Ui().vehicleUI;
         Assert.True(kit.currentSpeed > 20f, $"rides at {kit.currentSpeed}");
-        Assert.Equal($"{(int)kit.currentSpeed}MPH", ui.currentSpeed!.Text);
+        int kmh = (int)MathF.Round(((IRacingBike)kit).SpeedKmh, MidpointRounding.ToEven);
+        Assert.InRange(kmh, kit.currentSpeed * 1.6f - 1f, kit.currentSpeed * 1.61f + 1f);
+        Assert.Equal($"{kmh}KM/H", ui.currentSpeed!.Text);
         Assert.Equal(kit.currentGear.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.currentGear!.Text);
-        Assert.Equal(RaceUI.NeedleAngle(ui, kit.currentSpeed), ui.needle!.Rotation);
+        Assert.Equal(RaceUI.NeedleAngle(ui, kmh), ui.needle!.Rotation);
         Assert.Equal(kit.nitroCapacity, ui.nitroBar!.FillAmount);
     }
 
@@ -57,7 +60,7 @@ public class HudVehicleTests
         world.Step();
 
         var ui = world.Ui().vehicleUI;
-        Assert.Equal($"{(int)MathF.Round(bike.speed, MidpointRounding.ToEven)}KM/H", ui.currentSpeed!.Text);
+        Assert.Equal($"{(int)MathF.Round(BikeControl.ToKmh(bike.speed), MidpointRounding.ToEven)}KM/H", ui.currentSpeed!.Text);
         Assert.Equal(bike.currentGear.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.currentGear!.Text);
         Assert.Equal(bike.powerShift / 100f, ui.nitroBar!.FillAmount);
         Assert.InRange(ui.nitroBar.FillAmount, 0.39f, 0.45f); // the tank fills again a little every frame

@@ -127,7 +127,7 @@ public class RaceEndTests
         world.RunUntil(() => world.Player.knockedOut, limit: 60f);
         Assert.Equal(RaceState.KnockedOut, world.Session.State);
         Assert.Contains("fail ELIMINATED / You were eliminated from the race.", world.Display.Calls.Select(c => c.What));
-        Assert.False(world.Player.Get<TestBike>()!.Enabled);
+        Assert.True(world.Player.Get<IOpponentDriver>()!.Enabled);
         Assert.Contains(world.Player.racerDetails.racerName + " eliminated.", world.Display.Messages);
     }
 

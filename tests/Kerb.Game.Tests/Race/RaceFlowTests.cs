@@ -103,7 +103,6 @@ public class RaceFlowTests
         rival.Get<TestOpponent>()!.Enabled = false;
         rival.FinishRace();
         Assert.Equal(continueAfterFinish, rival.Get<TestOpponent>()!.Enabled);
-        Assert.Equal(continueAfterFinish, !rival.Get<TestBike>()!.Enabled);
         Assert.Equal(continueAfterFinish, rival.Get<TestBike>()!.activeControl);
         Assert.False(world.Session.PlayerFinished);
     }

@@ -5,6 +5,7 @@ using Kerb.Engine.Physics;
 using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Race;
+using Kerb.Game.Vehicle;
 
 namespace Kerb.Game.Tests.Race;
 
@@ -299,11 +300,24 @@ public sealed class RouteDriver : Component
     }
 }
 
-public sealed class TestBike : Component, IBikeDrive
+public sealed class TestBike : Component, IRacingBike
 {
     public bool activeControl;
-    public bool ActiveControl { get => activeControl; set => activeControl = value; }
-    public float Speed => 0f;
+    public bool TakesInput { get => activeControl; set => activeControl = value; }
+    public float Throttle { get; set; }
+    public float Brake { get; set; }
+    public float Steer { get; set; }
+    public bool Handbrake { get; set; }
+    public bool Boost { get; set; }
+    public float SpeedKmh { get; set; }
+    public float TopSpeedKmh => 0f;
+    public int Gear => 1;
+    public float BoostLeft => 1f;
+    public bool Boosting => false;
+    public bool Grounded => true;
+    public bool BrakeLights => false;
+    public Transform CameraAnchor => Transform;
+    public ITyreHandling? Handling => null;
 }
 
 public sealed class TestOpponent : Component, IOpponentDriver

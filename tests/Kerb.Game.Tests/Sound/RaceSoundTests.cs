@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kerb.Engine.Audio;
-using Kerb.Engine.Audio.Synthesis;
+using Kerb.Game.Sound.Bank;
 using Kerb.Engine.Physics;
 using static Kerb.Game.Race.RaceManager;
 using Kerb.Game.Tests.Race;

@@ -1,4 +1,5 @@
 using Kerb.Engine;
+using Kerb.Engine.Hosting;
 using Kerb.Engine.Audio;
 using Kerb.Engine.Backends.Headless;
 using Kerb.Engine.Scenes;
@@ -15,8 +16,7 @@ public sealed class SoundWorld : IDisposable
 
     public SoundWorld(Action<SoundManager>? configure = null, Action<GameEngine>? beforeLoad = null, int seed = 1)
     {
-        Engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, Seed = seed });
-        Audio = Engine.AddModule(new AudioModule(new NullAudioOutput()));
+        Host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true, Seed = seed });
         beforeLoad?.Invoke(Engine);
         Engine.Scenes.Register("Sounds", scene =>
         {
@@ -31,8 +31,9 @@ public sealed class SoundWorld : IDisposable
         Engine.LoadSceneNow("Sounds");
     }
 
-    public GameEngine Engine { get; }
-    public AudioModule Audio { get; }
+    public GameHost Host { get; }
+    public GameEngine Engine => Host.Engine;
+    public AudioModule Audio => Host.Audio;
     public SoundManager Manager { get; private set; } = null!;
     public VoiceWatch Voices { get; private set; } = null!;
     public Scene Scene => Engine.ActiveScene;

@@ -51,6 +51,13 @@ public sealed class HeadlessLaunchTests : IDisposable
     }
 
     [Fact]
+    public void Checking_the_content_says_all_is_well_for_the_shipped_files()
+    {
+        var (code, output, _) = Run("--check-content");
+        Assert.Equal((Launcher.ExitOk, "The content is all well."), (code, output.Trim()));
+    }
+
+    [Fact]
     public void Parses_values_inline_and_separately()
     {
         var o = CommandLine.Parse(new[] { "--seed=5", "--scene", "Track # 1", "--fixed-frame-time", "0.01" });

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerb.Engine;
+using Kerb.Engine.Hosting;
 using Kerb.Engine.Logging;
-using Kerb.Engine.Physics;
 using Kerb.Engine.Rendering;
 using Kerb.Game.Tests.Vehicle.Look;
 using Kerb.Game.TestScenes;
@@ -14,8 +14,8 @@ public class BikeShowroomTests
     [Fact]
     public void The_showroom_stands_every_bike_dressed_and_looks_at_each_from_behind_and_from_the_side()
     {
-        using var engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true });
-        engine.AddModule(new PhysicsModule());
+        using var host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true });
+        var engine = host.Engine;
         var log = new LogCapture();
         engine.Log.AddSink(log);
         GameSetup.Register(engine);

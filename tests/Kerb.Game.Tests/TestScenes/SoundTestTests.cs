@@ -1,4 +1,5 @@
 using Kerb.Engine;
+using Kerb.Engine.Hosting;
 using Kerb.Engine.Audio;
 using Kerb.Engine.Backends.Headless;
 using Kerb.Engine.Input;
@@ -24,12 +25,12 @@ public class SoundTestTests
     [Fact]
     public void Holding_a_throttle_key_revs_the_engine_up_through_its_loops_and_letting_go_brings_it_back()
     {
-        using var engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true });
+        using var host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true });
+        var engine = host.Engine;
         GameSetup.Register(engine);
-        var devices = HeadlessDevices.Install(engine);
         var capture = new AudioCapture();
-        devices.Audio.AddTap(capture);
-        devices.Script.HoldKey(Key.Up, 1.0, 4.0);
+        host.Audio.AddTap(capture);
+        host.Script.HoldKey(Key.Up, 1.0, 4.0);
         var scene = engine.LoadSceneNow(SoundTest.SceneName);
         var bench = scene.FindFirst<SoundTestBench>()!;
 

@@ -3,6 +3,7 @@ using Kerb.Engine;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Rendering;
 using Kerb.Game.Content;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Control;
 using Kerb.Game.Race;
 
@@ -28,7 +29,7 @@ public class BikeFileTests
             Assert.NotNull(root.Get<Statistics>());
             Assert.NotNull(root.Get<ProgressTracker>());
             Assert.NotNull(root.Get<RigidBody>());
-            Assert.True(root.Get<IKitBikeDrive>() != null || root.Get<IBikeDrive>() != null, $"{bike.ResourceName} has a controller");
+            Assert.True(root.Get<IRacingBike>() != null, $"{bike.ResourceName} has a controller");
             Assert.Empty(root.GetAll<Collider>());
             var colliders = root.GetAllInChildren<Collider>(includeInactive: true).Where(c => c is not WheelCollider).ToList();
             Assert.Contains(colliders, c => c.IsTrigger);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerb.Engine;
+using Kerb.Engine.Hosting;
 using Kerb.Engine.Audio;
-using Kerb.Engine.Backends.Headless;
 using Kerb.Engine.Logging;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
@@ -24,9 +24,7 @@ public sealed class BikeWorld : IDisposable
 
     public BikeWorld(BikeDefinition bike, Action<Scene>? build = null, Action<SceneObject>? adjust = null)
     {
-        Engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, Seed = 3 });
-        Engine.AddModule(new PhysicsModule());
-        Audio = Engine.AddModule(new AudioModule(new NullAudioOutput()));
+        Host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true, Seed = 3 });
         Log = new LogCapture();
         Engine.Log.AddSink(Log);
         Engine.Resources.RegisterTemplate("Bike", store =>
@@ -60,9 +58,10 @@ public sealed class BikeWorld : IDisposable
     public static BikeWorld Of(string resourceName, Action<Scene>? build = null, Action<SceneObject>? adjust = null) =>
         new(Library.Find(resourceName) ?? throw new ArgumentException($"No bike file names {resourceName}."), build, adjust);
 
-    public GameEngine Engine { get; }
+    public GameHost Host { get; }
+    public GameEngine Engine => Host.Engine;
     public LogCapture Log { get; }
-    public AudioModule Audio { get; }
+    public AudioModule Audio => Host.Audio;
     public Scene Scene => Engine.ActiveScene;
     public SceneObject Root { get; private set; } = null!;
     public MotorbikeController Bike { get; }

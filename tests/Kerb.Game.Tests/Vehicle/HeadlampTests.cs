@@ -1,8 +1,6 @@
 using Kerb.Engine;
-using Kerb.Engine.Audio;
-using Kerb.Engine.Backends.Headless;
+using Kerb.Engine.Hosting;
 using Kerb.Engine.Maths;
-using Kerb.Engine.Physics;
 using Kerb.Engine.Rendering;
 using Kerb.Game.Vehicle.Effects;
 
@@ -37,9 +35,8 @@ public class HeadlampTests
     [InlineData("Track # 1", false)] // the coast by day
     public void Bikes_on_a_track_light_their_head_lamps_by_the_track_s_sun(string track, bool lit)
     {
-        using var engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true });
-        engine.AddModule(new PhysicsModule());
-        engine.AddModule(new AudioModule(new NullAudioOutput()));
+        using var host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true });
+        var engine = host.Engine;
         GameSetup.Register(engine);
         engine.Store.SetString("PlayerVehicle", "Hornet");
         var scene = engine.LoadSceneNow(track);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kerb.Engine.Audio.Synthesis;
+using Kerb.Game.Sound.Bank;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;

@@ -1,8 +1,7 @@
 using Kerb.Engine;
 using Kerb.Engine.Audio;
-using Kerb.Engine.Audio.Synthesis;
-using Kerb.Engine.Backends.Headless;
-using Kerb.Engine.Physics;
+using Kerb.Engine.Hosting;
+using Kerb.Game.Sound.Bank;
 using Kerb.Game.Race;
 using Kerb.Game.Vehicle.Effects;
 using Kerb.Game.Vehicle.Kit;
@@ -14,9 +13,8 @@ public class TrackBikesTests
     [Fact]
     public void A_track_scene_gives_its_race_the_rivals_bikes_a_ground_table_and_a_speed_effect_and_the_grid_stands_on_asphalt()
     {
-        using var engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true });
-        engine.AddModule(new PhysicsModule());
-        engine.AddModule(new AudioModule(new NullAudioOutput()));
+        using var host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true });
+        var engine = host.Engine;
         GameSetup.Register(engine);
         engine.Store.SetString("PlayerVehicle", "Hornet");
         var scene = engine.LoadSceneNow("Track # 1");
@@ -32,8 +30,9 @@ public class TrackBikesTests
         Assert.All(table.physicMaterialSurface.Concat<SurfaceEntry>(table.terrainSurfaceTypes), e => Assert.NotNull(e.skidParticle));
 
         for (int i = 0; i < 30; i++) engine.Tick(1f / 60f);
-        Assert.NotNull(SpeedStreaks.instance);
-        Assert.Equal(4, SpeedStreaks.instance.particles.Length);
+        var streaks = scene.FindFirst<SpeedStreaks>();
+        Assert.NotNull(streaks);
+        Assert.Equal(4, streaks.particles.Length);
         var player = scene.FindWithTag("Player")!.Get<MotorbikeController>()!;
         foreach (var wheel in player.wheelsComponent)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kerb.Engine;
+using Kerb.Engine.Hosting;
 using Kerb.Engine.Rendering;
 using Kerb.Game.Content;
 using Kerb.Game.TestScenes;
@@ -39,7 +40,8 @@ public class BikeShowroomWindowTests
     /// <summary>Where the helmet's crown and the rear tyre's back appear at <paramref name="seconds"/>, from the showroom's own camera run headless.</summary>
     private static (Vector2 Helmet, Vector2 Tyre, BikeLook Look) PlacesOnScreen(float seconds)
     {
-        using var engine = new GameEngine(new EngineOptions { Headless = true });
+        using var host = GameHost.Headless();
+        var engine = host.Engine;
         GameSetup.Register(engine);
         engine.Screen.Width = Width;
         engine.Screen.Height = Height;

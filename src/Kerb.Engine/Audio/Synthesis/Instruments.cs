@@ -40,9 +40,10 @@ public sealed record Synth : IInstrument
     public double VibratoCents { get; init; }
     public double VibratoDelay { get; init; } = 0.25;
 
-    public float[] Play(double hz, double seconds, float velocity, Rng rng)
+    public int Length(double seconds) => (int)((seconds + Release) * Rate) + 1;
+
+    public void Play(Span<float> s, double hz, double seconds, float velocity, Rng rng)
     {
-        var s = new float[(int)((seconds + Release) * Rate) + 1];
         var phases = new double[Voices];
         var ratios = new double[Voices];
         for (int v = 0; v < Voices; v++)
@@ -88,7 +89,6 @@ public sealed record Synth : IInstrument
             float env = Synthesis.Wave.Adsr(t, Attack, Decay, Sustain, seconds, Release);
             s[i] = (float)low * env * velocity;
         }
-        return s;
     }
 
     private float Oscillator(double phase, double inc) => Wave switch
@@ -107,12 +107,35 @@ public sealed record Bell : IInstrument
     public double Index { get; init; } = 1.8;
     public double Ring { get; init; } = 0.9;
 
-    public float[] Play(double hz, double seconds, float velocity, Rng rng)
+    public int Length(double seconds) => (int)((Math.Min(seconds, Ring) + Ring * 2) * Mixer.SampleRate);
+
+    public void Play(Span<float> s, double hz, double seconds, float velocity, Rng rng)
     {
-        var s = new float[(int)((Math.Min(seconds, Ring) + Ring * 2) * Mixer.SampleRate)];
-        EffectNoises.AddBell(s, 0, hz, Ring, velocity, Ratio, Index);
+        Strike(s, 0, hz, Ring, velocity, Ratio, Index);
         Synthesis.Wave.FadeEnds(s, 0, 400);
-        return s;
+    }
+
+    /// <summary>A bell by frequency modulation: an inharmonic ratio makes it metallic, the index falls as it rings.</summary>
+    public static void Strike(Span<float> s, double at, double hz, double decay, float gain, double ratio = 3.5, double depth = 2.2)
+    {
+        int start = (int)(at * Mixer.SampleRate);
+        // Decays by repeated multiplication; the phases as floats in turns, so each sample costs two sines.
+        float env = 1f, fall = MathF.Exp(-1f / (float)(decay * Mixer.SampleRate));
+        float index = (float)depth, indexFall = MathF.Exp(-1f / (float)(decay * 0.4 * Mixer.SampleRate));
+        double carrier = 0, modulator = 0, inc = hz / Mixer.SampleRate;
+        for (int i = start; i < s.Length; i++)
+        {
+            int n = i - start;
+            float attack = n < 88 ? n / 88f : 1f;
+            float mod = MathF.Sin((float)(Synthesis.Wave.Tau * modulator)) * index;
+            s[i] += MathF.Sin((float)(Synthesis.Wave.Tau * carrier) + mod) * env * attack * gain;
+            carrier += inc;
+            modulator += inc * ratio;
+            if (carrier >= 1) carrier -= 1;
+            if (modulator >= 1) modulator -= Math.Floor(modulator);
+            env *= fall;
+            index *= indexFall;
+        }
     }
 }
 
@@ -131,23 +154,35 @@ public sealed record Drum(DrumKind Kind) : IInstrument
 {
     private const int Rate = Mixer.SampleRate;
 
-    public float[] Play(double hz, double seconds, float velocity, Rng rng)
+    // Every hit's length is its kind's, whatever the note's.
+    public int Length(double seconds) => (int)(Kind switch
     {
-        return Kind switch
+        DrumKind.Kick => KickSeconds,
+        DrumKind.Snare or DrumKind.Clap => 0.3,
+        DrumKind.ClosedHat => 0.09,
+        DrumKind.OpenHat => 0.4,
+        _ => 0.09,
+    } * Rate);
+
+    public void Play(Span<float> s, double hz, double seconds, float velocity, Rng rng)
+    {
+        switch (Kind)
         {
-            DrumKind.Kick => Kick(velocity),
-            DrumKind.Snare => Snare(velocity, rng),
-            DrumKind.ClosedHat => Hat(velocity, rng, 0.035, 0.09),
-            DrumKind.OpenHat => Hat(velocity, rng, 0.22, 0.4),
-            DrumKind.Clap => Clap(velocity, rng),
-            _ => Shaker(velocity, rng),
-        };
+            case DrumKind.Kick: Kick(s, velocity); break;
+            case DrumKind.Snare: Snare(s, velocity, rng); break;
+            case DrumKind.ClosedHat: Hat(s, velocity, rng, 0.035); break;
+            case DrumKind.OpenHat: Hat(s, velocity, rng, 0.22); break;
+            case DrumKind.Clap: Clap(s, velocity, rng); break;
+            default: Shaker(s, velocity, rng); break;
+        }
     }
+
+    private const double KickSeconds = 0.45;
 
     // Every kick is the same hit at its own loudness, so the hit is made once.
     private static readonly Lazy<float[]> KickHit = new(() =>
     {
-        var s = new float[(int)(0.45 * Rate)];
+        var s = new float[(int)(KickSeconds * Rate)];
         double phase = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -160,17 +195,14 @@ public sealed record Drum(DrumKind Kind) : IInstrument
         return s;
     });
 
-    private static float[] Kick(float velocity)
+    private static void Kick(Span<float> s, float velocity)
     {
         var hit = KickHit.Value;
-        var s = new float[hit.Length];
         for (int i = 0; i < s.Length; i++) s[i] = hit[i] * velocity;
-        return s;
     }
 
-    private static float[] Snare(float velocity, Rng rng)
+    private static void Snare(Span<float> s, float velocity, Rng rng)
     {
-        var s = new float[(int)(0.3 * Rate)];
         var band = Biquad.BandPass(3500, 0.7);
         var high = Biquad.HighPass(900);
         for (int i = 0; i < s.Length; i++)
@@ -180,12 +212,10 @@ public sealed record Drum(DrumKind Kind) : IInstrument
             double noise = (band.Process(Wave.White(rng)) * 1.5 + high.Process(Wave.White(rng)) * 0.5) * Math.Exp(-t / 0.09);
             s[i] = (float)((tone * 0.5 + noise) * velocity);
         }
-        return s;
     }
 
-    private static float[] Hat(float velocity, Rng rng, double decay, double length)
+    private static void Hat(Span<float> s, float velocity, Rng rng, double decay)
     {
-        var s = new float[(int)(length * Rate)];
         var high = Biquad.HighPass(7000);
         var band = Biquad.BandPass(10000, 1.2);
         for (int i = 0; i < s.Length; i++)
@@ -195,12 +225,10 @@ public sealed record Drum(DrumKind Kind) : IInstrument
             s[i] = (float)((x + band.Process((float)x)) * Math.Exp(-t / decay) * velocity * 0.6);
         }
         Wave.FadeEnds(s, 0, 200);
-        return s;
     }
 
-    private static float[] Clap(float velocity, Rng rng)
+    private static void Clap(Span<float> s, float velocity, Rng rng)
     {
-        var s = new float[(int)(0.3 * Rate)];
         var band = Biquad.BandPass(1400, 1.1);
         for (int i = 0; i < s.Length; i++)
         {
@@ -215,12 +243,10 @@ public sealed record Drum(DrumKind Kind) : IInstrument
             double env = burst * 0.6 + Math.Exp(-t / 0.07) * 0.5;
             s[i] = (float)(band.Process(Wave.White(rng)) * env * velocity * 1.5);
         }
-        return s;
     }
 
-    private static float[] Shaker(float velocity, Rng rng)
+    private static void Shaker(Span<float> s, float velocity, Rng rng)
     {
-        var s = new float[(int)(0.09 * Rate)];
         var band = Biquad.BandPass(6500, 1.5);
         for (int i = 0; i < s.Length; i++)
         {
@@ -229,6 +255,5 @@ public sealed record Drum(DrumKind Kind) : IInstrument
             s[i] = (float)(band.Process(Wave.White(rng)) * env * velocity);
         }
         Wave.FadeEnds(s, 0, 200);
-        return s;
     }
 }

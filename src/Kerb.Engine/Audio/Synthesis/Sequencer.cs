@@ -3,11 +3,18 @@ using Kerb.Engine.Maths;
 
 namespace Kerb.Engine.Audio.Synthesis;
 
-/// <summary>Something that plays a note: returns the sound of one note, its release tail included.</summary>
+/// <summary>Something that plays a note: the sound of one note, its release tail included.</summary>
 public interface IInstrument
 {
-    float[] Play(double hz, double seconds, float velocity, Rng rng);
+    /// <summary>How many samples a note held for <paramref name="seconds"/> sounds, its tail included.</summary>
+    int Length(double seconds);
+
+    /// <summary>Writes the note into <paramref name="sound"/>, which is <see cref="Length"/> long and arrives cleared.</summary>
+    void Play(Span<float> sound, double hz, double seconds, float velocity, Rng rng);
 }
+
+/// <summary>Takes samples as they are made, a block at a time.</summary>
+public delegate void SampleSink(ReadOnlySpan<float> samples);
 
 /// <summary>
 /// A small sequencer: a song is a tempo, a length in bars and parts, each an instrument with notes placed
@@ -46,45 +53,26 @@ public sealed class Song
         return p;
     }
 
-    /// <summary>Renders the whole song as an interleaved stereo loop with its loudest sample at <paramref name="peak"/>.</summary>
+    /// <summary>Frames in the loop.</summary>
+    public int Frames => (int)Math.Round(Seconds * Rate);
+
+    /// <summary>
+    /// Renders the song as an interleaved stereo loop with its loudest sample at <paramref name="peak"/>,
+    /// handing it to <paramref name="sink"/> from the start a block at a time; only the notes sounding in a
+    /// block are held, never the whole song.
+    /// </summary>
+    public void Render(SampleSink sink, float peak = 0.8f, int seed = 1) => new SongMixdown(this, seed).Render(sink, peak);
+
+    /// <summary>The whole song in one array (for tools and tests: a clip made from the song streams instead).</summary>
     public float[] Render(float peak = 0.8f, int seed = 1)
     {
-        int frames = (int)Math.Round(Seconds * Rate);
-        var left = new float[frames];
-        var right = new float[frames];
-        var send = new float[frames];
-        // Notes are rendered in parallel, each with its own random numbers, then summed in order.
-        var jobs = new List<(Part Part, Note Note)>();
-        foreach (var part in _parts)
-            foreach (var n in part.Notes) jobs.Add((part, n));
-        var sounds = new float[jobs.Count][];
-        Parallel.For(0, jobs.Count, i =>
+        var stereo = new float[Frames * 2];
+        int written = 0;
+        Render(block =>
         {
-            var (part, n) = jobs[i];
-            sounds[i] = part.Instrument.Play(Wave.NoteHz(n.Midi), n.Beats * BeatSeconds, n.Velocity, new Rng(seed * 7919 + i));
-        });
-        for (int i = 0; i < jobs.Count; i++)
-        {
-            var (part, n) = jobs[i];
-            // Constant power across the field, then the note's own nudge as a balance.
-            double angle = (part.Pan + 1) * Math.PI / 4;
-            float gl = (float)Math.Cos(angle) * 1.4142f * part.Volume, gr = (float)Math.Sin(angle) * 1.4142f * part.Volume;
-            float l = gl * MathF.Min(1f, 1f - n.Pan), r = gr * MathF.Min(1f, 1f + n.Pan);
-            long at = (long)Math.Round(n.Beat * BeatSeconds * Rate);
-            Looping.AddWrapped(left, sounds[i], at, l);
-            Looping.AddWrapped(right, sounds[i], at, r);
-            if (part.Reverb > 0) Looping.AddWrapped(send, sounds[i], at, part.Volume * part.Reverb);
-        }
-        var (wetL, wetR) = Reverb.RenderLooped(send);
-        var stereo = new float[frames * 2];
-        for (int i = 0; i < frames; i++)
-        {
-            stereo[2 * i] = left[i] + wetL[i];
-            stereo[2 * i + 1] = right[i] + wetR[i];
-        }
-        Looping.FilterStereo(stereo, Biquad.HighPass(30));
-        Wave.Normalize(stereo, 1f);
-        for (int i = 0; i < stereo.Length; i++) stereo[i] = Wave.Soft(stereo[i] * 1.2f) * (peak / MathF.Tanh(1.2f));
+            block.CopyTo(stereo.AsSpan(written));
+            written += block.Length;
+        }, peak, seed);
         return stereo;
     }
 }
@@ -239,62 +227,5 @@ public static class Pitch
         if (i < name.Length && name[i] == '#') { semis++; i++; }
         else if (i < name.Length && name[i] == 'b') { semis--; i++; }
         return semis;
-    }
-}
-
-/// <summary>
-/// A plain room reverb: parallel feedback combs (damped, so the tail darkens) into two all-passes, with
-/// different delays left and right for width. Run twice round a loop so its tail wraps into the start.
-/// </summary>
-internal static class Reverb
-{
-    private static readonly int[] CombsLeft = { 1123, 1231, 1327, 1453 };
-    private static readonly int[] CombsRight = { 1151, 1259, 1361, 1489 };
-    private static readonly int[] AllPasses = { 347, 113 };
-
-    public static (float[] Left, float[] Right) RenderLooped(float[] send)
-    {
-        var right = Task.Run(() => Channel(send, CombsRight));
-        var left = Channel(send, CombsLeft);
-        return (left, right.Result);
-    }
-
-    private static float[] Channel(float[] input, int[] combs)
-    {
-        var output = new float[input.Length];
-        var lines = combs.Select(d => new float[d]).ToArray();
-        var positions = new int[combs.Length];
-        var damp = new float[combs.Length];
-        var passes = AllPasses.Select(d => new float[d]).ToArray();
-        var passPositions = new int[AllPasses.Length];
-        const float feedback = 0.78f, damping = 0.3f, gain = 0.5f;
-
-        for (int pass = 0; pass < 2; pass++)
-        {
-            for (int i = 0; i < input.Length; i++)
-            {
-                float x = input[i] * 0.25f, sum = 0;
-                for (int c = 0; c < lines.Length; c++)
-                {
-                    var line = lines[c];
-                    float y = line[positions[c]];
-                    damp[c] = y * (1 - damping) + damp[c] * damping;
-                    line[positions[c]] = x + damp[c] * feedback;
-                    if (++positions[c] == line.Length) positions[c] = 0;
-                    sum += y;
-                }
-                for (int a = 0; a < passes.Length; a++)
-                {
-                    var line = passes[a];
-                    float delayed = line[passPositions[a]];
-                    float v = sum + delayed * gain;
-                    line[passPositions[a]] = v;
-                    if (++passPositions[a] == line.Length) passPositions[a] = 0;
-                    sum = delayed - v * gain;
-                }
-                if (pass == 1) output[i] = sum;
-            }
-        }
-        return output;
     }
 }

@@ -7,6 +7,7 @@ namespace Kerb.Engine.Backends.Headless;
 public sealed class HeadlessRenderBackend : IRenderBackend
 {
     public bool HasSurface => false;
+    public bool Draws => false;
     public void BeginFrame(Screen screen) { }
     public void UploadMesh(Mesh mesh) { }
     public void BeginShadowMap(in Matrix4x4 lightViewProjection, int size) { }

@@ -48,6 +48,8 @@ internal sealed class GroundTiles
         var zs = Samples(z0, z1, step);
         int row = xs.Count;
         var b = new MeshBuilder("Ground");
+        int skirtStretches = step > 1 ? 2 * (xs.Count - 1) + 2 * (zs.Count - 1) : 0;
+        b.Reserve(row * zs.Count + 4 * skirtStretches, (row - 1) * (zs.Count - 1) * 6 + 12 * skirtStretches);
         foreach (int z in zs)
             foreach (int x in xs)
                 b.Vertex(Point(x, z), _ground.NormalAt(x, z), new Vector2(x / 8f, z / 8f), ColourAt(x, z));
@@ -61,10 +63,10 @@ internal sealed class GroundTiles
             }
         if (step > 1)
         {
-            Skirt(b, xs.Select(x => (x, zs[0])));
-            Skirt(b, xs.Select(x => (x, zs[^1])));
-            Skirt(b, zs.Select(z => (xs[0], z)));
-            Skirt(b, zs.Select(z => (xs[^1], z)));
+            Skirt(b, xs, zs[0], alongX: true);
+            Skirt(b, xs, zs[^1], alongX: true);
+            Skirt(b, zs, xs[0], alongX: false);
+            Skirt(b, zs, xs[^1], alongX: false);
         }
         return b;
     }
@@ -72,7 +74,7 @@ internal sealed class GroundTiles
     /// <summary>Sample numbers from <paramref name="from"/> to <paramref name="to"/> every <paramref name="step"/>, always ending on <paramref name="to"/>.</summary>
     internal static List<int> Samples(int from, int to, int step)
     {
-        var list = new List<int>();
+        var list = new List<int>((to - from) / step + 2);
         for (int i = from; i < to; i += step) list.Add(i);
         list.Add(to);
         return list;
@@ -82,13 +84,15 @@ internal sealed class GroundTiles
     /// A strip hanging from one edge of a tile, showing both faces. Each stretch between two coarse samples
     /// reaches below the lowest sample a finer neighbour has along it, so no gap can open under it.
     /// </summary>
-    private void Skirt(MeshBuilder b, IEnumerable<(int X, int Z)> edge)
+    /// <param name="along">the sample numbers along the edge</param>
+    /// <param name="at">the edge's sample number the other way</param>
+    /// <param name="alongX">whether the edge runs along X (a row) or along Z (a column)</param>
+    private void Skirt(MeshBuilder b, List<int> along, int at, bool alongX)
     {
-        var points = edge.ToList();
-        for (int k = 0; k + 1 < points.Count; k++)
+        for (int k = 0; k + 1 < along.Count; k++)
         {
-            var (xa, za) = points[k];
-            var (xb, zb) = points[k + 1];
+            var (xa, za) = alongX ? (along[k], at) : (at, along[k]);
+            var (xb, zb) = alongX ? (along[k + 1], at) : (at, along[k + 1]);
             float foot = LowestBetween(xa, za, xb, zb) - SkirtDepth;
             Vector3 a = Point(xa, za), c = Point(xb, zb);
             Colour32 ca = ColourAt(xa, za), cc = ColourAt(xb, zb);

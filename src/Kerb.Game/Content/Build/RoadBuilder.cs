@@ -35,6 +35,7 @@ internal sealed class RoadBuilder
     {
         var b = new MeshBuilder("Road");
         float[] across = { -1f, -0.5f, 0f, 0.5f, 1f };
+        b.Reserve((_stations + 1) * across.Length, _stations * (across.Length - 1) * 6);
         for (int s = 0; s <= _stations; s++)
         {
             float d = DistanceAt(s);
@@ -57,6 +58,8 @@ internal sealed class RoadBuilder
         var b = new MeshBuilder("Road Markings");
         var white = new Colour32(236, 236, 228);
         const float lift = 0.02f;
+        int bands = _stations * 3 + 2 * 12 + _layout.Track.Grid.Slots; // at most: both edges and a dash per station, the chequers, the grid bars
+        b.Reserve(bands * 4, bands * 6);
         for (int s = 0; s < _stations; s++)
         {
             float d0 = DistanceAt(s), d1 = DistanceAt(s + 1);
@@ -125,6 +128,8 @@ internal sealed class RoadBuilder
     public MeshBuilder Barriers(MeshBuilder collider)
     {
         var b = new MeshBuilder("Barriers");
+        b.Reserve(2 * _stations * 3 * 4, 2 * _stations * 3 * 6); // two sides, three quads a station
+        collider.Reserve(2 * _stations * 4, 2 * _stations * 6);
         var panel = new Colour32(214, 216, 220);
         var stripe = new Colour32(190, 40, 36);
         foreach (int side in new[] { -1, 1 })

@@ -16,6 +16,9 @@ internal sealed class SceneryBuilder
     private readonly Dictionary<string, MeshBuilder> _batches = new();
     private readonly Rng _rng;
 
+    /// <summary>The trees a track file's scenery may grow.</summary>
+    public static readonly string[] TreeKinds = { "broadleaf", "pine", "fir", "palm", "cactus" };
+
     public SceneryBuilder(TrackLayout layout, TrackTheme theme, TerrainGrid ground)
     {
         _layout = layout;

@@ -5,8 +5,8 @@ namespace Kerb.Game.Vehicle.Bike;
 // The boost and the engine's three sound loops.
 public sealed partial class BikeControl
 {
-    /// <summary>Closest the boost pulls the follow camera in to, metres.</summary>
-    private const float BoostCameraDistance = 4.5f;
+    /// <summary>How far beyond its normal distance the boost backs the follow camera off, metres.</summary>
+    private const float BoostCameraBackOff = 1.5f;
 
     /// <summary>
     /// One wheel pass of the boost: it runs in gear 2 and up while moving and the tank allows it, pushing
@@ -25,7 +25,7 @@ public sealed partial class BikeControl
             nitro.Volume = Lerp(nitro.Volume, 1f, quick);
             if (!nitro.IsPlaying) nitro.Play();
             PlaySpeedEffect(all: true);
-            if (_camera != null) _camera.Distance = MathF.Min(_camera.Distance + ease, BoostCameraDistance);
+            if (_camera != null) _camera.Distance = MathF.Min(_camera.Distance + ease, temp + BoostCameraBackOff);
             myRigidbody.AddForce(Transform.Forward * BoostPush, ForceKind.VelocityChange);
             FanBoostFlames(powerShift > 0f ? 50f : 0f, quick);
         }

@@ -7,9 +7,9 @@ public sealed partial class BikeControl
     /// <summary>The speed (display unit) from which the speed lines show.</summary>
     private const float SpeedLinesFrom = 100f;
 
-    private static void PlaySpeedEffect(bool all) => SpeedStreaks.instance?.Play(all ? int.MaxValue : 3);
+    private void PlaySpeedEffect(bool all) => _speedEffect?.Play(all ? int.MaxValue : 3);
 
-    private static void StopSpeedEffect() => SpeedStreaks.instance?.Stop();
+    private void StopSpeedEffect() => _speedEffect?.Stop();
 
     private void ShowSpeedEffect()
     {

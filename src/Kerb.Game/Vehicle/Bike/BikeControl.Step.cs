@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kerb.Engine.Input;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
 
@@ -101,36 +100,20 @@ public sealed partial class BikeControl
         EngineSound();
     }
 
+    /// <summary>Takes this step's inputs from what the rider wrote; a closed bike or a fallen rider takes none.</summary>
     private void ReadInput()
     {
-        if (!activeControl)
+        if (!activeControl || crash)
         {
             shift = brake = false;
             steer = accel = 0f;
             return;
         }
-        if (computerRider)
-        {
-            // The rider writes the steer and the handbrake itself; its brake comes in below zero.
-            accel = accelFwd != 0f ? accelFwd : accelBack;
-            return;
-        }
-        if (controlMode == ControlMode.touch)
-        {
-            accel = accelFwd != 0f ? accelFwd : accelBack;
-            steer = MoveTowards(steer, steerAmount, 0.07f);
-            return;
-        }
-        if (crash || Input is not { } input)
-        {
-            steer = accel = 0f;
-            brake = shift = false;
-            return;
-        }
-        steer = MoveTowards(steer, input.Axis("Horizontal"), 0.1f);
-        accel = input.Axis("Vertical");
-        brake = input.ButtonHeld("Jump");
-        shift = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
+        // The brake comes in below zero and wins over the throttle.
+        accel = _brakeInput > 0f ? -_brakeInput : _throttleInput;
+        steer = _steerInput;
+        brake = _handbrakeInput;
+        shift = _boostInput;
     }
 
     private void ShiftAutomatically()
@@ -181,11 +164,8 @@ public sealed partial class BikeControl
         // The handbrake leaves the front wheel as it was.
     }
 
-    /// <summary>
-    /// How much of the brake power a negative throttle asks for. The player's brake is all or nothing;
-    /// the computer rider squeezes it, its throttle below zero being the share it wants.
-    /// </summary>
-    private float BrakeLever => computerRider && accel < 0f ? MathF.Min(-accel, 1f) : 1f;
+    /// <summary>How much of the brake power a negative throttle asks for: the brake input is the share.</summary>
+    private float BrakeLever => accel < 0f ? MathF.Min(-accel, 1f) : 1f;
 
     /// <summary>What the steer angles are divided by: 1 up to speed <see cref="BikeSetting.maxSteerAngle"/>, more above.</summary>
     private float SteerDivisor => Math.Clamp(speed / bikeSetting.maxSteerAngle, 1f, MathF.Max(1f, bikeSetting.maxSteerAngle));
@@ -224,18 +204,15 @@ public sealed partial class BikeControl
         var c = w.collider;
         float travel = bikeWheels.setting.Distance;
         var axle = w.axle.LocalPosition;
-        var marks = c.Owner.Get<IWheelMarks>();
         if (counted && c.TryGetGroundHit(out var hit))
         {
             SurfaceEffects(index, w, hit);
             float above = Vector3.Dot(w.wheel.Position - hit.Point, Transform.Up) - c.Radius;
             axle.Y = Math.Clamp(axle.Y - above, w.startPos.Y - travel, w.startPos.Y + travel);
             myRigidbody.AngularDrag = crash ? 0f : 10f;
-            if (marks != null) marks.Enabled = true;
             w.axle.LocalPosition = axle;
             return true;
         }
-        if (marks != null) marks.Enabled = false;
         StopWheelParticle(index);
         axle.Y = w.startPos.Y - travel;
         w.axle.LocalPosition = axle;

@@ -35,9 +35,11 @@ public sealed partial class BikeControl
     }
 
     /// <summary>The brake lights glow while braking and while standing.</summary>
+    private bool BrakeLightsLit => accel < 0f || speed < 1f;
+
     private void DimBrakeLights()
     {
-        float target = accel < 0f || speed < 1f ? BrakeLightOn : 0f;
+        float target = BrakeLightsLit ? BrakeLightOn : 0f;
         foreach (var light in bikeLights.brakeLights)
             if (light != null) light.Intensity += (target - light.Intensity) * 0.1f;
     }

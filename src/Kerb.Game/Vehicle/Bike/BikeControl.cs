@@ -1,19 +1,19 @@
 using System.Numerics;
-using Kerb.Engine.Input;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Race;
+using Kerb.Game.Vehicle.Effects;
 
 namespace Kerb.Game.Vehicle.Bike;
 
 /// <summary>
-/// The player's motorbike: reads the player's input itself (the keyboard and pad axes, or the on-screen
-/// hooks) and models an engine with a gearbox, a boost with its own tank, brakes and a handbrake slide,
+/// A motorbike with its own engine: rides on the inputs its rider writes (player control or the
+/// computer rider, through <see cref="IRacingBike"/>) and models an engine with a gearbox, a boost with its own tank, brakes and a handbrake slide,
 /// on two wheel colliders it builds at creation. The body is held upright (or exactly upside down); the
 /// visible body leans into turns and lifts in wheelies. Speeds are in the bike's display unit, m/s × 2.7.
 /// </summary>
-public sealed partial class BikeControl : Component, IBikeDrive
+public sealed partial class BikeControl : Component
 {
     /// <summary>Metres per second to the bike's display unit (shown as km/h).</summary>
     public const float DisplayUnit = 2.7f;
@@ -21,16 +21,9 @@ public sealed partial class BikeControl : Component, IBikeDrive
     /// <summary>Degrees of roll left alone: below this the body counts as upright.</summary>
     private const float RollTolerance = 0.01f;
 
-    public ControlMode controlMode = ControlMode.simple;
-
     /// <summary>Input is taken and the engine drives only while set (the race opens and closes it).</summary>
     public bool activeControl;
 
-    /// <summary>
-    /// The computer rider has the bike: it rides on what the rider writes into <see cref="accelFwd"/>,
-    /// <see cref="accelBack"/>, <see cref="steer"/> and <see cref="brake"/> instead of the player's input.
-    /// </summary>
-    public bool computerRider;
 
     /// <summary>The follow camera's normal distance, taken at start.</summary>
     public float temp;
@@ -106,11 +99,6 @@ public sealed partial class BikeControl : Component, IBikeDrive
     public Quaternion deltaRotation1 = Quaternion.Identity;
     public Quaternion deltaRotation2 = Quaternion.Identity;
 
-    /// <summary>The on-screen controls' throttle, brake and steer.</summary>
-    public float accelFwd;
-    public float accelBack;
-    public float steerAmount;
-
     /// <summary>[front, rear].</summary>
     public WheelComponent[] wheels = [];
 
@@ -119,33 +107,8 @@ public sealed partial class BikeControl : Component, IBikeDrive
     private Vector3 _wheeliePivot;
     private bool _bodyMeasured;
 
-    [NonSerialized] private InputModule? _input;
     [NonSerialized] private IBikeFollowCamera? _camera;
-
-    /// <summary>
-    /// The race hands the bike to the computer rider (after the finish, on a time trial's auto drive) by
-    /// switching it off here, and back by switching it on. Switched off for real the bike could not ride
-    /// for the computer rider at all, so it keeps running and only stops taking the player's input.
-    /// </summary>
-    bool IBikeDrive.Enabled
-    {
-        get => Enabled && !computerRider;
-        set
-        {
-            computerRider = !value;
-            // Nothing the player held carries over to the other rider.
-            brake = shift = false;
-            if (value) Enabled = true;
-        }
-    }
-
-    bool IBikeDrive.ActiveControl
-    {
-        get => activeControl;
-        set => activeControl = value;
-    }
-
-    float IBikeDrive.Speed => speed;
+    [NonSerialized] private SpeedStreaks? _speedEffect;
 
     private float Now => Time.TimeSinceSceneLoad;
 
@@ -183,7 +146,9 @@ public sealed partial class BikeControl : Component, IBikeDrive
 
     protected override void OnFirstFrame()
     {
+        // The race scene's follow camera and speed effect, there before the race puts the bike in.
         _camera = Scene.FindFirst<IBikeFollowCamera>();
+        _speedEffect = Scene.FindFirst<SpeedStreaks>();
         if (_camera != null) temp = _camera.Distance;
     }
 
@@ -320,12 +285,6 @@ public sealed partial class BikeControl : Component, IBikeDrive
     {
         float dt = Time.DeltaTime;
         var s = bikeSetting;
-        if (activeControl && !computerRider && !s.automaticGear && Input is { } input)
-        {
-            if (input.WentDown(Key.PageUp)) ShiftUp();
-            if (input.WentDown(Key.PageDown)) ShiftDown();
-        }
-
         steer2 = LerpAngle(steer2, -steer * s.maxSteerAngle, Math.Clamp(10f * dt, 0f, 1f));
         MotorRotation = LerpAngle(MotorRotation, steer2 * s.maxTurn * Math.Clamp(speed / 100f, 0f, 1f), Math.Clamp(5f * dt, 0f, 1f));
 
@@ -395,8 +354,6 @@ public sealed partial class BikeControl : Component, IBikeDrive
         _wheeliePivot = contact with { X = 0f };
         _bodyMeasured = true;
     }
-
-    private InputModule? Input => _input ??= Engine.Module<InputModule>();
 
     /// <summary>Moves an angle towards another along the shorter way round.</summary>
     internal static float LerpAngle(float from, float to, float t) => from + Angles.Wrap180(to - from) * t;

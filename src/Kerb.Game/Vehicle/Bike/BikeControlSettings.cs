@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kerb.Engine.Audio;
-using Kerb.Engine.Audio.Synthesis;
+using Kerb.Game.Sound.Bank;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;

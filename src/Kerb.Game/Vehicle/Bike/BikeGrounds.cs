@@ -1,4 +1,4 @@
-using Kerb.Engine.Audio.Synthesis;
+using Kerb.Game.Sound.Bank;
 using Kerb.Engine.Maths;
 
 namespace Kerb.Game.Vehicle.Bike;

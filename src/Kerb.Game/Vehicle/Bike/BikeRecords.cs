@@ -8,16 +8,6 @@ namespace Kerb.Game.Vehicle.Bike;
 
 // The plain records a BikeControl bike template fills in: its wheels, sounds, ground kinds and tuning.
 
-/// <summary>Where the bike's input comes from.</summary>
-public enum ControlMode
-{
-    /// <summary>The keyboard and pad axes.</summary>
-    simple = 1,
-
-    /// <summary>The on-screen controls, through the bike camera's hooks.</summary>
-    touch = 2,
-}
-
 [Serializable]
 public sealed class BikeWheels
 {

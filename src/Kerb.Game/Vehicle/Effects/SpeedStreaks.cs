@@ -12,17 +12,7 @@ namespace Kerb.Game.Vehicle.Effects;
 /// </summary>
 public sealed class SpeedStreaks : Component
 {
-    /// <summary>The speed effect of the running race scene (one engine runs on one thread).</summary>
-    [ThreadStatic] public static SpeedStreaks? instance;
-
     public ParticleEmitter[] particles = [];
-
-    protected override void OnFirstFrame() => instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
 
     /// <summary>Starts the first <paramref name="count"/> systems (all of them when there are fewer).</summary>
     public void Play(int count)

@@ -20,7 +20,7 @@ public sealed partial class MotorbikeController
 
     protected override void OnFrame()
     {
-        if (rigid == null) return;
+        if (_rigid == null) return;
         ShiftGears();
         WheelSpin();
         WheelAllignment();
@@ -58,9 +58,9 @@ public sealed partial class MotorbikeController
     public void WheelSpin()
     {
         var drift = Get<IDriftFlag>();
-        for (int i = 0; i < wheelcolliderList.Count; i++)
+        for (int i = 0; i < _wheelcolliderList.Count; i++)
         {
-            var hit = wheelcolliderList[i].GroundHit;
+            var hit = _wheelcolliderList[i].GroundHit;
             float forward = MathF.Abs(hit.ForwardSlip);
             float sideways = MathF.Abs(hit.SidewaysSlip);
             if (i < wheelsComponent.Count) wheelsComponent[i].shouldEmit = forward >= forwardSlipLimit || sideways >= sidewaySlipLimit;
@@ -72,11 +72,11 @@ public sealed partial class MotorbikeController
     public void WheelAllignment()
     {
         float dt = Time.DeltaTime;
-        int count = Math.Min(wheeltransformList.Count, wheelcolliderList.Count);
+        int count = Math.Min(_wheeltransformList.Count, _wheelcolliderList.Count);
         for (int i = 0; i < count; i++)
         {
-            var mesh = wheeltransformList[i];
-            float degrees = wheelcolliderList[i].Rpm / 60f * 360f * dt;
+            var mesh = _wheeltransformList[i];
+            float degrees = _wheelcolliderList[i].Rpm / 60f * 360f * dt;
             mesh.LocalRotation *= Angles.AngleAxis(degrees, System.Numerics.Vector3.UnitX);
         }
         if (frontWheelCollider == null) return;

@@ -27,18 +27,18 @@ public sealed partial class MotorbikeController
 
     protected override void OnPhysicsStep()
     {
-        if (rigid == null) return;
+        if (_rigid == null) return;
         Ride();
         SpeedLimiter();
         WheelAllignment();
         ApplyDownforce();
         LeanChassis();
-        velocityDir = CalculateVelocityDirection();
+        _velocityDir = CalculateVelocityDirection();
     }
 
     public void Ride()
     {
-        if (!controllable || rigid == null || frontWheelCollider == null || rearWheelCollider == null) return;
+        if (!controllable || _rigid == null || frontWheelCollider == null || rearWheelCollider == null) return;
 
         if (currentSpeed <= speedLimit)
             rearWheelCollider.MotorTorque = engineTorque * (reversing ? -brakeInput : motorInput);
@@ -53,7 +53,7 @@ public sealed partial class MotorbikeController
         Traction();
 
         // Brake held without forward motion: ride backwards, slowly.
-        if (brakeInput > 0f && velocityDir.Z <= ForwardCreep)
+        if (brakeInput > 0f && _velocityDir.Z <= ForwardCreep)
         {
             reversing = true;
             speedLimit = ReverseSpeedLimit;
@@ -64,7 +64,7 @@ public sealed partial class MotorbikeController
             speedLimit = topSpeed;
         }
 
-        if (speedLimit > currentSpeed && motorInput > 0f) rigid.AddForce(Transform.Forward * boost);
+        if (speedLimit > currentSpeed && motorInput > 0f) _rigid.AddForce(Transform.Forward * boost);
 
         if (enableSlipstream) Slipstream();
         if (enableNitro) Nitro();
@@ -72,10 +72,10 @@ public sealed partial class MotorbikeController
 
     public void Brake()
     {
-        if (rigid == null || frontWheelCollider == null || rearWheelCollider == null) return;
+        if (_rigid == null || frontWheelCollider == null || rearWheelCollider == null) return;
         if (!reversing && brakeInput > 0f)
         {
-            rigid.AddForce(-Transform.Forward * brakeForce);
+            _rigid.AddForce(-Transform.Forward * brakeForce);
             rearWheelCollider.BrakeTorque = brakeTorque * brakeInput;
             rearWheelCollider.MotorTorque = 0f;
         }
@@ -85,8 +85,8 @@ public sealed partial class MotorbikeController
             frontWheelCollider.BrakeTorque = 0f;
         }
 
-        if (motorInput == 0f && brakeInput == 0f && rigid.Velocity.Length() > 1f)
-            rigid.AddForce(Transform.Forward * (velocityDir.Z >= ForwardCreep ? -EngineBraking : EngineBraking));
+        if (motorInput == 0f && brakeInput == 0f && _rigid.Velocity.Length() > 1f)
+            _rigid.AddForce(Transform.Forward * (_velocityDir.Z >= ForwardCreep ? -EngineBraking : EngineBraking));
 
         // The lamp lights for a real squeeze of the brake, not for a rider's tiny corrections around a speed.
         brakelightGroup?.SetActive(brakeInput >= BrakeLightInput);
@@ -94,27 +94,27 @@ public sealed partial class MotorbikeController
 
     public void SpeedLimiter()
     {
-        if (rigid == null || currentSpeed <= speedLimit) return;
-        var v = rigid.Velocity;
+        if (_rigid == null || currentSpeed <= speedLimit) return;
+        var v = _rigid.Velocity;
         float length = v.Length();
-        if (length > 0f) rigid.Velocity = v / length * (speedLimit / UnitFactor);
+        if (length > 0f) _rigid.Velocity = v / length * (speedLimit / UnitFactor);
         if (rearWheelCollider != null) rearWheelCollider.MotorTorque = 0f;
     }
 
     /// <summary>Turns the velocity with part of each change of heading, while both wheels are down.</summary>
     public void SteerHelper()
     {
-        if (rigid == null) return;
-        foreach (var wheel in wheelcolliderList)
+        if (_rigid == null) return;
+        foreach (var wheel in _wheelcolliderList)
             if (wheel.GroundHit.Normal == Vector3.Zero) return;
 
         float yaw = Transform.EulerAngles.Y;
-        if (MathF.Abs(currentRotation - yaw) < 10f)
+        if (MathF.Abs(_currentRotation - yaw) < 10f)
         {
-            var turn = Angles.AngleAxis((yaw - currentRotation) * steerHelper, Vector3.UnitY);
-            rigid.Velocity = Vector3.Transform(rigid.Velocity, turn);
+            var turn = Angles.AngleAxis((yaw - _currentRotation) * steerHelper, Vector3.UnitY);
+            _rigid.Velocity = Vector3.Transform(_rigid.Velocity, turn);
         }
-        currentRotation = yaw;
+        _currentRotation = yaw;
     }
 
     public void Traction()
@@ -129,24 +129,24 @@ public sealed partial class MotorbikeController
     public void Slipstream()
     {
         // Speed and throttle first: they are cheap, and without them the cast would change nothing.
-        if (rigid == null || _world == null || currentSpeed <= 40f || motorInput <= 0f) return;
+        if (_rigid == null || _world == null || currentSpeed <= 40f || motorInput <= 0f) return;
         var origin = Transform.Position + Vector3.UnitY * slipstreamRayHeight;
         if (!_world.RayCast(origin, Transform.Forward, out var hit, slipstreamRayLength)) return;
         if (hit.Collider.Layer == _ignoreCollisionLayer || !hit.Root.Has<Statistics>()) return;
-        rigid.AddForce(Transform.Forward * slipstreamStrength, ForceKind.Acceleration);
+        _rigid.AddForce(Transform.Forward * slipstreamStrength, ForceKind.Acceleration);
     }
 
     /// <summary>Burns the tank with request, fuel and throttle; refills it only while no request is held.</summary>
     public void Nitro()
     {
-        if (rigid == null) return;
+        if (_rigid == null) return;
         float dt = Time.DeltaTime;
         float fade = Math.Clamp(2f * dt, 0f, 1f);
         if (usingNitro && nitroCapacity > 0f && motorInput > 0f)
         {
-            topSpeed = nitroTopSpeed;
+            topSpeed = _nitroTopSpeed;
             nitroCapacity = MathF.Max(0f, nitroCapacity - nitroDepletionRate * dt);
-            rigid.AddForce(Transform.Forward * nitroStrength, ForceKind.Acceleration);
+            _rigid.AddForce(Transform.Forward * nitroStrength, ForceKind.Acceleration);
             if (nitroAudioSource != null)
             {
                 if (!nitroAudioSource.IsPlaying) nitroAudioSource.Play();
@@ -162,25 +162,25 @@ public sealed partial class MotorbikeController
             nitroAudioSource.Volume += (0f - nitroAudioSource.Volume) * fade;
             nitroAudioSource.Pitch += (1f - nitroAudioSource.Pitch) * fade;
         }
-        topSpeed = topspeedCache;
+        topSpeed = _topspeedCache;
         if (!usingNitro && nitroRegenerationRate > 0f)
             nitroCapacity = MathF.Min(1f, nitroCapacity + nitroRegenerationRate * dt);
     }
 
     public void ApplyDownforce()
     {
-        if (rigid == null) return;
-        rigid.AddForce(-Transform.Up * (downforce * rigid.Velocity.Length()));
+        if (_rigid == null) return;
+        _rigid.AddForce(-Transform.Up * (downforce * _rigid.Velocity.Length()));
     }
 
     /// <summary>Leans the visible chassis with the yaw rate and holds the body itself upright.</summary>
     public void LeanChassis()
     {
-        if (chassis == null || rigid == null) return;
+        if (chassis == null || _rigid == null) return;
         if (_replay?.PlayingBack == true || Get<IRecordingPlayback>()?.PlayingBack == true) return;
 
-        var v = Transform.InverseTransformDirection(rigid.Velocity);
-        var w = Transform.InverseTransformDirection(rigid.AngularVelocity);
+        var v = Transform.InverseTransformDirection(_rigid.Velocity);
+        var w = Transform.InverseTransformDirection(_rigid.AngularVelocity);
         float target = (v.Z > 0f ? -w.Y : w.Y) * leanAmount;
         lean += (target - lean) * Math.Clamp(Time.DeltaTime * leanDamping, 0f, 1f);
         lean = Math.Clamp(lean, -maxLeanAngle, maxLeanAngle);
@@ -190,6 +190,6 @@ public sealed partial class MotorbikeController
         // Putting the body back upright moves it in the physics world too: only when it has rolled.
         var e = Transform.EulerAngles;
         if (MathF.Abs(Angles.Wrap180(e.Z)) > UprightTolerance) Transform.EulerAngles = new Vector3(e.X, e.Y, 0f);
-        rigid.CentreOfMass = centerOfMass;
+        _rigid.CentreOfMass = centerOfMass;
     }
 }

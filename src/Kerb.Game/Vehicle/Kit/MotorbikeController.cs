@@ -23,15 +23,15 @@ public enum SpeedUnit
 /// level that the display and the AI read. The riding steps are in MotorbikeController.Riding.cs,
 /// the per-frame ones in MotorbikeController.Display.cs.
 /// </summary>
-public sealed partial class MotorbikeController : Component, IKitBikeDrive
+public sealed partial class MotorbikeController : Component
 {
     public SpeedUnit _speedUnit = SpeedUnit.MPH;
     public Transform? frontWheelTransform;
     public Transform? rearWheelTransform;
-    public List<Transform> wheeltransformList = new();
+    private List<Transform> _wheeltransformList = new();
     public WheelCollider? frontWheelCollider;
     public WheelCollider? rearWheelCollider;
-    public List<WheelCollider> wheelcolliderList = new();
+    private List<WheelCollider> _wheelcolliderList = new();
     public List<Wheels> wheelsComponent = new();
     public float forwardSlipLimit = 0.4f;
     public float sidewaySlipLimit = 0.35f;
@@ -46,7 +46,7 @@ public sealed partial class MotorbikeController : Component, IKitBikeDrive
     public int numberOfGears = 6;
     public int currentGear;
     public float[] gearSpeeds = [];
-    public RigidBody? rigid;
+    private RigidBody? _rigid;
     public Vector3 centerOfMass;
     public float downforce = 100f;
     public float leanAmount = 60f;
@@ -65,24 +65,22 @@ public sealed partial class MotorbikeController : Component, IKitBikeDrive
     public bool enableSlipstream;
     public bool enableNitro;
     public bool usingNitro;
-    public bool onPenaltySurface;
     public SceneObject? chassis;
     public SceneObject? handlebars;
     public SceneObject? brakelightGroup;
     public float speedLimit;
-    public Vector3 velocityDir;
-    public float currentRotation;
-    public float topspeedCache;
+    private Vector3 _velocityDir;
+    private float _currentRotation;
+    private float _topspeedCache;
     public float slipstreamRayHeight;
     public float slipstreamRayLength = 20f;
     public float slipstreamStrength = 2.5f;
     public float nitroStrength = 5f;
-    public float addedNitroSpeed = 25f;
     public float nitroRegenerationRate = 0.1f;
     public float nitroDepletionRate = 0.25f;
     public float nitroCapacity = 1f;
     public float nitroAddedSpeed = 20f;
-    public float nitroTopSpeed;
+    private float _nitroTopSpeed;
     public SceneObject? nitroGroup;
     public float motorInput;
     public float brakeInput;
@@ -97,8 +95,6 @@ public sealed partial class MotorbikeController : Component, IKitBikeDrive
     [NonSerialized] private PhysicsWorld? _world;
     [NonSerialized] private List<ParticleEmitter> _nitroFlames = new();
 
-    public bool Controllable { get => controllable; set => controllable = value; }
-    public float CurrentSpeed => currentSpeed;
 
     /// <summary>Metres per second to the bike's own unit.</summary>
     public float UnitFactor => _speedUnit == SpeedUnit.KPH ? 3.6f : 2.237f;
@@ -114,25 +110,25 @@ public sealed partial class MotorbikeController : Component, IKitBikeDrive
 
     public void SetupRigidbody()
     {
-        rigid = Get<RigidBody>();
-        if (rigid == null)
+        _rigid = Get<RigidBody>();
+        if (_rigid == null)
         {
-            Log.Error($"{Owner.Name}: a motorbike needs a rigid body on its root object.");
+            Log.Error($"{Owner.Name}: a motorbike needs a _rigid body on its root object.");
             Enabled = false;
             return;
         }
         // Our bodies scale the centre of mass with the object themselves.
-        rigid.CentreOfMass = centerOfMass;
-        rigid.RotationLocks = AxisLocks.Z;
-        rigid.LinearDrag = 0.01f;
-        rigid.AngularDrag = 0f;
-        rigid.TopAngularSpeed = 2f;
+        _rigid.CentreOfMass = centerOfMass;
+        _rigid.RotationLocks = AxisLocks.Z;
+        _rigid.LinearDrag = 0.01f;
+        _rigid.AngularDrag = 0f;
+        _rigid.TopAngularSpeed = 2f;
     }
 
     public void SetupWheels()
     {
-        wheeltransformList.Clear();
-        wheelcolliderList.Clear();
+        _wheeltransformList.Clear();
+        _wheelcolliderList.Clear();
         wheelsComponent.Clear();
         if (frontWheelCollider == null || rearWheelCollider == null)
         {
@@ -147,8 +143,8 @@ public sealed partial class MotorbikeController : Component, IKitBikeDrive
 
     private void AddWheel(Transform? mesh, WheelCollider collider)
     {
-        if (mesh != null) wheeltransformList.Add(mesh);
-        wheelcolliderList.Add(collider);
+        if (mesh != null) _wheeltransformList.Add(mesh);
+        _wheelcolliderList.Add(collider);
         var wheel = collider.Owner.Get<Wheels>();
         if (wheel != null) wheelsComponent.Add(wheel);
     }
@@ -185,8 +181,8 @@ public sealed partial class MotorbikeController : Component, IKitBikeDrive
 
     public void SetupMisc()
     {
-        topspeedCache = speedLimit = topSpeed;
-        nitroTopSpeed = topSpeed + nitroAddedSpeed;
+        _topspeedCache = speedLimit = topSpeed;
+        _nitroTopSpeed = topSpeed + nitroAddedSpeed;
         brakelightGroup?.SetActive(false);
         if (nitroGroup != null)
         {
@@ -204,12 +200,12 @@ public sealed partial class MotorbikeController : Component, IKitBikeDrive
 
     /// <summary>The rigid body's velocity in the bike's own axes (z forward).</summary>
     public Vector3 CalculateVelocityDirection() =>
-        rigid == null ? Vector3.Zero : Transform.InverseTransformDirection(rigid.Velocity);
+        _rigid == null ? Vector3.Zero : Transform.InverseTransformDirection(_rigid.Velocity);
 
     /// <summary>The speed in the bike's unit as a whole number (halves to the even neighbour); also kept in <see cref="currentSpeed"/>.</summary>
     public float CalculateSpeed()
     {
-        float speed = rigid == null ? 0f : rigid.Velocity.Length() * UnitFactor;
+        float speed = _rigid == null ? 0f : _rigid.Velocity.Length() * UnitFactor;
         currentSpeed = MathF.Round(speed, MidpointRounding.ToEven);
         return currentSpeed;
     }

@@ -159,13 +159,6 @@ public sealed class Wheels : Component
         if (skidAudioSource != null) skidAudioSource.Volume = MathF.Abs(wheelHit.SidewaysSlip) + MathF.Abs(wheelHit.ForwardSlip) + 0.5f;
     }
 
-    /// <summary>The alpha-map weights of every terrain layer at a world position.</summary>
-    public float[] GetTextureMix(Vector3 worldPos)
-    {
-        terrain = PhysicsWorld.Of(Scene)?.ActiveTerrain ?? terrain;
-        return terrain == null ? [] : terrain.WeightsAt(worldPos);
-    }
-
     /// <summary>The layer with the largest weight at a world position; the first on a tie, 0 when all are 0.</summary>
     public int GetTerrainTexture(Vector3 worldPos)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Bike;
 
 namespace Kerb.Game.Tests.Vehicle.Bike;
@@ -13,18 +14,21 @@ public class BikeBoostTests
     }
 
     /// <summary>A bike carried along at a steady speed (kinematic, so the boost's push does not change it) in a chosen gear, asking for the boost.</summary>
-    private static BikeControlWorld Cruising(int gear, float metresPerSecond, out FollowCamera camera)
+    private static BikeControlWorld Cruising(int gear, float metresPerSecond, out FollowCamera camera, float cameraDistance = 3f)
     {
         FollowCamera made = null!;
-        var w = new BikeControlWorld((s, _) => s.automaticGear = false, build: (scene, _) => made = scene.CreateObject("Camera").Add<FollowCamera>());
+        var w = new BikeControlWorld((s, _) => s.automaticGear = false, build: (scene, _) =>
+        {
+            made = scene.CreateObject("Camera").Add<FollowCamera>();
+            made.Distance = cameraDistance;
+        });
         camera = made;
-        w.Bike.controlMode = ControlMode.touch;
         w.Body.Kinematic = true;
         w.Body.Velocity = new Vector3(0f, 0f, metresPerSecond);
         w.Bike.currentGear = gear;
         w.Bike.NeutralGear = false;
         w.Step();
-        w.Bike.shift = true;
+        w.Hands.Boost = true;
         return w;
     }
 
@@ -43,7 +47,7 @@ public class BikeBoostTests
             return bike.powerShift == 0f;
         }, 8f));
         Assert.Equal(5f, w.Time - start, 0.05f);
-        Assert.Equal(4.5f, farthest, 0.001f); // the camera backs off, but no further than 4.5
+        Assert.Equal(4.5f, farthest, 0.001f); // the camera backs off, but no more than 1.5 m
 
         w.Steps(1);
         Assert.False(bike.shifting, "an empty tank stops the boost though it is still asked for");
@@ -58,12 +62,33 @@ public class BikeBoostTests
         Assert.True(w.RunUntil(() => bike.shifting, 4f));
         Assert.Equal(2f, w.Time - empty, 0.05f);
 
-        bike.shift = false;
+        w.Hands.Boost = false;
         w.Steps(1);
         float refill = w.Time;
         float level = bike.powerShift;
         Assert.True(w.RunUntil(() => bike.powerShift == 100f, 12f));
         Assert.Equal((100f - level) / 10f, w.Time - refill, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(5f)] // the bike camera's own distance
+    [InlineData(8f)]
+    public void A_boost_only_ever_backs_the_camera_off(float normal)
+    {
+        using var w = Cruising(3, 15f, out var camera, normal);
+        float nearest = normal, farthest = normal;
+        // Two seconds of boost, then two of easing back in.
+        for (int frame = 0; frame < 240; frame++)
+        {
+            if (frame == 120) w.Hands.Boost = false;
+            w.Step();
+            nearest = MathF.Min(nearest, camera.Distance);
+            farthest = MathF.Max(farthest, camera.Distance);
+        }
+
+        Assert.Equal(normal, nearest, 0.001f);
+        Assert.Equal(normal + 1.5f, farthest, 0.001f);
     }
 
     [Theory]
@@ -84,13 +109,12 @@ public class BikeBoostTests
         float Gain(bool boost)
         {
             using var w = new BikeControlWorld(BikeControlWorld.Brisk);
-            w.Bike.controlMode = ControlMode.touch;
             w.Run(0.5f);
             w.Bike.bikeSetting.automaticGear = false;
             w.Bike.currentGear = 3;
             w.Body.Velocity = new Vector3(0f, 0f, 15f);
-            w.Bike.accelFwd = 1f;
-            w.Bike.shift = boost;
+            w.Hands.Throttle = 1f;
+            w.Hands.Boost = boost;
             w.Run(0.1f);
             float before = w.ForwardSpeed;
             w.Run(1f);

@@ -1,4 +1,5 @@
 using Kerb.Game.Content;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Bike;
 
 namespace Kerb.Game.Tests.Vehicle.Bike;
@@ -66,13 +67,12 @@ public class BikeControlTuningTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         using var w = Ride(name);
         var bike = w.Bike;
-        w.Bike.controlMode = ControlMode.touch;
-        bike.accelFwd = 1f;
+        w.Hands.Throttle = 1f;
         Assert.True(w.RunUntil(() => bike.speed >= bike.bikeSetting.LimitForwardSpeed - 1f, 40f), $"{name} tops out at {bike.speed:0}");
         Assert.Equal(bike.bikeSetting.gears.Length - 1, bike.currentGear);
 
         float top = bike.speed, topKmh = w.ForwardSpeed * 3.6f;
-        bike.steerAmount = 1f;
+        w.Hands.Steer = 1f;
         float lowestUp = 1f, turned = 0f;
         var heading = bike.Transform.Forward;
         for (int i = 0; i < 300; i++)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerb.Engine;
+using Kerb.Engine.Hosting;
 using Kerb.Engine.Audio;
 using Kerb.Engine.Backends.Headless;
 using Kerb.Engine.Input;
@@ -7,6 +8,8 @@ using Kerb.Engine.Logging;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
+using Kerb.Game.Control;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Bike;
 
 namespace Kerb.Game.Tests.Vehicle.Bike;
@@ -39,14 +42,9 @@ public sealed class BikeControlWorld : IDisposable
 
     public BikeControlWorld(Action<BikeSetting, WheelSetting>? tune = null, Action<Scene, SceneObject>? build = null, BikeDefinition? bike = null, string groundTag = "street")
     {
-        Engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, Seed = 1 });
+        Host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true, Seed = 1 });
         Log = new LogCapture();
         Engine.Log.AddSink(Log);
-        Engine.AddModule(new PhysicsModule());
-        Input = Engine.AddModule(new InputModule());
-        Script = new ScriptedInput(Engine.Clock);
-        Input.AddDevice(Script);
-        Audio = Engine.AddModule(new AudioModule(new NullAudioOutput()));
         var definition = bike ?? BikeFileReader.Read("test.json", BikeText());
         Engine.Resources.RegisterTemplate("Bike", store =>
         {
@@ -64,6 +62,8 @@ public sealed class BikeControlWorld : IDisposable
             slab.Size = new Vector3(3000f, 1f, 3000f);
             slab.Material = Asphalt;
 
+            // The player's hands reach the bike through player control and the input manager.
+            scene.CreateObject("Input Manager").Add<InputManager>().autoDetectInputDevice = false;
             var root = scene.Instantiate(Engine.Resources.LoadTemplate("Bike")!, new Vector3(0f, 0f, -1000f), Quaternion.Identity);
             Bike = root.Get<BikeControl>()!;
             Bike.activeControl = true;
@@ -72,12 +72,24 @@ public sealed class BikeControlWorld : IDisposable
         Engine.LoadSceneNow("Flat");
     }
 
-    public GameEngine Engine { get; }
+    public GameHost Host { get; }
+    public GameEngine Engine => Host.Engine;
     public LogCapture Log { get; }
-    public InputModule Input { get; }
-    public AudioModule Audio { get; }
-    public ScriptedInput Script { get; }
+    public InputModule Input => Host.Input;
+    public AudioModule Audio => Host.Audio;
+    public ScriptedInput Script => Host.Script;
     public BikeControl Bike { get; private set; } = null!;
+
+    /// <summary>The bike's inputs, written by the test itself: player control, which would write them from the devices, is switched off.</summary>
+    public IRacingBike Hands
+    {
+        get
+        {
+            var player = Bike.Get<PlayerControl>();
+            if (player != null) player.Enabled = false;
+            return Bike;
+        }
+    }
     public RigidBody Body => Bike.myRigidbody;
     public float Time => Engine.Clock.Time;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerb.Engine.Rendering;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Bike;
 using Kerb.Game.Vehicle.Effects;
 
@@ -31,19 +32,18 @@ public class BikeEffectsTests
     {
         using var w = new BikeControlWorld(BikeControlWorld.Brisk);
         var bike = w.Bike;
-        bike.controlMode = ControlMode.touch;
         w.Run(0.5f);
         bike.bikeSetting.automaticGear = false;
         bike.currentGear = 3;
         w.Body.Velocity = new Vector3(0f, 0f, 15f);
-        bike.shift = true;
+        w.Hands.Boost = true;
         w.Run(1f);
         Assert.Equal(50f, bike.bikeParticles.shiftParticle1.Rate, 1f);
         Assert.Equal(50f, bike.bikeParticles.shiftParticle2.Rate, 1f);
         Assert.True(bike.bikeSounds.nitro.IsPlaying);
         Assert.Equal(1f, bike.bikeSounds.nitro.Volume, 0.01f);
 
-        bike.shift = false;
+        w.Hands.Boost = false;
         w.Run(1f);
         Assert.True(bike.bikeParticles.shiftParticle1.Rate < 1f);
         Assert.False(bike.bikeSounds.nitro.IsPlaying, "the nitro loop stops once faded out");
@@ -64,12 +64,11 @@ public class BikeEffectsTests
     {
         using var w = new BikeControlWorld(BikeControlWorld.Brisk, groundTag: ground);
         var bike = w.Bike;
-        bike.controlMode = ControlMode.touch;
         w.Run(0.5f);
         bike.currentGear = 1;
         w.Body.Velocity = new Vector3(0f, 0f, 12f);
-        bike.accelFwd = 0.5f;
-        bike.brake = handbrake;
+        w.Hands.Throttle = 0.5f;
+        w.Hands.Handbrake = handbrake;
         w.Run(0.5f);
 
         var particles = bike.Particle;
@@ -93,7 +92,6 @@ public class BikeEffectsTests
     {
         using var w = new BikeControlWorld(BikeControlWorld.Brisk, groundTag: "gravel");
         var bike = w.Bike;
-        bike.controlMode = ControlMode.touch;
         w.Run(0.5f);
         w.Body.Velocity = new Vector3(0f, 0f, 12f);
         w.Run(0.3f);
@@ -139,7 +137,6 @@ public class BikeEffectsTests
         SpeedStreaks effect = null!;
         using var w = new BikeControlWorld((s, _) => s.automaticGear = false, build: (scene, _) => effect = SpeedStreaks.Build(scene.CreateObject("Camera")));
         var bike = w.Bike;
-        bike.controlMode = ControlMode.touch;
         w.Body.Kinematic = true;
         bool[] Lines() => effect.particles.Select(p => p.AutoEmit).ToArray();
 
@@ -149,12 +146,12 @@ public class BikeEffectsTests
 
         bike.currentGear = 3;
         bike.NeutralGear = false;
-        bike.shift = true;
+        w.Hands.Boost = true;
         w.Run(0.2f);
         Assert.True(bike.shifting);
         Assert.Equal([true, true, true, true], Lines());
 
-        bike.shift = false;
+        w.Hands.Boost = false;
         w.Body.Velocity = new Vector3(0f, 0f, 20f); // speed 54
         w.Run(0.2f);
         Assert.Equal([false, false, false, false], Lines());

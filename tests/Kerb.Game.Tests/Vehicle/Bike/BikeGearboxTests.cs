@@ -1,4 +1,5 @@
 using Kerb.Engine.Input;
+using Kerb.Game.Control;
 
 namespace Kerb.Game.Tests.Vehicle.Bike;
 
@@ -62,6 +63,13 @@ public class BikeGearboxTests
         w.Press(Key.PageUp);
         Assert.True(bike.currentGear == 0 && bike.NeutralGear, "the keys shift only while the rider has control");
         bike.activeControl = true;
+
+        // The keys reach the gearbox through player control, like the other inputs.
+        var player = bike.Get<PlayerControl>()!;
+        player.Enabled = false;
+        w.Press(Key.PageUp);
+        Assert.True(bike.currentGear == 0 && bike.NeutralGear, "the bike reads no keys itself");
+        player.Enabled = true;
 
         w.Press(Key.PageUp);
         Assert.True(bike.currentGear == 1 && !bike.NeutralGear);

@@ -1,8 +1,6 @@
 using Kerb.Engine;
-using Kerb.Engine.Audio;
+using Kerb.Engine.Hosting;
 using Kerb.Engine.Backends.Headless;
-using Kerb.Engine.Input;
-using Kerb.Engine.Physics;
 using Kerb.Game.Control;
 using Kerb.Game.Race;
 using Kerb.Game.Vehicle.Bike;
@@ -14,16 +12,12 @@ public class BikeOnTrackTests
     /// <summary>A track scene of the game with the player on <paramref name="bike"/> and no computer riders, on scripted input.</summary>
     private static GameEngine LoadTrack(string track, string bike, Action<ScriptedInput> script)
     {
-        var engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, Seed = 2 });
-        engine.AddModule(new PhysicsModule());
-        engine.AddModule(new AudioModule(new NullAudioOutput()));
-        var input = engine.AddModule(new InputModule());
-        var scripted = new ScriptedInput(engine.Clock);
-        input.AddDevice(scripted);
+        var host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true, Seed = 2 });
+        var engine = host.Engine;
         GameSetup.Register(engine);
         engine.Store.SetString("PlayerVehicle", bike);
         engine.Store.SetInt("Opponents", 0);
-        script(scripted);
+        script(host.Script);
         engine.LoadSceneNow(track);
         return engine;
     }
@@ -86,14 +80,13 @@ public class BikeOnTrackTests
             stuck = bike.speed < 5f ? stuck + 1f / 60f : 0f;
             Assert.True(stuck < 8f, $"stuck at {progress.progressDistance:0} m");
         }
-        Assert.True(bike.Enabled && bike.computerRider);
+        Assert.True(bike.Enabled);
         Assert.True(player.Get<OpponentControl>()!.Enabled);
         Assert.True(progress.progressDistance > 600f, $"the computer rider took it only {progress.progressDistance:0} m in 40 s");
 
         stats.PlayerMode();
         engine.Tick(1f / 60f);
         engine.Tick(1f / 60f);
-        Assert.False(bike.computerRider);
         Assert.Equal(-1f, bike.accel);
     }
 }

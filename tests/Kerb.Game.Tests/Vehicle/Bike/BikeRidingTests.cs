@@ -5,6 +5,7 @@ using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Race;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Bike;
 
 namespace Kerb.Game.Tests.Vehicle.Bike;
@@ -51,24 +52,22 @@ public class BikeRidingTests
     }
 
     [Fact]
-    public void Touch_mode_takes_the_on_screen_throttle_or_else_the_brake_and_eases_the_steer_towards_its_target()
+    public void The_bike_rides_on_its_riders_throttle_or_else_brake_and_steer_as_written()
     {
         using var w = InFirst();
         var bike = w.Bike;
-        bike.controlMode = ControlMode.touch;
-        bike.accelBack = -1f;
-        bike.steerAmount = 1f;
+        w.Hands.Throttle = 0.7f;
+        w.Hands.Brake = 1f;
+        w.Hands.Steer = 1f;
         w.Steps(1);
-        Assert.Equal(-1f, bike.accel);
-        Assert.Equal(0.07f, bike.steer, 1e-5f);
-        bike.accelFwd = 0.7f;
+        Assert.Equal((-1f, 1f), (bike.accel, bike.steer));
+        w.Hands.Brake = 0f;
         w.Steps(1);
         Assert.Equal(0.7f, bike.accel);
-        Assert.Equal(0.14f, bike.steer, 1e-5f);
     }
 
     [Fact]
-    public void Simple_mode_reads_the_axes_the_handbrake_button_and_either_shift_key()
+    public void Player_control_rides_it_on_the_axes_the_handbrake_button_and_either_shift_key()
     {
         using var w = InFirst();
         var bike = w.Bike;
@@ -77,8 +76,7 @@ public class BikeRidingTests
         w.Hold("Jump", 1f, 1f);
         w.HoldKey(Key.RightShift, 1f);
         w.Steps(1);
-        Assert.Equal(-0.1f, bike.steer, 1e-5f);
-        Assert.Equal(-0.5f, bike.accel);
+        Assert.Equal((-1f, -0.5f), (bike.steer, bike.accel));
         Assert.True(bike.brake);
         Assert.True(bike.shift);
     }
@@ -145,8 +143,7 @@ public class BikeRidingTests
         using var w = new BikeControlWorld(BikeControlWorld.Brisk);
         w.Body.Kinematic = true;
         w.Body.Velocity = new Vector3(0f, 0f, 40f); // speed 108
-        w.Bike.controlMode = ControlMode.touch;
-        w.Bike.steerAmount = 1f;
+        w.Hands.Steer = 1f;
         w.Run(2f);
         // Steering right leans right (a negative roll): 30 degrees of steer times 1.5.
         Assert.Equal(-45f, w.Bike.MotorRotation, 0.5f);
@@ -157,11 +154,10 @@ public class BikeRidingTests
     public void Steering_turns_the_bike_and_at_speed_the_front_wheel_turns_less()
     {
         using var w = new BikeControlWorld(BikeControlWorld.Brisk);
-        w.Bike.controlMode = ControlMode.touch;
         w.Run(0.5f);
         w.Body.Velocity = new Vector3(0f, 0f, 12f);
-        w.Bike.accelFwd = 0.5f;
-        w.Bike.steerAmount = 1f;
+        w.Hands.Throttle = 0.5f;
+        w.Hands.Steer = 1f;
         w.Run(2f);
         // Full lock up to speed 30, then the limit falls as 30 / (speed / 30).
         float expected = 30f / Math.Clamp(w.Bike.speed / 30f, 1f, 30f);
@@ -176,16 +172,15 @@ public class BikeRidingTests
     {
         DriftFlag flag = null!;
         using var w = new BikeControlWorld(BikeControlWorld.Brisk, build: (_, root) => flag = root.Add<DriftFlag>());
-        w.Bike.controlMode = ControlMode.touch;
         w.Run(0.5f);
         w.Body.Velocity = new Vector3(0f, 0f, 15f);
-        w.Bike.accelFwd = 0.6f;
+        w.Hands.Throttle = 0.6f;
         w.Run(1f);
         Assert.False(flag.Drifting, "riding straight is no drift");
 
-        w.Bike.brake = true;
-        w.Bike.accelFwd = 1f;
-        w.Bike.steerAmount = 1f;
+        w.Hands.Handbrake = true;
+        w.Hands.Throttle = 1f;
+        w.Hands.Steer = 1f;
         bool seen = w.RunUntil(() => flag.Drifting, 3f);
         Assert.True(seen, "a handbrake turn never counted as a drift");
         Assert.True(MathF.Abs(w.Bike.wheels[1].collider.GroundHit.SidewaysSlip) >= 0.2f);
@@ -233,22 +228,21 @@ public class BikeRidingTests
     {
         using var w = new BikeControlWorld(BikeControlWorld.Brisk);
         var bike = w.Bike;
-        bike.controlMode = ControlMode.touch;
         w.Run(0.5f);
         var wheels = bike.bikeWheels.wheels;
         float rearHeight = wheels.wheelBack.Position.Y, frontHeight = wheels.wheelFront.Position.Y;
         bike.bikeSetting.automaticGear = false;
         bike.currentGear = 3;
         w.Body.Velocity = new Vector3(0f, 0f, 8f);
-        bike.accelFwd = 1f;
-        bike.shift = true;
+        w.Hands.Throttle = 1f;
+        w.Hands.Boost = true;
         w.Run(1.5f);
 
         Assert.Equal(bike.bikeSetting.maxWheelie, bike.Wheelie, 1f);
         Assert.Equal(rearHeight, wheels.wheelBack.Position.Y, 0.03f);
         Assert.True(wheels.wheelFront.Position.Y > frontHeight + 0.6f, $"the front rose only to {wheels.wheelFront.Position.Y:0.00}");
 
-        bike.shift = false;
+        w.Hands.Boost = false;
         w.Run(1f);
         Assert.Equal(0f, bike.Wheelie);
         Assert.Equal(frontHeight, wheels.wheelFront.Position.Y, 0.03f);

@@ -1,6 +1,8 @@
+using Kerb.Engine.Audio;
+using Kerb.Engine.Audio.Synthesis;
 using Kerb.Engine.Maths;
 
-namespace Kerb.Engine.Audio.Synthesis;
+namespace Kerb.Game.Sound.Bank;
 
 /// <summary>
 /// How one engine loop is made: a four-stroke twin with a 270 degree crank, recorded at one speed.
@@ -29,10 +31,15 @@ public static class EngineNoise
     /// <summary>Samples in one engine cycle (two crank turns) at <paramref name="rpm"/>, rounded.</summary>
     public static int CycleSamples(double rpm) => (int)Math.Round(Rate * 120.0 / rpm);
 
+    /// <summary>Samples in the loop: as near its seconds as whole engine cycles come.</summary>
+    public static int Samples(EngineVoice v) => CycleSamples(v.Rpm) * Cycles(v);
+
+    private static int Cycles(EngineVoice v) => Math.Max(1, (int)Math.Round(v.Seconds * Rate / CycleSamples(v.Rpm)));
+
     public static float[] Render(EngineVoice v)
     {
         int cycle = CycleSamples(v.Rpm);
-        int cycles = Math.Max(1, (int)Math.Round(v.Seconds * Rate / cycle));
+        int cycles = Cycles(v);
         var rng = new Rng(v.Seed);
         var excitation = new float[cycle * cycles];
         var ticks = new float[excitation.Length];

@@ -1,6 +1,8 @@
+using Kerb.Engine.Audio;
+using Kerb.Engine.Audio.Synthesis;
 using Kerb.Engine.Maths;
 
-namespace Kerb.Engine.Audio.Synthesis;
+namespace Kerb.Game.Sound.Bank;
 
 /// <summary>The race's effects, made from oscillators, noise and a few filters. Loops repeat seamlessly.</summary>
 public static class EffectNoises
@@ -195,34 +197,11 @@ public static class EffectNoises
     public static float[] CheckpointChime()
     {
         var s = Buffer(1.1);
-        AddBell(s, 0.0, Wave.NoteHz(88), 0.45, 0.55f);
-        AddBell(s, 0.13, Wave.NoteHz(95), 0.6, 0.6f);
+        Bell.Strike(s, 0.0, Wave.NoteHz(88), 0.45, 0.55f);
+        Bell.Strike(s, 0.13, Wave.NoteHz(95), 0.6, 0.6f);
         Wave.FadeEnds(s, 4, 3000);
         Wave.Normalize(s, 0.6f);
         return s;
-    }
-
-    /// <summary>A bell by frequency modulation: an inharmonic ratio makes it metallic, the index falls as it rings.</summary>
-    internal static void AddBell(float[] s, double at, double hz, double decay, float gain, double ratio = 3.5, double depth = 2.2)
-    {
-        int start = (int)(at * Rate);
-        // Decays by repeated multiplication; the phases as floats in turns, so each sample costs two sines.
-        float env = 1f, fall = MathF.Exp(-1f / (float)(decay * Rate));
-        float index = (float)depth, indexFall = MathF.Exp(-1f / (float)(decay * 0.4 * Rate));
-        double carrier = 0, modulator = 0, inc = hz / Rate;
-        for (int i = start; i < s.Length; i++)
-        {
-            int n = i - start;
-            float attack = n < 88 ? n / 88f : 1f;
-            float mod = MathF.Sin((float)(Wave.Tau * modulator)) * index;
-            s[i] += MathF.Sin((float)(Wave.Tau * carrier) + mod) * env * attack * gain;
-            carrier += inc;
-            modulator += inc * ratio;
-            if (carrier >= 1) carrier -= 1;
-            if (modulator >= 1) modulator -= Math.Floor(modulator);
-            env *= fall;
-            index *= indexFall;
-        }
     }
 
     /// <summary>The speed trap's zap: a fast falling chirp with a buzz in it.</summary>

@@ -1,4 +1,7 @@
-namespace Kerb.Engine.Audio.Synthesis;
+using Kerb.Engine.Audio;
+using Kerb.Engine.Audio.Synthesis;
+
+namespace Kerb.Game.Sound.Music;
 
 // Two more race pieces beside Race(): a steadier, darker pulse and a fast broken beat, in other keys,
 // so a race that shuffles its music never sounds like one long song.

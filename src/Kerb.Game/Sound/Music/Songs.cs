@@ -1,4 +1,7 @@
-namespace Kerb.Engine.Audio.Synthesis;
+using Kerb.Engine.Audio;
+using Kerb.Engine.Audio.Synthesis;
+
+namespace Kerb.Game.Sound.Music;
 
 /// <summary>
 /// The music loops: the menu's easy groove, the race's drive, the results' warm glow, and two more race
