@@ -72,8 +72,9 @@ internal sealed class BenchRace : IDisposable
         engine.LoadSceneNow(Track);
         var race = new BenchRace(engine);
         var clock = Stopwatch.StartNew();
-        while (RaceManager.instance?.raceStarted != true && clock.Elapsed.TotalSeconds < 60) engine.Tick(Frame);
-        if (RaceManager.instance?.raceStarted != true) throw new InvalidOperationException("The benchmark race never started.");
+        var session = engine.ActiveScene.FindFirst<RaceManager>()!.Session;
+        while (!session.Started && clock.Elapsed.TotalSeconds < 60) engine.Tick(Frame);
+        if (!session.Started) throw new InvalidOperationException("The benchmark race never started.");
         int racers = engine.ActiveScene.FindAll<Statistics>().Count;
         if (racers != 12) throw new InvalidOperationException($"The benchmark race has {racers} racers, not 12.");
         // The player's bike goes to its computer rider, as at the end of a race.

@@ -18,9 +18,10 @@ public sealed class HudBenchmark : IBenchmark
 
     public IEnumerable<Figure> Run()
     {
-        using var engine = RaceBenchmark.StartRace(withPhysics: true, dress: scene => RaceDisplay.Build(scene));
+        RaceUI? built = null;
+        using var engine = RaceBenchmark.StartRace(withPhysics: true, dress: (scene, race) => built = RaceDisplay.Build(scene, race));
         var ui = engine.AddModule(new InterfaceModule());
-        var display = RaceUI.instance ?? throw new InvalidOperationException("The race has no display.");
+        var display = built ?? throw new InvalidOperationException("The race has no display.");
         void Tick()
         {
             engine.Tick(Frame);
@@ -28,7 +29,7 @@ public sealed class HudBenchmark : IBenchmark
         }
         // Settle: the JIT, first ranks and laps, every label's buffer grown to its longest text.
         for (int i = 0; i < 3000; i++) Tick();
-        if (display.player == null) throw new InvalidOperationException("The display never found the player.");
+        if (display.Player == null) throw new InvalidOperationException("The display never found the player.");
 
         double bytes = Measure.AllocatedBytesPerCall(6000, Tick);
         double with = Measure.MedianMicroseconds(1000, Tick);

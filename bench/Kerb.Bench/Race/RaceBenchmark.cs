@@ -26,12 +26,14 @@ public sealed class RaceBenchmark : IBenchmark
         public float speed;
         public float distance = float.NaN;
         [NonSerialized] private WaypointCircuit? _circuit;
+        [NonSerialized] private Statistics? _stats;
 
         protected override void OnFrame()
         {
-            var race = RaceManager.instance;
+            _stats ??= Get<Statistics>();
+            var race = _stats?.Session;
             _circuit ??= Scene.FindFirst<WaypointCircuit>();
-            if (race == null || _circuit == null || !race.raceStarted) return;
+            if (race == null || _circuit == null || !race.Started) return;
             if (float.IsNaN(distance))
             {
                 // The grid lies behind node 0; each slot gets its own pace.
@@ -109,7 +111,7 @@ public sealed class RaceBenchmark : IBenchmark
     }
 
     /// <summary>The 12-racer race on the 200-node circuit, run up to "GO!"; <paramref name="dress"/> adds to its scene.</summary>
-    internal static GameEngine StartRace(bool withPhysics, Action<Scene>? dress = null)
+    internal static GameEngine StartRace(bool withPhysics, Action<Scene, RaceSession>? dress = null)
     {
         var engine = new GameEngine();
         if (withPhysics) engine.AddModule(new PhysicsModule());
@@ -122,9 +124,11 @@ public sealed class RaceBenchmark : IBenchmark
         engine.Resources.RegisterText("RacerNames", string.Join('\n', Enumerable.Range(1, 20).Select(i => "Name " + i)));
         engine.Scenes.Register("Race", scene =>
         {
+            var session = new RaceSession(new RaceSettings { Racers = 12, Laps = 50 });
             var managers = scene.CreateObject("Race Manager");
             var race = managers.Add<RaceManager>();
-            managers.Add<RankManager>();
+            race.Configure(session);
+            managers.Add<RankManager>().Configure(session);
             BuildRoute(scene, race);
             var grid = scene.CreateObject("Grid");
             for (int k = 0; k < 12; k++)
@@ -140,17 +144,16 @@ public sealed class RaceBenchmark : IBenchmark
             lineBox.IsTrigger = true;
             race.playerCar = engine.Resources.LoadTemplate("PlayerVehicles/Bench");
             for (int k = 0; k < 11; k++) race.opponentCars.Add(engine.Resources.LoadTemplate("Opponents/Rival " + k)!);
-            race.totalRacers = 12;
-            race.totalLaps = 50;
             race.countdownDelay = 0f;
             race.countdownFrom = 0;
-            dress?.Invoke(scene);
+            dress?.Invoke(scene, session);
         });
         engine.LoadSceneNow("Race");
 
         var clock = Stopwatch.StartNew();
-        while (RaceManager.instance?.raceStarted != true && clock.Elapsed.TotalSeconds < 30) engine.Tick(1f / 60f);
-        if (RaceManager.instance?.raceStarted != true) throw new InvalidOperationException("The benchmark race never started.");
+        var started = engine.ActiveScene.FindFirst<RaceManager>()!.Session;
+        while (!started.Started && clock.Elapsed.TotalSeconds < 30) engine.Tick(1f / 60f);
+        if (!started.Started) throw new InvalidOperationException("The benchmark race never started.");
         return engine;
     }
 

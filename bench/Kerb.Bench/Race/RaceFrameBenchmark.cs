@@ -34,14 +34,15 @@ public sealed class RaceFrameBenchmark : IBenchmark
         var engine = host.Engine;
         var content = GameSetup.Register(engine);
         host.Start();
-        var race = new RaceChoice { RaceType = nameof(RaceManager.RaceType.Circuit), Laps = 3, Opponents = 11 };
+        var race = new RaceChoice { RaceType = RaceType.Circuit, Laps = 3, Opponents = 11 };
         content.HandOver.Write(engine.Store, race.Over(content.HandOver.Default), engine.Log);
         RaceLaunch.Equip(engine, content.Tracks, autopilot: true, results: null);
         engine.LoadSceneNow(Track);
 
         // Through the countdown in long frames, then three seconds of racing at the game's pace.
         var clock = Stopwatch.StartNew();
-        while (RaceManager.instance?.raceStarted != true)
+        var session = engine.ActiveScene.FindFirst<RaceManager>()!.Session;
+        while (!session.Started)
         {
             if (clock.Elapsed.TotalSeconds > 120) throw new InvalidOperationException("The race never started.");
             engine.Tick(0.1f);

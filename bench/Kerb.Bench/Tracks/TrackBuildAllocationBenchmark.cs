@@ -44,7 +44,7 @@ public sealed class TrackBuildAllocationBenchmark : IBenchmark
         if (asInTheGame)
         {
             var content = GameSetup.Register(engine);
-            var race = new RaceChoice { RaceType = "Circuit", Laps = 3, Opponents = 11 };
+            var race = new RaceChoice { RaceType = RaceType.Circuit, Laps = 3, Opponents = 11 };
             content.HandOver.Write(engine.Store, race.Over(content.HandOver.Default), engine.Log);
         }
         else

@@ -22,17 +22,27 @@ public sealed class CameraManager : Component, IRaceCameras
     public Camera? cinematicCamera;
     public Camera? minimapCamera;
 
+    private RaceSession? _race;
+
     protected override void OnCreated()
     {
         CreateAudioListener();
         AddCamerasToCameraList();
     }
 
+    /// <summary>Films <paramref name="race"/>: the race switches these cameras, and the minimap follows its state.</summary>
+    public CameraManager Follow(RaceSession race)
+    {
+        _race = race;
+        race.Cameras = this;
+        return this;
+    }
+
     protected override void OnFrame()
     {
         // Off on the grid, in the pause and settings panels, after the finish and in the replay.
-        if (minimapCamera != null && RaceManager.instance is { } race)
-            minimapCamera.Enabled = race._raceState == RaceManager.RaceState.Racing;
+        if (minimapCamera != null && _race != null)
+            minimapCamera.Enabled = _race.State == RaceState.Racing;
     }
 
     /// <summary>A listener of the manager's own, and no other one left in the scene.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerb.Game.Race;
 
 namespace Kerb.Game.Content;
 
@@ -18,7 +19,7 @@ public sealed record ZoneMark(float Start, float End);
 public sealed record CameraMark(float Distance, int Side, float Offset, float Height);
 
 /// <param name="CheckpointStartTime">The clock a checkpoint race starts with: enough to reach the first time checkpoint from the back of the grid.</param>
-public sealed record RaceSetup(string RaceType, int Laps, int Racers, string AiDifficulty, float CheckpointStartTime);
+public sealed record RaceSetup(RaceType RaceType, int Laps, int Racers, AiDifficulty AiDifficulty, float CheckpointStartTime);
 
 public sealed record RewardMark(int Currency, string TrackUnlock);
 

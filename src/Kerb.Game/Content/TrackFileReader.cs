@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerb.Game.Race;
 
 namespace Kerb.Game.Content;
 
@@ -6,8 +7,6 @@ namespace Kerb.Game.Content;
 public static class TrackFileReader
 {
     public static readonly string[] Themes = { "meadow", "coast", "forest", "desert", "alpine", "city" };
-    public static readonly string[] RaceTypes = { "Circuit", "LapKnockout", "TimeTrial", "SpeedTrap", "Checkpoints", "Elimination", "Drift" };
-    public static readonly string[] Difficulties = { "Easy", "Medium", "Hard" };
 
     /// <summary>The race's own starting clock for a checkpoint race, for a file that gives none.</summary>
     public const float DefaultCheckpointStartTime = 10f;
@@ -36,10 +35,10 @@ public static class TrackFileReader
         var raceObj = root.Object("race");
 
         var race = new RaceSetup(
-            OneOf(raceObj, "raceType", RaceTypes),
+            Enum.Parse<RaceType>(OneOf(raceObj, "raceType", RaceNames.RaceTypes)),
             raceObj.Integer("laps", 1, 99),
             raceObj.Integer("racers", 1, 12),
-            OneOf(raceObj, "aiDifficulty", Difficulties),
+            Enum.Parse<AiDifficulty>(OneOf(raceObj, "aiDifficulty", RaceNames.Difficulties)),
             raceObj.Number("checkpointStartTime", DefaultCheckpointStartTime, 5, 600));
         var grid = new GridLayout(gridObj.Integer("slots", 1, 24), gridObj.Number("spacing", 2, 50), gridObj.Number("lateral", 0, 20), gridObj.Number("firstSlotDistance", -500, 500));
         if (grid.Slots < race.Racers) throw gridObj.Fail("slots", $"must be at least the race's {race.Racers} racers, not {grid.Slots}");
@@ -141,10 +140,10 @@ public static class TrackFileReader
         return s;
     }
 
-    private static string OneOf(DataObject o, string name, string[] allowed)
+    private static string OneOf(DataObject o, string name, IReadOnlyList<string> allowed)
     {
         var s = o.String(name);
-        if (Array.IndexOf(allowed, s) < 0) throw o.Fail(name, $"must be one of {string.Join(", ", allowed)}, not \"{s}\"");
+        if (!allowed.Contains(s)) throw o.Fail(name, $"must be one of {string.Join(", ", allowed)}, not \"{s}\"");
         return s;
     }
 }

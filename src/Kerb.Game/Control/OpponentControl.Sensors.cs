@@ -91,7 +91,7 @@ public sealed partial class OpponentControl
     private void FindRacersNear(Vector3 origin, float reach)
     {
         _racersNear.Clear();
-        var racers = RankManager.instance?.racerStats;
+        var racers = _stats?.Session?.Ranking?.StillIn;
         _racersKnown = racers != null;
         if (racers == null) return;
         for (int i = 0; i < racers.Count; i++)
@@ -145,8 +145,8 @@ public sealed partial class OpponentControl
     /// </summary>
     public void CheckIfStuck()
     {
-        var race = RaceManager.instance;
-        if (race == null || !race.raceStarted || _stats == null || _stats.finishedRace || _stats.knockedOut) return;
+        var race = _stats?.Session;
+        if (race == null || !race.Started || _stats == null || _stats.finishedRace || _stats.knockedOut) return;
 
         if (currentSpeed <= StuckSpeed)
         {

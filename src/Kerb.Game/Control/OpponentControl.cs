@@ -255,7 +255,7 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     public void RespawnRacer()
     {
         stuckTimer = 0f;
-        var race = RaceManager.instance;
+        var race = _stats?.Session?.Referee;
         var node = _stats?.lastPassedNode;
         if (race != null && node != null) race.RespawnRacer(Transform, node, 0.1f);
     }

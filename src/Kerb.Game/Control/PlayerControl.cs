@@ -150,7 +150,7 @@ public sealed class PlayerControl : Component, IPlayerDriver
 
     private void ActOnRequests(bool pause, bool respawn)
     {
-        if (pause) RaceManager.instance?.PauseRace();
+        if (pause) Get<Statistics>()?.Session?.Referee?.PauseRace();
         if (respawn) Respawn();
     }
 
@@ -169,7 +169,7 @@ public sealed class PlayerControl : Component, IPlayerDriver
     /// <summary>Asks the race manager to put this racer back at the route node it passed last.</summary>
     public void Respawn()
     {
-        var race = RaceManager.instance;
+        var race = Get<Statistics>()?.Session?.Referee;
         var node = Get<Statistics>()?.lastPassedNode;
         if (race != null && node != null) race.RespawnRacer(Transform, node, 0.1f);
     }

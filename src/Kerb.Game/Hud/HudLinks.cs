@@ -5,8 +5,8 @@ using Kerb.Game.Race;
 namespace Kerb.Game.Hud;
 
 // What the race display reads from, or asks of, parts of the scene that are not the display: the drift
-// scorer, the tournament, the replay, the turn zones and the adverts. Each is a component implementing
-// one of these; the display finds it by presence and goes on without it.
+// scorer, the tournament and the adverts. Each is a component implementing one of these; the display
+// finds it by presence and goes on without it.
 
 /// <summary>The drift scorer's figures, as the display shows them.</summary>
 public interface IDriftReadout : IDriftScore
@@ -31,18 +31,6 @@ public interface ITournamentSteps
     IEnumerator<Wait> Finalist();
 }
 
-/// <summary>How far the replay has played, 0 to 1.</summary>
-public interface IReplayProgress
-{
-    float ReplayPercent { get; }
-}
-
-/// <summary>Whether the player is riding through one of the tutorial's turn zones.</summary>
-public interface ITurnState
-{
-    bool IsTurning { get; }
-}
-
 /// <summary>The race display's adverts besides the rectangle banner: a full-screen ad, and the banner along the top.</summary>
 public interface IRaceAdverts
 {
@@ -52,7 +40,5 @@ public interface IRaceAdverts
 
 public static class HudLinks
 {
-    public static IReplayProgress? Replay(Scene scene) => scene.FindFirst<IReplayProgress>();
-    public static ITurnState? TurnState(Scene scene) => scene.FindFirst<ITurnState>();
     public static IRaceAdverts? Adverts(Scene scene) => scene.FindFirst<IRaceAdverts>();
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerb.Engine.Interface;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Race;
 
 namespace Kerb.Game.Hud;
 
@@ -22,11 +23,12 @@ public static partial class RaceDisplay
 
     private const float Margin = HudStyle.Margin;
 
-    public static RaceUI Build(Scene scene)
+    public static RaceUI Build(Scene scene, RaceSession session)
     {
         var canvas = Widgets.Canvas(scene, "Race Display", SortOrder);
         var root = canvas.Owner;
         var ui = root.Add<RaceUI>();
+        ui.Configure(session);
         var race = Widgets.Node(root, "Race Panel");
         race.Stretch();
         ui.racePanel = race.Owner;

@@ -35,7 +35,7 @@ public sealed partial class RaceUI
     public void ScreenFadeIn(float speed, bool loadScene, string scene) => Leave(scene, advert: false);
 
     /// <summary>Pauses the race, or resumes it.</summary>
-    public void PauseResume() => RaceManager.instance?.PauseRace();
+    public void PauseResume() => _race?.Referee?.PauseRace();
 
     /// <summary>Runs the race again from the start.</summary>
     public void Restart() => Leave(Scene.Name, advert: false);
@@ -44,23 +44,23 @@ public sealed partial class RaceUI
     public void Exit()
     {
         // A game without its menu has nowhere to go back to: leaving the race leaves the game.
-        if (Engine.Scenes.Find(menuScene) == null)
+        if (Engine.Scenes.Find(_menuScene) == null)
         {
-            Log.Info($"There is no scene named \"{menuScene}\" to go back to; Exit closes the game.");
+            Log.Info($"There is no scene named \"{_menuScene}\" to go back to; Exit closes the game.");
             Engine.Quit();
             return;
         }
-        Leave(menuScene, advert: true);
+        Leave(_menuScene, advert: true);
     }
 
     /// <summary>The settings panel's way back: the race runs on.</summary>
     public void ResumeFromSettings()
     {
-        var race = RaceManager.instance;
-        if (race == null || race._raceState != RaceManager.RaceState.Settings) return;
+        var race = _race?.Referee;
+        if (race == null || race.Session.State != RaceState.Settings) return;
         // Pausing from the settings goes to the pause menu; resuming from there goes back to the race.
         race.PauseRace();
-        if (race._raceState == RaceManager.RaceState.Paused) race.PauseRace();
+        if (race.Session.State == RaceState.Paused) race.PauseRace();
     }
 
     /// <summary>
@@ -74,7 +74,7 @@ public sealed partial class RaceUI
             Log.Error($"There is no scene named \"{scene}\" to go to; the race stays where it is.");
             return;
         }
-        if (RaceManager.instance?._raceState == RaceManager.RaceState.Paused) PauseResume();
+        if (_race?.State == RaceState.Paused) PauseResume();
         if (advert) HudLinks.Adverts(Scene)?.ShowInterstitial();
         Engine.LoadScene(scene);
     }

@@ -1,6 +1,7 @@
 using Kerb.Engine.Interface;
 using Kerb.Engine.Maths;
 using Kerb.Game.Race;
+using Kerb.Game.Race.Rules;
 
 namespace Kerb.Game.Hud;
 
@@ -18,9 +19,9 @@ public sealed partial class RaceUI
     /// <summary>Shows one standings row per racer, once there are at least two.</summary>
     public void RefreshInRaceStandings()
     {
-        var ranks = RankManager.instance;
-        if (ranks == null || ranks.totalRacers < 2) return;
-        for (int i = 0; i < racingUI.inRaceStandings.Count && i < ranks.totalRacers; i++)
+        var ranks = _race?.Ranking;
+        if (ranks == null || ranks.TotalRacers < 2) return;
+        for (int i = 0; i < racingUI.inRaceStandings.Count && i < ranks.TotalRacers; i++)
             racingUI.inRaceStandings[i].Row?.SetActive(true);
     }
 
@@ -32,7 +33,7 @@ public sealed partial class RaceUI
 
     private HudText WritePrevLapTime(HudText text)
     {
-        string last = player?.prevLapTime ?? "";
+        string last = _player?.prevLapTime ?? "";
         return text.Clear().Add("Last ").Add(last.Length > 0 ? last : NoTime);
     }
 
@@ -77,9 +78,9 @@ public sealed partial class RaceUI
 
     private void ConfigureUiBasedOnRaceType()
     {
-        var race = RaceManager.instance;
+        var race = _race?.Referee;
         if (race == null) return;
-        bool drift = race._raceType == RaceManager.RaceType.Drift;
+        bool drift = race.Session.RaceType == RaceType.Drift;
         driftUI.driftPanel?.SetActive(drift);
         raceResultsPanel?.SetActive(!drift);
         driftResultsPanel?.SetActive(drift);
@@ -91,18 +92,18 @@ public sealed partial class RaceUI
 
     // --- The race-type labels ---------------------------------------------------------------------
 
-    private void DefaultUI(Statistics p, RaceManager race) =>
-        RaceLabels(p, race.totalLaps, showRank: true, "Current ", p.lapTimeCounter, redUnderTen: false);
+    private void DefaultUI(Statistics p, RaceSession race) =>
+        RaceLabels(p, race.Laps, showRank: true, "Current ", p.lapTimeCounter, redUnderTen: false);
 
     /// <summary>Laps without an end: a time trial goes round until the player stops.</summary>
-    private void TimeTrialUI(Statistics p, RaceManager race) =>
+    private void TimeTrialUI(Statistics p) =>
         RaceLabels(p, totalLaps: null, showRank: true, "Current ", p.lapTimeCounter, redUnderTen: false);
 
     /// <summary>Checkpoints passed of all there are in the race; the lap clock is the time left.</summary>
-    private void CheckpointRaceUI(Statistics p, RaceManager race)
+    private void CheckpointRaceUI(Statistics p, RaceSession race)
     {
         RankLabel(p);
-        if (racingUI.lap != null) _text.Clear().Add("CP ").Add(p.checkpoint).Add("/").Add(p.checkpoints.Count * race.totalLaps).WriteTo(racingUI.lap);
+        if (racingUI.lap != null) _text.Clear().Add("CP ").Add(p.checkpoint).Add("/").Add(p.Checkpoints.Count * race.Laps).WriteTo(racingUI.lap);
         LapClock("Time : ", p.lapTimeCounter, redUnderTen: true);
         SetText(racingUI.totalTime, "");
         SetText(racingUI.previousLapTime, "");
@@ -110,14 +111,14 @@ public sealed partial class RaceUI
     }
 
     /// <summary>The clock shows the time to the next elimination.</summary>
-    private void EliminationRaceUI(Statistics p, RaceManager race) =>
-        RaceLabels(p, race.totalLaps, showRank: true, "Time : ", race.eliminationCounter, redUnderTen: true);
+    private void EliminationRaceUI(Statistics p, RaceSession race) =>
+        RaceLabels(p, race.Laps, showRank: true, "Time : ", (race.Rules as EliminationRules)?.TimeLeft ?? 0f, redUnderTen: true);
 
     /// <summary>No positions in a drift race, and the drift scorer's points.</summary>
-    private void DriftRaceUI(Statistics p, RaceManager race)
+    private void DriftRaceUI(Statistics p, RaceSession race)
     {
-        RaceLabels(p, race.totalLaps, showRank: false, "Time ", p.lapTimeCounter, redUnderTen: false);
-        var drift = driftpointcontroller;
+        RaceLabels(p, race.Laps, showRank: false, "Time ", p.lapTimeCounter, redUnderTen: false);
+        var drift = _driftReadout;
         if (drift == null) return;
         if (driftUI.totalDriftPoints != null) _text.Clear().AddGrouped(drift.TotalDriftPoints).Add(" Pts").WriteTo(driftUI.totalDriftPoints);
         if (drift.CurrentDriftPoints > 0f) _text.Clear().Add("+ ").AddGrouped(drift.CurrentDriftPoints).Add(" Pts").WriteTo(driftUI.currentDriftPoints);
@@ -146,7 +147,7 @@ public sealed partial class RaceUI
     private void RankLabel(Statistics p)
     {
         if (racingUI.rank == null) return;
-        _text.Clear().Add("Pos ").Add(p.rank).Add("/").Add(RankManager.instance?.currentRacers ?? 0).WriteTo(racingUI.rank);
+        _text.Clear().Add("Pos ").Add(p.rank).Add("/").Add(_race?.RacersStillIn ?? 0).WriteTo(racingUI.rank);
     }
 
     /// <summary>A clock that counts down turns red under ten seconds, and stays red.</summary>
@@ -166,13 +167,13 @@ public sealed partial class RaceUI
     /// </summary>
     private static Statistics? RankedRacer(RankManager ranks, int i, out Ranker? slot)
     {
-        slot = i < ranks.totalRacers && i < ranks.racerRanks.Count ? ranks.racerRanks[i] : null;
-        return slot?.racer?.Get<Statistics>();
+        slot = i < ranks.TotalRacers && i < ranks.Slots.Count ? ranks.Slots[i] : null;
+        return slot?.Racer?.Get<Statistics>();
     }
 
     private void ShowStartingGrid()
     {
-        var ranks = RankManager.instance;
+        var ranks = _race?.Ranking;
         if (ranks == null) return;
         for (int i = 0; i < startingGrid.Count; i++)
         {
@@ -191,17 +192,17 @@ public sealed partial class RaceUI
 
     private void ShowInRaceStandings()
     {
-        var ranks = RankManager.instance;
+        var ranks = _race?.Ranking;
         var rows = racingUI.inRaceStandings;
-        if (rows.Count == 0 || ranks == null || ranks.totalRacers < 2) return;
-        bool speedTrap = RaceManager.instance?._raceType == RaceManager.RaceType.SpeedTrap;
+        if (rows.Count == 0 || ranks == null || ranks.TotalRacers < 2) return;
+        bool speedTrap = _race!.Rules.RanksOnSpeed;
         for (int i = 0; i < rows.Count; i++)
         {
             var racer = RankedRacer(ranks, i, out var slot);
             if (racer == null) break;
             var row = rows[i];
             WriteRacerName(racer, slot!, speedTrap, row.name);
-            var colour = ReferenceEquals(racer, player) ? racingUI.playerColor : racingUI.normalColor;
+            var colour = ReferenceEquals(racer, _player) ? racingUI.playerColor : racingUI.normalColor;
             Paint(row.position, colour);
             Paint(row.name, colour);
         }
@@ -212,13 +213,13 @@ public sealed partial class RaceUI
     {
         if (label == null) return;
         _text.Clear().Add(racer.racerDetails.racerName);
-        if (speedTrap) _text.Add(" [").Add(slot.speedRecord).Add(" km/h]");
+        if (speedTrap) _text.Add(" [").Add(slot.SpeedRecord).Add(" km/h]");
         _text.WriteTo(label);
     }
 
     private void WrongwayUI()
     {
-        bool wrongWay = player?.goingWrongway ?? false;
+        bool wrongWay = _player?.goingWrongway ?? false;
         SetText(racingUI.wrongwayText, wrongWay ? "Wrong Way!" : "");
         if (racingUI.wrongwayImage != null) racingUI.wrongwayImage.Enabled = wrongWay;
     }

@@ -17,27 +17,25 @@ public sealed partial class RaceUI
     /// <summary>A message fades out over half a second.</summary>
     private const float MessageFadePerSecond = 2f;
 
-    private const float DriftStatusSeconds = 2f;
-
     /// <summary>What each race state shows, in the order grid, race, pause, settings, fail, complete, replay; a null leaves the panel as it is.</summary>
-    private static (bool Grid, bool Race, bool Pause, bool? Settings, bool Fail, bool Complete, bool Replay)? PanelsFor(RaceManager.RaceState state) => state switch
+    private static (bool Grid, bool Race, bool Pause, bool? Settings, bool Fail, bool Complete, bool Replay)? PanelsFor(RaceState state) => state switch
     {
-        RaceManager.RaceState.StartingGrid => (true, false, false, null, false, false, false),
-        RaceManager.RaceState.Racing => (false, true, false, false, false, false, false),
-        RaceManager.RaceState.Paused => (false, false, true, false, false, false, false),
-        RaceManager.RaceState.Complete => (false, false, false, false, false, true, false),
-        RaceManager.RaceState.KnockedOut => (false, false, false, false, true, false, false),
-        RaceManager.RaceState.Replay => (false, false, false, false, false, false, true),
-        RaceManager.RaceState.TournamentRace => (false, false, false, false, false, false, false),
-        RaceManager.RaceState.Settings => (false, false, false, true, false, false, false),
+        RaceState.StartingGrid => (true, false, false, null, false, false, false),
+        RaceState.Racing => (false, true, false, false, false, false, false),
+        RaceState.Paused => (false, false, true, false, false, false, false),
+        RaceState.Complete => (false, false, false, false, false, true, false),
+        RaceState.KnockedOut => (false, false, false, false, true, false, false),
+        RaceState.Replay => (false, false, false, false, false, false, true),
+        RaceState.TournamentRace => (false, false, false, false, false, false, false),
+        RaceState.Settings => (false, false, false, true, false, false, false),
         _ => null,
     };
 
     public void UpdateUIPanels()
     {
-        var race = RaceManager.instance;
-        if (race == null || PanelsFor(race._raceState) is not { } shown) return;
-        if (race._raceState == RaceManager.RaceState.KnockedOut) HudLinks.Adverts(Scene)?.ShowInterstitial();
+        var race = _race;
+        if (race == null || PanelsFor(race.State) is not { } shown) return;
+        if (race.State == RaceState.KnockedOut) HudLinks.Adverts(Scene)?.ShowInterstitial();
         startingGridPanel?.SetActive(shown.Grid);
         racePanel?.SetActive(shown.Race);
         pausePanel?.SetActive(shown.Pause);
@@ -46,7 +44,7 @@ public sealed partial class RaceUI
         raceCompletePanel?.SetActive(shown.Complete);
         replayPanel?.SetActive(shown.Replay);
         // The standings between rounds, while the player is still in the tournament.
-        if (race._raceState == RaceManager.RaceState.TournamentRace && player != null && player.rank <= 1 && Store.GetInt("RaceNo") <= 3)
+        if (race.State == RaceState.TournamentRace && _player != null && _player.rank <= 1 && Store.GetInt("RaceNo") <= 3)
             RankingPanel?.SetActive(true);
     }
 
@@ -69,7 +67,7 @@ public sealed partial class RaceUI
     /// <summary>Starts the race's countdown after <paramref name="time"/> seconds: the starting grid's start button.</summary>
     public void StartCountDown(float time)
     {
-        var race = RaceManager.instance;
+        var race = _race?.Referee;
         if (race != null) Run(race.Countdown(time), nameof(RaceManager.Countdown));
     }
 
@@ -88,7 +86,7 @@ public sealed partial class RaceUI
         if (label == null) yield break;
         if (!label.TextSpan.IsEmpty)
         {
-            raceInfos.Add(info);
+            _raceInfos.Add(info);
             yield break;
         }
         label.Text = info;
@@ -108,21 +106,10 @@ public sealed partial class RaceUI
     /// <summary>Shows the message that waited last, if any.</summary>
     public void CheckRaceInfoList()
     {
-        if (raceInfos.Count == 0) return;
-        string next = raceInfos[^1];
-        raceInfos.RemoveAt(raceInfos.Count - 1);
+        if (_raceInfos.Count == 0) return;
+        string next = _raceInfos[^1];
+        _raceInfos.RemoveAt(_raceInfos.Count - 1);
         Run(RaceInfo(next, QueuedMessageSeconds, Colour.White), nameof(RaceInfo));
-    }
-
-    /// <summary>The drift scorer's line for two seconds; a newer one overwrites it, and the older still clears it when its time is up.</summary>
-    public IEnumerator<Wait> ShowDriftRaceInfo(string info, Vector4 colour)
-    {
-        var label = driftUI.driftStatus;
-        if (label == null) yield break;
-        label.Text = info;
-        label.Colour = new Colour(colour.X, colour.Y, colour.Z, colour.W);
-        yield return Wait.ForSeconds(DriftStatusSeconds);
-        label.Text = "";
     }
 
     // --- The race end -----------------------------------------------------------------------------
@@ -152,7 +139,7 @@ public sealed partial class RaceUI
 
     public void SetFailRace(string title, string reason)
     {
-        RaceLinks.Banners(Scene)?.ShowRectangleBannerBottomLeft();
+        _race?.Banners?.ShowRectangleBannerBottomLeft();
         SetText(failTitle, title);
         SetText(failReason, reason);
     }

@@ -5,31 +5,27 @@ namespace Kerb.Game.Hud;
 // and the one-time tournament step.
 public sealed partial class RaceUI
 {
-    [NonSerialized] private IReplayProgress? _replay;
 
     /// <summary>What the tournament pays for winning tournaments 1 to 4.</summary>
     private static readonly int[] TournamentPrizes = [1000, 3000, 5000, 10000];
 
-    private void EndOfRace(RaceManager race)
+    private void EndOfRace(RaceSession race)
     {
-        switch (race._raceState)
+        switch (race.State)
         {
-            case RaceManager.RaceState.Complete:
-                if (race._raceType != RaceManager.RaceType.Drift && nextRace)
+            case RaceState.Complete:
+                if (race.RaceType != RaceType.Drift && _nextRace)
                 {
                     ShowRaceResults();
-                    nextRace = false;
+                    _nextRace = false;
                 }
                 else
                 {
                     ShowDriftResults();
                 }
                 break;
-            case RaceManager.RaceState.Replay:
-                ShowReplayUI();
-                break;
-            case RaceManager.RaceState.TournamentRace:
-                if (nextRace) TournamentStep();
+            case RaceState.TournamentRace:
+                if (_nextRace) TournamentStep();
                 break;
         }
     }
@@ -37,9 +33,9 @@ public sealed partial class RaceUI
     /// <summary>Fills the results table in ranking order; racers still out on the track read "Running...".</summary>
     public void ShowRaceResults()
     {
-        var ranks = RankManager.instance;
+        var ranks = _race?.Ranking;
         if (ranks == null) return;
-        bool speedTrap = RaceManager.instance?._raceType == RaceManager.RaceType.SpeedTrap;
+        bool speedTrap = _race!.Rules.RanksOnSpeed;
         for (int i = 0; i < raceResults.Count; i++)
         {
             var racer = RankedRacer(ranks, i, out var slot);
@@ -71,55 +67,49 @@ public sealed partial class RaceUI
     /// <summary>The player's drift figures and the medal its grade earned.</summary>
     public void ShowDriftResults()
     {
-        var drift = driftpointcontroller;
-        if (drift == null || player == null) return;
+        var drift = _driftReadout;
+        if (drift == null || _player == null) return;
         var r = driftResults;
         if (r.totalPoints != null) _text.Clear().Add("Total Points : ").AddGrouped(drift.TotalDriftPoints).WriteTo(r.totalPoints);
-        if (r.driftRaceTime != null) _text.Clear().Add("Time : ").AddTime(player.totalTimeCounter).WriteTo(r.driftRaceTime);
+        if (r.driftRaceTime != null) _text.Clear().Add("Time : ").AddTime(_player.totalTimeCounter).WriteTo(r.driftRaceTime);
         if (r.bestDrift != null) _text.Clear().Add("Best Drift : ").AddGrouped(drift.BestDrift).Add(" pts").WriteTo(r.bestDrift);
         if (r.longestDrift != null) _text.Clear().Add("Longest Drift : ").AddHundredths(drift.LongestDrift).Add(" s").WriteTo(r.longestDrift);
         // Grades 1 to 3 are gold, silver and bronze; grade 4 earned no medal.
-        int grade = player.rank;
+        int grade = _player.rank;
         if (r.gold != null) r.gold.Enabled = grade == 1;
         if (r.silver != null) r.silver.Enabled = grade == 2;
         if (r.bronze != null) r.bronze.Enabled = grade == 3;
     }
 
-    public void ShowReplayUI()
-    {
-        _replay ??= HudLinks.Replay(Scene);
-        if (progressBar != null && _replay != null) progressBar.FillAmount = _replay.ReplayPercent;
-    }
-
     /// <summary>After a tournament race: the next round, the final, the prize, or out of the tournament.</summary>
     private void TournamentStep()
     {
-        if (player == null) return;
+        if (_player == null) return;
         int round = Store.GetInt("RaceNo");
-        bool won = player.rank <= 1;
+        bool won = _player.rank <= 1;
         if (round == 2 && won)
         {
-            if (tournament != null)
+            if (_tournament != null)
             {
-                Run(tournament.qualifier1(), nameof(tournament.qualifier1));
-                Run(tournament.qualifier2(), nameof(tournament.qualifier2));
-                Run(tournament.qualifier3(), nameof(tournament.qualifier3));
+                Run(_tournament.qualifier1(), nameof(_tournament.qualifier1));
+                Run(_tournament.qualifier2(), nameof(_tournament.qualifier2));
+                Run(_tournament.qualifier3(), nameof(_tournament.qualifier3));
             }
-            nextRace = false;
+            _nextRace = false;
         }
         else if (round == 3 && won)
         {
             NextButton?.SetActive(false);
-            if (tournament != null) Run(tournament.Finalist(), nameof(tournament.Finalist));
-            nextRace = false;
+            if (_tournament != null) Run(_tournament.Finalist(), nameof(_tournament.Finalist));
+            _nextRace = false;
         }
         else if (round == 4 && won)
         {
             PayTournamentPrize(Store.GetInt("Tournament"));
             HudLinks.Adverts(Scene)?.ShowInterstitial();
-            nextRace = false;
+            _nextRace = false;
             TournamentWinPanel?.SetActive(true);
-            RaceLinks.Banners(Scene)?.ShowRectangleBannerBottomLeft();
+            _race?.Banners?.ShowRectangleBannerBottomLeft();
         }
         else if (round is >= 2 and <= 4)
         {
@@ -128,7 +118,7 @@ public sealed partial class RaceUI
             failRacePanel?.SetActive(true);
             FailRestart?.SetActive(false);
             HudLinks.Adverts(Scene)?.ShowInterstitial();
-            nextRace = false;
+            _nextRace = false;
         }
     }
 

@@ -15,7 +15,6 @@ public sealed partial class RaceUI
     private const double DashboardSearchSeconds = 1.0;
 
     [NonSerialized] private IRacingBike? _bike;
-    [NonSerialized] private ITurnState? _turns;
     [NonSerialized] private double _nextDashboardSearch;
 
     /// <summary>The speed shown (whole km/h), the gear and the boost tank.</summary>
@@ -26,7 +25,6 @@ public sealed partial class RaceUI
     private void FindVehicle(SceneObject racer)
     {
         _bike = racer.Get<IRacingBike>();
-        _turns = HudLinks.TurnState(Scene);
     }
 
     private void VehicleGUI()
@@ -64,9 +62,7 @@ public sealed partial class RaceUI
         }
         if (ui.speedText3D != null)
         {
-            // Through a turn zone the dashboard reads double.
-            int shown = _turns?.IsTurning == true ? reading.Speed * 2 : reading.Speed;
-            _text.Clear().Add(shown).Add(" ").Add(SpeedUnit);
+            _text.Clear().Add(reading.Speed).Add(" ").Add(SpeedUnit);
             _text.WriteTo(ui.speedText3D);
         }
         if (ui.gearText3D != null) _text.Clear().Add(reading.Gear).WriteTo(ui.gearText3D);

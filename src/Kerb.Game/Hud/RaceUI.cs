@@ -15,11 +15,14 @@ namespace Kerb.Game.Hud;
 /// </summary>
 public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
 {
-    /// <summary>The display of the running race scene (one engine runs on one thread).</summary>
-    [ThreadStatic] public static RaceUI? instance;
+    private Statistics? _player;
+    private IDriftReadout? _driftReadout;
 
-    public Statistics? player;
-    public IDriftReadout? driftpointcontroller;
+    /// <summary>The player's record, once the display has found it.</summary>
+    public Statistics? Player => _player;
+
+    /// <summary>The results (or the tournament's step) are still to be shown once the race is over.</summary>
+    public bool NextRace => _nextRace;
     public SceneObject? startingGridPanel;
     public List<RacerInfoUI> startingGrid = new();
     public SceneObject? racePanel;
@@ -40,53 +43,55 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
     public SceneObject? replayPanel;
     public Image? progressBar;
     public Image? screenFade;
-    public float fadeSpeed = 0.5f;
-    public bool fadeOnStart = true;
-    public bool fadeOnExit = true;
-    public string menuScene = "Menu";
+    private readonly float _fadeSpeed = 0.5f;
+    private readonly bool _fadeOnStart = true;
+    private readonly string _menuScene = "Menu";
     public SceneObject? RankingPanel;
     public SceneObject? TournamentWinPanel;
     public SceneObject? NextButton;
     public Label? WinReward;
     public Image? Trophy;
     public Sprite[] trophies = [];
-    public ITournamentSteps? tournament;
+    private ITournamentSteps? _tournament;
     public SceneObject? doubleRewardPanel;
     public SceneObject? doubleRewardButton;
     public Label? doubleRewardText;
     public Image? CountdownLight;
     public Sprite[] lights = [];
     public SceneObject? FailRestart;
-    public bool nextRace = true;
-    public List<string> raceInfos = new();
+    private bool _nextRace = true;
+    private readonly List<string> _raceInfos = new();
 
     /// <summary>Where every label's text is composed before it is shown.</summary>
     [NonSerialized] private readonly HudText _text = new();
 
-    protected override void OnCreated() => instance = this;
+    private RaceSession? _race;
 
-    protected override void OnDestroyed()
+    /// <summary>Shows <paramref name="race"/>: the race sends its countdown, messages and results here, and the panels follow its state.</summary>
+    public void Configure(RaceSession race)
     {
-        if (instance == this) instance = null;
+        _race = race;
+        race.Display = this;
+        race.StateChanged += _ => UpdateUIPanels();
     }
 
     protected override void OnFirstFrame()
     {
-        tournament = Get<ITournamentSteps>();
-        if (fadeOnStart && screenFade != null) Run(ScreenFadeOut(fadeSpeed), nameof(ScreenFadeOut));
+        _tournament = Get<ITournamentSteps>();
+        if (_fadeOnStart && screenFade != null) Run(ScreenFadeOut(_fadeSpeed), nameof(ScreenFadeOut));
         ClearUI();
         ConfigureUiBasedOnRaceType();
         UpdateUIPanels();
         // The race may have filled its grid earlier in this frame: bring its standings rows back.
         RefreshInRaceStandings();
-        RaceLinks.Banners(Scene)?.HideRectangleBanner();
+        _race?.Banners?.HideRectangleBanner();
         HudLinks.Adverts(Scene)?.ShowAdaptiveBannerTop();
     }
 
     /// <summary>After every other frame hook, so the display shows the race as this frame left it.</summary>
     protected override void OnAfterFrame()
     {
-        if (player == null)
+        if (_player == null)
         {
             FindPlayer();
             return;
@@ -100,35 +105,35 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
     {
         var racer = Scene.FindWithTag("Player")?.Get<Statistics>();
         if (racer == null) return;
-        player = racer;
-        driftpointcontroller = racer.Get<IDriftReadout>();
+        _player = racer;
+        _driftReadout = racer.Get<IDriftReadout>();
         FindVehicle(racer.Owner);
     }
 
     private void UpdateUI()
     {
-        var race = RaceManager.instance;
-        if (race == null || player == null) return;
-        switch (race._raceType)
+        var race = _race;
+        if (race == null || _player == null) return;
+        switch (race.RaceType)
         {
-            case RaceManager.RaceType.TimeTrial: TimeTrialUI(player, race); break;
-            case RaceManager.RaceType.Checkpoints: CheckpointRaceUI(player, race); break;
-            case RaceManager.RaceType.Elimination: EliminationRaceUI(player, race); break;
-            case RaceManager.RaceType.Drift: DriftRaceUI(player, race); break;
-            default: DefaultUI(player, race); break;
+            case RaceType.TimeTrial: TimeTrialUI(_player); break;
+            case RaceType.Checkpoints: CheckpointRaceUI(_player, race); break;
+            case RaceType.Elimination: EliminationRaceUI(_player, race); break;
+            case RaceType.Drift: DriftRaceUI(_player, race); break;
+            default: DefaultUI(_player, race); break;
         }
-        switch (race._raceState)
+        switch (race.State)
         {
-            case RaceManager.RaceState.StartingGrid:
+            case RaceState.StartingGrid:
                 ShowStartingGrid();
                 break;
-            case RaceManager.RaceState.Racing:
+            case RaceState.Racing:
                 ShowInRaceStandings();
                 WrongwayUI();
                 break;
-            case RaceManager.RaceState.Complete:
-            case RaceManager.RaceState.Replay:
-            case RaceManager.RaceState.TournamentRace:
+            case RaceState.Complete:
+            case RaceState.Replay:
+            case RaceState.TournamentRace:
                 EndOfRace(race);
                 break;
         }

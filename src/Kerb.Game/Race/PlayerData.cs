@@ -3,45 +3,38 @@ using Kerb.Engine;
 namespace Kerb.Game.Race;
 
 /// <summary>
-/// The player's money: an amount kept for the whole run and mirrored in the store under "Currency",
-/// and the unlock flags of tracks and shop items.
+/// The player's money, kept in the store under "Currency", and the unlock flags of tracks and shop
+/// items. The store is the only copy, so money written anywhere is never lost to a stale one.
 /// </summary>
 public static class PlayerData
 {
     public const int startingCurrency = 1000;
+    public const string CurrencyKey = "Currency";
 
-    /// <summary>The money in hand; valid once <see cref="LoadCurrency"/> has run. One engine runs per thread.</summary>
-    [ThreadStatic] public static int currency;
+    /// <summary>The money in hand.</summary>
+    public static int Currency(GameEngine engine) => engine.Store.GetInt(CurrencyKey);
 
     /// <summary>Reads the money; the very first start wipes the store and grants the starting amount.</summary>
-    public static void LoadCurrency(GameEngine engine)
+    public static int LoadCurrency(GameEngine engine)
     {
-        if (!engine.Store.HasKey("Currency")) ClearData(engine);
-        else currency = engine.Store.GetInt("Currency");
+        if (!engine.Store.HasKey(CurrencyKey)) ClearData(engine);
+        return Currency(engine);
     }
 
     public static void ClearData(GameEngine engine)
     {
         engine.Store.DeleteAll();
-        currency = startingCurrency;
-        SaveCurrency(engine);
+        engine.Store.SetInt(CurrencyKey, startingCurrency);
         engine.Log.Info("Player data has been reset.");
     }
 
-    public static void SaveCurrency(GameEngine engine) => engine.Store.SetInt("Currency", currency);
-
-    /// <summary>Adds to the stored amount, so money written elsewhere is never lost to a stale copy.</summary>
-    public static void AddCurrency(GameEngine engine, int amount)
-    {
-        currency = engine.Store.GetInt("Currency", currency) + amount;
-        SaveCurrency(engine);
-    }
+    public static void AddCurrency(GameEngine engine, int amount) => engine.Store.SetInt(CurrencyKey, Currency(engine) + amount);
 
     /// <summary>Takes money away; callers check the price first. A balance of 0 or less is left as it is.</summary>
     public static void DeductCurrency(GameEngine engine, int amount)
     {
-        if (currency > 0) currency -= amount;
-        SaveCurrency(engine);
+        int money = Currency(engine);
+        if (money > 0) engine.Store.SetInt(CurrencyKey, money - amount);
     }
 
     public static void Unlock(GameEngine engine, string name) => engine.Store.SetInt(name, 1);

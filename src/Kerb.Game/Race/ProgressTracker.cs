@@ -16,7 +16,7 @@ public sealed class ProgressTracker : Component
     public float lookAheadForSpeedOffset = 20f;
     public float lookAheadForSpeedFactor = 0.5f;
     public Transform? target;
-    public Statistics? _statistics;
+    private Statistics? _statistics;
     public float progressDistance;
     public float raceCompletion;
 
@@ -26,6 +26,13 @@ public sealed class ProgressTracker : Component
     public float speed;
 
     private RoutePoint _progressPoint;
+    private RaceSession? _session;
+
+    /// <summary>The racer's record beside this tracker.</summary>
+    public Statistics? Racer => _statistics;
+
+    /// <summary>Hands the tracker the race its racer rides in.</summary>
+    public void Join(RaceSession session) => _session = session;
 
     public RoutePoint progressPoint
     {
@@ -48,8 +55,8 @@ public sealed class ProgressTracker : Component
 
     protected override void OnFrame()
     {
-        var race = RaceManager.instance;
-        if (race == null || circuit == null || circuit.distances == null || target == null) return;
+        var race = _session;
+        if (race == null || !race.IsSetUp || circuit == null || circuit.distances == null || target == null) return;
 
         float dt = Time.DeltaTime;
         Vector3 p = Transform.Position;
@@ -79,7 +86,7 @@ public sealed class ProgressTracker : Component
             raceCompletion = 100f;
             return;
         }
-        if (_statistics?.knockedOut != true) raceCompletion = progressDistance / (circuit.Length * race.totalLaps) * 100f;
+        if (_statistics?.knockedOut != true) raceCompletion = progressDistance / (circuit.Length * race.Laps) * 100f;
         raceCompletion = MathF.Min(MathF.Round(raceCompletion * 100f, MidpointRounding.ToEven) / 100f, LastBeforeFinish);
     }
 

@@ -8,15 +8,14 @@ namespace Kerb.Game.Race;
 /// <summary>A race as a menu picks it. A value left null is not picked.</summary>
 public sealed record RaceChoice
 {
-    /// <summary>One of <see cref="RaceHandOver.RaceTypes"/>.</summary>
-    public string? RaceType { get; init; }
+    public RaceType? RaceType { get; init; }
     public int? Laps { get; init; }
 
     /// <summary>Computer riders; the race has one racer more.</summary>
     public int? Opponents { get; init; }
 
-    /// <summary>One of <see cref="RaceHandOver.Difficulties"/>.</summary>
-    public string? AiDifficulty { get; init; }
+    /// <summary>One of the difficulties a player can pick (<see cref="RaceNames.Difficulties"/>).</summary>
+    public AiDifficulty? AiDifficulty { get; init; }
 
     /// <summary>A player bike's resource name (its template is "PlayerVehicles/" followed by it).</summary>
     public string? PlayerVehicle { get; init; }
@@ -45,15 +44,12 @@ public sealed record RaceChoice
 public sealed class RaceHandOver
 {
     public const string DefaultTrack = "Track # 1";
-    public const string DefaultRaceType = nameof(RaceManager.RaceType.Circuit);
+    public const RaceType DefaultRaceType = RaceType.Circuit;
     public const int DefaultLaps = 3;
     public const int DefaultOpponents = 3;
-    public const string DefaultDifficulty = "Medium";
+    public const AiDifficulty DefaultDifficulty = AiDifficulty.Medium;
     public const int FewestLaps = 1;
-    public const int MostLaps = RaceManager.MostLaps;
-
-    public static readonly IReadOnlyList<string> RaceTypes = Enum.GetNames<RaceManager.RaceType>();
-    public static readonly IReadOnlyList<string> Difficulties = ["Easy", "Medium", "Hard"];
+    public const int MostLaps = RaceSettings.MostLaps;
 
     /// <param name="playerVehicles">the resource names of the player bikes, the first being the default</param>
     public RaceHandOver(IReadOnlyList<string> playerVehicles) => PlayerVehicles = playerVehicles;
@@ -81,10 +77,10 @@ public sealed class RaceHandOver
     public void Write(PreferenceStore store, RaceChoice choice, Log log)
     {
         var fallback = Default;
-        WriteText(store, log, "RaceType", choice.RaceType, fallback.RaceType, RaceTypes.Contains);
+        WriteText(store, log, "RaceType", choice.RaceType?.ToString(), fallback.RaceType?.ToString(), RaceNames.RaceTypes.Contains);
         WriteCount(store, log, "Laps", choice.Laps, fallback.Laps, n => n is >= FewestLaps and <= MostLaps);
         WriteCount(store, log, "Opponents", choice.Opponents, fallback.Opponents, n => n >= 0);
-        WriteText(store, log, "AiDifficulty", choice.AiDifficulty, fallback.AiDifficulty, Difficulties.Contains);
+        WriteText(store, log, "AiDifficulty", choice.AiDifficulty?.ToString(), fallback.AiDifficulty?.ToString(), RaceNames.Difficulties.Contains);
         WriteText(store, log, "PlayerVehicle", choice.PlayerVehicle, fallback.PlayerVehicle, PlayerVehicles.Contains);
         if (choice.PlayerName != null) store.SetString("PlayerName", choice.PlayerName);
     }

@@ -11,12 +11,13 @@ public static class RaceLaunch
         if (!autopilot && results == null) return;
         engine.SceneLoaded += scene =>
         {
-            if (scene.FindFirst<RaceManager>() == null) return;
+            if (scene.FindFirst<RaceManager>() is not { } race) return;
             var o = scene.CreateObject("Race Launch");
             if (autopilot) o.Add<Autopilot>();
             if (results == null) return;
             var writer = o.Add<RaceResultsWriter>();
             writer.file = results;
+            writer.Configure(race.Session);
             writer.trackName = tracks.Find(scene.Name)?.DisplayName ?? scene.Name;
         };
     }

@@ -6,24 +6,19 @@ using Kerb.Engine.Scenes;
 namespace Kerb.Game.Race;
 
 // What the race asks of the parts of a track scene that are not the race itself: the display, the
-// cameras, the sound, the replay, and the components a racer's bike carries. Each is a component that
-// implements one of these; the race finds it in the scene (or on the racer) and goes on without it
-// when it is not there.
+// cameras, the sound, the replay, and the components a racer's bike carries. The scene builder hands
+// the scene's parts to the race session (a racer's are found on the racer); the race goes on without
+// any that is not there.
 
-/// <summary>The in-race display: countdown, start lights, short messages, panels and reward texts.</summary>
+/// <summary>The in-race display: countdown, start lights, short messages and reward texts. Its panels follow the session's state.</summary>
 public interface IRaceDisplay
 {
-    /// <summary>Shows the panels that belong to the race manager's current state.</summary>
-    void UpdateUIPanels();
     void SetCountDownText(string value);
 
     /// <summary>Shows start-light picture <paramref name="light"/> (0, 1, 2 for the counts 3, 2, 1).</summary>
     void ShowStartLight(int light);
     void HideStartLight();
     void ShowRaceInfo(string info, float seconds, Vector4 colour);
-
-    /// <summary>The drift scorer's status line for a moment; the scorer runs it as its own routine.</summary>
-    IEnumerator<Wait> ShowDriftRaceInfo(string info, Vector4 colour);
 
     /// <summary>One standings row per racer now in the scene.</summary>
     void RefreshInRaceStandings();
@@ -62,6 +57,13 @@ public enum RaceSound
     SpeedTrap,
 }
 
+public static class RaceSounds
+{
+    /// <summary>The sound the player hears passing a route marker of the kind.</summary>
+    public static RaceSound Passing(CheckpointType type) => type == CheckpointType.TimeCheckpoint ? RaceSound.Checkpoint : RaceSound.SpeedTrap;
+}
+
+/// <summary>The race's sounds. The race asks for the countdown, the start and the volume; the player's checkpoint and speed-trap sounds come with the session's event.</summary>
 public interface IRaceSounds
 {
     MusicStart MusicStart { get; set; }
@@ -70,13 +72,6 @@ public interface IRaceSounds
 
     /// <summary>Puts the listener volume back to the player's setting.</summary>
     void SetVolume();
-}
-
-/// <summary>The menu's sound switches: the effect sources that a race end or a knockout silences.</summary>
-public interface IMenuSounds
-{
-    /// <summary>Mutes every effect source except the one named "Background Music".</summary>
-    void MuteEffects();
 }
 
 /// <summary>Records every racer during the race and plays the recording back afterwards.</summary>
@@ -157,33 +152,12 @@ public interface IRacerPointer
     Transform? Target { get; set; }
 }
 
-/// <summary>A floating name tag over a racer.</summary>
-public interface IRacerNameTag
-{
-    Transform? Target { get; set; }
-    void Initialize();
-}
-
-/// <summary>How hard the computer riders drive.</summary>
-public enum AiDifficulty
-{
-    Custom = 0,
-    Easy = 1,
-    Medium = 2,
-    Hard = 3,
-}
-
-/// <summary>Finds the parts of the scene the race talks to.</summary>
+/// <summary>Finds the parts of the scene a racer's bike talks to.</summary>
 public static class RaceLinks
 {
     public static readonly Vector4 White = Vector4.One;
 
-    public static IRaceDisplay? Display(Scene scene) => scene.FindFirst<IRaceDisplay>();
-    public static IRaceCameras? Cameras(Scene scene) => scene.FindFirst<IRaceCameras>();
-    public static IRaceSounds? Sounds(Scene scene) => scene.FindFirst<IRaceSounds>();
-    public static IMenuSounds? MenuSounds(Scene scene) => scene.FindFirst<IMenuSounds>();
     public static IRaceRecorder? Recorder(Scene scene) => scene.FindFirst<IRaceRecorder>();
-    public static IAdBanners? Banners(Scene scene) => scene.FindFirst<IAdBanners>();
     public static IPositionalSounds? PositionalSounds(Scene scene) => scene.FindFirst<IPositionalSounds>();
     public static ISkidMarks? SkidMarks(Scene scene) => scene.FindFirst<ISkidMarks>();
 }

@@ -8,18 +8,33 @@ namespace Kerb.Game.Race;
 // elimination and checkpoint races, the automatic replay, the time-trial ghost, and the race time text.
 public sealed partial class RaceManager
 {
-    /// <summary>The player has finished in position <paramref name="rank"/>.</summary>
-    public void EndRace(int rank)
+    /// <summary>
+    /// The player has finished: it is ranked as the race stands at this moment (the ranking's positions
+    /// can be half a second old, and a photo finish must not pay the wrong place) and paid for that place.
+    /// </summary>
+    public void EndRace(Statistics player)
     {
         Run(EndRaceRoutine(), nameof(EndRaceRoutine));
-        raceCompleted = true;
-        if (Store.GetInt("Tournament") <= 0) CalculateRaceRewards(rank);
-        RaceLinks.Recorder(Scene)?.StopRecording();
+        Session.MarkPlayerFinished();
+        player.rank = PlaceNow(player);
+        ClearReward();
+        if (Store.GetInt("Tournament") <= 0) CalculateRaceRewards(player.rank);
+        Session.Recorder?.StopRecording();
     }
+
+    /// <summary>The position of <paramref name="racer"/> as the race stands now, as the race type grades it.</summary>
+    private int PlaceNow(Statistics racer)
+    {
+        int place = RaceResults.Standings(Session, Session.Racers).IndexOf(racer) + 1;
+        return Session.Rules.Position(this, racer, place);
+    }
+
+    /// <summary>Every race end writes its "Reward", so that nothing can pay a previous race's again.</summary>
+    private void ClearReward() => Store.SetInt("Reward", 0);
 
     public IEnumerator<Wait> EndRaceRoutine()
     {
-        var display = RaceLinks.Display(Scene);
+        var display = Session.Display;
         display?.DisableRacePanelChildren();
         display?.SetFinishedText("RACE COMPLETED");
 
@@ -27,13 +42,12 @@ public sealed partial class RaceManager
 
         if (autoStartReplay) AutoStartReplay();
         SwitchRaceState(Store.GetInt("Tournament") <= 0 ? RaceState.Complete : RaceState.TournamentRace);
-        RaceLinks.MenuSounds(Scene)?.MuteEffects();
     }
 
     /// <summary>Pays finishing position <paramref name="pos"/> (1-based) from the reward table.</summary>
     public void CalculateRaceRewards(int pos)
     {
-        var display = RaceLinks.Display(Scene);
+        var display = Session.Display;
         if (pos < 1 || raceRewards.Count < pos)
         {
             display?.SetRewardText("", "", "");
@@ -58,92 +72,64 @@ public sealed partial class RaceManager
     private void PayReward(int amount, string shown)
     {
         PlayerData.AddCurrency(Engine, amount);
-        RaceLinks.Display(Scene)?.SetRewardText(shown, "", "");
+        Session.Display?.SetRewardText(shown, "", "");
         Store.SetInt("Reward", amount);
         Log.Info("Reward Currency : " + amount.ToString(CultureInfo.InvariantCulture));
-    }
-
-    /// <summary>The elimination clock: every <see cref="eliminationTime"/> seconds the last racer still in drops out.</summary>
-    public void CalculateEliminationTime()
-    {
-        if (!raceStarted || _raceState == RaceState.Complete) return;
-        eliminationCounter -= Time.FrameDeltaTime;
-        if (eliminationCounter > 0f) return;
-
-        eliminationCounter = eliminationTime;
-        var ranks = RankManager.instance;
-        if (ranks != null && ranks.currentRacers > 1)
-        {
-            var last = GetLastPlace();
-            if (last != null) KnockoutRacer(last);
-        }
-        AllOpponentsEliminated();
     }
 
     /// <summary>The racer in the last position among those still in, or null without a ranking.</summary>
     public Statistics? GetLastPlace()
     {
-        var ranks = RankManager.instance;
+        var ranks = Session.Ranking;
         if (ranks == null) return null;
-        int slot = ranks.currentRacers - 1;
-        if (slot < 0 || slot >= ranks.racerRanks.Count) return null;
-        return ranks.racerRanks[slot].racer?.Get<Statistics>();
+        int slot = ranks.RacersStillIn - 1;
+        if (slot < 0 || slot >= ranks.Slots.Count) return null;
+        return ranks.Slots[slot].Racer?.Get<Statistics>();
     }
 
-    /// <summary>Drops the eliminated racers from the list; the player alone in it has won.</summary>
-    public void AllOpponentsEliminated()
-    {
-        for (int k = 0; k < eliminationList.Count; k++)
-        {
-            if (eliminationList[k].knockedOut) eliminationList.RemoveAt(k);
-            if (eliminationList.Count == 1 && eliminationList[0].IsPlayer) eliminationList[0].FinishRace();
-        }
-    }
-
+    /// <summary>Puts a racer out of the race: knocked out, eliminated or timed out, as the race type has it.</summary>
     public void KnockoutRacer(Statistics racer)
     {
         racer.knockedOut = true;
-        var (title, reason, suffix) = _raceType switch
-        {
-            RaceType.Elimination => ("ELIMINATED", "You were eliminated from the race.", " eliminated."),
-            RaceType.LapKnockout => ("KNOCKED OUT", "You were knocked out of the race.", " knocked out."),
-            _ => ("TIMED OUT", "You ran out of time.", " timed out."),
-        };
+        var (title, reason, suffix) = Session.Rules.OutTexts;
 
         if (racer.IsPlayer)
         {
+            ClearReward();
             SwitchRaceState(RaceState.KnockedOut);
-            RaceLinks.MenuSounds(Scene)?.MuteEffects();
             racer.AIMode();
-            RaceLinks.Display(Scene)?.SetFailRace(title, reason);
-            RaceLinks.Recorder(Scene)?.StopRecording();
+            Session.Display?.SetFailRace(title, reason);
+            Session.Recorder?.StopRecording();
         }
-        if (showRaceInfoMessages) RaceLinks.Display(Scene)?.ShowRaceInfo(racer.racerDetails.racerName + suffix, 2f, RaceLinks.White);
+        if (showRaceInfoMessages) Session.Display?.ShowRaceInfo(racer.racerDetails.racerName + suffix, 2f, RaceLinks.White);
         ChangeLayer(racer.Transform, "IgnoreCollision");
-        RankManager.instance?.RefreshRacerCount();
+        Session.Ranking?.RefreshRacerCount();
+        Session.OnOut(racer);
     }
 
     /// <summary>Three seconds after the finish: plays the recording back from the trackside cameras.</summary>
     public void AutoStartReplay()
     {
-        var recorder = RaceLinks.Recorder(Scene);
+        var recorder = Session.Recorder;
         if (recorder == null || recorder.TotalFrames <= 0) return;
-        var display = RaceLinks.Display(Scene);
+        var display = Session.Display;
         if (display != null) Run(display.ScreenFadeOut(0.5f), "ScreenFadeOut");
-        _raceState = RaceState.Replay;
+        // Quietly: the race end switches to its own state straight after, and the panels follow that.
+        Session.SwitchState(RaceState.Replay, tell: false);
         recorder.StartPlayback();
-        RaceLinks.Cameras(Scene)?.ActivateCinematicCamera();
+        Session.Cameras?.ActivateCinematicCamera();
         foreach (var racer in recorder.RecordedRacers) DisableRacerInput(racer.Owner);
     }
 
     /// <summary>Replaces the time-trial ghost with a copy of <paramref name="racer"/> that replays the best lap.</summary>
     public void CreateGhostVehicle(SceneObject racer)
     {
-        if (activeGhostCar != null) Destroy(activeGhostCar);
+        if (ActiveGhost != null) Destroy(ActiveGhost);
         var ghost = Instantiate(racer, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         ghost.Name = "Ghost";
         ghost.Tag = "Untagged";
-        activeGhostCar = ghost;
+        ActiveGhost = ghost;
+        Session.Enter(ghost);
         ChangeLayer(ghost.Transform, "IgnoreCollision");
         DisableRacerInput(ghost);
         ghost.Get<IGhostVehicle>()?.StartGhost();

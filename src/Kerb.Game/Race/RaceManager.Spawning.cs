@@ -13,57 +13,64 @@ public sealed partial class RaceManager
     /// <summary>Places the player and the computer riders on the grid, names them, then starts the race or waits on the grid.</summary>
     public void SpawnRacers()
     {
-        if (playerCar == null)
+        if (_playerBike == null)
         {
             Log.Error("Please add a player vehicle!");
             return;
         }
 
-        spawnpoints.Clear();
-        if (spawnpointContainer != null) Hierarchy.AddDescendants(spawnpointContainer, spawnpoints);
+        _spawnpoints.Clear();
+        if (spawnpointContainer != null) Hierarchy.AddDescendants(spawnpointContainer, _spawnpoints);
 
-        totalLaps = Math.Clamp(totalLaps, 1, MostLaps);
-        totalRacers = SetValue(totalRacers, spawnpoints.Count);
-        playerStartRank = SetValue(playerStartRank, totalRacers);
-        if (_playerSpawnPosition == PlayerSpawnPosition.Randomized) playerStartRank = Random.Range(1, totalRacers);
+        var session = Session;
+        int gridSize = SetValue(session.GridSize, _spawnpoints.Count);
+        session.SetUp(Math.Clamp(session.Laps, 1, RaceSettings.MostLaps), gridSize, session.Timer);
+        int playerSlot = SetValue(playerStartRank, gridSize);
+        if (_playerSpawnPosition == PlayerSpawnPosition.Randomized) playerSlot = Random.Range(1, gridSize);
 
-        if (opponentCars.Count < totalRacers - 1)
+        _opponentPool.Clear();
+        _opponentPool.AddRange(opponentCars);
+        _duplicates = allowDuplicateRacers;
+        _spawnOrder = _aiSpawnType;
+        if (_opponentPool.Count < gridSize - 1)
         {
-            allowDuplicateRacers = true;
-            _aiSpawnType = AISpawnType.Randomized;
+            _duplicates = true;
+            _spawnOrder = AISpawnType.Randomized;
         }
 
-        for (int slot = 0; slot < totalRacers && slot < spawnpoints.Count; slot++)
+        for (int slot = 0; slot < gridSize && slot < _spawnpoints.Count; slot++)
         {
-            if (slot == playerStartRank - 1) SpawnPlayer(spawnpoints[slot]);
-            else SpawnOpponent(spawnpoints[slot]);
+            if (slot == playerSlot - 1) SpawnPlayer(_spawnpoints[slot]);
+            else SpawnOpponent(_spawnpoints[slot]);
         }
 
-        RankManager.instance?.RefreshRacerCount();
-        RaceLinks.Display(Scene)?.RefreshInRaceStandings();
+        session.Ranking?.RefreshRacerCount();
+        session.Display?.RefreshInRaceStandings();
         SetRacerPreferences();
         DecideRaceStart();
     }
 
     private void SpawnOpponent(Transform slot)
     {
-        if (opponentCars.Count == 0) return;
-        int pick = _aiSpawnType == AISpawnType.Order ? 0 : Random.Range(0, opponentCars.Count);
-        Instantiate(opponentCars[pick], slot.Position, slot.Rotation);
-        if (_aiSpawnType == AISpawnType.Order || !allowDuplicateRacers) opponentCars.RemoveAt(pick);
+        if (_opponentPool.Count == 0) return;
+        int pick = _spawnOrder == AISpawnType.Order ? 0 : Random.Range(0, _opponentPool.Count);
+        Session.Enter(Instantiate(_opponentPool[pick], slot.Position, slot.Rotation));
+        if (_spawnOrder == AISpawnType.Order || !_duplicates) _opponentPool.RemoveAt(pick);
     }
 
     private void SpawnPlayer(Transform slot)
     {
         var at = slot;
-        if (_raceType == RaceType.TimeTrial)
+        bool flyingStart = !Session.Rules.CountsDown;
+        if (flyingStart)
         {
             if (timeTrialStartPoint != null) at = timeTrialStartPoint;
             else Log.Warning("No time-trial start point is set; the player starts from the grid.");
         }
-        var player = Instantiate(playerCar!, at.Position, at.Rotation);
+        var player = Instantiate(_playerBike!, at.Position, at.Rotation);
+        Session.Enter(player);
         // Not yet added here: the time-trial ghost recorder and the drift scorer, which do not exist yet.
-        if (_raceType == RaceType.TimeTrial) player.Add<TimeTrialConfig>();
+        if (flyingStart) player.Add<TimeTrialConfig>().Configure(this);
     }
 
     /// <summary><paramref name="otherVal"/> when it is smaller than <paramref name="val"/>, else <paramref name="val"/> raised to at least 1.</summary>
@@ -72,29 +79,20 @@ public sealed partial class RaceManager
     /// <summary>Names every racer, tags and points the opponents, and hands the AI its difficulty.</summary>
     public void SetRacerPreferences()
     {
-        if (opponentNamesList.Count == 0) LoadRacerNames();
-        foreach (var racer in Scene.FindAll<Statistics>())
+        if (_opponentNames.Count == 0) LoadRacerNames();
+        foreach (var racer in Session.Racers)
         {
             racer.Owner.Name = ReplaceString(racer.Owner.Name, "(Clone)");
             if (racer.IsPlayer)
             {
-                if (assignPlayerName) racer.racerDetails.racerName = playerName;
+                if (assignPlayerName) racer.racerDetails.racerName = Session.Settings.PlayerName;
                 if (showRacerPointers && playerPointer != null) PointAt(playerPointer, racer);
                 continue;
             }
 
             if (assignAiRacerNames) racer.racerDetails.racerName = NextOpponentName();
-            if (showRacerNames && racerName != null)
-            {
-                var tag = Instantiate(racerName).Get<IRacerNameTag>();
-                if (tag != null)
-                {
-                    tag.Target = racer.Transform;
-                    tag.Initialize();
-                }
-            }
             if (showRacerPointers && opponentPointer != null) PointAt(opponentPointer, racer);
-            racer.Get<IOpponentDriver>()?.SetDifficulty(aiDifficulty);
+            racer.Get<IOpponentDriver>()?.SetDifficulty(Session.Settings.Difficulty);
         }
     }
 
@@ -107,10 +105,10 @@ public sealed partial class RaceManager
     /// <summary>A name from the pool, never the same twice in a race; once the pool is empty, "Rider 1", "Rider 2", ...</summary>
     private string NextOpponentName()
     {
-        if (opponentNamesList.Count == 0) return "Rider " + (++_ridersNamedFromNumbers).ToString(CultureInfo.InvariantCulture);
-        int pick = Random.Range(0, opponentNamesList.Count);
-        string name = opponentNamesList[pick];
-        opponentNamesList.RemoveAt(pick);
+        if (_opponentNames.Count == 0) return "Rider " + (++_ridersNamedFromNumbers).ToString(CultureInfo.InvariantCulture);
+        int pick = Random.Range(0, _opponentNames.Count);
+        string name = _opponentNames[pick];
+        _opponentNames.RemoveAt(pick);
         return name;
     }
 
@@ -122,9 +120,8 @@ public sealed partial class RaceManager
             Log.Warning("Names not found! Please add a .txt file named 'RacerNames' with a list of names to /Resources folder.");
             return;
         }
-        opponentNames = text;
-        nameReader = new StringReader(text);
-        for (string? line = nameReader.ReadLine(); line != null; line = nameReader.ReadLine()) opponentNamesList.Add(line);
+        using var reader = new StringReader(text);
+        for (string? line = reader.ReadLine(); line != null; line = reader.ReadLine()) _opponentNames.Add(line);
     }
 
     /// <summary><paramref name="stringValue"/> with every <paramref name="toRemove"/> taken out.</summary>
@@ -133,7 +130,7 @@ public sealed partial class RaceManager
     /// <summary>Puts a racer back on the route at <paramref name="node"/>, passing through other bikes for a moment. Only once the race has started.</summary>
     public void RespawnRacer(Transform racer, Transform node, float ignoreCollisionTime)
     {
-        if (!raceStarted) return;
+        if (!Session.Started) return;
         Run(Respawn(racer, node, ignoreCollisionTime), nameof(Respawn));
     }
 
@@ -142,7 +139,8 @@ public sealed partial class RaceManager
         RacerBody.Place(racer.Owner, node.Position + new System.Numerics.Vector3(0f, 0.1f, 0f), node.Rotation);
         ChangeLayer(racer, "IgnoreCollision");
         yield return Wait.ForSeconds(ignoreCollisionTime);
-        ChangeLayer(racer, "Default");
+        // A racer out of the race rides on through the others for good.
+        if (racer.Owner.Get<Statistics>() is not { knockedOut: true }) ChangeLayer(racer, "Default");
     }
 
     /// <summary>Moves every object below <paramref name="racer"/> (not the racer itself) to the named layer.</summary>

@@ -14,39 +14,10 @@ namespace Kerb.Game.Race;
 /// </summary>
 public sealed partial class RaceManager : Component
 {
-    public enum RaceType
-    {
-        Circuit = 0,
-        LapKnockout = 1,
-        TimeTrial = 2,
-        SpeedTrap = 3,
-        Checkpoints = 4,
-        Elimination = 5,
-        Drift = 6,
-    }
-
-    public enum RaceState
-    {
-        StartingGrid = 0,
-        Racing = 1,
-        Paused = 2,
-        Complete = 3,
-        KnockedOut = 4,
-        Replay = 5,
-        TournamentRace = 6,
-        Settings = 7,
-    }
-
     public enum PlayerSpawnPosition
     {
         Randomized = 0,
         Selected = 1,
-    }
-
-    public enum TimerType
-    {
-        CountUp = 0,
-        CountDown = 1,
     }
 
     public enum AISpawnType
@@ -55,30 +26,14 @@ public sealed partial class RaceManager : Component
         Order = 1,
     }
 
-    /// <summary>The race manager of the running track scene. One engine runs on one thread, so tests that run
-    /// engines side by side each see their own.</summary>
-    [ThreadStatic] public static RaceManager? instance;
-
-    /// <summary>The longest race the grid will run; a longer lap count is cut to this.</summary>
-    public const int MostLaps = 1000;
-
-    public AiDifficulty aiDifficulty = AiDifficulty.Custom;
-    public RaceType _raceType = RaceType.Circuit;
-    public RaceState _raceState = RaceState.StartingGrid;
     public PlayerSpawnPosition _playerSpawnPosition = PlayerSpawnPosition.Randomized;
     public AISpawnType _aiSpawnType = AISpawnType.Randomized;
-    public TimerType timerType = TimerType.CountUp;
-    public int totalLaps = 3;
-    public int totalRacers = 4;
     public int playerStartRank = 4;
     public int countdownFrom = 3;
-    public int currentCountdownTime;
     public float countdownDelay = 3f;
-    public float countdownTimer = 1f;
     public float initialCheckpointTime = 10f;
     public float driftTimeLimit = 60f;
     public float eliminationTime = 30f;
-    public float eliminationCounter;
     public float ghostAlpha = 0.3f;
     public float goldDriftPoints = 10000f;
     public float silverDriftPoints = 5000f;
@@ -90,25 +45,12 @@ public sealed partial class RaceManager : Component
     public SceneObject? playerCar;
     public SceneObject? playerPointer;
     public SceneObject? opponentPointer;
-    public SceneObject? racerName;
-    public SceneObject? activeGhostCar;
     public List<SceneObject> opponentCars = new();
-    public List<Transform> spawnpoints = new();
     public List<RaceRewards> raceRewards = new();
-    public List<string> opponentNamesList = new();
-    public List<Statistics> eliminationList = new();
-    public string? opponentNames;
-    public StringReader? nameReader;
-    public string playerName = "You";
-    public bool startCountdown;
     public bool continueAfterFinish = true;
-    public bool showRacerNames = true;
     public bool showRacerPointers = true;
     public bool showRaceInfoMessages = true;
     public bool forceWrongwayRespawn;
-    public bool raceStarted;
-    public bool raceCompleted;
-    public bool loadRacePreferences;
     public bool allowDuplicateRacers;
     public bool assignAiRacerNames = true;
     public bool assignPlayerName = true;
@@ -120,91 +62,115 @@ public sealed partial class RaceManager : Component
     public bool timeTrialAutoDrive = true;
     public bool timeLimit;
 
-    protected override void OnCreated()
-    {
-        instance = this;
-        if (!loadRacePreferences) return;
-        var loader = Scene.FindFirst<DataLoader>(includeInactive: true);
-        if (loader == null)
-        {
-            Log.Warning("Add a DataLoader component to your scene to load race preferences!");
-            return;
-        }
-        loader.LoadRacePreferences();
-    }
+    /// <summary>Where the registered player bikes live: a bike the settings name is "PlayerVehicles/" followed by it.</summary>
+    public const string PlayerVehicleFolder = "PlayerVehicles/";
 
-    protected override void OnDestroyed()
+    private RaceSession? _session;
+    private readonly List<Transform> _spawnpoints = new();
+    private readonly List<SceneObject> _opponentPool = new();
+    private SceneObject? _playerBike;
+    private bool _startingGrid;
+    private bool _recorded;
+    private bool _duplicates;
+    private AISpawnType _spawnOrder;
+    private readonly List<string> _opponentNames = new();
+    private int _currentCountdownTime;
+    private float _countdownTimer = 1f;
+    private bool _startCountdown;
+
+    /// <summary>The race this manager referees; handed in when the scene is built.</summary>
+    public RaceSession Session => _session ?? throw new InvalidOperationException("The race manager has not been handed its race.");
+
+    /// <summary>The bike the player rides: the settings' bike if they name one, else the scene's.</summary>
+    public SceneObject? PlayerBike => _playerBike;
+
+    /// <summary>The race waits on the starting grid (the scene asks for it, and the race type has one).</summary>
+    public bool UsesStartingGrid => _startingGrid;
+
+    /// <summary>The race is recorded for the replay (the scene asks for it, and the race type allows it).</summary>
+    public bool Records => _recorded;
+
+    /// <summary>Opponent bikes not yet used up by the grid, and how they were drawn.</summary>
+    public IReadOnlyList<SceneObject> OpponentsLeft => _opponentPool;
+    public bool DuplicatesAllowed => _duplicates;
+    public AISpawnType SpawnOrder => _spawnOrder;
+
+    /// <summary>The time-trial ghost now on the track, if any.</summary>
+    public SceneObject? ActiveGhost { get; private set; }
+
+    /// <summary>The count on show during the countdown.</summary>
+    public int CurrentCountdownTime => _currentCountdownTime;
+
+    /// <summary>The counts are running down to "GO!".</summary>
+    public bool CountingDown => _startCountdown;
+
+    /// <summary>Names still in the pool for the computer riders.</summary>
+    public int NamesLeft => _opponentNames.Count;
+
+    /// <summary>Hands the manager its race, before the scene comes alive; the settings' bike, if they name one, replaces the scene's.</summary>
+    public void Configure(RaceSession session)
     {
-        if (instance == this) instance = null;
+        _session = session;
+        session.Referee = this;
     }
 
     protected override void OnFirstFrame()
     {
-        ApplyRaceTypeSettings();
+        if (_session == null)
+        {
+            Log.Error("The race manager was never handed its race.");
+            Enabled = false;
+            return;
+        }
+        ApplySettings();
         ConfigureNodes();
         SpawnRacers();
     }
 
-    /// <summary>Adjusts the configuration to the race type before the grid is filled.</summary>
-    private void ApplyRaceTypeSettings()
+    /// <summary>Takes the settings and the race type's rules before the grid is filled.</summary>
+    private void ApplySettings()
     {
-        switch (_raceType)
-        {
-            case RaceType.Circuit:
-                timerType = TimerType.CountUp;
-                break;
-            case RaceType.LapKnockout:
-                timerType = TimerType.CountUp;
-                totalRacers = Math.Max(totalRacers, 2);
-                totalLaps = totalRacers - 1;
-                break;
-            case RaceType.TimeTrial:
-                showStartingGrid = false;
-                enableReplay = false;
-                timerType = TimerType.CountUp;
-                totalRacers = 1;
-                var sounds = RaceLinks.Sounds(Scene);
-                if (sounds != null && sounds.MusicStart == MusicStart.BeforeCountdown) sounds.MusicStart = MusicStart.AfterCountdown;
-                break;
-            case RaceType.SpeedTrap:
-                break;
-            case RaceType.Checkpoints:
-                timerType = TimerType.CountDown;
-                break;
-            case RaceType.Elimination:
-                timerType = TimerType.CountDown;
-                totalRacers = Math.Max(totalRacers, 2);
-                eliminationCounter = eliminationTime;
-                break;
-            case RaceType.Drift:
-                showStartingGrid = false;
-                totalRacers = 1;
-                timerType = timeLimit ? TimerType.CountDown : TimerType.CountUp;
-                break;
-        }
+        var session = Session;
+        var settings = session.Settings;
+        var rules = session.Rules;
+        _playerBike = settings.PlayerVehicle != null ? FindBikeTemplate(settings.PlayerVehicle) : playerCar;
+        _startingGrid = showStartingGrid && rules.UsesStartingGrid;
+        _recorded = enableReplay && rules.Recorded;
+        if (session.Sounds is { } sounds) sounds.MusicStart = rules.MusicStart(sounds.MusicStart);
+        int grid = rules.GridSize(settings.Racers);
+        session.SetUp(rules.Laps(settings.Laps, grid), grid, rules.Timer(this));
+        rules.OnSetUp(this);
+    }
+
+    /// <summary>
+    /// The bike template a settings name picks. The name only ever selects one of the templates registered
+    /// under <see cref="PlayerVehicleFolder"/>: anything with a path separator or a parent step selects none.
+    /// </summary>
+    private SceneObject? FindBikeTemplate(string bike)
+    {
+        bool plainName = bike.Length > 0 && bike.IndexOfAny(['/', '\\']) < 0 && bike != "." && bike != "..";
+        var template = plainName ? Engine.Resources.LoadTemplate(PlayerVehicleFolder + bike) : null;
+        if (template == null) Log.Warning($"No bike named \"{bike}\" is registered under {PlayerVehicleFolder}.");
+        return template;
     }
 
     protected override void OnFrame()
     {
-        if (_raceType == RaceType.Elimination) CalculateEliminationTime();
+        if (_session != null) Session.Rules.OnFrame(this, Time.FrameDeltaTime);
     }
 
     /// <summary>The last step of spawning: wait on the starting grid, or count down unless a tournament holds the start.</summary>
     private void DecideRaceStart()
     {
-        if (showStartingGrid)
+        if (_startingGrid)
         {
-            RaceLinks.Cameras(Scene)?.ActivateStartingGridCamera();
+            Session.Cameras?.ActivateStartingGridCamera();
             return;
         }
         if (Store.GetInt("Tournament") == 0) Run(Countdown(countdownDelay), nameof(Countdown));
     }
 
-    public void SwitchRaceState(RaceState state)
-    {
-        _raceState = state;
-        RaceLinks.Display(Scene)?.UpdateUIPanels();
-    }
+    public void SwitchRaceState(RaceState state) => Session.SwitchState(state);
 
     /// <summary>
     /// The start countdown: the racing state, a pause of <paramref name="delay"/> seconds, then one count
@@ -212,41 +178,41 @@ public sealed partial class RaceManager : Component
     /// </summary>
     public IEnumerator<Wait> Countdown(float delay)
     {
-        if (_raceType == RaceType.TimeTrial) yield break;
+        if (!Session.Rules.CountsDown) yield break;
 
         SwitchRaceState(RaceState.Racing);
-        RaceLinks.Cameras(Scene)?.ActivatePlayerCamera();
-        var sounds = RaceLinks.Sounds(Scene);
+        Session.Cameras?.ActivatePlayerCamera();
+        var sounds = Session.Sounds;
         if (sounds != null && sounds.MusicStart == MusicStart.BeforeCountdown) sounds.StartMusic();
 
         yield return Wait.ForSeconds(delay);
 
-        startCountdown = true;
-        currentCountdownTime = countdownFrom + 1;
+        _startCountdown = true;
+        _currentCountdownTime = countdownFrom + 1;
         while (true)
         {
             yield return Wait.Frame;
-            if (!startCountdown) continue;
+            if (!_startCountdown) continue;
 
-            int before = currentCountdownTime;
-            countdownTimer -= 0.45f * Time.FrameDeltaTime;
+            int before = _currentCountdownTime;
+            _countdownTimer -= 0.45f * Time.FrameDeltaTime;
             if (before <= 0)
             {
-                startCountdown = false;
-                var display = RaceLinks.Display(Scene);
+                _startCountdown = false;
+                var display = Session.Display;
                 display?.SetCountDownText("GO!");
                 display?.HideStartLight();
-                RaceLinks.Sounds(Scene)?.PlayDefaultSound(RaceSound.StartRace);
+                Session.Sounds?.PlayDefaultSound(RaceSound.StartRace);
                 StartRace();
                 yield return Wait.ForSeconds(1);
-                RaceLinks.Display(Scene)?.SetCountDownText("");
+                Session.Display?.SetCountDownText("");
                 yield return Wait.Frame;
                 yield break;
             }
-            if (countdownTimer < 0.01f)
+            if (_countdownTimer < 0.01f)
             {
-                countdownTimer = 1f;
-                currentCountdownTime--;
+                _countdownTimer = 1f;
+                _currentCountdownTime--;
                 if (before > 1) ShowCount(before);
             }
         }
@@ -255,13 +221,13 @@ public sealed partial class RaceManager : Component
     /// <summary>Shows the count that follows <paramref name="before"/>, with its start light and beep.</summary>
     private void ShowCount(int before)
     {
-        var display = RaceLinks.Display(Scene);
+        var display = Session.Display;
         if (display != null)
         {
             if (before is >= 2 and <= 4) display.ShowStartLight(4 - before);
-            display.SetCountDownText(currentCountdownTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            display.SetCountDownText(_currentCountdownTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
-        RaceLinks.Sounds(Scene)?.PlayDefaultSound(RaceSound.Countdown);
+        Session.Sounds?.PlayDefaultSound(RaceSound.Countdown);
     }
 
     /// <summary>"GO!": releases every bike, starts the recording and the race clocks.</summary>
@@ -272,29 +238,30 @@ public sealed partial class RaceManager : Component
         {
             var bike = racer.Get<IRacingBike>();
             if (bike != null) bike.TakesInput = true;
-            if (_raceType == RaceType.Elimination) eliminationList.Add(racer);
         }
-        if (enableReplay) Owner.Get<IRaceRecorder>()?.GetRacersAndStartRecording(racers);
-        var sounds = RaceLinks.Sounds(Scene);
+        Session.Rules.OnStart(racers);
+        if (_recorded) Session.Recorder?.GetRacersAndStartRecording(racers);
+        var sounds = Session.Sounds;
         if (sounds != null && sounds.MusicStart == MusicStart.AfterCountdown) sounds.StartMusic();
-        raceStarted = true;
+        Session.MarkStarted();
     }
 
     /// <summary>Toggles pause; refused on the starting grid and once the player's race is over.</summary>
     public void PauseRace()
     {
-        if (raceCompleted || _raceState == RaceState.StartingGrid) return;
-        if (_raceState == RaceState.Paused)
+        var session = Session;
+        if (session.PlayerFinished || session.State == RaceState.StartingGrid) return;
+        if (session.State == RaceState.Paused)
         {
             SwitchRaceState(RaceState.Racing);
             Time.TimeScale = 1f;
-            RaceLinks.Banners(Scene)?.HideRectangleBanner();
-            RaceLinks.Sounds(Scene)?.SetVolume();
+            session.Banners?.HideRectangleBanner();
+            session.Sounds?.SetVolume();
         }
         else
         {
             SwitchRaceState(RaceState.Paused);
-            RaceLinks.Banners(Scene)?.ShowRectangleBannerBottomLeft();
+            session.Banners?.ShowRectangleBannerBottomLeft();
             Time.TimeScale = 0f;
             // Silence everything while paused; the sound manager puts the player's volume back on resume.
             var audio = Engine.Module<AudioModule>();

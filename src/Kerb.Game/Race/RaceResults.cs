@@ -13,7 +13,7 @@ public sealed record RacerResult(int Position, string Name, string Vehicle, bool
 public sealed record RaceResults(string Scene, string TrackName, string RaceType, int Laps, IReadOnlyList<RacerResult> Racers,
     double SimulatedSeconds, double WallSeconds)
 {
-    public static RaceResults Take(RaceManager race, IReadOnlyList<Statistics> racers, string trackName, double simulatedSeconds, double wallSeconds)
+    public static RaceResults Take(RaceSession race, IReadOnlyList<Statistics> racers, string scene, string trackName, double simulatedSeconds, double wallSeconds)
     {
         var order = Standings(race, racers);
         var rows = new List<RacerResult>(order.Count);
@@ -23,7 +23,7 @@ public sealed record RaceResults(string Scene, string TrackName, string RaceType
             rows.Add(new RacerResult(k + 1, r.racerDetails.racerName, r.racerDetails.vehicleName, r.IsPlayer, r.finishedRace, r.knockedOut,
                 r.totalTimeCounter > 0f ? r.totalTimeCounter : null, r.bestLapCounter != 0f ? r.bestLapCounter : null));
         }
-        return new RaceResults(race.Scene.Name, trackName, race._raceType.ToString(), race.totalLaps, rows, simulatedSeconds, wallSeconds);
+        return new RaceResults(scene, trackName, race.RaceType.ToString(), race.Laps, rows, simulatedSeconds, wallSeconds);
     }
 
     /// <summary>
@@ -33,9 +33,9 @@ public sealed record RaceResults(string Scene, string TrackName, string RaceType
     /// of those out at the same moment the one further round. Taken from the racers' own records rather
     /// than the ranking's positions, which lag by up to half a second and would swap close finishers.
     /// </summary>
-    public static List<Statistics> Standings(RaceManager race, IReadOnlyList<Statistics> racers)
+    public static List<Statistics> Standings(RaceSession race, IReadOnlyList<Statistics> racers)
     {
-        bool bySpeed = race._raceType == RaceManager.RaceType.SpeedTrap;
+        bool bySpeed = race.Rules.RanksOnSpeed;
         var order = racers.ToList();
         order.Sort((a, b) =>
         {

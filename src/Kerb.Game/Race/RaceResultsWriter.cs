@@ -39,31 +39,44 @@ public sealed class ResultsFile(string path, bool quitWhenWritten)
 public sealed class RaceResultsWriter : Component
 {
     public ResultsFile? file;
+    private RaceSession? _session;
+    private bool _due;
 
     /// <summary>The track's name as the player knows it.</summary>
     public string trackName = "";
 
     private long _wallStart;
-    private Statistics? _player;
     private bool _done;
 
     protected override void OnCreated() => _wallStart = Stopwatch.GetTimestamp();
 
+    /// <summary>Hands the writer the race whose results it writes: it listens for the player's race to end.</summary>
+    public void Configure(RaceSession session)
+    {
+        _session = session;
+        session.Finished += Heard;
+        session.KnockedOut += Heard;
+        session.Eliminated += Heard;
+        session.LapCompleted += Heard;
+    }
+
+    private void Heard(Statistics racer)
+    {
+        if (racer.IsPlayer && _session != null && PlayerRaceOver(_session, racer)) _due = true;
+    }
+
     protected override void OnFrame()
     {
-        var race = RaceManager.instance;
-        if (_done || file == null || race == null) return;
-        _player ??= Scene.FindWithTag("Player")?.Get<Statistics>();
-        if (_player == null || !PlayerRaceOver(race, _player)) return;
+        var race = _session;
+        if (_done || !_due || file == null || race == null) return;
 
         _done = true;
-        var results = RaceResults.Take(race, Scene.FindAll<Statistics>(), trackName, Time.TimeSinceSceneLoad, Stopwatch.GetElapsedTime(_wallStart).TotalSeconds);
+        var results = RaceResults.Take(race, race.Racers, Scene.Name, trackName, Time.TimeSinceSceneLoad, Stopwatch.GetElapsedTime(_wallStart).TotalSeconds);
         file.Write(results);
         if (file.Written) Log.Info("Race results saved to " + file.Path);
         else Log.Error($"Could not write the race results to {file.Path}: {file.Problem}");
         if (file.QuitWhenWritten) Engine.Quit();
     }
 
-    public static bool PlayerRaceOver(RaceManager race, Statistics player) =>
-        player.finishedRace || player.knockedOut || (race._raceType == RaceManager.RaceType.TimeTrial && player.lap > race.totalLaps);
+    public static bool PlayerRaceOver(RaceSession race, Statistics player) => race.Rules.PlayerRaceOver(player, race.Laps);
 }

@@ -4,19 +4,14 @@ using Kerb.Engine.Scenes;
 namespace Kerb.Game.Race;
 
 /// <summary>One ranking slot: the racer it last described and its sort keys.</summary>
-[Serializable]
 public sealed class Ranker
 {
-    public SceneObject? racer;
-    public float raceCompletion;
-    public float speedRecord;
+    public SceneObject? Racer { get; internal set; }
+    public float Completion { get; internal set; }
+    public float SpeedRecord { get; internal set; }
 
-    /// <summary>Speed-trap races sort on summed trap speeds, every other race on completion.</summary>
-    public static int Compare(Ranker x, Ranker y)
-    {
-        bool speedTrap = RaceManager.instance?._raceType == RaceManager.RaceType.SpeedTrap;
-        return speedTrap ? x.speedRecord.CompareTo(y.speedRecord) : x.raceCompletion.CompareTo(y.raceCompletion);
-    }
+    public static int ByCompletion(Ranker x, Ranker y) => x.Completion.CompareTo(y.Completion);
+    public static int BySpeed(Ranker x, Ranker y) => x.SpeedRecord.CompareTo(y.SpeedRecord);
 }
 
 /// <summary>
@@ -26,14 +21,22 @@ public sealed class Ranker
 public sealed class RankManager : Component
 {
     private const int MaxRacers = 100;
-    private static readonly Comparison<Ranker> ByKey = Ranker.Compare;
+    private static readonly Comparison<Ranker> ByCompletion = Ranker.ByCompletion;
+    private static readonly Comparison<Ranker> BySpeed = Ranker.BySpeed;
 
-    [ThreadStatic] public static RankManager? instance;
+    private readonly List<Ranker> _slots = NewSlots();
+    private readonly List<ProgressTracker> _stillIn = new();
+    private RaceSession? _session;
 
-    public List<Ranker> racerRanks = NewSlots();
-    public List<ProgressTracker> racerStats = new();
-    public int totalRacers;
-    public int currentRacers;
+    /// <summary>The ranking, leader first; the first <see cref="RacersStillIn"/> slots are the racers still in.</summary>
+    public IReadOnlyList<Ranker> Slots => _slots;
+
+    /// <summary>The progress of every racer still in, in the order they joined.</summary>
+    public IReadOnlyList<ProgressTracker> StillIn => _stillIn;
+
+    /// <summary>Racers in the race, those out included.</summary>
+    public int TotalRacers { get; private set; }
+    public int RacersStillIn { get; private set; }
 
     private static List<Ranker> NewSlots()
     {
@@ -42,11 +45,11 @@ public sealed class RankManager : Component
         return slots;
     }
 
-    protected override void OnCreated() => instance = this;
-
-    protected override void OnDestroyed()
+    /// <summary>Hands the ranking its race, before the scene comes alive.</summary>
+    public void Configure(RaceSession session)
     {
-        if (instance == this) instance = null;
+        _session = session;
+        session.Ranking = this;
     }
 
     protected override void OnFirstFrame() => Run(RankEveryHalfSecond(), nameof(SetCarRank));
@@ -65,54 +68,48 @@ public sealed class RankManager : Component
     /// <summary>Rebuilds the list of racers still in: after spawning and after every knockout.</summary>
     public void RefreshRacerCount()
     {
-        var racers = Scene.FindAll<Statistics>();
-        totalRacers = racers.Count;
+        var racers = _session?.Racers ?? (IReadOnlyList<Statistics>)Array.Empty<Statistics>();
+        TotalRacers = racers.Count;
         foreach (var racer in racers)
         {
             var tracker = racer.Get<ProgressTracker>();
             if (tracker == null) continue;
-            if (racer.knockedOut) racerStats.Remove(tracker);
-            else if (!racerStats.Contains(tracker)) racerStats.Add(tracker);
+            if (racer.knockedOut) _stillIn.Remove(tracker);
+            else if (!_stillIn.Contains(tracker)) _stillIn.Add(tracker);
         }
-        if (racerRanks.Count > totalRacers) racerRanks.RemoveRange(totalRacers, racerRanks.Count - totalRacers);
-        currentRacers = racerStats.Count;
+        if (_slots.Count > TotalRacers) _slots.RemoveRange(TotalRacers, _slots.Count - TotalRacers);
+        RacersStillIn = _stillIn.Count;
     }
 
-    protected override void OnFrame()
+    protected override void OnFrame() => Sort();
+
+    /// <summary>Orders the slots from the racers' progress as it stands now.</summary>
+    public void Sort()
     {
-        for (int k = 0; k < currentRacers && k < racerRanks.Count && k < racerStats.Count; k++)
+        for (int k = 0; k < RacersStillIn && k < _slots.Count && k < _stillIn.Count; k++)
         {
-            var slot = racerRanks[k];
-            var tracker = racerStats[k];
+            var slot = _slots[k];
+            var tracker = _stillIn[k];
             if (slot == null || tracker == null || tracker.IsDestroyed) continue;
-            var stats = tracker._statistics;
-            slot.racer = tracker.Owner;
-            slot.raceCompletion = tracker.raceCompletion - (stats == null ? 0 : stats.rank) / 10000f;
-            slot.speedRecord = stats == null ? 0f : stats.speedRecord;
+            var stats = tracker.Racer;
+            slot.Racer = tracker.Owner;
+            slot.Completion = tracker.raceCompletion - (stats == null ? 0 : stats.rank) / 10000f;
+            slot.SpeedRecord = stats == null ? 0f : stats.speedRecord;
         }
         // Descending order: sort ascending, then reverse.
-        racerRanks.Sort(ByKey);
-        racerRanks.Reverse();
+        _slots.Sort(_session?.Rules.RanksOnSpeed == true ? BySpeed : ByCompletion);
+        _slots.Reverse();
     }
 
     /// <summary>Writes positions 1, 2, ... into the racers still in (drift races give medal grades instead).</summary>
     public void SetCarRank()
     {
-        var race = RaceManager.instance;
-        for (int k = 0; k < currentRacers && k < racerRanks.Count; k++)
+        var race = _session?.Referee;
+        for (int k = 0; k < RacersStillIn && k < _slots.Count; k++)
         {
-            var stats = racerRanks[k].racer?.Get<Statistics>();
+            var stats = _slots[k].Racer?.Get<Statistics>();
             if (stats == null) continue;
-            stats.rank = race != null && race._raceType == RaceManager.RaceType.Drift ? DriftGrade(race, stats) : k + 1;
+            stats.rank = race != null ? race.Session.Rules.Position(race, stats, k + 1) : k + 1;
         }
-    }
-
-    private static int DriftGrade(RaceManager race, Statistics racer)
-    {
-        float points = racer.Get<IDriftScore>()?.TotalDriftPoints ?? 0f;
-        if (points >= race.goldDriftPoints) return 1;
-        if (points >= race.silverDriftPoints) return 2;
-        if (points >= race.bronzeDriftPoints) return 3;
-        return 4;
     }
 }

@@ -37,43 +37,65 @@ public sealed class Statistics : Component
     public float totalTimeCounter;
     public float prevLapCounter;
     public float bestLapCounter;
-    public float dotProduct;
     public float registerDistance = 10f;
-    public float reviveTimer;
     public float wrongwayTimer;
     public Transform? lastPassedNode;
     public Transform? target;
-    public int currentNodeNumber;
-    public List<Transform> path = new();
-    public List<bool> passednodes = new();
-    public List<Transform> checkpoints = new();
-    public List<bool> passedcheckpoints = new();
     public bool finishedRace;
     public bool knockedOut;
     public bool goingWrongway;
-    public bool passedAllNodes;
-    public bool infiniteLaps;
     public float speedRecord;
 
-    /// <summary>The racer whose first frame ran last.</summary>
-    [ThreadStatic] public static Statistics? instance;
+    private readonly List<Transform> _route = new();
+    private readonly List<bool> _passedNodes = new();
+    private readonly List<Transform> _checkpoints = new();
+    private readonly List<bool> _passedCheckpoints = new();
+    private float _previousLapDuration;
+    private bool _endlessLaps;
+
+    /// <summary>The route's nodes, in order.</summary>
+    public IReadOnlyList<Transform> Route => _route;
+
+    /// <summary>Which route nodes this lap has passed.</summary>
+    public IReadOnlyList<bool> PassedNodes => _passedNodes;
+
+    /// <summary>The route markers that count in this race, and which of them this lap has passed.</summary>
+    public IReadOnlyList<Transform> Checkpoints => _checkpoints;
+    public IReadOnlyList<bool> PassedCheckpoints => _passedCheckpoints;
+
+    /// <summary>The route node the racer is heading for.</summary>
+    public int NextNode { get; private set; }
+
+    /// <summary>The lap's last node is passed: the next crossing of the line ends the lap.</summary>
+    public bool PassedAllNodes { get; private set; }
+
+    /// <summary>How long the bike has been stuck (on its side, or the wrong way when that respawns).</summary>
+    public float ReviveTimer { get; private set; }
 
     /// <summary>How long the lap under way has lasted. The lap clock is the time left in races that count
     /// down, so best laps are measured with this instead; counting up, the two are the same number.</summary>
-    public float lapDuration;
-    public float prevLapDuration;
+    public float LapDuration { get; private set; }
 
     [NonSerialized] private string? _bestTimeKey;
     [NonSerialized] private string? _bestTimeFloatKey;
     private readonly ClockText _currentLapTime = new();
     private readonly ClockText _totalRaceTime = new();
 
+    private RaceSession? _session;
+
     public bool IsPlayer => Owner.Tag == "Player";
+
+    /// <summary>The race this racer rides in; null until it is spawned into one.</summary>
+    public RaceSession? Session => _session;
+
+    /// <summary>Hands the racer the race it is spawned into.</summary>
+    public void Join(RaceSession session) => _session = session;
+
+    private RaceManager? Race => _session?.Referee;
 
     protected override void OnFirstFrame()
     {
-        instance = this;
-        var race = RaceManager.instance;
+        var race = Race;
         if (race == null)
         {
             Enabled = false;
@@ -84,73 +106,46 @@ public sealed class Statistics : Component
         Initialize(race);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
-
-    public void FindPath()
-    {
-        if (RaceManager.instance != null) FindPath(RaceManager.instance);
-    }
+    protected override void OnDestroyed() => _session?.Leave(this);
 
     private void FindPath(RaceManager race)
     {
         if (race.pathContainer == null) return;
         // A copy of a racer (the ghost) arrives with its original's lists: start them afresh.
-        path.Clear();
-        passednodes.Clear();
-        Hierarchy.AddDescendants(race.pathContainer, path);
-        for (int k = 0; k < path.Count; k++) passednodes.Add(false);
-        lastPassedNode = path.Count > 0 ? path[0] : null;
-    }
-
-    public void FindCheckpoints()
-    {
-        if (RaceManager.instance != null) FindCheckpoints(RaceManager.instance);
+        _route.Clear();
+        _passedNodes.Clear();
+        Hierarchy.AddDescendants(race.pathContainer, _route);
+        for (int k = 0; k < _route.Count; k++) _passedNodes.Add(false);
+        lastPassedNode = _route.Count > 0 ? _route[0] : null;
     }
 
     private void FindCheckpoints(RaceManager race)
     {
         if (race.checkpointContainer == null) return;
-        checkpoints.Clear();
-        passedcheckpoints.Clear();
-        CheckpointType? counting = race._raceType switch
-        {
-            RaceManager.RaceType.SpeedTrap => CheckpointType.Speedtrap,
-            RaceManager.RaceType.Checkpoints => CheckpointType.TimeCheckpoint,
-            _ => null,
-        };
+        _checkpoints.Clear();
+        _passedCheckpoints.Clear();
+        var counting = race.Session.Rules.Counts;
         if (counting == null) return;
         foreach (var node in Hierarchy.Descendants(race.checkpointContainer))
         {
             var marker = node.Owner.Get<Checkpoint>();
             if (marker == null || marker.checkpointType != counting) continue;
-            checkpoints.Add(node);
-            passedcheckpoints.Add(false);
+            _checkpoints.Add(node);
+            _passedCheckpoints.Add(false);
         }
-    }
-
-    public void Initialize()
-    {
-        if (RaceManager.instance != null) Initialize(RaceManager.instance);
     }
 
     private void Initialize(RaceManager race)
     {
         lap = 1;
-        switch (race._raceType)
-        {
-            case RaceManager.RaceType.Checkpoints: lapTimeCounter = race.initialCheckpointTime; break;
-            case RaceManager.RaceType.Elimination: lapTimeCounter = race.eliminationTime; break;
-            case RaceManager.RaceType.Drift when race.timeLimit: lapTimeCounter = race.driftTimeLimit; break;
-        }
-        infiniteLaps = race._raceType == RaceManager.RaceType.TimeTrial;
+        var rules = race.Session.Rules;
+        if (rules.StartClock(race) is float clock) lapTimeCounter = clock;
+        _endlessLaps = rules.EndlessLaps;
     }
 
     protected override void OnFrame()
     {
-        var race = RaceManager.instance;
+        var race = Race;
         if (race == null) return;
         GetPath();
         CalculateRaceTimes(race);
@@ -161,55 +156,37 @@ public sealed class Statistics : Component
     /// <summary>Counts the next route node as passed once the look-ahead target comes within reach of it.</summary>
     public void GetPath()
     {
-        if (path.Count == 0 || target == null) return;
-        int a = currentNodeNumber;
-        if (target.InverseTransformPoint(path[a].Position).Length() <= registerDistance)
+        if (_route.Count == 0 || target == null) return;
+        int a = NextNode;
+        if (target.InverseTransformPoint(_route[a].Position).Length() <= registerDistance)
         {
-            currentNodeNumber++;
-            passednodes[a] = true;
-            lastPassedNode = a == 0 ? path[^1] : path[a - 1];
+            NextNode++;
+            _passedNodes[a] = true;
+            lastPassedNode = a == 0 ? _route[^1] : _route[a - 1];
         }
-        passedAllNodes = passednodes[^1];
-        if (currentNodeNumber >= path.Count) currentNodeNumber = 0;
-    }
-
-    public void CalculateRaceTimes()
-    {
-        if (RaceManager.instance != null) CalculateRaceTimes(RaceManager.instance);
+        PassedAllNodes = _passedNodes[^1];
+        if (NextNode >= _route.Count) NextNode = 0;
     }
 
     private void CalculateRaceTimes(RaceManager race)
     {
-        if (race.raceStarted && !knockedOut && !finishedRace)
+        if (race.Session.Started && !knockedOut && !finishedRace)
         {
             float dt = Time.DeltaTime;
-            lapDuration += dt;
-            if (race.timerType == RaceManager.TimerType.CountUp)
+            LapDuration += dt;
+            if (race.Session.Timer == TimerType.CountUp)
             {
                 lapTimeCounter += dt;
             }
             else
             {
                 lapTimeCounter -= dt;
-                if (lapTimeCounter <= 0f) ClockRanOut(race);
+                if (lapTimeCounter <= 0f) race.Session.Rules.OnClockRanOut(race, this);
             }
             totalTimeCounter += dt;
         }
         _currentLapTime.Set(lapTimeCounter);
         _totalRaceTime.Set(totalTimeCounter);
-    }
-
-    private void ClockRanOut(RaceManager race)
-    {
-        if (race._raceType == RaceManager.RaceType.Checkpoints)
-        {
-            knockedOut = true;
-            race.KnockoutRacer(this);
-        }
-        else if (race._raceType == RaceManager.RaceType.Drift && !knockedOut && !finishedRace)
-        {
-            FinishRace();
-        }
     }
 
     /// <summary>Wrong way: pointing roughly against the route for a second while moving.</summary>
@@ -224,11 +201,6 @@ public sealed class Statistics : Component
 
     private float BodySpeed() => RacerBody.Speed(Owner);
 
-    public void CheckForRespawn()
-    {
-        if (RaceManager.instance != null) CheckForRespawn(RaceManager.instance);
-    }
-
     /// <summary>Puts the bike back on the route after five seconds on its side (or, if asked, going the wrong way).</summary>
     private void CheckForRespawn(RaceManager race)
     {
@@ -238,31 +210,31 @@ public sealed class Statistics : Component
         bool stuck = (roll > 80f && roll < 280f) || (race.forceWrongwayRespawn && goingWrongway);
         if (!stuck)
         {
-            reviveTimer = 0f;
+            ReviveTimer = 0f;
             return;
         }
-        reviveTimer += Time.DeltaTime;
-        if (reviveTimer >= 5f)
+        ReviveTimer += Time.DeltaTime;
+        if (ReviveTimer >= 5f)
         {
             if (lastPassedNode != null) race.RespawnRacer(Transform, lastPassedNode, 0.1f);
-            reviveTimer = 0f;
+            ReviveTimer = 0f;
         }
     }
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if ((other.Tag == "FinishLine" || other.Tag == "Finish") && passedAllNodes)
+        if ((other.Tag == "FinishLine" || other.Tag == "Finish") && PassedAllNodes)
         {
             // A bike meets the line with each of its colliders in the same step: the lap counts once.
-            passedAllNodes = false;
+            PassedAllNodes = false;
             NewLap();
         }
         var marker = other.Owner.Get<Checkpoint>();
         if (marker == null) return;
-        for (int k = 0; k < checkpoints.Count; k++)
+        for (int k = 0; k < _checkpoints.Count; k++)
         {
-            if (checkpoints[k] != other.Transform || passedcheckpoints[k]) continue;
-            passedcheckpoints[k] = true;
+            if (_checkpoints[k] != other.Transform || _passedCheckpoints[k]) continue;
+            _passedCheckpoints[k] = true;
             RegisterCheckpoint(marker.checkpointType, marker.timeToAdd);
         }
     }
@@ -270,44 +242,39 @@ public sealed class Statistics : Component
     public void NewLap()
     {
         if (finishedRace || knockedOut) return;
-        var race = RaceManager.instance;
+        var race = Race;
         if (race == null) return;
+        var session = race.Session;
 
         prevLapTime = currentLapTime;
         prevLapCounter = lapTimeCounter;
-        prevLapDuration = lapDuration;
+        _previousLapDuration = LapDuration;
         CheckForBestTime();
-        for (int k = 0; k < passednodes.Count; k++) passednodes[k] = false;
-        for (int k = 0; k < passedcheckpoints.Count; k++) passedcheckpoints[k] = false;
+        for (int k = 0; k < _passedNodes.Count; k++) _passedNodes[k] = false;
+        for (int k = 0; k < _passedCheckpoints.Count; k++) _passedCheckpoints[k] = false;
         lap++;
 
-        if (!infiniteLaps)
+        if (!_endlessLaps)
         {
-            if (lap == race.totalLaps && race.showRaceInfoMessages && IsPlayer)
-                RaceLinks.Display(Scene)?.ShowRaceInfo("Final Lap!", 2f, RaceLinks.White);
-            if (lap > race.totalLaps && !knockedOut && !finishedRace) FinishRace();
+            if (lap == session.Laps && race.showRaceInfoMessages && IsPlayer)
+                session.Display?.ShowRaceInfo("Final Lap!", 2f, RaceLinks.White);
+            if (lap > session.Laps && !knockedOut && !finishedRace) FinishRace();
         }
-        if (race.timerType != RaceManager.TimerType.CountDown) lapTimeCounter = 0f;
-        lapDuration = 0f;
+        if (session.Timer != TimerType.CountDown) lapTimeCounter = 0f;
+        LapDuration = 0f;
 
-        if (race._raceType == RaceManager.RaceType.LapKnockout)
-        {
-            var ranks = RankManager.instance;
-            if (ranks != null && rank == ranks.currentRacers - 1)
-            {
-                var last = race.GetLastPlace();
-                if (last != null) race.KnockoutRacer(last);
-            }
-        }
+        session.OnLapCompleted(this);
+        session.Rules.OnLapCompleted(race, this);
     }
 
     public void FinishRace()
     {
         if (finishedRace) return;
         finishedRace = true;
-        var race = RaceManager.instance;
+        var race = Race;
         if (race == null) return;
-        if (IsPlayer) race.EndRace(rank);
+        race.Session.OnFinished(this);
+        if (IsPlayer) race.EndRace(this);
         if (race.continueAfterFinish) AIMode();
         else race.DisableRacerInput(Owner);
     }
@@ -315,38 +282,39 @@ public sealed class Statistics : Component
     public void RegisterCheckpoint(CheckpointType type, float timeAdd)
     {
         if (finishedRace || knockedOut) return;
-        var race = RaceManager.instance;
+        var race = Race;
         if (race == null) return;
+        var session = race.Session;
 
         if (type == CheckpointType.TimeCheckpoint)
         {
             checkpoint++;
             lapTimeCounter += timeAdd;
+            session.OnCheckpointPassed(this, type);
             if (!IsPlayer) return;
-            RaceLinks.Sounds(Scene)?.PlayDefaultSound(RaceSound.Checkpoint);
             if (race.showRaceInfoMessages)
-                RaceLinks.Display(Scene)?.ShowRaceInfo("+ " + RaceManager.FormatTime(timeAdd), 1f, RaceLinks.White);
+                session.Display?.ShowRaceInfo("+ " + RaceManager.FormatTime(timeAdd), 1f, RaceLinks.White);
             return;
         }
 
-        if (race._raceType != RaceManager.RaceType.SpeedTrap) return;
+        if (session.Rules.Counts != CheckpointType.Speedtrap) return;
         // Every bike's trap speed in one unit, whole km/h, so the sums compare.
         var trapped = Owner.Get<IRacingBike>();
         float speed = trapped == null ? 0f : MathF.Round(trapped.SpeedKmh, MidpointRounding.ToEven);
         speedRecord += speed;
+        session.OnCheckpointPassed(this, type);
         if (!IsPlayer) return;
-        RaceLinks.Sounds(Scene)?.PlayDefaultSound(RaceSound.SpeedTrap);
         if (race.showRaceInfoMessages)
-            RaceLinks.Display(Scene)?.ShowRaceInfo("+ " + speed.ToString(CultureInfo.InvariantCulture) + "KM/H", 1f, RaceLinks.White);
+            session.Display?.ShowRaceInfo("+ " + speed.ToString(CultureInfo.InvariantCulture) + "KM/H", 1f, RaceLinks.White);
     }
 
     /// <summary>At a lap end: keeps the best lap, refreshes the ghost, and for the player the track record.</summary>
     public void CheckForBestTime()
     {
-        var race = RaceManager.instance;
+        var race = Race;
         if (race == null) return;
 
-        float lapTime = prevLapDuration;
+        float lapTime = _previousLapDuration;
         if (bestLapCounter == 0f)
         {
             bestLapCounter = lapTime;
@@ -376,13 +344,13 @@ public sealed class Statistics : Component
     {
         Store.SetString(_bestTimeKey!, RaceManager.FormatTime(lapTime));
         Store.SetFloat(_bestTimeFloatKey!, lapTime);
-        if (race.showRaceInfoMessages) RaceLinks.Display(Scene)?.ShowRaceInfo("New best time!", 2f, RaceLinks.White);
+        if (race.showRaceInfoMessages) race.Session.Display?.ShowRaceInfo("New best time!", 2f, RaceLinks.White);
     }
 
     /// <summary>After each lap the ghost replays the best lap so far, and recording starts again.</summary>
     public void GhostVehicleLogic(bool firstLap, bool beatLastLap)
     {
-        var race = RaceManager.instance;
+        var race = Race;
         var ghost = Owner.Get<IGhostVehicle>();
         if (race == null || !race.enableGhostVehicle || ghost == null) return;
         if (firstLap || beatLastLap) ghost.CacheValues();
@@ -399,8 +367,7 @@ public sealed class Statistics : Component
         {
             // A rider brought in mid-race rides like the field around it.
             ai = Owner.Add<OpponentControl>();
-            var race = RaceManager.instance;
-            if (race != null) ai.SetDifficulty(race.aiDifficulty);
+            if (_session != null) ai.SetDifficulty(_session.Settings.Difficulty);
         }
         ai.Enabled = true;
     }

@@ -11,20 +11,24 @@ namespace Kerb.Game.Race;
 /// </summary>
 public sealed class TimeTrialConfig : Component
 {
-    public bool runningRoutine;
+    private RaceManager? _race;
+    private bool _runningRoutine;
+
+    /// <summary>Hands the flying start the race it starts.</summary>
+    public void Configure(RaceManager race) => _race = race;
 
     protected override void OnFirstFrame()
     {
-        var race = RaceManager.instance;
+        var race = _race;
         if (race == null) return;
-        race.SwitchRaceState(RaceManager.RaceState.Racing);
-        RaceLinks.Cameras(Scene)?.ActivatePlayerCamera();
+        race.SwitchRaceState(RaceState.Racing);
+        race.Session.Cameras?.ActivatePlayerCamera();
 
         var stats = Get<Statistics>();
         if (race.timeTrialAutoDrive)
         {
             stats?.AIMode();
-            RaceLinks.Display(Scene)?.ShowRaceInfo("Auto Drive...", 5f, RaceLinks.White);
+            race.Session.Display?.ShowRaceInfo("Auto Drive...", 5f, RaceLinks.White);
         }
         else
         {
@@ -36,22 +40,23 @@ public sealed class TimeTrialConfig : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if ((other.Tag == "FinishLine" || other.Tag == "Finish") && !runningRoutine) Run(StartTimeTrial(), nameof(StartTimeTrial));
+        if ((other.Tag == "FinishLine" || other.Tag == "Finish") && !_runningRoutine && _race != null) Run(StartTimeTrial(), nameof(StartTimeTrial));
     }
 
     public IEnumerator<Wait> StartTimeTrial()
     {
-        runningRoutine = true;
-        RaceLinks.Display(Scene)?.SetCountDownText("GO!");
-        RaceLinks.Sounds(Scene)?.PlayDefaultSound(RaceSound.StartRace);
-        RaceManager.instance?.StartRace();
+        _runningRoutine = true;
+        var session = _race!.Session;
+        session.Display?.SetCountDownText("GO!");
+        session.Sounds?.PlayDefaultSound(RaceSound.StartRace);
+        _race.StartRace();
         var ghost = Get<IGhostVehicle>();
         if (ghost != null) ghost.Record = true;
         Get<Statistics>()?.PlayerMode();
 
         yield return Wait.ForSeconds(1);
 
-        RaceLinks.Display(Scene)?.SetCountDownText("");
+        session.Display?.SetCountDownText("");
         Destroy(this);
     }
 }

@@ -13,7 +13,8 @@ public static class RaceSoundSetup
 {
     public const string ButtonSound = "Button";
 
-    public static SoundManager Build(Scene scene)
+    /// <param name="race">the race whose countdown, start and checkpoints it sounds; null for a scene without one</param>
+    public static SoundManager Build(Scene scene, RaceSession? race = null)
     {
         var owner = scene.CreateObject("Sound Manager");
         var source = owner.Add<SoundSource>();
@@ -32,6 +33,7 @@ public static class RaceSoundSetup
         foreach (var name in SoundBank.RaceMusicNames) manager.backgroundMusic.Add(SoundBank.Get(name));
         manager.musicStart = MusicStart.BeforeCountdown;
         manager.playMode = PlayMode.Random;
+        if (race != null) manager.Follow(race);
         return manager;
     }
 }

@@ -51,8 +51,6 @@ public sealed class SoundManager : Component, IRaceSounds, IPositionalSounds
     public const string OneShotObjectName = "One shot audio";
     public const string MasterVolumeKey = "MasterVolume";
 
-    [ThreadStatic] public static SoundManager? instance;
-
     public SoundSource? audioSource;
     public DefaultSounds defaultSounds = new();
     public List<AdditionalGameSounds> additionalGameSounds = new();
@@ -69,17 +67,21 @@ public sealed class SoundManager : Component, IRaceSounds, IPositionalSounds
 
     public MusicStart MusicStart { get => musicStart; set => musicStart = value; }
 
+    /// <summary>Sounds <paramref name="race"/>: the race asks for its countdown and start, and the player's markers are heard as they are passed.</summary>
+    public void Follow(RaceSession race)
+    {
+        race.Sounds = this;
+        race.CheckpointPassed += (racer, type) =>
+        {
+            if (racer.IsPlayer) PlayDefaultSound(defaultSounds.For(RaceSounds.Passing(type)));
+        };
+    }
+
     protected override void OnCreated()
     {
-        instance = this;
         audioSource ??= Get<SoundSource>();
         _shuffle.Reseed(unchecked(Engine.Random.Seed * 7919 + 17));
         SetVolume();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     protected override void OnFirstFrame()

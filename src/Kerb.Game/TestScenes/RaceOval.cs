@@ -41,14 +41,16 @@ public static class RaceOval
         box.Size = new Vector3(2000f, 1f, 2000f);
         box.Material = new PhysicsMaterial("Asphalt", 1f);
 
-        BuildLooks(scene, ground);
+        var session = new RaceSession(new RaceSettings { RaceType = RaceType.Circuit, Racers = riders, Laps = laps });
+        BuildLooks(scene, ground, session);
 
         var managers = scene.CreateObject("Race Manager");
         var race = managers.Add<RaceManager>();
-        managers.Add<RankManager>();
+        race.Configure(session);
+        managers.Add<RankManager>().Configure(session);
         RaceControls.Build(scene);
-        RaceSoundSetup.Build(scene);
-        RaceDisplay.Build(scene);
+        RaceSoundSetup.Build(scene, session);
+        RaceDisplay.Build(scene, session);
 
         var route = scene.CreateObject("Route");
         var circuit = route.Add<WaypointCircuit>();
@@ -80,17 +82,14 @@ public static class RaceOval
 
         race.playerCar = Template(engine, bikes.PlayerBikes.First(b => b.Controller.Kind == KitBikeSettings.KindName));
         race.opponentCars = bikes.OpponentBikes.Select(b => Template(engine, b)).ToList();
-        race._raceType = RaceManager.RaceType.Circuit;
         race._playerSpawnPosition = RaceManager.PlayerSpawnPosition.Selected;
         race.playerStartRank = riders;
-        race.totalRacers = riders;
-        race.totalLaps = laps;
         race.countdownDelay = 0.5f;
         race.continueAfterFinish = true;
     }
 
     /// <summary>What there is to see: a sun and a sky, the plane, the road as a strip, and the race cameras.</summary>
-    private static void BuildLooks(Scene scene, SceneObject ground)
+    private static void BuildLooks(Scene scene, SceneObject ground, RaceSession session)
     {
         var sun = scene.CreateObject("Sun");
         sun.Tag = "Light";
@@ -112,7 +111,7 @@ public static class RaceOval
         road.Material = new Material(Shaders.Lit, "Asphalt") { Colour = new Colour(0.25f, 0.25f, 0.27f) };
 
         var grid = new CameraSpot(new Vector3(5f, 3f, -70f), new Vector3(0f, 1f, 20f));
-        RaceCameraRig.Build(scene, new RaceCameraSite(grid, TracksidePositions(scene), FarClip: 1000f));
+        RaceCameraRig.Build(scene, new RaceCameraSite(grid, TracksidePositions(scene), FarClip: 1000f)).Follow(session);
     }
 
     /// <summary>A camera post beside the middle of each straight and outside each bend, for the replay.</summary>

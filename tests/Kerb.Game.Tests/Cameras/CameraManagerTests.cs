@@ -55,7 +55,9 @@ public class CameraManagerTests
         {
             minimap = CameraWorld.AddCamera(s.Scene, "Minimap");
             minimap.Enabled = false;
-            s.Scene.CreateObject("Cameras").Add<CameraManager>().minimapCamera = minimap;
+            var cameras = s.Scene.CreateObject("Cameras").Add<CameraManager>();
+            cameras.minimapCamera = minimap;
+            cameras.Follow(s.Session);
         });
         world.Step();
         Assert.True(minimap.Enabled);

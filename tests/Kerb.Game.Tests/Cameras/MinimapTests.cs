@@ -22,7 +22,7 @@ public class MinimapTests
         for (int i = 0; i < 200; i++) engine.Tick(0.02f); // through the countdown and a second of racing
         var manager = scene.FindFirst<CameraManager>()!;
         var minimap = manager.minimapCamera!;
-        Assert.True(minimap.Enabled, $"the race is {RaceManager.instance!._raceState}");
+        Assert.True(minimap.Enabled, $"the race is {scene.FindFirst<RaceManager>()!.Session.State}");
 
         var racers = scene.FindAll<Statistics>();
         var pointers = scene.FindAll<RacerPointer>();

@@ -35,7 +35,7 @@ public class TrackSceneTests
         // Grid slots: on the road, facing along the route, at least 2 m apart.
         var layout = new TrackLayout(TrackLibrary.Load(TrackLibrary.DefaultFolder).Find(sceneName)!);
         var slots = Hierarchy.Descendants(race.spawnpointContainer!);
-        Assert.True(slots.Count >= race.totalRacers);
+        Assert.True(slots.Count >= race.Session.GridSize);
         for (int i = 0; i < slots.Count; i++)
         {
             var s = slots[i];

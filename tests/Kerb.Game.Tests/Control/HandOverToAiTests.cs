@@ -13,7 +13,7 @@ public class HandOverToAiTests
     public void The_ai_mode_gives_a_racer_a_computer_rider_of_the_race_s_difficulty_and_the_player_s_hands_come_off()
     {
         HeadlessDevices? devices = null;
-        using var world = RaceWorld.Started(s => s.Race.aiDifficulty = AiDifficulty.Hard, physics: true, beforeLoad: e => devices = HeadlessDevices.Install(e));
+        using var world = RaceWorld.Started(s => s.Difficulty = AiDifficulty.Hard, physics: true, beforeLoad: e => devices = HeadlessDevices.Install(e));
         var player = world.Player;
         player.Get<RouteDriver>()!.driving = false;
         world.Scene.CreateObject("Input Manager").Add<InputManager>().autoDetectInputDevice = false;

@@ -45,10 +45,10 @@ public static class HeadlessRace
     {
         var wall = System.Diagnostics.Stopwatch.StartNew();
         engine.LoadSceneNow(scene);
-        var race = RaceManager.instance ?? throw new InvalidOperationException($"{scene} has no race manager.");
+        var race = engine.ActiveScene.FindFirst<RaceManager>() ?? throw new InvalidOperationException($"{scene} has no race manager.");
         // The player's controls, for a scene built without them.
         if (engine.ActiveScene.FindFirst<InputManager>() == null) RaceControls.Build(engine.ActiveScene);
-        race.aiDifficulty = difficulty;
+        race.Session.Configure(race.Session.Settings with { Difficulty = difficulty });
         // The grid fills on the race manager's first frame.
         engine.Tick(Frame);
         var racers = engine.ActiveScene.FindAll<Statistics>();
@@ -59,7 +59,7 @@ public static class HeadlessRace
         while (!racers.All(r => r.finishedRace) && engine.Clock.TimeExact < end)
         {
             engine.Tick(Frame);
-            foreach (var w in watch) w.Frame(race.raceStarted, Frame);
+            foreach (var w in watch) w.Frame(race.Session.Started, Frame);
         }
 
         var riders = watch

@@ -148,8 +148,14 @@ public class OpponentTests
             post.Add<BoxCollider>().Size = Vector3.One;
             if (!ranked) return;
             // With the race's list of racers a ray is cast only near one of them: the same racers are met.
-            var ranks = s.CreateObject("Ranks").Add<RankManager>();
-            foreach (var racer in new[] { ai.Owner, right, left }) ranks.racerStats.Add(racer.Add<ProgressTracker>());
+            var race = new RaceSession(new RaceSettings());
+            s.CreateObject("Ranks").Add<RankManager>().Configure(race);
+            foreach (var racer in new[] { ai.Owner, right, left })
+            {
+                racer.Add<ProgressTracker>();
+                race.Enter(racer);
+            }
+            race.Ranking!.RefreshRacerCount();
         });
         ai!.Bike().currentSpeed = 100f;
 
@@ -200,6 +206,7 @@ public class OpponentTests
         {
             // Off the square's route, facing a wall 3 m away, the route target off to the right.
             ai = AiRig.Rider(s.Scene, "Stuck", new Vector3(-20f, 0f, 30f));
+            s.Session.Enter(ai.Owner);
             ai.maxWanderDistance = 0f;
             ai.Target().Position = new Vector3(-10f, 0f, 40f);
             var wall = s.Scene.CreateObject("Wall");

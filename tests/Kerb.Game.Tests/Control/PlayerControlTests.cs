@@ -143,7 +143,7 @@ public class PlayerControlTests
         if (device == "controller") script.HoldButton(PadButton.Start, now, now + 0.1);
         else script.HoldKey(Key.Escape, now, now + 0.1);
         world.Step(10);
-        Assert.Equal(RaceManager.RaceState.Paused, world.Race._raceState);
+        Assert.Equal(RaceState.Paused, world.Session.State);
     }
 
     [Fact]
@@ -199,13 +199,13 @@ public class PlayerControlTests
         world.Player.Owner.Add<PlayerControl>().inputType = PlayerControl.InputTypes.Desktop;
         world.Step(2);
         Assert.True(mobile.touchPanel!.ActiveSelf, "the on-screen controls show");
-        Assert.Equal(RaceManager.RaceState.Racing, world.Race._raceState);
+        Assert.Equal(RaceState.Racing, world.Session.State);
 
         double now = world.Engine.Clock.UnscaledTimeExact;
         if (device == "controller") devices!.Script.HoldButton(PadButton.Start, now, now + 0.1);
         else devices!.Script.HoldKey(Key.Escape, now, now + 0.1);
         world.Step(10);
-        Assert.Equal(RaceManager.RaceState.Paused, world.Race._raceState);
+        Assert.Equal(RaceState.Paused, world.Session.State);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Scenes;
 using static Kerb.Game.Race.RaceManager;
+using Kerb.Game.Race;
 using Kerb.Game.Hud;
 
 namespace Kerb.Game.Tests.Hud;
@@ -54,6 +55,9 @@ public class HudMessageTests
     }
 
     /// <summary>A drift scorer with figures set by the test.</summary>
+    /// <summary>Gives the player's bike a drift scorer whose figures the test sets.</summary>
+    private static void WithDriftScorer(Kerb.Engine.GameEngine engine) => engine.Resources.LoadTemplate("PlayerVehicles/TestBike")!.Add<FixedDrift>();
+
     public sealed class FixedDrift : Component, IDriftReadout
     {
         public float total, current, best, longest;
@@ -73,13 +77,12 @@ public class HudMessageTests
     {
         using var world = HudRace.Started(s =>
         {
-            s.Race._raceType = RaceType.Drift;
+            s.RaceType = RaceType.Drift;
             s.Race.goldDriftPoints = 20000f;
-        });
+        }, beforeLoad: WithDriftScorer);
         var ui = world.Ui();
-        var drift = world.Player.Owner.Add<FixedDrift>();
+        var drift = world.Player.Get<FixedDrift>()!;
         (drift.total, drift.current, drift.multiplier) = (total, current, multiplier);
-        ui.driftpointcontroller = drift;
         world.Step();
 
         var hud = ui.driftUI;
@@ -95,11 +98,10 @@ public class HudMessageTests
     [InlineData(500f, "")]
     public void The_drift_results_show_the_figures_and_only_the_medal_the_points_earned(float points, string medal)
     {
-        using var world = HudRace.Started(s => s.Race._raceType = RaceType.Drift);
+        using var world = HudRace.Started(s => s.RaceType = RaceType.Drift, beforeLoad: WithDriftScorer);
         var ui = world.Ui();
-        var drift = world.Player.Owner.Add<FixedDrift>();
+        var drift = world.Player.Get<FixedDrift>()!;
         (drift.total, drift.best, drift.longest) = (points, 4321.6f, 6.256f);
-        ui.driftpointcontroller = drift;
         world.Run(0.6f); // the ranking gives out the medal grades twice a second
 
         world.Race.SwitchRaceState(RaceState.Complete);

@@ -44,13 +44,14 @@ public class HudPanelTests
         RecordingAdverts? ads = null;
         using var world = HudRace.Started(s =>
         {
-            s.Race._raceType = RaceType.Elimination;
+            s.RaceType = RaceType.Elimination;
             s.Race.eliminationTime = 2f;
             ads = s.Scene.CreateObject("Adverts").Add<RecordingAdverts>();
+            s.Session.Banners = ads;
         });
         world.Player.Get<Kerb.Game.Tests.Race.RouteDriver>()!.speed = 2f;
 
-        world.RunUntil(() => world.Race._raceState == RaceState.KnockedOut, limit: 5f);
+        world.RunUntil(() => world.Session.State == RaceState.KnockedOut, limit: 5f);
 
         var ui = world.Ui();
         Assert.Equal("fail", ShownPanels(ui));
@@ -70,9 +71,9 @@ public class HudPanelTests
         ui.Restart();
         world.Step();
 
-        Assert.NotSame(before, RaceManager.instance);
+        Assert.NotSame(before, world.Race);
         Assert.Equal(1f, world.Engine.Clock.TimeScale);
-        world.RunUntil(() => RaceManager.instance!.raceStarted, limit: 5f);
+        world.RunUntil(() => world.Session.Started, limit: 5f);
     }
 
     [Theory]
@@ -101,7 +102,7 @@ public class HudPanelTests
         // Resume goes back to the race; Restart, the next one down, reloads it.
         Assert.Equal(downs == 1, !ReferenceEquals(scene, world.Scene));
         Assert.Equal(1f, world.Engine.Clock.TimeScale);
-        Assert.Equal(RaceState.Racing, RaceManager.instance!._raceState);
+        Assert.Equal(RaceState.Racing, world.Session.State);
     }
 
     [Fact]
@@ -109,13 +110,12 @@ public class HudPanelTests
     {
         using var world = HudRace.Started();
         // As the in-race settings open: straight into their state, with time stopped.
-        world.Race._raceState = RaceState.Settings;
-        world.Ui().UpdateUIPanels();
+        world.Race.SwitchRaceState(RaceState.Settings);
         world.Engine.Clock.TimeScale = 0f;
 
         world.Ui().ResumeFromSettings();
 
-        Assert.Equal(("race", RaceState.Racing, 1f), (ShownPanels(world.Ui()), world.Race._raceState, world.Engine.Clock.TimeScale));
+        Assert.Equal(("race", RaceState.Racing, 1f), (ShownPanels(world.Ui()), world.Session.State, world.Engine.Clock.TimeScale));
     }
 
     [Fact]
@@ -179,6 +179,6 @@ public class HudPanelTests
         string next = ui.NextButton.ActiveSelf ? "shown" : "hidden";
         int paid = world.Engine.Store.GetInt("Currency") - money;
         Assert.Equal(outcome, $"{string.Join(" ", tournament!.Started)} | {end} | next {next} | +{paid}");
-        Assert.False(ui.nextRace);
+        Assert.False(ui.NextRace);
     }
 }

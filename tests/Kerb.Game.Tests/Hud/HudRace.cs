@@ -11,7 +11,7 @@ internal static class HudRace
         new(s =>
         {
             s.Display.Owner.SetActive(false);
-            RaceDisplay.Build(s.Scene);
+            RaceDisplay.Build(s.Scene, s.Session);
             s.Race.countdownFrom = 0;
             configure?.Invoke(s);
         }, physics: physics, beforeLoad: beforeLoad);
@@ -23,10 +23,10 @@ internal static class HudRace
     {
         var world = Create(s =>
         {
-            s.Race.totalRacers = 2;
+            s.RacerCount = 2;
             configure?.Invoke(s);
         }, physics, beforeLoad);
-        world.RunUntil(() => world.Race.raceStarted);
+        world.RunUntil(() => world.Session.Started);
         return world;
     }
 }

@@ -14,8 +14,8 @@ public class HudResultsTests
         // Two laps for three: the slowest is knocked out early, the player wins, the other is still on its way.
         using var world = HudRace.Started(s =>
         {
-            s.Race.totalRacers = 3;
-            s.Race.totalLaps = 2;
+            s.RacerCount = 3;
+            s.Laps = 2;
             s.Race.raceRewards = [new RaceRewards { currency = 1000, trackUnlock = "Track # 2" }];
         }, physics: true);
         var player = world.Player;
@@ -34,7 +34,7 @@ public class HudResultsTests
         Assert.False(ui.racingUI.rank!.Owner.ActiveInHierarchy);
         Assert.Equal([finished.Owner], ui.racePanel!.GetAllInChildren<Kerb.Engine.Interface.WidgetRect>().Select(r => r.Owner).Where(o => o != ui.racePanel));
 
-        world.RunUntil(() => world.Race._raceState == RaceState.Complete, limit: 4f);
+        world.RunUntil(() => world.Session.State == RaceState.Complete, limit: 4f);
         world.Step();
         string Row(RacerInfoUI r) => $"{r.position!.Text} {r.name!.Text} {r.vehicleName!.Text} {r.bestLapTime!.Text} {r.totalTime!.Text}";
         string[] expected =

@@ -20,15 +20,15 @@ public class HudTextTests
     {
         using var world = HudRace.Create(s =>
         {
-            s.Race._raceType = type;
-            s.Race.totalRacers = 2;
-            s.Race.totalLaps = 3;
+            s.RaceType = type;
+            s.RacerCount = 2;
+            s.Laps = 3;
             // Four time checkpoints round the square, the first 6 m past the line.
             foreach (float d in new[] { 5f, 15f, 25f, 35f }) s.AddCheckpoint(d, CheckpointType.TimeCheckpoint);
         }, physics: true);
         // A time trial starts at the line, which these riders never reach on their own.
         if (type == RaceType.TimeTrial) world.Run(1f);
-        else world.RunUntil(() => world.Race.raceStarted);
+        else world.RunUntil(() => world.Session.Started);
         world.Run(0.3f);
 
         var hud = world.Ui().racingUI;
@@ -37,7 +37,7 @@ public class HudTextTests
             .Replace("{rank}", p.rank.ToString(System.Globalization.CultureInfo.InvariantCulture))
             .Replace("{lap}", FormatTime(p.lapTimeCounter))
             .Replace("{total}", FormatTime(p.totalTimeCounter))
-            .Replace("{elimination}", FormatTime(world.Race.eliminationCounter));
+            .Replace("{elimination}", FormatTime(world.Session.EliminationTimeLeft()));
         Assert.Equal(
             new[] { Clocks(rank), lap, Clocks(clock), Clocks(total), last, "Best --:--:--" },
             new[] { hud.rank!.Text, hud.lap!.Text, hud.currentLapTime!.Text, hud.totalTime!.Text, hud.previousLapTime!.Text, hud.bestLapTime!.Text });
@@ -46,7 +46,7 @@ public class HudTextTests
     [Fact]
     public void The_last_lap_and_the_track_record_show_once_there_are_some()
     {
-        using var world = HudRace.Started(s => s.Race.totalLaps = 5, physics: true);
+        using var world = HudRace.Started(s => s.Laps = 5, physics: true);
         world.RunUntil(() => world.Player.lap == 2, limit: 10f);
         world.Step();
 
@@ -61,8 +61,8 @@ public class HudTextTests
     {
         using var world = HudRace.Started(s =>
         {
-            s.Race._raceType = RaceType.Elimination;
-            s.Race.totalRacers = 3;
+            s.RaceType = RaceType.Elimination;
+            s.RacerCount = 3;
             s.Race.eliminationTime = 11f;
         });
         var clock = world.Ui().racingUI.currentLapTime!;
@@ -72,9 +72,9 @@ public class HudTextTests
         world.Run(1f);
         Assert.Equal(new Colour(1f, 0f, 0f, 1f), clock.Colour);
 
-        world.RunUntil(() => world.Race.eliminationCounter > 10.5f, limit: 12f);
+        world.RunUntil(() => world.Session.EliminationTimeLeft() > 10.5f, limit: 12f);
         world.Step();
-        Assert.Equal(2, world.Ranks.currentRacers);
+        Assert.Equal(2, world.Ranks.RacersStillIn);
         Assert.Equal(new Colour(1f, 0f, 0f, 1f), clock.Colour);
     }
 
@@ -99,14 +99,14 @@ public class HudTextTests
     {
         using var world = HudRace.Started(s =>
         {
-            s.Race.totalRacers = 3;
+            s.RacerCount = 3;
             s.Race._playerSpawnPosition = RaceManager.PlayerSpawnPosition.Selected;
             s.Race.playerStartRank = 2;
         });
         world.Run(1f);
 
         var rows = world.Ui().racingUI.inRaceStandings;
-        var ranked = world.Ranks.racerRanks.Take(3).Select(r => r.racer!.Get<Statistics>()!.racerDetails.racerName).ToArray();
+        var ranked = world.Ranks.Slots.Take(3).Select(r => r.Racer!.Get<Statistics>()!.racerDetails.racerName).ToArray();
         Assert.Equal(ranked, rows.Take(3).Select(r => r.name!.Text));
         Assert.Equal(new[] { "1", "2", "3" }, rows.Take(3).Select(r => r.position!.Text));
         Assert.Equal(new[] { true, true, true, false }, rows.Take(4).Select(r => r.Row!.ActiveSelf));

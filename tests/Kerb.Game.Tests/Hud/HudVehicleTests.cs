@@ -26,7 +26,7 @@ public class HudVehicleTests
     /// <summary>On the test square with ground under it: the shipped bike as the player's, its throttle held by the test.</summary>
     private static RaceWorld Riding(string bike) => HudRace.Started(s =>
     {
-        s.Race.totalRacers = 1;
+        s.RacerCount = 1;
         var ground = s.Scene.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.Add<BoxCollider>().Size = new Vector3(200f, 1f, 200f);

@@ -7,15 +7,14 @@ public class HandOverTests
 {
     private static RaceWorld Loaded(Action<Kerb.Engine.Storage.PreferenceStore> keys) => new(s =>
     {
-        s.Scene.CreateObject("Loader").Add<DataLoader>();
-        s.Race.loadRacePreferences = true;
+        s.LoadHandOver = true;
         s.Race.playerCar = null;
-        s.Race._raceType = RaceType.SpeedTrap;
-        s.Race.aiDifficulty = AiDifficulty.Easy;
+        s.RaceType = RaceType.SpeedTrap;
+        s.Difficulty = AiDifficulty.Easy;
     }, beforeLoad: e => keys(e.Store));
 
     [Fact]
-    public void Stored_choices_reach_the_race_manager_with_their_log_lines()
+    public void Stored_choices_reach_the_race_settings_with_their_log_lines()
     {
         using var world = Loaded(store =>
         {
@@ -26,13 +25,8 @@ public class HandOverTests
             store.SetString("AiDifficulty", "Medium");
             store.SetString("RaceType", "Checkpoints");
         });
-        var race = world.Race;
-        Assert.Same(world.Engine.Resources.LoadTemplate("PlayerVehicles/TestBike"), race.playerCar);
-        Assert.Equal("Jo", race.playerName);
-        Assert.Equal(5, race.totalLaps);
-        Assert.Equal(1, race.totalRacers);
-        Assert.Equal(AiDifficulty.Medium, race.aiDifficulty);
-        Assert.Equal(RaceType.Checkpoints, race._raceType);
+        var settings = world.Session.Settings;
+        Assert.Equal(new RaceSettings { RaceType = RaceType.Checkpoints, Laps = 5, Racers = 1, Difficulty = AiDifficulty.Medium, PlayerVehicle = "TestBike", PlayerName = "Jo" }, settings);
         string[] lines =
         {
             "Loading Player Vehicle : TestBike", "Loading Player Name : Jo", "Loading Laps : 5", "Loading Racers : 1",
@@ -41,6 +35,7 @@ public class HandOverTests
         Assert.Equal(lines, world.Log.Entries.Select(e => e.Text).Take(6));
 
         world.Step();
+        Assert.Same(world.Engine.Resources.LoadTemplate("PlayerVehicles/TestBike"), world.Race.PlayerBike);
         Assert.Single(world.AllRacers);
     }
 
@@ -53,7 +48,7 @@ public class HandOverTests
     public void Unrecognised_difficulty_keeps_the_scene_value(string value)
     {
         using var world = Loaded(store => store.SetString("AiDifficulty", value));
-        Assert.Equal(AiDifficulty.Easy, world.Race.aiDifficulty);
+        Assert.Equal(AiDifficulty.Easy, world.Session.Settings.Difficulty);
         Assert.DoesNotContain(world.Log.Entries, e => e.Text.StartsWith("Loading AI Difficulty"));
     }
 
@@ -66,7 +61,7 @@ public class HandOverTests
     public void Unrecognised_race_type_keeps_the_scene_value(string value, bool saysNotLoaded)
     {
         using var world = Loaded(store => store.SetString("RaceType", value));
-        Assert.Equal(RaceType.SpeedTrap, world.Race._raceType);
+        Assert.Equal(RaceType.SpeedTrap, world.Session.RaceType);
         Assert.Equal(saysNotLoaded, world.Log.Contains("Race type was not loaded"));
         Assert.DoesNotContain(world.Log.Entries, e => e.Text.StartsWith("Loading Race Type"));
     }
@@ -80,9 +75,9 @@ public class HandOverTests
     public void A_bike_name_only_selects_a_registered_bike_template(string value)
     {
         using var world = Loaded(store => store.SetString("PlayerVehicle", value));
-        Assert.Null(world.Race.playerCar);
         Assert.True(world.Log.Contains("Loading Player Vehicle : " + value));
         world.Step();
+        Assert.Null(world.Race.PlayerBike);
         Assert.True(world.Log.Contains("Please add a player vehicle!"));
         Assert.Empty(world.AllRacers);
     }
@@ -91,17 +86,16 @@ public class HandOverTests
     public void Empty_name_and_missing_keys_keep_the_scene_values()
     {
         using var world = Loaded(store => store.SetString("PlayerName", ""));
-        Assert.Equal("You", world.Race.playerName);
-        Assert.Equal(3, world.Race.totalLaps);
-        Assert.Equal(1, world.Race.totalRacers);
+        Assert.Equal(new RaceSettings { Racers = 1, RaceType = RaceType.SpeedTrap, Difficulty = AiDifficulty.Easy }, world.Session.Settings);
         Assert.Empty(world.Log.Entries);
     }
 
     [Fact]
-    public void Without_a_data_loader_the_race_warns_and_keeps_its_configuration()
+    public void A_scene_that_does_not_read_the_hand_over_keeps_its_own_race()
     {
-        using var world = new RaceWorld(s => s.Race.loadRacePreferences = true, beforeLoad: e => e.Store.SetInt("Laps", 9));
-        Assert.True(world.Log.Contains("Add a DataLoader component to your scene to load race preferences!"));
-        Assert.Equal(3, world.Race.totalLaps);
+        using var world = new RaceWorld(beforeLoad: e => e.Store.SetInt("Laps", 9));
+        world.Step();
+        Assert.Equal(3, world.Session.Laps);
+        Assert.Empty(world.Log.Entries);
     }
 }

@@ -27,7 +27,7 @@ public class LapTests
         Assert.InRange(laps[1].At - go, 3.95f, 4.25f);
         Assert.InRange(laps[3].At - laps[2].At, 3.9f, 4.1f);
         Assert.Single(world.Display.Messages, "Final Lap!");
-        Assert.True(world.Race.raceCompleted);
+        Assert.True(world.Session.PlayerFinished);
         Assert.Equal(100f, player.Get<ProgressTracker>()!.raceCompletion);
         Assert.InRange(player.bestLapCounter, 3.9f, 4.1f);
     }
@@ -37,7 +37,7 @@ public class LapTests
     {
         using var world = Race(s =>
         {
-            s.Race._raceType = RaceType.Checkpoints;
+            s.RaceType = RaceType.Checkpoints;
             s.Race.initialCheckpointTime = 100f;
             s.AddCheckpoint(15f, CheckpointType.TimeCheckpoint, 15f);
             s.AddCheckpoint(25f, CheckpointType.Speedtrap);
@@ -45,7 +45,7 @@ public class LapTests
         var player = world.Player;
         var driver = player.Get<RouteDriver>()!;
         world.RunUntil(() => player.checkpoint == 1, limit: 10f);
-        Assert.Single(player.checkpoints);
+        Assert.Single(player.Checkpoints);
         Assert.Contains("+ 00:15:00", world.Display.Messages);
 
         // Back through it and forward again in the same lap: no more time.
@@ -56,7 +56,7 @@ public class LapTests
         Assert.Equal(1, player.checkpoint);
 
         world.RunUntil(() => player.lap == 2, limit: 10f);
-        Assert.False(player.passedcheckpoints[0]);
+        Assert.False(player.PassedCheckpoints[0]);
         world.RunUntil(() => player.checkpoint == 2, limit: 10f);
         Assert.InRange(player.lapTimeCounter, 100f + 30f - world.Time, 100f + 30f - world.Time + 16f);
     }
@@ -66,12 +66,12 @@ public class LapTests
     {
         using var world = Race(s =>
         {
-            s.Race._raceType = RaceType.SpeedTrap;
+            s.RaceType = RaceType.SpeedTrap;
             s.AddCheckpoint(15f, CheckpointType.Speedtrap);
             s.AddCheckpoint(25f, CheckpointType.TimeCheckpoint);
         });
         var player = world.Player;
-        world.RunUntil(() => player.passedcheckpoints.Count == 1 && player.passedcheckpoints[0], limit: 10f);
+        world.RunUntil(() => player.PassedCheckpoints.Count == 1 && player.PassedCheckpoints[0], limit: 10f);
         Assert.Equal(0f, player.speedRecord); // the test bike reports 0 km/h
         Assert.Contains("+ 0KM/H", world.Display.Messages);
         Assert.Equal(0, player.checkpoint);
@@ -82,7 +82,7 @@ public class LapTests
     {
         using var world = new RaceWorld(s =>
         {
-            s.Race._raceType = RaceType.TimeTrial;
+            s.RaceType = RaceType.TimeTrial;
             var start = s.Scene.CreateObject("Time Trial Start");
             start.Transform.SetPositionAndRotation(new Vector3(3f, 0f, 0f), Kerb.Engine.Maths.Angles.LookRotation(-Vector3.UnitX));
             s.Race.timeTrialStartPoint = start.Transform;
@@ -90,13 +90,13 @@ public class LapTests
         world.Step();
         var player = world.Player;
         world.Run(1f);
-        Assert.False(world.Race.raceStarted);
+        Assert.False(world.Session.Started);
 
         // The auto drive takes it to the line: the test driver stands in for it once the line is near.
         var config = player.Get<TimeTrialConfig>()!;
         DriveRegardless(world, player);
-        world.RunUntil(() => world.Race.raceStarted, limit: 3f);
-        Assert.True(config.runningRoutine);
+        world.RunUntil(() => world.Session.Started, limit: 3f);
+        Assert.True(config.IsRunning(nameof(TimeTrialConfig.StartTimeTrial)));
         Assert.Equal("GO!", world.Display.CountdownText);
         Assert.Contains("StartRace", world.Setup.Sounds.Played.Select(p => p.What));
         world.Run(1.05f);
@@ -119,7 +119,7 @@ public class LapTests
         public float distance;
         protected override void OnFrame()
         {
-            if (RaceManager.instance!.raceStarted) return; // the route driver takes over at the line
+            if (Get<Statistics>()!.Session!.Started) return; // the route driver takes over at the line
             distance += 10f * Time.DeltaTime;
             var point = Scene.FindFirst<WaypointCircuit>()!.GetRoutePoint(distance);
             Transform.SetPositionAndRotation(point.position, Kerb.Engine.Maths.Angles.LookRotation(point.direction));
@@ -132,12 +132,12 @@ public class LapTests
     {
         using var world = Race(s =>
         {
-            s.Race._raceType = RaceType.LapKnockout;
-            s.Race.totalRacers = 4;
+            s.RaceType = RaceType.LapKnockout;
+            s.RacerCount = 4;
             s.Race._aiSpawnType = AISpawnType.Order;
             s.AddOpponentTemplates(3);
         });
-        Assert.Equal(3, world.Race.totalLaps);
+        Assert.Equal(3, world.Session.Laps);
         var player = world.Player;
         player.Get<RouteDriver>()!.speed = 12f;
         var rivals = world.Opponents.OrderBy(o => o.racerDetails.vehicleName).ToList();
@@ -157,7 +157,7 @@ public class LapTests
         Assert.Equal(new[] { 1, 2, 3 }, knockedOutAtLap.Values.Order());
         Assert.Equal(4, player.lap);
         Assert.Equal(1, player.rank);
-        Assert.Equal(RaceState.Racing, world.Race._raceState);
+        Assert.Equal(RaceState.Racing, world.Session.State);
         Assert.Equal(3, world.Display.Messages.Count(m => m.EndsWith(" knocked out.")));
         Assert.All(rivals, r => Assert.Equal(2, r.Transform.Children[0].Owner.Layer));
     }

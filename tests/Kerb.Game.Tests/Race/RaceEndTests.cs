@@ -41,11 +41,9 @@ public class RaceEndTests
     public void Finishing_position_pays_from_the_table_or_a_flat_win_in_free_mode(bool freeMode, int pos, int money, int reward, string[] texts)
     {
         using var world = RewardWorld(freeMode);
-        PlayerData.currency = 0;
         world.Race.CalculateRaceRewards(pos);
 
         Assert.Equal(money, world.Engine.Store.GetInt("Currency"));
-        Assert.Equal(reward > 0 ? money : 0, PlayerData.currency);
         Assert.Equal(reward, world.Engine.Store.GetInt("Reward"));
         Assert.Equal(texts, world.Display.Rewards);
         Assert.Equal(reward > 0, world.Log.Contains("Reward Currency : " + reward));
@@ -68,14 +66,13 @@ public class RaceEndTests
     {
         using var engine = new Kerb.Engine.GameEngine();
         engine.Store.SetInt("Currency", 250);
-        PlayerData.currency = 0;
         PlayerData.AddCurrency(engine, 100);
-        Assert.Equal(350, PlayerData.currency);
+        Assert.Equal(350, PlayerData.Currency(engine));
         Assert.Equal(350, engine.Store.GetInt("Currency"));
 
-        PlayerData.currency = 100;
+        engine.Store.SetInt("Currency", 100);
         PlayerData.DeductCurrency(engine, 300);
-        Assert.Equal(-200, PlayerData.currency);
+        Assert.Equal(-200, PlayerData.Currency(engine));
         PlayerData.DeductCurrency(engine, 50);
         Assert.Equal(-200, engine.Store.GetInt("Currency"));
     }
@@ -87,21 +84,19 @@ public class RaceEndTests
         using var engine = new Kerb.Engine.GameEngine();
         engine.Log.AddSink(log);
         engine.Store.SetInt("tutorial", 2);
-        PlayerData.LoadCurrency(engine);
-        Assert.Equal(1000, PlayerData.currency);
+        Assert.Equal(1000, PlayerData.LoadCurrency(engine));
         Assert.Equal(new[] { "Currency" }, engine.Store.Keys);
         Assert.True(log.Contains("Player data has been reset."));
 
         engine.Store.SetInt("Currency", 40);
-        PlayerData.LoadCurrency(engine);
-        Assert.Equal(40, PlayerData.currency);
+        Assert.Equal(40, PlayerData.LoadCurrency(engine));
     }
 
     [Fact]
     public void Elimination_drops_the_last_racer_every_thirty_seconds_and_the_survivor_wins_at_ninety()
     {
         using var world = RaceWorld.FourRacers(RaceType.Elimination, 12f);
-        world.RunUntil(() => world.Race.raceStarted);
+        world.RunUntil(() => world.Session.Started);
         float go = world.Time;
         var outAt = new Dictionary<string, float>();
         world.RunUntil(() =>
@@ -116,13 +111,13 @@ public class RaceEndTests
         var times = outAt.Values.Order().ToList();
         for (int k = 0; k < 3; k++) Assert.InRange(times[k], expected[k] - 0.05f, expected[k] + 0.05f);
         Assert.InRange(world.Time - go, 89.95f, 90.05f);
-        Assert.Equal(RaceState.Racing, world.Race._raceState);
-        Assert.True(world.Race.raceCompleted);
+        Assert.Equal(RaceState.Racing, world.Session.State);
+        Assert.True(world.Session.PlayerFinished);
         Assert.Equal(3, world.Display.Messages.Count(m => m.EndsWith(" eliminated.")));
-        Assert.Equal(1, world.Ranks.currentRacers);
+        Assert.Equal(1, world.Ranks.RacersStillIn);
 
         world.Run(3.1f);
-        Assert.Equal(RaceState.Complete, world.Race._raceState);
+        Assert.Equal(RaceState.Complete, world.Session.State);
     }
 
     [Fact]
@@ -130,7 +125,7 @@ public class RaceEndTests
     {
         using var world = RaceWorld.FourRacers(RaceType.Elimination, 4f);
         world.RunUntil(() => world.Player.knockedOut, limit: 60f);
-        Assert.Equal(RaceState.KnockedOut, world.Race._raceState);
+        Assert.Equal(RaceState.KnockedOut, world.Session.State);
         Assert.Contains("fail ELIMINATED / You were eliminated from the race.", world.Display.Calls.Select(c => c.What));
         Assert.True(world.Player.Get<IOpponentDriver>()!.Enabled);
         Assert.Contains(world.Player.racerDetails.racerName + " eliminated.", world.Display.Messages);
@@ -140,14 +135,63 @@ public class RaceEndTests
     public void Running_out_of_checkpoint_time_knocks_every_racer_out()
     {
         using var world = RaceWorld.FourRacers(RaceType.Checkpoints, 10f);
-        world.RunUntil(() => world.Race.raceStarted);
+        world.RunUntil(() => world.Session.Started);
         float go = world.Time;
         world.RunUntil(() => world.Player.knockedOut, limit: 20f);
         Assert.InRange(world.Time - go, 9.95f, 10.05f);
         Assert.All(world.AllRacers, r => Assert.True(r.knockedOut));
-        Assert.Equal(RaceState.KnockedOut, world.Race._raceState);
+        Assert.Equal(RaceState.KnockedOut, world.Session.State);
         Assert.Contains("fail TIMED OUT / You ran out of time.", world.Display.Calls.Select(c => c.What));
         Assert.Equal(4, world.Display.Messages.Count(m => m.EndsWith(" timed out.")));
-        Assert.Equal(0, world.Ranks.currentRacers);
+        Assert.Equal(0, world.Ranks.RacersStillIn);
+    }
+}
+
+public class RaceEndRewardTests
+{
+    private static readonly List<RaceRewards> TwoPaidPlaces = new() { new() { currency = 1000 }, new() { currency = 500 } };
+
+    /// <summary>A race end that pays nothing still writes "Reward", so that a double-reward offer cannot pay the previous race again.</summary>
+    [Theory]
+    [InlineData(RaceType.Circuit, "finished out of the paid places")]
+    [InlineData(RaceType.Elimination, "eliminated")]
+    [InlineData(RaceType.Checkpoints, "timed out")]
+    public void A_race_end_that_pays_nothing_leaves_a_reward_of_nothing(RaceType type, string _)
+    {
+        using var world = RaceWorld.FourRacers(type, playerSpeed: 4f, configure: s => s.Race.raceRewards = TwoPaidPlaces, physics: true);
+        world.Engine.Store.SetInt("Reward", 700); // what the previous race paid
+        world.RunUntil(() => world.Player.finishedRace || world.Player.knockedOut, limit: 60f);
+        Assert.Equal(0, world.Engine.Store.GetInt("Reward", -1));
+    }
+
+    /// <summary>
+    /// The rival leads all race and stops two metres short of the line; the player passes it there and
+    /// finishes moments later, before the ranking has written the pass into the positions.
+    /// </summary>
+    [Fact]
+    public void A_pass_just_before_the_line_pays_the_place_the_player_finished_in()
+    {
+        using var world = RaceWorld.FourRacers(RaceType.Circuit, playerSpeed: 10f, configure: s =>
+        {
+            s.RacerCount = 2;
+            s.Laps = 1;
+            s.Race.raceRewards = TwoPaidPlaces;
+        }, physics: true);
+        var rival = world.Opponents.Single().Get<RouteDriver>()!;
+        rival.speed = 12f;
+        var player = world.Player;
+        float shortOfTheLine = world.Setup.Circuit.Length - 2f;
+        int shownBeforeTheLine = 0;
+        world.RunUntil(() =>
+        {
+            if (rival.distance > shortOfTheLine) rival.speed = 0f;
+            if (!player.finishedRace) shownBeforeTheLine = player.rank;
+            return player.finishedRace;
+        }, limit: 10f);
+
+        Assert.Equal(2, shownBeforeTheLine);
+        Assert.Equal(1, player.rank);
+        Assert.Equal(1000, world.Engine.Store.GetInt("Reward"));
+        Assert.Contains("|1|", world.Display.Rewards);
     }
 }

@@ -35,7 +35,7 @@ public class RaceFlowTests
     {
         using var world = new RaceWorld(s =>
         {
-            s.Race._raceType = RaceType.TimeTrial;
+            s.RaceType = RaceType.TimeTrial;
             s.Race.timeTrialStartPoint = s.Nodes[3];
         }, beforeLoad: e => e.Resources.LoadTemplate("PlayerVehicles/TestBike")!.Add<TestGhost>());
         world.Step();
@@ -46,7 +46,7 @@ public class RaceFlowTests
         world.Run(4f);
         player.NewLap();
         Assert.Equal(new[] { "cache", "clear" }, ghost.calls);
-        var copy = world.Race.activeGhostCar!;
+        var copy = world.Race.ActiveGhost!;
         Assert.Equal("Ghost", copy.Name);
         Assert.Equal("Untagged", copy.Tag);
         Assert.Equal(Vector3.Zero, copy.Transform.Position);
@@ -55,12 +55,12 @@ public class RaceFlowTests
         Assert.Equal(new[] { "cache", "start" }, copy.Get<TestGhost>()!.calls);
 
         world.Run(5f);
-        Assert.Equal(4, copy.Get<Statistics>()!.path.Count);
+        Assert.Equal(4, copy.Get<Statistics>()!.Route.Count);
         player.NewLap();
         Assert.Equal(new[] { "cache", "clear", "use cached", "clear" }, ghost.calls);
         world.Step();
         Assert.True(copy.IsDestroyed);
-        Assert.NotSame(copy, world.Race.activeGhostCar);
+        Assert.NotSame(copy, world.Race.ActiveGhost);
         Assert.Single(world.Scene.Objects, o => o.Name == "Ghost" && !o.IsDestroyed);
     }
 
@@ -69,9 +69,9 @@ public class RaceFlowTests
     {
         using var world = RaceWorld.Started(s =>
         {
-            s.Race.totalRacers = 3;
+            s.RacerCount = 3;
             s.Race.autoStartReplay = true;
-            s.Race.Owner.Add<TestRecorder>();
+            s.Session.Recorder = s.Race.Owner.Add<TestRecorder>();
         });
         var recorder = world.Race.Get<TestRecorder>()!;
         Assert.Equal(new[] { "record 3" }, recorder.calls);
@@ -80,10 +80,10 @@ public class RaceFlowTests
         world.Player.FinishRace();
         Assert.Equal("stop", recorder.calls[^1]);
         world.Run(2.9f);
-        Assert.Equal(RaceState.Racing, world.Race._raceState);
+        Assert.Equal(RaceState.Racing, world.Session.State);
         world.Run(0.2f);
         Assert.Equal(new[] { "record 3", "stop", "play" }, recorder.calls);
-        Assert.Equal(RaceState.Complete, world.Race._raceState);
+        Assert.Equal(RaceState.Complete, world.Session.State);
         Assert.Contains("cinematic", world.Setup.Cameras.Activated);
         Assert.All(world.AllRacers, r => Assert.True(r.finishedRace));
         Assert.Contains("fade 0.5", world.Display.Calls.Select(c => c.What));
@@ -96,7 +96,7 @@ public class RaceFlowTests
     {
         using var world = RaceWorld.Started(s =>
         {
-            s.Race.totalRacers = 2;
+            s.RacerCount = 2;
             s.Race.continueAfterFinish = continueAfterFinish;
         });
         var rival = world.Opponents.Single();
@@ -104,27 +104,27 @@ public class RaceFlowTests
         rival.FinishRace();
         Assert.Equal(continueAfterFinish, rival.Get<TestOpponent>()!.Enabled);
         Assert.Equal(continueAfterFinish, rival.Get<TestBike>()!.activeControl);
-        Assert.False(world.Race.raceCompleted);
+        Assert.False(world.Session.PlayerFinished);
     }
 
     [Fact]
-    public void A_new_scene_brings_its_own_managers_and_an_unloaded_one_lets_go()
+    public void A_new_scene_brings_its_own_race_and_an_unloaded_one_lets_its_racers_go()
     {
         using var world = new RaceWorld();
-        var first = RaceManager.instance;
-        Assert.Same(world.Race, first);
-        Assert.Same(world.Ranks, RankManager.instance);
+        var first = world.Session;
+        Assert.Same(world.Race, first.Referee);
+        Assert.Same(world.Ranks, first.Ranking);
 
         world.Step();
-        Assert.NotNull(Statistics.instance);
+        Assert.Same(first, world.Player.Session);
+        Assert.Single(first.Racers);
         world.Engine.Scenes.Register("Menu", _ => { });
         world.Engine.LoadSceneNow("Menu");
-        Assert.Null(RaceManager.instance);
-        Assert.Null(RankManager.instance);
-        Assert.Null(Statistics.instance);
+        Assert.Empty(first.Racers);
 
         world.Engine.LoadSceneNow(RaceWorld.Track);
-        Assert.NotNull(RaceManager.instance);
-        Assert.NotSame(first, RaceManager.instance);
+        world.Step();
+        Assert.NotSame(first, world.Session);
+        Assert.Same(world.Session, world.Player.Session);
     }
 }

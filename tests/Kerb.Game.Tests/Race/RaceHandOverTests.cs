@@ -50,10 +50,10 @@ public class RaceHandOverTests
         {
             c = key switch
             {
-                "RaceType" => c with { RaceType = value },
+                "RaceType" => c with { RaceType = Enum.Parse<RaceType>(value) },
                 "Laps" => c with { Laps = int.Parse(value, CultureInfo.InvariantCulture) },
                 "Opponents" => c with { Opponents = int.Parse(value, CultureInfo.InvariantCulture) },
-                "AiDifficulty" => c with { AiDifficulty = value },
+                "AiDifficulty" => c with { AiDifficulty = Enum.Parse<AiDifficulty>(value) },
                 "PlayerVehicle" => c with { PlayerVehicle = value },
                 _ => c with { PlayerName = value },
             };

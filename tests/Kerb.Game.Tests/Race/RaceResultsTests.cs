@@ -26,6 +26,7 @@ public sealed class RaceResultsTests : IDisposable
             var writer = s.Scene.CreateObject("Results").Add<RaceResultsWriter>();
             writer.file = file;
             writer.trackName = "The Square";
+            writer.Configure(s.Session);
         });
 
         world.RunUntil(() => file.Written, limit: 30f);

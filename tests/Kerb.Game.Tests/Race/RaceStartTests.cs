@@ -15,10 +15,10 @@ public class RaceStartTests
         using var world = new RaceWorld(s =>
         {
             s.Race.countdownDelay = 3f;
-            s.Race.totalRacers = 2;
+            s.RacerCount = 2;
         });
         world.Run(11f);
-        Assert.False(world.Race.raceStarted);
+        Assert.False(world.Session.Started);
         Assert.All(world.AllRacers, r => Assert.False(r.Get<TestBike>()!.activeControl));
         world.Run(2.5f);
 
@@ -34,8 +34,8 @@ public class RaceStartTests
         Assert.Equal(new[] { "Countdown", "Countdown", "Countdown", "StartRace" }, world.Setup.Sounds.Played.Select(p => p.What));
         Assert.Equal(new[] { "player" }, world.Setup.Cameras.Activated);
 
-        Assert.True(world.Race.raceStarted);
-        Assert.False(world.Race.startCountdown);
+        Assert.True(world.Session.Started);
+        Assert.False(world.Race.CountingDown);
         Assert.All(world.AllRacers, r => Assert.True(r.Get<TestBike>()!.activeControl));
     }
 
@@ -77,7 +77,7 @@ public class RaceStartTests
     [InlineData(RaceType.LapKnockout, false, 6, TimerType.CountUp, 6, 5, true)]
     [InlineData(RaceType.LapKnockout, false, 1, TimerType.CountUp, 2, 1, true)]
     [InlineData(RaceType.TimeTrial, false, 6, TimerType.CountUp, 1, 3, false)]
-    [InlineData(RaceType.SpeedTrap, false, 6, TimerType.CountDown, 6, 3, true)]
+    [InlineData(RaceType.SpeedTrap, false, 6, TimerType.CountUp, 6, 3, true)]
     [InlineData(RaceType.Checkpoints, false, 6, TimerType.CountDown, 6, 3, true)]
     [InlineData(RaceType.Elimination, false, 1, TimerType.CountDown, 2, 3, true)]
     [InlineData(RaceType.Drift, false, 6, TimerType.CountUp, 1, 3, false)]
@@ -88,24 +88,23 @@ public class RaceStartTests
         using var world = new RaceWorld(s =>
         {
             s.SpawnPoints = 8;
-            s.Race._raceType = type;
+            s.RaceType = type;
             s.Race.timeLimit = timeLimit;
-            s.Race.totalRacers = racers;
-            s.Race.timerType = TimerType.CountDown;
+            s.RacerCount = racers;
             s.Race.showStartingGrid = true;
             s.Race.timeTrialStartPoint = s.Nodes[2];
             s.Sounds.musicStart = MusicStart.BeforeCountdown;
         });
         world.Step();
         var race = world.Race;
-        Assert.Equal(timer, race.timerType);
-        Assert.Equal(expectedRacers, race.totalRacers);
-        Assert.Equal(expectedLaps, race.totalLaps);
-        Assert.Equal(grid, race.showStartingGrid);
-        Assert.Equal(type != RaceType.TimeTrial, race.enableReplay);
+        Assert.Equal(timer, race.Session.Timer);
+        Assert.Equal(expectedRacers, race.Session.GridSize);
+        Assert.Equal(expectedLaps, race.Session.Laps);
+        Assert.Equal(grid, race.UsesStartingGrid);
+        Assert.Equal(type != RaceType.TimeTrial, race.Records);
         Assert.Equal(expectedRacers, world.AllRacers.Count);
         Assert.Equal(type == RaceType.TimeTrial ? MusicStart.AfterCountdown : MusicStart.BeforeCountdown, world.Setup.Sounds.musicStart);
-        if (type == RaceType.Elimination) Assert.Equal(30f, race.eliminationCounter);
+        if (type == RaceType.Elimination) Assert.Equal(30f, race.Session.EliminationTimeLeft());
     }
 
     [Fact]
@@ -115,19 +114,19 @@ public class RaceStartTests
         {
             grid.Run(1f);
             Assert.Equal(new[] { "grid" }, grid.Setup.Cameras.Activated);
-            Assert.Equal(RaceState.StartingGrid, grid.Race._raceState);
+            Assert.Equal(RaceState.StartingGrid, grid.Race.Session.State);
             Assert.False(grid.Race.IsRunning(nameof(RaceManager.Countdown)));
         }
 
         using var tournament = new RaceWorld(beforeLoad: e => e.Store.SetInt("Tournament", 2));
         tournament.Run(1f);
-        Assert.Equal(RaceState.StartingGrid, tournament.Race._raceState);
+        Assert.Equal(RaceState.StartingGrid, tournament.Race.Session.State);
         Assert.Empty(tournament.Setup.Cameras.Activated);
 
         // The display's start control runs the countdown itself.
         tournament.Display.Run(tournament.Race.Countdown(0f));
         tournament.Run(10f);
-        Assert.True(tournament.Race.raceStarted);
+        Assert.True(tournament.Race.Session.Started);
     }
 
     [Fact]
@@ -135,12 +134,12 @@ public class RaceStartTests
     {
         using var world = new RaceWorld(s =>
         {
-            s.Race._raceType = RaceType.TimeTrial;
+            s.RaceType = RaceType.TimeTrial;
             s.Race.timeTrialStartPoint = s.Nodes[2];
         });
         world.Run(15f);
-        Assert.Equal(RaceState.Racing, world.Race._raceState);
-        Assert.False(world.Race.raceStarted);
+        Assert.Equal(RaceState.Racing, world.Session.State);
+        Assert.False(world.Session.Started);
         Assert.Empty(world.Display.CountdownTexts);
         var player = world.Player;
         Assert.Equal(world.Setup.Nodes[2].Position, player.Transform.Position);
@@ -162,24 +161,24 @@ public class RaceStartTests
         using var world = new RaceWorld(s =>
         {
             s.Race.showStartingGrid = true;
-            s.Scene.CreateObject("Ads").Add<RecordingBanners>();
+            s.Session.Banners = s.Scene.CreateObject("Ads").Add<RecordingBanners>();
         }, beforeLoad: e => e.AddModule(new AudioModule(new NullAudioOutput())));
         world.Step();
         var race = world.Race;
         var audio = world.Engine.Module<AudioModule>()!;
         var banners = world.Scene.FindFirst<RecordingBanners>()!;
         race.PauseRace();
-        Assert.Equal(RaceState.StartingGrid, race._raceState);
+        Assert.Equal(RaceState.StartingGrid, race.Session.State);
         Assert.Equal(1f, world.Engine.Clock.TimeScale);
         Assert.Equal(1f, audio.Volume);
 
         race.SwitchRaceState(RaceState.Racing);
         race.PauseRace();
-        Assert.Equal(RaceState.Paused, race._raceState);
+        Assert.Equal(RaceState.Paused, race.Session.State);
         Assert.Equal(0f, world.Engine.Clock.TimeScale);
         Assert.Equal(0f, audio.Volume);
         race.PauseRace();
-        Assert.Equal(RaceState.Racing, race._raceState);
+        Assert.Equal(RaceState.Racing, race.Session.State);
         Assert.Equal(1f, world.Engine.Clock.TimeScale);
         // Putting the volume back is the sound manager's part: it is asked to.
         Assert.Equal(new[] { "volume" }, world.Setup.Sounds.Played.Select(p => p.What));
@@ -187,13 +186,13 @@ public class RaceStartTests
 
         race.SwitchRaceState(RaceState.KnockedOut);
         race.PauseRace();
-        Assert.Equal(RaceState.Paused, race._raceState);
+        Assert.Equal(RaceState.Paused, race.Session.State);
         race.PauseRace();
-        Assert.Equal(RaceState.Racing, race._raceState);
+        Assert.Equal(RaceState.Racing, race.Session.State);
 
-        race.raceCompleted = true;
+        race.Session.MarkPlayerFinished();
         race.PauseRace();
-        Assert.Equal(RaceState.Racing, race._raceState);
+        Assert.Equal(RaceState.Racing, race.Session.State);
         Assert.Equal(1f, world.Engine.Clock.TimeScale);
     }
 

@@ -11,8 +11,8 @@ namespace Kerb.Game.Tests.Race;
 
 /// <summary>
 /// A headless track scene for race tests: a square route of four nodes 10 m apart (0,0,0) → (0,0,10) →
-/// (10,0,10) → (10,0,0), a grid of spawn points behind node 0, a race manager, a rank manager, and
-/// recorders standing in for the display, the sounds and the cameras.
+/// (10,0,10) → (10,0,0), a grid of spawn points behind node 0, a race session with its race manager and
+/// rank manager, and recorders standing in for the display, the sounds and the cameras.
 /// </summary>
 public sealed class RaceWorld : IDisposable
 {
@@ -50,7 +50,7 @@ public sealed class RaceWorld : IDisposable
             s.Race.countdownFrom = 0;
             configure?.Invoke(s);
         }, beforeLoad: beforeLoad, physics: physics);
-        world.RunUntil(() => world.Race.raceStarted);
+        world.RunUntil(() => world.Session.Started);
         return world;
     }
 
@@ -58,12 +58,12 @@ public sealed class RaceWorld : IDisposable
     /// Four racers on the square with a countdown of no numbers, the player in front driving at
     /// <paramref name="playerSpeed"/>, the opponents "Extra 0" to "Extra 2" behind it at 10, 8 and 6 m/s.
     /// </summary>
-    public static RaceWorld FourRacers(RaceManager.RaceType type, float playerSpeed, Action<RaceSetup>? configure = null, bool physics = false)
+    public static RaceWorld FourRacers(RaceType type, float playerSpeed, Action<RaceSetup>? configure = null, bool physics = false)
     {
         var world = new RaceWorld(s =>
         {
-            s.Race._raceType = type;
-            s.Race.totalRacers = 4;
+            s.RaceType = type;
+            s.RacerCount = 4;
             s.Race.countdownFrom = 0;
             s.Race._aiSpawnType = RaceManager.AISpawnType.Order;
             s.AddOpponentTemplates(3);
@@ -82,6 +82,7 @@ public sealed class RaceWorld : IDisposable
     public RaceSetup Setup { get; private set; } = null!;
     public Scene Scene => Engine.ActiveScene;
     public RaceManager Race => Setup.Race;
+    public RaceSession Session => Setup.Session;
     public RankManager Ranks => Setup.Ranks;
     public RecordingDisplay Display => Setup.Display;
     public float Time => Engine.Clock.Time;
@@ -112,6 +113,12 @@ public sealed class RaceWorld : IDisposable
     public void Dispose() => Engine.Dispose();
 }
 
+public static class RaceSessionExtensions
+{
+    /// <summary>Seconds to the next elimination of an elimination race.</summary>
+    public static float EliminationTimeLeft(this RaceSession race) => (race.Rules as Kerb.Game.Race.Rules.EliminationRules)?.TimeLeft ?? 0f;
+}
+
 /// <summary>What a test can change about the track scene before it comes alive.</summary>
 public sealed class RaceSetup
 {
@@ -121,14 +128,20 @@ public sealed class RaceSetup
     {
         _engine = engine;
         Scene = scene;
+        Session = new RaceSession(Settings);
         var managers = scene.CreateObject("Race Manager");
         Race = managers.Add<RaceManager>();
+        Race.Configure(Session);
         Ranks = managers.Add<RankManager>();
+        Ranks.Configure(Session);
         var ui = scene.CreateObject("Race Display");
         // On its own object, so that a test can switch it off and put the real display in.
         Display = scene.CreateObject("Display Recorder").Add<RecordingDisplay>();
+        Display.Follow(Session);
         Sounds = ui.Add<RecordingSounds>();
         Cameras = ui.Add<RecordingCameras>();
+        Sounds.Follow(Session);
+        Session.Cameras = Cameras;
 
         var route = scene.CreateObject("Route");
         Circuit = route.Add<WaypointCircuit>();
@@ -146,12 +159,25 @@ public sealed class RaceSetup
         Race.opponentCars = new List<SceneObject> { engine.Resources.LoadTemplate("Opponents/A")!, engine.Resources.LoadTemplate("Opponents/B")! };
         Race._playerSpawnPosition = RaceManager.PlayerSpawnPosition.Selected;
         Race.playerStartRank = 1;
-        Race.totalRacers = 1;
         Race.countdownDelay = 0f;
         SpawnPoints = 4;
     }
 
     public Scene Scene { get; }
+    public RaceSession Session { get; }
+
+    /// <summary>The race to run: one racer doing three laps of a circuit race unless a test says otherwise.</summary>
+    public RaceSettings Settings { get; set; } = new() { Racers = 1 };
+
+    /// <summary>Reads the hand-over keys in the store over <see cref="Settings"/>, as a track scene does.</summary>
+    public bool LoadHandOver { get; set; }
+
+    public RaceType RaceType { set => Settings = Settings with { RaceType = value }; }
+    public int Laps { set => Settings = Settings with { Laps = value }; }
+    public int RacerCount { set => Settings = Settings with { Racers = value }; }
+    public AiDifficulty Difficulty { set => Settings = Settings with { Difficulty = value }; }
+    public string PlayerName { set => Settings = Settings with { PlayerName = value }; }
+
     public RaceManager Race { get; }
     public RankManager Ranks { get; }
     public RecordingDisplay Display { get; }
@@ -194,6 +220,8 @@ public sealed class RaceSetup
 
     internal void Finish()
     {
+        Session.Configure(LoadHandOver ? Settings.WithHandOver(_engine.Store, _engine.Log) : Settings);
+
         // The finish line: a thin trigger across node 0, which the grid faces.
         var line = Scene.CreateObject("Finish Line");
         line.Tag = "FinishLine";
@@ -262,9 +290,9 @@ public sealed class RouteDriver : Component
 
     protected override void OnFrame()
     {
-        var race = RaceManager.instance;
+        var race = Get<Statistics>()?.Session;
         var circuit = Scene.FindFirst<WaypointCircuit>();
-        if (race == null || circuit == null || !race.raceStarted || !driving) return;
+        if (race == null || circuit == null || !race.Started || !driving) return;
         if (float.IsNaN(distance)) distance = -Transform.Position.X; // the grid lies on the straight that ends at node 0
         distance += speed * Time.DeltaTime;
         var point = circuit.GetRoutePoint(distance);
@@ -311,7 +339,12 @@ public sealed class RecordingDisplay : Component, IRaceDisplay
     public IEnumerable<(float At, string Text)> CountdownTexts =>
         Calls.Where(c => c.What.StartsWith("text ")).Select(c => (c.At, c.What[5..]));
 
-    public void UpdateUIPanels() => Note("panels " + RaceManager.instance?._raceState);
+    /// <summary>Notes each of the race's state changes as the real display's panels would follow it.</summary>
+    public void Follow(RaceSession race)
+    {
+        race.Display = this;
+        race.StateChanged += state => Note("panels " + state);
+    }
     public void SetCountDownText(string value) { CountdownText = value; Note("text " + value); }
     public void ShowStartLight(int light) => Note("light " + light);
     public void HideStartLight() => Note("lights off");
@@ -328,11 +361,6 @@ public sealed class RecordingDisplay : Component, IRaceDisplay
         yield break;
     }
 
-    public IEnumerator<Wait> ShowDriftRaceInfo(string info, Vector4 colour)
-    {
-        Note("drift " + info);
-        yield break;
-    }
 }
 
 public sealed class RecordingSounds : Component, IRaceSounds
@@ -343,6 +371,16 @@ public sealed class RecordingSounds : Component, IRaceSounds
     public void StartMusic() => Played.Add((Engine.Clock.Time, "music"));
     public void PlayDefaultSound(RaceSound sound) => Played.Add((Engine.Clock.Time, sound.ToString()));
     public void SetVolume() => Played.Add((Engine.Clock.Time, "volume"));
+
+    /// <summary>Hears the race as the game's sound manager does.</summary>
+    public void Follow(RaceSession race)
+    {
+        race.Sounds = this;
+        race.CheckpointPassed += (racer, type) =>
+        {
+            if (racer.IsPlayer) PlayDefaultSound(RaceSounds.Passing(type));
+        };
+    }
 }
 
 public sealed class RecordingCameras : Component, IRaceCameras

@@ -24,19 +24,22 @@ public class RankingTests
         {
             Engine.Scenes.Register("Ranking", scene =>
             {
+                var session = new RaceSession(new RaceSettings { RaceType = type ?? RaceType.Circuit });
                 if (type != null)
                 {
                     var race = scene.CreateObject("Race").Add<RaceManager>();
-                    race._raceType = type.Value;
+                    race.Configure(session);
                     race.playerCar = null; // no grid: the racers below are placed by hand
                 }
                 Ranks = scene.CreateObject("Ranks").Add<RankManager>();
+                Ranks.Configure(session);
                 for (int k = 0; k < racers; k++)
                 {
                     var o = scene.CreateObject("Racer " + k);
                     Racers.Add(o.Add<Statistics>());
                     o.Add<ProgressTracker>();
                     o.Add<FixedDrift>();
+                    session.Enter(o);
                 }
             });
             Engine.LoadSceneNow("Ranking");
@@ -94,8 +97,8 @@ public class RankingTests
         ranking.Racers[0].knockedOut = true;
         ranking.Ranks.RefreshRacerCount();
         ranking.Rank();
-        Assert.Equal(4, ranking.Ranks.totalRacers);
-        Assert.Equal(3, ranking.Ranks.currentRacers);
+        Assert.Equal(4, ranking.Ranks.TotalRacers);
+        Assert.Equal(3, ranking.Ranks.RacersStillIn);
         Assert.Equal(new[] { 1, 2, 3 }, ranking.Racers.Skip(1).Select(r => r.rank).Order());
         Assert.Equal(4, ranking.Racers[0].rank);
     }

@@ -18,17 +18,17 @@ public class SpawningTests
         using var world = new RaceWorld(s =>
         {
             s.SpawnPoints = 6;
-            s.Race.totalRacers = 8;
-            s.Race.totalLaps = 5000;
+            s.RacerCount = 8;
+            s.Laps = 5000;
             s.Race.playerStartRank = 10;
             s.AddOpponentTemplates(5);
         });
         world.Step();
-        Assert.Equal(6, world.Race.totalRacers);
-        Assert.Equal(1000, world.Race.totalLaps);
+        Assert.Equal(6, world.Session.GridSize);
+        Assert.Equal(1000, world.Session.Laps);
         Assert.Equal(6, world.AllRacers.Count);
         Assert.Equal(6, SlotOf(world, world.Player));
-        Assert.Equal(6, world.Ranks.totalRacers);
+        Assert.Equal(6, world.Ranks.TotalRacers);
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public class SpawningTests
             using var world = new RaceWorld(s =>
             {
                 s.Race._playerSpawnPosition = PlayerSpawnPosition.Randomized;
-                s.Race.totalRacers = 4;
+                s.RacerCount = 4;
             }, seed);
             world.Step();
             seen.Add(SlotOf(world, world.Player));
@@ -56,17 +56,17 @@ public class SpawningTests
         {
             using var world = new RaceWorld(s =>
             {
-                s.Race.totalRacers = 4;
+                s.RacerCount = 4;
                 s.Race._aiSpawnType = AISpawnType.Order;
             }, seed);
             world.Step();
-            Assert.True(world.Race.allowDuplicateRacers);
-            Assert.Equal(AISpawnType.Randomized, world.Race._aiSpawnType);
+            Assert.True(world.Race.DuplicatesAllowed);
+            Assert.Equal(AISpawnType.Randomized, world.Race.SpawnOrder);
             var bikes = world.Opponents.Select(o => o.racerDetails.vehicleName).ToList();
             Assert.Equal(3, bikes.Count);
             Assert.All(bikes, b => Assert.Contains(b, new[] { "Rival A bike", "Rival B bike" }));
             if (bikes.Distinct().Count() < 3) used.Add("repeated");
-            Assert.Equal(2, world.Race.opponentCars.Count);
+            Assert.Equal(2, world.Race.OpponentsLeft.Count);
         }
         Assert.Contains("repeated", used);
     }
@@ -76,15 +76,15 @@ public class SpawningTests
     {
         using var world = new RaceWorld(s =>
         {
-            s.Race.totalRacers = 4;
+            s.RacerCount = 4;
             s.Race._aiSpawnType = AISpawnType.Order;
             s.AddOpponentTemplates(4);
         });
         world.Step();
         var bySlot = world.Opponents.OrderBy(o => SlotOf(world, o)).Select(o => o.racerDetails.vehicleName);
         Assert.Equal(new[] { "Extra 0 bike", "Extra 1 bike", "Extra 2 bike" }, bySlot);
-        Assert.Single(world.Race.opponentCars);
-        Assert.False(world.Race.allowDuplicateRacers);
+        Assert.Single(world.Race.OpponentsLeft);
+        Assert.False(world.Race.DuplicatesAllowed);
     }
 
     [Fact]
@@ -92,16 +92,16 @@ public class SpawningTests
     {
         using var world = new RaceWorld(s =>
         {
-            s.Race.totalRacers = 4;
-            s.Race.aiDifficulty = AiDifficulty.Hard;
-            s.Race.playerName = "Jo";
+            s.RacerCount = 4;
+            s.Difficulty = AiDifficulty.Hard;
+            s.PlayerName = "Jo";
         });
         world.Step();
         Assert.Equal("Jo", world.Player.racerDetails.racerName);
         var names = world.Opponents.Select(o => o.racerDetails.racerName).ToList();
         Assert.Equal(3, names.Distinct().Count());
         Assert.All(names, n => Assert.Contains(n, new[] { "Anna", "Ben", "Cleo", "Dev", "Emi", "Fox" }));
-        Assert.Equal(3, world.Race.opponentNamesList.Count);
+        Assert.Equal(3, world.Race.NamesLeft);
         Assert.All(world.AllRacers, r => Assert.DoesNotContain("(Clone)", r.Owner.Name));
         Assert.All(world.Opponents, o => Assert.Equal(AiDifficulty.Hard, o.Get<TestOpponent>()!.difficulty));
         Assert.Equal("Jo Progress Tracker", world.Player.target!.Owner.Name);
@@ -110,11 +110,11 @@ public class SpawningTests
     [Fact]
     public void Without_a_names_resource_the_riders_are_numbered()
     {
-        using var world = new RaceWorld(s => s.Race.totalRacers = 3, beforeLoad: e => e.Resources.RegisterText("RacerNames", () => null!));
+        using var world = new RaceWorld(s => s.RacerCount = 3, beforeLoad: e => e.Resources.RegisterText("RacerNames", () => null!));
         world.Step();
         Assert.True(world.Log.Contains("Names not found! Please add a .txt file named 'RacerNames' with a list of names to /Resources folder."));
         Assert.Equal(new[] { "Rider 1", "Rider 2" }, world.Opponents.Select(o => o.racerDetails.racerName).Order());
-        Assert.True(world.Race.raceStarted || world.Race.IsRunning(nameof(RaceManager.Countdown)));
+        Assert.True(world.Session.Started || world.Race.IsRunning(nameof(RaceManager.Countdown)));
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public class SpawningTests
         world.Run(10f);
         Assert.True(world.Log.Contains("Please add a player vehicle!"));
         Assert.Empty(world.AllRacers);
-        Assert.Equal(RaceState.StartingGrid, world.Race._raceState);
+        Assert.Equal(RaceState.StartingGrid, world.Session.State);
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public class SpawningTests
         world.Step();
         Assert.Equal(before, player.Transform.Position);
 
-        world.RunUntil(() => world.Race.raceStarted);
+        world.RunUntil(() => world.Session.Started);
         player.Get<RouteDriver>()!.driving = false;
         world.Race.RespawnRacer(player.Transform, node, 0.1f);
         Assert.Equal(node.Position + new Vector3(0, 0.1f, 0), player.Transform.Position);

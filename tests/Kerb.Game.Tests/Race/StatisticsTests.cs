@@ -18,19 +18,19 @@ public class StatisticsTests
         var order = new List<int>();
         world.RunUntil(() =>
         {
-            for (int k = 0; k < player.passednodes.Count; k++)
-                if (player.passednodes[k] && !order.Contains(k)) order.Add(k);
-            return player.passedAllNodes;
+            for (int k = 0; k < player.PassedNodes.Count; k++)
+                if (player.PassedNodes[k] && !order.Contains(k)) order.Add(k);
+            return player.PassedAllNodes;
         }, limit: 10f);
         Assert.Equal(new[] { 0, 1, 2, 3 }, order);
-        Assert.Equal(0, player.currentNodeNumber);
+        Assert.Equal(0, player.NextNode);
         Assert.Same(nodes[2], player.lastPassedNode);
     }
 
     [Fact]
     public void Laps_count_up_to_the_finish_with_a_final_lap_message_for_the_player()
     {
-        using var world = Started(s => s.Race.totalRacers = 2);
+        using var world = Started(s => s.RacerCount = 2);
         var player = world.Player;
         var rival = world.Opponents.Single();
         world.Run(1f);
@@ -46,7 +46,7 @@ public class StatisticsTests
         player.NewLap();
         Assert.Equal(4, player.lap);
         Assert.True(player.finishedRace);
-        Assert.True(world.Race.raceCompleted);
+        Assert.True(world.Session.PlayerFinished);
         Assert.Contains("finished RACE COMPLETED", world.Display.Calls.Select(c => c.What));
 
         // Nothing counts once finished: no more laps, and the clocks stop.
@@ -63,7 +63,7 @@ public class StatisticsTests
     {
         using var world = new RaceWorld(s =>
         {
-            s.Race._raceType = RaceType.TimeTrial;
+            s.RaceType = RaceType.TimeTrial;
             s.Race.timeTrialStartPoint = s.Nodes[3];
         });
         world.Step();
@@ -104,12 +104,12 @@ public class StatisticsTests
     {
         using var world = Started(s =>
         {
-            s.Race._raceType = RaceType.Checkpoints;
+            s.RaceType = RaceType.Checkpoints;
             s.Race.initialCheckpointTime = 60f;
         });
         var player = world.Player;
         world.Run(8f);
-        float lapOne = player.lapDuration;
+        float lapOne = player.LapDuration;
         player.NewLap();
         Assert.InRange(player.lapTimeCounter, 51.9f, 52.1f); // the clock carries on counting down
         Assert.Equal(lapOne, player.bestLapCounter);
@@ -118,7 +118,7 @@ public class StatisticsTests
         Assert.Equal(lapOne, world.Engine.Store.GetFloat("BestTimeFloat" + RaceWorld.Track));
 
         world.Run(5f);
-        float lapTwo = player.lapDuration;
+        float lapTwo = player.LapDuration;
         player.NewLap();
         Assert.Equal(lapTwo, player.bestLapCounter);
         Assert.Equal(lapTwo, world.Engine.Store.GetFloat("BestTimeFloat" + RaceWorld.Track));
@@ -145,17 +145,17 @@ public class StatisticsTests
     {
         using var world = Started(s =>
         {
-            s.Race._raceType = RaceType.Elimination;
-            s.Race.eliminationTime = 1f;
+            s.RaceType = RaceType.Elimination;
+            // The race's own eliminations are held back: only the racer's clock is watched here.
+            s.Race.eliminationTime = 100f;
         });
-        // Hold the race's own eliminations back: only the racer's clock is watched here.
-        world.Race.eliminationCounter = 100f;
-        world.Run(2f);
         var player = world.Player;
+        player.lapTimeCounter = 1f;
+        world.Run(2f);
         Assert.InRange(player.lapTimeCounter, -1.1f, -0.9f);
         Assert.False(player.knockedOut);
         Assert.False(player.finishedRace);
-        Assert.Equal(RaceState.Racing, world.Race._raceState);
+        Assert.Equal(RaceState.Racing, world.Session.State);
     }
 
     [Theory]
@@ -180,7 +180,7 @@ public class StatisticsTests
         var node = player.lastPassedNode!;
         Assert.Equal(respawned, player.Transform.Position == node.Position + new Vector3(0, 0.1f, 0));
         Assert.Equal(respawned, player.Transform.Rotation == node.Rotation);
-        Assert.InRange(player.reviveTimer, 0f, 0.2f);
+        Assert.InRange(player.ReviveTimer, 0f, 0.2f);
     }
 }
 
@@ -228,17 +228,24 @@ public class WrongWayAndRespawnLayerTests
         Assert.Equal(forced, player.Transform.Position == node.Position + new Vector3(0f, 0.1f, 0f));
     }
 
-    [Fact]
-    public void A_respawned_racer_passes_through_others_for_a_tenth_of_a_second()
+    /// <summary>A racer still in passes through the others for a tenth of a second; one that is out, for good, so it never blocks those still racing.</summary>
+    [Theory]
+    [InlineData(RaceType.Circuit, false, "Default")]
+    [InlineData(RaceType.LapKnockout, true, "IgnoreCollision")]
+    [InlineData(RaceType.Elimination, true, "IgnoreCollision")]
+    public void A_respawned_racer_passes_through_others_for_a_tenth_of_a_second_or_for_good_once_out(RaceType type, bool knockedOut, string layerAfter)
     {
-        using var world = RaceWorld.Started(physics: true);
+        using var world = RaceWorld.Started(s => s.RaceType = type, physics: true);
         var player = world.Player;
         var body = player.Transform.Children[0].Owner;
         var wheel = body.Transform.Children[0].Owner;
         var layers = world.Engine.Module<Kerb.Engine.Physics.PhysicsModule>()!.Layers;
 
-        world.Race.KnockoutRacer(player);
-        Assert.Equal(layers["IgnoreCollision"], body.Layer);
+        if (knockedOut)
+        {
+            world.Race.KnockoutRacer(player);
+            Assert.Equal(layers["IgnoreCollision"], body.Layer);
+        }
         world.Race.RespawnRacer(player.Transform, world.Setup.Nodes[1], 0.1f);
         Assert.Equal(layers["IgnoreCollision"], wheel.Layer);
         Assert.Equal(layers["Default"], player.Owner.Layer);
@@ -246,7 +253,7 @@ public class WrongWayAndRespawnLayerTests
         world.Run(0.05f);
         Assert.Equal(layers["IgnoreCollision"], body.Layer);
         world.Run(0.1f);
-        Assert.Equal(layers["Default"], body.Layer);
-        Assert.Equal(layers["Default"], wheel.Layer);
+        Assert.Equal(layers[layerAfter], body.Layer);
+        Assert.Equal(layers[layerAfter], wheel.Layer);
     }
 }

@@ -10,7 +10,7 @@ public class WholeRaceTests
     {
         using var world = new RaceWorld(s =>
         {
-            s.Race.totalRacers = 4;
+            s.RacerCount = 4;
             s.Race.countdownDelay = 3f;
             s.Race._aiSpawnType = AISpawnType.Order;
             s.AddOpponentTemplates(3);
@@ -24,12 +24,12 @@ public class WholeRaceTests
         float[] speeds = { 11f, 10f, 9f, 8f };
         for (int k = 0; k < 4; k++) riders[k].Get<RouteDriver>()!.speed = speeds[k];
 
-        world.RunUntil(() => world.Race.raceStarted, limit: 15f);
+        world.RunUntil(() => world.Session.Started, limit: 15f);
         Assert.InRange(world.Time, 11.7f, 12.1f);
         world.RunUntil(() => riders.All(r => r.finishedRace), limit: 20f);
         world.Run(3.1f);
 
-        Assert.Equal(RaceState.Complete, world.Race._raceState);
+        Assert.Equal(RaceState.Complete, world.Session.State);
         Assert.Equal(new[] { 1, 2, 3, 4 }, riders.Select(r => r.rank));
         for (int k = 0; k < 4; k++)
         {

@@ -26,7 +26,7 @@ public class RaceSoundTests
     {
         using var world = SoundRace.Build(s =>
         {
-            s.Race._raceType = type;
+            s.RaceType = type;
             s.Race.initialCheckpointTime = 100f;
             s.AddCheckpoint(15f, marker, 15f);
         }, physics: true);
@@ -53,19 +53,19 @@ public class RaceSoundTests
     {
         using var world = SoundRace.Build(s =>
         {
-            s.Race._raceType = RaceType.TimeTrial;
+            s.RaceType = RaceType.TimeTrial;
             var start = s.Scene.CreateObject("Time Trial Start");
             start.Transform.SetPositionAndRotation(new Vector3(3f, 0f, 0f), Kerb.Engine.Maths.Angles.LookRotation(-Vector3.UnitX));
             s.Race.timeTrialStartPoint = start.Transform;
         }, physics: true);
         var voices = world.Voices();
         world.Run(2f);
-        Assert.Equal(RaceState.Racing, world.Race._raceState);
+        Assert.Equal(RaceState.Racing, world.Session.State);
         Assert.Null(world.Scene.FindByName(SoundManager.MusicObjectName));
         Assert.Empty(voices.Starts);
 
         world.Player.Owner.Add<LapTests.Pusher>().distance = -3f;
-        world.RunUntil(() => world.Race.raceStarted, limit: 3f);
+        world.RunUntil(() => world.Session.Started, limit: 3f);
         world.Step();
         float go = world.Display.CountdownTexts.Single(t => t.Text == "GO!").At;
         var manager = world.Manager();
@@ -90,7 +90,7 @@ public class RaceSoundTests
         world.Race.PauseRace();
         Assert.Equal(0f, audio.Volume);
         world.Race.PauseRace();
-        Assert.Equal(RaceState.Racing, world.Race._raceState);
+        Assert.Equal(RaceState.Racing, world.Session.State);
         Assert.Equal(expected, audio.Volume);
     }
 

@@ -83,7 +83,7 @@ public static class SoundRace
         new(s =>
         {
             s.Scene.Destroy(s.Sounds);
-            RaceSoundSetup.Build(s.Scene);
+            RaceSoundSetup.Build(s.Scene, s.Session);
             s.Scene.CreateObject("Voice Watch").Add<VoiceWatch>();
             configure?.Invoke(s);
         }, physics: physics, beforeLoad: e =>

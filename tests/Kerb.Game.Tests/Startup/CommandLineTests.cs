@@ -29,7 +29,7 @@ public class CommandLineTests
         var o = CommandLine.Parse(new[] { "--race-type", "lapknockout", "--laps=2", "--opponents", "0", "--difficulty", "HARD", "--vehicle", "Bolt",
             "--player-name", "", "--autopilot", "--results", "out/race.JSON" });
 
-        Assert.Equal(new RaceChoice { RaceType = "LapKnockout", Laps = 2, Opponents = 0, AiDifficulty = "Hard", PlayerVehicle = "Bolt", PlayerName = "" }, o.Race);
+        Assert.Equal(new RaceChoice { RaceType = RaceType.LapKnockout, Laps = 2, Opponents = 0, AiDifficulty = AiDifficulty.Hard, PlayerVehicle = "Bolt", PlayerName = "" }, o.Race);
         Assert.True(o.Autopilot);
         Assert.Equal("out/race.JSON", o.ResultsPath);
     }

@@ -29,10 +29,10 @@ public class KitRaceTests
         Assert.False(bike.controllable);
         bike.motorInput = 1f; // player control has no input manager here, so the test holds the throttle
         world.Step(30);
-        Assert.False(world.Race.raceStarted);
+        Assert.False(world.Session.Started);
         Assert.Equal(0f, bike.currentSpeed);
 
-        world.RunUntil(() => world.Race.raceStarted, limit: 10f);
+        world.RunUntil(() => world.Session.Started, limit: 10f);
         Assert.True(bike.controllable);
         bike.motorInput = 1f;
         world.Run(1f);

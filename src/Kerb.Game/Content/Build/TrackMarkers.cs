@@ -27,12 +27,16 @@ internal sealed class TrackMarkers
     private RouteSpline Route => _layout.Route;
     private TrackDefinition Track => _layout.Track;
 
-    public RaceManager Build()
+    /// <summary>The race the track file sets up, with what the menu or the command line handed over read over it.</summary>
+    public RaceSettings Settings() =>
+        RaceSettings.From(Track.Race).WithHandOver(_scene.Engine.Store, _scene.Engine.Log);
+
+    public RaceManager Build(RaceSession session)
     {
         var managers = _scene.CreateObject("Race Manager");
         var race = managers.Add<RaceManager>();
-        managers.Add<RankManager>();
-        managers.Add<DataLoader>();
+        race.Configure(session);
+        managers.Add<RankManager>().Configure(session);
         Configure(race);
 
         race.pathContainer = BuildRoute().Transform;
@@ -47,19 +51,9 @@ internal sealed class TrackMarkers
 
     private void Configure(RaceManager race)
     {
-        race.loadRacePreferences = true;
         race.playerPointer = _scene.Engine.Resources.LoadTemplate(RacerPointers.PlayerPath);
         race.opponentPointer = _scene.Engine.Resources.LoadTemplate(RacerPointers.OpponentPath);
-        race._raceType = Enum.Parse<RaceManager.RaceType>(Track.Race.RaceType);
-        race.totalLaps = Track.Race.Laps;
-        race.totalRacers = Track.Race.Racers;
         race.initialCheckpointTime = Track.Race.CheckpointStartTime;
-        race.aiDifficulty = Track.Race.AiDifficulty switch
-        {
-            "Easy" => AiDifficulty.Easy,
-            "Hard" => AiDifficulty.Hard,
-            _ => AiDifficulty.Medium,
-        };
         race.raceRewards = Track.Rewards.Select(r => new RaceRewards { currency = r.Currency, trackUnlock = r.TrackUnlock }).ToList();
     }
 

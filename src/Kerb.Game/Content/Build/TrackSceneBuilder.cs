@@ -33,10 +33,12 @@ public sealed class TrackSceneBuilder
         var theme = TrackTheme.For(_track.Theme);
         var ground = new TerrainGrid(layout);
 
-        var race = new TrackMarkers(scene, layout).Build();
+        var markers = new TrackMarkers(scene, layout);
+        var session = new RaceSession(markers.Settings());
+        var race = markers.Build(session);
 
         RaceControls.Build(scene); // the input manager and the on-screen controls
-        RaceDisplay.Build(scene); // the race HUD and the race's panels
+        RaceDisplay.Build(scene, session); // the race HUD and the race's panels
 
         var world = scene.CreateObject("World");
         BuildGround(world, ground, theme);
@@ -55,8 +57,8 @@ public sealed class TrackSceneBuilder
             Visual(world, batch, vertexColoured, shadows: SceneryBuilder.CastsShadows(name)).Layer = RaceCameraRig.SceneryLayer;
 
         BuildLightAndSky(scene, theme, fog: View != TrackView.Overview);
-        BuildViewCamera(scene, layout, theme);
-        RaceSoundSetup.Build(scene);
+        BuildViewCamera(scene, layout, theme, session);
+        RaceSoundSetup.Build(scene, session);
         TrackBikes.AddTo(scene, race, _track);
     }
 
@@ -167,7 +169,7 @@ public sealed class TrackSceneBuilder
         sky.Fog = fog; // a picture of the whole circuit should not fade into haze
     }
 
-    private void BuildViewCamera(Scene scene, TrackLayout layout, TrackTheme theme)
+    private void BuildViewCamera(Scene scene, TrackLayout layout, TrackTheme theme, RaceSession session)
     {
         // Nothing past the fog can be seen, so nothing past it is drawn.
         float farClip = theme.FogEnd * 1.1f;
@@ -182,7 +184,7 @@ public sealed class TrackSceneBuilder
         var ahead = layout.Route.FrameAt(_track.FinishLine + 20f);
         var grid = new CameraSpot(back.Position + new Vector3(0, 4.5f, 0), ahead.Position + new Vector3(0, 1.5f, 0));
         var trackside = scene.FindFirst<CameraSwitcher>()?.Transform;
-        RaceCameraRig.Build(scene, new RaceCameraSite(grid, trackside, farClip, MapHeight(layout)));
+        RaceCameraRig.Build(scene, new RaceCameraSite(grid, trackside, farClip, MapHeight(layout))).Follow(session);
     }
 
     private static void BuildOverviewCamera(Scene scene, TrackLayout layout)

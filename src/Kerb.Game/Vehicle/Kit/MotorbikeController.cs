@@ -195,7 +195,7 @@ public sealed partial class MotorbikeController : Component
         _ignoreCollisionLayer = RacerBody.LayerIndex(Owner, "IgnoreCollision");
 
         // In a race every bike waits for the start.
-        if (controllable && RaceManager.instance != null) controllable = false;
+        if (controllable && Get<Statistics>()?.Session != null) controllable = false;
     }
 
     /// <summary>The rigid body's velocity in the bike's own axes (z forward).</summary>

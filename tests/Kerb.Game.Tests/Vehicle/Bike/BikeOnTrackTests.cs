@@ -36,7 +36,7 @@ public class BikeOnTrackTests
         }
         var bike = player!.Get<BikeControl>()!;
         var grid = player.Transform.Position;
-        while (RaceManager.instance?.raceStarted != true)
+        while (engine.ActiveScene.FindFirst<RaceManager>()?.Session.Started != true)
         {
             Assert.False(bike.activeControl);
             engine.Tick(1f / 60f);
@@ -59,7 +59,7 @@ public class BikeOnTrackTests
     {
         ScriptedInput script = null!;
         using var engine = LoadTrack("Track # 2", "Badger", s => script = s);
-        while (RaceManager.instance?.raceStarted != true)
+        while (engine.ActiveScene.FindFirst<RaceManager>()?.Session.Started != true)
         {
             engine.Tick(1f / 60f);
             Assert.True(engine.Clock.Time < 20f, "the race never started");
