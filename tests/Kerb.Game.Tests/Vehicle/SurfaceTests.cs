@@ -51,9 +51,9 @@ public class SurfaceTests
         using var w = new BikeWorld(TestBikes.Defaults(), scene => scene.CreateObject("Marks").Add<SkidRecorder>()).Ready();
         w.Hold(throttle: 1f); // the default torque spins the rear wheel
         w.Run(2f);
-        Assert.Contains(w.Bike.wheelsComponent, wheel => wheel.shouldEmit);
+        Assert.Contains(w.Bike.WheelContacts, wheel => wheel.shouldEmit);
         Assert.Empty(Marks(w).Marks);
-        foreach (var wheel in w.Bike.wheelsComponent)
+        foreach (var wheel in w.Bike.WheelContacts)
         {
             Assert.Null(wheel.surfaceManager);
             Assert.False(wheel.Get<Kerb.Engine.Audio.SoundSource>()!.IsPlaying);
@@ -70,7 +70,7 @@ public class SurfaceTests
             Entry(new PhysicsMaterial("Gravel"), "gravel", marks: false, penalty: false),
             Entry(BikeWorld.Asphalt, "gravel", marks: true, penalty: true)).Ready();
         w.Step(2);
-        foreach (var wheel in w.Bike.wheelsComponent)
+        foreach (var wheel in w.Bike.WheelContacts)
         {
             Assert.Equal("Asphalt (Instance)", wheel.currentPhysicMaterial!.Name);
             Assert.Same(SoundBank.Gravel, wheel.skidAudioSource!.Clip);
@@ -96,7 +96,7 @@ public class SurfaceTests
             table.Add<SurfaceManager>().physicMaterialSurface = [Entry(BikeWorld.Asphalt, "tyre squeal", spray: smoke), Entry(BikeWorld.Asphalt, "tyre squeal", spray: smoke)];
             table.Add<SkidRecorder>();
         }).Ready();
-        var rear = w.Bike.wheelsComponent[1];
+        var rear = w.Bike.WheelContacts[1];
         Assert.Equal(["Smoke(Clone)"], rear.wheelParticleChildren);
         var emitter = rear.Transform.Find("Smoke(Clone)")!.Owner.Get<ParticleEmitter>()!;
         Assert.False(emitter.AutoEmit);
@@ -132,7 +132,7 @@ public class SurfaceTests
 
         w.RunUntil(() => w.Body.Velocity.Length() > 6f);
         w.Step(2);
-        var rear = w.Bike.wheelsComponent[1];
+        var rear = w.Bike.WheelContacts[1];
         Assert.True(MathF.Abs(rear.wheelHit.ForwardSlip) < 0.4f && MathF.Abs(rear.wheelHit.SidewaysSlip) < 0.35f, "the wheels roll without slipping");
         Assert.True(rear.shouldEmit);
         Assert.NotEmpty(Marks(w).Marks);
@@ -155,7 +155,7 @@ public class SurfaceTests
             table.terrainSurfaceTypes.Add(new TerrainSurface { texture = "Grass", skidSound = SoundBank.Gravel });
         }).Ready();
 
-        var wheel = w.Bike.wheelsComponent[0];
+        var wheel = w.Bike.WheelContacts[0];
         Assert.Equal(0, wheel.GetTerrainTexture(w.Root.Transform.Position));
         Assert.Equal(1, wheel.GetTerrainTexture(new Vector3(-40f, 0f, 0f)));
         Assert.Equal("Grass", wheel.currentTexture);
