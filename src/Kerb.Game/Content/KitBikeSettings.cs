@@ -150,7 +150,7 @@ public sealed class KitBikeSettings : IControllerSettings
         var sideways = FrictionCurve.DefaultSideways;
         sideways.Stiffness = sidewaysGrip;
         wheel.SidewaysFriction = sideways;
-        o.Add<Wheels>().wheelCollider = wheel;
+        o.Add<Wheels>(); // finds the wheel collider beside it
         o.Add<SoundSource>().Volume = 0f;
         return wheel;
     }

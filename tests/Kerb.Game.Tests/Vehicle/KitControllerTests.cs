@@ -184,13 +184,13 @@ public class KitControllerTests
         w.Hold(throttle: 0.3f);
         w.Run(2f);
         Assert.False(drift.Drifting);
-        Assert.All(w.Bike.WheelContacts, wheel => Assert.False(wheel.shouldEmit));
+        Assert.All(w.Bike.WheelContacts, wheel => Assert.False(wheel.ShouldEmit));
 
         w.Hold();
         w.Body.Velocity = w.Body.Velocity + new Vector3(6f, 0f, 0f);
         w.Step(2);
         Assert.True(drift.Drifting);
-        Assert.All(w.Bike.WheelContacts, wheel => Assert.True(wheel.shouldEmit));
+        Assert.All(w.Bike.WheelContacts, wheel => Assert.True(wheel.ShouldEmit));
     }
 
     public sealed class DriftFlag : Component, IDriftFlag

@@ -63,7 +63,7 @@ public sealed partial class MotorbikeController
             var hit = _wheelColliders[i].GroundHit;
             float forward = MathF.Abs(hit.ForwardSlip);
             float sideways = MathF.Abs(hit.SidewaysSlip);
-            if (i < _wheelContacts.Count) _wheelContacts[i].shouldEmit = forward >= _tuning.ForwardSlipLimit || sideways >= _tuning.SidewaysSlipLimit;
+            if (i < _wheelContacts.Count) _wheelContacts[i].ShouldEmit = forward >= _tuning.ForwardSlipLimit || sideways >= _tuning.SidewaysSlipLimit;
             if (drift != null) drift.Drifting = sideways >= DriftSlip;
         }
     }

@@ -215,7 +215,7 @@ public sealed partial class MotorbikeController : Component
     public bool CheckForPenalty()
     {
         foreach (var w in _wheelContacts)
-            if (w.wheelOnPenaltySurface) return true;
+            if (w.OnPenaltySurface) return true;
         return false;
     }
 }
