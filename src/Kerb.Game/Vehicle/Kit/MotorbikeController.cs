@@ -162,22 +162,18 @@ public sealed partial class MotorbikeController : Component
 
     private void SetupAudio()
     {
-        if (_parts.EngineAudio != null)
-        {
-            _parts.EngineAudio.Clip = _parts.EngineSound;
-            _parts.EngineAudio.Loop = true;
-            _parts.EngineAudio.SpatialBlend = 1f;
-            _parts.EngineAudio.MinDistance = 3f;
-            _parts.EngineAudio.Play();
-        }
-        if (_parts.NitroAudio != null)
-        {
-            _parts.NitroAudio.Clip = _parts.NitroSound;
-            _parts.NitroAudio.Loop = true;
-            _parts.NitroAudio.SpatialBlend = 1f;
-            _parts.NitroAudio.MinDistance = 3f;
-            _parts.NitroAudio.Stop();
-        }
+        if (_parts.EngineAudio != null) Loop(_parts.EngineAudio, _parts.EngineSound).Play();
+        // The nitro loop starts with the first burn.
+        if (_parts.NitroAudio != null) Loop(_parts.NitroAudio, _parts.NitroSound).Stop();
+    }
+
+    private static SoundSource Loop(SoundSource source, SoundClip? clip)
+    {
+        source.Clip = clip;
+        source.Loop = true;
+        source.SpatialBlend = 1f;
+        source.MinDistance = 3f;
+        return source;
     }
 
     private void SetupMisc()
