@@ -9,40 +9,40 @@ namespace Kerb.Game.Content;
 
 /// <summary>
 /// The "MotorbikeController" section of a bike file: the speed unit and sounds it must name, and any
-/// of the controller's tuning values it overrides (the rest keep the controller's own defaults).
+/// of the tuning values it overrides (the rest keep the <see cref="MotorbikeTuning"/> defaults).
 /// </summary>
 public sealed class KitBikeSettings : IControllerSettings
 {
     public const string KindName = "MotorbikeController";
 
-    private static readonly TuningTable<MotorbikeController> Numbers = new TuningTable<MotorbikeController>()
-        .Number("engineTorque", 0, 20000, (c, v) => c.engineTorque = v)
-        .Number("brakeTorque", 0, 20000, (c, v) => c.brakeTorque = v)
-        .Number("maxSteerAngle", 1, 60, (c, v) => c.maxSteerAngle = v)
-        .Number("topSpeed", 10, 400, (c, v) => c.topSpeed = v)
-        .Number("boost", 0, 20000, (c, v) => c.boost = v)
-        .Number("brakeForce", 0, 50000, (c, v) => c.brakeForce = v)
-        .Whole("numberOfGears", 2, 10, (c, v) => c.numberOfGears = v)
-        .Number("downforce", 0, 1000, (c, v) => c.downforce = v)
-        .Number("leanAmount", 0, 200, (c, v) => c.leanAmount = v)
-        .Number("maxLeanAngle", 0, 60, (c, v) => c.maxLeanAngle = v)
-        .Number("leanDamping", 0, 50, (c, v) => c.leanDamping = v)
-        .Number("steerHelper", 0, 1, (c, v) => c.steerHelper = v)
-        .Number("traction", 0, 5, (c, v) => c.traction = v)
-        .Number("forwardSlipLimit", 0.01f, 10, (c, v) => c.forwardSlipLimit = v)
-        .Number("sidewaySlipLimit", 0.01f, 10, (c, v) => c.sidewaySlipLimit = v)
-        .Number("slipstreamRayHeight", 0, 3, (c, v) => c.slipstreamRayHeight = v)
-        .Number("slipstreamRayLength", 1, 100, (c, v) => c.slipstreamRayLength = v)
-        .Number("slipstreamStrength", 0, 50, (c, v) => c.slipstreamStrength = v)
-        .Number("nitroStrength", 0, 50, (c, v) => c.nitroStrength = v)
-        .Number("nitroAddedSpeed", 0, 200, (c, v) => c.nitroAddedSpeed = v)
-        .Number("nitroRegenerationRate", 0, 10, (c, v) => c.nitroRegenerationRate = v)
-        .Number("nitroDepletionRate", 0.01f, 10, (c, v) => c.nitroDepletionRate = v);
+    private static readonly TuningTable<MotorbikeTuning> Numbers = new TuningTable<MotorbikeTuning>()
+        .Number("engineTorque", 0, 20000, (t, v) => t with { EngineTorque = v })
+        .Number("brakeTorque", 0, 20000, (t, v) => t with { BrakeTorque = v })
+        .Number("maxSteerAngle", 1, 60, (t, v) => t with { MaxSteerAngle = v })
+        .Number("topSpeed", 10, 400, (t, v) => t with { TopSpeed = v })
+        .Number("boost", 0, 20000, (t, v) => t with { ThrottleForce = v })
+        .Number("brakeForce", 0, 50000, (t, v) => t with { BrakeForce = v })
+        .Whole("numberOfGears", 2, 10, (t, v) => t with { NumberOfGears = v })
+        .Number("downforce", 0, 1000, (t, v) => t with { Downforce = v })
+        .Number("leanAmount", 0, 200, (t, v) => t with { LeanAmount = v })
+        .Number("maxLeanAngle", 0, 60, (t, v) => t with { MaxLeanAngle = v })
+        .Number("leanDamping", 0, 50, (t, v) => t with { LeanDamping = v })
+        .Number("steerHelper", 0, 1, (t, v) => t with { SteerHelper = v })
+        .Number("traction", 0, 5, (t, v) => t with { Traction = v })
+        .Number("forwardSlipLimit", 0.01f, 10, (t, v) => t with { ForwardSlipLimit = v })
+        .Number("sidewaySlipLimit", 0.01f, 10, (t, v) => t with { SidewaysSlipLimit = v })
+        .Number("slipstreamRayHeight", 0, 3, (t, v) => t with { SlipstreamRayHeight = v })
+        .Number("slipstreamRayLength", 1, 100, (t, v) => t with { SlipstreamRayLength = v })
+        .Number("slipstreamStrength", 0, 50, (t, v) => t with { SlipstreamStrength = v })
+        .Number("nitroStrength", 0, 50, (t, v) => t with { NitroStrength = v })
+        .Number("nitroAddedSpeed", 0, 200, (t, v) => t with { NitroAddedSpeed = v })
+        .Number("nitroRegenerationRate", 0, 10, (t, v) => t with { NitroRegenerationRate = v })
+        .Number("nitroDepletionRate", 0.01f, 10, (t, v) => t with { NitroDepletionRate = v });
 
     /// <summary>The fields of the section that are not tuning numbers.</summary>
     private static readonly string[] OtherFields = { "kind", "speedUnit", "enableNitro", "enableSlipstream", "engineSound", "nitroSound", "gearChangeSound", "crashSounds", "tyreGrip" };
 
-    private Tuning<MotorbikeController> _tuning = null!;
+    private Tuning<MotorbikeTuning> _tuning = null!;
 
     private KitBikeSettings() { }
 
@@ -110,27 +110,31 @@ public sealed class KitBikeSettings : IControllerSettings
         RideEffects.Flame(rig.Nitro, "Flame Core", core: true);
         RideEffects.Flame(rig.Nitro, "Flame", core: false);
 
-        var c = rig.Root.Add<MotorbikeController>();
-        c._speedUnit = SpeedUnit;
-        c.frontWheelTransform = rig.FrontWheel.Transform;
-        c.rearWheelTransform = rig.RearWheel.Transform;
-        c.frontWheelCollider = front;
-        c.rearWheelCollider = rear;
-        c.centerOfMass = f.CentreOfMass;
-        c.engineAudioSource = engine;
-        c.nitroAudioSource = nitro;
-        c.engineSound = SoundBank.Get(EngineSound);
-        c.nitroSound = NitroSound == null ? null : SoundBank.Get(NitroSound);
-        c.gearChangeSound = GearChangeSound == null ? null : SoundBank.Get(GearChangeSound);
-        c.crashSounds = CrashSounds.Select(SoundBank.Get).ToList();
-        c.enableNitro = EnableNitro;
-        c.enableSlipstream = EnableSlipstream;
-        c.chassis = rig.Chassis;
+        var tuning = _tuning.AppliedTo(new MotorbikeTuning
+        {
+            SpeedUnit = SpeedUnit,
+            CentreOfMass = f.CentreOfMass,
+            EnableNitro = EnableNitro,
+            EnableSlipstream = EnableSlipstream,
+        });
+        rig.Root.Add<MotorbikeController>().Configure(tuning, new MotorbikeParts
+        {
+            FrontWheel = rig.FrontWheel.Transform,
+            RearWheel = rig.RearWheel.Transform,
+            FrontWheelCollider = front,
+            RearWheelCollider = rear,
+            EngineAudio = engine,
+            NitroAudio = nitro,
+            EngineSound = SoundBank.Get(EngineSound),
+            NitroSound = NitroSound == null ? null : SoundBank.Get(NitroSound),
+            GearChangeSound = GearChangeSound == null ? null : SoundBank.Get(GearChangeSound),
+            CrashSounds = CrashSounds.Select(SoundBank.Get).ToArray(),
+            Chassis = rig.Chassis,
+            BrakeLights = rig.BrakeLights,
+            NitroFlames = rig.Nitro,
+        });
         // The bars lean with the chassis and turn with the front wheel (the controller's own bar step would hold them upright).
         rig.Handlebars.Add<HandlebarTurn>().frontWheel = front;
-        c.brakelightGroup = rig.BrakeLights;
-        c.nitroGroup = rig.Nitro;
-        _tuning.ApplyTo(c);
     }
 
     private WheelCollider AddWheel(BikeRig rig, string name, float z, float sidewaysGrip)
@@ -146,7 +150,7 @@ public sealed class KitBikeSettings : IControllerSettings
         var sideways = FrictionCurve.DefaultSideways;
         sideways.Stiffness = sidewaysGrip;
         wheel.SidewaysFriction = sideways;
-        o.Add<Wheels>().wheelCollider = wheel;
+        o.Add<Wheels>(); // finds the wheel collider beside it
         o.Add<SoundSource>().Volume = 0f;
         return wheel;
     }

@@ -1,22 +1,29 @@
 namespace Kerb.Game.Content;
 
 /// <summary>
-/// The numbers a section of a bike file may set on one component: each with its name, its allowed range
-/// and where it goes. Values a file leaves out keep the component's own defaults.
+/// The numbers a section of a bike file may set on one component or settings record: each with its
+/// name, its allowed range and where it goes. Values a file leaves out keep the defaults.
 /// </summary>
 public sealed class TuningTable<T>
 {
-    private readonly List<(string Name, float Min, float Max, bool Whole, Action<T, float> Apply)> _entries = new();
+    private readonly List<(string Name, float Min, float Max, bool Whole, Func<T, float, T> Apply)> _entries = new();
 
-    public TuningTable<T> Number(string name, float min, float max, Action<T, float> apply)
+    public TuningTable<T> Number(string name, float min, float max, Action<T, float> apply) =>
+        Number(name, min, max, (t, v) => { apply(t, v); return t; });
+
+    /// <summary>A number that makes a changed copy (for settings records with init-only members).</summary>
+    public TuningTable<T> Number(string name, float min, float max, Func<T, float, T> with)
     {
-        _entries.Add((name, min, max, false, apply));
+        _entries.Add((name, min, max, false, with));
         return this;
     }
 
-    public TuningTable<T> Whole(string name, int min, int max, Action<T, int> apply)
+    public TuningTable<T> Whole(string name, int min, int max, Action<T, int> apply) =>
+        Whole(name, min, max, (t, v) => { apply(t, v); return t; });
+
+    public TuningTable<T> Whole(string name, int min, int max, Func<T, int, T> with)
     {
-        _entries.Add((name, min, max, true, (t, v) => apply(t, (int)v)));
+        _entries.Add((name, min, max, true, (t, v) => with(t, (int)v)));
         return this;
     }
 
@@ -25,7 +32,7 @@ public sealed class TuningTable<T>
     /// <summary>The values <paramref name="o"/> sets, checked against their ranges.</summary>
     public Tuning<T> Read(DataObject o)
     {
-        var values = new List<(string, float, Action<T, float>)>();
+        var values = new List<(string, float, Func<T, float, T>)>();
         foreach (var e in _entries)
         {
             if (!o.Has(e.Name)) continue;
@@ -39,14 +46,19 @@ public sealed class TuningTable<T>
 /// <summary>The values one bike file sets from a <see cref="TuningTable{T}"/>.</summary>
 public sealed class Tuning<T>
 {
-    private readonly List<(string Name, float Value, Action<T, float> Apply)> _values;
+    private readonly List<(string Name, float Value, Func<T, float, T> Apply)> _values;
 
-    internal Tuning(List<(string, float, Action<T, float>)> values) => _values = values;
+    internal Tuning(List<(string, float, Func<T, float, T>)> values) => _values = values;
 
     public IEnumerable<(string Name, float Value)> Values => _values.Select(v => (v.Name, v.Value));
 
-    public void ApplyTo(T target)
+    public void ApplyTo(T target) => AppliedTo(target);
+
+    /// <summary><paramref name="start"/> with every value the file sets (a changed copy for a record).</summary>
+    public T AppliedTo(T start)
     {
-        foreach (var (_, value, apply) in _values) apply(target, value);
+        var result = start;
+        foreach (var (_, value, apply) in _values) result = apply(result, value);
+        return result;
     }
 }

@@ -4,12 +4,12 @@ using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Control;
 using Kerb.Game.Race;
-using Kerb.Game.Vehicle.Kit;
+using Kerb.Game.Vehicle;
 
 namespace Kerb.Game.Tests.Control;
 
 /// <summary>
-/// Riders for the AI's own arithmetic: a racer whose bike controller is switched off, so the test sets
+/// Riders for the AI's own arithmetic: a racer on a stand-in bike that does not ride, so the test sets
 /// the speeds the AI reads and looks at the inputs it writes, with a route target the test places.
 /// </summary>
 internal static class AiRig
@@ -17,11 +17,7 @@ internal static class AiRig
     public static OpponentControl Rider(Scene scene, string name, Vector3 position, float yaw = 0f)
     {
         var root = Racer(scene, name, position, yaw);
-        var bike = root.Add<MotorbikeController>();
-        bike.Enabled = false;
-        bike.topSpeed = 150f;
-        bike.controllable = true; // the race has let it go
-        bike._speedUnit = SpeedUnit.KPH; // the rider's unit, so the speeds below read as they are set
+        root.Add<RiderBike>().TakesInput = true; // the race has let it go
         var ai = root.Add<OpponentControl>();
         var target = scene.CreateObject(name + " target");
         // Straight ahead along the rider's own heading.
@@ -56,7 +52,30 @@ internal static class AiRig
         return box;
     }
 
-    public static MotorbikeController Bike(this OpponentControl ai) => ai.Get<MotorbikeController>()!;
+    public static RiderBike Bike(this OpponentControl ai) => ai.Get<RiderBike>()!;
 
     public static Transform Target(this OpponentControl ai) => ai.Get<Statistics>()!.target!;
+}
+
+/// <summary>
+/// A bike that does not ride: it keeps the inputs it is given and reports the speed the test sets, in
+/// km/h, with a top speed of 150, as a parked kit bike would.
+/// </summary>
+public sealed class RiderBike : Component, IRacingBike
+{
+    public float Throttle { get; set; }
+    public float Brake { get; set; }
+    public float Steer { get; set; }
+    public bool Handbrake { get; set; }
+    public bool Boost { get; set; }
+    public bool TakesInput { get; set; }
+    public float SpeedKmh { get; set; }
+    public float TopSpeedKmh => 150f;
+    public int Gear => 0;
+    public float BoostLeft => 1f;
+    public bool Boosting => false;
+    public bool Grounded => false;
+    public bool BrakeLights => Brake >= 0.1f;
+    public Transform CameraAnchor => Transform;
+    public ITyreHandling? Handling => null;
 }

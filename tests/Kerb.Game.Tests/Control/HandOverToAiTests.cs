@@ -3,6 +3,7 @@ using Kerb.Engine.Physics;
 using Kerb.Game.Tests.Race;
 using Kerb.Game.Control;
 using Kerb.Game.Race;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Kit;
 
 namespace Kerb.Game.Tests.Control;
@@ -20,13 +21,14 @@ public class HandOverToAiTests
         // A real bike in place of the race world's stand-in.
         world.Scene.Destroy(player.Get<TestBike>()!);
         world.Step();
-        var bike = player.Owner.Add<MotorbikeController>();
-        bike.Enabled = false;
-        bike.topSpeed = 150f;
+        var kit = player.Owner.Add<MotorbikeController>();
+        kit.Enabled = false;
+        kit.Configure(new MotorbikeTuning { TopSpeed = 150f }, new MotorbikeParts());
+        IRacingBike bike = kit;
         player.Owner.Add<PlayerControl>().inputType = PlayerControl.InputTypes.Desktop;
         devices!.Script.SetAxis("Vertical", -1f, 0, 1000); // the player holds the brake throughout
         world.Step(3);
-        Assert.Equal((0f, 1f), (bike.motorInput, bike.brakeInput));
+        Assert.Equal((0f, 1f), (bike.Throttle, bike.Brake));
 
         player.AIMode();
         world.Step(3);
@@ -34,12 +36,12 @@ public class HandOverToAiTests
         Assert.True(ai.Enabled);
         Assert.Equal(AiDifficulty.Hard, ai.difficulty);
         // At a standstill the computer rider opens the throttle; the player's brake no longer reaches the bike.
-        Assert.Equal((1f, 0f), (bike.motorInput, bike.brakeInput));
+        Assert.Equal((1f, 0f), (bike.Throttle, bike.Brake));
 
         player.PlayerMode();
         world.Step(3);
         Assert.False(ai.Enabled);
-        Assert.Equal((0f, 1f), (bike.motorInput, bike.brakeInput));
+        Assert.Equal((0f, 1f), (bike.Throttle, bike.Brake));
 
         // Handing over again enables the same rider.
         player.AIMode();

@@ -54,7 +54,7 @@ public class OpponentTests
         });
         world.Step();
         var bike = ai!.Bike();
-        bike.currentSpeed = 150f + speedAboveGoal;
+        bike.SpeedKmh = 150f + speedAboveGoal;
 
         StepPhysics(world);
 
@@ -62,8 +62,8 @@ public class OpponentTests
         float w = ai!.accelerationWander;
         float low = 1f - w - 1e-4f, high = 1f + 1e-4f;
         if (difficulty == AiDifficulty.Hard) low = high = 1f;
-        float pressed = speedAboveGoal < 0f ? bike.motorInput : bike.brakeInput;
-        float other = speedAboveGoal < 0f ? bike.brakeInput : bike.motorInput;
+        float pressed = speedAboveGoal < 0f ? bike.Throttle : bike.Brake;
+        float other = speedAboveGoal < 0f ? bike.Brake : bike.Throttle;
         Assert.InRange(pressed, low - 1e-4f, high);
         Assert.Equal(0f, other);
     }
@@ -157,7 +157,7 @@ public class OpponentTests
             }
             race.Ranking!.RefreshRacerCount();
         });
-        ai!.Bike().currentSpeed = 100f;
+        ai!.Bike().SpeedKmh = 100f;
 
         world.Step(2);
         StepPhysics(world);
@@ -167,7 +167,7 @@ public class OpponentTests
         Assert.False(ai.somethingFront);
         Assert.Equal(avoidance, ai.avoidanceSteer, 5);
         // The avoidance is added twice to what the bike receives.
-        Assert.Equal(ai.newSteer + 2f * avoidance, ai.Bike().steerInput, 5);
+        Assert.Equal(ai.newSteer + 2f * avoidance, ai.Bike().Steer, 5);
         Assert.Equal(OpponentControl.AiState.FollowingPath, ai.aiState);
     }
 
@@ -218,12 +218,12 @@ public class OpponentTests
 
         world.Run(2.9f);
         Assert.False(ai!.reverse);
-        Assert.True(bike.steerInput > 0f);
+        Assert.True(bike.Steer > 0f);
         world.Run(0.2f);
         Assert.True(ai.reverse);
         world.Run(0.1f);
-        Assert.Equal((0f, 1f), (bike.motorInput, bike.brakeInput));
-        Assert.True(bike.steerInput < 0f);
+        Assert.Equal((0f, 1f), (bike.Throttle, bike.Brake));
+        Assert.True(bike.Steer < 0f);
 
         // About 3 s of reverse, then (still standing) another one.
         world.RunUntil(() => !ai.reverse, limit: 3.5f);
@@ -259,11 +259,11 @@ public class OpponentTests
 
         ai!.Transform.Position = new Vector3(0f, 0f, 10f);
         world.Step(3);
-        Assert.Equal(fires, bike.usingNitro);
+        Assert.Equal(fires, bike.Boost);
         world.Run(4.8f);
-        Assert.Equal(fires, bike.usingNitro);
+        Assert.Equal(fires, bike.Boost);
         world.Run(0.3f);
-        Assert.False(bike.usingNitro);
+        Assert.False(bike.Boost);
 
         ai.Transform.Position = new Vector3(0f, 0f, 30f);
         world.Step(3);

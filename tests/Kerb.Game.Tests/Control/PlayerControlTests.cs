@@ -5,6 +5,7 @@ using Kerb.Engine.Scenes;
 using Kerb.Game.Tests.Race;
 using Kerb.Game.Control;
 using Kerb.Game.Race;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Kit;
 using Kerb.Game.Vehicle.Bike;
 using Kerb.Game.Content;
@@ -19,7 +20,7 @@ public class PlayerControlTests
     private const string NoInputManager = "No Input Manager Found! Please Create an Input Manager by going to Window/Pitwall/RaceComponents";
 
     /// <summary>The input manager and a player's bike whose controller is switched off, so only the inputs it is given show.</summary>
-    private sealed record PlayerRig(InputManager Input, PlayerControl Player, MotorbikeController Bike);
+    private sealed record PlayerRig(InputManager Input, PlayerControl Player, IRacingBike Bike);
 
     private static PlayerRig Rig(Scene s, PlayerControl.InputTypes type, InputManager? input = null)
     {
@@ -66,7 +67,7 @@ public class PlayerControlTests
         world.Step(3);
 
         var bike = rig!.Bike;
-        Assert.Equal((throttle, brake, steer, nitro), (bike.motorInput, bike.brakeInput, bike.steerInput, bike.usingNitro));
+        Assert.Equal((throttle, brake, steer, nitro), (bike.Throttle, bike.Brake, bike.Steer, bike.Boost));
     }
 
     [Theory]
@@ -103,8 +104,8 @@ public class PlayerControlTests
         world.Run(1f);
 
         var bike = rig!.Bike;
-        Assert.Equal((throttle, brake), (bike.motorInput, bike.brakeInput));
-        Assert.Equal(steer, bike.steerInput, 4);
+        Assert.Equal((throttle, brake), (bike.Throttle, bike.Brake));
+        Assert.Equal(steer, bike.Steer, 4);
     }
 
     [Theory]

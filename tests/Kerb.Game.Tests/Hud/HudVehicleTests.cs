@@ -38,17 +38,17 @@ public class HudVehicleTests
     {
         using var world = Riding("Comet");
         var kit = world.Player.Get<MotorbikeController>()!;
-        kit.motorInput = 1f;
+        ((IRacingBike)kit).Throttle = 1f;
         world.Run(3f);
 
         var ui = world.Ui().vehicleUI;
-        Assert.True(kit.currentSpeed > 20f, $"rides at {kit.currentSpeed}");
+        Assert.True(kit.CurrentSpeed > 20f, $"rides at {kit.CurrentSpeed}");
         int kmh = (int)MathF.Round(((IRacingBike)kit).SpeedKmh, MidpointRounding.ToEven);
-        Assert.InRange(kmh, kit.currentSpeed * 1.6f - 1f, kit.currentSpeed * 1.61f + 1f);
+        Assert.InRange(kmh, kit.CurrentSpeed * 1.6f - 1f, kit.CurrentSpeed * 1.61f + 1f);
         Assert.Equal($"{kmh}KM/H", ui.currentSpeed!.Text);
-        Assert.Equal(kit.currentGear.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.currentGear!.Text);
+        Assert.Equal(kit.CurrentGear.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.currentGear!.Text);
         Assert.Equal(RaceUI.NeedleAngle(ui, kmh), ui.needle!.Rotation);
-        Assert.Equal(kit.nitroCapacity, ui.nitroBar!.FillAmount);
+        Assert.Equal(kit.NitroLeft, ui.nitroBar!.FillAmount);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
 using Kerb.Game.Race;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Kit;
 
 namespace Kerb.Game.Tests.Vehicle;
@@ -65,6 +66,9 @@ public sealed class BikeWorld : IDisposable
     public Scene Scene => Engine.ActiveScene;
     public SceneObject Root { get; private set; } = null!;
     public MotorbikeController Bike { get; }
+
+    /// <summary>The bike as its riders and the race see it.</summary>
+    public IRacingBike Racing => Bike;
     public RigidBody Body { get; }
     public float Time => Engine.Clock.Time;
 
@@ -103,17 +107,17 @@ public sealed class BikeWorld : IDisposable
     /// <summary>Sets the bike's inputs the way player control or the AI does.</summary>
     public void Hold(float throttle = 0f, float brake = 0f, float steer = 0f, bool nitro = false)
     {
-        Bike.motorInput = throttle;
-        Bike.brakeInput = brake;
-        Bike.steerInput = steer;
-        Bike.usingNitro = nitro;
+        Racing.Throttle = throttle;
+        Racing.Brake = brake;
+        Racing.Steer = steer;
+        Racing.Boost = nitro;
     }
 
     /// <summary>Lets the bike settle on its springs, then lets it ride.</summary>
     public BikeWorld Ready()
     {
         Run(1f);
-        Bike.controllable = true;
+        Racing.TakesInput = true;
         return this;
     }
 

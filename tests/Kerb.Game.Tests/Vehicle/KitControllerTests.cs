@@ -14,23 +14,23 @@ public class KitControllerTests
     public void The_default_gear_table_tops_out_at_a_ceiling_and_the_display_climbs_one_gear_at_a_time()
     {
         using var w = new BikeWorld(TestBikes.Defaults()).Ready();
-        Assert.Equal(new[] { 0f, 25f, 50f, 75f, 100f, 210f }, w.Bike.gearSpeeds);
-        Assert.Equal(1, w.Bike.currentGear);
+        Assert.Equal(new[] { 0f, 25f, 50f, 75f, 100f, 210f }, w.Bike.GearSpeeds);
+        Assert.Equal(1, w.Bike.CurrentGear);
 
-        var seen = new List<int> { w.Bike.currentGear };
+        var seen = new List<int> { w.Bike.CurrentGear };
         w.Hold(throttle: 1f);
         w.RunUntil(() =>
         {
-            if (w.Bike.currentGear != seen[^1]) seen.Add(w.Bike.currentGear);
-            return w.Bike.currentSpeed >= 150f;
+            if (w.Bike.CurrentGear != seen[^1]) seen.Add(w.Bike.CurrentGear);
+            return w.Bike.CurrentSpeed >= 150f;
         }, limit: 40f);
         w.Run(3f);
         Assert.Equal(new[] { 1, 2, 3, 4, 5 }, seen);
-        Assert.Equal(5, w.Bike.currentGear);
+        Assert.Equal(5, w.Bike.CurrentGear);
 
         w.Hold(brake: 1f);
         w.RunUntil(() => w.ForwardSpeed < 0.5f);
-        Assert.Equal(1, w.Bike.currentGear);
+        Assert.Equal(1, w.Bike.CurrentGear);
     }
 
     [Theory]
@@ -41,16 +41,18 @@ public class KitControllerTests
     public void The_steer_limit_falls_with_speed_towards_half_at_three_times_the_top_speed(float speed, float limit)
     {
         using var w = new BikeWorld(TestBikes.Defaults()).Ready();
-        w.Bike.currentSpeed = speed;
-        w.Bike.steerInput = 1f;
+        // The speed the bike measures off its body, as it does each frame.
+        w.Body.Velocity = new Vector3(0f, 0f, speed / w.Bike.UnitFactor);
+        w.Bike.CalculateSpeed();
+        w.Racing.Steer = 1f;
         w.Bike.Ride();
-        Assert.Equal(limit, w.Bike.currentSteerAngle, 3);
-        Assert.Equal(limit, w.Bike.frontWheelCollider!.SteerAngle, 3);
+        Assert.Equal(limit, w.Bike.CurrentSteerAngle, 3);
+        Assert.Equal(limit, w.Bike.Parts.FrontWheelCollider!.SteerAngle, 3);
 
         // Steer beyond full lock is held at the standstill limit.
-        w.Bike.steerInput = -5f;
+        w.Racing.Steer = -5f;
         w.Bike.Ride();
-        Assert.Equal(-30f, w.Bike.frontWheelCollider.SteerAngle, 3);
+        Assert.Equal(-30f, w.Bike.Parts.FrontWheelCollider.SteerAngle, 3);
     }
 
     [Fact]
@@ -60,24 +62,24 @@ public class KitControllerTests
         // A touch of the brake, as a computer rider's correction: no lamp.
         w.Hold(brake: 0.05f);
         w.PhysicsSteps(1);
-        Assert.False(w.Bike.brakelightGroup!.ActiveSelf);
+        Assert.False(w.Bike.Parts.BrakeLights!.ActiveSelf);
         w.Hold(brake: 0.5f);
         w.PhysicsSteps(2);
-        Assert.True(w.Bike.brakelightGroup.ActiveSelf);
-        Assert.True(w.Bike.reversing);
-        Assert.Equal(10f, w.Bike.speedLimit);
-        Assert.Equal(-500f, w.Bike.rearWheelCollider!.MotorTorque);
-        Assert.Equal(0f, w.Bike.rearWheelCollider.BrakeTorque);
+        Assert.True(w.Bike.Parts.BrakeLights.ActiveSelf);
+        Assert.True(w.Bike.Reversing);
+        Assert.Equal(10f, w.Bike.SpeedLimit);
+        Assert.Equal(-500f, w.Bike.Parts.RearWheelCollider!.MotorTorque);
+        Assert.Equal(0f, w.Bike.Parts.RearWheelCollider.BrakeTorque);
 
         w.Run(4f);
         Assert.True(w.ForwardSpeed < -1f, $"riding backwards at {w.ForwardSpeed} m/s");
-        Assert.InRange(w.Bike.currentSpeed, 1f, 11f);
+        Assert.InRange(w.Bike.CurrentSpeed, 1f, 11f);
 
         w.Hold();
         w.PhysicsSteps(1);
-        Assert.False(w.Bike.brakelightGroup.ActiveSelf);
-        Assert.False(w.Bike.reversing);
-        Assert.Equal(150f, w.Bike.speedLimit);
+        Assert.False(w.Bike.Parts.BrakeLights.ActiveSelf);
+        Assert.False(w.Bike.Reversing);
+        Assert.Equal(150f, w.Bike.SpeedLimit);
     }
 
     [Theory]
@@ -90,7 +92,7 @@ public class KitControllerTests
         float Loss(bool controllable)
         {
             using var w = new BikeWorld(TestBikes.Defaults(), adjust: Float);
-            w.Bike.controllable = controllable;
+            w.Racing.TakesInput = controllable;
             w.Body.Velocity = new Vector3(0f, 0f, speed);
             w.PhysicsSteps(1);
             float start = MathF.Abs(w.ForwardSpeed);
@@ -113,29 +115,29 @@ public class KitControllerTests
     public void A_full_nitro_tank_burns_for_four_seconds_and_refills_in_ten_only_once_the_button_is_let_go()
     {
         using var w = new BikeWorld(TestBikes.Defaults()).Ready();
-        var flames = w.Bike.nitroGroup!.GetAllInChildren<ParticleEmitter>();
+        var flames = w.Bike.Parts.NitroFlames!.GetAllInChildren<ParticleEmitter>();
         Assert.Equal(2, flames.Count);
         Assert.All(flames, f => Assert.Equal(0, f.Count));
         w.Hold(throttle: 1f, nitro: true);
         w.PhysicsSteps(1);
-        Assert.Equal(170f, w.Bike.topSpeed);
+        Assert.Equal(170f, w.Bike.TopSpeed);
         w.Step(2);
         Assert.All(flames, f => Assert.True(f.Count > 0, "the exhaust flames while the nitro burns"));
 
-        float burn = w.RunUntil(() => w.Bike.nitroCapacity <= 0f, limit: 10f);
+        float burn = w.RunUntil(() => w.Bike.NitroLeft <= 0f, limit: 10f);
         Assert.Equal(4f, burn, 1);
         w.PhysicsSteps(1);
-        Assert.Equal(150f, w.Bike.topSpeed);
+        Assert.Equal(150f, w.Bike.TopSpeed);
 
         // Still held: the empty tank stays empty, and the flames die down.
         w.Run(2f);
-        Assert.Equal(0f, w.Bike.nitroCapacity);
+        Assert.Equal(0f, w.Bike.NitroLeft);
         Assert.All(flames, f => Assert.Equal(0, f.Count));
 
         w.Hold(throttle: 1f);
         w.Run(5f);
-        Assert.Equal(0.5f, w.Bike.nitroCapacity, 1);
-        float refill = 5f + w.RunUntil(() => w.Bike.nitroCapacity >= 1f, limit: 10f);
+        Assert.Equal(0.5f, w.Bike.NitroLeft, 1);
+        float refill = 5f + w.RunUntil(() => w.Bike.NitroLeft >= 1f, limit: 10f);
         Assert.Equal(10f, refill, 1);
     }
 
@@ -145,15 +147,15 @@ public class KitControllerTests
         using var w = new BikeWorld(TestBikes.Defaults()).Ready();
         w.Hold(throttle: 1f, nitro: true);
         w.Run(1f);
-        float left = w.Bike.nitroCapacity;
-        float loud = w.Bike.nitroAudioSource!.Volume;
+        float left = w.Bike.NitroLeft;
+        float loud = w.Bike.Parts.NitroAudio!.Volume;
         Assert.True(loud > 0.5f);
 
         w.Hold(nitro: true);
         w.Run(2f);
-        Assert.Equal(left, w.Bike.nitroCapacity);
-        Assert.Equal(150f, w.Bike.topSpeed);
-        Assert.True(w.Bike.nitroAudioSource.Volume < loud * 0.1f);
+        Assert.Equal(left, w.Bike.NitroLeft);
+        Assert.Equal(150f, w.Bike.TopSpeed);
+        Assert.True(w.Bike.Parts.NitroAudio.Volume < loud * 0.1f);
     }
 
     [Theory]
@@ -170,7 +172,7 @@ public class KitControllerTests
         while (v * 3.6f > unitSpeed) v = MathF.BitDecrement(v);
         w.Body.Velocity = new Vector3(0f, 0f, -v);
         Assert.Equal(shown, w.Bike.CalculateSpeed());
-        Assert.Equal(shown, w.Bike.currentSpeed);
+        Assert.Equal(shown, w.Bike.CurrentSpeed);
     }
 
     [Fact]
@@ -182,13 +184,13 @@ public class KitControllerTests
         w.Hold(throttle: 0.3f);
         w.Run(2f);
         Assert.False(drift.Drifting);
-        Assert.All(w.Bike.wheelsComponent, wheel => Assert.False(wheel.shouldEmit));
+        Assert.All(w.Bike.WheelContacts, wheel => Assert.False(wheel.ShouldEmit));
 
         w.Hold();
         w.Body.Velocity = w.Body.Velocity + new Vector3(6f, 0f, 0f);
         w.Step(2);
         Assert.True(drift.Drifting);
-        Assert.All(w.Bike.wheelsComponent, wheel => Assert.True(wheel.shouldEmit));
+        Assert.All(w.Bike.WheelContacts, wheel => Assert.True(wheel.ShouldEmit));
     }
 
     public sealed class DriftFlag : Component, IDriftFlag
@@ -206,7 +208,7 @@ public class KitCrashTests
         public MotorbikeController? bike;
 
         public void PlayClip(SoundClip clip, Vector3 position, float volume, float minDistance) =>
-            Played.Add((clip.Name, volume, minDistance, bike?.currentSpeed ?? float.NaN));
+            Played.Add((clip.Name, volume, minDistance, bike?.CurrentSpeed ?? float.NaN));
     }
 
     private static BikeWorld WallAhead() => new(Kerb.Game.Content.BikeFileReader.Read("crash.json", TestBikes.Text(""", "crashSounds": ["crash low", "crash high"]""")), scene =>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerb.Engine.Physics;
 using Kerb.Game.Tests.Race;
 using Kerb.Game.Content;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Kit;
 
 namespace Kerb.Game.Tests.Vehicle;
@@ -20,22 +21,23 @@ public class KitRaceTests
         }, physics: true, beforeLoad: engine => engine.Resources.RegisterTemplate("PlayerVehicles/TestBike", store =>
         {
             var template = BikeLibrary.BuildTemplate(store, BikeWorld.Library.Find("Hornet")!);
-            template.Get<MotorbikeController>()!.controllable = true;
+            ((IRacingBike)template.Get<MotorbikeController>()!).TakesInput = true;
             return template;
         }));
 
         world.Step(5);
         var bike = world.Player.Get<MotorbikeController>()!;
-        Assert.False(bike.controllable);
-        bike.motorInput = 1f; // player control has no input manager here, so the test holds the throttle
+        IRacingBike racing = bike;
+        Assert.False(racing.TakesInput);
+        racing.Throttle = 1f; // player control has no input manager here, so the test holds the throttle
         world.Step(30);
         Assert.False(world.Session.Started);
-        Assert.Equal(0f, bike.currentSpeed);
+        Assert.Equal(0f, bike.CurrentSpeed);
 
         world.RunUntil(() => world.Session.Started, limit: 10f);
-        Assert.True(bike.controllable);
-        bike.motorInput = 1f;
+        Assert.True(racing.TakesInput);
+        racing.Throttle = 1f;
         world.Run(1f);
-        Assert.True(bike.currentSpeed > 10f, $"rides off at {bike.currentSpeed}");
+        Assert.True(bike.CurrentSpeed > 10f, $"rides off at {bike.CurrentSpeed}");
     }
 }

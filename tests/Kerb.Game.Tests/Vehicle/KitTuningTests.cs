@@ -38,7 +38,7 @@ public class KitTuningTests
     {
         using var w = BikeWorld.Of(bike).Ready();
         w.Hold(throttle: 1f);
-        Assert.True(w.RunUntil(() => w.Bike.currentSpeed >= w.Bike.topSpeed, limit: 30f) < 30f, "reaches its top speed");
+        Assert.True(w.RunUntil(() => w.Bike.CurrentSpeed >= w.Bike.TopSpeed, limit: 30f) < 30f, "reaches its top speed");
 
         w.Hold(throttle: 1f, steer: 1f);
         float lowestUp = 1f, turned = 0f;
@@ -52,14 +52,14 @@ public class KitTuningTests
             heading = now;
         }
         Assert.True(lowestUp > 0.95f, $"{bike} tipped to {MathF.Acos(lowestUp) * 180f / MathF.PI:0} degrees");
-        Assert.True(w.Bike.frontWheelCollider!.IsGrounded && w.Bike.rearWheelCollider!.IsGrounded, "both wheels on the ground");
+        Assert.True(w.Bike.Parts.FrontWheelCollider!.IsGrounded && w.Bike.Parts.RearWheelCollider!.IsGrounded, "both wheels on the ground");
         Assert.True(turned > 2f, $"turns only {turned:0.0} radians in 5 s");
-        Assert.True(w.Bike.lean >= -w.Bike.maxLeanAngle && w.Bike.lean < -10f, $"leans {w.Bike.lean:0.0} at {w.Bike.currentSpeed} yaw {w.Body.AngularVelocity.Y:0.00}");
+        Assert.True(w.Bike.Lean >= -w.Bike.Tuning.MaxLeanAngle && w.Bike.Lean < -10f, $"leans {w.Bike.Lean:0.0} at {w.Bike.CurrentSpeed} yaw {w.Body.AngularVelocity.Y:0.00}");
 
         // The bars turn with the front wheel and lean with the chassis, so the rider's hands stay on them.
         var chassis = w.Root.Transform.Find(BikeRig.ChassisName)!;
         var bars = chassis.Find(BikeRig.HandlebarsName)!;
-        Assert.Equal(w.Bike.frontWheelCollider.SteerAngle, Angles.Wrap180(bars.LocalEulerAngles.Y), 2);
+        Assert.Equal(w.Bike.Parts.FrontWheelCollider.SteerAngle, Angles.Wrap180(bars.LocalEulerAngles.Y), 2);
         Assert.True(Vector3.Dot(bars.Up, chassis.Up) > 0.999f);
         Assert.True(chassis.Up.Y < 0.95f, "the chassis leans into the turn");
     }

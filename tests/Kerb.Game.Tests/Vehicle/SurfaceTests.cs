@@ -51,13 +51,13 @@ public class SurfaceTests
         using var w = new BikeWorld(TestBikes.Defaults(), scene => scene.CreateObject("Marks").Add<SkidRecorder>()).Ready();
         w.Hold(throttle: 1f); // the default torque spins the rear wheel
         w.Run(2f);
-        Assert.Contains(w.Bike.wheelsComponent, wheel => wheel.shouldEmit);
+        Assert.Contains(w.Bike.WheelContacts, wheel => wheel.ShouldEmit);
         Assert.Empty(Marks(w).Marks);
-        foreach (var wheel in w.Bike.wheelsComponent)
+        foreach (var wheel in w.Bike.WheelContacts)
         {
-            Assert.Null(wheel.surfaceManager);
+            Assert.Null(wheel.SurfaceTable);
             Assert.False(wheel.Get<Kerb.Engine.Audio.SoundSource>()!.IsPlaying);
-            var collider = wheel.wheelCollider!;
+            var collider = wheel.WheelCollider!;
             Assert.Equal((60000f, 4500f, 150f, 1f), (collider.Suspension.Spring, collider.Suspension.Damper, collider.WheelMass, collider.DampingRate));
         }
     }
@@ -70,12 +70,12 @@ public class SurfaceTests
             Entry(new PhysicsMaterial("Gravel"), "gravel", marks: false, penalty: false),
             Entry(BikeWorld.Asphalt, "gravel", marks: true, penalty: true)).Ready();
         w.Step(2);
-        foreach (var wheel in w.Bike.wheelsComponent)
+        foreach (var wheel in w.Bike.WheelContacts)
         {
-            Assert.Equal("Asphalt (Instance)", wheel.currentPhysicMaterial!.Name);
-            Assert.Same(SoundBank.Gravel, wheel.skidAudioSource!.Clip);
-            Assert.True(wheel.useSkidmarks);
-            Assert.True(wheel.wheelOnPenaltySurface);
+            Assert.Equal("Asphalt (Instance)", wheel.CurrentMaterial!.Name);
+            Assert.Same(SoundBank.Gravel, wheel.SkidAudio!.Clip);
+            Assert.True(wheel.UseSkidmarks);
+            Assert.True(wheel.OnPenaltySurface);
         }
         Assert.True(w.Bike.CheckForPenalty());
     }
@@ -96,8 +96,8 @@ public class SurfaceTests
             table.Add<SurfaceManager>().physicMaterialSurface = [Entry(BikeWorld.Asphalt, "tyre squeal", spray: smoke), Entry(BikeWorld.Asphalt, "tyre squeal", spray: smoke)];
             table.Add<SkidRecorder>();
         }).Ready();
-        var rear = w.Bike.wheelsComponent[1];
-        Assert.Equal(["Smoke(Clone)"], rear.wheelParticleChildren);
+        var rear = w.Bike.WheelContacts[1];
+        Assert.Equal(["Smoke(Clone)"], rear.SprayNames);
         var emitter = rear.Transform.Find("Smoke(Clone)")!.Owner.Get<ParticleEmitter>()!;
         Assert.False(emitter.AutoEmit);
 
@@ -107,17 +107,17 @@ public class SurfaceTests
         var marks = Marks(w).Marks;
         Assert.NotEmpty(marks);
         Assert.Contains(marks, m => m.Chained >= 0);
-        Assert.True(rear.skidAudioSource!.IsPlaying);
-        Assert.Equal(1f, rear.skidAudioSource.Volume);
+        Assert.True(rear.SkidAudio!.IsPlaying);
+        Assert.Equal(1f, rear.SkidAudio.Volume);
 
         w.Root.Transform.Position += new Vector3(0f, 20f, 0f);
         w.Step(2);
         int laid = marks.Count;
-        float volume = rear.skidAudioSource.Volume;
+        float volume = rear.SkidAudio.Volume;
         w.Run(0.5f);
         Assert.Equal(laid, marks.Count);
-        Assert.Equal(-1, rear.lastSkid);
-        Assert.Equal(volume - 0.5f, rear.skidAudioSource.Volume, 1);
+        Assert.Equal(-1, rear.LastSkid);
+        Assert.Equal(volume - 0.5f, rear.SkidAudio.Volume, 1);
     }
 
     [Fact]
@@ -132,9 +132,9 @@ public class SurfaceTests
 
         w.RunUntil(() => w.Body.Velocity.Length() > 6f);
         w.Step(2);
-        var rear = w.Bike.wheelsComponent[1];
-        Assert.True(MathF.Abs(rear.wheelHit.ForwardSlip) < 0.4f && MathF.Abs(rear.wheelHit.SidewaysSlip) < 0.35f, "the wheels roll without slipping");
-        Assert.True(rear.shouldEmit);
+        var rear = w.Bike.WheelContacts[1];
+        Assert.True(MathF.Abs(rear.GroundHit.ForwardSlip) < 0.4f && MathF.Abs(rear.GroundHit.SidewaysSlip) < 0.35f, "the wheels roll without slipping");
+        Assert.True(rear.ShouldEmit);
         Assert.NotEmpty(Marks(w).Marks);
     }
 
@@ -155,10 +155,10 @@ public class SurfaceTests
             table.terrainSurfaceTypes.Add(new TerrainSurface { texture = "Grass", skidSound = SoundBank.Gravel });
         }).Ready();
 
-        var wheel = w.Bike.wheelsComponent[0];
+        var wheel = w.Bike.WheelContacts[0];
         Assert.Equal(0, wheel.GetTerrainTexture(w.Root.Transform.Position));
         Assert.Equal(1, wheel.GetTerrainTexture(new Vector3(-40f, 0f, 0f)));
-        Assert.Equal("Grass", wheel.currentTexture);
-        Assert.Same(SoundBank.Gravel, wheel.skidAudioSource!.Clip);
+        Assert.Equal("Grass", wheel.CurrentTexture);
+        Assert.Same(SoundBank.Gravel, wheel.SkidAudio!.Clip);
     }
 }

@@ -34,11 +34,11 @@ public class TrackBikesTests
         Assert.NotNull(streaks);
         Assert.Equal(4, streaks.particles.Length);
         var player = scene.FindWithTag("Player")!.Get<MotorbikeController>()!;
-        foreach (var wheel in player.wheelsComponent)
+        foreach (var wheel in player.WheelContacts)
         {
-            Assert.Equal("Asphalt", wheel.currentPhysicMaterial?.Name);
-            Assert.Same(SoundBank.TyreSqueal, wheel.skidAudioSource!.Clip);
-            Assert.True(wheel.useSkidmarks);
+            Assert.Equal("Asphalt", wheel.CurrentMaterial?.Name);
+            Assert.Same(SoundBank.TyreSqueal, wheel.SkidAudio!.Clip);
+            Assert.True(wheel.UseSkidmarks);
         }
     }
 }

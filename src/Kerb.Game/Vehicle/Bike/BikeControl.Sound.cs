@@ -38,7 +38,7 @@ public sealed partial class BikeControl
             if (_camera != null) _camera.Distance = Lerp(_camera.Distance, temp, ease);
             StopSpeedEffect();
             powerShift = MoveTowards(powerShift, 100f, 5f * dt);
-            curTorque = bikeSetting.bikePower;
+            _engineTorque = bikeSetting.bikePower;
             FanBoostFlames(0f, quick);
         }
     }
@@ -49,7 +49,7 @@ public sealed partial class BikeControl
         var s = bikeSetting;
         var sounds = bikeSounds;
         Pitch = Math.Clamp((motorRPM - s.idleRPM) / (s.shiftUpRPM - s.idleRPM) + 1.2f, 1f, 10f);
-        shiftTime = MoveTowards(shiftTime, 0f, 0.1f);
+        _shiftTime = MoveTowards(_shiftTime, 0f, 0.1f);
         if (Pitch <= 1f || currentGear == 0)
         {
             sounds.IdleEngine.Volume = Lerp(sounds.IdleEngine.Volume, 1f, 0.1f);
@@ -59,11 +59,11 @@ public sealed partial class BikeControl
         }
         sounds.IdleEngine.Volume = Lerp(sounds.IdleEngine.Volume, 1.8f - Pitch, 0.1f);
         // Pulling hard sounds the high loop; easing off or changing gear the low one.
-        bool pulling = (Pitch > PitchDelay || accel > 0f) && shiftTime == 0f;
+        bool pulling = (Pitch > _lastPitch || accel > 0f) && _shiftTime == 0f;
         sounds.LowEngine.Volume = Lerp(sounds.LowEngine.Volume, pulling ? 0f : 1f, 0.2f);
         sounds.HighEngine.Volume = Lerp(sounds.HighEngine.Volume, pulling ? 1f : 0f, 0.2f);
         sounds.LowEngine.Pitch = Pitch;
         sounds.HighEngine.Pitch = Pitch;
-        PitchDelay = Pitch;
+        _lastPitch = Pitch;
     }
 }

@@ -35,10 +35,10 @@ public sealed partial class BikeControl
         DimBrakeLights();
         if (s.automaticGear) ShiftAutomatically();
 
-        if (speed < 1f) Backward = true;
-        if (currentGear != 0) Backward = false;
+        if (speed < 1f) _backward = true;
+        if (currentGear != 0) _backward = false;
         // Pulling back in reverse drives the bike backwards.
-        else if (Backward && speed < -10f * s.gears[0]) accel = -accel;
+        else if (_backward && speed < -10f * s.gears[0]) accel = -accel;
 
         wantedRPM = 0.9f * wantedRPM + 550f * accel;
 
@@ -88,8 +88,8 @@ public sealed partial class BikeControl
         if (driven >= 2) revolutions /= driven;
         motorRPM = 0.95f * motorRPM + 0.05f * MathF.Abs(revolutions * s.gears[currentGear]);
         if (motorRPM > RevLimit) motorRPM = RevLimitDrop;
-        int step = Math.Clamp((int)(motorRPM / efficiencyTableStep), 0, efficiencyTable.Length - 1);
-        float driveTorque = curTorque * s.gears[currentGear] * efficiencyTable[step];
+        int step = Math.Clamp((int)(motorRPM / EfficiencyTableStep), 0, EfficiencyTable.Length - 1);
+        float driveTorque = _engineTorque * s.gears[currentGear] * EfficiencyTable[step];
 
         foreach (var w in wheels)
             if (w.drive) Drive(w.collider, driveTorque);
@@ -145,21 +145,21 @@ public sealed partial class BikeControl
         {
             c.BrakeTorque = accel == 0f ? ClosedThrottleBrake : 0f;
             slip += (1f - slip) * 0.02f;
-            w_rotate = w.rotation;
+            _lockedWheelRotation = w.rotation;
         }
         else if (accel < 0f || (brake && accel == 0f && rear))
         {
             slip += (1f - slip) * (speed > 1f ? 0.002f : 0.02f);
             wantedRPM = 0f;
             c.BrakeTorque = bikeSetting.brakePower * BrakeLever;
-            w.rotation = w_rotate;
+            w.rotation = _lockedWheelRotation;
         }
         else if (brake && accel > 0f && rear)
         {
             slip += (bikeSetting.slipBrake - slip) * Math.Clamp(0.01f * accel, 0f, 1f);
             wantedRPM = 0f;
             c.BrakeTorque = bikeSetting.brakePower;
-            w.rotation = w_rotate;
+            w.rotation = _lockedWheelRotation;
         }
         // The handbrake leaves the front wheel as it was.
     }

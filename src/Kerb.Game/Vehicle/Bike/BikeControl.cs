@@ -37,7 +37,8 @@ public sealed partial class BikeControl : Component
     public SceneObject?[] Particle = new SceneObject?[4];
 
     public BikeSetting bikeSetting = new();
-    public Quaternion SteerRotation = Quaternion.Identity;
+    /// <summary>The handlebars' rotation at rest, taken at creation.</summary>
+    private Quaternion _steerRest = Quaternion.Identity;
     public bool grounded = true;
 
     /// <summary>The visible body's lean, degrees.</summary>
@@ -54,15 +55,17 @@ public sealed partial class BikeControl : Component
     /// <summary>What the rear tyre's grip is divided by: about 1 riding, towards <see cref="BikeSetting.slipBrake"/> in a handbrake slide.</summary>
     public float slip;
 
-    public bool Backward;
-    public float steer2;
+    private bool _backward;
+
+    /// <summary>The steer angle eased towards the rider's, degrees; it leans the visible body.</summary>
+    private float _smoothedSteer;
 
     /// <summary>Throttle -1..1; below 0 it brakes.</summary>
     public float accel;
 
     /// <summary>The boost may run (cleared when the tank runs dry, set again once it holds more than 20).</summary>
     public bool shifmotor;
-    public float curTorque = 100f;
+    private float _engineTorque = 100f;
 
     /// <summary>The boost tank, 0..100.</summary>
     public float powerShift = 100f;
@@ -75,29 +78,29 @@ public sealed partial class BikeControl : Component
 
     public float speed;
 
-    /// <summary>How much of the torque the engine gives, by revolutions (one entry per <see cref="efficiencyTableStep"/>).</summary>
-    public float[] efficiencyTable = [0.6f, 0.65f, 0.7f, 0.75f, 0.8f, 0.85f, 0.9f, 1.0f, 1.0f, 0.95f, 0.8f, 0.7f, 0.6f, 0.5f, 0.45f, 0.4f, 0.36f, 0.33f, 0.3f, 0.2f, 0.1f, 0.05f];
-    public float efficiencyTableStep = 250f;
+    /// <summary>How much of the torque the engine gives, by revolutions (one entry per <see cref="EfficiencyTableStep"/>).</summary>
+    private static readonly float[] EfficiencyTable = [0.6f, 0.65f, 0.7f, 0.75f, 0.8f, 0.85f, 0.9f, 1.0f, 1.0f, 0.95f, 0.8f, 0.7f, 0.6f, 0.5f, 0.45f, 0.4f, 0.36f, 0.33f, 0.3f, 0.2f, 0.1f, 0.05f];
+    private const float EfficiencyTableStep = 250f;
 
     /// <summary>The time since the scene loaded before which no shift is taken.</summary>
-    public float shiftDelay;
+    private float _shiftDelay;
     public float Pitch;
-    public float PitchDelay;
-    public float shiftTime;
+    private float _lastPitch;
+    private float _shiftTime;
 
     /// <summary>Index into the gear ratios; 0 is reverse, or neutral while <see cref="NeutralGear"/> is set.</summary>
     public int currentGear;
     public bool NeutralGear = true;
     public float motorRPM;
     public float wantedRPM;
-    public float w_rotate;
+
+    /// <summary>A locked wheel mesh's spin angle, held while it brakes.</summary>
+    private float _lockedWheelRotation;
     public RigidBody myRigidbody = null!;
 
     /// <summary>The boost is running.</summary>
     public bool shifting;
     public float Wheelie;
-    public Quaternion deltaRotation1 = Quaternion.Identity;
-    public Quaternion deltaRotation2 = Quaternion.Identity;
 
     /// <summary>[front, rear].</summary>
     public WheelComponent[] wheels = [];
@@ -130,7 +133,7 @@ public sealed partial class BikeControl : Component
         MeasureBody();
         // A copy of a bike that is already riding (a ghost, say) comes with its wheels built.
         if (HasOwnWheels()) return;
-        if (bikeSetting.bikeSteer != null) SteerRotation = bikeSetting.bikeSteer.LocalRotation;
+        if (bikeSetting.bikeSteer != null) _steerRest = bikeSetting.bikeSteer.LocalRotation;
 
         var parts = bikeWheels.wheels;
         wheels =
@@ -213,7 +216,6 @@ public sealed partial class BikeControl : Component
         if (parts.AxleBack == null) missing.Add("rear axle");
         if (bikeSetting.MainBody == null) missing.Add("main body");
         if (bikeSetting.gears.Length < 2) missing.Add("gears (reverse and at least one forward gear)");
-        if (efficiencyTable.Length == 0) missing.Add("efficiency table");
         var s = bikeSounds;
         if (s.IdleEngine == null || s.LowEngine == null || s.HighEngine == null || s.lowCrash == null || s.nitro == null || s.switchGear == null)
             missing.Add("sounds (idle, low and high engine, crash, nitro, gear change)");
@@ -229,7 +231,7 @@ public sealed partial class BikeControl : Component
 
     public void ShiftUp()
     {
-        if (Now < shiftDelay || currentGear == bikeSetting.gears.Length - 1) return;
+        if (Now < _shiftDelay || currentGear == bikeSetting.gears.Length - 1) return;
         bikeSounds.switchGear.Play();
         if (!bikeSetting.automaticGear && currentGear == 0)
         {
@@ -247,13 +249,13 @@ public sealed partial class BikeControl : Component
         {
             currentGear++;
         }
-        shiftTime = 1f;
-        shiftDelay = Now + 1f;
+        _shiftTime = 1f;
+        _shiftDelay = Now + 1f;
     }
 
     public void ShiftDown()
     {
-        if (Now < shiftDelay || (currentGear == 0 && !NeutralGear)) return;
+        if (Now < _shiftDelay || (currentGear == 0 && !NeutralGear)) return;
         bikeSounds.switchGear.Play();
         if (!bikeSetting.automaticGear)
         {
@@ -275,8 +277,8 @@ public sealed partial class BikeControl : Component
         {
             currentGear--;
         }
-        shiftTime = 2f;
-        shiftDelay = Now + 0.1f;
+        _shiftTime = 2f;
+        _shiftDelay = Now + 0.1f;
     }
 
     // --- Every frame ------------------------------------------------------------------------------
@@ -285,10 +287,10 @@ public sealed partial class BikeControl : Component
     {
         float dt = Time.DeltaTime;
         var s = bikeSetting;
-        steer2 = LerpAngle(steer2, -steer * s.maxSteerAngle, Math.Clamp(10f * dt, 0f, 1f));
-        MotorRotation = LerpAngle(MotorRotation, steer2 * s.maxTurn * Math.Clamp(speed / 100f, 0f, 1f), Math.Clamp(5f * dt, 0f, 1f));
+        _smoothedSteer = LerpAngle(_smoothedSteer, -steer * s.maxSteerAngle, Math.Clamp(10f * dt, 0f, 1f));
+        MotorRotation = LerpAngle(MotorRotation, _smoothedSteer * s.maxTurn * Math.Clamp(speed / 100f, 0f, 1f), Math.Clamp(5f * dt, 0f, 1f));
 
-        if (s.bikeSteer != null) s.bikeSteer.LocalRotation = SteerRotation * Angles.Euler(0f, FrontWheel.collider.SteerAngle, 0f);
+        if (s.bikeSteer != null) s.bikeSteer.LocalRotation = _steerRest * Angles.Euler(0f, FrontWheel.collider.SteerAngle, 0f);
 
         if (!crash) HoldBody(dt);
         else
@@ -314,12 +316,12 @@ public sealed partial class BikeControl : Component
         else Wheelie += s.speedWheelie * dt / (MathF.Max(speed, 1f) / 50f);
 
         float localRoll = Transform.LocalEulerAngles.Z;
-        deltaRotation1 = Angles.Euler(-Wheelie, 0f, flipRotate - localRoll + MotorRotation);
-        deltaRotation2 = Angles.Euler(0f, 0f, flipRotate - localRoll);
+        var bodyTurn = Angles.Euler(-Wheelie, 0f, flipRotate - localRoll + MotorRotation);
+        var rollBack = Angles.Euler(0f, 0f, flipRotate - localRoll);
         // Placed directly rather than turned through the solver: a solver turn would hold the body's
         // heading for the step and swallow the yaw the tyres give it.
-        if (MathF.Abs(Angles.Wrap180(flipRotate - localRoll)) > RollTolerance) Transform.Rotation *= deltaRotation2;
-        TurnBody(deltaRotation1);
+        if (MathF.Abs(Angles.Wrap180(flipRotate - localRoll)) > RollTolerance) Transform.Rotation *= rollBack;
+        TurnBody(bodyTurn);
     }
 
     /// <summary>A drift counts while the rear tyre slides sideways by 0.2 or more.</summary>

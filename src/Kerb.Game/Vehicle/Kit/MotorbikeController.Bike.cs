@@ -10,23 +10,23 @@ public sealed partial class MotorbikeController : IRacingBike
 
     [NonSerialized] private bool _handbrake;
 
-    float IRacingBike.Throttle { get => motorInput; set => motorInput = value; }
-    float IRacingBike.Brake { get => brakeInput; set => brakeInput = value; }
-    float IRacingBike.Steer { get => steerInput; set => steerInput = value; }
+    float IRacingBike.Throttle { get => _throttle; set => _throttle = value; }
+    float IRacingBike.Brake { get => _brake; set => _brake = value; }
+    float IRacingBike.Steer { get => _steer; set => _steer = value; }
 
     /// <summary>The kit bike has no handbrake: the request is kept and changes nothing.</summary>
     bool IRacingBike.Handbrake { get => _handbrake; set => _handbrake = value; }
 
-    bool IRacingBike.Boost { get => usingNitro; set => usingNitro = value; }
-    bool IRacingBike.TakesInput { get => controllable; set => controllable = value; }
+    bool IRacingBike.Boost { get => _nitroAsked; set => _nitroAsked = value; }
+    bool IRacingBike.TakesInput { get => _takesInput; set => _takesInput = value; }
     /// <summary>The speed as last measured, in km/h.</summary>
-    float IRacingBike.SpeedKmh => currentSpeed / UnitFactor * Kmh;
-    float IRacingBike.TopSpeedKmh => topSpeed / UnitFactor * Kmh;
-    int IRacingBike.Gear => currentGear;
-    float IRacingBike.BoostLeft => Math.Clamp(nitroCapacity, 0f, 1f);
-    bool IRacingBike.Boosting => enableNitro && usingNitro && nitroCapacity > 0f && motorInput > 0f;
-    bool IRacingBike.Grounded => _wheelcolliderList.Exists(w => w.IsGrounded);
-    bool IRacingBike.BrakeLights => brakeInput >= BrakeLightInput;
+    float IRacingBike.SpeedKmh => _currentSpeed / UnitFactor * Kmh;
+    float IRacingBike.TopSpeedKmh => _topSpeed / UnitFactor * Kmh;
+    int IRacingBike.Gear => _currentGear;
+    float IRacingBike.BoostLeft => Math.Clamp(_nitroLeft, 0f, 1f);
+    bool IRacingBike.Boosting => _tuning.EnableNitro && _nitroAsked && _nitroLeft > 0f && _throttle > 0f;
+    bool IRacingBike.Grounded => _wheelColliders.Exists(w => w.IsGrounded);
+    bool IRacingBike.BrakeLights => _brake >= BrakeLightInput;
     Transform IRacingBike.CameraAnchor => Transform;
     ITyreHandling? IRacingBike.Handling => null;
 }

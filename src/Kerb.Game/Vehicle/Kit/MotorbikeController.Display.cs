@@ -24,81 +24,81 @@ public sealed partial class MotorbikeController
         ShiftGears();
         WheelSpin();
         WheelAllignment();
-        currentSpeed = CalculateSpeed();
+        _currentSpeed = CalculateSpeed();
     }
 
     /// <summary>At most one shift up and one down a frame; the last table entry is a ceiling, never a gear.</summary>
-    public void ShiftGears()
+    private void ShiftGears()
     {
-        int topGear = gearSpeeds.Length - 1;
+        int topGear = _gearSpeeds.Length - 1;
         if (topGear >= 1)
         {
-            bool rolling = rearWheelCollider != null && rearWheelCollider.Rpm > 0f;
-            if (currentGear < topGear && currentSpeed >= gearSpeeds[currentGear] && rolling)
+            bool rolling = _parts.RearWheelCollider != null && _parts.RearWheelCollider.Rpm > 0f;
+            if (_currentGear < topGear && _currentSpeed >= _gearSpeeds[_currentGear] && rolling)
             {
-                currentGear++;
-                if (gearChangeSound != null) engineAudioSource?.PlayOnce(gearChangeSound, 0.5f);
+                _currentGear++;
+                if (_parts.GearChangeSound != null) _parts.EngineAudio?.PlayOnce(_parts.GearChangeSound, 0.5f);
             }
-            if (currentGear > 1 && currentSpeed < gearSpeeds[currentGear - 1]) currentGear--;
+            if (_currentGear > 1 && _currentSpeed < _gearSpeeds[_currentGear - 1]) _currentGear--;
         }
         EngineSound();
     }
 
     /// <summary>The pitch climbs from 1 towards 2 through each gear and drops after a shift up.</summary>
-    public void EngineSound()
+    private void EngineSound()
     {
-        if (engineAudioSource == null || gearSpeeds.Length == 0) return;
-        float shiftSpeed = gearSpeeds[Math.Clamp(currentGear, 0, gearSpeeds.Length - 1)];
-        float pitch = shiftSpeed > 0f ? currentSpeed / shiftSpeed + 1f : 1f;
-        engineAudioSource.Pitch = MoveTowards(engineAudioSource.Pitch, pitch, EngineSoundStep);
-        engineAudioSource.Volume = MoveTowards(engineAudioSource.Volume, MathF.Abs(motorInput) + 0.01f, EngineSoundStep);
+        if (_parts.EngineAudio == null || _gearSpeeds.Length == 0) return;
+        float shiftSpeed = _gearSpeeds[Math.Clamp(_currentGear, 0, _gearSpeeds.Length - 1)];
+        float pitch = shiftSpeed > 0f ? _currentSpeed / shiftSpeed + 1f : 1f;
+        _parts.EngineAudio.Pitch = MoveTowards(_parts.EngineAudio.Pitch, pitch, EngineSoundStep);
+        _parts.EngineAudio.Volume = MoveTowards(_parts.EngineAudio.Volume, MathF.Abs(_throttle) + 0.01f, EngineSoundStep);
     }
 
     /// <summary>Tells each wheel whether it slips enough to leave marks; the rear wheel's sideways slip says whether the bike drifts.</summary>
-    public void WheelSpin()
+    private void WheelSpin()
     {
         var drift = Get<IDriftFlag>();
-        for (int i = 0; i < _wheelcolliderList.Count; i++)
+        for (int i = 0; i < _wheelColliders.Count; i++)
         {
-            var hit = _wheelcolliderList[i].GroundHit;
+            var hit = _wheelColliders[i].GroundHit;
             float forward = MathF.Abs(hit.ForwardSlip);
             float sideways = MathF.Abs(hit.SidewaysSlip);
-            if (i < wheelsComponent.Count) wheelsComponent[i].shouldEmit = forward >= forwardSlipLimit || sideways >= sidewaySlipLimit;
+            if (i < _wheelContacts.Count) _wheelContacts[i].ShouldEmit = forward >= _tuning.ForwardSlipLimit || sideways >= _tuning.SidewaysSlipLimit;
             if (drift != null) drift.Drifting = sideways >= DriftSlip;
         }
     }
 
     /// <summary>Spins the wheel meshes with their colliders, steers the front one and turns the handlebars.</summary>
-    public void WheelAllignment()
+    private void WheelAllignment()
     {
         float dt = Time.DeltaTime;
-        int count = Math.Min(_wheeltransformList.Count, _wheelcolliderList.Count);
+        int count = Math.Min(_wheelMeshes.Count, _wheelColliders.Count);
         for (int i = 0; i < count; i++)
         {
-            var mesh = _wheeltransformList[i];
-            float degrees = _wheelcolliderList[i].Rpm / 60f * 360f * dt;
+            var mesh = _wheelMeshes[i];
+            float degrees = _wheelColliders[i].Rpm / 60f * 360f * dt;
             mesh.LocalRotation *= Angles.AngleAxis(degrees, System.Numerics.Vector3.UnitX);
         }
-        if (frontWheelCollider == null) return;
-        float steer = frontWheelCollider.SteerAngle;
-        if (frontWheelTransform != null)
+        if (_parts.FrontWheelCollider == null) return;
+        float steer = _parts.FrontWheelCollider.SteerAngle;
+        if (_parts.FrontWheel != null)
         {
-            var e = frontWheelTransform.LocalEulerAngles;
-            frontWheelTransform.LocalEulerAngles = new System.Numerics.Vector3(e.X, steer - e.Z, e.Z);
+            var e = _parts.FrontWheel.LocalEulerAngles;
+            _parts.FrontWheel.LocalEulerAngles = new System.Numerics.Vector3(e.X, steer - e.Z, e.Z);
         }
-        if (handlebars != null)
-            handlebars.Transform.Rotation = frontWheelCollider.Transform.Rotation * Angles.Euler(0f, steer, 0f);
+        if (_parts.Handlebars != null)
+            _parts.Handlebars.Transform.Rotation = _parts.FrontWheelCollider.Transform.Rotation * Angles.Euler(0f, steer, 0f);
     }
 
     protected override void OnCollided(Collision hit)
     {
         if (hit.RelativeSpeed < 5f) return;
         var sounds = RaceLinks.PositionalSounds(Scene);
-        if (sounds == null || crashSounds.Count == 0) return;
-        float volume = Math.Clamp((currentSpeed - 5f) / 95f, 0f, 1f);
+        if (sounds == null || _parts.CrashSounds.Length == 0) return;
+        float volume = Math.Clamp((_currentSpeed - 5f) / 95f, 0f, 1f);
         _crashPicks ??= new Rng(unchecked(Engine.Random.Seed * 7919 + 5));
         foreach (var contact in hit.Contacts)
-            sounds.PlayClip(crashSounds[_crashPicks.Range(0, crashSounds.Count)], contact.Point, volume, 1f);
+            sounds.PlayClip(_parts.CrashSounds[_crashPicks.Range(0, _parts.CrashSounds.Length)], contact.Point, volume, 1f);
     }
 
     private static float MoveTowards(float from, float to, float maxStep) =>

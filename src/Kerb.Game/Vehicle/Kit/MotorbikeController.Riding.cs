@@ -38,158 +38,158 @@ public sealed partial class MotorbikeController
 
     public void Ride()
     {
-        if (!controllable || _rigid == null || frontWheelCollider == null || rearWheelCollider == null) return;
+        if (!_takesInput || _rigid == null || _parts.FrontWheelCollider == null || _parts.RearWheelCollider == null) return;
 
-        if (currentSpeed <= speedLimit)
-            rearWheelCollider.MotorTorque = engineTorque * (reversing ? -brakeInput : motorInput);
+        if (_currentSpeed <= _speedLimit)
+            _parts.RearWheelCollider.MotorTorque = _tuning.EngineTorque * (_reversing ? -_brake : _throttle);
 
         // The steer limit falls from the full angle at rest towards half of it at three times the top speed.
-        float t = topSpeed > 0f ? Math.Clamp(currentSpeed / (topSpeed * 3f), 0f, 1f) : 0f;
-        currentSteerAngle = maxSteerAngle + (maxSteerAngle * 0.5f - maxSteerAngle) * t;
-        frontWheelCollider.SteerAngle = Math.Clamp(steerInput * currentSteerAngle, -maxSteerAngle, maxSteerAngle);
+        float t = _topSpeed > 0f ? Math.Clamp(_currentSpeed / (_topSpeed * 3f), 0f, 1f) : 0f;
+        _currentSteerAngle = _tuning.MaxSteerAngle + (_tuning.MaxSteerAngle * 0.5f - _tuning.MaxSteerAngle) * t;
+        _parts.FrontWheelCollider.SteerAngle = Math.Clamp(_steer * _currentSteerAngle, -_tuning.MaxSteerAngle, _tuning.MaxSteerAngle);
 
         Brake();
         SteerHelper();
         Traction();
 
         // Brake held without forward motion: ride backwards, slowly.
-        if (brakeInput > 0f && _velocityDir.Z <= ForwardCreep)
+        if (_brake > 0f && _velocityDir.Z <= ForwardCreep)
         {
-            reversing = true;
-            speedLimit = ReverseSpeedLimit;
+            _reversing = true;
+            _speedLimit = ReverseSpeedLimit;
         }
         else
         {
-            reversing = false;
-            speedLimit = topSpeed;
+            _reversing = false;
+            _speedLimit = _topSpeed;
         }
 
-        if (speedLimit > currentSpeed && motorInput > 0f) _rigid.AddForce(Transform.Forward * boost);
+        if (_speedLimit > _currentSpeed && _throttle > 0f) _rigid.AddForce(Transform.Forward * _tuning.ThrottleForce);
 
-        if (enableSlipstream) Slipstream();
-        if (enableNitro) Nitro();
+        if (_tuning.EnableSlipstream) Slipstream();
+        if (_tuning.EnableNitro) Nitro();
     }
 
-    public void Brake()
+    private void Brake()
     {
-        if (_rigid == null || frontWheelCollider == null || rearWheelCollider == null) return;
-        if (!reversing && brakeInput > 0f)
+        if (_rigid == null || _parts.FrontWheelCollider == null || _parts.RearWheelCollider == null) return;
+        if (!_reversing && _brake > 0f)
         {
-            _rigid.AddForce(-Transform.Forward * brakeForce);
-            rearWheelCollider.BrakeTorque = brakeTorque * brakeInput;
-            rearWheelCollider.MotorTorque = 0f;
+            _rigid.AddForce(-Transform.Forward * _tuning.BrakeForce);
+            _parts.RearWheelCollider.BrakeTorque = _tuning.BrakeTorque * _brake;
+            _parts.RearWheelCollider.MotorTorque = 0f;
         }
         else
         {
-            rearWheelCollider.BrakeTorque = 0f;
-            frontWheelCollider.BrakeTorque = 0f;
+            _parts.RearWheelCollider.BrakeTorque = 0f;
+            _parts.FrontWheelCollider.BrakeTorque = 0f;
         }
 
-        if (motorInput == 0f && brakeInput == 0f && _rigid.Velocity.Length() > 1f)
+        if (_throttle == 0f && _brake == 0f && _rigid.Velocity.Length() > 1f)
             _rigid.AddForce(Transform.Forward * (_velocityDir.Z >= ForwardCreep ? -EngineBraking : EngineBraking));
 
         // The lamp lights for a real squeeze of the brake, not for a rider's tiny corrections around a speed.
-        brakelightGroup?.SetActive(brakeInput >= BrakeLightInput);
+        _parts.BrakeLights?.SetActive(_brake >= BrakeLightInput);
     }
 
-    public void SpeedLimiter()
+    private void SpeedLimiter()
     {
-        if (_rigid == null || currentSpeed <= speedLimit) return;
+        if (_rigid == null || _currentSpeed <= _speedLimit) return;
         var v = _rigid.Velocity;
         float length = v.Length();
-        if (length > 0f) _rigid.Velocity = v / length * (speedLimit / UnitFactor);
-        if (rearWheelCollider != null) rearWheelCollider.MotorTorque = 0f;
+        if (length > 0f) _rigid.Velocity = v / length * (_speedLimit / UnitFactor);
+        if (_parts.RearWheelCollider != null) _parts.RearWheelCollider.MotorTorque = 0f;
     }
 
     /// <summary>Turns the velocity with part of each change of heading, while both wheels are down.</summary>
-    public void SteerHelper()
+    private void SteerHelper()
     {
         if (_rigid == null) return;
-        foreach (var wheel in _wheelcolliderList)
+        foreach (var wheel in _wheelColliders)
             if (wheel.GroundHit.Normal == Vector3.Zero) return;
 
         float yaw = Transform.EulerAngles.Y;
         if (MathF.Abs(_currentRotation - yaw) < 10f)
         {
-            var turn = Angles.AngleAxis((yaw - _currentRotation) * steerHelper, Vector3.UnitY);
+            var turn = Angles.AngleAxis((yaw - _currentRotation) * _tuning.SteerHelper, Vector3.UnitY);
             _rigid.Velocity = Vector3.Transform(_rigid.Velocity, turn);
         }
         _currentRotation = yaw;
     }
 
-    public void Traction()
+    private void Traction()
     {
-        if (rearWheelCollider == null) return;
-        var curve = rearWheelCollider.SidewaysFriction;
-        curve.Stiffness = traction + 1f;
-        rearWheelCollider.SidewaysFriction = curve;
+        if (_parts.RearWheelCollider == null) return;
+        var curve = _parts.RearWheelCollider.SidewaysFriction;
+        curve.Stiffness = _tuning.Traction + 1f;
+        _parts.RearWheelCollider.SidewaysFriction = curve;
     }
 
     /// <summary>A pull from the racer ahead, within reach of the ray and above 40 with the throttle open.</summary>
-    public void Slipstream()
+    private void Slipstream()
     {
         // Speed and throttle first: they are cheap, and without them the cast would change nothing.
-        if (_rigid == null || _world == null || currentSpeed <= 40f || motorInput <= 0f) return;
-        var origin = Transform.Position + Vector3.UnitY * slipstreamRayHeight;
-        if (!_world.RayCast(origin, Transform.Forward, out var hit, slipstreamRayLength)) return;
+        if (_rigid == null || _world == null || _currentSpeed <= 40f || _throttle <= 0f) return;
+        var origin = Transform.Position + Vector3.UnitY * _tuning.SlipstreamRayHeight;
+        if (!_world.RayCast(origin, Transform.Forward, out var hit, _tuning.SlipstreamRayLength)) return;
         if (hit.Collider.Layer == _ignoreCollisionLayer || !hit.Root.Has<Statistics>()) return;
-        _rigid.AddForce(Transform.Forward * slipstreamStrength, ForceKind.Acceleration);
+        _rigid.AddForce(Transform.Forward * _tuning.SlipstreamStrength, ForceKind.Acceleration);
     }
 
     /// <summary>Burns the tank with request, fuel and throttle; refills it only while no request is held.</summary>
-    public void Nitro()
+    private void Nitro()
     {
         if (_rigid == null) return;
         float dt = Time.DeltaTime;
         float fade = Math.Clamp(2f * dt, 0f, 1f);
-        if (usingNitro && nitroCapacity > 0f && motorInput > 0f)
+        if (_nitroAsked && _nitroLeft > 0f && _throttle > 0f)
         {
-            topSpeed = _nitroTopSpeed;
-            nitroCapacity = MathF.Max(0f, nitroCapacity - nitroDepletionRate * dt);
-            _rigid.AddForce(Transform.Forward * nitroStrength, ForceKind.Acceleration);
-            if (nitroAudioSource != null)
+            _topSpeed = _nitroTopSpeed;
+            _nitroLeft = MathF.Max(0f, _nitroLeft - _tuning.NitroDepletionRate * dt);
+            _rigid.AddForce(Transform.Forward * _tuning.NitroStrength, ForceKind.Acceleration);
+            if (_parts.NitroAudio != null)
             {
-                if (!nitroAudioSource.IsPlaying) nitroAudioSource.Play();
-                nitroAudioSource.Volume += (1f - nitroAudioSource.Volume) * fade;
-                nitroAudioSource.Pitch += (1.5f - nitroAudioSource.Pitch) * fade;
+                if (!_parts.NitroAudio.IsPlaying) _parts.NitroAudio.Play();
+                _parts.NitroAudio.Volume += (1f - _parts.NitroAudio.Volume) * fade;
+                _parts.NitroAudio.Pitch += (1.5f - _parts.NitroAudio.Pitch) * fade;
             }
             foreach (var flame in _nitroFlames) flame.Emit(1);
             return;
         }
 
-        if (nitroAudioSource != null)
+        if (_parts.NitroAudio != null)
         {
-            nitroAudioSource.Volume += (0f - nitroAudioSource.Volume) * fade;
-            nitroAudioSource.Pitch += (1f - nitroAudioSource.Pitch) * fade;
+            _parts.NitroAudio.Volume += (0f - _parts.NitroAudio.Volume) * fade;
+            _parts.NitroAudio.Pitch += (1f - _parts.NitroAudio.Pitch) * fade;
         }
-        topSpeed = _topspeedCache;
-        if (!usingNitro && nitroRegenerationRate > 0f)
-            nitroCapacity = MathF.Min(1f, nitroCapacity + nitroRegenerationRate * dt);
+        _topSpeed = _tuning.TopSpeed;
+        if (!_nitroAsked && _tuning.NitroRegenerationRate > 0f)
+            _nitroLeft = MathF.Min(1f, _nitroLeft + _tuning.NitroRegenerationRate * dt);
     }
 
-    public void ApplyDownforce()
+    private void ApplyDownforce()
     {
         if (_rigid == null) return;
-        _rigid.AddForce(-Transform.Up * (downforce * _rigid.Velocity.Length()));
+        _rigid.AddForce(-Transform.Up * (_tuning.Downforce * _rigid.Velocity.Length()));
     }
 
     /// <summary>Leans the visible chassis with the yaw rate and holds the body itself upright.</summary>
-    public void LeanChassis()
+    private void LeanChassis()
     {
-        if (chassis == null || _rigid == null) return;
+        if (_parts.Chassis == null || _rigid == null) return;
         if (_replay?.PlayingBack == true || Get<IRecordingPlayback>()?.PlayingBack == true) return;
 
         var v = Transform.InverseTransformDirection(_rigid.Velocity);
         var w = Transform.InverseTransformDirection(_rigid.AngularVelocity);
-        float target = (v.Z > 0f ? -w.Y : w.Y) * leanAmount;
-        lean += (target - lean) * Math.Clamp(Time.DeltaTime * leanDamping, 0f, 1f);
-        lean = Math.Clamp(lean, -maxLeanAngle, maxLeanAngle);
+        float target = (v.Z > 0f ? -w.Y : w.Y) * _tuning.LeanAmount;
+        _lean += (target - _lean) * Math.Clamp(Time.DeltaTime * _tuning.LeanDamping, 0f, 1f);
+        _lean = Math.Clamp(_lean, -_tuning.MaxLeanAngle, _tuning.MaxLeanAngle);
 
-        var c = chassis.Transform;
-        c.LocalRotation = Angles.Euler(0f, c.LocalEulerAngles.Y, lean);
+        var c = _parts.Chassis.Transform;
+        c.LocalRotation = Angles.Euler(0f, c.LocalEulerAngles.Y, _lean);
         // Putting the body back upright moves it in the physics world too: only when it has rolled.
         var e = Transform.EulerAngles;
         if (MathF.Abs(Angles.Wrap180(e.Z)) > UprightTolerance) Transform.EulerAngles = new Vector3(e.X, e.Y, 0f);
-        _rigid.CentreOfMass = centerOfMass;
+        _rigid.CentreOfMass = _tuning.CentreOfMass;
     }
 }

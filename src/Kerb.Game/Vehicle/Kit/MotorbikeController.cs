@@ -25,69 +25,31 @@ public enum SpeedUnit
 /// </summary>
 public sealed partial class MotorbikeController : Component
 {
-    public SpeedUnit _speedUnit = SpeedUnit.MPH;
-    public Transform? frontWheelTransform;
-    public Transform? rearWheelTransform;
-    private List<Transform> _wheeltransformList = new();
-    public WheelCollider? frontWheelCollider;
-    public WheelCollider? rearWheelCollider;
-    private List<WheelCollider> _wheelcolliderList = new();
-    public List<Wheels> wheelsComponent = new();
-    public float forwardSlipLimit = 0.4f;
-    public float sidewaySlipLimit = 0.35f;
-    public float engineTorque = 1000f;
-    public float brakeTorque = 1000f;
-    public float maxSteerAngle = 30f;
-    public float topSpeed = 150f;
-    public float boost = 2000f;
-    public float currentSpeed;
-    public float currentSteerAngle;
-    public float brakeForce = 8000f;
-    public int numberOfGears = 6;
-    public int currentGear;
-    public float[] gearSpeeds = [];
+    private MotorbikeTuning _tuning = new();
+    private MotorbikeParts _parts = new();
+    private List<Transform> _wheelMeshes = new();
+    private List<WheelCollider> _wheelColliders = new();
+    private List<Wheels> _wheelContacts = new();
     private RigidBody? _rigid;
-    public Vector3 centerOfMass;
-    public float downforce = 100f;
-    public float leanAmount = 60f;
-    public float maxLeanAngle = 40f;
-    public float leanDamping = 2.5f;
-    public float steerHelper = 0.5f;
-    public float traction = 0.5f;
-    public float lean;
-    public SoundSource? engineAudioSource;
-    public SoundSource? nitroAudioSource;
-    public SoundClip? engineSound;
-    public SoundClip? nitroSound;
-    public List<SoundClip> crashSounds = new();
-    public bool controllable;
-    public bool reversing;
-    public bool enableSlipstream;
-    public bool enableNitro;
-    public bool usingNitro;
-    public SceneObject? chassis;
-    public SceneObject? handlebars;
-    public SceneObject? brakelightGroup;
-    public float speedLimit;
+    private float _currentSpeed;
+    private float _currentSteerAngle;
+    private int _currentGear;
+    private float[] _gearSpeeds = [];
+    private float _topSpeed = new MotorbikeTuning().TopSpeed;
+    private float _speedLimit;
+    private float _lean;
+    private float _nitroLeft = 1f;
+    private bool _takesInput;
+    private bool _reversing;
     private Vector3 _velocityDir;
     private float _currentRotation;
-    private float _topspeedCache;
-    public float slipstreamRayHeight;
-    public float slipstreamRayLength = 20f;
-    public float slipstreamStrength = 2.5f;
-    public float nitroStrength = 5f;
-    public float nitroRegenerationRate = 0.1f;
-    public float nitroDepletionRate = 0.25f;
-    public float nitroCapacity = 1f;
-    public float nitroAddedSpeed = 20f;
     private float _nitroTopSpeed;
-    public SceneObject? nitroGroup;
-    public float motorInput;
-    public float brakeInput;
-    public float steerInput;
 
-    /// <summary>A short clunk on each shift up, played over the engine loop (optional).</summary>
-    public SoundClip? gearChangeSound;
+    // The rider's inputs, written through IRacingBike.
+    private float _throttle;
+    private float _brake;
+    private float _steer;
+    private bool _nitroAsked;
 
     /// <summary>The scene's replay, when it can play a recording back; looked up once at set-up.</summary>
     [NonSerialized] private IRecordingPlayback? _replay;
@@ -95,9 +57,48 @@ public sealed partial class MotorbikeController : Component
     [NonSerialized] private PhysicsWorld? _world;
     [NonSerialized] private List<ParticleEmitter> _nitroFlames = new();
 
+    /// <summary>Hands the bike its tuning and parts; before its first frame.</summary>
+    public void Configure(MotorbikeTuning tuning, MotorbikeParts parts)
+    {
+        _tuning = tuning;
+        _parts = parts;
+        _topSpeed = tuning.TopSpeed;
+    }
+
+    public MotorbikeTuning Tuning => _tuning;
+    public MotorbikeParts Parts => _parts;
+
+    /// <summary>The speed as last measured, in the bike's unit.</summary>
+    public float CurrentSpeed => _currentSpeed;
+
+    /// <summary>How far full steer turns the front wheel at the present speed, degrees.</summary>
+    public float CurrentSteerAngle => _currentSteerAngle;
+
+    /// <summary>The gear shown, from 1.</summary>
+    public int CurrentGear => _currentGear;
+
+    /// <summary>The speed (bike's unit) each gear shifts up at; the last entry is a ceiling, never a gear.</summary>
+    public IReadOnlyList<float> GearSpeeds => _gearSpeeds;
+
+    /// <summary>The top speed now: the tuned one, raised while the nitro burns.</summary>
+    public float TopSpeed => _topSpeed;
+
+    /// <summary>The speed the engine drives up to now (lower in reverse).</summary>
+    public float SpeedLimit => _speedLimit;
+
+    public bool Reversing => _reversing;
+
+    /// <summary>The visible chassis' lean, degrees.</summary>
+    public float Lean => _lean;
+
+    /// <summary>What is left in the nitro tank, 0..1.</summary>
+    public float NitroLeft => _nitroLeft;
+
+    /// <summary>Each wheel's contact with the ground, front first.</summary>
+    public IReadOnlyList<Wheels> WheelContacts => _wheelContacts;
 
     /// <summary>Metres per second to the bike's own unit.</summary>
-    public float UnitFactor => _speedUnit == SpeedUnit.KPH ? 3.6f : 2.237f;
+    public float UnitFactor => _tuning.SpeedUnit == SpeedUnit.KPH ? 3.6f : 2.237f;
 
     protected override void OnFirstFrame()
     {
@@ -108,7 +109,7 @@ public sealed partial class MotorbikeController : Component
         SetupMisc();
     }
 
-    public void SetupRigidbody()
+    private void SetupRigidbody()
     {
         _rigid = Get<RigidBody>();
         if (_rigid == null)
@@ -118,103 +119,99 @@ public sealed partial class MotorbikeController : Component
             return;
         }
         // Our bodies scale the centre of mass with the object themselves.
-        _rigid.CentreOfMass = centerOfMass;
+        _rigid.CentreOfMass = _tuning.CentreOfMass;
         _rigid.RotationLocks = AxisLocks.Z;
         _rigid.LinearDrag = 0.01f;
         _rigid.AngularDrag = 0f;
         _rigid.TopAngularSpeed = 2f;
     }
 
-    public void SetupWheels()
+    private void SetupWheels()
     {
-        _wheeltransformList.Clear();
-        _wheelcolliderList.Clear();
-        wheelsComponent.Clear();
-        if (frontWheelCollider == null || rearWheelCollider == null)
+        _wheelMeshes.Clear();
+        _wheelColliders.Clear();
+        _wheelContacts.Clear();
+        if (_parts.FrontWheelCollider == null || _parts.RearWheelCollider == null)
         {
             Log.Error($"{Owner.Name}: a motorbike needs a front and a rear wheel collider.");
             Enabled = false;
             return;
         }
-        AddWheel(frontWheelTransform, frontWheelCollider);
-        AddWheel(rearWheelTransform, rearWheelCollider);
-        foreach (var w in wheelsComponent) w.SetupWheelCollider(150f, 60000f, 4500f);
+        AddWheel(_parts.FrontWheel, _parts.FrontWheelCollider);
+        AddWheel(_parts.RearWheel, _parts.RearWheelCollider);
+        foreach (var w in _wheelContacts) w.SetupWheelCollider(150f, 60000f, 4500f);
     }
 
     private void AddWheel(Transform? mesh, WheelCollider collider)
     {
-        if (mesh != null) _wheeltransformList.Add(mesh);
-        _wheelcolliderList.Add(collider);
+        if (mesh != null) _wheelMeshes.Add(mesh);
+        _wheelColliders.Add(collider);
         var wheel = collider.Owner.Get<Wheels>();
-        if (wheel != null) wheelsComponent.Add(wheel);
+        if (wheel != null) _wheelContacts.Add(wheel);
     }
 
-    public void SetupGears()
+    private void SetupGears()
     {
         // Fewer than two gears leaves no upper shift speed: treat it as two.
-        int count = Math.Max(2, numberOfGears);
-        gearSpeeds = new float[count];
-        for (int i = 0; i < count; i++) gearSpeeds[i] = topSpeed * Math.Clamp(i / (float)count, 0f, 1f);
-        gearSpeeds[^1] = topSpeed + 60f;
-        currentGear = 1;
+        int count = Math.Max(2, _tuning.NumberOfGears);
+        _gearSpeeds = new float[count];
+        for (int i = 0; i < count; i++) _gearSpeeds[i] = _topSpeed * Math.Clamp(i / (float)count, 0f, 1f);
+        _gearSpeeds[^1] = _topSpeed + 60f;
+        _currentGear = 1;
     }
 
-    public void SetupAudio()
+    private void SetupAudio()
     {
-        if (engineAudioSource != null)
-        {
-            engineAudioSource.Clip = engineSound;
-            engineAudioSource.Loop = true;
-            engineAudioSource.SpatialBlend = 1f;
-            engineAudioSource.MinDistance = 3f;
-            engineAudioSource.Play();
-        }
-        if (nitroAudioSource != null)
-        {
-            nitroAudioSource.Clip = nitroSound;
-            nitroAudioSource.Loop = true;
-            nitroAudioSource.SpatialBlend = 1f;
-            nitroAudioSource.MinDistance = 3f;
-            nitroAudioSource.Stop();
-        }
+        if (_parts.EngineAudio != null) Loop(_parts.EngineAudio, _parts.EngineSound).Play();
+        // The nitro loop starts with the first burn.
+        if (_parts.NitroAudio != null) Loop(_parts.NitroAudio, _parts.NitroSound).Stop();
     }
 
-    public void SetupMisc()
+    private static SoundSource Loop(SoundSource source, SoundClip? clip)
     {
-        _topspeedCache = speedLimit = topSpeed;
-        _nitroTopSpeed = topSpeed + nitroAddedSpeed;
-        brakelightGroup?.SetActive(false);
-        if (nitroGroup != null)
+        source.Clip = clip;
+        source.Loop = true;
+        source.SpatialBlend = 1f;
+        source.MinDistance = 3f;
+        return source;
+    }
+
+    private void SetupMisc()
+    {
+        _speedLimit = _topSpeed;
+        _nitroTopSpeed = _topSpeed + _tuning.NitroAddedSpeed;
+        _parts.BrakeLights?.SetActive(false);
+        if (_parts.NitroFlames != null)
         {
             // The flames only show what the nitro step emits.
-            nitroGroup.SetActive(true);
-            _nitroFlames = RideEffects.ChildEmitters(nitroGroup);
+            _parts.NitroFlames.SetActive(true);
+            _nitroFlames = RideEffects.ChildEmitters(_parts.NitroFlames);
         }
         _replay = RaceLinks.Recorder(Scene) as IRecordingPlayback;
         _world = PhysicsWorld.Of(Scene);
         _ignoreCollisionLayer = RacerBody.LayerIndex(Owner, "IgnoreCollision");
 
         // In a race every bike waits for the start.
-        if (controllable && Get<Statistics>()?.Session != null) controllable = false;
+        if (_takesInput && Get<Statistics>()?.Session != null) _takesInput = false;
     }
 
     /// <summary>The rigid body's velocity in the bike's own axes (z forward).</summary>
-    public Vector3 CalculateVelocityDirection() =>
+    private Vector3 CalculateVelocityDirection() =>
         _rigid == null ? Vector3.Zero : Transform.InverseTransformDirection(_rigid.Velocity);
 
-    /// <summary>The speed in the bike's unit as a whole number (halves to the even neighbour); also kept in <see cref="currentSpeed"/>.</summary>
+    /// <summary>The speed in the bike's unit as a whole number (halves to the even neighbour); also kept in <see cref="CurrentSpeed"/>.</summary>
     public float CalculateSpeed()
     {
         float speed = _rigid == null ? 0f : _rigid.Velocity.Length() * UnitFactor;
-        currentSpeed = MathF.Round(speed, MidpointRounding.ToEven);
-        return currentSpeed;
+        _currentSpeed = MathF.Round(speed, MidpointRounding.ToEven);
+        return _currentSpeed;
     }
 
     /// <summary>Whether either wheel stands on a surface marked as a penalty.</summary>
     public bool CheckForPenalty()
     {
-        foreach (var w in wheelsComponent)
-            if (w.wheelOnPenaltySurface) return true;
+        foreach (var w in _wheelContacts)
+            if (w.OnPenaltySurface) return true;
         return false;
     }
 }

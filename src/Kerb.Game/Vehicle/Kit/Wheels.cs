@@ -8,7 +8,7 @@ using Kerb.Game.Race;
 namespace Kerb.Game.Vehicle.Kit;
 
 /// <summary>
-/// One wheel's contact with the ground: once a frame it finds out what the wheel stands on (a terrain
+/// One wheel's contact with the ground: once a frame it finds out what the wheel stands on (a _terrain
 /// layer or a collider's physics material), takes that ground's entry from the scene's surface table,
 /// and while the wheel is told to emit (it slips, or the ground is off the road) it throws particles,
 /// lays skid marks and raises the skid sound with the slip. Without a surface table it does nothing.
@@ -18,21 +18,49 @@ public sealed class Wheels : Component
     /// <summary>Off-road ground makes a wheel emit above this body speed, m/s.</summary>
     public const float OffRoadEmitSpeed = 5f;
 
-    public SurfaceManager? surfaceManager;
-    public string? currentTexture;
-    public PhysicsMaterial? currentPhysicMaterial;
-    public WheelCollider? wheelCollider;
-    public WheelHit wheelHit;
-    public ISkidMarks? skidmarks;
-    public int lastSkid = -1;
-    public Terrain? terrain;
-    public IReadOnlyList<string>? splatPrototypes;
-    public SoundSource? skidAudioSource;
-    public bool shouldEmit;
-    public bool wheelOnPenaltySurface;
-    public ParticleEmitter? particleToEmit;
-    public bool useSkidmarks;
-    public List<string> wheelParticleChildren = new();
+    private SurfaceManager? _surfaceManager;
+    private string? _currentTexture;
+    private PhysicsMaterial? _currentMaterial;
+    private WheelCollider? _wheelCollider;
+    private WheelHit _wheelHit;
+    private ISkidMarks? _skidMarks;
+    private int _lastSkid = -1;
+    private Terrain? _terrain;
+    private SoundSource? _skidAudioSource;
+    private ParticleEmitter? _particleToEmit;
+    private bool _useSkidmarks;
+    private bool _onPenaltySurface;
+    private List<string> _sprayNames = new();
+
+    /// <summary>Set by the bike each frame while the wheel slips enough to leave marks; off-road ground sets it too.</summary>
+    public bool ShouldEmit { get; set; }
+
+    /// <summary>The ground under the wheel counts as a penalty.</summary>
+    public bool OnPenaltySurface => _onPenaltySurface;
+
+    /// <summary>The scene's surface table, found at set-up (none: the wheel does nothing).</summary>
+    public SurfaceManager? SurfaceTable => _surfaceManager;
+    public WheelCollider? WheelCollider => _wheelCollider;
+
+    /// <summary>The wheel's ground contact as this frame found it.</summary>
+    public WheelHit GroundHit => _wheelHit;
+
+    /// <summary>The terrain layer under the wheel (none off the terrain); kept while in the air.</summary>
+    public string? CurrentTexture => _currentTexture;
+
+    /// <summary>The physics material of the ground last touched.</summary>
+    public PhysicsMaterial? CurrentMaterial => _currentMaterial;
+
+    public SoundSource? SkidAudio => _skidAudioSource;
+
+    /// <summary>The present ground takes skid marks.</summary>
+    public bool UseSkidmarks => _useSkidmarks;
+
+    /// <summary>The last mark of the present chain of skid marks; -1 when the chain is broken.</summary>
+    public int LastSkid => _lastSkid;
+
+    /// <summary>The names of the particle children the wheel made, one per surface template.</summary>
+    public IReadOnlyList<string> SprayNames => _sprayNames;
 
     /// <summary>This wheel's particle instance of each surface's template, found once at set-up.</summary>
     [NonSerialized] private readonly Dictionary<SceneObject, ParticleEmitter> _sprays = new(ReferenceEqualityComparer.Instance);
@@ -40,36 +68,36 @@ public sealed class Wheels : Component
     /// <summary>The suspension and wheel the bike asks for at its set-up; the spring keeps its target position.</summary>
     public void SetupWheelCollider(float mass, float spring, float damper)
     {
-        wheelCollider ??= Get<WheelCollider>();
-        if (wheelCollider == null) return;
-        wheelCollider.Suspension = new SuspensionSpring(spring, damper, wheelCollider.Suspension.TargetPosition);
-        wheelCollider.WheelMass = mass;
-        wheelCollider.DampingRate = 1f;
+        _wheelCollider ??= Get<WheelCollider>();
+        if (_wheelCollider == null) return;
+        _wheelCollider.Suspension = new SuspensionSpring(spring, damper, _wheelCollider.Suspension.TargetPosition);
+        _wheelCollider.WheelMass = mass;
+        _wheelCollider.DampingRate = 1f;
     }
 
     protected override void OnFirstFrame()
     {
         var table = Scene.FindFirst<SurfaceManager>();
         if (table == null) return;
-        surfaceManager = table;
+        _surfaceManager = table;
         SetupWheelComponents();
         GetTerrainInfo();
     }
 
     public void SetupWheelComponents()
     {
-        wheelCollider ??= Get<WheelCollider>();
-        skidmarks = RaceLinks.SkidMarks(Scene);
+        _wheelCollider ??= Get<WheelCollider>();
+        _skidMarks = RaceLinks.SkidMarks(Scene);
         var own = Get<SoundSource>();
-        if (own != null) skidAudioSource = own;
-        if (skidAudioSource != null)
+        if (own != null) _skidAudioSource = own;
+        if (_skidAudioSource != null)
         {
-            skidAudioSource.SpatialBlend = 1f;
-            skidAudioSource.Loop = true;
+            _skidAudioSource.SpatialBlend = 1f;
+            _skidAudioSource.Loop = true;
         }
-        if (surfaceManager == null) return;
-        foreach (var entry in surfaceManager.terrainSurfaceTypes) AddParticleChild(entry);
-        foreach (var entry in surfaceManager.physicMaterialSurface) AddParticleChild(entry);
+        if (_surfaceManager == null) return;
+        foreach (var entry in _surfaceManager.terrainSurfaceTypes) AddParticleChild(entry);
+        foreach (var entry in _surfaceManager.physicMaterialSurface) AddParticleChild(entry);
     }
 
     /// <summary>Each particle template exists once under the wheel however many entries share it.</summary>
@@ -77,13 +105,13 @@ public sealed class Wheels : Component
     {
         if (entry.skidParticle == null) return;
         string name = entry.skidParticle.Name + "(Clone)";
-        if (!wheelParticleChildren.Contains(name))
+        if (!_sprayNames.Contains(name))
         {
             var made = Instantiate(entry.skidParticle, Transform.Position, Quaternion.Identity, Transform);
             made.Name = name;
             var emitter = made.Get<ParticleEmitter>();
             if (emitter != null) emitter.AutoEmit = false;
-            wheelParticleChildren.Add(name);
+            _sprayNames.Add(name);
         }
         if (!_sprays.ContainsKey(entry.skidParticle) && Transform.Find(name)?.Owner.Get<ParticleEmitter>() is { } spray)
             _sprays[entry.skidParticle] = spray;
@@ -93,15 +121,14 @@ public sealed class Wheels : Component
     {
         var ground = PhysicsWorld.Of(Scene)?.ActiveTerrain;
         if (ground == null) return;
-        terrain = ground;
-        splatPrototypes = ground.LayerNames;
+        _terrain = ground;
     }
 
     protected override void OnFrame()
     {
-        if (surfaceManager == null || wheelCollider == null) return;
-        if (skidAudioSource != null && !skidAudioSource.IsPlaying) skidAudioSource.Play();
-        wheelHit = wheelCollider.GroundHit;
+        if (_surfaceManager == null || _wheelCollider == null) return;
+        if (_skidAudioSource != null && !_skidAudioSource.IsPlaying) _skidAudioSource.Play();
+        _wheelHit = _wheelCollider.GroundHit;
         PhysicMaterialSurfaceDetection();
         TerrainSurfaceDetection();
         Emit();
@@ -110,60 +137,60 @@ public sealed class Wheels : Component
     /// <summary>Every material entry named like the ground's material (less its instance suffix) applies; the last one wins.</summary>
     public void PhysicMaterialSurfaceDetection()
     {
-        var material = wheelHit.Collider?.Material;
-        if (material == null || surfaceManager == null) return;
-        currentPhysicMaterial = material;
+        var material = _wheelHit.Collider?.Material;
+        if (material == null || _surfaceManager == null) return;
+        _currentMaterial = material;
         var name = BaseName(material.Name);
-        foreach (var entry in surfaceManager.physicMaterialSurface)
+        foreach (var entry in _surfaceManager.physicMaterialSurface)
             if (entry.physicMaterial != null && name.SequenceEqual(entry.physicMaterial.Name)) ApplySurface(entry);
     }
 
-    /// <summary>On the terrain, the layer under the wheel; on other ground, none. In the air the last value stays.</summary>
+    /// <summary>On the _terrain, the layer under the wheel; on other ground, none. In the air the last value stays.</summary>
     public void TerrainSurfaceDetection()
     {
-        if (terrain == null || surfaceManager == null) return;
-        var ground = wheelHit.Collider;
+        if (_terrain == null || _surfaceManager == null) return;
+        var ground = _wheelHit.Collider;
         if (ground != null)
-            currentTexture = ground is Terrain t && t.LayerNames.Count > 0 ? t.LayerNames[t.DominantLayerAt(Transform.Position)] : null;
-        foreach (var entry in surfaceManager.terrainSurfaceTypes)
-            if (entry.texture == currentTexture) ApplySurface(entry);
+            _currentTexture = ground is Terrain t && t.LayerNames.Count > 0 ? t.LayerNames[t.DominantLayerAt(Transform.Position)] : null;
+        foreach (var entry in _surfaceManager.terrainSurfaceTypes)
+            if (entry.texture == _currentTexture) ApplySurface(entry);
     }
 
     private void ApplySurface(SurfaceEntry entry)
     {
-        if (skidAudioSource != null && entry.skidSound != null) skidAudioSource.Clip = entry.skidSound;
-        particleToEmit = entry.skidParticle != null && _sprays.TryGetValue(entry.skidParticle, out var spray) ? spray : null;
-        if (entry.surfaceType == SurfaceManager.SurfaceType.OffRoad && skidAudioSource != null
-            && (wheelCollider?.Vehicle?.Velocity.Length() ?? 0f) > OffRoadEmitSpeed)
+        if (_skidAudioSource != null && entry.skidSound != null) _skidAudioSource.Clip = entry.skidSound;
+        _particleToEmit = entry.skidParticle != null && _sprays.TryGetValue(entry.skidParticle, out var spray) ? spray : null;
+        if (entry.surfaceType == SurfaceManager.SurfaceType.OffRoad && _skidAudioSource != null
+            && (_wheelCollider?.Vehicle?.Velocity.Length() ?? 0f) > OffRoadEmitSpeed)
         {
-            shouldEmit = true;
-            skidAudioSource.Volume = 0.5f;
+            ShouldEmit = true;
+            _skidAudioSource.Volume = 0.5f;
         }
-        useSkidmarks = entry.allowSkidmark;
-        wheelOnPenaltySurface = entry.isPenaltySurface;
+        _useSkidmarks = entry.allowSkidmark;
+        _onPenaltySurface = entry.isPenaltySurface;
     }
 
     /// <summary>Particles, a chained skid mark and a skid sound as loud as the slip; otherwise the chain breaks and the sound fades in a second.</summary>
     public void Emit()
     {
-        if (!shouldEmit || wheelHit.Collider == null)
+        if (!ShouldEmit || _wheelHit.Collider == null)
         {
-            lastSkid = -1;
-            if (skidAudioSource != null) skidAudioSource.Volume -= Time.DeltaTime;
+            _lastSkid = -1;
+            if (_skidAudioSource != null) _skidAudioSource.Volume -= Time.DeltaTime;
             return;
         }
-        particleToEmit?.Emit(1);
-        var velocity = wheelCollider?.Vehicle?.Velocity ?? Vector3.Zero;
-        var markAt = wheelHit.Point + velocity * Time.FixedDeltaTime;
-        if (skidmarks != null) lastSkid = useSkidmarks ? skidmarks.AddSkidMark(markAt, wheelHit.Normal, 0.5f, lastSkid) : -1;
-        if (skidAudioSource != null) skidAudioSource.Volume = MathF.Abs(wheelHit.SidewaysSlip) + MathF.Abs(wheelHit.ForwardSlip) + 0.5f;
+        _particleToEmit?.Emit(1);
+        var velocity = _wheelCollider?.Vehicle?.Velocity ?? Vector3.Zero;
+        var markAt = _wheelHit.Point + velocity * Time.FixedDeltaTime;
+        if (_skidMarks != null) _lastSkid = _useSkidmarks ? _skidMarks.AddSkidMark(markAt, _wheelHit.Normal, 0.5f, _lastSkid) : -1;
+        if (_skidAudioSource != null) _skidAudioSource.Volume = MathF.Abs(_wheelHit.SidewaysSlip) + MathF.Abs(_wheelHit.ForwardSlip) + 0.5f;
     }
 
     /// <summary>The layer with the largest weight at a world position; the first on a tie, 0 when all are 0.</summary>
     public int GetTerrainTexture(Vector3 worldPos)
     {
-        terrain = PhysicsWorld.Of(Scene)?.ActiveTerrain ?? terrain;
-        return terrain?.DominantLayerAt(worldPos) ?? 0;
+        _terrain = PhysicsWorld.Of(Scene)?.ActiveTerrain ?? _terrain;
+        return _terrain?.DominantLayerAt(worldPos) ?? 0;
     }
 
     /// <summary>A material's name without the suffix of a per-collider copy.</summary>
