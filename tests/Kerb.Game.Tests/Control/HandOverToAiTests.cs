@@ -32,7 +32,7 @@ public class HandOverToAiTests
         world.Step(3);
         var ai = player.Get<OpponentControl>()!;
         Assert.True(ai.Enabled);
-        Assert.Equal(AiDifficulty.Hard, ai.difficulty);
+        Assert.Equal(AiDifficulty.Hard, ai.Difficulty);
         // At a standstill the computer rider opens the throttle; the player's brake no longer reaches the bike.
         Assert.Equal((1f, 0f), (bike.motorInput, bike.brakeInput));
 
