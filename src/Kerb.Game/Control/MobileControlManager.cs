@@ -62,19 +62,13 @@ public sealed class MobileControlManager : Component
     {
         var input = _input;
         if (input == null) return;
-        var slots = input.mobileInput;
         _buttons.Clear();
         Owner.GetAllInChildren(_buttons);
         foreach (var button in _buttons)
         {
+            if (input.Mobile.Take(button)) continue;
             switch (button.buttonAction)
             {
-                case UIButton.ButtonAction.Accelerate: slots.accelerate = button; break;
-                case UIButton.ButtonAction.Brake: slots.brake = button; break;
-                case UIButton.ButtonAction.Handbrake: slots.handBrake = button; break;
-                case UIButton.ButtonAction.SteerLeft: slots.steerLeft = button; break;
-                case UIButton.ButtonAction.SteerRight: slots.steerRight = button; break;
-                case UIButton.ButtonAction.Nitro: slots.nitro = button; break;
                 case UIButton.ButtonAction.Respawn:
                     button.SetClickAction(() => playerControl?.Respawn());
                     break;

@@ -71,9 +71,9 @@ public sealed class PlayerControl : Component, IPlayerDriver
     private void ShiftGears()
     {
         if (_input == null || !HasTheBike) return;
-        var keys = _input.keyboardInput;
-        if (_input.KeyWentDown(keys.shiftUpKey)) _bike!.ShiftUp();
-        if (_input.KeyWentDown(keys.shiftDownKey)) _bike!.ShiftDown();
+        var keys = _input.Keyboard;
+        if (_input.KeyWentDown(keys.ShiftUpKey)) _bike!.ShiftUp();
+        if (_input.KeyWentDown(keys.ShiftDownKey)) _bike!.ShiftDown();
     }
 
     /// <summary>The player's hands are on the bike: it has one, and no computer rider has taken it over (after the finish, say).</summary>
@@ -84,11 +84,11 @@ public sealed class PlayerControl : Component, IPlayerDriver
     {
         var manager = _input;
         if (manager == null) return;
-        var buttons = manager.mobileInput;
+        var buttons = manager.Mobile;
         float steer = 0f;
         if (mobileSteerType == MobileSteerType.TouchSteer)
         {
-            if (buttons.steerRight != null && buttons.steerLeft != null) steer = buttons.steerRight.inputValue - buttons.steerLeft.inputValue;
+            if (buttons.SteerRight != null && buttons.SteerLeft != null) steer = buttons.SteerRight.inputValue - buttons.SteerLeft.inputValue;
         }
         else
         {
@@ -96,13 +96,13 @@ public sealed class PlayerControl : Component, IPlayerDriver
             steer = manager.Devices?.Tilt.X ?? 0f;
         }
         // A layout without a throttle or brake button reads as that control released.
-        float accel = autoAcceleration ? 1f : buttons.accelerate?.inputValue ?? 0f;
-        float brake = buttons.brake?.inputValue ?? 0f;
-        float handbrake = buttons.handBrake?.inputValue ?? 0f;
-        bool nitro = buttons.nitro?.buttonPressed ?? false;
+        float accel = autoAcceleration ? 1f : buttons.Accelerate?.inputValue ?? 0f;
+        float brake = buttons.Brake?.inputValue ?? 0f;
+        float handbrake = buttons.HandBrake?.inputValue ?? 0f;
+        bool nitro = buttons.Nitro?.buttonPressed ?? false;
         SendInputs(accel, brake, steer, handbrake, nitro);
         // A desktop player riding on the on-screen controls still pauses from the keyboard or a pad.
-        bool pause = manager.KeyWentDown(manager.keyboardInput.pauseKey) || manager.ButtonWentDown(manager.xboxControllerInput.pauseButton);
+        bool pause = manager.KeyWentDown(manager.Keyboard.PauseKey) || manager.ButtonWentDown(manager.Controller.PauseButton);
         ActOnRequests(pause, respawn: false);
     }
 
@@ -112,34 +112,34 @@ public sealed class PlayerControl : Component, IPlayerDriver
         var manager = _input;
         if (manager == null) return;
         bool pause, respawn;
-        switch (manager.inputDevice)
+        switch (manager.Device)
         {
             case InputManager.InputDevice.Keyboard:
             {
-                var keys = manager.keyboardInput;
-                float vertical = manager.Axis(keys.verticalAxis);
+                var keys = manager.Keyboard;
+                float vertical = manager.Axis(keys.VerticalAxis);
                 SendInputs(
                     autoAcceleration ? 1f : Math.Clamp(vertical, 0f, 1f),
                     Math.Clamp(-vertical, 0f, 1f),
-                    Math.Clamp(manager.Axis(keys.horizontalAxis), -1f, 1f),
-                    Math.Clamp(manager.Axis(keys.handbrakeAxis), 0f, 1f),
-                    manager.KeyHeld(keys.nitroKey) || manager.KeyHeld(keys.otherNitroKey));
-                pause = manager.KeyWentDown(keys.pauseKey);
-                respawn = manager.KeyWentDown(keys.respawnKey);
+                    Math.Clamp(manager.Axis(keys.HorizontalAxis), -1f, 1f),
+                    Math.Clamp(manager.Axis(keys.HandbrakeAxis), 0f, 1f),
+                    manager.KeyHeld(keys.NitroKey) || manager.KeyHeld(keys.OtherNitroKey));
+                pause = manager.KeyWentDown(keys.PauseKey);
+                respawn = manager.KeyWentDown(keys.RespawnKey);
                 break;
             }
             case InputManager.InputDevice.XboxController:
             {
-                var pad = manager.xboxControllerInput;
+                var pad = manager.Controller;
                 SendInputs(
-                    autoAcceleration ? 1f : Math.Clamp(manager.Axis(pad.verticalAxis), 0f, 1f),
-                    Math.Clamp(manager.Axis(pad.negativeVerticalAxis), 0f, 1f),
-                    Math.Clamp(manager.Axis(pad.horizontalAxis), -1f, 1f),
-                    manager.ButtonHeld(pad.handbrakeButton) ? 1f : 0f,
-                    manager.ButtonHeld(pad.nitroButton));
-                pause = manager.ButtonWentDown(pad.pauseButton);
+                    autoAcceleration ? 1f : Math.Clamp(manager.Axis(pad.VerticalAxis), 0f, 1f),
+                    Math.Clamp(manager.Axis(pad.NegativeVerticalAxis), 0f, 1f),
+                    Math.Clamp(manager.Axis(pad.HorizontalAxis), -1f, 1f),
+                    manager.ButtonHeld(pad.HandbrakeButton) ? 1f : 0f,
+                    manager.ButtonHeld(pad.NitroButton));
+                pause = manager.ButtonWentDown(pad.PauseButton);
                 // Held, not pressed: the request repeats every frame the button is down.
-                respawn = manager.ButtonHeld(pad.respawnButton);
+                respawn = manager.ButtonHeld(pad.RespawnButton);
                 break;
             }
             default:

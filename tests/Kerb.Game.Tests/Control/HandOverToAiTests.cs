@@ -16,7 +16,7 @@ public class HandOverToAiTests
         using var world = RaceWorld.Started(s => s.Race.aiDifficulty = AiDifficulty.Hard, physics: true, beforeLoad: e => devices = HeadlessDevices.Install(e));
         var player = world.Player;
         player.Get<RouteDriver>()!.driving = false;
-        world.Scene.CreateObject("Input Manager").Add<InputManager>().autoDetectInputDevice = false;
+        world.Scene.CreateObject("Input Manager").Add<InputManager>().Configure(new InputSettings { AutoDetectDevice = false });
         // A real bike in place of the race world's stand-in.
         world.Scene.Destroy(player.Get<TestBike>()!);
         world.Step();

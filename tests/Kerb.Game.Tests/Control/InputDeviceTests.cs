@@ -14,7 +14,7 @@ public class InputDeviceTests
     [InlineData(false)]
     public void The_device_follows_the_hands_that_last_moved_and_says_so_once(bool autoDetect)
     {
-        using var world = new ControlWorld(s => s.CreateObject("Input").Add<InputManager>().autoDetectInputDevice = autoDetect);
+        using var world = new ControlWorld(s => s.CreateObject("Input").Add<InputManager>().Configure(new InputSettings { AutoDetectDevice = autoDetect }));
         var manager = world.Scene.FindFirst<InputManager>()!;
         world.Script.SetPadAxis(PadAxis.LeftX, 0.6f, 0.1, 0.6);
         world.Script.HoldKey(Key.W, 0.3, 0.4); // a key while the stick is still off centre
@@ -24,7 +24,7 @@ public class InputDeviceTests
         foreach (float until in new[] { 0.2f, 0.5f, 0.9f, 1.2f })
         {
             while (world.Now < until) world.Step();
-            seen.Add(manager.inputDevice);
+            seen.Add(manager.Device);
         }
 
         var keyboard = InputManager.InputDevice.Keyboard;

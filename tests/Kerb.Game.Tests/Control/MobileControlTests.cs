@@ -29,14 +29,14 @@ public class MobileControlTests
         Assert.Same(player, mobile.playerControl);
 
         // Only buttons on show are registered; the touch layout alone has steering buttons.
-        var slots = world.Scene.FindFirst<InputManager>()!.mobileInput;
+        var slots = world.Scene.FindFirst<InputManager>()!.Mobile;
         var shown = touchShown ? mobile.touchPanel : tiltShown ? mobile.tiltPanel : null;
-        Assert.Equal(shown != null, slots.accelerate != null);
+        Assert.Equal(shown != null, slots.Accelerate != null);
         if (shown != null)
         {
-            Assert.True(slots.accelerate!.Owner.Transform.IsChildOf(shown.Transform));
-            Assert.True(slots.brake!.Owner.Transform.IsChildOf(shown.Transform));
-            Assert.Equal(touchShown, slots.steerLeft != null && slots.steerRight != null);
+            Assert.True(slots.Accelerate!.Owner.Transform.IsChildOf(shown.Transform));
+            Assert.True(slots.Brake!.Owner.Transform.IsChildOf(shown.Transform));
+            Assert.Equal(touchShown, slots.SteerLeft != null && slots.SteerRight != null);
         }
     }
 
