@@ -60,7 +60,7 @@ public sealed class MobileInput
     /// </summary>
     public bool Take(UIButton button)
     {
-        switch (button.buttonAction)
+        switch (button.Action)
         {
             case UIButton.ButtonAction.Accelerate: Accelerate = button; return true;
             case UIButton.ButtonAction.Brake: Brake = button; return true;

@@ -67,7 +67,7 @@ public sealed class MobileControlManager : Component
         foreach (var button in _buttons)
         {
             if (input.Mobile.Take(button)) continue;
-            switch (button.buttonAction)
+            switch (button.Action)
             {
                 case UIButton.ButtonAction.Respawn:
                     button.SetClickAction(() => playerControl?.Respawn());

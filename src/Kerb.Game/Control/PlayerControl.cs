@@ -88,7 +88,7 @@ public sealed class PlayerControl : Component, IPlayerDriver
         float steer = 0f;
         if (mobileSteerType == MobileSteerType.TouchSteer)
         {
-            if (buttons.SteerRight != null && buttons.SteerLeft != null) steer = buttons.SteerRight.inputValue - buttons.SteerLeft.inputValue;
+            if (buttons.SteerRight != null && buttons.SteerLeft != null) steer = buttons.SteerRight.InputValue - buttons.SteerLeft.InputValue;
         }
         else
         {
@@ -96,10 +96,10 @@ public sealed class PlayerControl : Component, IPlayerDriver
             steer = manager.Devices?.Tilt.X ?? 0f;
         }
         // A layout without a throttle or brake button reads as that control released.
-        float accel = autoAcceleration ? 1f : buttons.Accelerate?.inputValue ?? 0f;
-        float brake = buttons.Brake?.inputValue ?? 0f;
-        float handbrake = buttons.HandBrake?.inputValue ?? 0f;
-        bool nitro = buttons.Nitro?.buttonPressed ?? false;
+        float accel = autoAcceleration ? 1f : buttons.Accelerate?.InputValue ?? 0f;
+        float brake = buttons.Brake?.InputValue ?? 0f;
+        float handbrake = buttons.HandBrake?.InputValue ?? 0f;
+        bool nitro = buttons.Nitro?.Pressed ?? false;
         SendInputs(accel, brake, steer, handbrake, nitro);
         // A desktop player riding on the on-screen controls still pauses from the keyboard or a pad.
         bool pause = manager.KeyWentDown(manager.Keyboard.PauseKey) || manager.ButtonWentDown(manager.Controller.PauseButton);

@@ -84,7 +84,7 @@ public static class RaceControls
         face.OutlineColour = Edge;
         face.Layout().Place(anchor, position, new Vector2(width, height ?? width));
         var button = face.Owner.Add<UIButton>();
-        button.buttonAction = action;
+        button.Configure(action);
         var label = Widgets.Label(face.Owner, "Text", text, width >= Big ? 30f : 24f);
         label.Weight = FontWeight.Bold;
         label.Colour = Colour.White;

@@ -65,7 +65,7 @@ public class MobileControlTests
     }
 
     private static UIButton Find(SceneObject panel, UIButton.ButtonAction action) =>
-        panel.GetAllInChildren<UIButton>().Single(b => b.buttonAction == action);
+        panel.GetAllInChildren<UIButton>().Single(b => b.Action == action);
 
     private sealed class RecordingButtons : Component, IPauseMenu, IPlayerCameraSwitch
     {
