@@ -61,7 +61,7 @@ public sealed class RiderSettings
 
     public void Fit(BikeRig rig)
     {
-        if (InputType is { } input) rig.Root.Add<PlayerControl>().inputType = input;
+        if (InputType is { } input) rig.Root.Add<PlayerControl>().Configure(input);
         var ai = rig.Root.Add<OpponentControl>();
         ai.Configure(Opponent);
         ai.Enabled = InputType == null;

@@ -31,13 +31,24 @@ public sealed class PlayerControl : Component, IPlayerDriver
     /// <summary>The player's setting that rides a desktop bike with the on-screen controls: "True" to do so.</summary>
     public const string OnScreenControlsKey = "OnScreenControls";
 
-    public InputTypes inputType = InputTypes.Automatic;
-    public MobileSteerType mobileSteerType = MobileSteerType.TiltToSteer;
-    public bool autoAcceleration;
+    private InputTypes _inputType = InputTypes.Automatic;
+    private MobileSteerType _steerType = MobileSteerType.TiltToSteer;
+    private bool _autoAcceleration;
 
     [NonSerialized] private IRacingBike? _bike;
     // The race scene's controls, there before the race puts the bike in.
     [NonSerialized] private InputManager? _input;
+
+    /// <summary>The devices the player rides with, given when the bike is built.</summary>
+    public void Configure(InputTypes inputType) => _inputType = inputType;
+
+    /// <summary>The devices read: from its first frame a desktop player who chose the on-screen controls rides on those.</summary>
+    public InputTypes InputType => _inputType;
+
+    /// <summary>How the on-screen controls steer; the mobile control manager sets it to the layout on show.</summary>
+    public MobileSteerType SteerType => _steerType;
+
+    public void SteerBy(MobileSteerType type) => _steerType = type;
 
     protected override void OnCreated()
     {
@@ -53,17 +64,17 @@ public sealed class PlayerControl : Component, IPlayerDriver
             Enabled = false;
             return;
         }
-        autoAcceleration = Store.GetString(AutoAccelerationKey) == "True";
-        if (inputType == InputTypes.Desktop && Store.GetString(OnScreenControlsKey) == "True") inputType = InputTypes.Mobile;
+        _autoAcceleration = Store.GetString(AutoAccelerationKey) == "True";
+        if (_inputType == InputTypes.Desktop && Store.GetString(OnScreenControlsKey) == "True") _inputType = InputTypes.Mobile;
         if (ReadsOnScreenControls) Scene.FindFirst<MobileControlManager>()?.UpdateControls(this);
     }
 
-    private bool ReadsOnScreenControls => inputType is InputTypes.Mobile or InputTypes.Automatic;
+    private bool ReadsOnScreenControls => _inputType is InputTypes.Mobile or InputTypes.Automatic;
 
     protected override void OnFrame()
     {
         if (ReadsOnScreenControls) MobileControl();
-        else if (inputType == InputTypes.Desktop) DesktopControl();
+        else if (_inputType == InputTypes.Desktop) DesktopControl();
         ShiftGears();
     }
 
@@ -86,7 +97,7 @@ public sealed class PlayerControl : Component, IPlayerDriver
         if (manager == null) return;
         var buttons = manager.Mobile;
         float steer = 0f;
-        if (mobileSteerType == MobileSteerType.TouchSteer)
+        if (_steerType == MobileSteerType.TouchSteer)
         {
             if (buttons.SteerRight != null && buttons.SteerLeft != null) steer = buttons.SteerRight.InputValue - buttons.SteerLeft.InputValue;
         }
@@ -96,7 +107,7 @@ public sealed class PlayerControl : Component, IPlayerDriver
             steer = manager.Devices?.Tilt.X ?? 0f;
         }
         // A layout without a throttle or brake button reads as that control released.
-        float accel = autoAcceleration ? 1f : buttons.Accelerate?.InputValue ?? 0f;
+        float accel = _autoAcceleration ? 1f : buttons.Accelerate?.InputValue ?? 0f;
         float brake = buttons.Brake?.InputValue ?? 0f;
         float handbrake = buttons.HandBrake?.InputValue ?? 0f;
         bool nitro = buttons.Nitro?.Pressed ?? false;
@@ -119,7 +130,7 @@ public sealed class PlayerControl : Component, IPlayerDriver
                 var keys = manager.Keyboard;
                 float vertical = manager.Axis(keys.VerticalAxis);
                 SendInputs(
-                    autoAcceleration ? 1f : Math.Clamp(vertical, 0f, 1f),
+                    _autoAcceleration ? 1f : Math.Clamp(vertical, 0f, 1f),
                     Math.Clamp(-vertical, 0f, 1f),
                     Math.Clamp(manager.Axis(keys.HorizontalAxis), -1f, 1f),
                     Math.Clamp(manager.Axis(keys.HandbrakeAxis), 0f, 1f),
@@ -132,7 +143,7 @@ public sealed class PlayerControl : Component, IPlayerDriver
             {
                 var pad = manager.Controller;
                 SendInputs(
-                    autoAcceleration ? 1f : Math.Clamp(manager.Axis(pad.VerticalAxis), 0f, 1f),
+                    _autoAcceleration ? 1f : Math.Clamp(manager.Axis(pad.VerticalAxis), 0f, 1f),
                     Math.Clamp(manager.Axis(pad.NegativeVerticalAxis), 0f, 1f),
                     Math.Clamp(manager.Axis(pad.HorizontalAxis), -1f, 1f),
                     manager.ButtonHeld(pad.HandbrakeButton) ? 1f : 0f,

@@ -29,9 +29,7 @@ public static class RaceControls
         var input = scene.CreateObject("Input Manager").Add<InputManager>();
         var canvas = Widgets.Canvas(scene, "Mobile Controls", sortOrder: 10);
         var mobile = canvas.Owner.Add<MobileControlManager>();
-        mobile.Configure(input);
-        mobile.touchPanel = TouchPanel(canvas.Owner);
-        mobile.tiltPanel = TiltPanel(canvas.Owner);
+        mobile.Configure(input, TouchPanel(canvas.Owner), TiltPanel(canvas.Owner));
         return (input, mobile);
     }
 

@@ -23,7 +23,7 @@ public class HandOverToAiTests
         var bike = player.Owner.Add<MotorbikeController>();
         bike.Enabled = false;
         bike.topSpeed = 150f;
-        player.Owner.Add<PlayerControl>().inputType = PlayerControl.InputTypes.Desktop;
+        player.Owner.Add<PlayerControl>().Configure(PlayerControl.InputTypes.Desktop);
         devices!.Script.SetAxis("Vertical", -1f, 0, 1000); // the player holds the brake throughout
         world.Step(3);
         Assert.Equal((0f, 1f), (bike.motorInput, bike.brakeInput));

@@ -29,7 +29,7 @@ public class PlayerControlTests
         var controller = bike.Add<MotorbikeController>();
         controller.Enabled = false;
         var player = bike.Add<PlayerControl>();
-        player.inputType = type;
+        player.Configure(type);
         return new PlayerRig(input, player, controller);
     }
 
@@ -119,7 +119,7 @@ public class PlayerControlTests
         player.Get<RouteDriver>()!.driving = false;
         var input = world.Scene.CreateObject("Input Manager").Add<InputManager>();
         input.Configure(new InputSettings { AutoDetectDevice = false, Device = device == "controller" ? InputManager.InputDevice.XboxController : InputManager.InputDevice.Keyboard });
-        player.Owner.Add<PlayerControl>().inputType = PlayerControl.InputTypes.Desktop;
+        player.Owner.Add<PlayerControl>().Configure(PlayerControl.InputTypes.Desktop);
         world.Step();
 
         double now = world.Engine.Clock.UnscaledTimeExact;
@@ -195,9 +195,9 @@ public class PlayerControlTests
         world.Player.Get<RouteDriver>()!.driving = false;
         var (input, mobile) = RaceControls.Build(world.Scene);
         input.Configure(new InputSettings { AutoDetectDevice = false });
-        world.Player.Owner.Add<PlayerControl>().inputType = PlayerControl.InputTypes.Desktop;
+        world.Player.Owner.Add<PlayerControl>().Configure(PlayerControl.InputTypes.Desktop);
         world.Step(2);
-        Assert.True(mobile.touchPanel!.ActiveSelf, "the on-screen controls show");
+        Assert.True(mobile.TouchPanel!.ActiveSelf, "the on-screen controls show");
         Assert.Equal(RaceManager.RaceState.Racing, world.Race._raceState);
 
         double now = world.Engine.Clock.UnscaledTimeExact;
