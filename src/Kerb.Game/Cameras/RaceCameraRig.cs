@@ -81,15 +81,11 @@ public static class RaceCameraRig
         // The bike in the lower half of the picture, the road ahead above it.
         chase.Configure(input, new PlayerCameraSettings { LookAtHeight = 1.1f });
         var follow = o.Add<BikeCamera>();
-        follow.Configure(input);
-        follow.lineOfSightMask = 1 << CollisionLayers.Default;
+        follow.Configure(input, new BikeCameraSettings { LineOfSightMask = 1 << CollisionLayers.Default });
         var hookUp = o.Add<FindPlayer>();
-        hookUp.cameraController = follow;
+        hookUp.Configure(follow);
         chase.Enabled = follow.Enabled = hookUp.Enabled = false;
-        var selector = o.Add<PlayerCameraSelector>();
-        selector.chaseCamera = chase;
-        selector.bikeCamera = follow;
-        selector.bikeCameraHookUp = hookUp;
+        o.Add<PlayerCameraSelector>().Configure(chase, follow, hookUp);
         return camera;
     }
 

@@ -32,8 +32,8 @@ public class RaceCameraRigTests
         var follow = player.Owner.Get<BikeCamera>()!;
         Assert.Equal((!ownCamera, ownCamera), (chase.Enabled, follow.Enabled));
         var riding = scene.FindWithTag("Player")!.Transform;
-        Assert.Same(riding, ownCamera ? follow.target : chase.Target);
-        int views = ownCamera ? follow.cameraSwitchView.Length : chase.Markers.Count;
+        Assert.Same(riding, ownCamera ? follow.Target : chase.Target);
+        int views = ownCamera ? follow.CameraSwitchView.Length : chase.Markers.Count;
         Assert.Equal(3, views);
 
         // The on-screen camera button reaches whichever camera rides along.
