@@ -80,7 +80,7 @@ public sealed class CameraBenchmark : IBenchmark
         });
         engine.LoadSceneNow("Cameras");
         // The replay's trackside camera and the chase camera both follow every frame.
-        if (withCameras) engine.ActiveScene.FindFirst<CameraManager>()!.cinematicCamera!.Enabled = true;
+        if (withCameras) engine.ActiveScene.FindFirst<CameraManager>()!.CinematicCamera!.Enabled = true;
         return engine;
     }
 
@@ -96,7 +96,7 @@ public sealed class CameraBenchmark : IBenchmark
         engine.LoadSceneNow("Track # 1");
         for (int i = 0; i < 120; i++) engine.Tick(Frame);
         var manager = engine.ActiveScene.FindFirst<CameraManager>() ?? throw new InvalidOperationException("Track # 1 has no camera manager.");
-        var minimap = manager.minimapCamera!;
+        var minimap = manager.MinimapCamera!;
         if (!minimap.Enabled) throw new InvalidOperationException("The race has not started: the minimap is off.");
 
         var with = new List<double>();
@@ -105,7 +105,7 @@ public sealed class CameraBenchmark : IBenchmark
         {
             bool on = block % 2 == 0;
             // Without the manager's hold on it, the minimap stays as set.
-            manager.minimapCamera = on ? minimap : null;
+            manager.Configure(manager.StartingGridCamera, manager.PlayerCamera, manager.CinematicCamera, on ? minimap : null);
             minimap.Enabled = on;
             for (int i = 0; i < 10; i++) engine.Tick(Frame);
             for (int i = 0; i < 60; i++)

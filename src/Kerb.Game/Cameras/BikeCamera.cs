@@ -11,18 +11,6 @@ using Kerb.Game.Vehicle.Bike;
 
 namespace Kerb.Game.Cameras;
 
-/// <summary>The bike's own display pieces that the bike camera keeps up to date (only the shift-power bar, for now).</summary>
-[Serializable]
-public sealed class BikeUIClass
-{
-    public Image? tachometerNeedle;
-
-    /// <summary>The boost tank, shown as a fill from 0 to 1.</summary>
-    public Image? barShiftGUI;
-    public Label? speedText;
-    public Label? GearText;
-}
-
 /// <summary>
 /// The follow camera of a BikeControl bike: it trails the bike at a fixed pitch, height and distance,
 /// widens its view with speed, pulls in when scenery blocks the view, switches to the fixed views the
@@ -46,91 +34,97 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     /// <summary>The view switch without an input manager.</summary>
     private const Key DefaultSwitchKey = Key.C;
 
-    public Transform? target;
-    public Transform? BikerMan;
+    private BikeCameraSettings _settings = new();
+    private Transform? _target;
+    private Transform? _bikerMan;
+    private Transform[] _cameraSwitchView = [];
 
-    /// <summary>Seconds the yaw takes to catch up with the bike.</summary>
-    public float smooth = 0.3f;
-    public float distance = 5f;
-
-    /// <summary>How far above the bike's origin the camera looks from.</summary>
-    public float height = 1f;
-
-    /// <summary>The camera's fixed pitch, degrees.</summary>
-    public float Angle = 20f;
-    public Transform[] cameraSwitchView = [];
-    public BikeUIClass BikeUI = new();
-
-    /// <summary>The layers that block the view; none by default.</summary>
-    public int lineOfSightMask;
-    public float yVelocity;
-    public float xVelocity;
-
-    /// <summary>The view on show: 0 follows, n shows entry n - 1 of <see cref="cameraSwitchView"/>.</summary>
-    public int Switch;
-    public int gearst;
-
-    /// <summary>Kept with the scene's data; nothing reads it.</summary>
-    public float thisAngle = -150f;
-    public float restTime;
-    public RigidBody? myRigidbody;
-    public BikeControl? bikeScript;
+    /// <summary>How far behind the bike the camera stands, metres; the bike's boost pushes it further back.</summary>
+    private float _distance;
+    private float _yVelocity;
+    private float _xVelocity;
+    private int _switch;
+    private float _restTime;
+    private RigidBody? _body;
+    private BikeControl? _bike;
 
     [NonSerialized] private Camera? _camera;
     [NonSerialized] private Transform? _partsOf;
     [NonSerialized] private InputManager? _input;
 
+    public BikeCamera() => _distance = _settings.Distance;
+
+    /// <summary>The input manager whose camera switch this camera follows (without one it switches on C), and the camera's tuning.</summary>
+    public void Configure(InputManager? input, BikeCameraSettings? settings = null)
+    {
+        _input = input;
+        if (settings == null) return;
+        _settings = settings;
+        _distance = settings.Distance;
+    }
+
+    /// <summary>The bike followed.</summary>
+    public Transform? Target => _target;
+
+    /// <summary>The rider, looked at after a crash.</summary>
+    public Transform? BikerMan => _bikerMan;
+
+    /// <summary>The bike's fixed views.</summary>
+    public Transform[] CameraSwitchView => _cameraSwitchView;
+
+    /// <summary>The view on show: 0 follows, n shows entry n - 1 of <see cref="CameraSwitchView"/>.</summary>
+    public int Switch => _switch;
+
+    public float Distance => _distance;
+    public float Height => _settings.Height;
+
     float IBikeFollowCamera.Distance
     {
-        get => distance;
-        set => distance = value;
+        get => _distance;
+        set => _distance = value;
     }
+
+    /// <summary>Points the camera at <paramref name="bike"/>; its controller and body are read on the next frame.</summary>
+    public void PointAt(Transform bike) => _target = bike;
 
     protected override void OnFirstFrame()
     {
         _camera = Get<Camera>();
-        Run(getplayer(), nameof(getplayer));
+        Run(GetPlayer(), nameof(GetPlayer));
     }
 
-    /// <summary>The input manager whose camera switch this camera follows; without one it switches on C.</summary>
-    public void Configure(InputManager? input) => _input = input;
-
-    private IEnumerator<Wait> getplayer()
+    private IEnumerator<Wait> GetPlayer()
     {
         // The bike is spawned on the race manager's first frame.
         yield return Wait.ForSeconds(0.1f);
         var player = Scene.FindWithTag("Player");
         if (player == null) yield break;
-        target = player.Transform;
+        _target = player.Transform;
         ReadBikeParts();
-        if (bikeScript == null) yield break;
-        cameraSwitchView = bikeScript.bikeSetting.cameraSwitchView;
-        BikerMan = bikeScript.bikeSetting.bikerMan;
+        if (_bike == null) yield break;
+        _cameraSwitchView = _bike.bikeSetting.cameraSwitchView;
+        _bikerMan = _bike.bikeSetting.bikerMan;
     }
 
     /// <summary>The bike's controller and body, read again whenever the camera is pointed at another bike.</summary>
     private void ReadBikeParts()
     {
-        if (target == _partsOf) return;
-        _partsOf = target;
-        bikeScript = target?.Owner.Get<BikeControl>();
-        myRigidbody = target?.Owner.Get<RigidBody>();
+        if (_target == _partsOf) return;
+        _partsOf = _target;
+        _bike = _target?.Owner.Get<BikeControl>();
+        _body = _target?.Owner.Get<RigidBody>();
     }
 
-    private bool HasTarget => target != null && !target.Owner.IsDestroyed;
+    private bool HasTarget => _target != null && !_target.Owner.IsDestroyed;
 
     protected override void OnFrame()
     {
         if (!HasTarget) return;
         ReadBikeParts();
         ReadKeys();
-        restTime = MathF.Max(0f, restTime - Time.DeltaTime);
-        if (bikeScript != null)
-        {
-            gearst = bikeScript.currentGear;
-            if (BikeUI.barShiftGUI != null) BikeUI.barShiftGUI.FillAmount = Math.Clamp(bikeScript.powerShift / 100f, 0f, 1f);
-        }
-        if (_camera != null) _camera.FieldOfView = FieldOfViewFor(bikeScript?.speed ?? 0f);
+        _restTime = MathF.Max(0f, _restTime - Time.DeltaTime);
+        if (_bike != null && _settings.ShiftPowerBar != null) _settings.ShiftPowerBar.FillAmount = Math.Clamp(_bike.powerShift / 100f, 0f, 1f);
+        if (_camera != null) _camera.FieldOfView = FieldOfViewFor(_bike?.speed ?? 0f);
         if (SwitchPressed()) CameraSwitch();
     }
 
@@ -138,47 +132,47 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     protected override void OnAfterFrame()
     {
         if (!HasTarget) return;
-        if (bikeScript is { crash: true })
+        if (_bike is { crash: true })
         {
-            if (BikerMan != null) Transform.LookAt(BikerMan.Position);
+            if (_bikerMan != null) Transform.LookAt(_bikerMan.Position);
             return;
         }
-        if (Switch == 0) Follow();
-        else ShowFixedView(Switch - 1);
+        if (_switch == 0) Follow();
+        else ShowFixedView(_switch - 1);
     }
 
     private void Follow()
     {
         float dt = Time.DeltaTime;
-        var bike = target!;
+        var bike = _target!;
         var angles = Transform.EulerAngles;
-        // The pitch stays at Angle; only its smoothing speed is kept up to date.
-        Smoothing.FollowAngle(angles.X, bike.EulerAngles.X + Angle, ref xVelocity, smooth, dt);
-        float yaw = Smoothing.FollowAngle(angles.Y, bike.EulerAngles.Y, ref yVelocity, smooth, dt);
-        Transform.EulerAngles = new Vector3(Angle, yaw, 0f);
+        // The pitch stays at the set one; only its smoothing speed is kept up to date.
+        Smoothing.FollowAngle(angles.X, bike.EulerAngles.X + _settings.Pitch, ref _xVelocity, _settings.Smooth, dt);
+        float yaw = Smoothing.FollowAngle(angles.Y, bike.EulerAngles.Y, ref _yVelocity, _settings.Smooth, dt);
+        Transform.EulerAngles = new Vector3(_settings.Pitch, yaw, 0f);
 
-        var lookFrom = bike.Position + new Vector3(0f, height, 0f);
+        var lookFrom = bike.Position + new Vector3(0f, _settings.Height, 0f);
         var back = Vector3.Transform(-Vector3.UnitZ, Transform.Rotation);
         Transform.Position = lookFrom + back * AdjustLineOfSight(lookFrom, back);
     }
 
     private void ShowFixedView(int view)
     {
-        if (view >= cameraSwitchView.Length || cameraSwitchView[view] is not { } marker || marker.Owner.IsDestroyed) return;
+        if (view >= _cameraSwitchView.Length || _cameraSwitchView[view] is not { } marker || marker.Owner.IsDestroyed) return;
         Transform.Position = marker.Position;
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, marker.Rotation, Math.Clamp(Time.DeltaTime * FixedViewTurn, 0f, 1f));
     }
 
-    /// <summary>How far back the camera can stand: the distance to the first thing on the blocking layers, or <see cref="distance"/>.</summary>
+    /// <summary>How far back the camera can stand: the distance to the first thing on the blocking layers, or <see cref="Distance"/>.</summary>
     public float AdjustLineOfSight(Vector3 origin, Vector3 direction)
     {
         var world = PhysicsWorld.Of(Scene);
-        if (world == null || lineOfSightMask == 0) return distance;
+        if (world == null || _settings.LineOfSightMask == 0) return _distance;
         // The bike's own shapes never block the view of it.
-        bool hit = myRigidbody != null
-            ? world.RayCastPast(myRigidbody, origin, direction, out var h, distance, lineOfSightMask)
-            : world.RayCast(origin, direction, out h, distance, lineOfSightMask);
-        return hit ? h.Distance : distance;
+        bool hit = _body != null
+            ? world.RayCastPast(_body, origin, direction, out var h, _distance, _settings.LineOfSightMask)
+            : world.RayCast(origin, direction, out h, _distance, _settings.LineOfSightMask);
+        return hit ? h.Distance : _distance;
     }
 
     /// <summary>The view widens with the bike's speed (its display unit).</summary>
@@ -206,16 +200,39 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     /// <summary>The next view: the follow view, then each of the bike's views, then the follow view again.</summary>
     public void CameraSwitch()
     {
-        Switch++;
-        if (Switch > cameraSwitchView.Length) Switch = 0;
+        _switch++;
+        if (_switch > _cameraSwitchView.Length) _switch = 0;
     }
 
     /// <summary>Puts a fallen bike back on its wheels, facing the camera's way; once every two seconds at most.</summary>
     public void RestBike()
     {
-        if (restTime != 0f || myRigidbody == null) return;
-        myRigidbody.AddForce(new Vector3(0f, RestLift, 0f), ForceKind.VelocityChange);
-        myRigidbody.TurnTo(Angles.Euler(0f, Transform.EulerAngles.Y, 0f));
-        restTime = RestCoolDown;
+        if (_restTime != 0f || _body == null) return;
+        _body.AddForce(new Vector3(0f, RestLift, 0f), ForceKind.VelocityChange);
+        _body.TurnTo(Angles.Euler(0f, Transform.EulerAngles.Y, 0f));
+        _restTime = RestCoolDown;
     }
+}
+
+/// <summary>A bike camera's tuning, given when the camera is built.</summary>
+[Serializable]
+public sealed class BikeCameraSettings
+{
+    /// <summary>Seconds the yaw takes to catch up with the bike.</summary>
+    public float Smooth { get; init; } = 0.3f;
+
+    /// <summary>How far behind the bike the camera stands, metres, before the boost pushes it back.</summary>
+    public float Distance { get; init; } = 5f;
+
+    /// <summary>How far above the bike's origin the camera looks from.</summary>
+    public float Height { get; init; } = 1f;
+
+    /// <summary>The camera's fixed pitch, degrees.</summary>
+    public float Pitch { get; init; } = 20f;
+
+    /// <summary>The layers that block the view; none by default.</summary>
+    public int LineOfSightMask { get; init; }
+
+    /// <summary>The bike's boost tank, shown as a fill from 0 to 1; none by default.</summary>
+    public Image? ShiftPowerBar { get; init; }
 }

@@ -15,19 +15,36 @@ public sealed class CameraManager : Component, IRaceCameras
 {
     public const string ListenerName = "AudioListener";
 
-    public List<Camera> cameraList = new();
-    public SoundListener? audioListener;
-    public Camera? startingGridCamera;
-    public Camera? playerCamera;
-    public Camera? cinematicCamera;
-    public Camera? minimapCamera;
+    private readonly List<Camera> _cameraList = new();
+    private SoundListener? _audioListener;
+    private Camera? _startingGridCamera;
+    private Camera? _playerCamera;
+    private Camera? _cinematicCamera;
+    private Camera? _minimapCamera;
+
+    /// <summary>The cameras managed, given when the race's cameras are built; a camera the scene lacks is null.</summary>
+    public void Configure(Camera? startingGrid, Camera? player, Camera? cinematic, Camera? minimap)
+    {
+        _startingGridCamera = startingGrid;
+        _playerCamera = player;
+        _cinematicCamera = cinematic;
+        _minimapCamera = minimap;
+        AddCamerasToCameraList();
+    }
+
+    public Camera? StartingGridCamera => _startingGridCamera;
+    public Camera? PlayerCamera => _playerCamera;
+    public Camera? CinematicCamera => _cinematicCamera;
+    public Camera? MinimapCamera => _minimapCamera;
+
+    /// <summary>The scene's one listener.</summary>
+    public SoundListener? AudioListener => _audioListener;
 
     private RaceSession? _race;
 
     protected override void OnCreated()
     {
         CreateAudioListener();
-        AddCamerasToCameraList();
     }
 
     /// <summary>Films <paramref name="race"/>: the race switches these cameras, and the minimap follows its state.</summary>
@@ -41,46 +58,46 @@ public sealed class CameraManager : Component, IRaceCameras
     protected override void OnFrame()
     {
         // Off on the grid, in the pause and settings panels, after the finish and in the replay.
-        if (minimapCamera != null && _race != null)
-            minimapCamera.Enabled = _race.State == RaceState.Racing;
+        if (_minimapCamera != null && _race != null)
+            _minimapCamera.Enabled = _race.State == RaceState.Racing;
     }
 
     /// <summary>A listener of the manager's own, and no other one left in the scene.</summary>
-    public void CreateAudioListener()
+    private void CreateAudioListener()
     {
-        audioListener = Scene.CreateObject(ListenerName).Add<SoundListener>();
+        _audioListener = Scene.CreateObject(ListenerName).Add<SoundListener>();
         foreach (var other in Scene.FindAll<SoundListener>(includeInactive: true))
-            if (other != audioListener) Destroy(other);
+            if (other != _audioListener) Destroy(other);
     }
 
     /// <summary>The switchable cameras, each once: the grid, the player, the trackside camera. The minimap is not one of them.</summary>
-    public void AddCamerasToCameraList()
+    private void AddCamerasToCameraList()
     {
-        AddOnce(startingGridCamera);
-        AddOnce(playerCamera);
-        AddOnce(cinematicCamera);
+        AddOnce(_startingGridCamera);
+        AddOnce(_playerCamera);
+        AddOnce(_cinematicCamera);
     }
 
     private void AddOnce(Camera? camera)
     {
-        if (camera != null && !cameraList.Contains(camera)) cameraList.Add(camera);
+        if (camera != null && !_cameraList.Contains(camera)) _cameraList.Add(camera);
     }
 
-    public void ActivatePlayerCamera() => Activate(playerCamera);
-    public void ActivateStartingGridCamera() => Activate(startingGridCamera);
-    public void ActivateCinematicCamera() => Activate(cinematicCamera);
+    public void ActivatePlayerCamera() => Activate(_playerCamera);
+    public void ActivateStartingGridCamera() => Activate(_startingGridCamera);
+    public void ActivateCinematicCamera() => Activate(_cinematicCamera);
 
     /// <summary>Shows <paramref name="shown"/> alone and hangs the listener on it; a camera the scene lacks changes nothing.</summary>
     private void Activate(Camera? shown)
     {
         if (shown == null) return;
-        foreach (var camera in cameraList)
+        foreach (var camera in _cameraList)
         {
             if (camera.IsDestroyed) continue;
             if (camera == shown)
             {
                 camera.Enabled = true;
-                SetAudioListerParent(camera.Transform);
+                SetAudioListenerParent(camera.Transform);
             }
             else
             {
@@ -90,10 +107,10 @@ public sealed class CameraManager : Component, IRaceCameras
     }
 
     /// <summary>Moves the listener onto <paramref name="parent"/>, at its origin and facing its way.</summary>
-    public void SetAudioListerParent(Transform parent)
+    private void SetAudioListenerParent(Transform parent)
     {
-        if (audioListener == null || audioListener.IsDestroyed) return;
-        var t = audioListener.Transform;
+        if (_audioListener == null || _audioListener.IsDestroyed) return;
+        var t = _audioListener.Transform;
         t.SetParent(parent, keepWorld: false);
         t.LocalPosition = System.Numerics.Vector3.Zero;
         t.LocalRotation = System.Numerics.Quaternion.Identity;

@@ -5,7 +5,7 @@ namespace Kerb.Game.Cameras;
 internal static class CameraSwitchInput
 {
     public static bool Pressed(InputManager input) =>
-        input.inputDevice == InputManager.InputDevice.Keyboard
-            ? input.KeyWentDown(input.keyboardInput.switchCamera)
-            : input.ButtonWentDown(input.xboxControllerInput.switchCamera);
+        input.Device == InputManager.InputDevice.Keyboard
+            ? input.KeyWentDown(input.Keyboard.SwitchCamera)
+            : input.ButtonWentDown(input.Controller.SwitchCamera);
 }

@@ -19,45 +19,53 @@ public sealed class CinematicCamera : Component
 
     private const float CloseRange = 30f;
 
-    public Transform? target;
-    public Transform? CameraPositionsParent;
-    public List<Transform> cameraPositions = new();
-    public Transform? closestPosition;
+    private Transform? _target;
+    private Transform? _cameraPositionsParent;
+    private readonly List<Transform> _cameraPositions = new();
+    private Transform? _closestPosition;
 
     [NonSerialized] private Camera? _camera;
+
+    /// <summary>The parent of the trackside positions, given when the camera is built; they are collected on its first frame.</summary>
+    public void Configure(Transform? cameraPositionsParent) => _cameraPositionsParent = cameraPositionsParent;
+
+    public IReadOnlyList<Transform> CameraPositions => _cameraPositions;
+
+    /// <summary>The position the camera stands at.</summary>
+    public Transform? ClosestPosition => _closestPosition;
 
     protected override void OnFirstFrame()
     {
         _camera = Get<Camera>();
-        if (CameraPositionsParent != null) Hierarchy.AddDescendants(CameraPositionsParent, cameraPositions);
+        if (_cameraPositionsParent != null) Hierarchy.AddDescendants(_cameraPositionsParent, _cameraPositions);
     }
 
     protected override void OnFrame()
     {
-        if (target == null || target.Owner.IsDestroyed) target = Scene.FindWithTag("Player")?.Transform;
+        if (_target == null || _target.Owner.IsDestroyed) _target = Scene.FindWithTag("Player")?.Transform;
     }
 
     protected override void OnAfterFrame()
     {
-        if (target == null || target.Owner.IsDestroyed || cameraPositions.Count == 0) return;
+        if (_target == null || _target.Owner.IsDestroyed || _cameraPositions.Count == 0) return;
         var chosen = GetClosestCameraPosition();
-        if (chosen != null) closestPosition = chosen;
-        if (closestPosition != null) Transform.Position = closestPosition.Position;
-        Transform.LookAt(target.Position);
+        if (chosen != null) _closestPosition = chosen;
+        if (_closestPosition != null) Transform.Position = _closestPosition.Position;
+        Transform.LookAt(_target.Position);
 
         if (_camera == null) return;
-        float wanted = WantedFieldOfView(System.Numerics.Vector3.Distance(Transform.Position, target.Position));
+        float wanted = WantedFieldOfView(System.Numerics.Vector3.Distance(Transform.Position, _target.Position));
         _camera.FieldOfView += (wanted - _camera.FieldOfView) * Math.Clamp(Time.UnscaledDeltaTime, 0f, 1f);
     }
 
-    /// <summary>The position nearest the target; the first in list order on ties; null when there is none to take.</summary>
-    public Transform? GetClosestCameraPosition()
+    /// <summary>The position nearest the _target; the first in list order on ties; null when there is none to take.</summary>
+    private Transform? GetClosestCameraPosition()
     {
-        if (target == null) return null;
-        var at = target.Position;
+        if (_target == null) return null;
+        var at = _target.Position;
         Transform? best = null;
         float bestSquared = float.PositiveInfinity;
-        foreach (var position in cameraPositions)
+        foreach (var position in _cameraPositions)
         {
             if (position == null || position.Owner.IsDestroyed) continue;
             float d = System.Numerics.Vector3.DistanceSquared(position.Position, at);

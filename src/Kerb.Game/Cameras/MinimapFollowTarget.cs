@@ -6,30 +6,38 @@ namespace Kerb.Game.Cameras;
 /// <summary>Keeps the minimap camera over the player's bike: at a fixed height above it and, when asked, turned with it.</summary>
 public sealed class MinimapFollowTarget : Component
 {
-    public Transform? target;
+    private Transform? _target;
 
     /// <summary>The camera's height in the world, metres.</summary>
-    public float height = 100f;
-    public bool followPosition;
-    public bool followRotation;
+    private float _height = 100f;
+    private bool _followPosition;
+    private bool _followRotation;
+
+    /// <summary>How the camera follows, given when it is built.</summary>
+    public void Configure(float height, bool followPosition, bool followRotation = false)
+    {
+        _height = height;
+        _followPosition = followPosition;
+        _followRotation = followRotation;
+    }
 
     protected override void OnFrame()
     {
-        if (target == null || target.Owner.IsDestroyed) target = Scene.FindWithTag("Player")?.Transform;
+        if (_target == null || _target.Owner.IsDestroyed) _target = Scene.FindWithTag("Player")?.Transform;
     }
 
     protected override void OnAfterFrame()
     {
-        if (target == null || target.Owner.IsDestroyed) return;
-        if (followRotation)
+        if (_target == null || _target.Owner.IsDestroyed) return;
+        if (_followRotation)
         {
             var own = Transform.EulerAngles;
-            Transform.EulerAngles = new Vector3(own.X, target.EulerAngles.Y, own.Z);
+            Transform.EulerAngles = new Vector3(own.X, _target.EulerAngles.Y, own.Z);
         }
-        if (followPosition)
+        if (_followPosition)
         {
-            var at = target.Position;
-            Transform.Position = new Vector3(at.X, height, at.Z);
+            var at = _target.Position;
+            Transform.Position = new Vector3(at.X, _height, at.Z);
         }
     }
 }

@@ -12,10 +12,10 @@ public sealed class MinimapViewport : Component
     public const float DefaultSize = 250f, DefaultMargin = 10f;
 
     /// <summary>The square's side, interface units.</summary>
-    public float size = DefaultSize;
+    private float _size = DefaultSize;
 
     /// <summary>The gap to the left and bottom edges, interface units.</summary>
-    public float margin = DefaultMargin;
+    private float _margin = DefaultMargin;
 
     [NonSerialized] private Camera? _camera;
     [NonSerialized] private int _width, _height;
@@ -28,7 +28,7 @@ public sealed class MinimapViewport : Component
         if (_camera == null || (screen.Width == _width && screen.Height == _height)) return;
         _width = screen.Width;
         _height = screen.Height;
-        _camera.Viewport = Corner(_width, _height, size, margin);
+        _camera.Viewport = Corner(_width, _height, _size, _margin);
     }
 
     /// <summary>The bottom-left square of <paramref name="side"/> interface units, as fractions of a <paramref name="width"/> x <paramref name="height"/> screen.</summary>

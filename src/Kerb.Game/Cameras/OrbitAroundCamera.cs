@@ -7,27 +7,30 @@ namespace Kerb.Game.Cameras;
 /// <summary>Circles the player's bike at a steady angular speed that ignores the time scale, always looking at it.</summary>
 public sealed class OrbitAroundCamera : Component
 {
-    public Transform? target;
-    public float distance = 7f;
-    public float height = 1f;
-
-    /// <summary>Degrees per second of unscaled time.</summary>
-    public float rotateSpeed = 5f;
+    private OrbitAroundSettings _settings = new();
+    private Transform? _target;
 
     /// <summary>The angle round the bike, degrees.</summary>
-    public float x;
+    private float _angle;
+
+    /// <summary>The circle and its pace, given when the camera is built.</summary>
+    public void Configure(OrbitAroundSettings settings) => _settings = settings;
 
     protected override void OnFrame()
     {
-        if (target == null || target.Owner.IsDestroyed) target = Scene.FindWithTag("Player")?.Transform;
+        if (_target == null || _target.Owner.IsDestroyed) _target = Scene.FindWithTag("Player")?.Transform;
     }
 
     protected override void OnAfterFrame()
     {
-        if (target == null || target.Owner.IsDestroyed) return;
-        x += Time.UnscaledDeltaTime * rotateSpeed;
-        var offset = Vector3.Transform(new Vector3(0f, height, -distance), Angles.Euler(0f, x, 0f));
-        Transform.Position = target.Position + offset;
-        Transform.LookAt(target.Position);
+        if (_target == null || _target.Owner.IsDestroyed) return;
+        _angle += Time.UnscaledDeltaTime * _settings.RotateSpeed;
+        var offset = Vector3.Transform(new Vector3(0f, _settings.Height, -_settings.Distance), Angles.Euler(0f, _angle, 0f));
+        Transform.Position = _target.Position + offset;
+        Transform.LookAt(_target.Position);
     }
 }
+
+/// <summary>An orbiting camera's circle: its radius and height, metres, and its pace in degrees per second of unscaled time.</summary>
+[Serializable]
+public sealed record OrbitAroundSettings(float Distance = 7f, float Height = 1f, float RotateSpeed = 5f);

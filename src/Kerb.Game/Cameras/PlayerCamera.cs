@@ -132,23 +132,23 @@ public sealed class PlayerCamera : Component
         if (input == null) return;
         bool left, right, back;
         string orbitXAxis, orbitYAxis;
-        if (input.inputDevice == InputManager.InputDevice.Keyboard)
+        if (input.Device == InputManager.InputDevice.Keyboard)
         {
-            var keys = input.keyboardInput;
-            left = input.KeyHeld(keys.cameraLookLEFT);
-            right = input.KeyHeld(keys.cameraLookRIGHT);
-            back = input.KeyHeld(keys.cameraLookBACK);
-            orbitXAxis = keys.orbitXaxis;
-            orbitYAxis = keys.orbitYaxis;
+            var keys = input.Keyboard;
+            left = input.KeyHeld(keys.CameraLookLeft);
+            right = input.KeyHeld(keys.CameraLookRight);
+            back = input.KeyHeld(keys.CameraLookBack);
+            orbitXAxis = keys.OrbitXAxis;
+            orbitYAxis = keys.OrbitYAxis;
         }
         else
         {
-            var pad = input.xboxControllerInput;
-            left = input.ButtonHeld(pad.cameraLookLEFT);
-            right = input.ButtonHeld(pad.cameraLookRIGHT);
-            back = input.ButtonHeld(pad.cameraLookBACK);
-            orbitXAxis = pad.orbitXaxis;
-            orbitYAxis = pad.orbitYaxis;
+            var pad = input.Controller;
+            left = input.ButtonHeld(pad.CameraLookLeft);
+            right = input.ButtonHeld(pad.CameraLookRight);
+            back = input.ButtonHeld(pad.CameraLookBack);
+            orbitXAxis = pad.OrbitXAxis;
+            orbitYAxis = pad.OrbitYAxis;
         }
 
         if (CameraSwitchInput.Pressed(input)) SwitchCameras();

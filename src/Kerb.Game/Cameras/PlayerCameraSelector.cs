@@ -13,28 +13,36 @@ namespace Kerb.Game.Cameras;
 /// </summary>
 public sealed class PlayerCameraSelector : Component, IPlayerCameraSwitch
 {
-    public PlayerCamera? chaseCamera;
-    public BikeCamera? bikeCamera;
-    public FindPlayer? bikeCameraHookUp;
+    private PlayerCamera? _chaseCamera;
+    private BikeCamera? _bikeCamera;
+    private FindPlayer? _bikeCameraHookUp;
 
     /// <summary>The bike the choice was made for.</summary>
-    public Transform? chosenFor;
+    private Transform? _chosenFor;
+
+    /// <summary>The two cameras to choose between, given when the player camera is built.</summary>
+    public void Configure(PlayerCamera chaseCamera, BikeCamera bikeCamera, FindPlayer bikeCameraHookUp)
+    {
+        _chaseCamera = chaseCamera;
+        _bikeCamera = bikeCamera;
+        _bikeCameraHookUp = bikeCameraHookUp;
+    }
 
     protected override void OnFrame()
     {
-        if (chosenFor != null && !chosenFor.Owner.IsDestroyed) return;
+        if (_chosenFor != null && !_chosenFor.Owner.IsDestroyed) return;
         var player = Scene.FindWithTag("Player");
         if (player == null) return;
-        chosenFor = player.Transform;
+        _chosenFor = player.Transform;
         bool ownCamera = player.Has<BikeControl>();
-        if (chaseCamera != null) chaseCamera.Enabled = !ownCamera;
-        if (bikeCamera != null) bikeCamera.Enabled = ownCamera;
-        if (bikeCameraHookUp != null) bikeCameraHookUp.Enabled = ownCamera;
+        if (_chaseCamera != null) _chaseCamera.Enabled = !ownCamera;
+        if (_bikeCamera != null) _bikeCamera.Enabled = ownCamera;
+        if (_bikeCameraHookUp != null) _bikeCameraHookUp.Enabled = ownCamera;
     }
 
     public void SwitchCameras()
     {
-        if (bikeCamera is { Enabled: true }) bikeCamera.CameraSwitch();
-        else if (chaseCamera is { Enabled: true }) chaseCamera.SwitchCameras();
+        if (_bikeCamera is { Enabled: true }) _bikeCamera.CameraSwitch();
+        else if (_chaseCamera is { Enabled: true }) _chaseCamera.SwitchCameras();
     }
 }

@@ -47,15 +47,16 @@ public static class RaceCameraRig
     public static CameraManager Build(Scene scene, RaceCameraSite site)
     {
         var manager = scene.CreateObject("Race Cameras").Add<CameraManager>();
-        manager.startingGridCamera = View(scene, GridCameraName, site.Grid, site.FarClip, fieldOfView: 62f);
+        var grid = View(scene, GridCameraName, site.Grid, site.FarClip, fieldOfView: 62f);
         // The player's controls go into the scene before its cameras.
-        manager.playerCamera = PlayerView(scene, site, scene.FindFirst<InputManager>());
-        manager.cinematicCamera = CinematicView(scene, site);
-        manager.minimapCamera = Minimap(scene, site);
+        var player = PlayerView(scene, site, scene.FindFirst<InputManager>());
+        var cinematic = CinematicView(scene, site);
+        var minimap = Minimap(scene, site);
+        manager.Configure(grid, player, cinematic, minimap);
         // Only the grid camera shows until the race switches.
-        manager.playerCamera.Enabled = false;
-        manager.cinematicCamera.Enabled = false;
-        manager.minimapCamera.Enabled = false;
+        player.Enabled = false;
+        cinematic.Enabled = false;
+        minimap.Enabled = false;
         return manager;
     }
 
@@ -81,22 +82,18 @@ public static class RaceCameraRig
         // The bike in the lower half of the picture, the road ahead above it.
         chase.Configure(input, new PlayerCameraSettings { LookAtHeight = 1.1f });
         var follow = o.Add<BikeCamera>();
-        follow.Configure(input);
-        follow.lineOfSightMask = 1 << CollisionLayers.Default;
+        follow.Configure(input, new BikeCameraSettings { LineOfSightMask = 1 << CollisionLayers.Default });
         var hookUp = o.Add<FindPlayer>();
-        hookUp.cameraController = follow;
+        hookUp.Configure(follow);
         chase.Enabled = follow.Enabled = hookUp.Enabled = false;
-        var selector = o.Add<PlayerCameraSelector>();
-        selector.chaseCamera = chase;
-        selector.bikeCamera = follow;
-        selector.bikeCameraHookUp = hookUp;
+        o.Add<PlayerCameraSelector>().Configure(chase, follow, hookUp);
         return camera;
     }
 
     private static Camera CinematicView(Scene scene, RaceCameraSite site)
     {
         var camera = View(scene, CinematicCameraName, site.Grid, site.FarClip, fieldOfView: 30f);
-        camera.Owner.Add<CinematicCamera>().CameraPositionsParent = site.TracksidePositions;
+        camera.Owner.Add<CinematicCamera>().Configure(site.TracksidePositions);
         return camera;
     }
 
@@ -115,9 +112,7 @@ public static class RaceCameraRig
         camera.CullingMask = 1 << MapLayer;
         o.Add<Sky>().Fog = false; // a plan seen from above should not fade toward its corners
         camera.Viewport = MinimapViewport.Corner(Screen.ReferenceWidth, Screen.ReferenceHeight, MinimapViewport.DefaultSize, MinimapViewport.DefaultMargin);
-        var follow = o.Add<MinimapFollowTarget>();
-        follow.followPosition = true;
-        follow.height = site.MapHeight;
+        o.Add<MinimapFollowTarget>().Configure(site.MapHeight, followPosition: true);
         o.Add<MinimapViewport>();
         return camera;
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kerb.Game.Control;
 using Kerb.Game.Race;
 
@@ -10,30 +11,31 @@ namespace Kerb.Game.Content;
 /// </summary>
 public sealed class RiderSettings
 {
-    private static readonly TuningTable<OpponentControl> Numbers = new TuningTable<OpponentControl>()
-        .Number("sensorHeight", 0, 3, (ai, v) => ai.sensorHeight = v)
-        .Number("steerSensitivity", 0.001f, 1, (ai, v) => ai.steerSensitivity = v)
-        .Number("cautionSpeed", 0, 1, (ai, v) => ai.cautionSpeed = v)
-        .Number("cautionAngle", 0, 180, (ai, v) => ai.cautionAngle = v)
-        .Number("cautionAmount", 0, 200, (ai, v) => ai.cautionAmount = v)
-        .Number("maxWanderDistance", 0, 10, (ai, v) => ai.maxWanderDistance = v)
-        .Number("brakeSpeed", 1, 400, (ai, v) => ai.brakeSpeed = v);
+    // The settings are immutable: each number the file sets makes the next copy of them.
+    private static readonly TuningTable<StrongBox<OpponentSettings>> Numbers = new TuningTable<StrongBox<OpponentSettings>>()
+        .Number("sensorHeight", 0, 3, (ai, v) => ai.Value = ai.Value! with { SensorHeight = v })
+        .Number("steerSensitivity", 0.001f, 1, (ai, v) => ai.Value = ai.Value! with { SteerSensitivity = v })
+        .Number("cautionSpeed", 0, 1, (ai, v) => ai.Value = ai.Value! with { CautionSpeed = v })
+        .Number("cautionAngle", 0, 180, (ai, v) => ai.Value = ai.Value! with { CautionAngle = v })
+        .Number("cautionAmount", 0, 200, (ai, v) => ai.Value = ai.Value! with { CautionAmount = v })
+        .Number("maxWanderDistance", 0, 10, (ai, v) => ai.Value = ai.Value! with { MaxWanderDistance = v })
+        .Number("brakeSpeed", 1, 400, (ai, v) => ai.Value = ai.Value! with { BrakeSpeed = v });
 
     private static readonly string[] PlayerFields = { "inputType" };
     private static readonly string[] AiFields = { "difficulty" };
 
-    private RiderSettings(PlayerControl.InputTypes? inputType, AiDifficulty difficulty, Tuning<OpponentControl> tuning)
+    private RiderSettings(PlayerControl.InputTypes? inputType, OpponentSettings opponent)
     {
         InputType = inputType;
-        Difficulty = difficulty;
-        _tuning = tuning;
+        Opponent = opponent;
     }
-
-    private readonly Tuning<OpponentControl> _tuning;
 
     /// <summary>The player's devices; none on a computer rider's bike.</summary>
     public PlayerControl.InputTypes? InputType { get; }
-    public AiDifficulty Difficulty { get; }
+
+    /// <summary>The computer rider's tuning.</summary>
+    public OpponentSettings Opponent { get; }
+    public AiDifficulty Difficulty => Opponent.Difficulty;
 
     /// <summary>Reads the "player" section (player bikes only) and the "ai" section of a bike file.</summary>
     public static RiderSettings Read(DataObject root, BikeRole role)
@@ -52,20 +54,20 @@ public sealed class RiderSettings
 
         var ai = root.Object("ai");
         OnlyFields(ai, AiFields, Numbers);
-        var difficulty = BikeFileReader.Named<AiDifficulty>(ai, "difficulty");
-        return new RiderSettings(input, difficulty, Numbers.Read(ai));
+        var opponent = new StrongBox<OpponentSettings>(new OpponentSettings { Difficulty = BikeFileReader.Named<AiDifficulty>(ai, "difficulty") });
+        Numbers.Read(ai).ApplyTo(opponent);
+        return new RiderSettings(input, opponent.Value!);
     }
 
     public void Fit(BikeRig rig)
     {
-        if (InputType is { } input) rig.Root.Add<PlayerControl>().inputType = input;
+        if (InputType is { } input) rig.Root.Add<PlayerControl>().Configure(input);
         var ai = rig.Root.Add<OpponentControl>();
-        ai.difficulty = Difficulty;
-        _tuning.ApplyTo(ai);
+        ai.Configure(Opponent);
         ai.Enabled = InputType == null;
     }
 
-    private static void OnlyFields(DataObject o, string[] fields, TuningTable<OpponentControl>? numbers)
+    private static void OnlyFields(DataObject o, string[] fields, TuningTable<StrongBox<OpponentSettings>>? numbers)
     {
         foreach (var name in o.FieldNames())
             if (Array.IndexOf(fields, name) < 0 && numbers?.Has(name) != true) throw o.Fail(name, "is not a rider setting (a typo?)");

@@ -7,52 +7,83 @@ namespace Kerb.Game.Control;
 [Serializable]
 public sealed class KeyboardInput
 {
-    public string verticalAxis = "Vertical";
-    public string horizontalAxis = "Horizontal";
-    public string handbrakeAxis = "Jump";
-    public Key nitroKey = Key.LeftShift;
-    public Key otherNitroKey = Key.RightShift;
-    public Key respawnKey = Key.Return;
-    public Key pauseKey = Key.Escape;
-    public Key shiftUpKey = Key.PageUp;
-    public Key shiftDownKey = Key.PageDown;
-    public Key switchCamera = Key.V;
-    public Key cameraLookLEFT = Key.Q;
-    public Key cameraLookRIGHT = Key.E;
-    public Key cameraLookBACK = Key.C;
-    public string orbitYaxis = "Mouse Y";
-    public string orbitXaxis = "Mouse X";
+    public string VerticalAxis { get; init; } = "Vertical";
+    public string HorizontalAxis { get; init; } = "Horizontal";
+    public string HandbrakeAxis { get; init; } = "Jump";
+    public Key NitroKey { get; init; } = Key.LeftShift;
+    public Key OtherNitroKey { get; init; } = Key.RightShift;
+    public Key RespawnKey { get; init; } = Key.Return;
+    public Key PauseKey { get; init; } = Key.Escape;
+    public Key ShiftUpKey { get; init; } = Key.PageUp;
+    public Key ShiftDownKey { get; init; } = Key.PageDown;
+    public Key SwitchCamera { get; init; } = Key.V;
+    public Key CameraLookLeft { get; init; } = Key.Q;
+    public Key CameraLookRight { get; init; } = Key.E;
+    public Key CameraLookBack { get; init; } = Key.C;
+    public string OrbitYAxis { get; init; } = "Mouse Y";
+    public string OrbitXAxis { get; init; } = "Mouse X";
 }
 
 /// <summary>Game-controller bindings, all by the names of the engine's axes and buttons.</summary>
 [Serializable]
 public sealed class XboxControllerInput
 {
-    public string verticalAxis = "RT";
-    public string negativeVerticalAxis = "LT";
-    public string horizontalAxis = "LeftAnalogHorizontal";
-    public string handbrakeButton = "B";
-    public string nitroButton = "A";
-    public string respawnButton = "Y";
-    public string pauseButton = "Start";
-    public string switchCamera = "Back";
-    public string cameraLookLEFT = "LB";
-    public string cameraLookRIGHT = "RB";
-    public string cameraLookBACK = "RightAnalogueClick";
-    public string orbitYaxis = "RightAnalogVertical";
-    public string orbitXaxis = "RightAnalogHorizontal";
+    public string VerticalAxis { get; init; } = "RT";
+    public string NegativeVerticalAxis { get; init; } = "LT";
+    public string HorizontalAxis { get; init; } = "LeftAnalogHorizontal";
+    public string HandbrakeButton { get; init; } = "B";
+    public string NitroButton { get; init; } = "A";
+    public string RespawnButton { get; init; } = "Y";
+    public string PauseButton { get; init; } = "Start";
+    public string SwitchCamera { get; init; } = "Back";
+    public string CameraLookLeft { get; init; } = "LB";
+    public string CameraLookRight { get; init; } = "RB";
+    public string CameraLookBack { get; init; } = "RightAnalogueClick";
+    public string OrbitYAxis { get; init; } = "RightAnalogVertical";
+    public string OrbitXAxis { get; init; } = "RightAnalogHorizontal";
 }
 
-/// <summary>The on-screen buttons of the panel on show; the mobile control manager fills these in.</summary>
+/// <summary>The on-screen buttons of the panel on show; the mobile control manager hands them in.</summary>
 [Serializable]
 public sealed class MobileInput
 {
-    public UIButton? accelerate;
-    public UIButton? brake;
-    public UIButton? handBrake;
-    public UIButton? nitro;
-    public UIButton? steerRight;
-    public UIButton? steerLeft;
+    public UIButton? Accelerate { get; private set; }
+    public UIButton? Brake { get; private set; }
+    public UIButton? HandBrake { get; private set; }
+    public UIButton? Nitro { get; private set; }
+    public UIButton? SteerRight { get; private set; }
+    public UIButton? SteerLeft { get; private set; }
+
+    /// <summary>
+    /// Puts <paramref name="button"/> in the slot of its action, replacing an earlier button of that action;
+    /// false for a button that acts on a click instead.
+    /// </summary>
+    public bool Take(UIButton button)
+    {
+        switch (button.Action)
+        {
+            case UIButton.ButtonAction.Accelerate: Accelerate = button; return true;
+            case UIButton.ButtonAction.Brake: Brake = button; return true;
+            case UIButton.ButtonAction.Handbrake: HandBrake = button; return true;
+            case UIButton.ButtonAction.SteerLeft: SteerLeft = button; return true;
+            case UIButton.ButtonAction.SteerRight: SteerRight = button; return true;
+            case UIButton.ButtonAction.Nitro: Nitro = button; return true;
+            default: return false;
+        }
+    }
+}
+
+/// <summary>The player's devices as the scene is built: the bindings, and the device in use at the start.</summary>
+[Serializable]
+public sealed class InputSettings
+{
+    public InputManager.InputDevice Device { get; init; } = InputManager.InputDevice.Keyboard;
+
+    /// <summary>Switch devices to follow the player's hands, every frame.</summary>
+    public bool AutoDetectDevice { get; init; } = true;
+
+    public KeyboardInput Keyboard { get; init; } = new();
+    public XboxControllerInput Controller { get; init; } = new();
 }
 
 /// <summary>
@@ -68,12 +99,9 @@ public sealed class InputManager : Component
         XboxController = 1,
     }
 
-    public InputDevice inputDevice = InputDevice.Keyboard;
-    public bool autoDetectInputDevice = true;
-    public KeyboardInput keyboardInput = new();
-    public XboxControllerInput xboxControllerInput = new();
-    public MobileInput mobileInput = new();
-    public bool dontDestroyOnLoad;
+    private InputSettings _settings = new();
+    private InputDevice _device = InputDevice.Keyboard;
+    private readonly MobileInput _mobile = new();
 
     // The axes that show a controller in use when they leave zero.
     private static readonly string[] ControllerAxes =
@@ -81,24 +109,35 @@ public sealed class InputManager : Component
 
     [NonSerialized] private HashSet<string>? _reportedNames;
 
-    protected override void OnCreated()
+    /// <summary>The bindings and the device to start with, handed in when the scene is built.</summary>
+    public void Configure(InputSettings settings)
     {
-        if (dontDestroyOnLoad) Owner.SurvivesSceneLoad = true;
+        _settings = settings;
+        _device = settings.Device;
     }
+
+    /// <summary>The device whose bindings the player's controls read.</summary>
+    public InputDevice Device => _device;
+
+    public KeyboardInput Keyboard => _settings.Keyboard;
+    public XboxControllerInput Controller => _settings.Controller;
+
+    /// <summary>The on-screen buttons on show.</summary>
+    public MobileInput Mobile => _mobile;
 
     protected override void OnFrame()
     {
-        if (!autoDetectInputDevice) return;
-        if (inputDevice != InputDevice.XboxController && DetectControllerInput())
+        if (!_settings.AutoDetectDevice) return;
+        if (_device != InputDevice.XboxController && DetectControllerInput())
         {
-            inputDevice = InputDevice.XboxController;
+            _device = InputDevice.XboxController;
             Log.Info("Switched to Controller input");
         }
-        if (inputDevice == InputDevice.Keyboard) return;
+        if (_device == InputDevice.Keyboard) return;
         var input = Devices;
         if (input != null && input.AnyWentDown && !DetectControllerInput())
         {
-            inputDevice = InputDevice.Keyboard;
+            _device = InputDevice.Keyboard;
             Log.Info("Switched to Keyboard input");
         }
     }

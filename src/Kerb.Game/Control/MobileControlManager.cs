@@ -22,9 +22,9 @@ public sealed class MobileControlManager : Component
 {
     public const string ControlTypeKey = "MobileControlType";
 
-    public PlayerControl? playerControl;
-    public SceneObject? touchPanel;
-    public SceneObject? tiltPanel;
+    private PlayerControl? _playerControl;
+    private SceneObject? _touchPanel;
+    private SceneObject? _tiltPanel;
 
     [NonSerialized] private readonly List<UIButton> _buttons = new();
     [NonSerialized] private InputManager? _input;
@@ -34,8 +34,20 @@ public sealed class MobileControlManager : Component
         if (!Store.HasKey(ControlTypeKey)) Store.SetString(ControlTypeKey, "Touch");
     }
 
-    /// <summary>The input manager that takes the buttons on show.</summary>
-    public void Configure(InputManager input) => _input = input;
+    /// <summary>The input manager that takes the buttons on show, and the two layouts.</summary>
+    public void Configure(InputManager input, SceneObject touchPanel, SceneObject tiltPanel)
+    {
+        _input = input;
+        _touchPanel = touchPanel;
+        _tiltPanel = tiltPanel;
+    }
+
+    /// <summary>The layout that steers with buttons, and the one that steers by tilting.</summary>
+    public SceneObject? TouchPanel => _touchPanel;
+    public SceneObject? TiltPanel => _tiltPanel;
+
+    /// <summary>The player control the layout on show was last set up for.</summary>
+    public PlayerControl? PlayerControl => _playerControl;
 
     /// <summary>Shows the chosen layout, tells <paramref name="control"/> how it steers and registers the buttons.</summary>
     public void UpdateControls(PlayerControl control)
@@ -43,17 +55,17 @@ public sealed class MobileControlManager : Component
         switch (Store.GetString(ControlTypeKey))
         {
             case "Touch":
-                touchPanel?.SetActive(true);
-                tiltPanel?.SetActive(false);
-                control.mobileSteerType = PlayerControl.MobileSteerType.TouchSteer;
+                _touchPanel?.SetActive(true);
+                _tiltPanel?.SetActive(false);
+                control.SteerBy(PlayerControl.MobileSteerType.TouchSteer);
                 break;
             case "Tilt":
-                touchPanel?.SetActive(false);
-                tiltPanel?.SetActive(true);
-                control.mobileSteerType = PlayerControl.MobileSteerType.TiltToSteer;
+                _touchPanel?.SetActive(false);
+                _tiltPanel?.SetActive(true);
+                control.SteerBy(PlayerControl.MobileSteerType.TiltToSteer);
                 break;
         }
-        playerControl = control;
+        _playerControl = control;
         SetMobileUiButtons();
     }
 
@@ -62,21 +74,15 @@ public sealed class MobileControlManager : Component
     {
         var input = _input;
         if (input == null) return;
-        var slots = input.mobileInput;
         _buttons.Clear();
         Owner.GetAllInChildren(_buttons);
         foreach (var button in _buttons)
         {
-            switch (button.buttonAction)
+            if (input.Mobile.Take(button)) continue;
+            switch (button.Action)
             {
-                case UIButton.ButtonAction.Accelerate: slots.accelerate = button; break;
-                case UIButton.ButtonAction.Brake: slots.brake = button; break;
-                case UIButton.ButtonAction.Handbrake: slots.handBrake = button; break;
-                case UIButton.ButtonAction.SteerLeft: slots.steerLeft = button; break;
-                case UIButton.ButtonAction.SteerRight: slots.steerRight = button; break;
-                case UIButton.ButtonAction.Nitro: slots.nitro = button; break;
                 case UIButton.ButtonAction.Respawn:
-                    button.SetClickAction(() => playerControl?.Respawn());
+                    button.SetClickAction(() => _playerControl?.Respawn());
                     break;
                 case UIButton.ButtonAction.SwitchCamera:
                     var camera = Scene.FindFirst<IPlayerCameraSwitch>();

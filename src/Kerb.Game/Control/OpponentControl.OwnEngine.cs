@@ -19,7 +19,7 @@ public sealed partial class OpponentControl
     private bool RidesOwnEngine => _bike?.Handling != null;
 
     /// <summary>Sets the bend grip; the bend plan is made again when next needed.</summary>
-    public void SetBendGrip(float grip)
+    private void SetBendGrip(float grip)
     {
         _bendGrip = grip;
         _bends = null;
@@ -45,7 +45,7 @@ public sealed partial class OpponentControl
         return handling.BrakeFor(deceleration);
     }
 
-    private float SpeedMs => currentSpeed / Kmh;
+    private float SpeedMs => _currentSpeed / Kmh;
 
     /// <summary>The bike's turn rate about its own up axis, rad/s, positive to the right.</summary>
     private float YawRate => _body == null ? 0f : System.Numerics.Vector3.Dot(_body.AngularVelocity, Transform.Up);
@@ -56,7 +56,7 @@ public sealed partial class OpponentControl
     /// </summary>
     private float SteerForTurn(ITyreHandling handling)
     {
-        float push = steerSensitivity > 0f ? 2f * avoidanceSteer / steerSensitivity : 0f;
+        float push = _settings.SteerSensitivity > 0f ? 2f * AvoidanceSteer / _settings.SteerSensitivity : 0f;
         return BikeRiding.Steer(_targetAngle + push, _steerVector.Length(), SpeedMs, YawRate, handling.Wheelbase, handling.FullLock);
     }
 }

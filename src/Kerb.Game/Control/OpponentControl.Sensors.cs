@@ -36,49 +36,49 @@ public sealed partial class OpponentControl
     /// to the racers near enough to lie on it, and the forward ones in full while the rider stands still,
     /// when the stuck check asks what is in front. The flags therefore tell what the rays that were cast met.
     /// </summary>
-    public void Sensors()
+    private void Sensors()
     {
-        somethingFront = somethingLeft = somethingRight = false;
-        avoidanceSteer = 0f;
+        SomethingFront = SomethingLeft = SomethingRight = false;
+        AvoidanceSteer = 0f;
         var world = PhysicsWorld.Of(Scene);
         if (world == null) return;
 
-        var origin = Transform.Position + Vector3.UnitY * sensorHeight;
+        var origin = Transform.Position + Vector3.UnitY * _settings.SensorHeight;
         var forward = Transform.Forward;
         var right = Transform.Right;
         var up = Transform.Up;
-        float push = 0.5f * _avoidanceSensitivity;
-        bool lookForWalls = currentSpeed <= StuckSpeed;
-        FindRacersNear(origin, MathF.Max(_forwardDistance, MathF.Max(_angleDistance, _sidewayDistance)) + RacerReach);
+        float push = 0.5f * AvoidanceSensitivity;
+        bool lookForWalls = _currentSpeed <= StuckSpeed;
+        FindRacersNear(origin, MathF.Max(ForwardDistance, MathF.Max(AngleDistance, SidewayDistance)) + RacerReach);
 
-        float ahead = lookForWalls ? _forwardDistance : RacerReachAlong(origin, forward, _forwardDistance);
+        float ahead = lookForWalls ? ForwardDistance : RacerReachAlong(origin, forward, ForwardDistance);
         if (ahead > 0f && Cast(world, origin, forward, ahead, out var hit))
         {
-            somethingFront = true;
+            SomethingFront = true;
             if (IsRacer(hit.Collider))
             {
-                overtakeTarget = hit.Transform;
-                if (aiState != AiState.Overtaking) Run(AttemptOvertake(), nameof(AttemptOvertake));
+                OvertakeTarget = hit.Transform;
+                if (State != AiState.Overtaking) Run(AttemptOvertake(), nameof(AttemptOvertake));
             }
         }
         // The outer forward rays only tell whether something is in front, which only the stuck check asks.
-        if (lookForWalls && !somethingFront)
-            somethingFront = Cast(world, origin + right * _forwardLateralDistance, forward, _forwardDistance, out _)
-                || Cast(world, origin - right * _forwardLateralDistance, forward, _forwardDistance, out _);
+        if (lookForWalls && !SomethingFront)
+            SomethingFront = Cast(world, origin + right * ForwardLateralDistance, forward, ForwardDistance, out _)
+                || Cast(world, origin - right * ForwardLateralDistance, forward, ForwardDistance, out _);
 
-        Side(world, origin, Turn(forward, up, 30f), _angleDistance, toRight: true, push);
-        Side(world, origin, Turn(forward, up, -30f), _angleDistance, toRight: false, push);
-        Side(world, origin, Turn(forward, up, 90f), _sidewayDistance, toRight: true, push);
-        Side(world, origin, Turn(forward, up, -90f), _sidewayDistance, toRight: false, push);
+        Side(world, origin, Turn(forward, up, 30f), AngleDistance, toRight: true, push);
+        Side(world, origin, Turn(forward, up, -30f), AngleDistance, toRight: false, push);
+        Side(world, origin, Turn(forward, up, 90f), SidewayDistance, toRight: true, push);
+        Side(world, origin, Turn(forward, up, -90f), SidewayDistance, toRight: false, push);
     }
 
     private void Side(PhysicsWorld world, Vector3 origin, Vector3 direction, float length, bool toRight, float push)
     {
         float reach = RacerReachAlong(origin, direction, length);
         if (reach <= 0f || !Cast(world, origin, direction, reach, out var hit)) return;
-        if (toRight) somethingRight = true;
-        else somethingLeft = true;
-        if (IsRacer(hit.Collider)) avoidanceSteer = toRight ? -push : push;
+        if (toRight) SomethingRight = true;
+        else SomethingLeft = true;
+        if (IsRacer(hit.Collider)) AvoidanceSteer = toRight ? -push : push;
     }
 
     /// <summary>How far from its origin a racer's shapes may reach: a bike and its rider, with room to spare.</summary>
@@ -141,30 +141,30 @@ public sealed partial class OpponentControl
 
     /// <summary>
     /// Standing still in the race: after 3 seconds with something in front the rider backs off for 3
-    /// seconds, and once it has stood still for <see cref="respawnTime"/> it asks to be put back on the route.
+    /// seconds, and once it has stood still for <see cref="RespawnTime"/> seconds it asks to be put back on the route.
     /// </summary>
-    public void CheckIfStuck()
+    private void CheckIfStuck()
     {
         var race = _stats?.Session;
         if (race == null || !race.Started || _stats == null || _stats.finishedRace || _stats.knockedOut) return;
 
-        if (currentSpeed <= StuckSpeed)
+        if (_currentSpeed <= StuckSpeed)
         {
-            stuckTimer += Time.DeltaTime;
-            if (stuckTimer >= ReverseSeconds && !reverse && somethingFront) Run(Reverse(), nameof(Reverse));
+            StuckTimer += Time.DeltaTime;
+            if (StuckTimer >= ReverseSeconds && !Reversing && SomethingFront) Run(Reverse(), nameof(Reverse));
         }
         else
         {
-            stuckTimer = 0f;
+            StuckTimer = 0f;
         }
-        if (stuckTimer >= _respawnTime) RespawnRacer();
+        if (StuckTimer >= RespawnTime) RespawnRacer();
     }
 
     /// <summary>About 3 seconds of backing off with mirrored steering.</summary>
-    public IEnumerator<Wait> Reverse()
+    private IEnumerator<Wait> Reverse()
     {
-        reverse = true;
-        while (reverse)
+        Reversing = true;
+        while (Reversing)
         {
             if (_reverseTimer < ReverseSeconds)
             {
@@ -172,7 +172,7 @@ public sealed partial class OpponentControl
             }
             else
             {
-                reverse = false;
+                Reversing = false;
                 _reverseTimer = 0f;
             }
             yield return Wait.Frame;
@@ -180,21 +180,21 @@ public sealed partial class OpponentControl
     }
 
     /// <summary>
-    /// Aims to one side of <see cref="overtakeTarget"/> (the left when it is dead ahead or to the right) until
+    /// Aims to one side of <see cref="OvertakeTarget"/> (the left when it is dead ahead or to the right) until
     /// it is passed, draws away, disappears or the overtake has taken too long.
     /// </summary>
-    public IEnumerator<Wait> AttemptOvertake()
+    private IEnumerator<Wait> AttemptOvertake()
     {
-        overtakeNow = true;
-        aiState = AiState.Overtaking;
-        while (overtakeNow)
+        OvertakeNow = true;
+        State = AiState.Overtaking;
+        while (OvertakeNow)
         {
-            overtakeCounter += Time.DeltaTime;
-            var other = overtakeTarget;
+            OvertakeCounter += Time.DeltaTime;
+            var other = OvertakeTarget;
             bool present = other != null && !other.Owner.IsDestroyed;
-            if (overtakeCounter <= _maxOvertakeTime)
+            if (OvertakeCounter <= MaxOvertakeTime)
             {
-                if (present) avoidOffset = Transform.InverseTransformPoint(other!.Position).X >= 0f ? -_overtakeStrength : _overtakeStrength;
+                if (present) AvoidOffset = Transform.InverseTransformPoint(other!.Position).X >= 0f ? -OvertakeStrength : OvertakeStrength;
             }
             else
             {
@@ -219,11 +219,11 @@ public sealed partial class OpponentControl
     private void StopOvertaking()
     {
         EndOvertake();
-        overtakeNow = false;
+        OvertakeNow = false;
     }
 
     /// <summary>Burns the bike's boost for <paramref name="time"/> seconds (the bike burns it only with throttle and fuel).</summary>
-    public IEnumerator<Wait> UseNitro(float time)
+    private IEnumerator<Wait> UseNitro(float time)
     {
         // Its tyre riding is planned without a boost: a bike with tyre handling is never given one.
         if (!Enabled || _stats?.knockedOut == true || _bike == null || _bike.Handling != null || _bike.Boost) yield break;
@@ -240,28 +240,28 @@ public sealed partial class OpponentControl
         // A racer met exactly where this one stands counts as ahead.
         bool ahead = toOther == Vector3.Zero || Kerb.Engine.Maths.Angles.Between(Transform.Forward, toOther) < 90f;
         if (!ahead) return;
-        overtakeTarget = other.Transform;
-        if (aiState != AiState.Overtaking) Run(AttemptOvertake(), nameof(AttemptOvertake));
+        OvertakeTarget = other.Transform;
+        if (State != AiState.Overtaking) Run(AttemptOvertake(), nameof(AttemptOvertake));
     }
 
     protected override void OnTriggerEntered(Collider other)
     {
         if (other.Owner.Tag != NitroTriggerTag || EnterNitroTrigger(other) > 1) return;
-        if (Random.Value <= nitroProbability) Run(UseNitro(5f), nameof(UseNitro));
+        if (Random.Value <= NitroProbability) Run(UseNitro(5f), nameof(UseNitro));
     }
 
     protected override void OnTriggerStayed(Collider other)
     {
         var zone = other.Owner.Get<Brakezone>();
         if (zone == null) return;
-        brakezone = true;
-        brakeSpeed = zone.targetSpeed;
+        InBrakeZone = true;
+        _brakeSpeed = zone.targetSpeed;
     }
 
     protected override void OnTriggerExited(Collider other)
     {
         if (other.Owner.Tag == NitroTriggerTag) LeaveNitroTrigger(other);
-        if (other.Owner.Get<Brakezone>() != null) brakezone = false;
+        if (other.Owner.Get<Brakezone>() != null) InBrakeZone = false;
     }
 
     /// <summary>Counts one more of this rider's colliders inside the trigger; returns how many are.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
@@ -22,70 +23,95 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
         Overtaking = 1,
     }
 
-    public AiDifficulty difficulty = AiDifficulty.Medium;
-    public AiState aiState = AiState.FollowingPath;
+    private OpponentSettings _settings;
     private Statistics? _stats;
-    public float accelerationSensitivity = 1f;
-    public float accelerationWander = 0.1f;
-    public float accelerationFluctationRate = 0.5f;
-    public float brakeSensitivity = 1f;
-    public float steerSensitivity = 0.01f;
-    private float _avoidanceSensitivity = 0.1f;
-    public float maxWanderDistance = 3f;
-    public float wanderRate = 0.1f;
-    public float cautionSpeed = 0.3f;
-    private float _overtakeStrength = 1.5f;
-    public float nitroProbability = 0.5f;
-    public float cautionAngle = 45f;
-    public float cautionAmount = 30f;
-    private float _maxOvertakeTime = 5f;
-    public bool randomBehaviour = true;
-    private float _forwardDistance = 18f;
-    private float _forwardLateralDistance = 1.5f;
-    private float _sidewayDistance = 2.5f;
-    private float _angleDistance = 8f;
-    public float sensorHeight;
-    private float _respawnTime = 10f;
-    public Transform? target;
-    public Transform? overtakeTarget;
-    public Vector3 offsetTargetPos;
-    private Vector3 _steerVector;
-    public float newSteer;
-    public float avoidanceSteer;
-    public float avoidOffset;
-    private float _randomValue;
-    public float requiredSpeed;
-    public float aproachingAngle;
-    private float _spinningAngle;
-    private float _cautionRequired;
-    private float _throttleSensitvity;
-    private float _throttle;
-    private float _targetAngle;
-    public float stuckTimer;
-    private float _reverseTimer;
-    public float topSpeed;
-    public float currentSpeed;
-    public float brakeSpeed = 50f;
-    public float overtakeCounter;
-    public bool overtakeNow;
-    public bool reverse;
-    public bool somethingFront;
-    public bool somethingLeft;
-    public bool somethingRight;
-    public bool brakezone;
 
-    /// <summary>
-    /// On a bike with its own engine: the sideways acceleration (m/s²) the rider takes bends at, which sets
-    /// how fast it goes into them (the difficulty presets scale it as they scale <see cref="cautionSpeed"/>).
-    /// </summary>
-    private float _bendGrip = 5.5f;
+    /// <summary>The bend grip the difficulty preset left, m/s² (see <see cref="OpponentSettings.BendGrip"/>).</summary>
+    private float _bendGrip;
+
+    /// <summary>The speed goal in the last brake zone met, km/h.</summary>
+    private float _brakeSpeed;
+
+    private const float AvoidanceSensitivity = 0.1f;
+    private const float OvertakeStrength = 1.5f;
+    private const float MaxOvertakeTime = 5f;
+    private const float ForwardDistance = 18f;
+    private const float ForwardLateralDistance = 1.5f;
+    private const float SidewayDistance = 2.5f;
+    private const float AngleDistance = 8f;
+    private const float RespawnTime = 10f;
+
+    private Vector3 _steerVector;
+    private float _randomValue;
+    private float _targetAngle;
+    private float _reverseTimer;
+    private float _currentSpeed;
 
     [NonSerialized] private RigidBody? _body;
     [NonSerialized] private IRacingBike? _bike;
 
-    // The template's caution speed and bend grip, which the difficulty presets scale.
-    [NonSerialized] private float _templateCautionSpeed = float.NaN;
-    [NonSerialized] private float _templateBendGrip = float.NaN;
+    public OpponentControl() => Configure(new OpponentSettings());
+
+    /// <summary>The rider's tuning, handed in when its bike is built; its habits start again from it.</summary>
+    [MemberNotNull(nameof(_settings))]
+    public void Configure(OpponentSettings settings)
+    {
+        _settings = settings;
+        Difficulty = settings.Difficulty;
+        AccelerationSensitivity = settings.AccelerationSensitivity;
+        BrakeSensitivity = settings.BrakeSensitivity;
+        AccelerationWander = settings.AccelerationWander;
+        AccelerationFluctuationRate = settings.AccelerationFluctuationRate;
+        WanderRate = settings.WanderRate;
+        NitroProbability = settings.NitroProbability;
+        CautionSpeed = settings.CautionSpeed;
+        _bendGrip = settings.BendGrip;
+        _brakeSpeed = settings.BrakeSpeed;
+        _bends = null;
+    }
+
+    public AiDifficulty Difficulty { get; private set; }
+    public AiState State { get; private set; } = AiState.FollowingPath;
+
+    /// <summary>The habits as the difficulty preset left them (see <see cref="OpponentSettings"/>).</summary>
+    public float AccelerationSensitivity { get; private set; }
+    public float BrakeSensitivity { get; private set; }
+    public float AccelerationWander { get; private set; }
+    public float AccelerationFluctuationRate { get; private set; }
+    public float WanderRate { get; private set; }
+    public float NitroProbability { get; private set; }
+    public float CautionSpeed { get; private set; }
+
+    /// <summary>This step's speed limit (the bike's top speed, or a brake zone's) and speed goal, km/h.</summary>
+    public float TopSpeed { get; private set; }
+    public float RequiredSpeed { get; private set; }
+
+    /// <summary>Degrees between the rider's heading and the route target's.</summary>
+    public float ApproachingAngle { get; private set; }
+
+    /// <summary>The point aimed at this step: the route target shifted by the wander or the overtake.</summary>
+    public Vector3 OffsetTargetPosition { get; private set; }
+
+    /// <summary>The steer towards the aim point, and the side sensors' push added to it.</summary>
+    public float NewSteer { get; private set; }
+    public float AvoidanceSteer { get; private set; }
+
+    /// <summary>The racer being overtaken, and the sideways offset the rider aims at to pass it.</summary>
+    public Transform? OvertakeTarget { get; private set; }
+    public float AvoidOffset { get; private set; }
+    public bool OvertakeNow { get; private set; }
+    public float OvertakeCounter { get; private set; }
+
+    /// <summary>Seconds the rider has stood still, and whether it is backing off.</summary>
+    public float StuckTimer { get; private set; }
+    public bool Reversing { get; private set; }
+
+    /// <summary>What the sensor rays met this frame.</summary>
+    public bool SomethingFront { get; private set; }
+    public bool SomethingLeft { get; private set; }
+    public bool SomethingRight { get; private set; }
+
+    public bool InBrakeZone { get; private set; }
 
     protected override void OnCreated()
     {
@@ -103,68 +129,66 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
 
     protected override void OnFirstFrame()
     {
-        SetDifficulty(difficulty);
+        SetDifficulty(Difficulty);
         RandomizeAIBehaviour();
     }
 
     /// <summary>
-    /// Applies a preset; <see cref="AiDifficulty.Custom"/> keeps the template's values and difficulty as they
-    /// are. Besides the throttle and nitro habits a preset sets how much of the template's bend speed the
+    /// Applies a preset; <see cref="AiDifficulty.Custom"/> keeps the habits and difficulty as they
+    /// are. Besides the throttle and nitro habits a preset sets how much of the settings' bend speed the
     /// rider dares to keep: a bike's boost pushes the same at any throttle, so the habits alone barely
     /// change its pace.
     /// </summary>
     public void SetDifficulty(AiDifficulty d)
     {
         if (d == AiDifficulty.Custom) return;
-        difficulty = d;
-        if (float.IsNaN(_templateCautionSpeed)) _templateCautionSpeed = cautionSpeed;
-        if (float.IsNaN(_templateBendGrip)) _templateBendGrip = _bendGrip;
+        Difficulty = d;
         float bendSpeed = 1f;
         switch (d)
         {
             case AiDifficulty.Easy:
-                accelerationSensitivity = 0.5f;
-                brakeSensitivity = 0.5f;
-                accelerationWander = Random.Range(0.5f, 0.75f);
-                nitroProbability = Random.Range(0f, 0.25f);
+                AccelerationSensitivity = 0.5f;
+                BrakeSensitivity = 0.5f;
+                AccelerationWander = Random.Range(0.5f, 0.75f);
+                NitroProbability = Random.Range(0f, 0.25f);
                 bendSpeed = EasyBendSpeed;
                 break;
             case AiDifficulty.Medium:
-                accelerationSensitivity = 0.8f;
-                brakeSensitivity = 0.8f;
-                accelerationWander = Random.Range(0.1f, 0.25f);
-                nitroProbability = Random.Range(0.25f, 0.75f);
+                AccelerationSensitivity = 0.8f;
+                BrakeSensitivity = 0.8f;
+                AccelerationWander = Random.Range(0.1f, 0.25f);
+                NitroProbability = Random.Range(0.25f, 0.75f);
                 break;
             case AiDifficulty.Hard:
-                accelerationSensitivity = 1f;
-                brakeSensitivity = 1f;
-                accelerationWander = 0f;
-                nitroProbability = Random.Range(0.5f, 1f);
+                AccelerationSensitivity = 1f;
+                BrakeSensitivity = 1f;
+                AccelerationWander = 0f;
+                NitroProbability = Random.Range(0.5f, 1f);
                 bendSpeed = HardBendSpeed;
                 break;
         }
-        cautionSpeed = _templateCautionSpeed * bendSpeed;
+        CautionSpeed = _settings.CautionSpeed * bendSpeed;
         // A bend's speed goes with the square root of the grip it is taken at.
-        SetBendGrip(_templateBendGrip * bendSpeed * bendSpeed);
+        SetBendGrip(_settings.BendGrip * bendSpeed * bendSpeed);
     }
 
-    /// <summary>The share of the template's bend speed an easy rider keeps; a hard one keeps more.</summary>
-    public const float EasyBendSpeed = 0.83f;
-    public const float HardBendSpeed = 1.2f;
+    /// <summary>The share of the settings' bend speed an easy rider keeps; a hard one keeps more.</summary>
+    private const float EasyBendSpeed = 0.83f;
+    private const float HardBendSpeed = 1.2f;
 
     /// <summary>Gives this rider its own wander and throttle-fluctuation rates, so no two ride alike.</summary>
-    public void RandomizeAIBehaviour()
+    private void RandomizeAIBehaviour()
     {
-        if (!randomBehaviour) return;
-        wanderRate = Random.Range(0.01f, 0.25f);
-        accelerationFluctationRate = Random.Range(0.1f, 1f);
+        if (!_settings.RandomBehaviour) return;
+        WanderRate = Random.Range(0.01f, 0.25f);
+        AccelerationFluctuationRate = Random.Range(0.1f, 1f);
     }
 
     protected override void OnPhysicsStep()
     {
         if (_stats == null) return;
-        currentSpeed = BikeSpeed;
-        topSpeed = brakezone || _stats.knockedOut ? brakeSpeed : BikeTopSpeed;
+        _currentSpeed = BikeSpeed;
+        TopSpeed = InBrakeZone || _stats.knockedOut ? _brakeSpeed : BikeTopSpeed;
         NavigateAI();
     }
 
@@ -174,36 +198,36 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     private float BikeTopSpeed => _bike?.TopSpeedKmh ?? 0f;
 
     /// <summary>Works out this step's speed goal and aim point and feeds the bike.</summary>
-    public void NavigateAI()
+    private void NavigateAI()
     {
-        target = _stats?.target;
+        var target = _stats?.target;
         if (target == null) return;
-        requiredSpeed = topSpeed;
+        RequiredSpeed = TopSpeed;
 
-        aproachingAngle = Angles.Between(Transform.Forward, target.Forward);
-        _spinningAngle = (_body?.AngularVelocity.Length() ?? 0f) * cautionAmount;
-        _cautionRequired = cautionAngle == 0f ? 0f : Math.Clamp(MathF.Max(aproachingAngle, _spinningAngle) / cautionAngle, 0f, 1f);
+        ApproachingAngle = Angles.Between(Transform.Forward, target.Forward);
+        float spinningAngle = (_body?.AngularVelocity.Length() ?? 0f) * _settings.CautionAmount;
+        float cautionRequired = _settings.CautionAngle == 0f ? 0f : Math.Clamp(MathF.Max(ApproachingAngle, spinningAngle) / _settings.CautionAngle, 0f, 1f);
         // A bike with its own engine brakes for the bends ahead instead: slowing in a bend spins it.
-        requiredSpeed = RidesOwnEngine
-            ? MathF.Min(topSpeed, BendSpeedAhead())
-            : topSpeed + _cautionRequired * (topSpeed * cautionSpeed - topSpeed);
+        RequiredSpeed = RidesOwnEngine
+            ? MathF.Min(TopSpeed, BendSpeedAhead())
+            : TopSpeed + cautionRequired * (TopSpeed * CautionSpeed - TopSpeed);
 
         float time = Time.Time;
-        float offset = aiState == AiState.Overtaking
-            ? avoidOffset
-            : maxWanderDistance * (2f * Noise.Perlin(time * wanderRate, _randomValue) - 1f);
-        offsetTargetPos = target.Position + target.Right * offset;
+        float offset = State == AiState.Overtaking
+            ? AvoidOffset
+            : _settings.MaxWanderDistance * (2f * Noise.Perlin(time * WanderRate, _randomValue) - 1f);
+        OffsetTargetPosition = target.Position + target.Right * offset;
 
-        _throttleSensitvity = requiredSpeed < currentSpeed ? brakeSensitivity : accelerationSensitivity;
-        _throttle = Math.Clamp((requiredSpeed - currentSpeed) * _throttleSensitvity, -1f, 1f);
-        _throttle *= 1f - accelerationWander + Noise.Perlin(time * accelerationFluctationRate, _randomValue) * accelerationWander;
+        float throttleSensitivity = RequiredSpeed < _currentSpeed ? BrakeSensitivity : AccelerationSensitivity;
+        float throttle = Math.Clamp((RequiredSpeed - _currentSpeed) * throttleSensitivity, -1f, 1f);
+        throttle *= 1f - AccelerationWander + Noise.Perlin(time * AccelerationFluctuationRate, _randomValue) * AccelerationWander;
 
-        _steerVector = Transform.InverseTransformPoint(offsetTargetPos);
+        _steerVector = Transform.InverseTransformPoint(OffsetTargetPosition);
         _targetAngle = MathF.Atan2(_steerVector.X, _steerVector.Z) * Angles.RadToDeg;
-        newSteer = Math.Clamp(_targetAngle * steerSensitivity, -1f, 1f);
-        if (currentSpeed < 0f) newSteer = -newSteer;
+        NewSteer = Math.Clamp(_targetAngle * _settings.SteerSensitivity, -1f, 1f);
+        if (_currentSpeed < 0f) NewSteer = -NewSteer;
 
-        FeedInput(_throttle, _throttle, newSteer);
+        FeedInput(throttle, throttle, NewSteer);
     }
 
     /// <summary>
@@ -211,11 +235,11 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     /// reversing the brake is held (a kit bike at a standstill then backs off) and the steer is mirrored.
     /// The side sensors' avoidance is added here and once more in what the bike receives.
     /// </summary>
-    public void FeedInput(float motor, float brake, float steer)
+    private void FeedInput(float motor, float brake, float steer)
     {
         float accel;
         float braking;
-        if (reverse)
+        if (Reversing)
         {
             accel = 0f;
             braking = 1f;
@@ -226,7 +250,7 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
             accel = Math.Clamp(motor, 0f, 1f);
             braking = Math.Clamp(-brake, 0f, 1f);
         }
-        steer += avoidanceSteer;
+        steer += AvoidanceSteer;
 
         if (_bike == null) return;
         _bike.Throttle = accel;
@@ -234,27 +258,27 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
         if (_bike.Handling is { } handling)
         {
             // A reverse wants all the brake.
-            _bike.Brake = reverse ? braking : SqueezeBrake(braking, handling);
-            _bike.Steer = reverse ? steer + avoidanceSteer : SteerForTurn(handling);
+            _bike.Brake = Reversing ? braking : SqueezeBrake(braking, handling);
+            _bike.Steer = Reversing ? steer + AvoidanceSteer : SteerForTurn(handling);
         }
         else
         {
             _bike.Brake = braking;
-            _bike.Steer = steer + avoidanceSteer;
+            _bike.Steer = steer + AvoidanceSteer;
         }
     }
 
     /// <summary>Gives up the overtake under way.</summary>
-    public void EndOvertake()
+    private void EndOvertake()
     {
-        overtakeCounter = 0f;
-        aiState = AiState.FollowingPath;
+        OvertakeCounter = 0f;
+        State = AiState.FollowingPath;
     }
 
     /// <summary>Asks the race manager to put this rider back at the route node it passed last.</summary>
-    public void RespawnRacer()
+    private void RespawnRacer()
     {
-        stuckTimer = 0f;
+        StuckTimer = 0f;
         var race = _stats?.Session?.Referee;
         var node = _stats?.lastPassedNode;
         if (race != null && node != null) race.RespawnRacer(Transform, node, 0.1f);

@@ -31,13 +31,24 @@ public sealed class PlayerControl : Component, IPlayerDriver
     /// <summary>The player's setting that rides a desktop bike with the on-screen controls: "True" to do so.</summary>
     public const string OnScreenControlsKey = "OnScreenControls";
 
-    public InputTypes inputType = InputTypes.Automatic;
-    public MobileSteerType mobileSteerType = MobileSteerType.TiltToSteer;
-    public bool autoAcceleration;
+    private InputTypes _inputType = InputTypes.Automatic;
+    private MobileSteerType _steerType = MobileSteerType.TiltToSteer;
+    private bool _autoAcceleration;
 
     [NonSerialized] private IRacingBike? _bike;
     // The race scene's controls, there before the race puts the bike in.
     [NonSerialized] private InputManager? _input;
+
+    /// <summary>The devices the player rides with, given when the bike is built.</summary>
+    public void Configure(InputTypes inputType) => _inputType = inputType;
+
+    /// <summary>The devices read: from its first frame a desktop player who chose the on-screen controls rides on those.</summary>
+    public InputTypes InputType => _inputType;
+
+    /// <summary>How the on-screen controls steer; the mobile control manager sets it to the layout on show.</summary>
+    public MobileSteerType SteerType => _steerType;
+
+    public void SteerBy(MobileSteerType type) => _steerType = type;
 
     protected override void OnCreated()
     {
@@ -53,17 +64,17 @@ public sealed class PlayerControl : Component, IPlayerDriver
             Enabled = false;
             return;
         }
-        autoAcceleration = Store.GetString(AutoAccelerationKey) == "True";
-        if (inputType == InputTypes.Desktop && Store.GetString(OnScreenControlsKey) == "True") inputType = InputTypes.Mobile;
+        _autoAcceleration = Store.GetString(AutoAccelerationKey) == "True";
+        if (_inputType == InputTypes.Desktop && Store.GetString(OnScreenControlsKey) == "True") _inputType = InputTypes.Mobile;
         if (ReadsOnScreenControls) Scene.FindFirst<MobileControlManager>()?.UpdateControls(this);
     }
 
-    private bool ReadsOnScreenControls => inputType is InputTypes.Mobile or InputTypes.Automatic;
+    private bool ReadsOnScreenControls => _inputType is InputTypes.Mobile or InputTypes.Automatic;
 
     protected override void OnFrame()
     {
         if (ReadsOnScreenControls) MobileControl();
-        else if (inputType == InputTypes.Desktop) DesktopControl();
+        else if (_inputType == InputTypes.Desktop) DesktopControl();
         ShiftGears();
     }
 
@@ -71,9 +82,9 @@ public sealed class PlayerControl : Component, IPlayerDriver
     private void ShiftGears()
     {
         if (_input == null || !HasTheBike) return;
-        var keys = _input.keyboardInput;
-        if (_input.KeyWentDown(keys.shiftUpKey)) _bike!.ShiftUp();
-        if (_input.KeyWentDown(keys.shiftDownKey)) _bike!.ShiftDown();
+        var keys = _input.Keyboard;
+        if (_input.KeyWentDown(keys.ShiftUpKey)) _bike!.ShiftUp();
+        if (_input.KeyWentDown(keys.ShiftDownKey)) _bike!.ShiftDown();
     }
 
     /// <summary>The player's hands are on the bike: it has one, and no computer rider has taken it over (after the finish, say).</summary>
@@ -84,11 +95,11 @@ public sealed class PlayerControl : Component, IPlayerDriver
     {
         var manager = _input;
         if (manager == null) return;
-        var buttons = manager.mobileInput;
+        var buttons = manager.Mobile;
         float steer = 0f;
-        if (mobileSteerType == MobileSteerType.TouchSteer)
+        if (_steerType == MobileSteerType.TouchSteer)
         {
-            if (buttons.steerRight != null && buttons.steerLeft != null) steer = buttons.steerRight.inputValue - buttons.steerLeft.inputValue;
+            if (buttons.SteerRight != null && buttons.SteerLeft != null) steer = buttons.SteerRight.InputValue - buttons.SteerLeft.InputValue;
         }
         else
         {
@@ -96,13 +107,13 @@ public sealed class PlayerControl : Component, IPlayerDriver
             steer = manager.Devices?.Tilt.X ?? 0f;
         }
         // A layout without a throttle or brake button reads as that control released.
-        float accel = autoAcceleration ? 1f : buttons.accelerate?.inputValue ?? 0f;
-        float brake = buttons.brake?.inputValue ?? 0f;
-        float handbrake = buttons.handBrake?.inputValue ?? 0f;
-        bool nitro = buttons.nitro?.buttonPressed ?? false;
+        float accel = _autoAcceleration ? 1f : buttons.Accelerate?.InputValue ?? 0f;
+        float brake = buttons.Brake?.InputValue ?? 0f;
+        float handbrake = buttons.HandBrake?.InputValue ?? 0f;
+        bool nitro = buttons.Nitro?.Pressed ?? false;
         SendInputs(accel, brake, steer, handbrake, nitro);
         // A desktop player riding on the on-screen controls still pauses from the keyboard or a pad.
-        bool pause = manager.KeyWentDown(manager.keyboardInput.pauseKey) || manager.ButtonWentDown(manager.xboxControllerInput.pauseButton);
+        bool pause = manager.KeyWentDown(manager.Keyboard.PauseKey) || manager.ButtonWentDown(manager.Controller.PauseButton);
         ActOnRequests(pause, respawn: false);
     }
 
@@ -112,34 +123,34 @@ public sealed class PlayerControl : Component, IPlayerDriver
         var manager = _input;
         if (manager == null) return;
         bool pause, respawn;
-        switch (manager.inputDevice)
+        switch (manager.Device)
         {
             case InputManager.InputDevice.Keyboard:
             {
-                var keys = manager.keyboardInput;
-                float vertical = manager.Axis(keys.verticalAxis);
+                var keys = manager.Keyboard;
+                float vertical = manager.Axis(keys.VerticalAxis);
                 SendInputs(
-                    autoAcceleration ? 1f : Math.Clamp(vertical, 0f, 1f),
+                    _autoAcceleration ? 1f : Math.Clamp(vertical, 0f, 1f),
                     Math.Clamp(-vertical, 0f, 1f),
-                    Math.Clamp(manager.Axis(keys.horizontalAxis), -1f, 1f),
-                    Math.Clamp(manager.Axis(keys.handbrakeAxis), 0f, 1f),
-                    manager.KeyHeld(keys.nitroKey) || manager.KeyHeld(keys.otherNitroKey));
-                pause = manager.KeyWentDown(keys.pauseKey);
-                respawn = manager.KeyWentDown(keys.respawnKey);
+                    Math.Clamp(manager.Axis(keys.HorizontalAxis), -1f, 1f),
+                    Math.Clamp(manager.Axis(keys.HandbrakeAxis), 0f, 1f),
+                    manager.KeyHeld(keys.NitroKey) || manager.KeyHeld(keys.OtherNitroKey));
+                pause = manager.KeyWentDown(keys.PauseKey);
+                respawn = manager.KeyWentDown(keys.RespawnKey);
                 break;
             }
             case InputManager.InputDevice.XboxController:
             {
-                var pad = manager.xboxControllerInput;
+                var pad = manager.Controller;
                 SendInputs(
-                    autoAcceleration ? 1f : Math.Clamp(manager.Axis(pad.verticalAxis), 0f, 1f),
-                    Math.Clamp(manager.Axis(pad.negativeVerticalAxis), 0f, 1f),
-                    Math.Clamp(manager.Axis(pad.horizontalAxis), -1f, 1f),
-                    manager.ButtonHeld(pad.handbrakeButton) ? 1f : 0f,
-                    manager.ButtonHeld(pad.nitroButton));
-                pause = manager.ButtonWentDown(pad.pauseButton);
+                    _autoAcceleration ? 1f : Math.Clamp(manager.Axis(pad.VerticalAxis), 0f, 1f),
+                    Math.Clamp(manager.Axis(pad.NegativeVerticalAxis), 0f, 1f),
+                    Math.Clamp(manager.Axis(pad.HorizontalAxis), -1f, 1f),
+                    manager.ButtonHeld(pad.HandbrakeButton) ? 1f : 0f,
+                    manager.ButtonHeld(pad.NitroButton));
+                pause = manager.ButtonWentDown(pad.PauseButton);
                 // Held, not pressed: the request repeats every frame the button is down.
-                respawn = manager.ButtonHeld(pad.respawnButton);
+                respawn = manager.ButtonHeld(pad.RespawnButton);
                 break;
             }
             default:

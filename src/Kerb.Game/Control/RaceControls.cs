@@ -29,9 +29,7 @@ public static class RaceControls
         var input = scene.CreateObject("Input Manager").Add<InputManager>();
         var canvas = Widgets.Canvas(scene, "Mobile Controls", sortOrder: 10);
         var mobile = canvas.Owner.Add<MobileControlManager>();
-        mobile.Configure(input);
-        mobile.touchPanel = TouchPanel(canvas.Owner);
-        mobile.tiltPanel = TiltPanel(canvas.Owner);
+        mobile.Configure(input, TouchPanel(canvas.Owner), TiltPanel(canvas.Owner));
         return (input, mobile);
     }
 
@@ -84,7 +82,7 @@ public static class RaceControls
         face.OutlineColour = Edge;
         face.Layout().Place(anchor, position, new Vector2(width, height ?? width));
         var button = face.Owner.Add<UIButton>();
-        button.buttonAction = action;
+        button.Configure(action);
         var label = Widgets.Label(face.Owner, "Text", text, width >= Big ? 30f : 24f);
         label.Weight = FontWeight.Bold;
         label.Colour = Colour.White;

@@ -5,8 +5,8 @@ using InterfacePointer = Kerb.Engine.Interface.PointerEvent;
 namespace Kerb.Game.Control;
 
 /// <summary>
-/// An on-screen hold button. While it is held its <see cref="inputValue"/> climbs towards 1 at
-/// <see cref="inputSensitivity"/> per second, and once let go it falls back to 0 at the same rate, so a
+/// An on-screen hold button. While it is held its <see cref="InputValue"/> climbs towards 1 at
+/// <see cref="InputSensitivity"/> per second, and once let go it falls back to 0 at the same rate, so a
 /// tap gives a little throttle and a hold gives all of it. It is held by the pointer (the mouse, or the
 /// first touch) and by any finger on it, so two thumbs can work two buttons at once.
 /// </summary>
@@ -25,22 +25,31 @@ public sealed class UIButton : Kerb.Engine.Interface.Control
         Pause = 8,
     }
 
-    public ButtonAction buttonAction;
-    public float inputValue;
-    public float inputSensitivity = 1.5f;
-    public bool buttonPressed;
+    /// <summary>How fast the value climbs while held and falls once let go, per second.</summary>
+    private const float InputSensitivity = 1.5f;
+
+    private ButtonAction _action;
+
+    /// <summary>What the button is for, given when the controls are built.</summary>
+    public void Configure(ButtonAction action) => _action = action;
+
+    public ButtonAction Action => _action;
+
+    /// <summary>0 when at rest, climbing to 1 while held.</summary>
+    public float InputValue { get; private set; }
+    public bool Pressed { get; private set; }
 
     /// <summary>A press and release over the button.</summary>
     public Signal Clicked { get; } = new();
 
     [NonSerialized] private bool _fingerOn;
-    [NonSerialized] private Action? _clickAction;
+    [NonSerialized] private System.Action? _clickAction;
 
     public UIButton() => Navigable = false;
 
-    protected override void OnPointerDown(InterfacePointer e) => buttonPressed = true;
+    protected override void OnPointerDown(InterfacePointer e) => Pressed = true;
 
-    protected override void OnPointerUp(InterfacePointer e) => buttonPressed = false;
+    protected override void OnPointerUp(InterfacePointer e) => Pressed = false;
 
     protected override void OnClick(InterfacePointer e) => Clicked.Raise();
 
@@ -48,7 +57,7 @@ public sealed class UIButton : Kerb.Engine.Interface.Control
     /// What a click does for the race (respawn, pause, the camera), replacing what was set before: the
     /// buttons may be registered more than once, and a pause pressed once must not pause and resume.
     /// </summary>
-    public void SetClickAction(Action? action)
+    public void SetClickAction(System.Action? action)
     {
         if (_clickAction != null) Clicked.Remove(_clickAction);
         _clickAction = action;
@@ -58,15 +67,15 @@ public sealed class UIButton : Kerb.Engine.Interface.Control
     protected override void OnFrame()
     {
         FollowFingers();
-        float step = inputSensitivity * Time.DeltaTime;
-        inputValue = Math.Clamp(inputValue + (buttonPressed ? step : -step), 0f, 1f);
+        float step = InputSensitivity * Time.DeltaTime;
+        InputValue = Math.Clamp(InputValue + (Pressed ? step : -step), 0f, 1f);
     }
 
     protected override void OnDisabled()
     {
         // A hidden button lets go: its finger or pointer can no longer reach it to say so.
         base.OnDisabled();
-        buttonPressed = false;
+        Pressed = false;
         _fingerOn = false;
     }
 
@@ -76,7 +85,7 @@ public sealed class UIButton : Kerb.Engine.Interface.Control
         bool on = FingerOnButton();
         if (on == _fingerOn) return;
         _fingerOn = on;
-        buttonPressed = on || IsHeld;
+        Pressed = on || IsHeld;
     }
 
     private bool FingerOnButton()

@@ -29,7 +29,7 @@ public sealed class ControlsClearance : Component
     protected override void OnFrame()
     {
         var controls = _controls ??= Scene.FindFirst<MobileControlManager>();
-        bool shown = controls != null && (Shows(controls.touchPanel) || Shows(controls.tiltPanel));
+        bool shown = controls != null && (Shows(controls.TouchPanel) || Shows(controls.TiltPanel));
         if (shown == _clearing) return;
         _clearing = shown;
         if (standings != null) PlaceStandings(standings, shown);

@@ -13,7 +13,7 @@ namespace Kerb.Game.Tests.Cameras;
 public class BikeCameraTests
 {
     /// <summary>A BikeControl bike on the flat with its follow camera, pointed at it once the camera's own search has run.</summary>
-    private static (BikeControlWorld World, BikeCamera Camera) Follow(Action<Scene, SceneObject>? build = null)
+    private static (BikeControlWorld World, BikeCamera Camera) Follow(Action<Scene, SceneObject>? build = null, BikeCameraSettings? settings = null)
     {
         BikeCamera camera = null!;
         var world = new BikeControlWorld(build: (scene, bike) =>
@@ -22,11 +22,11 @@ public class BikeCameraTests
             o.Transform.Position = bike.Transform.Position + new Vector3(0f, 3f, -5f);
             o.Add<Camera>();
             camera = o.Add<BikeCamera>();
-            camera.Configure(scene.FindFirst<InputManager>());
+            camera.Configure(scene.FindFirst<InputManager>(), settings);
             build?.Invoke(scene, bike);
         });
         world.Run(0.2f);
-        Assert.Same(world.Bike.Transform, camera.target);
+        Assert.Same(world.Bike.Transform, camera.Target);
         return (world, camera);
     }
 
@@ -43,7 +43,7 @@ public class BikeCameraTests
     {
         var (world, camera) = Follow();
         using var _ = world;
-        var views = camera.cameraSwitchView;
+        var views = camera.CameraSwitchView;
         Assert.Equal(BikeRigViews(world.Bike.Owner), views);
         Assert.Same(world.Bike.bikeSetting.bikerMan, camera.BikerMan);
 
@@ -56,7 +56,7 @@ public class BikeCameraTests
         world.Press(Key.V); // the input manager's camera switch
         Assert.Equal(0, camera.Switch);
         world.Step();
-        Assert.Equal(camera.distance, Vector3.Distance(camera.Transform.Position, world.Bike.Transform.Position + new Vector3(0f, camera.height, 0f)), 0.01f);
+        Assert.Equal(camera.Distance, Vector3.Distance(camera.Transform.Position, world.Bike.Transform.Position + new Vector3(0f, camera.Height, 0f)), 0.01f);
     }
 
     private static Transform?[] BikeRigViews(SceneObject bike) =>
@@ -74,12 +74,11 @@ public class BikeCameraTests
             var wall = scene.CreateObject("Wall");
             wall.Transform.Position = bike.Transform.Position + new Vector3(0f, 3f, -3f);
             wall.Add<BoxCollider>().Size = new Vector3(10f, 6f, 0.2f);
-        });
+        }, new BikeCameraSettings { LineOfSightMask = blocking ? 1 << CollisionLayers.Default : 0 });
         using var _ = world;
-        camera.lineOfSightMask = blocking ? 1 << CollisionLayers.Default : 0;
         world.Step();
 
-        var lookFrom = world.Bike.Transform.Position + new Vector3(0f, camera.height, 0f);
+        var lookFrom = world.Bike.Transform.Position + new Vector3(0f, camera.Height, 0f);
         Assert.Equal(expected, Vector3.Distance(camera.Transform.Position, lookFrom), 0.02f);
     }
 

@@ -22,14 +22,13 @@ public class CameraManagerTests
             player = CameraWorld.AddCamera(scene, "Player");
             player.Owner.Add<SoundListener>();
             manager = scene.CreateObject("Cameras").Add<CameraManager>();
-            manager.startingGridCamera = grid;
-            manager.playerCamera = player;
+            manager.Configure(grid, player, cinematic: null, minimap: null);
         });
         world.Step();
 
         var listener = Assert.Single(world.Scene.FindAll<SoundListener>(includeInactive: true));
         Assert.Equal("AudioListener", listener.Owner.Name);
-        Assert.Same(manager.audioListener, listener);
+        Assert.Same(manager.AudioListener, listener);
         Assert.Null(listener.Transform.Parent);
 
         manager.ActivatePlayerCamera();
@@ -56,7 +55,7 @@ public class CameraManagerTests
             minimap = CameraWorld.AddCamera(s.Scene, "Minimap");
             minimap.Enabled = false;
             var cameras = s.Scene.CreateObject("Cameras").Add<CameraManager>();
-            cameras.minimapCamera = minimap;
+            cameras.Configure(null, null, null, minimap);
             cameras.Follow(s.Session);
         });
         world.Step();

@@ -28,7 +28,7 @@ public sealed class CameraWorld : IDisposable
         Engine.Scenes.Register("Cameras", scene =>
         {
             Input = scene.CreateObject("Input Manager").Add<InputManager>();
-            Input.autoDetectInputDevice = false;
+            Input.Configure(new InputSettings { AutoDetectDevice = false });
             Bike = scene.CreateObject("Bike");
             Bike.Tag = "Player";
             Body = Bike.Add<RigidBody>();

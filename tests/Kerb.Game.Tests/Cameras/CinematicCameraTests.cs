@@ -16,7 +16,7 @@ public class CinematicCameraTests
             var camera = CameraWorld.AddCamera(scene, "Cinematic");
             camera.FieldOfView = 60f;
             trackside = camera.Owner.Add<CinematicCamera>();
-            trackside.CameraPositionsParent = parent.Transform;
+            trackside.Configure(parent.Transform);
         });
         return (world, trackside);
     }
@@ -31,8 +31,8 @@ public class CinematicCameraTests
         using var _ = world;
         world.Step();
 
-        Assert.Same(trackside.cameraPositions[chosen], trackside.closestPosition);
-        Assert.Equal(trackside.cameraPositions[chosen].Position, trackside.Transform.Position);
+        Assert.Same(trackside.CameraPositions[chosen], trackside.ClosestPosition);
+        Assert.Equal(trackside.CameraPositions[chosen].Position, trackside.Transform.Position);
         Assert.True(Vector3.Dot(trackside.Transform.Forward, Vector3.Normalize(-trackside.Transform.Position)) > 0.999f, "it looks at the bike");
     }
 

@@ -21,7 +21,7 @@ public class MinimapTests
         var scene = engine.LoadSceneNow("Track # 1");
         for (int i = 0; i < 200; i++) engine.Tick(0.02f); // through the countdown and a second of racing
         var manager = scene.FindFirst<CameraManager>()!;
-        var minimap = manager.minimapCamera!;
+        var minimap = manager.MinimapCamera!;
         Assert.True(minimap.Enabled, $"the race is {scene.FindFirst<RaceManager>()!.Session.State}");
 
         var racers = scene.FindAll<Statistics>();
@@ -36,7 +36,7 @@ public class MinimapTests
         }
 
         var map = scene.FindByName("Map")!.Transform;
-        var views = new[] { manager.startingGridCamera!, manager.playerCamera!, manager.cinematicCamera! };
+        var views = new[] { manager.StartingGridCamera!, manager.PlayerCamera!, manager.CinematicCamera! };
         foreach (var r in scene.FindAll<MeshRenderer>())
         {
             bool mapped = r.Transform.IsChildOf(map) || r.Owner.Has<RacerPointer>();

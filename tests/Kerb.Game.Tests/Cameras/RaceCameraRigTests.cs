@@ -18,7 +18,7 @@ public class RaceCameraRigTests
         engine.Store.SetString("PlayerVehicle", bike);
         var scene = engine.LoadSceneNow("Track # 1");
         var manager = scene.FindFirst<CameraManager>()!;
-        var (grid, player, trackside, minimap) = (manager.startingGridCamera!, manager.playerCamera!, manager.cinematicCamera!, manager.minimapCamera!);
+        var (grid, player, trackside, minimap) = (manager.StartingGridCamera!, manager.PlayerCamera!, manager.CinematicCamera!, manager.MinimapCamera!);
         Assert.Equal((true, false, false, false), (grid.Enabled, player.Enabled, trackside.Enabled, minimap.Enabled));
         Assert.Same(player.Owner, scene.FindWithTag("MainCamera"));
 
@@ -32,8 +32,8 @@ public class RaceCameraRigTests
         var follow = player.Owner.Get<BikeCamera>()!;
         Assert.Equal((!ownCamera, ownCamera), (chase.Enabled, follow.Enabled));
         var riding = scene.FindWithTag("Player")!.Transform;
-        Assert.Same(riding, ownCamera ? follow.target : chase.Target);
-        int views = ownCamera ? follow.cameraSwitchView.Length : chase.Markers.Count;
+        Assert.Same(riding, ownCamera ? follow.Target : chase.Target);
+        int views = ownCamera ? follow.CameraSwitchView.Length : chase.Markers.Count;
         Assert.Equal(3, views);
 
         // The on-screen camera button reaches whichever camera rides along.
@@ -41,6 +41,6 @@ public class RaceCameraRigTests
         Assert.Equal(1, ownCamera ? follow.Switch : chase.ViewIndex + 1);
 
         var cinematic = trackside.Owner.Get<CinematicCamera>()!;
-        Assert.Equal(tracks.Find("Track # 1")!.Cameras.Count, cinematic.cameraPositions.Count);
+        Assert.Equal(tracks.Find("Track # 1")!.Cameras.Count, cinematic.CameraPositions.Count);
     }
 }

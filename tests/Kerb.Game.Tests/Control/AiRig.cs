@@ -14,11 +14,12 @@ namespace Kerb.Game.Tests.Control;
 /// </summary>
 internal static class AiRig
 {
-    public static OpponentControl Rider(Scene scene, string name, Vector3 position, float yaw = 0f)
+    public static OpponentControl Rider(Scene scene, string name, Vector3 position, float yaw = 0f, OpponentSettings? settings = null)
     {
         var root = Racer(scene, name, position, yaw);
         root.Add<RiderBike>().TakesInput = true; // the race has let it go
         var ai = root.Add<OpponentControl>();
+        if (settings != null) ai.Configure(settings);
         var target = scene.CreateObject(name + " target");
         // Straight ahead along the rider's own heading.
         target.Transform.SetPositionAndRotation(position + Vector3.Transform(new Vector3(0f, 0f, 20f), Angles.Euler(0f, yaw, 0f)), Angles.Euler(0f, yaw, 0f));

@@ -17,7 +17,7 @@ public class HandOverToAiTests
         using var world = RaceWorld.Started(s => s.Difficulty = AiDifficulty.Hard, physics: true, beforeLoad: e => devices = HeadlessDevices.Install(e));
         var player = world.Player;
         player.Get<RouteDriver>()!.driving = false;
-        world.Scene.CreateObject("Input Manager").Add<InputManager>().autoDetectInputDevice = false;
+        world.Scene.CreateObject("Input Manager").Add<InputManager>().Configure(new InputSettings { AutoDetectDevice = false });
         // A real bike in place of the race world's stand-in.
         world.Scene.Destroy(player.Get<TestBike>()!);
         world.Step();
@@ -25,7 +25,7 @@ public class HandOverToAiTests
         kit.Enabled = false;
         kit.Configure(new MotorbikeTuning { TopSpeed = 150f }, new MotorbikeParts());
         IRacingBike bike = kit;
-        player.Owner.Add<PlayerControl>().inputType = PlayerControl.InputTypes.Desktop;
+        player.Owner.Add<PlayerControl>().Configure(PlayerControl.InputTypes.Desktop);
         devices!.Script.SetAxis("Vertical", -1f, 0, 1000); // the player holds the brake throughout
         world.Step(3);
         Assert.Equal((0f, 1f), (bike.Throttle, bike.Brake));
@@ -34,7 +34,7 @@ public class HandOverToAiTests
         world.Step(3);
         var ai = player.Get<OpponentControl>()!;
         Assert.True(ai.Enabled);
-        Assert.Equal(AiDifficulty.Hard, ai.difficulty);
+        Assert.Equal(AiDifficulty.Hard, ai.Difficulty);
         // At a standstill the computer rider opens the throttle; the player's brake no longer reaches the bike.
         Assert.Equal((1f, 0f), (bike.Throttle, bike.Brake));
 

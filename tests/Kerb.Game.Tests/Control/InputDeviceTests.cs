@@ -14,7 +14,7 @@ public class InputDeviceTests
     [InlineData(false)]
     public void The_device_follows_the_hands_that_last_moved_and_says_so_once(bool autoDetect)
     {
-        using var world = new ControlWorld(s => s.CreateObject("Input").Add<InputManager>().autoDetectInputDevice = autoDetect);
+        using var world = new ControlWorld(s => s.CreateObject("Input").Add<InputManager>().Configure(new InputSettings { AutoDetectDevice = autoDetect }));
         var manager = world.Scene.FindFirst<InputManager>()!;
         world.Script.SetPadAxis(PadAxis.LeftX, 0.6f, 0.1, 0.6);
         world.Script.HoldKey(Key.W, 0.3, 0.4); // a key while the stick is still off centre
@@ -24,7 +24,7 @@ public class InputDeviceTests
         foreach (float until in new[] { 0.2f, 0.5f, 0.9f, 1.2f })
         {
             while (world.Now < until) world.Step();
-            seen.Add(manager.inputDevice);
+            seen.Add(manager.Device);
         }
 
         var keyboard = InputManager.InputDevice.Keyboard;
@@ -54,25 +54,25 @@ public class InputDeviceTests
 
         world.Press(gas!);
         world.Run(0.3f);
-        Assert.True(gas!.buttonPressed);
-        Assert.Equal(0.45f, gas.inputValue, 3);
+        Assert.True(gas!.Pressed);
+        Assert.Equal(0.45f, gas.InputValue, 3);
         world.Release();
         world.Run(0.15f);
-        Assert.False(gas.buttonPressed);
-        Assert.Equal(0.225f, gas.inputValue, 3);
+        Assert.False(gas.Pressed);
+        Assert.Equal(0.225f, gas.InputValue, 3);
         world.Run(0.15f);
-        Assert.Equal(0f, gas.inputValue);
+        Assert.Equal(0f, gas.InputValue);
 
         // Fingers: one on each button for a second, which fills both.
         double now = world.Now;
         world.Script.Touch(1, world.Centre(gas), world.Centre(gas), now, now + 1.0);
         world.Script.Touch(2, world.Centre(left!), world.Centre(left!), now, now + 1.0);
         world.Run(0.8f);
-        Assert.True(gas.buttonPressed && left!.buttonPressed);
-        Assert.Equal(1f, gas.inputValue);
-        Assert.Equal(1f, left.inputValue);
+        Assert.True(gas.Pressed && left!.Pressed);
+        Assert.Equal(1f, gas.InputValue);
+        Assert.Equal(1f, left.InputValue);
         world.Run(0.4f);
-        Assert.False(gas.buttonPressed || left.buttonPressed);
+        Assert.False(gas.Pressed || left.Pressed);
     }
 
     [Fact]
@@ -88,8 +88,8 @@ public class InputDeviceTests
         world.Step();
         gas.Owner.SetActive(true);
         world.Run(0.2f);
-        Assert.False(gas.buttonPressed);
-        Assert.True(gas.inputValue < 0.3f);
+        Assert.False(gas.Pressed);
+        Assert.True(gas.InputValue < 0.3f);
     }
 
     internal static UIButton Button(SceneObject canvas, UIButton.ButtonAction action, Vector2 position)
@@ -97,7 +97,7 @@ public class InputDeviceTests
         var face = Widgets.Image(canvas, action.ToString(), Colour.White);
         face.Layout().Place(Anchors.Center, position, new Vector2(120f, 120f));
         var button = face.Owner.Add<UIButton>();
-        button.buttonAction = action;
+        button.Configure(action);
         return button;
     }
 }

@@ -18,25 +18,25 @@ public class MobileControlTests
         {
             mobile = RaceControls.Build(s).Mobile;
             player = s.CreateObject("Bike").Add<PlayerControl>();
-            player.inputType = PlayerControl.InputTypes.Mobile;
+            player.Configure(PlayerControl.InputTypes.Mobile);
         }, beforeLoad: e => { if (stored != null) e.Store.SetString("MobileControlType", stored); });
         world.Step();
 
         Assert.Equal(after, world.Engine.Store.GetString("MobileControlType"));
-        Assert.Equal(touchShown, mobile!.touchPanel!.ActiveSelf);
-        Assert.Equal(tiltShown, mobile.tiltPanel!.ActiveSelf);
-        Assert.Equal(steer, player!.mobileSteerType);
-        Assert.Same(player, mobile.playerControl);
+        Assert.Equal(touchShown, mobile!.TouchPanel!.ActiveSelf);
+        Assert.Equal(tiltShown, mobile.TiltPanel!.ActiveSelf);
+        Assert.Equal(steer, player!.SteerType);
+        Assert.Same(player, mobile.PlayerControl);
 
         // Only buttons on show are registered; the touch layout alone has steering buttons.
-        var slots = world.Scene.FindFirst<InputManager>()!.mobileInput;
-        var shown = touchShown ? mobile.touchPanel : tiltShown ? mobile.tiltPanel : null;
-        Assert.Equal(shown != null, slots.accelerate != null);
+        var slots = world.Scene.FindFirst<InputManager>()!.Mobile;
+        var shown = touchShown ? mobile.TouchPanel : tiltShown ? mobile.TiltPanel : null;
+        Assert.Equal(shown != null, slots.Accelerate != null);
         if (shown != null)
         {
-            Assert.True(slots.accelerate!.Owner.Transform.IsChildOf(shown.Transform));
-            Assert.True(slots.brake!.Owner.Transform.IsChildOf(shown.Transform));
-            Assert.Equal(touchShown, slots.steerLeft != null && slots.steerRight != null);
+            Assert.True(slots.Accelerate!.Owner.Transform.IsChildOf(shown.Transform));
+            Assert.True(slots.Brake!.Owner.Transform.IsChildOf(shown.Transform));
+            Assert.Equal(touchShown, slots.SteerLeft != null && slots.SteerRight != null);
         }
     }
 
@@ -49,13 +49,13 @@ public class MobileControlTests
         {
             mobile = RaceControls.Build(s).Mobile;
             calls = s.CreateObject("Display").Add<RecordingButtons>();
-            s.CreateObject("Bike").Add<PlayerControl>().inputType = PlayerControl.InputTypes.Mobile;
+            s.CreateObject("Bike").Add<PlayerControl>().Configure(PlayerControl.InputTypes.Mobile);
         });
         world.Step();
         mobile!.SetMobileUiButtons();
         world.Step();
 
-        var panel = mobile.touchPanel!;
+        var panel = mobile.TouchPanel!;
         world.Click(Find(panel, UIButton.ButtonAction.Pause));
         world.Step();
         world.Click(Find(panel, UIButton.ButtonAction.SwitchCamera));
@@ -65,7 +65,7 @@ public class MobileControlTests
     }
 
     private static UIButton Find(SceneObject panel, UIButton.ButtonAction action) =>
-        panel.GetAllInChildren<UIButton>().Single(b => b.buttonAction == action);
+        panel.GetAllInChildren<UIButton>().Single(b => b.Action == action);
 
     private sealed class RecordingButtons : Component, IPauseMenu, IPlayerCameraSwitch
     {

@@ -35,8 +35,8 @@ public class OpponentTests
 
         StepPhysics(world);
 
-        Assert.Equal(150f * shareOfTopSpeed, ai.requiredSpeed, 3);
-        Assert.Equal(bendDegrees, ai.aproachingAngle, 2);
+        Assert.Equal(150f * shareOfTopSpeed, ai.RequiredSpeed, 3);
+        Assert.Equal(bendDegrees, ai.ApproachingAngle, 2);
     }
 
     [Theory]
@@ -49,8 +49,7 @@ public class OpponentTests
         OpponentControl? ai = null;
         using var world = new ControlWorld(s =>
         {
-            ai = AiRig.Rider(s, "Rider", Vector3.Zero);
-            ai.difficulty = difficulty;
+            ai = AiRig.Rider(s, "Rider", Vector3.Zero, settings: new OpponentSettings { Difficulty = difficulty });
         });
         world.Step();
         var bike = ai!.Bike();
@@ -59,7 +58,7 @@ public class OpponentTests
         StepPhysics(world);
 
         // Full input (20 short at sensitivity 1 or 0.5, 10 over at 0.5 or 1) scaled by (1 - w) + noise * w.
-        float w = ai!.accelerationWander;
+        float w = ai!.AccelerationWander;
         float low = 1f - w - 1e-4f, high = 1f + 1e-4f;
         if (difficulty == AiDifficulty.Hard) low = high = 1f;
         float pressed = speedAboveGoal < 0f ? bike.Throttle : bike.Brake;
@@ -79,9 +78,8 @@ public class OpponentTests
         {
             for (int k = 0; k < 8; k++)
             {
-                var rider = AiRig.Rider(s, "Rider " + k, new Vector3(10f * k, 0f, 0f));
-                rider.difficulty = AiDifficulty.Easy;
-                rider.cautionSpeed = 0.4f; // the template's own bend speed
+                // The template's own bend speed is 0.4.
+                var rider = AiRig.Rider(s, "Rider " + k, new Vector3(10f * k, 0f, 0f), settings: new OpponentSettings { Difficulty = AiDifficulty.Easy, CautionSpeed = 0.4f });
                 riders.Add(rider);
             }
         });
@@ -91,15 +89,15 @@ public class OpponentTests
 
         foreach (var ai in riders)
         {
-            Assert.Equal(difficulty, ai.difficulty);
-            Assert.Equal(sensitivity, ai.accelerationSensitivity);
-            Assert.Equal(sensitivity, ai.brakeSensitivity);
-            Assert.InRange(ai.accelerationWander, wanderLow, wanderHigh);
-            Assert.InRange(ai.nitroProbability, nitroLow, nitroHigh);
-            Assert.Equal(bendSpeed, ai.cautionSpeed, 4);
+            Assert.Equal(difficulty, ai.Difficulty);
+            Assert.Equal(sensitivity, ai.AccelerationSensitivity);
+            Assert.Equal(sensitivity, ai.BrakeSensitivity);
+            Assert.InRange(ai.AccelerationWander, wanderLow, wanderHigh);
+            Assert.InRange(ai.NitroProbability, nitroLow, nitroHigh);
+            Assert.Equal(bendSpeed, ai.CautionSpeed, 4);
         }
         // Drawn per rider, not shared.
-        if (wanderHigh > wanderLow) Assert.True(riders.Select(r => r.accelerationWander).Distinct().Count() > 1);
+        if (wanderHigh > wanderLow) Assert.True(riders.Select(r => r.AccelerationWander).Distinct().Count() > 1);
     }
 
     [Fact]
@@ -108,26 +106,28 @@ public class OpponentTests
         OpponentControl? ai = null;
         using var world = new ControlWorld(s =>
         {
-            ai = AiRig.Rider(s, "Rider", Vector3.Zero);
-            ai.difficulty = AiDifficulty.Custom;
-            ai.accelerationSensitivity = 0.33f;
-            ai.brakeSensitivity = 0.44f;
-            ai.accelerationWander = 0.55f;
-            ai.nitroProbability = 0.66f;
-            ai.cautionSpeed = 0.77f;
-            ai.randomBehaviour = false;
+            ai = AiRig.Rider(s, "Rider", Vector3.Zero, settings: new OpponentSettings
+            {
+                Difficulty = AiDifficulty.Custom,
+                AccelerationSensitivity = 0.33f,
+                BrakeSensitivity = 0.44f,
+                AccelerationWander = 0.55f,
+                NitroProbability = 0.66f,
+                CautionSpeed = 0.77f,
+                RandomBehaviour = false,
+            });
         });
         world.Step();
         ai!.SetDifficulty(AiDifficulty.Custom);
         world.Step();
 
-        Assert.Equal(AiDifficulty.Custom, ai.difficulty);
+        Assert.Equal(AiDifficulty.Custom, ai.Difficulty);
         Assert.Equal(new[] { 0.33f, 0.44f, 0.55f, 0.66f, 0.77f, 0.1f, 0.5f },
-            new[] { ai.accelerationSensitivity, ai.brakeSensitivity, ai.accelerationWander, ai.nitroProbability, ai.cautionSpeed, ai.wanderRate, ai.accelerationFluctationRate });
+            new[] { ai.AccelerationSensitivity, ai.BrakeSensitivity, ai.AccelerationWander, ai.NitroProbability, ai.CautionSpeed, ai.WanderRate, ai.AccelerationFluctuationRate });
 
         ai.SetDifficulty(AiDifficulty.Hard);
         ai.SetDifficulty(AiDifficulty.Custom);
-        Assert.Equal(AiDifficulty.Hard, ai.difficulty);
+        Assert.Equal(AiDifficulty.Hard, ai.Difficulty);
     }
 
     [Theory]
@@ -139,8 +139,7 @@ public class OpponentTests
         OpponentControl? ai = null;
         using var world = new ControlWorld(s =>
         {
-            ai = AiRig.Rider(s, "Rider", Vector3.Zero);
-            ai.maxWanderDistance = 0f;
+            ai = AiRig.Rider(s, "Rider", Vector3.Zero, settings: new OpponentSettings { MaxWanderDistance = 0f });
             var right = AiRig.Racer(s, "Right", new Vector3(racerOnTheRight ? 2f : 40f, 0f, 0f)); // ray 6, +90 degrees, 2.5 m
             var left = AiRig.Racer(s, "Left", Vector3.Transform(new Vector3(0f, 0f, 6f), Angles.Euler(0f, -30f, 0f))); // ray 5, -30 degrees, 8 m
             var post = s.CreateObject("Post");                                                // not a racer: seen, not avoided
@@ -162,13 +161,13 @@ public class OpponentTests
         world.Step(2);
         StepPhysics(world);
 
-        Assert.True(ai!.somethingLeft);
-        Assert.Equal(racerOnTheRight, ai.somethingRight);
-        Assert.False(ai.somethingFront);
-        Assert.Equal(avoidance, ai.avoidanceSteer, 5);
+        Assert.True(ai!.SomethingLeft);
+        Assert.Equal(racerOnTheRight, ai.SomethingRight);
+        Assert.False(ai.SomethingFront);
+        Assert.Equal(avoidance, ai.AvoidanceSteer, 5);
         // The avoidance is added twice to what the bike receives.
-        Assert.Equal(ai.newSteer + 2f * avoidance, ai.Bike().Steer, 5);
-        Assert.Equal(OpponentControl.AiState.FollowingPath, ai.aiState);
+        Assert.Equal(ai.NewSteer + 2f * avoidance, ai.Bike().Steer, 5);
+        Assert.Equal(OpponentControl.AiState.FollowingPath, ai.State);
     }
 
     [Fact]
@@ -183,19 +182,19 @@ public class OpponentTests
         });
         world.Step(3);
 
-        Assert.True(ai!.somethingFront);
-        Assert.Equal(OpponentControl.AiState.Overtaking, ai.aiState);
-        Assert.Equal(ahead!.Transform, ai.overtakeTarget!.Root);
-        Assert.Equal(-1.5f, ai.avoidOffset); // dead ahead or to the right: pass on the left
+        Assert.True(ai!.SomethingFront);
+        Assert.Equal(OpponentControl.AiState.Overtaking, ai.State);
+        Assert.Equal(ahead!.Transform, ai.OvertakeTarget!.Root);
+        Assert.Equal(-1.5f, ai.AvoidOffset); // dead ahead or to the right: pass on the left
         StepPhysics(world);
         // The aim point sits to the left of the route target.
-        Assert.Equal(-1.5f, ai.Target().InverseTransformPoint(ai.offsetTargetPos).X, 3);
+        Assert.Equal(-1.5f, ai.Target().InverseTransformPoint(ai.OffsetTargetPosition).X, 3);
 
         ahead.Transform.Position = new Vector3(0f, 0f, 25f);
         world.Step(2);
-        Assert.Equal(OpponentControl.AiState.FollowingPath, ai.aiState);
-        Assert.False(ai.overtakeNow);
-        Assert.Equal(0f, ai.overtakeCounter);
+        Assert.Equal(OpponentControl.AiState.FollowingPath, ai.State);
+        Assert.False(ai.OvertakeNow);
+        Assert.Equal(0f, ai.OvertakeCounter);
     }
 
     [Fact]
@@ -205,9 +204,8 @@ public class OpponentTests
         using var world = RaceWorld.Started(s =>
         {
             // Off the square's route, facing a wall 3 m away, the route target off to the right.
-            ai = AiRig.Rider(s.Scene, "Stuck", new Vector3(-20f, 0f, 30f));
+            ai = AiRig.Rider(s.Scene, "Stuck", new Vector3(-20f, 0f, 30f), settings: new OpponentSettings { MaxWanderDistance = 0f });
             s.Session.Enter(ai.Owner);
-            ai.maxWanderDistance = 0f;
             ai.Target().Position = new Vector3(-10f, 0f, 40f);
             var wall = s.Scene.CreateObject("Wall");
             wall.Transform.Position = new Vector3(-20f, 1f, 33f);
@@ -217,22 +215,22 @@ public class OpponentTests
         var bike = ai!.Bike();
 
         world.Run(2.9f);
-        Assert.False(ai!.reverse);
+        Assert.False(ai!.Reversing);
         Assert.True(bike.Steer > 0f);
         world.Run(0.2f);
-        Assert.True(ai.reverse);
+        Assert.True(ai.Reversing);
         world.Run(0.1f);
         Assert.Equal((0f, 1f), (bike.Throttle, bike.Brake));
         Assert.True(bike.Steer < 0f);
 
         // About 3 s of reverse, then (still standing) another one.
-        world.RunUntil(() => !ai.reverse, limit: 3.5f);
+        world.RunUntil(() => !ai.Reversing, limit: 3.5f);
         Assert.InRange(world.Time - start, 6f, 6.3f);
 
         var node = world.Setup.Nodes[0].Position;
         world.RunUntil(() => Vector3.Distance(ai.Transform.Position, node) < 0.5f, limit: 5f);
         Assert.InRange(world.Time - start, 9.95f, 10.1f);
-        Assert.Equal(0f, ai.stuckTimer, 1);
+        Assert.Equal(0f, ai.StuckTimer, 1);
     }
 
     [Theory]
@@ -243,9 +241,7 @@ public class OpponentTests
         OpponentControl? ai = null;
         using var world = new ControlWorld(s =>
         {
-            ai = AiRig.Rider(s, "Rider", Vector3.Zero);
-            ai.difficulty = AiDifficulty.Custom;
-            ai.nitroProbability = probability;
+            ai = AiRig.Rider(s, "Rider", Vector3.Zero, settings: new OpponentSettings { Difficulty = AiDifficulty.Custom, NitroProbability = probability });
             // A second collider on the bike: the rider still enters the trigger once.
             var tank = ai.Owner.CreateChild("Tank");
             tank.Transform.LocalPosition = new Vector3(0f, 0.8f, 0.5f);
@@ -268,13 +264,13 @@ public class OpponentTests
         ai.Transform.Position = new Vector3(0f, 0f, 30f);
         world.Step(3);
         StepPhysics(world);
-        Assert.True(ai.brakezone);
-        Assert.Equal(70f, ai.topSpeed);
+        Assert.True(ai.InBrakeZone);
+        Assert.Equal(70f, ai.TopSpeed);
         ai.Transform.Position = new Vector3(0f, 0f, 50f);
         world.Step(3);
         StepPhysics(world);
-        Assert.False(ai.brakezone);
-        Assert.Equal(150f, ai.topSpeed);
+        Assert.False(ai.InBrakeZone);
+        Assert.Equal(150f, ai.TopSpeed);
     }
 
     private static WheelComponent Wheel(SceneObject bike, string name, float ahead)
@@ -298,7 +294,7 @@ public class OpponentTests
             // The rider steers from the bike's lock and wheelbase, so the bike needs its two wheels.
             bike.wheels = [Wheel(root, "Front", 0.7f), Wheel(root, "Rear", -0.7f)];
             ai = root.Add<OpponentControl>();
-            ai.maxWanderDistance = 0f;
+            ai.Configure(new OpponentSettings { MaxWanderDistance = 0f });
             var target = s.CreateObject("Target");
             target.Transform.Position = new Vector3(5f, 0f, 20f);
             root.Get<Statistics>()!.target = target.Transform;
@@ -309,7 +305,7 @@ public class OpponentTests
         bike!.activeControl = true;
         bike.speed = BikeControl.FromKmh(150f);
         StepPhysics(world);
-        Assert.Equal(BikeControl.ToKmh(200f), ai!.topSpeed);
+        Assert.Equal(BikeControl.ToKmh(200f), ai!.TopSpeed);
         Assert.True(ridden.Throttle > 0f && ridden.Brake == 0f);
         Assert.True(ridden.Steer > 0f);
 

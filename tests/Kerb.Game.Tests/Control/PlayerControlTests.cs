@@ -22,15 +22,15 @@ public class PlayerControlTests
     /// <summary>The input manager and a player's bike whose controller is switched off, so only the inputs it is given show.</summary>
     private sealed record PlayerRig(InputManager Input, PlayerControl Player, IRacingBike Bike);
 
-    private static PlayerRig Rig(Scene s, PlayerControl.InputTypes type, InputManager? input = null)
+    private static PlayerRig Rig(Scene s, PlayerControl.InputTypes type, InputManager? input = null, InputManager.InputDevice device = InputManager.InputDevice.Keyboard)
     {
         input ??= s.CreateObject("Input Manager").Add<InputManager>();
-        input.autoDetectInputDevice = false;
+        input.Configure(new InputSettings { AutoDetectDevice = false, Device = device });
         var bike = s.CreateObject("Bike");
         var controller = bike.Add<MotorbikeController>();
         controller.Enabled = false;
         var player = bike.Add<PlayerControl>();
-        player.inputType = type;
+        player.Configure(type);
         return new PlayerRig(input, player, controller);
     }
 
@@ -51,9 +51,9 @@ public class PlayerControlTests
     public void The_desktop_devices_reach_the_bike_and_the_brake_wins(string device, string script, float throttle, float brake, float steer, bool nitro)
     {
         PlayerRig? rig = null;
-        using var world = new ControlWorld(s => rig = Rig(s, PlayerControl.InputTypes.Desktop),
+        var inUse = device == "controller" ? InputManager.InputDevice.XboxController : InputManager.InputDevice.Keyboard;
+        using var world = new ControlWorld(s => rig = Rig(s, PlayerControl.InputTypes.Desktop, device: inUse),
             beforeLoad: e => { if (script.Contains("auto")) e.Store.SetString("AutoAcceleration", "True"); });
-        if (device == "controller") rig!.Input.inputDevice = InputManager.InputDevice.XboxController;
         foreach (var part in script.Split(' '))
         {
             if (part == "shift") world.Script.HoldKey(Key.LeftShift, 0, 10);
@@ -90,10 +90,10 @@ public class PlayerControlTests
         });
         world.Step(2); // the chosen panel shows in the first frame and is laid out in the next
 
-        var slots = rig!.Input.mobileInput;
+        var slots = rig!.Input.Mobile;
         var fingers = new Dictionary<string, UIButton?>
         {
-            ["left"] = slots.steerLeft, ["right"] = slots.steerRight, ["gas"] = slots.accelerate, ["brake"] = slots.brake,
+            ["left"] = slots.SteerLeft, ["right"] = slots.SteerRight, ["gas"] = slots.Accelerate, ["brake"] = slots.Brake,
         };
         int id = 1;
         foreach (var name in held.Split(' '))
@@ -119,9 +119,8 @@ public class PlayerControlTests
         var player = world.Player;
         player.Get<RouteDriver>()!.driving = false;
         var input = world.Scene.CreateObject("Input Manager").Add<InputManager>();
-        input.autoDetectInputDevice = false;
-        if (device == "controller") input.inputDevice = InputManager.InputDevice.XboxController;
-        player.Owner.Add<PlayerControl>().inputType = PlayerControl.InputTypes.Desktop;
+        input.Configure(new InputSettings { AutoDetectDevice = false, Device = device == "controller" ? InputManager.InputDevice.XboxController : InputManager.InputDevice.Keyboard });
+        player.Owner.Add<PlayerControl>().Configure(PlayerControl.InputTypes.Desktop);
         world.Step();
 
         double now = world.Engine.Clock.UnscaledTimeExact;
@@ -160,7 +159,7 @@ public class PlayerControlTests
             slab.Size = new Vector3(1000f, 1f, 1000f);
             slab.Material = BikeControlWorld.Asphalt;
             var (input, _) = RaceControls.Build(s);
-            input.autoDetectInputDevice = false;
+            input.Configure(new InputSettings { AutoDetectDevice = false });
             bike = s.Instantiate(s.Engine.Resources.LoadTemplate("Badger")!, Vector3.Zero, Quaternion.Identity).Get<BikeControl>()!;
             bike.activeControl = true;
         }, beforeLoad: e =>
@@ -170,7 +169,7 @@ public class PlayerControlTests
             e.Store.SetString(MobileControlManager.ControlTypeKey, "Touch");
         });
         world.Step(2); // the panel shows in the first frame and is laid out in the next
-        var throttle = world.Scene.FindFirst<InputManager>()!.mobileInput.accelerate;
+        var throttle = world.Scene.FindFirst<InputManager>()!.Mobile.Accelerate;
         Assert.NotNull(throttle);
         var start = bike!.Transform.Position;
 
@@ -196,10 +195,10 @@ public class PlayerControlTests
         });
         world.Player.Get<RouteDriver>()!.driving = false;
         var (input, mobile) = RaceControls.Build(world.Scene);
-        input.autoDetectInputDevice = false;
-        world.Player.Owner.Add<PlayerControl>().inputType = PlayerControl.InputTypes.Desktop;
+        input.Configure(new InputSettings { AutoDetectDevice = false });
+        world.Player.Owner.Add<PlayerControl>().Configure(PlayerControl.InputTypes.Desktop);
         world.Step(2);
-        Assert.True(mobile.touchPanel!.ActiveSelf, "the on-screen controls show");
+        Assert.True(mobile.TouchPanel!.ActiveSelf, "the on-screen controls show");
         Assert.Equal(RaceState.Racing, world.Session.State);
 
         double now = world.Engine.Clock.UnscaledTimeExact;

@@ -20,7 +20,7 @@ public class HudLayoutTests
         using var world = HudRace.Started(s => RaceControls.Build(s.Scene));
         world.Engine.AddModule(new InterfaceModule());
         var mobile = world.Scene.FindFirst<MobileControlManager>()!;
-        var panels = new[] { mobile.touchPanel!, mobile.tiltPanel! };
+        var panels = new[] { mobile.TouchPanel!, mobile.TiltPanel! };
         foreach (var p in panels) p.SetActive(p.Name == controls);
         world.Step(2);
 

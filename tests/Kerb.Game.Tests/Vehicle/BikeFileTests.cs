@@ -45,7 +45,7 @@ public class BikeFileTests
             var ai = root.Get<OpponentControl>();
             Assert.NotNull(ai);
             Assert.Equal(bike.Role == BikeRole.Opponent, ai.Enabled);
-            Assert.Equal(bike.Role == BikeRole.Player, root.Get<PlayerControl>()?.inputType == PlayerControl.InputTypes.Desktop);
+            Assert.Equal(bike.Role == BikeRole.Player, root.Get<PlayerControl>()?.InputType == PlayerControl.InputTypes.Desktop);
         }
     }
 

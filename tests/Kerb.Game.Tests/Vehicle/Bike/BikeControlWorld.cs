@@ -63,7 +63,7 @@ public sealed class BikeControlWorld : IDisposable
             slab.Material = Asphalt;
 
             // The player's hands reach the bike through player control and the input manager.
-            scene.CreateObject("Input Manager").Add<InputManager>().autoDetectInputDevice = false;
+            scene.CreateObject("Input Manager").Add<InputManager>().Configure(new InputSettings { AutoDetectDevice = false });
             var root = scene.Instantiate(Engine.Resources.LoadTemplate("Bike")!, new Vector3(0f, 0f, -1000f), Quaternion.Identity);
             Bike = root.Get<BikeControl>()!;
             Bike.activeControl = true;
