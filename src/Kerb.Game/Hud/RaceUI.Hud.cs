@@ -85,9 +85,9 @@ public sealed partial class RaceUI
         raceResultsPanel?.SetActive(!drift);
         driftResultsPanel?.SetActive(drift);
         if (!drift) return;
-        _text.Clear().AddGrouped(race.goldDriftPoints).WriteTo(driftUI.goldPoints);
-        _text.Clear().AddGrouped(race.silverDriftPoints).WriteTo(driftUI.silverPoints);
-        _text.Clear().AddGrouped(race.bronzeDriftPoints).WriteTo(driftUI.bronzePoints);
+        _text.Clear().AddGrouped(race.SceneSettings.GoldDriftPoints).WriteTo(driftUI.goldPoints);
+        _text.Clear().AddGrouped(race.SceneSettings.SilverDriftPoints).WriteTo(driftUI.silverPoints);
+        _text.Clear().AddGrouped(race.SceneSettings.BronzeDriftPoints).WriteTo(driftUI.bronzePoints);
     }
 
     // --- The race-type labels ---------------------------------------------------------------------

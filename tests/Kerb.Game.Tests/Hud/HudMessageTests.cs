@@ -12,7 +12,7 @@ public class HudMessageTests
     [Fact]
     public void Messages_sent_together_show_one_at_a_time_the_first_for_its_own_time_then_the_latest_each_for_two_seconds_in_white()
     {
-        using var world = HudRace.Started(s => s.Race.showRaceInfoMessages = false);
+        using var world = HudRace.Started(s => s.SceneSettings = s.SceneSettings with { ShowRaceInfoMessages = false });
         var ui = world.Ui();
         var label = ui.racingUI.raceInfo!;
 
@@ -78,7 +78,7 @@ public class HudMessageTests
         using var world = HudRace.Started(s =>
         {
             s.RaceType = RaceType.Drift;
-            s.Race.goldDriftPoints = 20000f;
+            s.SceneSettings = s.SceneSettings with { GoldDriftPoints = 20000f };
         }, beforeLoad: WithDriftScorer);
         var ui = world.Ui();
         var drift = world.Player.Get<FixedDrift>()!;

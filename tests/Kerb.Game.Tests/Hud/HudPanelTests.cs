@@ -45,7 +45,7 @@ public class HudPanelTests
         using var world = HudRace.Started(s =>
         {
             s.RaceType = RaceType.Elimination;
-            s.Race.eliminationTime = 2f;
+            s.SceneSettings = s.SceneSettings with { EliminationTime = 2f };
             ads = s.Scene.CreateObject("Adverts").Add<RecordingAdverts>();
             s.Session.Banners = ads;
         });

@@ -16,7 +16,7 @@ public class HudResultsTests
         {
             s.RacerCount = 3;
             s.Laps = 2;
-            s.Race.raceRewards = [new RaceRewards { currency = 1000, trackUnlock = "Track # 2" }];
+            s.SceneSettings = s.SceneSettings with { RaceRewards = [new RaceRewards { Currency = 1000, TrackUnlock = "Track # 2" }] };
         }, physics: true);
         var player = world.Player;
         var (second, last) = (world.Opponents[0], world.Opponents[1]);

@@ -63,7 +63,7 @@ public class HudTextTests
         {
             s.RaceType = RaceType.Elimination;
             s.RacerCount = 3;
-            s.Race.eliminationTime = 11f;
+            s.SceneSettings = s.SceneSettings with { EliminationTime = 11f };
         });
         var clock = world.Ui().racingUI.currentLapTime!;
         world.Run(0.5f);
@@ -100,8 +100,7 @@ public class HudTextTests
         using var world = HudRace.Started(s =>
         {
             s.RacerCount = 3;
-            s.Race._playerSpawnPosition = RaceManager.PlayerSpawnPosition.Selected;
-            s.Race.playerStartRank = 2;
+            s.SceneSettings = s.SceneSettings with { PlayerSpawnPosition = RaceManager.PlayerSpawnPosition.Selected, PlayerStartRank = 2 };
         });
         world.Run(1f);
 

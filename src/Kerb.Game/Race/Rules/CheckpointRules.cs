@@ -6,7 +6,7 @@ public sealed class CheckpointRules : RaceRules
     public override RaceType Type => RaceType.Checkpoints;
     public override TimerType Timer(RaceManager race) => TimerType.CountDown;
     public override CheckpointType? Counts => CheckpointType.TimeCheckpoint;
-    public override float? StartClock(RaceManager race) => race.initialCheckpointTime;
+    public override float? StartClock(RaceManager race) => race.SceneSettings.InitialCheckpointTime;
 
     public override void OnClockRanOut(RaceManager race, Statistics racer)
     {
