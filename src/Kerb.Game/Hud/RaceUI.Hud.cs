@@ -80,7 +80,7 @@ public sealed partial class RaceUI
     {
         var race = _race?.Referee;
         if (race == null) return;
-        bool drift = race.Session.RaceType == RaceType.Drift;
+        bool drift = race.Session.Rules.ScoresDrift;
         driftUI.driftPanel?.SetActive(drift);
         raceResultsPanel?.SetActive(!drift);
         driftResultsPanel?.SetActive(drift);

@@ -14,7 +14,7 @@ public sealed partial class RaceUI
         switch (race.State)
         {
             case RaceState.Complete:
-                if (race.RaceType != RaceType.Drift && _nextRace)
+                if (!race.Rules.ScoresDrift && _nextRace)
                 {
                     ShowRaceResults();
                     _nextRace = false;

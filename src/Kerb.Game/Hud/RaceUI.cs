@@ -114,12 +114,12 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
     {
         var race = _race;
         if (race == null || _player == null) return;
-        switch (race.RaceType)
+        switch (race.Rules.Readout)
         {
-            case RaceType.TimeTrial: TimeTrialUI(_player); break;
-            case RaceType.Checkpoints: CheckpointRaceUI(_player, race); break;
-            case RaceType.Elimination: EliminationRaceUI(_player, race); break;
-            case RaceType.Drift: DriftRaceUI(_player, race); break;
+            case RaceReadout.EndlessLaps: TimeTrialUI(_player); break;
+            case RaceReadout.Checkpoints: CheckpointRaceUI(_player, race); break;
+            case RaceReadout.EliminationClock: EliminationRaceUI(_player, race); break;
+            case RaceReadout.DriftPoints: DriftRaceUI(_player, race); break;
             default: DefaultUI(_player, race); break;
         }
         switch (race.State)

@@ -7,6 +7,8 @@ namespace Kerb.Game.Race.Rules;
 public sealed class DriftRules : RaceRules
 {
     public override RaceType Type => RaceType.Drift;
+    public override bool ScoresDrift => true;
+    public override RaceReadout Readout => RaceReadout.DriftPoints;
     public override int GridSize(int asked) => 1;
     public override bool UsesStartingGrid => false;
     public override TimerType Timer(RaceManager race) => race.SceneSettings.TimeLimit ? TimerType.CountDown : TimerType.CountUp;

@@ -10,6 +10,7 @@ public sealed class EliminationRules : RaceRules
     private float _period;
 
     public override RaceType Type => RaceType.Elimination;
+    public override RaceReadout Readout => RaceReadout.EliminationClock;
     public override int GridSize(int asked) => Math.Max(asked, 2);
     public override TimerType Timer(RaceManager race) => TimerType.CountDown;
     public override bool Eliminates => true;
