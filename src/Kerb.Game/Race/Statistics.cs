@@ -129,7 +129,7 @@ public sealed class Statistics : Component
         foreach (var node in Hierarchy.Descendants(race.SceneSettings.CheckpointContainer))
         {
             var marker = node.Owner.Get<Checkpoint>();
-            if (marker == null || marker.checkpointType != counting) continue;
+            if (marker == null || marker.Type != counting) continue;
             _checkpoints.Add(node);
             _passedCheckpoints.Add(false);
         }
@@ -235,7 +235,7 @@ public sealed class Statistics : Component
         {
             if (_checkpoints[k] != other.Transform || _passedCheckpoints[k]) continue;
             _passedCheckpoints[k] = true;
-            RegisterCheckpoint(marker.checkpointType, marker.timeToAdd);
+            RegisterCheckpoint(marker.Type, marker.TimeToAdd);
         }
     }
 

@@ -60,8 +60,8 @@ public class TrackSceneTests
         Assert.Equal(1, crossings);
 
         var marks = scene.FindAll<Checkpoint>();
-        Assert.Contains(marks, m => m.checkpointType == CheckpointType.TimeCheckpoint);
-        Assert.Contains(marks, m => m.checkpointType == CheckpointType.Speedtrap);
+        Assert.Contains(marks, m => m.Type == CheckpointType.TimeCheckpoint);
+        Assert.Contains(marks, m => m.Type == CheckpointType.Speedtrap);
         Assert.NotNull(scene.FindWithTag("Light"));
         Assert.NotEmpty(scene.FindAll<Brakezone>());
         Assert.NotEmpty(scene.FindAllWithTag("NitroTrigger"));

@@ -214,8 +214,7 @@ public sealed class RaceSetup
         var o = _checkpoints.CreateChild("Checkpoint " + distance);
         PendingCheckpoints.Add((o, distance));
         var marker = o.Add<Checkpoint>();
-        marker.checkpointType = type;
-        marker.timeToAdd = seconds;
+        marker.Configure(type, seconds);
         var box = o.Add<BoxCollider>();
         box.Size = new Vector3(0.5f, 4f, 8f);
         box.IsTrigger = true;

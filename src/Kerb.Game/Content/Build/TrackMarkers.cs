@@ -102,8 +102,7 @@ internal sealed class TrackMarkers
             string name = m.Type == CheckpointType.TimeCheckpoint ? "Checkpoint" : "Speed Trap";
             var o = Gate($"{++n:00} {name}", m.Distance, container.Transform);
             var marker = o.Add<Checkpoint>();
-            marker.checkpointType = m.Type;
-            if (m.Type == CheckpointType.TimeCheckpoint) marker.timeToAdd = m.Seconds;
+            marker.Configure(m.Type, m.Type == CheckpointType.TimeCheckpoint ? m.Seconds : marker.TimeToAdd);
         }
         return container;
     }
