@@ -66,7 +66,7 @@ public sealed class RaceBenchmark : IBenchmark
             nodes[k] = node.Transform;
         }
         circuit.waypointList.items = nodes;
-        race.pathContainer = route.Transform;
+        race.Configure(race.SceneSettings with { PathContainer = route.Transform });
     }
 
     private static double RouteLookupNanoseconds()
@@ -136,16 +136,19 @@ public sealed class RaceBenchmark : IBenchmark
                 var slot = grid.CreateChild("Slot " + k);
                 slot.Transform.Position = new Vector3(0f, 0f, -3f * k - 2f);
             }
-            race.spawnpointContainer = grid.Transform;
             var line = scene.CreateObject("Finish Line");
             line.Tag = "FinishLine";
             var lineBox = line.Add<BoxCollider>();
             lineBox.Size = new Vector3(1f, 4f, 12f);
             lineBox.IsTrigger = true;
-            race.playerCar = engine.Resources.LoadTemplate("PlayerVehicles/Bench");
-            for (int k = 0; k < 11; k++) race.opponentCars.Add(engine.Resources.LoadTemplate("Opponents/Rival " + k)!);
-            race.countdownDelay = 0f;
-            race.countdownFrom = 0;
+            race.Configure(race.SceneSettings with
+            {
+                SpawnpointContainer = grid.Transform,
+                PlayerCar = engine.Resources.LoadTemplate("PlayerVehicles/Bench"),
+                OpponentCars = Enumerable.Range(0, 11).Select(k => engine.Resources.LoadTemplate("Opponents/Rival " + k)!).ToList(),
+                CountdownDelay = 0f,
+                CountdownFrom = 0,
+            });
             dress?.Invoke(scene, session);
         });
         engine.LoadSceneNow("Race");

@@ -13,7 +13,7 @@ public static class TrackBikes
 {
     public static void AddTo(Scene scene, RaceManager race, TrackDefinition track)
     {
-        race.opponentCars = OpponentTemplates(scene.Engine);
+        race.Configure(race.SceneSettings with { OpponentCars = OpponentTemplates(scene.Engine) });
         TrackSurfaces.Add(scene.CreateObject("Surfaces"), track.Surfaces);
         var viewer = scene.FindWithTag("MainCamera");
         if (viewer != null) SpeedStreaks.Build(viewer);

@@ -20,11 +20,20 @@ public sealed class ControlsClearance : Component
     public const float RowPitch = 30f, CompactRowPitch = 22.5f;
     public const float RowText = 19f, CompactRowText = 16f;
 
-    public WidgetRect? standings;
-    public WidgetRect? vehicle;
+    /// <summary>The standings table and the speedometer cluster that make room for the controls.</summary>
+    public WidgetRect? Standings { get; private set; }
+    public WidgetRect? Vehicle { get; private set; }
 
     [NonSerialized] private bool? _clearing;
     [NonSerialized] private MobileControlManager? _controls;
+
+
+    /// <summary>Hands in the standings table and the speedometer cluster that make room for the controls.</summary>
+    public void Configure(WidgetRect? standings, WidgetRect? vehicle)
+    {
+        Standings = standings;
+        Vehicle = vehicle;
+    }
 
     protected override void OnFrame()
     {
@@ -32,8 +41,8 @@ public sealed class ControlsClearance : Component
         bool shown = controls != null && (Shows(controls.TouchPanel) || Shows(controls.TiltPanel));
         if (shown == _clearing) return;
         _clearing = shown;
-        if (standings != null) PlaceStandings(standings, shown);
-        if (vehicle != null)
+        if (Standings is { } standings) PlaceStandings(standings, shown);
+        if (Vehicle is { } vehicle)
         {
             var anchor = shown ? Anchors.Bottom : Anchors.BottomRight;
             vehicle.Place(anchor, new Vector2(shown ? 0f : -HudStyle.Margin, -HudStyle.Margin), vehicle.Size);

@@ -5,51 +5,51 @@ using Kerb.Engine.Scenes;
 namespace Kerb.Game.Hud;
 
 /// <summary>
-/// Shows the frame rate on the label on its object, averaged over <see cref="updateInterval"/> seconds:
+/// Shows the frame rate on the label on its object, averaged over <see cref="UpdateInterval"/> seconds:
 /// green above 30 frames a second, yellow between 20 and 30, red below 20.
 /// </summary>
 public sealed class FramerateCounter : Component
 {
-    public float updateInterval = 0.5f;
-    public Label? fpsText;
-    public float accum;
-    public int frames;
-    public float timeleft;
-    public Colour color = Colour.White;
+    private const float UpdateInterval = 0.5f;
+    private Label? _fpsText;
+    private float _accum;
+    private int _frames;
+    private float _timeLeft;
+    private Colour _colour = Colour.White;
 
     [NonSerialized] private readonly HudText _text = new();
 
     protected override void OnFirstFrame()
     {
-        fpsText = Get<Label>();
-        timeleft = updateInterval;
+        _fpsText = Get<Label>();
+        _timeLeft = UpdateInterval;
     }
 
     protected override void OnFrame()
     {
-        timeleft -= Time.FrameDeltaTime;
+        _timeLeft -= Time.FrameDeltaTime;
         // The rate of real frames: the same as time scale / frame time while the game runs, and still a
         // number while it is paused, when the scaled frame time is 0.
         float real = Time.UnscaledDeltaTime;
         if (real > 0f)
         {
-            accum += 1f / real;
-            frames++;
+            _accum += 1f / real;
+            _frames++;
         }
-        if (timeleft > 0f) return;
-        if (frames > 0)
+        if (_timeLeft > 0f) return;
+        if (_frames > 0)
         {
-            float rate = accum / frames;
-            color = ColourFor(rate, color);
-            if (fpsText != null)
+            float rate = _accum / _frames;
+            _colour = ColourFor(rate, _colour);
+            if (_fpsText != null)
             {
-                _text.Clear().Add((int)rate).Add(" FPS").WriteTo(fpsText);
-                fpsText.Colour = color;
+                _text.Clear().Add((int)rate).Add(" FPS").WriteTo(_fpsText);
+                _fpsText.Colour = _colour;
             }
         }
-        accum = 0f;
-        frames = 0;
-        timeleft = updateInterval;
+        _accum = 0f;
+        _frames = 0;
+        _timeLeft = UpdateInterval;
     }
 
     /// <summary>The colour for a rate; exactly 20 or 30 keeps the one before.</summary>

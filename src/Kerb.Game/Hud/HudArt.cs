@@ -86,7 +86,7 @@ internal static class HudArt
             .StrokeCircle(centre, c - 3f, 3f, new Colour(1f, 1f, 1f, 0.16f))
             .StrokeArc(centre, c * 0.84f, 4f, from, to, new Colour(1f, 1f, 1f, 0.85f))
             .StrokeArc(centre, c * 0.84f, 9f, to - 28f, to, WidgetStyle.Default.Accent);
-        float top = needle.maxNeedleAngle / needle.rotationMultiplier;
+        float top = needle.MaxNeedleAngle / needle.RotationMultiplier;
         for (int speed = 0; speed <= top; speed += 10)
         {
             bool major = speed % 50 == 0;

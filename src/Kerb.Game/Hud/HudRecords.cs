@@ -1,95 +1,121 @@
 using Kerb.Engine.Interface;
 using Kerb.Engine.Maths;
-using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 
 namespace Kerb.Game.Hud;
 
-// The groups of widgets the race display writes. Every member is optional: an unassigned one is skipped.
+// The groups of widgets the race display writes, built with the display. Every member is optional: an
+// unassigned one is skipped.
 
 /// <summary>One row of a racer table: the grid, the standings or the results.</summary>
-[Serializable]
-public sealed class RacerInfoUI
+public sealed record RacerInfoUI
 {
     /// <summary>Its object's parent is the row itself, which the standings show and hide.</summary>
-    public Label? position;
-    public Label? name;
-    public Label? vehicleName;
-    public Label? bestLapTime;
-    public Label? totalTime;
+    public Label? Position { get; init; }
+    public Label? Name { get; init; }
+    public Label? VehicleName { get; init; }
+    public Label? BestLapTime { get; init; }
+    public Label? TotalTime { get; init; }
 
-    public SceneObject? Row => position?.Owner.Transform.Parent?.Owner;
+    public SceneObject? Row => Position?.Owner.Transform.Parent?.Owner;
 }
 
 /// <summary>The labels of the race panel.</summary>
-[Serializable]
-public sealed class RacingUI
+public sealed record RacingUI
 {
-    public Label? rank;
-    public Label? lap;
-    public Label? currentLapTime;
-    public Label? previousLapTime;
-    public Label? bestLapTime;
-    public Label? totalTime;
-    public Label? countdown;
-    public Label? raceInfo;
-    public Label? finishedText;
-    public List<RacerInfoUI> inRaceStandings = new();
-    public Colour playerColor = new(0f, 1f, 0f, 1f);
-    public Colour normalColor = new(1f, 1f, 1f, 1f);
-    public Label? wrongwayText;
-    public Image? wrongwayImage;
+    public Label? Rank { get; init; }
+    public Label? Lap { get; init; }
+    public Label? CurrentLapTime { get; init; }
+    public Label? PreviousLapTime { get; init; }
+    public Label? BestLapTime { get; init; }
+    public Label? TotalTime { get; init; }
+    public Label? Countdown { get; init; }
+    public Label? RaceInfo { get; init; }
+    public Label? FinishedText { get; init; }
+    public IReadOnlyList<RacerInfoUI> InRaceStandings { get; init; } = [];
+    public Colour PlayerColor { get; init; } = new(0f, 1f, 0f, 1f);
+    public Colour NormalColor { get; init; } = new(1f, 1f, 1f, 1f);
+    public Label? WrongwayText { get; init; }
+    public Image? WrongwayImage { get; init; }
 }
 
 /// <summary>The drift race's points, multiplier, status line and medal targets.</summary>
-[Serializable]
-public sealed class DriftingUI
+public sealed record DriftingUI
 {
-    public SceneObject? driftPanel;
-    public Label? totalDriftPoints;
-    public Label? currentDriftPoints;
-    public Label? driftMultiplier;
-    public Label? driftStatus;
-    public Label? goldPoints;
-    public Label? silverPoints;
-    public Label? bronzePoints;
+    public SceneObject? DriftPanel { get; init; }
+    public Label? TotalDriftPoints { get; init; }
+    public Label? CurrentDriftPoints { get; init; }
+    public Label? DriftMultiplier { get; init; }
+    public Label? DriftStatus { get; init; }
+    public Label? GoldPoints { get; init; }
+    public Label? SilverPoints { get; init; }
+    public Label? BronzePoints { get; init; }
 }
 
-/// <summary>The speedometer, the gear, the nitro bar, and the bike's own 3D dashboard texts.</summary>
-[Serializable]
-public sealed class VehicleUI
+/// <summary>The speedometer, the gear and the nitro bar, and how the needle swings.</summary>
+public sealed record VehicleUI
 {
-    public Label? currentSpeed;
-    public Label? currentGear;
-    public Image? nitroBar;
-    public TextMesh? speedText3D;
-    public TextMesh? gearText3D;
-    public string speedUnit = "";
-    public WidgetRect? needle;
-    public float minNeedleAngle = -20f;
-    public float maxNeedleAngle = 220f;
-    public float rotationMultiplier = 0.85f;
-    public float needleRotation;
+    public Label? CurrentSpeed { get; init; }
+    public Label? CurrentGear { get; init; }
+    public Image? NitroBar { get; init; }
+    public WidgetRect? Needle { get; init; }
+    public float MinNeedleAngle { get; init; } = -20f;
+    public float MaxNeedleAngle { get; init; } = 220f;
+    public float RotationMultiplier { get; init; } = 0.85f;
 }
 
 /// <summary>The drift race's results: points, time, best and longest drift, and the medals.</summary>
-[Serializable]
-public sealed class DriftResults
+public sealed record DriftResults
 {
-    public Label? totalPoints;
-    public Label? driftRaceTime;
-    public Label? bestDrift;
-    public Label? longestDrift;
-    public Image? gold;
-    public Image? silver;
-    public Image? bronze;
+    public Label? TotalPoints { get; init; }
+    public Label? DriftRaceTime { get; init; }
+    public Label? BestDrift { get; init; }
+    public Label? LongestDrift { get; init; }
+    public Image? Gold { get; init; }
+    public Image? Silver { get; init; }
+    public Image? Bronze { get; init; }
 }
 
 /// <summary>What the race paid, on the race complete panel.</summary>
-[Serializable]
-public sealed class Rewards
+public sealed record Rewards
 {
-    public Label? rewardCurrency;
-    public Label? position;
-    public Label? rewardTrack;
+    public Label? RewardCurrency { get; init; }
+    public Label? Position { get; init; }
+    public Label? RewardTrack { get; init; }
+}
+
+/// <summary>Every widget the race display drives: its panels, the groups above, the start lights and the tournament's widgets.</summary>
+public sealed record RaceWidgets
+{
+    public SceneObject? StartingGridPanel { get; init; }
+    public IReadOnlyList<RacerInfoUI> StartingGrid { get; init; } = [];
+    public SceneObject? RacePanel { get; init; }
+    public SceneObject? PausePanel { get; init; }
+    public SceneObject? SettingsPanel { get; init; }
+    public RacingUI RacingUI { get; init; } = new();
+    public DriftingUI DriftUI { get; init; } = new();
+    public VehicleUI VehicleUI { get; init; } = new();
+    public SceneObject? FailRacePanel { get; init; }
+    public Label? FailTitle { get; init; }
+    public Label? FailReason { get; init; }
+
+    /// <summary>The fail panel's restart button, hidden when a tournament is lost.</summary>
+    public SceneObject? FailRestart { get; init; }
+
+    public SceneObject? RaceCompletePanel { get; init; }
+    public SceneObject? RaceResultsPanel { get; init; }
+    public SceneObject? DriftResultsPanel { get; init; }
+    public IReadOnlyList<RacerInfoUI> RaceResults { get; init; } = [];
+    public DriftResults DriftResults { get; init; } = new();
+    public Rewards RewardTexts { get; init; } = new();
+    public SceneObject? ReplayPanel { get; init; }
+    public Image? ScreenFade { get; init; }
+    public SceneObject? RankingPanel { get; init; }
+    public SceneObject? TournamentWinPanel { get; init; }
+    public SceneObject? NextButton { get; init; }
+    public Label? WinReward { get; init; }
+    public Image? Trophy { get; init; }
+    public IReadOnlyList<Sprite> Trophies { get; init; } = [];
+    public Image? CountdownLight { get; init; }
+    public IReadOnlyList<Sprite> Lights { get; init; } = [];
 }

@@ -13,7 +13,7 @@ public sealed partial class RaceUI
     /// </summary>
     public IEnumerator<Wait> ScreenFadeOut(float speed)
     {
-        var fade = screenFade;
+        var fade = _widgets.ScreenFade;
         if (fade == null || fade.Colour.A > 0f) yield break;
         if (!(speed > 0f))
         {

@@ -21,8 +21,8 @@ public sealed partial class RaceUI
     {
         var ranks = _race?.Ranking;
         if (ranks == null || ranks.TotalRacers < 2) return;
-        for (int i = 0; i < racingUI.inRaceStandings.Count && i < ranks.TotalRacers; i++)
-            racingUI.inRaceStandings[i].Row?.SetActive(true);
+        for (int i = 0; i < _widgets.RacingUI.InRaceStandings.Count && i < ranks.TotalRacers; i++)
+            _widgets.RacingUI.InRaceStandings[i].Row?.SetActive(true);
     }
 
     /// <summary>"Last " and the player's previous lap, or the placeholder before the first lap is done.</summary>
@@ -48,46 +48,46 @@ public sealed partial class RaceUI
 
     private void ClearUI()
     {
-        foreach (var row in startingGrid)
+        foreach (var row in _widgets.StartingGrid)
         {
-            SetText(row.position, "");
-            SetText(row.name, "");
-            SetText(row.vehicleName, "");
+            SetText(row.Position, "");
+            SetText(row.Name, "");
+            SetText(row.VehicleName, "");
         }
-        for (int i = 0; i < racingUI.inRaceStandings.Count; i++)
+        for (int i = 0; i < _widgets.RacingUI.InRaceStandings.Count; i++)
         {
-            var row = racingUI.inRaceStandings[i];
-            _text.Clear().Add(i + 1).WriteTo(row.position);
+            var row = _widgets.RacingUI.InRaceStandings[i];
+            _text.Clear().Add(i + 1).WriteTo(row.Position);
             row.Row?.SetActive(false);
         }
-        foreach (var row in raceResults)
+        foreach (var row in _widgets.RaceResults)
         {
-            SetText(row.position, "");
-            SetText(row.name, "");
-            SetText(row.vehicleName, "");
-            SetText(row.bestLapTime, "");
-            SetText(row.totalTime, "");
+            SetText(row.Position, "");
+            SetText(row.Name, "");
+            SetText(row.VehicleName, "");
+            SetText(row.BestLapTime, "");
+            SetText(row.TotalTime, "");
         }
-        SetText(racingUI.raceInfo, "");
-        SetText(racingUI.countdown, "");
-        SetText(racingUI.finishedText, "");
-        SetText(rewardTexts.rewardCurrency, "");
-        SetText(rewardTexts.position, "");
-        SetText(rewardTexts.rewardTrack, "");
+        SetText(_widgets.RacingUI.RaceInfo, "");
+        SetText(_widgets.RacingUI.Countdown, "");
+        SetText(_widgets.RacingUI.FinishedText, "");
+        SetText(_widgets.RewardTexts.RewardCurrency, "");
+        SetText(_widgets.RewardTexts.Position, "");
+        SetText(_widgets.RewardTexts.RewardTrack, "");
     }
 
     private void ConfigureUiBasedOnRaceType()
     {
         var race = _race?.Referee;
         if (race == null) return;
-        bool drift = race.Session.RaceType == RaceType.Drift;
-        driftUI.driftPanel?.SetActive(drift);
-        raceResultsPanel?.SetActive(!drift);
-        driftResultsPanel?.SetActive(drift);
+        bool drift = race.Session.Rules.ScoresDrift;
+        _widgets.DriftUI.DriftPanel?.SetActive(drift);
+        _widgets.RaceResultsPanel?.SetActive(!drift);
+        _widgets.DriftResultsPanel?.SetActive(drift);
         if (!drift) return;
-        _text.Clear().AddGrouped(race.goldDriftPoints).WriteTo(driftUI.goldPoints);
-        _text.Clear().AddGrouped(race.silverDriftPoints).WriteTo(driftUI.silverPoints);
-        _text.Clear().AddGrouped(race.bronzeDriftPoints).WriteTo(driftUI.bronzePoints);
+        _text.Clear().AddGrouped(race.SceneSettings.GoldDriftPoints).WriteTo(_widgets.DriftUI.GoldPoints);
+        _text.Clear().AddGrouped(race.SceneSettings.SilverDriftPoints).WriteTo(_widgets.DriftUI.SilverPoints);
+        _text.Clear().AddGrouped(race.SceneSettings.BronzeDriftPoints).WriteTo(_widgets.DriftUI.BronzePoints);
     }
 
     // --- The race-type labels ---------------------------------------------------------------------
@@ -103,11 +103,11 @@ public sealed partial class RaceUI
     private void CheckpointRaceUI(Statistics p, RaceSession race)
     {
         RankLabel(p);
-        if (racingUI.lap != null) _text.Clear().Add("CP ").Add(p.checkpoint).Add("/").Add(p.Checkpoints.Count * race.Laps).WriteTo(racingUI.lap);
+        if (_widgets.RacingUI.Lap != null) _text.Clear().Add("CP ").Add(p.checkpoint).Add("/").Add(p.Checkpoints.Count * race.Laps).WriteTo(_widgets.RacingUI.Lap);
         LapClock("Time : ", p.lapTimeCounter, redUnderTen: true);
-        SetText(racingUI.totalTime, "");
-        SetText(racingUI.previousLapTime, "");
-        if (racingUI.bestLapTime != null) WriteBestLapTime(_text).WriteTo(racingUI.bestLapTime);
+        SetText(_widgets.RacingUI.TotalTime, "");
+        SetText(_widgets.RacingUI.PreviousLapTime, "");
+        if (_widgets.RacingUI.BestLapTime != null) WriteBestLapTime(_text).WriteTo(_widgets.RacingUI.BestLapTime);
     }
 
     /// <summary>The clock shows the time to the next elimination.</summary>
@@ -120,40 +120,40 @@ public sealed partial class RaceUI
         RaceLabels(p, race.Laps, showRank: false, "Time ", p.lapTimeCounter, redUnderTen: false);
         var drift = _driftReadout;
         if (drift == null) return;
-        if (driftUI.totalDriftPoints != null) _text.Clear().AddGrouped(drift.TotalDriftPoints).Add(" Pts").WriteTo(driftUI.totalDriftPoints);
-        if (drift.CurrentDriftPoints > 0f) _text.Clear().Add("+ ").AddGrouped(drift.CurrentDriftPoints).Add(" Pts").WriteTo(driftUI.currentDriftPoints);
-        else SetText(driftUI.currentDriftPoints, "");
-        if (drift.DriftMultiplier >= 2) _text.Clear().Add("x ").Add(drift.DriftMultiplier).WriteTo(driftUI.driftMultiplier);
-        else SetText(driftUI.driftMultiplier, "");
+        if (_widgets.DriftUI.TotalDriftPoints != null) _text.Clear().AddGrouped(drift.TotalDriftPoints).Add(" Pts").WriteTo(_widgets.DriftUI.TotalDriftPoints);
+        if (drift.CurrentDriftPoints > 0f) _text.Clear().Add("+ ").AddGrouped(drift.CurrentDriftPoints).Add(" Pts").WriteTo(_widgets.DriftUI.CurrentDriftPoints);
+        else SetText(_widgets.DriftUI.CurrentDriftPoints, "");
+        if (drift.DriftMultiplier >= 2) _text.Clear().Add("x ").Add(drift.DriftMultiplier).WriteTo(_widgets.DriftUI.DriftMultiplier);
+        else SetText(_widgets.DriftUI.DriftMultiplier, "");
     }
 
     /// <summary>What every race type but the checkpoint race shows, with its own clock.</summary>
     private void RaceLabels(Statistics p, int? totalLaps, bool showRank, string clockCaption, float clock, bool redUnderTen)
     {
         if (showRank) RankLabel(p);
-        else SetText(racingUI.rank, "");
-        if (racingUI.lap != null)
+        else SetText(_widgets.RacingUI.Rank, "");
+        if (_widgets.RacingUI.Lap != null)
         {
             _text.Clear().Add("Lap ").Add(p.lap);
             if (totalLaps is { } laps) _text.Add("/").Add(laps);
-            _text.WriteTo(racingUI.lap);
+            _text.WriteTo(_widgets.RacingUI.Lap);
         }
         LapClock(clockCaption, clock, redUnderTen);
-        if (racingUI.totalTime != null) _text.Clear().Add("Total ").AddTime(p.totalTimeCounter).WriteTo(racingUI.totalTime);
-        if (racingUI.previousLapTime != null) WritePrevLapTime(_text).WriteTo(racingUI.previousLapTime);
-        if (racingUI.bestLapTime != null) WriteBestLapTime(_text).WriteTo(racingUI.bestLapTime);
+        if (_widgets.RacingUI.TotalTime != null) _text.Clear().Add("Total ").AddTime(p.totalTimeCounter).WriteTo(_widgets.RacingUI.TotalTime);
+        if (_widgets.RacingUI.PreviousLapTime != null) WritePrevLapTime(_text).WriteTo(_widgets.RacingUI.PreviousLapTime);
+        if (_widgets.RacingUI.BestLapTime != null) WriteBestLapTime(_text).WriteTo(_widgets.RacingUI.BestLapTime);
     }
 
     private void RankLabel(Statistics p)
     {
-        if (racingUI.rank == null) return;
-        _text.Clear().Add("Pos ").Add(p.rank).Add("/").Add(_race?.RacersStillIn ?? 0).WriteTo(racingUI.rank);
+        if (_widgets.RacingUI.Rank == null) return;
+        _text.Clear().Add("Pos ").Add(p.rank).Add("/").Add(_race?.RacersStillIn ?? 0).WriteTo(_widgets.RacingUI.Rank);
     }
 
     /// <summary>A clock that counts down turns red under ten seconds, and stays red.</summary>
     private void LapClock(string caption, float seconds, bool redUnderTen)
     {
-        var label = racingUI.currentLapTime;
+        var label = _widgets.RacingUI.CurrentLapTime;
         if (label == null) return;
         _text.Clear().Add(caption).AddTime(seconds).WriteTo(label);
         if (redUnderTen && seconds < 10f) label.Colour = Red;
@@ -175,25 +175,25 @@ public sealed partial class RaceUI
     {
         var ranks = _race?.Ranking;
         if (ranks == null) return;
-        for (int i = 0; i < startingGrid.Count; i++)
+        for (int i = 0; i < _widgets.StartingGrid.Count; i++)
         {
             var racer = RankedRacer(ranks, i, out _);
             if (racer == null) break;
-            var row = startingGrid[i];
+            var row = _widgets.StartingGrid[i];
             var colour = Highlight(racer);
-            _text.Clear().Add(racer.rank).WriteTo(row.position);
-            SetText(row.name, racer.racerDetails.racerName);
-            SetText(row.vehicleName, racer.racerDetails.vehicleName);
-            Paint(row.position, colour);
-            Paint(row.name, colour);
-            Paint(row.vehicleName, colour);
+            _text.Clear().Add(racer.rank).WriteTo(row.Position);
+            SetText(row.Name, racer.racerDetails.racerName);
+            SetText(row.VehicleName, racer.racerDetails.vehicleName);
+            Paint(row.Position, colour);
+            Paint(row.Name, colour);
+            Paint(row.VehicleName, colour);
         }
     }
 
     private void ShowInRaceStandings()
     {
         var ranks = _race?.Ranking;
-        var rows = racingUI.inRaceStandings;
+        var rows = _widgets.RacingUI.InRaceStandings;
         if (rows.Count == 0 || ranks == null || ranks.TotalRacers < 2) return;
         bool speedTrap = _race!.Rules.RanksOnSpeed;
         for (int i = 0; i < rows.Count; i++)
@@ -201,10 +201,10 @@ public sealed partial class RaceUI
             var racer = RankedRacer(ranks, i, out var slot);
             if (racer == null) break;
             var row = rows[i];
-            WriteRacerName(racer, slot!, speedTrap, row.name);
-            var colour = ReferenceEquals(racer, _player) ? racingUI.playerColor : racingUI.normalColor;
-            Paint(row.position, colour);
-            Paint(row.name, colour);
+            WriteRacerName(racer, slot!, speedTrap, row.Name);
+            var colour = ReferenceEquals(racer, _player) ? _widgets.RacingUI.PlayerColor : _widgets.RacingUI.NormalColor;
+            Paint(row.Position, colour);
+            Paint(row.Name, colour);
         }
     }
 
@@ -220,8 +220,8 @@ public sealed partial class RaceUI
     private void WrongwayUI()
     {
         bool wrongWay = _player?.goingWrongway ?? false;
-        SetText(racingUI.wrongwayText, wrongWay ? "Wrong Way!" : "");
-        if (racingUI.wrongwayImage != null) racingUI.wrongwayImage.Enabled = wrongWay;
+        SetText(_widgets.RacingUI.WrongwayText, wrongWay ? "Wrong Way!" : "");
+        if (_widgets.RacingUI.WrongwayImage != null) _widgets.RacingUI.WrongwayImage.Enabled = wrongWay;
     }
 
     /// <summary>The player's own row in green, everybody else's in white.</summary>

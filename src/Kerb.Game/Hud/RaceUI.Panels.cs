@@ -6,7 +6,7 @@ using Kerb.Game.Race;
 
 namespace Kerb.Game.Hud;
 
-// The panels each race state shows, the countdown and its start lights, the short messages over the
+// The panels each race state shows, the countdown and its start _widgets.Lights, the short messages over the
 // track, the drift status line, and what the race end writes: the finished label, the failure panel
 // and the reward texts.
 public sealed partial class RaceUI
@@ -36,32 +36,32 @@ public sealed partial class RaceUI
         var race = _race;
         if (race == null || PanelsFor(race.State) is not { } shown) return;
         if (race.State == RaceState.KnockedOut) HudLinks.Adverts(Scene)?.ShowInterstitial();
-        startingGridPanel?.SetActive(shown.Grid);
-        racePanel?.SetActive(shown.Race);
-        pausePanel?.SetActive(shown.Pause);
-        if (shown.Settings is { } settings) SettingsPanel?.SetActive(settings);
-        failRacePanel?.SetActive(shown.Fail);
-        raceCompletePanel?.SetActive(shown.Complete);
-        replayPanel?.SetActive(shown.Replay);
+        _widgets.StartingGridPanel?.SetActive(shown.Grid);
+        _widgets.RacePanel?.SetActive(shown.Race);
+        _widgets.PausePanel?.SetActive(shown.Pause);
+        if (shown.Settings is { } settings) _widgets.SettingsPanel?.SetActive(settings);
+        _widgets.FailRacePanel?.SetActive(shown.Fail);
+        _widgets.RaceCompletePanel?.SetActive(shown.Complete);
+        _widgets.ReplayPanel?.SetActive(shown.Replay);
         // The standings between rounds, while the player is still in the tournament.
         if (race.State == RaceState.TournamentRace && _player != null && _player.rank <= 1 && Store.GetInt("RaceNo") <= 3)
-            RankingPanel?.SetActive(true);
+            _widgets.RankingPanel?.SetActive(true);
     }
 
     // --- Countdown --------------------------------------------------------------------------------
 
-    public void SetCountDownText(string value) => SetText(racingUI.countdown, value);
+    public void SetCountDownText(string value) => SetText(_widgets.RacingUI.Countdown, value);
 
     public void ShowStartLight(int light)
     {
-        if (CountdownLight == null || light < 0 || light >= lights.Length) return;
-        CountdownLight.Sprite = lights[light];
-        CountdownLight.Enabled = true;
+        if (_widgets.CountdownLight == null || light < 0 || light >= _widgets.Lights.Count) return;
+        _widgets.CountdownLight.Sprite = _widgets.Lights[light];
+        _widgets.CountdownLight.Enabled = true;
     }
 
     public void HideStartLight()
     {
-        if (CountdownLight != null) CountdownLight.Enabled = false;
+        if (_widgets.CountdownLight != null) _widgets.CountdownLight.Enabled = false;
     }
 
     /// <summary>Starts the race's countdown after <paramref name="time"/> seconds: the starting grid's start button.</summary>
@@ -82,7 +82,7 @@ public sealed partial class RaceUI
     /// </summary>
     public IEnumerator<Wait> RaceInfo(string info, float time, Colour c)
     {
-        var label = racingUI.raceInfo;
+        var label = _widgets.RacingUI.RaceInfo;
         if (label == null) yield break;
         if (!label.TextSpan.IsEmpty)
         {
@@ -114,15 +114,15 @@ public sealed partial class RaceUI
 
     // --- The race end -----------------------------------------------------------------------------
 
-    public void SetFinishedText(string word) => SetText(racingUI.finishedText, word);
+    public void SetFinishedText(string word) => SetText(_widgets.RacingUI.FinishedText, word);
 
     /// <summary>Hides everything on the race panel but the finished label, which sits directly on it.</summary>
     public void DisableRacePanelChildren()
     {
-        var finished = racingUI.finishedText;
-        if (finished == null || racePanel == null) return;
+        var finished = _widgets.RacingUI.FinishedText;
+        if (finished == null || _widgets.RacePanel == null) return;
         var shown = new List<SceneObject>();
-        CollectShownWidgets(racePanel.Transform, finished.Owner, shown);
+        CollectShownWidgets(_widgets.RacePanel.Transform, finished.Owner, shown);
         foreach (var o in shown) o.SetActive(false);
     }
 
@@ -140,16 +140,16 @@ public sealed partial class RaceUI
     public void SetFailRace(string title, string reason)
     {
         _race?.Banners?.ShowRectangleBannerBottomLeft();
-        SetText(failTitle, title);
-        SetText(failReason, reason);
+        SetText(_widgets.FailTitle, title);
+        SetText(_widgets.FailReason, reason);
     }
 
     /// <summary>Fills each reward label whose argument is not empty; a position past sixth leaves its label alone.</summary>
     public void SetRewardText(string currency, string position, string trackUnlock)
     {
-        if (currency.Length > 0) SetText(rewardTexts.rewardCurrency, "You won : $ " + currency);
-        if (position.Length > 0 && Ordinal(position) is { } place) SetText(rewardTexts.position, place);
-        if (trackUnlock.Length > 0) SetText(rewardTexts.rewardTrack, "You Unlocked : " + trackUnlock);
+        if (currency.Length > 0) SetText(_widgets.RewardTexts.RewardCurrency, "You won : $ " + currency);
+        if (position.Length > 0 && Ordinal(position) is { } place) SetText(_widgets.RewardTexts.Position, place);
+        if (trackUnlock.Length > 0) SetText(_widgets.RewardTexts.RewardTrack, "You Unlocked : " + trackUnlock);
     }
 
     private static string? Ordinal(string position) => position switch

@@ -14,7 +14,7 @@ public sealed partial class RaceUI
         switch (race.State)
         {
             case RaceState.Complete:
-                if (race.RaceType != RaceType.Drift && _nextRace)
+                if (!race.Rules.ScoresDrift && _nextRace)
                 {
                     ShowRaceResults();
                     _nextRace = false;
@@ -36,31 +36,31 @@ public sealed partial class RaceUI
         var ranks = _race?.Ranking;
         if (ranks == null) return;
         bool speedTrap = _race!.Rules.RanksOnSpeed;
-        for (int i = 0; i < raceResults.Count; i++)
+        for (int i = 0; i < _widgets.RaceResults.Count; i++)
         {
             var racer = RankedRacer(ranks, i, out var slot);
             if (racer == null) break;
-            var row = raceResults[i];
+            var row = _widgets.RaceResults[i];
             var colour = Highlight(racer);
 
-            _text.Clear().Add(racer.rank).WriteTo(row.position);
-            Paint(row.position, colour);
+            _text.Clear().Add(racer.rank).WriteTo(row.Position);
+            Paint(row.Position, colour);
 
-            WriteRacerName(racer, slot!, speedTrap, row.name);
-            if (!speedTrap) Paint(row.name, colour);
+            WriteRacerName(racer, slot!, speedTrap, row.Name);
+            if (!speedTrap) Paint(row.Name, colour);
 
-            if (racer.knockedOut) SetText(row.totalTime, "Knocked Out");
+            if (racer.knockedOut) SetText(row.TotalTime, "Knocked Out");
             else if (racer.finishedRace)
             {
-                SetText(row.totalTime, racer.totalRaceTime);
-                Paint(row.totalTime, colour);
+                SetText(row.TotalTime, racer.totalRaceTime);
+                Paint(row.TotalTime, colour);
             }
-            else SetText(row.totalTime, "Running...");
+            else SetText(row.TotalTime, "Running...");
 
-            SetText(row.bestLapTime, racer.bestLapTime.Length > 0 ? racer.bestLapTime : NoTime);
-            Paint(row.bestLapTime, colour);
-            SetText(row.vehicleName, racer.racerDetails.vehicleName);
-            Paint(row.vehicleName, colour);
+            SetText(row.BestLapTime, racer.bestLapTime.Length > 0 ? racer.bestLapTime : NoTime);
+            Paint(row.BestLapTime, colour);
+            SetText(row.VehicleName, racer.racerDetails.vehicleName);
+            Paint(row.VehicleName, colour);
         }
     }
 
@@ -69,16 +69,16 @@ public sealed partial class RaceUI
     {
         var drift = _driftReadout;
         if (drift == null || _player == null) return;
-        var r = driftResults;
-        if (r.totalPoints != null) _text.Clear().Add("Total Points : ").AddGrouped(drift.TotalDriftPoints).WriteTo(r.totalPoints);
-        if (r.driftRaceTime != null) _text.Clear().Add("Time : ").AddTime(_player.totalTimeCounter).WriteTo(r.driftRaceTime);
-        if (r.bestDrift != null) _text.Clear().Add("Best Drift : ").AddGrouped(drift.BestDrift).Add(" pts").WriteTo(r.bestDrift);
-        if (r.longestDrift != null) _text.Clear().Add("Longest Drift : ").AddHundredths(drift.LongestDrift).Add(" s").WriteTo(r.longestDrift);
+        var r = _widgets.DriftResults;
+        if (r.TotalPoints != null) _text.Clear().Add("Total Points : ").AddGrouped(drift.TotalDriftPoints).WriteTo(r.TotalPoints);
+        if (r.DriftRaceTime != null) _text.Clear().Add("Time : ").AddTime(_player.totalTimeCounter).WriteTo(r.DriftRaceTime);
+        if (r.BestDrift != null) _text.Clear().Add("Best Drift : ").AddGrouped(drift.BestDrift).Add(" pts").WriteTo(r.BestDrift);
+        if (r.LongestDrift != null) _text.Clear().Add("Longest Drift : ").AddHundredths(drift.LongestDrift).Add(" s").WriteTo(r.LongestDrift);
         // Grades 1 to 3 are gold, silver and bronze; grade 4 earned no medal.
         int grade = _player.rank;
-        if (r.gold != null) r.gold.Enabled = grade == 1;
-        if (r.silver != null) r.silver.Enabled = grade == 2;
-        if (r.bronze != null) r.bronze.Enabled = grade == 3;
+        if (r.Gold != null) r.Gold.Enabled = grade == 1;
+        if (r.Silver != null) r.Silver.Enabled = grade == 2;
+        if (r.Bronze != null) r.Bronze.Enabled = grade == 3;
     }
 
     /// <summary>After a tournament race: the next round, the final, the prize, or out of the tournament.</summary>
@@ -99,7 +99,7 @@ public sealed partial class RaceUI
         }
         else if (round == 3 && won)
         {
-            NextButton?.SetActive(false);
+            _widgets.NextButton?.SetActive(false);
             if (_tournament != null) Run(_tournament.Finalist(), nameof(_tournament.Finalist));
             _nextRace = false;
         }
@@ -108,15 +108,15 @@ public sealed partial class RaceUI
             PayTournamentPrize(Store.GetInt("Tournament"));
             HudLinks.Adverts(Scene)?.ShowInterstitial();
             _nextRace = false;
-            TournamentWinPanel?.SetActive(true);
+            _widgets.TournamentWinPanel?.SetActive(true);
             _race?.Banners?.ShowRectangleBannerBottomLeft();
         }
         else if (round is >= 2 and <= 4)
         {
-            SetText(failTitle, "You Failed");
-            SetText(failReason, "You did not Qualify");
-            failRacePanel?.SetActive(true);
-            FailRestart?.SetActive(false);
+            SetText(_widgets.FailTitle, "You Failed");
+            SetText(_widgets.FailReason, "You did not Qualify");
+            _widgets.FailRacePanel?.SetActive(true);
+            _widgets.FailRestart?.SetActive(false);
             HudLinks.Adverts(Scene)?.ShowInterstitial();
             _nextRace = false;
         }
@@ -127,10 +127,10 @@ public sealed partial class RaceUI
     {
         if (number < 1 || number > TournamentPrizes.Length) return;
         int prize = TournamentPrizes[number - 1];
-        if (WinReward != null)
+        if (_widgets.WinReward != null)
         {
-            _text.Clear().Add("Reward: $ ").Add(prize).WriteTo(WinReward);
-            if (Trophy != null && number - 1 < trophies.Length) Trophy.Sprite = trophies[number - 1];
+            _text.Clear().Add("Reward: $ ").Add(prize).WriteTo(_widgets.WinReward);
+            if (_widgets.Trophy != null && number - 1 < _widgets.Trophies.Count) _widgets.Trophy.Sprite = _widgets.Trophies[number - 1];
         }
         PlayerData.AddCurrency(Engine, prize);
     }

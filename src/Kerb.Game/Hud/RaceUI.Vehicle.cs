@@ -17,6 +17,10 @@ public sealed partial class RaceUI
     [NonSerialized] private IRacingBike? _bike;
     [NonSerialized] private double _nextDashboardSearch;
 
+    /// <summary>The bike's own 3D dashboard texts, once found in the scene.</summary>
+    [NonSerialized] private TextMesh? _speedText3D;
+    [NonSerialized] private TextMesh? _gearText3D;
+
     /// <summary>The speed shown (whole km/h), the gear and the boost tank.</summary>
     private readonly record struct Reading(int Speed, int Gear, float Nitro);
 
@@ -30,13 +34,12 @@ public sealed partial class RaceUI
     private void VehicleGUI()
     {
         if (ReadVehicle() is not { } reading) return;
-        var ui = vehicleUI;
-        if (ui.currentSpeed != null) _text.Clear().Add(reading.Speed).Add(SpeedUnit).WriteTo(ui.currentSpeed);
-        if (ui.currentGear != null) _text.Clear().Add(reading.Gear).WriteTo(ui.currentGear);
-        ui.needleRotation = NeedleAngle(ui, reading.Speed);
+        var ui = _widgets.VehicleUI;
+        if (ui.CurrentSpeed != null) _text.Clear().Add(reading.Speed).Add(SpeedUnit).WriteTo(ui.CurrentSpeed);
+        if (ui.CurrentGear != null) _text.Clear().Add(reading.Gear).WriteTo(ui.CurrentGear);
         // Rectangles turn clockwise: the needle swings clockwise round the dial as the speed climbs.
-        if (ui.needle != null) ui.needle.Rotation = ui.needleRotation;
-        if (ui.nitroBar != null) ui.nitroBar.FillAmount = reading.Nitro;
+        if (ui.Needle != null) ui.Needle.Rotation = NeedleAngle(ui, reading.Speed);
+        if (ui.NitroBar != null) ui.NitroBar.FillAmount = reading.Nitro;
         DashboardTexts(reading);
     }
 
@@ -47,24 +50,23 @@ public sealed partial class RaceUI
     /// <summary>From the first angle at standstill to the last, reached at last angle / multiplier, and pinned there above it.</summary>
     internal static float NeedleAngle(VehicleUI ui, float speed)
     {
-        float t = Math.Clamp(speed / ui.maxNeedleAngle * ui.rotationMultiplier, 0f, 1f);
-        return ui.minNeedleAngle + (ui.maxNeedleAngle - ui.minNeedleAngle) * t;
+        float t = Math.Clamp(speed / ui.MaxNeedleAngle * ui.RotationMultiplier, 0f, 1f);
+        return ui.MinNeedleAngle + (ui.MaxNeedleAngle - ui.MinNeedleAngle) * t;
     }
 
     private void DashboardTexts(Reading reading)
     {
-        var ui = vehicleUI;
-        if ((ui.speedText3D == null || ui.gearText3D == null) && Time.UnscaledTimeExact >= _nextDashboardSearch)
+        if ((_speedText3D == null || _gearText3D == null) && Time.UnscaledTimeExact >= _nextDashboardSearch)
         {
             _nextDashboardSearch = Time.UnscaledTimeExact + DashboardSearchSeconds;
-            ui.speedText3D ??= Scene.FindByName(SpeedTextName)?.Get<TextMesh>();
-            ui.gearText3D ??= Scene.FindByName(GearTextName)?.Get<TextMesh>();
+            _speedText3D ??= Scene.FindByName(SpeedTextName)?.Get<TextMesh>();
+            _gearText3D ??= Scene.FindByName(GearTextName)?.Get<TextMesh>();
         }
-        if (ui.speedText3D != null)
+        if (_speedText3D != null)
         {
             _text.Clear().Add(reading.Speed).Add(" ").Add(SpeedUnit);
-            _text.WriteTo(ui.speedText3D);
+            _text.WriteTo(_speedText3D);
         }
-        if (ui.gearText3D != null) _text.Clear().Add(reading.Gear).WriteTo(ui.gearText3D);
+        if (_gearText3D != null) _text.Clear().Add(reading.Gear).WriteTo(_gearText3D);
     }
 }

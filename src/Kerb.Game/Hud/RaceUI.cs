@@ -23,42 +23,11 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
 
     /// <summary>The results (or the tournament's step) are still to be shown once the race is over.</summary>
     public bool NextRace => _nextRace;
-    public SceneObject? startingGridPanel;
-    public List<RacerInfoUI> startingGrid = new();
-    public SceneObject? racePanel;
-    public SceneObject? pausePanel;
-    public SceneObject? SettingsPanel;
-    public RacingUI racingUI = new();
-    public DriftingUI driftUI = new();
-    public VehicleUI vehicleUI = new();
-    public SceneObject? failRacePanel;
-    public Label? failTitle;
-    public Label? failReason;
-    public SceneObject? raceCompletePanel;
-    public SceneObject? raceResultsPanel;
-    public SceneObject? driftResultsPanel;
-    public List<RacerInfoUI> raceResults = new();
-    public DriftResults driftResults = new();
-    public Rewards rewardTexts = new();
-    public SceneObject? replayPanel;
-    public Image? progressBar;
-    public Image? screenFade;
+    private RaceWidgets _widgets = new();
     private readonly float _fadeSpeed = 0.5f;
     private readonly bool _fadeOnStart = true;
     private readonly string _menuScene = "Menu";
-    public SceneObject? RankingPanel;
-    public SceneObject? TournamentWinPanel;
-    public SceneObject? NextButton;
-    public Label? WinReward;
-    public Image? Trophy;
-    public Sprite[] trophies = [];
     private ITournamentSteps? _tournament;
-    public SceneObject? doubleRewardPanel;
-    public SceneObject? doubleRewardButton;
-    public Label? doubleRewardText;
-    public Image? CountdownLight;
-    public Sprite[] lights = [];
-    public SceneObject? FailRestart;
     private bool _nextRace = true;
     private readonly List<string> _raceInfos = new();
 
@@ -67,10 +36,17 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
 
     private RaceSession? _race;
 
-    /// <summary>Shows <paramref name="race"/>: the race sends its countdown, messages and results here, and the panels follow its state.</summary>
-    public void Configure(RaceSession race)
+    /// <summary>The widgets the display drives, as it was built with them.</summary>
+    public RaceWidgets Widgets => _widgets;
+
+    /// <summary>
+    /// Shows <paramref name="race"/> on <paramref name="widgets"/>: the race sends its countdown, messages and
+    /// results here, and the panels follow its state.
+    /// </summary>
+    public void Configure(RaceSession race, RaceWidgets widgets)
     {
         _race = race;
+        _widgets = widgets;
         race.Display = this;
         race.StateChanged += _ => UpdateUIPanels();
     }
@@ -78,7 +54,7 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
     protected override void OnFirstFrame()
     {
         _tournament = Get<ITournamentSteps>();
-        if (_fadeOnStart && screenFade != null) Run(ScreenFadeOut(_fadeSpeed), nameof(ScreenFadeOut));
+        if (_fadeOnStart && _widgets.ScreenFade != null) Run(ScreenFadeOut(_fadeSpeed), nameof(ScreenFadeOut));
         ClearUI();
         ConfigureUiBasedOnRaceType();
         UpdateUIPanels();
@@ -114,12 +90,12 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
     {
         var race = _race;
         if (race == null || _player == null) return;
-        switch (race.RaceType)
+        switch (race.Rules.Readout)
         {
-            case RaceType.TimeTrial: TimeTrialUI(_player); break;
-            case RaceType.Checkpoints: CheckpointRaceUI(_player, race); break;
-            case RaceType.Elimination: EliminationRaceUI(_player, race); break;
-            case RaceType.Drift: DriftRaceUI(_player, race); break;
+            case RaceReadout.EndlessLaps: TimeTrialUI(_player); break;
+            case RaceReadout.Checkpoints: CheckpointRaceUI(_player, race); break;
+            case RaceReadout.EliminationClock: EliminationRaceUI(_player, race); break;
+            case RaceReadout.DriftPoints: DriftRaceUI(_player, race); break;
             default: DefaultUI(_player, race); break;
         }
         switch (race.State)

@@ -57,7 +57,7 @@ internal static class RacerTable
                 badge.CornerRadius = 5f;
             }
             var info = new RacerInfoUI();
-            Cells(row.Owner, columns, rowHeight - 2f, fontSize, (cell, column) => Assign(info, column.Field, cell));
+            Cells(row.Owner, columns, rowHeight - 2f, fontSize, (cell, column) => info = With(info, column.Field, cell));
             list.Add(info);
         }
         return list;
@@ -75,15 +75,14 @@ internal static class RacerTable
         }
     }
 
-    private static void Assign(RacerInfoUI info, RacerColumn field, Label cell)
+    /// <summary>The row with <paramref name="cell"/> as its label for <paramref name="field"/>.</summary>
+    private static RacerInfoUI With(RacerInfoUI info, RacerColumn field, Label cell) => field switch
     {
-        switch (field)
-        {
-            case RacerColumn.Position: info.position = cell; break;
-            case RacerColumn.Name: info.name = cell; break;
-            case RacerColumn.Vehicle: info.vehicleName = cell; break;
-            case RacerColumn.BestLap: info.bestLapTime = cell; break;
-            case RacerColumn.Total: info.totalTime = cell; break;
-        }
-    }
+        RacerColumn.Position => info with { Position = cell },
+        RacerColumn.Name => info with { Name = cell },
+        RacerColumn.Vehicle => info with { VehicleName = cell },
+        RacerColumn.BestLap => info with { BestLapTime = cell },
+        RacerColumn.Total => info with { TotalTime = cell },
+        _ => info,
+    };
 }

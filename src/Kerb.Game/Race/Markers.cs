@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kerb.Engine.Scenes;
 
 namespace Kerb.Game.Race;
@@ -17,15 +16,22 @@ public enum CheckpointType
 /// <summary>A trigger on the route: a speed trap, or a time checkpoint that tops up the racer's clock.</summary>
 public sealed class Checkpoint : Component
 {
-    public CheckpointType checkpointType = CheckpointType.Speedtrap;
-    public float timeToAdd = 15f;
+    public CheckpointType Type { get; private set; } = CheckpointType.Speedtrap;
+
+    /// <summary>Seconds a time checkpoint adds to the racer's clock.</summary>
+    public float TimeToAdd { get; private set; } = 15f;
+
+    /// <summary>Makes the trigger a speed trap or a time checkpoint, while the scene is built.</summary>
+    public void Configure(CheckpointType type, float timeToAdd)
+    {
+        Type = type;
+        TimeToAdd = timeToAdd;
+    }
 }
 
 /// <summary>Marks the parent of the grid slots; the slots are its descendants in hierarchy order.</summary>
 public sealed class SpawnpointContainer : Component
 {
-    public Transform[] spawnpoints = Array.Empty<Transform>();
-    public Vector4 spawnpointColor = new(1f, 0f, 0f, 0.5f);
 }
 
 /// <summary>A zone where the AI brakes down to <see cref="targetSpeed"/>.</summary>

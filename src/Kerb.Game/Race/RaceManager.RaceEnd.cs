@@ -40,7 +40,7 @@ public sealed partial class RaceManager
 
         yield return Wait.ForSeconds(3);
 
-        if (autoStartReplay) AutoStartReplay();
+        if (_scene.AutoStartReplay) AutoStartReplay();
         SwitchRaceState(Store.GetInt("Tournament") <= 0 ? RaceState.Complete : RaceState.TournamentRace);
     }
 
@@ -48,24 +48,24 @@ public sealed partial class RaceManager
     public void CalculateRaceRewards(int pos)
     {
         var display = Session.Display;
-        if (pos < 1 || raceRewards.Count < pos)
+        if (pos < 1 || _scene.RaceRewards.Count < pos)
         {
             display?.SetRewardText("", "", "");
             return;
         }
 
-        var reward = raceRewards[pos - 1];
+        var reward = _scene.RaceRewards[pos - 1];
         bool freeMode = Store.GetInt("FreeMode") == 1;
-        if (reward.currency > 0 && !freeMode) PayReward(reward.currency, reward.currency.ToString("N0", CultureInfo.InvariantCulture));
+        if (reward.Currency > 0 && !freeMode) PayReward(reward.Currency, reward.Currency.ToString("N0", CultureInfo.InvariantCulture));
         if (pos <= 1 && freeMode) PayReward(100, "100");
 
         display?.SetRewardText("", pos.ToString(CultureInfo.InvariantCulture), "");
 
-        if (!string.IsNullOrEmpty(reward.trackUnlock) && !Store.HasKey(reward.trackUnlock) && !freeMode)
+        if (!string.IsNullOrEmpty(reward.TrackUnlock) && !Store.HasKey(reward.TrackUnlock) && !freeMode)
         {
-            PlayerData.Unlock(Engine, reward.trackUnlock);
-            display?.SetRewardText("", "", reward.trackUnlock);
-            Log.Info("Reward Track : " + reward.trackUnlock);
+            PlayerData.Unlock(Engine, reward.TrackUnlock);
+            display?.SetRewardText("", "", reward.TrackUnlock);
+            Log.Info("Reward Track : " + reward.TrackUnlock);
         }
     }
 
@@ -101,7 +101,7 @@ public sealed partial class RaceManager
             Session.Display?.SetFailRace(title, reason);
             Session.Recorder?.StopRecording();
         }
-        if (showRaceInfoMessages) Session.Display?.ShowRaceInfo(racer.racerDetails.racerName + suffix, 2f, RaceLinks.White);
+        if (_scene.ShowRaceInfoMessages) Session.Display?.ShowRaceInfo(racer.racerDetails.racerName + suffix, 2f, RaceLinks.White);
         ChangeLayer(racer.Transform, "IgnoreCollision");
         Session.Ranking?.RefreshRacerCount();
         Session.OnOut(racer);

@@ -20,18 +20,18 @@ public sealed partial class RaceManager
         }
 
         _spawnpoints.Clear();
-        if (spawnpointContainer != null) Hierarchy.AddDescendants(spawnpointContainer, _spawnpoints);
+        if (_scene.SpawnpointContainer != null) Hierarchy.AddDescendants(_scene.SpawnpointContainer, _spawnpoints);
 
         var session = Session;
         int gridSize = SetValue(session.GridSize, _spawnpoints.Count);
         session.SetUp(Math.Clamp(session.Laps, 1, RaceSettings.MostLaps), gridSize, session.Timer);
-        int playerSlot = SetValue(playerStartRank, gridSize);
-        if (_playerSpawnPosition == PlayerSpawnPosition.Randomized) playerSlot = Random.Range(1, gridSize);
+        int playerSlot = SetValue(_scene.PlayerStartRank, gridSize);
+        if (_scene.PlayerSpawnPosition == PlayerSpawnPosition.Randomized) playerSlot = Random.Range(1, gridSize);
 
         _opponentPool.Clear();
-        _opponentPool.AddRange(opponentCars);
-        _duplicates = allowDuplicateRacers;
-        _spawnOrder = _aiSpawnType;
+        _opponentPool.AddRange(_scene.OpponentCars);
+        _duplicates = _scene.AllowDuplicateRacers;
+        _spawnOrder = _scene.AISpawnType;
         if (_opponentPool.Count < gridSize - 1)
         {
             _duplicates = true;
@@ -64,7 +64,7 @@ public sealed partial class RaceManager
         bool flyingStart = !Session.Rules.CountsDown;
         if (flyingStart)
         {
-            if (timeTrialStartPoint != null) at = timeTrialStartPoint;
+            if (_scene.TimeTrialStartPoint != null) at = _scene.TimeTrialStartPoint;
             else Log.Warning("No time-trial start point is set; the player starts from the grid.");
         }
         var player = Instantiate(_playerBike!, at.Position, at.Rotation);
@@ -85,13 +85,13 @@ public sealed partial class RaceManager
             racer.Owner.Name = ReplaceString(racer.Owner.Name, "(Clone)");
             if (racer.IsPlayer)
             {
-                if (assignPlayerName) racer.racerDetails.racerName = Session.Settings.PlayerName;
-                if (showRacerPointers && playerPointer != null) PointAt(playerPointer, racer);
+                if (_scene.AssignPlayerName) racer.racerDetails.racerName = Session.Settings.PlayerName;
+                if (_scene.ShowRacerPointers && _scene.PlayerPointer != null) PointAt(_scene.PlayerPointer, racer);
                 continue;
             }
 
-            if (assignAiRacerNames) racer.racerDetails.racerName = NextOpponentName();
-            if (showRacerPointers && opponentPointer != null) PointAt(opponentPointer, racer);
+            if (_scene.AssignAiRacerNames) racer.racerDetails.racerName = NextOpponentName();
+            if (_scene.ShowRacerPointers && _scene.OpponentPointer != null) PointAt(_scene.OpponentPointer, racer);
             racer.Get<IOpponentDriver>()?.SetDifficulty(Session.Settings.Difficulty);
         }
     }

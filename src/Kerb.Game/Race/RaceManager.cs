@@ -26,46 +26,11 @@ public sealed partial class RaceManager : Component
         Order = 1,
     }
 
-    public PlayerSpawnPosition _playerSpawnPosition = PlayerSpawnPosition.Randomized;
-    public AISpawnType _aiSpawnType = AISpawnType.Randomized;
-    public int playerStartRank = 4;
-    public int countdownFrom = 3;
-    public float countdownDelay = 3f;
-    public float initialCheckpointTime = 10f;
-    public float driftTimeLimit = 60f;
-    public float eliminationTime = 30f;
-    public float ghostAlpha = 0.3f;
-    public float goldDriftPoints = 10000f;
-    public float silverDriftPoints = 5000f;
-    public float bronzeDriftPoints = 1000f;
-    public Transform? pathContainer;
-    public Transform? spawnpointContainer;
-    public Transform? checkpointContainer;
-    public Transform? timeTrialStartPoint;
-    public SceneObject? playerCar;
-    public SceneObject? playerPointer;
-    public SceneObject? opponentPointer;
-    public List<SceneObject> opponentCars = new();
-    public List<RaceRewards> raceRewards = new();
-    public bool continueAfterFinish = true;
-    public bool showRacerPointers = true;
-    public bool showRaceInfoMessages = true;
-    public bool forceWrongwayRespawn;
-    public bool allowDuplicateRacers;
-    public bool assignAiRacerNames = true;
-    public bool assignPlayerName = true;
-    public bool enableGhostVehicle = true;
-    public bool useGhostMaterial;
-    public bool enableReplay = true;
-    public bool autoStartReplay;
-    public bool showStartingGrid;
-    public bool timeTrialAutoDrive = true;
-    public bool timeLimit;
-
     /// <summary>Where the registered player bikes live: a bike the settings name is "PlayerVehicles/" followed by it.</summary>
     public const string PlayerVehicleFolder = "PlayerVehicles/";
 
     private RaceSession? _session;
+    private RaceSceneSettings _scene = new();
     private readonly List<Transform> _spawnpoints = new();
     private readonly List<SceneObject> _opponentPool = new();
     private SceneObject? _playerBike;
@@ -77,6 +42,7 @@ public sealed partial class RaceManager : Component
     private int _currentCountdownTime;
     private float _countdownTimer = 1f;
     private bool _startCountdown;
+    private bool _settled;
 
     /// <summary>The race this manager referees; handed in when the scene is built.</summary>
     public RaceSession Session => _session ?? throw new InvalidOperationException("The race manager has not been handed its race.");
@@ -107,11 +73,25 @@ public sealed partial class RaceManager : Component
     /// <summary>Names still in the pool for the computer riders.</summary>
     public int NamesLeft => _opponentNames.Count;
 
+    /// <summary>How the scene stages the race: its containers, bikes, countdown, clocks, rewards and choices.</summary>
+    public RaceSceneSettings SceneSettings => _scene;
+
     /// <summary>Hands the manager its race, before the scene comes alive; the settings' bike, if they name one, replaces the scene's.</summary>
     public void Configure(RaceSession session)
     {
         _session = session;
         session.Referee = this;
+    }
+
+    /// <summary>Hands the manager how the scene stages the race; the scene's builders may hand it again until the scene comes alive.</summary>
+    public void Configure(RaceSceneSettings scene)
+    {
+        if (_settled)
+        {
+            Log.Error("The race manager's scene settings can only be handed in while the scene is built.");
+            return;
+        }
+        _scene = scene;
     }
 
     protected override void OnFirstFrame()
@@ -130,12 +110,13 @@ public sealed partial class RaceManager : Component
     /// <summary>Takes the settings and the race type's rules before the grid is filled.</summary>
     private void ApplySettings()
     {
+        _settled = true;
         var session = Session;
         var settings = session.Settings;
         var rules = session.Rules;
-        _playerBike = settings.PlayerVehicle != null ? FindBikeTemplate(settings.PlayerVehicle) : playerCar;
-        _startingGrid = showStartingGrid && rules.UsesStartingGrid;
-        _recorded = enableReplay && rules.Recorded;
+        _playerBike = settings.PlayerVehicle != null ? FindBikeTemplate(settings.PlayerVehicle) : _scene.PlayerCar;
+        _startingGrid = _scene.ShowStartingGrid && rules.UsesStartingGrid;
+        _recorded = _scene.EnableReplay && rules.Recorded;
         if (session.Sounds is { } sounds) sounds.MusicStart = rules.MusicStart(sounds.MusicStart);
         int grid = rules.GridSize(settings.Racers);
         session.SetUp(rules.Laps(settings.Laps, grid), grid, rules.Timer(this));
@@ -167,7 +148,7 @@ public sealed partial class RaceManager : Component
             Session.Cameras?.ActivateStartingGridCamera();
             return;
         }
-        if (Store.GetInt("Tournament") == 0) Run(Countdown(countdownDelay), nameof(Countdown));
+        if (Store.GetInt("Tournament") == 0) Run(Countdown(_scene.CountdownDelay), nameof(Countdown));
     }
 
     public void SwitchRaceState(RaceState state) => Session.SwitchState(state);
@@ -188,7 +169,7 @@ public sealed partial class RaceManager : Component
         yield return Wait.ForSeconds(delay);
 
         _startCountdown = true;
-        _currentCountdownTime = countdownFrom + 1;
+        _currentCountdownTime = _scene.CountdownFrom + 1;
         while (true)
         {
             yield return Wait.Frame;
@@ -272,20 +253,9 @@ public sealed partial class RaceManager : Component
     /// <summary>Turns every route node to look at the next one, the last at the first, so respawned bikes face along the route.</summary>
     public void ConfigureNodes()
     {
-        if (pathContainer == null) return;
-        var nodes = Hierarchy.Descendants(pathContainer);
+        if (_scene.PathContainer == null) return;
+        var nodes = Hierarchy.Descendants(_scene.PathContainer);
         for (int k = 0; k < nodes.Count; k++)
             nodes[k].LookAt(nodes[(k + 1) % nodes.Count].Position, Vector3.UnitY);
     }
-}
-
-/// <summary>What one finishing position pays.</summary>
-[Serializable]
-public sealed class RaceRewards
-{
-    public int currency;
-    public string vehicleUnlock = "";
-
-    /// <summary>The preference key of the track this position unlocks; empty for none.</summary>
-    public string trackUnlock = "";
 }

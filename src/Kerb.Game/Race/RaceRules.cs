@@ -54,6 +54,12 @@ public abstract class RaceRules
     /// <summary>The racers are ranked on their summed trap speeds instead of how much of the race they have done.</summary>
     public virtual bool RanksOnSpeed => false;
 
+    /// <summary>The racers are scored on drift points and graded against the scene's marks, not ranked against each other.</summary>
+    public virtual bool ScoresDrift => false;
+
+    /// <summary>What the heads-up display shows of the player's race.</summary>
+    public virtual RaceReadout Readout => RaceReadout.Laps;
+
     /// <summary>The position written into a racer in place <paramref name="place"/> of the ranking.</summary>
     public virtual int Position(RaceManager race, Statistics racer, int place) => place;
 
@@ -80,4 +86,23 @@ public abstract class RaceRules
 
     /// <summary>A racer still in has just started a new lap.</summary>
     public virtual void OnLapCompleted(RaceManager race, Statistics racer) { }
+}
+
+/// <summary>What the heads-up display shows of the player's race, beside its speed and standings.</summary>
+public enum RaceReadout
+{
+    /// <summary>Position, lap of laps, and the lap clock.</summary>
+    Laps,
+
+    /// <summary>Position, the lap with no end to it, and the lap clock.</summary>
+    EndlessLaps,
+
+    /// <summary>Position, checkpoints passed of all in the race, and the time left on the lap clock.</summary>
+    Checkpoints,
+
+    /// <summary>Position, lap of laps, and the time to the next elimination.</summary>
+    EliminationClock,
+
+    /// <summary>No position: lap of laps, the lap clock, and the drift points.</summary>
+    DriftPoints,
 }

@@ -110,26 +110,26 @@ public sealed class Statistics : Component
 
     private void FindPath(RaceManager race)
     {
-        if (race.pathContainer == null) return;
+        if (race.SceneSettings.PathContainer == null) return;
         // A copy of a racer (the ghost) arrives with its original's lists: start them afresh.
         _route.Clear();
         _passedNodes.Clear();
-        Hierarchy.AddDescendants(race.pathContainer, _route);
+        Hierarchy.AddDescendants(race.SceneSettings.PathContainer, _route);
         for (int k = 0; k < _route.Count; k++) _passedNodes.Add(false);
         lastPassedNode = _route.Count > 0 ? _route[0] : null;
     }
 
     private void FindCheckpoints(RaceManager race)
     {
-        if (race.checkpointContainer == null) return;
+        if (race.SceneSettings.CheckpointContainer == null) return;
         _checkpoints.Clear();
         _passedCheckpoints.Clear();
         var counting = race.Session.Rules.Counts;
         if (counting == null) return;
-        foreach (var node in Hierarchy.Descendants(race.checkpointContainer))
+        foreach (var node in Hierarchy.Descendants(race.SceneSettings.CheckpointContainer))
         {
             var marker = node.Owner.Get<Checkpoint>();
-            if (marker == null || marker.checkpointType != counting) continue;
+            if (marker == null || marker.Type != counting) continue;
             _checkpoints.Add(node);
             _passedCheckpoints.Add(false);
         }
@@ -207,7 +207,7 @@ public sealed class Statistics : Component
         if (finishedRace && knockedOut) return;
         // Angles read back from a rotation carry float noise (a bike set to 80 degrees reads 80.00001).
         float roll = MathF.Round(Transform.LocalEulerAngles.Z, 3);
-        bool stuck = (roll > 80f && roll < 280f) || (race.forceWrongwayRespawn && goingWrongway);
+        bool stuck = (roll > 80f && roll < 280f) || (race.SceneSettings.ForceWrongwayRespawn && goingWrongway);
         if (!stuck)
         {
             ReviveTimer = 0f;
@@ -235,7 +235,7 @@ public sealed class Statistics : Component
         {
             if (_checkpoints[k] != other.Transform || _passedCheckpoints[k]) continue;
             _passedCheckpoints[k] = true;
-            RegisterCheckpoint(marker.checkpointType, marker.timeToAdd);
+            RegisterCheckpoint(marker.Type, marker.TimeToAdd);
         }
     }
 
@@ -256,7 +256,7 @@ public sealed class Statistics : Component
 
         if (!_endlessLaps)
         {
-            if (lap == session.Laps && race.showRaceInfoMessages && IsPlayer)
+            if (lap == session.Laps && race.SceneSettings.ShowRaceInfoMessages && IsPlayer)
                 session.Display?.ShowRaceInfo("Final Lap!", 2f, RaceLinks.White);
             if (lap > session.Laps && !knockedOut && !finishedRace) FinishRace();
         }
@@ -275,7 +275,7 @@ public sealed class Statistics : Component
         if (race == null) return;
         race.Session.OnFinished(this);
         if (IsPlayer) race.EndRace(this);
-        if (race.continueAfterFinish) AIMode();
+        if (race.SceneSettings.ContinueAfterFinish) AIMode();
         else race.DisableRacerInput(Owner);
     }
 
@@ -292,7 +292,7 @@ public sealed class Statistics : Component
             lapTimeCounter += timeAdd;
             session.OnCheckpointPassed(this, type);
             if (!IsPlayer) return;
-            if (race.showRaceInfoMessages)
+            if (race.SceneSettings.ShowRaceInfoMessages)
                 session.Display?.ShowRaceInfo("+ " + RaceManager.FormatTime(timeAdd), 1f, RaceLinks.White);
             return;
         }
@@ -304,7 +304,7 @@ public sealed class Statistics : Component
         speedRecord += speed;
         session.OnCheckpointPassed(this, type);
         if (!IsPlayer) return;
-        if (race.showRaceInfoMessages)
+        if (race.SceneSettings.ShowRaceInfoMessages)
             session.Display?.ShowRaceInfo("+ " + speed.ToString(CultureInfo.InvariantCulture) + "KM/H", 1f, RaceLinks.White);
     }
 
@@ -344,7 +344,7 @@ public sealed class Statistics : Component
     {
         Store.SetString(_bestTimeKey!, RaceManager.FormatTime(lapTime));
         Store.SetFloat(_bestTimeFloatKey!, lapTime);
-        if (race.showRaceInfoMessages) race.Session.Display?.ShowRaceInfo("New best time!", 2f, RaceLinks.White);
+        if (race.SceneSettings.ShowRaceInfoMessages) race.Session.Display?.ShowRaceInfo("New best time!", 2f, RaceLinks.White);
     }
 
     /// <summary>After each lap the ghost replays the best lap so far, and recording starts again.</summary>
@@ -352,7 +352,7 @@ public sealed class Statistics : Component
     {
         var race = Race;
         var ghost = Owner.Get<IGhostVehicle>();
-        if (race == null || !race.enableGhostVehicle || ghost == null) return;
+        if (race == null || !race.SceneSettings.EnableGhostVehicle || ghost == null) return;
         if (firstLap || beatLastLap) ghost.CacheValues();
         else ghost.UseCachedValues();
         race.CreateGhostVehicle(Owner);

@@ -25,7 +25,7 @@ public sealed class TimeTrialConfig : Component
         race.Session.Cameras?.ActivatePlayerCamera();
 
         var stats = Get<Statistics>();
-        if (race.timeTrialAutoDrive)
+        if (race.SceneSettings.TimeTrialAutoDrive)
         {
             stats?.AIMode();
             race.Session.Display?.ShowRaceInfo("Auto Drive...", 5f, RaceLinks.White);

@@ -63,7 +63,6 @@ public static class RaceOval
             nodes[k] = node.Transform;
         }
         circuit.waypointList.items = nodes;
-        race.pathContainer = route.Transform;
 
         Trigger(scene, "Finish Line", "FinishLine", new Vector3(0f, 1f, 0f));
 
@@ -78,14 +77,17 @@ public static class RaceOval
             var slot = grid.CreateChild("Slot " + k);
             slot.Transform.SetPositionAndRotation(new Vector3(k % 2 == 0 ? -2f : 2f, 0.05f, -8f - 7f * k), Quaternion.Identity);
         }
-        race.spawnpointContainer = grid.Transform;
-
-        race.playerCar = Template(engine, bikes.PlayerBikes.First(b => b.Controller.Kind == KitBikeSettings.KindName));
-        race.opponentCars = bikes.OpponentBikes.Select(b => Template(engine, b)).ToList();
-        race._playerSpawnPosition = RaceManager.PlayerSpawnPosition.Selected;
-        race.playerStartRank = riders;
-        race.countdownDelay = 0.5f;
-        race.continueAfterFinish = true;
+        race.Configure(new RaceSceneSettings
+        {
+            PathContainer = route.Transform,
+            SpawnpointContainer = grid.Transform,
+            PlayerCar = Template(engine, bikes.PlayerBikes.First(b => b.Controller.Kind == KitBikeSettings.KindName)),
+            OpponentCars = bikes.OpponentBikes.Select(b => Template(engine, b)).ToList(),
+            PlayerSpawnPosition = RaceManager.PlayerSpawnPosition.Selected,
+            PlayerStartRank = riders,
+            CountdownDelay = 0.5f,
+            ContinueAfterFinish = true,
+        });
     }
 
     /// <summary>What there is to see: a sun and a sky, the plane, the road as a strip, and the race cameras.</summary>

@@ -22,7 +22,7 @@ public class TrackSceneTests
         Assert.NotNull(race);
 
         // Every route node stands on the road: a ray from above meets the road's surface within half a metre.
-        var nodes = Hierarchy.Descendants(race.pathContainer!);
+        var nodes = Hierarchy.Descendants(race.SceneSettings.PathContainer!);
         Assert.Equal(scene.FindFirst<WaypointCircuit>()!.Waypoints.Length, nodes.Count);
         foreach (var node in nodes)
         {
@@ -34,7 +34,7 @@ public class TrackSceneTests
 
         // Grid slots: on the road, facing along the route, at least 2 m apart.
         var layout = new TrackLayout(TrackLibrary.Load(TrackLibrary.DefaultFolder).Find(sceneName)!);
-        var slots = Hierarchy.Descendants(race.spawnpointContainer!);
+        var slots = Hierarchy.Descendants(race.SceneSettings.SpawnpointContainer!);
         Assert.True(slots.Count >= race.Session.GridSize);
         for (int i = 0; i < slots.Count; i++)
         {
@@ -60,8 +60,8 @@ public class TrackSceneTests
         Assert.Equal(1, crossings);
 
         var marks = scene.FindAll<Checkpoint>();
-        Assert.Contains(marks, m => m.checkpointType == CheckpointType.TimeCheckpoint);
-        Assert.Contains(marks, m => m.checkpointType == CheckpointType.Speedtrap);
+        Assert.Contains(marks, m => m.Type == CheckpointType.TimeCheckpoint);
+        Assert.Contains(marks, m => m.Type == CheckpointType.Speedtrap);
         Assert.NotNull(scene.FindWithTag("Light"));
         Assert.NotEmpty(scene.FindAll<Brakezone>());
         Assert.NotEmpty(scene.FindAllWithTag("NitroTrigger"));

@@ -25,12 +25,12 @@ public class HudLayoutTests
         world.Step(2);
 
         var ui = world.Ui();
-        var room = ui.racePanel!.Get<ControlsClearance>()!;
+        var room = ui.Widgets.RacePanel!.Get<ControlsClearance>()!;
         var groups = new (string Name, RectF Box)[]
         {
-            ("times", ui.racingUI.rank!.Owner.Transform.Parent!.Owner.Get<WidgetRect>()!.Box),
-            ("standings", room.standings!.Box),
-            ("speedometer", room.vehicle!.Box),
+            ("times", ui.Widgets.RacingUI.Rank!.Owner.Transform.Parent!.Owner.Get<WidgetRect>()!.Box),
+            ("standings", room.Standings!.Box),
+            ("speedometer", room.Vehicle!.Box),
         };
         var buttons = panels.Where(p => p.ActiveSelf).SelectMany(p => p.GetAllInChildren<UIButton>()).Select(b => (b.Name, b.Owner.Get<WidgetRect>()!.Box)).ToList();
         if (controls != null) Assert.NotEmpty(buttons);

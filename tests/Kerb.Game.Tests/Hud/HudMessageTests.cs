@@ -12,9 +12,9 @@ public class HudMessageTests
     [Fact]
     public void Messages_sent_together_show_one_at_a_time_the_first_for_its_own_time_then_the_latest_each_for_two_seconds_in_white()
     {
-        using var world = HudRace.Started(s => s.Race.showRaceInfoMessages = false);
+        using var world = HudRace.Started(s => s.SceneSettings = s.SceneSettings with { ShowRaceInfoMessages = false });
         var ui = world.Ui();
-        var label = ui.racingUI.raceInfo!;
+        var label = ui.Widgets.RacingUI.RaceInfo!;
 
         float start = world.Time;
         ui.ShowRaceInfo("First", 1f, new Vector4(1f, 0f, 0f, 1f));
@@ -45,13 +45,13 @@ public class HudMessageTests
     public void Each_reward_text_given_fills_its_label_and_the_rest_stay(string currency, string position, string track, string currencyText, string positionText, string trackText)
     {
         using var world = HudRace.Create();
-        var rewards = world.Ui().rewardTexts;
+        var rewards = world.Ui().Widgets.RewardTexts;
         world.Step();
-        rewards.rewardCurrency!.Text = rewards.position!.Text = rewards.rewardTrack!.Text = "old";
+        rewards.RewardCurrency!.Text = rewards.Position!.Text = rewards.RewardTrack!.Text = "old";
 
         world.Ui().SetRewardText(currency, position, track);
 
-        Assert.Equal((currencyText, positionText, trackText), (rewards.rewardCurrency.Text, rewards.position.Text, rewards.rewardTrack.Text));
+        Assert.Equal((currencyText, positionText, trackText), (rewards.RewardCurrency.Text, rewards.Position.Text, rewards.RewardTrack.Text));
     }
 
     /// <summary>A drift scorer with figures set by the test.</summary>
@@ -78,17 +78,17 @@ public class HudMessageTests
         using var world = HudRace.Started(s =>
         {
             s.RaceType = RaceType.Drift;
-            s.Race.goldDriftPoints = 20000f;
+            s.SceneSettings = s.SceneSettings with { GoldDriftPoints = 20000f };
         }, beforeLoad: WithDriftScorer);
         var ui = world.Ui();
         var drift = world.Player.Get<FixedDrift>()!;
         (drift.total, drift.current, drift.multiplier) = (total, current, multiplier);
         world.Step();
 
-        var hud = ui.driftUI;
-        Assert.Equal((totalText, currentText, multiplierText), (hud.totalDriftPoints!.Text, hud.currentDriftPoints!.Text, hud.driftMultiplier!.Text));
-        Assert.Equal(("20,000", "5,000", "1,000"), (hud.goldPoints!.Text, hud.silverPoints!.Text, hud.bronzePoints!.Text));
-        Assert.True(hud.driftPanel!.ActiveInHierarchy);
+        var hud = ui.Widgets.DriftUI;
+        Assert.Equal((totalText, currentText, multiplierText), (hud.TotalDriftPoints!.Text, hud.CurrentDriftPoints!.Text, hud.DriftMultiplier!.Text));
+        Assert.Equal(("20,000", "5,000", "1,000"), (hud.GoldPoints!.Text, hud.SilverPoints!.Text, hud.BronzePoints!.Text));
+        Assert.True(hud.DriftPanel!.ActiveInHierarchy);
     }
 
     [Theory]
@@ -107,13 +107,13 @@ public class HudMessageTests
         world.Race.SwitchRaceState(RaceState.Complete);
         world.Step();
 
-        var r = ui.driftResults;
+        var r = ui.Widgets.DriftResults;
         Assert.Equal(
             ($"Total Points : {points:N0}", "Time : " + FormatTime(world.Player.totalTimeCounter), "Best Drift : 4,322 pts", "Longest Drift : 6.26 s"),
-            (r.totalPoints!.Text, r.driftRaceTime!.Text, r.bestDrift!.Text, r.longestDrift!.Text));
-        var medals = new[] { ("gold", r.gold!), ("silver", r.silver!), ("bronze", r.bronze!) };
+            (r.TotalPoints!.Text, r.DriftRaceTime!.Text, r.BestDrift!.Text, r.LongestDrift!.Text));
+        var medals = new[] { ("gold", r.Gold!), ("silver", r.Silver!), ("bronze", r.Bronze!) };
         Assert.Equal(medal, string.Join(" ", medals.Where(m => m.Item2.Enabled).Select(m => m.Item1)));
-        Assert.True(ui.driftResultsPanel!.ActiveInHierarchy);
-        Assert.False(ui.raceResultsPanel!.ActiveSelf);
+        Assert.True(ui.Widgets.DriftResultsPanel!.ActiveInHierarchy);
+        Assert.False(ui.Widgets.RaceResultsPanel!.ActiveSelf);
     }
 }

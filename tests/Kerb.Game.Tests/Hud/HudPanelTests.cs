@@ -11,8 +11,8 @@ public class HudPanelTests
     {
         var panels = new (string Name, SceneObject? Panel)[]
         {
-            ("grid", ui.startingGridPanel), ("race", ui.racePanel), ("pause", ui.pausePanel), ("settings", ui.SettingsPanel),
-            ("fail", ui.failRacePanel), ("complete", ui.raceCompletePanel), ("replay", ui.replayPanel), ("ranking", ui.RankingPanel),
+            ("grid", ui.Widgets.StartingGridPanel), ("race", ui.Widgets.RacePanel), ("pause", ui.Widgets.PausePanel), ("settings", ui.Widgets.SettingsPanel),
+            ("fail", ui.Widgets.FailRacePanel), ("complete", ui.Widgets.RaceCompletePanel), ("replay", ui.Widgets.ReplayPanel), ("ranking", ui.Widgets.RankingPanel),
         };
         return string.Join(" ", panels.Where(p => p.Panel!.ActiveSelf).Select(p => p.Name));
     }
@@ -45,7 +45,7 @@ public class HudPanelTests
         using var world = HudRace.Started(s =>
         {
             s.RaceType = RaceType.Elimination;
-            s.Race.eliminationTime = 2f;
+            s.SceneSettings = s.SceneSettings with { EliminationTime = 2f };
             ads = s.Scene.CreateObject("Adverts").Add<RecordingAdverts>();
             s.Session.Banners = ads;
         });
@@ -55,7 +55,7 @@ public class HudPanelTests
 
         var ui = world.Ui();
         Assert.Equal("fail", ShownPanels(ui));
-        Assert.Equal(("ELIMINATED", "You were eliminated from the race."), (ui.failTitle!.Text, ui.failReason!.Text));
+        Assert.Equal(("ELIMINATED", "You were eliminated from the race."), (ui.Widgets.FailTitle!.Text, ui.Widgets.FailReason!.Text));
         Assert.Equal(new[] { "hide rectangle", "banner top", "interstitial", "rectangle" }, ads!.Requests);
     }
 
@@ -139,7 +139,7 @@ public class HudPanelTests
     {
         using var world = HudRace.Create();
         var ui = world.Ui();
-        var fade = ui.screenFade!;
+        var fade = ui.Widgets.ScreenFade!;
         world.Run(1f);
         Assert.InRange(fade.Colour.A, 0.45f, 0.55f); // half way through the two seconds of the fade-in
 
@@ -167,16 +167,16 @@ public class HudPanelTests
         // The money in the store, so that what another race on this thread left in hand does not count.
         const int money = 500;
         world.Engine.Store.SetInt("Currency", money);
-        ui.NextButton!.SetActive(true);
+        ui.Widgets.NextButton!.SetActive(true);
         world.Player.rank = rank;
 
         world.Race.SwitchRaceState(RaceState.TournamentRace);
         world.Step(3);
 
-        string end = ui.TournamentWinPanel!.ActiveSelf
-            ? $"won {ui.WinReward!.Text} with trophy {Array.IndexOf(ui.trophies, ui.Trophy!.Sprite)}"
-            : ui.failRacePanel!.ActiveSelf ? $"{ui.failTitle!.Text} / {ui.failReason!.Text}, restart {(ui.FailRestart!.ActiveSelf ? "shown" : "hidden")}" : "";
-        string next = ui.NextButton.ActiveSelf ? "shown" : "hidden";
+        string end = ui.Widgets.TournamentWinPanel!.ActiveSelf
+            ? $"won {ui.Widgets.WinReward!.Text} with trophy {ui.Widgets.Trophies.ToList().IndexOf(ui.Widgets.Trophy!.Sprite!)}"
+            : ui.Widgets.FailRacePanel!.ActiveSelf ? $"{ui.Widgets.FailTitle!.Text} / {ui.Widgets.FailReason!.Text}, restart {(ui.Widgets.FailRestart!.ActiveSelf ? "shown" : "hidden")}" : "";
+        string next = ui.Widgets.NextButton.ActiveSelf ? "shown" : "hidden";
         int paid = world.Engine.Store.GetInt("Currency") - money;
         Assert.Equal(outcome, $"{string.Join(" ", tournament!.Started)} | {end} | next {next} | +{paid}");
         Assert.False(ui.NextRace);

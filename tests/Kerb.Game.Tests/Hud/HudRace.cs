@@ -12,7 +12,7 @@ internal static class HudRace
         {
             s.Display.Owner.SetActive(false);
             RaceDisplay.Build(s.Scene, s.Session);
-            s.Race.countdownFrom = 0;
+            s.SceneSettings = s.SceneSettings with { CountdownFrom = 0 };
             configure?.Invoke(s);
         }, physics: physics, beforeLoad: beforeLoad);
 

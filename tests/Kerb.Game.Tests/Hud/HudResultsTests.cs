@@ -16,7 +16,7 @@ public class HudResultsTests
         {
             s.RacerCount = 3;
             s.Laps = 2;
-            s.Race.raceRewards = [new RaceRewards { currency = 1000, trackUnlock = "Track # 2" }];
+            s.SceneSettings = s.SceneSettings with { RaceRewards = [new RaceRewards { Currency = 1000, TrackUnlock = "Track # 2" }] };
         }, physics: true);
         var player = world.Player;
         var (second, last) = (world.Opponents[0], world.Opponents[1]);
@@ -28,15 +28,15 @@ public class HudResultsTests
 
         world.RunUntil(() => player.finishedRace, limit: 20f);
         world.Step();
-        var finished = ui.racingUI.finishedText!;
+        var finished = ui.Widgets.RacingUI.FinishedText!;
         Assert.Equal("RACE COMPLETED", finished.Text);
         Assert.True(finished.Owner.ActiveInHierarchy);
-        Assert.False(ui.racingUI.rank!.Owner.ActiveInHierarchy);
-        Assert.Equal([finished.Owner], ui.racePanel!.GetAllInChildren<Kerb.Engine.Interface.WidgetRect>().Select(r => r.Owner).Where(o => o != ui.racePanel));
+        Assert.False(ui.Widgets.RacingUI.Rank!.Owner.ActiveInHierarchy);
+        Assert.Equal([finished.Owner], ui.Widgets.RacePanel!.GetAllInChildren<Kerb.Engine.Interface.WidgetRect>().Select(r => r.Owner).Where(o => o != ui.Widgets.RacePanel));
 
         world.RunUntil(() => world.Session.State == RaceState.Complete, limit: 4f);
         world.Step();
-        string Row(RacerInfoUI r) => $"{r.position!.Text} {r.name!.Text} {r.vehicleName!.Text} {r.bestLapTime!.Text} {r.totalTime!.Text}";
+        string Row(RacerInfoUI r) => $"{r.Position!.Text} {r.Name!.Text} {r.VehicleName!.Text} {r.BestLapTime!.Text} {r.TotalTime!.Text}";
         string[] expected =
         [
             $"1 {player.racerDetails.racerName} TestBike bike {player.bestLapTime} {player.totalRaceTime}",
@@ -44,15 +44,15 @@ public class HudResultsTests
             $"3 {last.racerDetails.racerName} {last.racerDetails.vehicleName} --:--:-- Knocked Out",
             "    ",
         ];
-        Assert.Equal(expected, ui.raceResults.Take(4).Select(Row));
-        Assert.Equal(new Colour(0f, 1f, 0f, 1f), ui.raceResults[0].name!.Colour);
-        Assert.Equal(Colour.White, ui.raceResults[1].name!.Colour);
+        Assert.Equal(expected, ui.Widgets.RaceResults.Take(4).Select(Row));
+        Assert.Equal(new Colour(0f, 1f, 0f, 1f), ui.Widgets.RaceResults[0].Name!.Colour);
+        Assert.Equal(Colour.White, ui.Widgets.RaceResults[1].Name!.Colour);
         Assert.Equal(("You won : $ 1,000", "1st", "You Unlocked : Track # 2"),
-            (ui.rewardTexts.rewardCurrency!.Text, ui.rewardTexts.position!.Text, ui.rewardTexts.rewardTrack!.Text));
+            (ui.Widgets.RewardTexts.RewardCurrency!.Text, ui.Widgets.RewardTexts.Position!.Text, ui.Widgets.RewardTexts.RewardTrack!.Text));
 
         // The table was filled once: the racer still out there keeps "Running..." after it finishes.
         world.RunUntil(() => second.finishedRace, limit: 20f);
         world.Step();
-        Assert.Equal("Running...", ui.raceResults[1].totalTime!.Text);
+        Assert.Equal("Running...", ui.Widgets.RaceResults[1].TotalTime!.Text);
     }
 }

@@ -31,7 +31,7 @@ public class HudTextTests
         else world.RunUntil(() => world.Session.Started);
         world.Run(0.3f);
 
-        var hud = world.Ui().racingUI;
+        var hud = world.Ui().Widgets.RacingUI;
         var p = world.Player;
         string Clocks(string text) => text
             .Replace("{rank}", p.rank.ToString(System.Globalization.CultureInfo.InvariantCulture))
@@ -40,7 +40,7 @@ public class HudTextTests
             .Replace("{elimination}", FormatTime(world.Session.EliminationTimeLeft()));
         Assert.Equal(
             new[] { Clocks(rank), lap, Clocks(clock), Clocks(total), last, "Best --:--:--" },
-            new[] { hud.rank!.Text, hud.lap!.Text, hud.currentLapTime!.Text, hud.totalTime!.Text, hud.previousLapTime!.Text, hud.bestLapTime!.Text });
+            new[] { hud.Rank!.Text, hud.Lap!.Text, hud.CurrentLapTime!.Text, hud.TotalTime!.Text, hud.PreviousLapTime!.Text, hud.BestLapTime!.Text });
     }
 
     [Fact]
@@ -50,9 +50,9 @@ public class HudTextTests
         world.RunUntil(() => world.Player.lap == 2, limit: 10f);
         world.Step();
 
-        var hud = world.Ui().racingUI;
-        Assert.Equal("Last " + world.Player.prevLapTime, hud.previousLapTime!.Text);
-        Assert.Equal("Best " + world.Engine.Store.GetString("BestTime" + RaceWorld.Track), hud.bestLapTime!.Text);
+        var hud = world.Ui().Widgets.RacingUI;
+        Assert.Equal("Last " + world.Player.prevLapTime, hud.PreviousLapTime!.Text);
+        Assert.Equal("Best " + world.Engine.Store.GetString("BestTime" + RaceWorld.Track), hud.BestLapTime!.Text);
         Assert.NotEqual("", world.Player.prevLapTime);
     }
 
@@ -63,9 +63,9 @@ public class HudTextTests
         {
             s.RaceType = RaceType.Elimination;
             s.RacerCount = 3;
-            s.Race.eliminationTime = 11f;
+            s.SceneSettings = s.SceneSettings with { EliminationTime = 11f };
         });
-        var clock = world.Ui().racingUI.currentLapTime!;
+        var clock = world.Ui().Widgets.RacingUI.CurrentLapTime!;
         world.Run(0.5f);
         Assert.Equal(Colour.White, clock.Colour);
 
@@ -82,16 +82,16 @@ public class HudTextTests
     public void The_wrong_way_sign_shows_exactly_while_the_player_rides_the_wrong_way()
     {
         using var world = HudRace.Started();
-        var hud = world.Ui().racingUI;
+        var hud = world.Ui().Widgets.RacingUI;
         world.Step();
-        Assert.Equal(("", false), (hud.wrongwayText!.Text, hud.wrongwayImage!.Enabled));
+        Assert.Equal(("", false), (hud.WrongwayText!.Text, hud.WrongwayImage!.Enabled));
 
         // A second against the route makes the record say so for a frame; riding on the right way clears it.
         world.Player.wrongwayTimer = 1f;
         world.Step();
-        Assert.Equal(("Wrong Way!", true), (hud.wrongwayText.Text, hud.wrongwayImage.Enabled));
+        Assert.Equal(("Wrong Way!", true), (hud.WrongwayText.Text, hud.WrongwayImage.Enabled));
         world.Step();
-        Assert.Equal(("", false), (hud.wrongwayText.Text, hud.wrongwayImage.Enabled));
+        Assert.Equal(("", false), (hud.WrongwayText.Text, hud.WrongwayImage.Enabled));
     }
 
     [Fact]
@@ -100,18 +100,17 @@ public class HudTextTests
         using var world = HudRace.Started(s =>
         {
             s.RacerCount = 3;
-            s.Race._playerSpawnPosition = RaceManager.PlayerSpawnPosition.Selected;
-            s.Race.playerStartRank = 2;
+            s.SceneSettings = s.SceneSettings with { PlayerSpawnPosition = RaceManager.PlayerSpawnPosition.Selected, PlayerStartRank = 2 };
         });
         world.Run(1f);
 
-        var rows = world.Ui().racingUI.inRaceStandings;
+        var rows = world.Ui().Widgets.RacingUI.InRaceStandings;
         var ranked = world.Ranks.Slots.Take(3).Select(r => r.Racer!.Get<Statistics>()!.racerDetails.racerName).ToArray();
-        Assert.Equal(ranked, rows.Take(3).Select(r => r.name!.Text));
-        Assert.Equal(new[] { "1", "2", "3" }, rows.Take(3).Select(r => r.position!.Text));
+        Assert.Equal(ranked, rows.Take(3).Select(r => r.Name!.Text));
+        Assert.Equal(new[] { "1", "2", "3" }, rows.Take(3).Select(r => r.Position!.Text));
         Assert.Equal(new[] { true, true, true, false }, rows.Take(4).Select(r => r.Row!.ActiveSelf));
         int mine = Array.IndexOf(ranked, world.Player.racerDetails.racerName);
-        Assert.Equal(new Colour(0f, 1f, 0f, 1f), rows[mine].name!.Colour);
-        Assert.Equal(Colour.White, rows[(mine + 1) % 3].name!.Colour);
+        Assert.Equal(new Colour(0f, 1f, 0f, 1f), rows[mine].Name!.Colour);
+        Assert.Equal(Colour.White, rows[(mine + 1) % 3].Name!.Colour);
     }
 }

@@ -41,14 +41,14 @@ public class HudVehicleTests
         ((IRacingBike)kit).Throttle = 1f;
         world.Run(3f);
 
-        var ui = world.Ui().vehicleUI;
+        var ui = world.Ui().Widgets.VehicleUI;
         Assert.True(kit.CurrentSpeed > 20f, $"rides at {kit.CurrentSpeed}");
         int kmh = (int)MathF.Round(((IRacingBike)kit).SpeedKmh, MidpointRounding.ToEven);
         Assert.InRange(kmh, kit.CurrentSpeed * 1.6f - 1f, kit.CurrentSpeed * 1.61f + 1f);
-        Assert.Equal($"{kmh}KM/H", ui.currentSpeed!.Text);
-        Assert.Equal(kit.CurrentGear.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.currentGear!.Text);
-        Assert.Equal(RaceUI.NeedleAngle(ui, kmh), ui.needle!.Rotation);
-        Assert.Equal(kit.NitroLeft, ui.nitroBar!.FillAmount);
+        Assert.Equal($"{kmh}KM/H", ui.CurrentSpeed!.Text);
+        Assert.Equal(kit.CurrentGear.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.CurrentGear!.Text);
+        Assert.Equal(RaceUI.NeedleAngle(ui, kmh), ui.Needle!.Rotation);
+        Assert.Equal(kit.NitroLeft, ui.NitroBar!.FillAmount);
     }
 
     [Fact]
@@ -59,10 +59,10 @@ public class HudVehicleTests
         bike.powerShift = 40f;
         world.Step();
 
-        var ui = world.Ui().vehicleUI;
-        Assert.Equal($"{(int)MathF.Round(BikeControl.ToKmh(bike.speed), MidpointRounding.ToEven)}KM/H", ui.currentSpeed!.Text);
-        Assert.Equal(bike.currentGear.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.currentGear!.Text);
-        Assert.Equal(bike.powerShift / 100f, ui.nitroBar!.FillAmount);
-        Assert.InRange(ui.nitroBar.FillAmount, 0.39f, 0.45f); // the tank fills again a little every frame
+        var ui = world.Ui().Widgets.VehicleUI;
+        Assert.Equal($"{(int)MathF.Round(BikeControl.ToKmh(bike.speed), MidpointRounding.ToEven)}KM/H", ui.CurrentSpeed!.Text);
+        Assert.Equal(bike.currentGear.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.CurrentGear!.Text);
+        Assert.Equal(bike.powerShift / 100f, ui.NitroBar!.FillAmount);
+        Assert.InRange(ui.NitroBar.FillAmount, 0.39f, 0.45f); // the tank fills again a little every frame
     }
 }

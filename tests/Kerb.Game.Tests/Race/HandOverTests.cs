@@ -8,7 +8,7 @@ public class HandOverTests
     private static RaceWorld Loaded(Action<Kerb.Engine.Storage.PreferenceStore> keys) => new(s =>
     {
         s.LoadHandOver = true;
-        s.Race.playerCar = null;
+        s.SceneSettings = s.SceneSettings with { PlayerCar = null };
         s.RaceType = RaceType.SpeedTrap;
         s.Difficulty = AiDifficulty.Easy;
     }, beforeLoad: e => keys(e.Store));

@@ -38,7 +38,7 @@ public class LapTests
         using var world = Race(s =>
         {
             s.RaceType = RaceType.Checkpoints;
-            s.Race.initialCheckpointTime = 100f;
+            s.SceneSettings = s.SceneSettings with { InitialCheckpointTime = 100f };
             s.AddCheckpoint(15f, CheckpointType.TimeCheckpoint, 15f);
             s.AddCheckpoint(25f, CheckpointType.Speedtrap);
         });
@@ -85,7 +85,7 @@ public class LapTests
             s.RaceType = RaceType.TimeTrial;
             var start = s.Scene.CreateObject("Time Trial Start");
             start.Transform.SetPositionAndRotation(new Vector3(3f, 0f, 0f), Kerb.Engine.Maths.Angles.LookRotation(-Vector3.UnitX));
-            s.Race.timeTrialStartPoint = start.Transform;
+            s.SceneSettings = s.SceneSettings with { TimeTrialStartPoint = start.Transform };
         }, physics: true);
         world.Step();
         var player = world.Player;
@@ -134,7 +134,7 @@ public class LapTests
         {
             s.RaceType = RaceType.LapKnockout;
             s.RacerCount = 4;
-            s.Race._aiSpawnType = AISpawnType.Order;
+            s.SceneSettings = s.SceneSettings with { AISpawnType = AISpawnType.Order };
             s.AddOpponentTemplates(3);
         });
         Assert.Equal(3, world.Session.Laps);

@@ -18,11 +18,14 @@ public class RaceEndTests
 
     private static RaceWorld RewardWorld(bool freeMode, string? unlockAlreadyOwned = null) => new(s =>
     {
-        s.Race.raceRewards = new List<RaceRewards>
+        s.SceneSettings = s.SceneSettings with
         {
-            new() { currency = 1000, trackUnlock = "Track # 2" },
-            new() { currency = 500 },
-            new() { currency = 250 },
+            RaceRewards = new List<RaceRewards>
+            {
+                new() { Currency = 1000, TrackUnlock = "Track # 2" },
+                new() { Currency = 500 },
+                new() { Currency = 250 },
+            },
         };
     }, beforeLoad: e =>
     {
@@ -149,7 +152,7 @@ public class RaceEndTests
 
 public class RaceEndRewardTests
 {
-    private static readonly List<RaceRewards> TwoPaidPlaces = new() { new() { currency = 1000 }, new() { currency = 500 } };
+    private static readonly List<RaceRewards> TwoPaidPlaces = new() { new() { Currency = 1000 }, new() { Currency = 500 } };
 
     /// <summary>A race end that pays nothing still writes "Reward", so that a double-reward offer cannot pay the previous race again.</summary>
     [Theory]
@@ -158,7 +161,7 @@ public class RaceEndRewardTests
     [InlineData(RaceType.Checkpoints, "timed out")]
     public void A_race_end_that_pays_nothing_leaves_a_reward_of_nothing(RaceType type, string _)
     {
-        using var world = RaceWorld.FourRacers(type, playerSpeed: 4f, configure: s => s.Race.raceRewards = TwoPaidPlaces, physics: true);
+        using var world = RaceWorld.FourRacers(type, playerSpeed: 4f, configure: s => s.SceneSettings = s.SceneSettings with { RaceRewards = TwoPaidPlaces }, physics: true);
         world.Engine.Store.SetInt("Reward", 700); // what the previous race paid
         world.RunUntil(() => world.Player.finishedRace || world.Player.knockedOut, limit: 60f);
         Assert.Equal(0, world.Engine.Store.GetInt("Reward", -1));
@@ -175,7 +178,7 @@ public class RaceEndRewardTests
         {
             s.RacerCount = 2;
             s.Laps = 1;
-            s.Race.raceRewards = TwoPaidPlaces;
+            s.SceneSettings = s.SceneSettings with { RaceRewards = TwoPaidPlaces };
         }, physics: true);
         var rival = world.Opponents.Single().Get<RouteDriver>()!;
         rival.speed = 12f;

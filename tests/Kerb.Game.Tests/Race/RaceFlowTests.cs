@@ -36,7 +36,7 @@ public class RaceFlowTests
         using var world = new RaceWorld(s =>
         {
             s.RaceType = RaceType.TimeTrial;
-            s.Race.timeTrialStartPoint = s.Nodes[3];
+            s.SceneSettings = s.SceneSettings with { TimeTrialStartPoint = s.Nodes[3] };
         }, beforeLoad: e => e.Resources.LoadTemplate("PlayerVehicles/TestBike")!.Add<TestGhost>());
         world.Step();
         var player = world.Player;
@@ -70,7 +70,7 @@ public class RaceFlowTests
         using var world = RaceWorld.Started(s =>
         {
             s.RacerCount = 3;
-            s.Race.autoStartReplay = true;
+            s.SceneSettings = s.SceneSettings with { AutoStartReplay = true };
             s.Session.Recorder = s.Race.Owner.Add<TestRecorder>();
         });
         var recorder = world.Race.Get<TestRecorder>()!;
@@ -97,7 +97,7 @@ public class RaceFlowTests
         using var world = RaceWorld.Started(s =>
         {
             s.RacerCount = 2;
-            s.Race.continueAfterFinish = continueAfterFinish;
+            s.SceneSettings = s.SceneSettings with { ContinueAfterFinish = continueAfterFinish };
         });
         var rival = world.Opponents.Single();
         rival.Get<TestOpponent>()!.Enabled = false;

@@ -22,7 +22,7 @@ public sealed class RaceResultsTests : IDisposable
         var file = new ResultsFile(path, quitWhenWritten: false);
         using var world = RaceWorld.FourRacers(type, playerSpeed, physics: true, configure: s =>
         {
-            s.Race.eliminationTime = 2f;
+            s.SceneSettings = s.SceneSettings with { EliminationTime = 2f };
             var writer = s.Scene.CreateObject("Results").Add<RaceResultsWriter>();
             writer.file = file;
             writer.trackName = "The Square";

@@ -13,7 +13,7 @@ public class RaceSessionTests
     [InlineData(RaceType.Elimination, "eliminated")]
     public void Listeners_hear_laps_racers_going_out_the_finish_and_the_states(RaceType type, string outWord)
     {
-        using var world = RaceWorld.FourRacers(type, playerSpeed: 12f, configure: s => s.Race.eliminationTime = 3f, physics: true);
+        using var world = RaceWorld.FourRacers(type, playerSpeed: 12f, configure: s => s.SceneSettings = s.SceneSettings with { EliminationTime = 3f }, physics: true);
         var session = world.Session;
         var heard = new List<string>();
         session.LapCompleted += r => { if (r.IsPlayer) heard.Add("lap " + r.lap); };

@@ -14,7 +14,7 @@ public class RaceStartTests
     {
         using var world = new RaceWorld(s =>
         {
-            s.Race.countdownDelay = 3f;
+            s.SceneSettings = s.SceneSettings with { CountdownDelay = 3f };
             s.RacerCount = 2;
         });
         world.Run(11f);
@@ -44,8 +44,7 @@ public class RaceStartTests
     {
         using var world = new RaceWorld(s =>
         {
-            s.Race.countdownDelay = 1f;
-            s.Race.countdownFrom = 0;
+            s.SceneSettings = s.SceneSettings with { CountdownDelay = 1f, CountdownFrom = 0 };
         });
         world.Run(5f);
 
@@ -63,8 +62,7 @@ public class RaceStartTests
     {
         using var world = new RaceWorld(s =>
         {
-            s.Race.countdownDelay = 1f;
-            s.Race.countdownFrom = 0;
+            s.SceneSettings = s.SceneSettings with { CountdownDelay = 1f, CountdownFrom = 0 };
             s.Sounds.musicStart = start;
         });
         world.Run(5f);
@@ -89,10 +87,9 @@ public class RaceStartTests
         {
             s.SpawnPoints = 8;
             s.RaceType = type;
-            s.Race.timeLimit = timeLimit;
+            s.SceneSettings = s.SceneSettings with { TimeLimit = timeLimit };
             s.RacerCount = racers;
-            s.Race.showStartingGrid = true;
-            s.Race.timeTrialStartPoint = s.Nodes[2];
+            s.SceneSettings = s.SceneSettings with { ShowStartingGrid = true, TimeTrialStartPoint = s.Nodes[2] };
             s.Sounds.musicStart = MusicStart.BeforeCountdown;
         });
         world.Step();
@@ -110,7 +107,7 @@ public class RaceStartTests
     [Fact]
     public void Starting_grid_waits_for_the_display_and_a_tournament_holds_the_countdown()
     {
-        using (var grid = new RaceWorld(s => s.Race.showStartingGrid = true))
+        using (var grid = new RaceWorld(s => s.SceneSettings = s.SceneSettings with { ShowStartingGrid = true }))
         {
             grid.Run(1f);
             Assert.Equal(new[] { "grid" }, grid.Setup.Cameras.Activated);
@@ -135,7 +132,7 @@ public class RaceStartTests
         using var world = new RaceWorld(s =>
         {
             s.RaceType = RaceType.TimeTrial;
-            s.Race.timeTrialStartPoint = s.Nodes[2];
+            s.SceneSettings = s.SceneSettings with { TimeTrialStartPoint = s.Nodes[2] };
         });
         world.Run(15f);
         Assert.Equal(RaceState.Racing, world.Session.State);
@@ -160,7 +157,7 @@ public class RaceStartTests
     {
         using var world = new RaceWorld(s =>
         {
-            s.Race.showStartingGrid = true;
+            s.SceneSettings = s.SceneSettings with { ShowStartingGrid = true };
             s.Session.Banners = s.Scene.CreateObject("Ads").Add<RecordingBanners>();
         }, beforeLoad: e => e.AddModule(new AudioModule(new NullAudioOutput())));
         world.Step();
@@ -199,7 +196,7 @@ public class RaceStartTests
     [Fact]
     public void Paused_time_freezes_the_countdown()
     {
-        using var world = new RaceWorld(s => s.Race.countdownDelay = 1f);
+        using var world = new RaceWorld(s => s.SceneSettings = s.SceneSettings with { CountdownDelay = 1f });
         world.Run(2f);
         world.Race.PauseRace();
         world.Run(30f);

@@ -47,7 +47,7 @@ public sealed class RaceWorld : IDisposable
     {
         var world = new RaceWorld(s =>
         {
-            s.Race.countdownFrom = 0;
+            s.SceneSettings = s.SceneSettings with { CountdownFrom = 0 };
             configure?.Invoke(s);
         }, beforeLoad: beforeLoad, physics: physics);
         world.RunUntil(() => world.Session.Started);
@@ -64,8 +64,7 @@ public sealed class RaceWorld : IDisposable
         {
             s.RaceType = type;
             s.RacerCount = 4;
-            s.Race.countdownFrom = 0;
-            s.Race._aiSpawnType = RaceManager.AISpawnType.Order;
+            s.SceneSettings = s.SceneSettings with { CountdownFrom = 0, AISpawnType = RaceManager.AISpawnType.Order };
             s.AddOpponentTemplates(3);
             configure?.Invoke(s);
         }, physics: physics);
@@ -154,12 +153,15 @@ public sealed class RaceSetup
         }
         Circuit.waypointList.items = Nodes.ToArray();
 
-        Race.pathContainer = route.Transform;
-        Race.playerCar = engine.Resources.LoadTemplate("PlayerVehicles/TestBike");
-        Race.opponentCars = new List<SceneObject> { engine.Resources.LoadTemplate("Opponents/A")!, engine.Resources.LoadTemplate("Opponents/B")! };
-        Race._playerSpawnPosition = RaceManager.PlayerSpawnPosition.Selected;
-        Race.playerStartRank = 1;
-        Race.countdownDelay = 0f;
+        SceneSettings = new RaceSceneSettings
+        {
+            PathContainer = route.Transform,
+            PlayerCar = engine.Resources.LoadTemplate("PlayerVehicles/TestBike"),
+            OpponentCars = [engine.Resources.LoadTemplate("Opponents/A")!, engine.Resources.LoadTemplate("Opponents/B")!],
+            PlayerSpawnPosition = RaceManager.PlayerSpawnPosition.Selected,
+            PlayerStartRank = 1,
+            CountdownDelay = 0f,
+        };
         SpawnPoints = 4;
     }
 
@@ -171,6 +173,9 @@ public sealed class RaceSetup
 
     /// <summary>Reads the hand-over keys in the store over <see cref="Settings"/>, as a track scene does.</summary>
     public bool LoadHandOver { get; set; }
+
+    /// <summary>How the scene stages the race; handed to the race manager when the scene is finished.</summary>
+    public RaceSceneSettings SceneSettings { get; set; }
 
     public RaceType RaceType { set => Settings = Settings with { RaceType = value }; }
     public int Laps { set => Settings = Settings with { Laps = value }; }
@@ -191,31 +196,32 @@ public sealed class RaceSetup
 
     public void AddOpponentTemplates(int count)
     {
-        Race.opponentCars.Clear();
+        var templates = new List<SceneObject>();
         for (int k = 0; k < count; k++)
         {
             string path = "Opponents/Extra " + k;
             string name = "Extra " + k;
             _engine.Resources.RegisterTemplate(path, s => Racers.Build(s, name, player: false));
-            Race.opponentCars.Add(_engine.Resources.LoadTemplate(path)!);
+            templates.Add(_engine.Resources.LoadTemplate(path)!);
         }
+        SceneSettings = SceneSettings with { OpponentCars = templates };
     }
 
     /// <summary>Adds a checkpoint trigger across the route at route distance <paramref name="distance"/> (set up before the scene comes alive).</summary>
     public Checkpoint AddCheckpoint(float distance, CheckpointType type, float seconds = 15f)
     {
-        if (Race.checkpointContainer == null) Race.checkpointContainer = Scene.CreateObject("Checkpoints").Transform;
-        var o = Race.checkpointContainer.Owner.CreateChild("Checkpoint " + distance);
+        _checkpoints ??= Scene.CreateObject("Checkpoints");
+        var o = _checkpoints.CreateChild("Checkpoint " + distance);
         PendingCheckpoints.Add((o, distance));
         var marker = o.Add<Checkpoint>();
-        marker.checkpointType = type;
-        marker.timeToAdd = seconds;
+        marker.Configure(type, seconds);
         var box = o.Add<BoxCollider>();
         box.Size = new Vector3(0.5f, 4f, 8f);
         box.IsTrigger = true;
         return marker;
     }
 
+    private SceneObject? _checkpoints;
     private List<(SceneObject Marker, float Distance)> PendingCheckpoints { get; } = new();
 
     internal void Finish()
@@ -247,7 +253,7 @@ public sealed class RaceSetup
             var slot = grid.CreateChild("Slot " + k);
             slot.Transform.SetPositionAndRotation(new Vector3(1f + 1.5f * k, 0, 0), Kerb.Engine.Maths.Angles.LookRotation(-Vector3.UnitX));
         }
-        Race.spawnpointContainer = grid.Transform;
+        Race.Configure(SceneSettings with { SpawnpointContainer = grid.Transform, CheckpointContainer = _checkpoints?.Transform ?? SceneSettings.CheckpointContainer });
     }
 }
 

@@ -28,8 +28,7 @@ public class RankingTests
                 if (type != null)
                 {
                     var race = scene.CreateObject("Race").Add<RaceManager>();
-                    race.Configure(session);
-                    race.playerCar = null; // no grid: the racers below are placed by hand
+                    race.Configure(session); // no player bike, so no grid: the racers below are placed by hand
                 }
                 Ranks = scene.CreateObject("Ranks").Add<RankManager>();
                 Ranks.Configure(session);

@@ -8,7 +8,7 @@ public class SpawningTests
 {
     private static int SlotOf(RaceWorld world, Statistics racer)
     {
-        var slots = Hierarchy.Descendants(world.Race.spawnpointContainer!);
+        var slots = Hierarchy.Descendants(world.Race.SceneSettings.SpawnpointContainer!);
         return slots.FindIndex(s => Vector3.Distance(s.Position, racer.Transform.Position) < 1e-4f) + 1;
     }
 
@@ -20,7 +20,7 @@ public class SpawningTests
             s.SpawnPoints = 6;
             s.RacerCount = 8;
             s.Laps = 5000;
-            s.Race.playerStartRank = 10;
+            s.SceneSettings = s.SceneSettings with { PlayerStartRank = 10 };
             s.AddOpponentTemplates(5);
         });
         world.Step();
@@ -39,7 +39,7 @@ public class SpawningTests
         {
             using var world = new RaceWorld(s =>
             {
-                s.Race._playerSpawnPosition = PlayerSpawnPosition.Randomized;
+                s.SceneSettings = s.SceneSettings with { PlayerSpawnPosition = PlayerSpawnPosition.Randomized };
                 s.RacerCount = 4;
             }, seed);
             world.Step();
@@ -57,7 +57,7 @@ public class SpawningTests
             using var world = new RaceWorld(s =>
             {
                 s.RacerCount = 4;
-                s.Race._aiSpawnType = AISpawnType.Order;
+                s.SceneSettings = s.SceneSettings with { AISpawnType = AISpawnType.Order };
             }, seed);
             world.Step();
             Assert.True(world.Race.DuplicatesAllowed);
@@ -77,7 +77,7 @@ public class SpawningTests
         using var world = new RaceWorld(s =>
         {
             s.RacerCount = 4;
-            s.Race._aiSpawnType = AISpawnType.Order;
+            s.SceneSettings = s.SceneSettings with { AISpawnType = AISpawnType.Order };
             s.AddOpponentTemplates(4);
         });
         world.Step();
@@ -130,7 +130,7 @@ public class SpawningTests
     [Fact]
     public void No_player_template_stops_the_race_before_it_starts()
     {
-        using var world = new RaceWorld(s => s.Race.playerCar = null);
+        using var world = new RaceWorld(s => s.SceneSettings = s.SceneSettings with { PlayerCar = null });
         world.Run(10f);
         Assert.True(world.Log.Contains("Please add a player vehicle!"));
         Assert.Empty(world.AllRacers);
@@ -140,7 +140,7 @@ public class SpawningTests
     [Fact]
     public void Respawn_waits_for_go_and_then_puts_the_racer_on_the_node_facing_along_the_route()
     {
-        using var world = new RaceWorld(s => s.Race.countdownFrom = 0);
+        using var world = new RaceWorld(s => s.SceneSettings = s.SceneSettings with { CountdownFrom = 0 });
         world.Step();
         var player = world.Player;
         var node = world.Setup.Nodes[2];

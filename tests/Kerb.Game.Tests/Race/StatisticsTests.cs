@@ -64,7 +64,7 @@ public class StatisticsTests
         using var world = new RaceWorld(s =>
         {
             s.RaceType = RaceType.TimeTrial;
-            s.Race.timeTrialStartPoint = s.Nodes[3];
+            s.SceneSettings = s.SceneSettings with { TimeTrialStartPoint = s.Nodes[3] };
         });
         world.Step();
         world.Race.StartRace();
@@ -105,7 +105,7 @@ public class StatisticsTests
         using var world = Started(s =>
         {
             s.RaceType = RaceType.Checkpoints;
-            s.Race.initialCheckpointTime = 60f;
+            s.SceneSettings = s.SceneSettings with { InitialCheckpointTime = 60f };
         });
         var player = world.Player;
         world.Run(8f);
@@ -147,7 +147,7 @@ public class StatisticsTests
         {
             s.RaceType = RaceType.Elimination;
             // The race's own eliminations are held back: only the racer's clock is watched here.
-            s.Race.eliminationTime = 100f;
+            s.SceneSettings = s.SceneSettings with { EliminationTime = 100f };
         });
         var player = world.Player;
         player.lapTimeCounter = 1f;
@@ -221,7 +221,7 @@ public class WrongWayAndRespawnLayerTests
     [InlineData(true)]
     public void Wrong_way_leads_to_a_respawn_only_when_forced(bool forced)
     {
-        using var world = RaceWorld.Started(s => s.Race.forceWrongwayRespawn = forced);
+        using var world = RaceWorld.Started(s => s.SceneSettings = s.SceneSettings with { ForceWrongwayRespawn = forced });
         var player = FacingBack(world, 6f);
         world.Run(6.2f);
         var node = player.lastPassedNode!;

@@ -11,10 +11,9 @@ public class WholeRaceTests
         using var world = new RaceWorld(s =>
         {
             s.RacerCount = 4;
-            s.Race.countdownDelay = 3f;
-            s.Race._aiSpawnType = AISpawnType.Order;
+            s.SceneSettings = s.SceneSettings with { CountdownDelay = 3f, AISpawnType = AISpawnType.Order };
             s.AddOpponentTemplates(3);
-            s.Race.raceRewards = new List<RaceRewards> { new() { currency = 1000 }, new() { currency = 500 }, new() { currency = 250 } };
+            s.SceneSettings = s.SceneSettings with { RaceRewards = new List<RaceRewards> { new() { Currency = 1000 }, new() { Currency = 500 }, new() { Currency = 250 } } };
         }, physics: true, beforeLoad: e => e.Store.SetInt("Currency", 100));
         world.Step();
 

@@ -27,7 +27,7 @@ public class RaceSoundTests
         using var world = SoundRace.Build(s =>
         {
             s.RaceType = type;
-            s.Race.initialCheckpointTime = 100f;
+            s.SceneSettings = s.SceneSettings with { InitialCheckpointTime = 100f };
             s.AddCheckpoint(15f, marker, 15f);
         }, physics: true);
         var manager = world.Manager();
@@ -56,7 +56,7 @@ public class RaceSoundTests
             s.RaceType = RaceType.TimeTrial;
             var start = s.Scene.CreateObject("Time Trial Start");
             start.Transform.SetPositionAndRotation(new Vector3(3f, 0f, 0f), Kerb.Engine.Maths.Angles.LookRotation(-Vector3.UnitX));
-            s.Race.timeTrialStartPoint = start.Transform;
+            s.SceneSettings = s.SceneSettings with { TimeTrialStartPoint = start.Transform };
         }, physics: true);
         var voices = world.Voices();
         world.Run(2f);

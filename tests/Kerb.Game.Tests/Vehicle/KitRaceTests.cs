@@ -17,7 +17,7 @@ public class KitRaceTests
             var ground = s.Scene.CreateObject("Ground");
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
             ground.Add<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
-            s.Race.countdownFrom = 1;
+            s.SceneSettings = s.SceneSettings with { CountdownFrom = 1 };
         }, physics: true, beforeLoad: engine => engine.Resources.RegisterTemplate("PlayerVehicles/TestBike", store =>
         {
             var template = BikeLibrary.BuildTemplate(store, BikeWorld.Library.Find("Hornet")!);

@@ -21,7 +21,7 @@ public class TrackBikesTests
 
         var race = scene.FindFirst<RaceManager>()!;
         var rivals = BikeWorld.Library.OpponentBikes.Select(b => b.ResourceName).Order().ToList();
-        Assert.Equal(rivals, race.opponentCars.Select(t => t.Name).Order().ToList());
+        Assert.Equal(rivals, race.SceneSettings.OpponentCars.Select(t => t.Name).Order().ToList());
 
         var table = scene.FindFirst<SurfaceManager>()!;
         Assert.Equal(["Asphalt", "Kerb", "Gravel"], table.physicMaterialSurface.Select(e => e.physicMaterial!.Name));

@@ -37,24 +37,22 @@ internal sealed class TrackMarkers
         var race = managers.Add<RaceManager>();
         race.Configure(session);
         managers.Add<RankManager>().Configure(session);
-        Configure(race);
-
-        race.pathContainer = BuildRoute().Transform;
-        race.spawnpointContainer = BuildGrid().Transform;
-        race.checkpointContainer = BuildCheckpoints().Transform;
-        race.timeTrialStartPoint = Marker("Time Trial Start", Track.TimeTrialStart, 0f, null).Transform;
+        var resources = _scene.Engine.Resources;
+        race.Configure(new RaceSceneSettings
+        {
+            PathContainer = BuildRoute().Transform,
+            SpawnpointContainer = BuildGrid().Transform,
+            CheckpointContainer = BuildCheckpoints().Transform,
+            TimeTrialStartPoint = Marker("Time Trial Start", Track.TimeTrialStart, 0f, null).Transform,
+            PlayerPointer = resources.LoadTemplate(RacerPointers.PlayerPath),
+            OpponentPointer = resources.LoadTemplate(RacerPointers.OpponentPath),
+            InitialCheckpointTime = Track.Race.CheckpointStartTime,
+            RaceRewards = Track.Rewards.Select(r => new RaceRewards { Currency = r.Currency, TrackUnlock = r.TrackUnlock }).ToList(),
+        });
         BuildFinishLine();
         BuildZones();
         BuildCameraPositions();
         return race;
-    }
-
-    private void Configure(RaceManager race)
-    {
-        race.playerPointer = _scene.Engine.Resources.LoadTemplate(RacerPointers.PlayerPath);
-        race.opponentPointer = _scene.Engine.Resources.LoadTemplate(RacerPointers.OpponentPath);
-        race.initialCheckpointTime = Track.Race.CheckpointStartTime;
-        race.raceRewards = Track.Rewards.Select(r => new RaceRewards { currency = r.Currency, trackUnlock = r.TrackUnlock }).ToList();
     }
 
     private SceneObject BuildRoute()
@@ -104,8 +102,7 @@ internal sealed class TrackMarkers
             string name = m.Type == CheckpointType.TimeCheckpoint ? "Checkpoint" : "Speed Trap";
             var o = Gate($"{++n:00} {name}", m.Distance, container.Transform);
             var marker = o.Add<Checkpoint>();
-            marker.checkpointType = m.Type;
-            if (m.Type == CheckpointType.TimeCheckpoint) marker.timeToAdd = m.Seconds;
+            marker.Configure(m.Type, m.Type == CheckpointType.TimeCheckpoint ? m.Seconds : marker.TimeToAdd);
         }
         return container;
     }

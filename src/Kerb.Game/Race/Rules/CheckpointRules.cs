@@ -4,9 +4,10 @@ namespace Kerb.Game.Race.Rules;
 public sealed class CheckpointRules : RaceRules
 {
     public override RaceType Type => RaceType.Checkpoints;
+    public override RaceReadout Readout => RaceReadout.Checkpoints;
     public override TimerType Timer(RaceManager race) => TimerType.CountDown;
     public override CheckpointType? Counts => CheckpointType.TimeCheckpoint;
-    public override float? StartClock(RaceManager race) => race.initialCheckpointTime;
+    public override float? StartClock(RaceManager race) => race.SceneSettings.InitialCheckpointTime;
 
     public override void OnClockRanOut(RaceManager race, Statistics racer)
     {

@@ -7,18 +7,20 @@ namespace Kerb.Game.Race.Rules;
 public sealed class DriftRules : RaceRules
 {
     public override RaceType Type => RaceType.Drift;
+    public override bool ScoresDrift => true;
+    public override RaceReadout Readout => RaceReadout.DriftPoints;
     public override int GridSize(int asked) => 1;
     public override bool UsesStartingGrid => false;
-    public override TimerType Timer(RaceManager race) => race.timeLimit ? TimerType.CountDown : TimerType.CountUp;
-    public override float? StartClock(RaceManager race) => race.timeLimit ? race.driftTimeLimit : null;
+    public override TimerType Timer(RaceManager race) => race.SceneSettings.TimeLimit ? TimerType.CountDown : TimerType.CountUp;
+    public override float? StartClock(RaceManager race) => race.SceneSettings.TimeLimit ? race.SceneSettings.DriftTimeLimit : null;
 
     /// <summary>1 for gold, 2 silver, 3 bronze, 4 for none.</summary>
     public override int Position(RaceManager race, Statistics racer, int place)
     {
         float points = racer.Get<IDriftScore>()?.TotalDriftPoints ?? 0f;
-        if (points >= race.goldDriftPoints) return 1;
-        if (points >= race.silverDriftPoints) return 2;
-        if (points >= race.bronzeDriftPoints) return 3;
+        if (points >= race.SceneSettings.GoldDriftPoints) return 1;
+        if (points >= race.SceneSettings.SilverDriftPoints) return 2;
+        if (points >= race.SceneSettings.BronzeDriftPoints) return 3;
         return 4;
     }
 

@@ -10,10 +10,11 @@ public sealed class EliminationRules : RaceRules
     private float _period;
 
     public override RaceType Type => RaceType.Elimination;
+    public override RaceReadout Readout => RaceReadout.EliminationClock;
     public override int GridSize(int asked) => Math.Max(asked, 2);
     public override TimerType Timer(RaceManager race) => TimerType.CountDown;
     public override bool Eliminates => true;
-    public override float? StartClock(RaceManager race) => race.eliminationTime;
+    public override float? StartClock(RaceManager race) => race.SceneSettings.EliminationTime;
     public override (string Title, string Reason, string Suffix) OutTexts => ("ELIMINATED", "You were eliminated from the race.", " eliminated.");
 
     /// <summary>Seconds to the next elimination.</summary>
@@ -21,7 +22,7 @@ public sealed class EliminationRules : RaceRules
 
     public override void OnSetUp(RaceManager race)
     {
-        _period = race.eliminationTime;
+        _period = race.SceneSettings.EliminationTime;
         TimeLeft = _period;
     }
 

@@ -7,6 +7,7 @@ namespace Kerb.Game.Race.Rules;
 public sealed class TimeTrialRules : RaceRules
 {
     public override RaceType Type => RaceType.TimeTrial;
+    public override RaceReadout Readout => RaceReadout.EndlessLaps;
     public override int GridSize(int asked) => 1;
     public override bool UsesStartingGrid => false;
     public override bool Recorded => false;
