@@ -295,6 +295,9 @@ public sealed partial class PhysicsWorld : IDisposable
         j.Tag = c;
         Teleport(j, t.Position.ToJ(), t.Rotation.ToJ());
         j.Friction = c.Friction;
+        // At rest before its shapes go in, so the library never updates their boxes step by step
+        // until it would have put the body to sleep itself (a track's mesh is tens of thousands of pieces).
+        _world.ForceSleepIsland(j.Island);
         c.Pieces.Clear();
         c.BuildPieces(new PieceFrame(Vector3.Zero, Quaternion.Identity, t.LossyScale), c.Pieces);
         j.AddShapes(c.Pieces, MassInertiaUpdateMode.Preserve);
@@ -310,10 +313,15 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void RemoveStatic(Collider c)
     {
+        _world.Remove(c.StaticBody!);
+        ForgetStatic(c);
+    }
+
+    private void ForgetStatic(Collider c)
+    {
         _staticIndex.MarkChanged(c);
         foreach (var p in c.Pieces) _pieces.Remove(p.ShapeId);
         c.Pieces.Clear();
-        _world.Remove(c.StaticBody!);
         c.StaticBody = null;
     }
 
@@ -678,7 +686,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         foreach (var c in _colliders)
         {
-            if (c.StaticBody != null) RemoveStatic(c);
+            // The library's world goes as a whole below: taking a track's pieces out of its tree one by one would be wasted.
+            if (c.StaticBody != null) ForgetStatic(c);
             c.AttachedBody = null;
             c.InWorld = false;
         }
