@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly TriggerTracker _triggerTracker;
     private readonly ContactTracker _contactTracker;
     private readonly StaticIndex _staticIndex = new();
+    private readonly PairTableTrim _pairTableTrim;
     private int _nextColliderId;
     private bool _bigStaticChange;
     private bool _listsStale;
@@ -58,6 +59,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.PreSubStep += ApplyShareOfImpulses;
         _triggerTracker = new TriggerTracker(this);
         _contactTracker = new ContactTracker(this);
+        _pairTableTrim = new PairTableTrim(_world.DynamicTree);
     }
 
     /// <summary>
@@ -438,6 +440,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         NoteStepBoxes();
         _world.Step(dt, multiThread: false);
+        _pairTableTrim.Trim();
         foreach (var b in _bodies)
         {
             b.PendingImpulse = b.PendingAngularImpulse = Vector3.Zero;
