@@ -179,6 +179,7 @@ internal sealed class TriggerTracker
         for (int t = 0; t < triggers.Count; t++)
         {
             var trigger = triggers[t];
+            if (next < _near.Count && _near[next] / bodies.Count == t) PoseTrigger(trigger);
             for (; next < _near.Count && _near[next] / bodies.Count == t; next++)
                 Probe(trigger, bodies[_near[next] % bodies.Count]);
             if (trigger.AttachedBody == null) continue;
@@ -195,11 +196,37 @@ internal sealed class TriggerTracker
             if (c == trigger || !Allowed(trigger, c)) continue;
             var pair = ColliderPair.Of(trigger, c);
             if (_insideNow.Contains(pair)) continue;
-            switch (Test(trigger, c))
+            switch (Test(_triggerPieces, c))
             {
                 case Contact.Inside: _insideNow.Add(pair); break;
                 case Contact.Crossed: _crossed.Add(pair); break;
             }
+        }
+    }
+
+    /// <summary>A trigger piece where it stood at the start and at the end of the step, and its box when it is a box that stood still.</summary>
+    private struct PiecePose
+    {
+        public RigidBodyShape Shape;
+        public JVector Position, StartPosition;
+        public JQuaternion Rotation, StartRotation;
+        public bool Boxed;
+        public TriggerBox Zone;
+    }
+
+    // The poses of the pieces of the trigger being probed, worked out once for all the bodies near it.
+    private readonly List<PiecePose> _triggerPieces = new();
+
+    private void PoseTrigger(Collider trigger)
+    {
+        _triggerPieces.Clear();
+        foreach (var ts in trigger.Pieces)
+        {
+            var pose = new PiecePose { Shape = ts };
+            Pose(ts, out pose.Position, out pose.Rotation, out pose.StartPosition, out pose.StartRotation);
+            bool still = pose.Position == pose.StartPosition && pose.Rotation.ToNumerics() == pose.StartRotation.ToNumerics();
+            pose.Boxed = TriggerBox.TryOf(ts, in pose.Position, in pose.Rotation, out pose.Zone) && still;
+            _triggerPieces.Add(pose);
         }
     }
 
@@ -270,18 +297,18 @@ internal sealed class TriggerTracker
     /// Inside at the end of the step, crossed during it, or apart. A trigger box that stood still is
     /// first asked whether the other piece is surely inside it or surely clear of it all step.
     /// </summary>
-    private static Contact Test(Collider trigger, Collider other)
+    private static Contact Test(List<PiecePose> trigger, Collider other)
     {
         bool crossed = false;
-        foreach (var ts in trigger.Pieces)
+        foreach (var tp in trigger)
         {
-            Pose(ts, out var tPos, out var tRot, out var tStartPos, out var tStartRot);
-            bool still = tPos == tStartPos && tRot.ToNumerics() == tStartRot.ToNumerics();
-            bool boxed = TriggerBox.TryOf(ts, in tPos, in tRot, out var zone) && still;
+            var (tPos, tRot, tStartPos, tStartRot) = (tp.Position, tp.Rotation, tp.StartPosition, tp.StartRotation);
+            bool boxed = tp.Boxed;
+            var zone = tp.Zone;
             foreach (var os in other.Pieces)
             {
                 Pose(os, out var oPos, out var oRot, out var oStartPos, out var oStartRot);
-                RigidBodyShape a = ts, b = os;
+                RigidBodyShape a = tp.Shape, b = os;
                 var side = boxed ? Side(zone, EndBoxOf(os), JVector.Zero) : BoxSide.Unsure;
                 if (side == BoxSide.Inside) return Contact.Inside;
                 if (side == BoxSide.Unsure && NarrowPhase.Overlap(in a, in b, in tRot, in oRot, in tPos, in oPos)) return Contact.Inside;
