@@ -36,7 +36,6 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly StaticIndex _staticIndex = new();
     private readonly PairTableTrim _pairTableTrim;
     private int _nextColliderId;
-    private bool _bigStaticChange;
     private bool _listsStale;
     private bool _closed;
 
@@ -162,15 +161,6 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var b in _rebuild)
             if (b.InWorld) RebuildBody(b);
         _rebuild.Clear();
-
-        if (_bigStaticChange)
-        {
-            // Shapes added one by one in a builder's order (a road strip by strip) make a lopsided
-            // tree; re-inserting them in a shuffled, seeded order keeps casts fast and runs repeatable.
-            _bigStaticChange = false;
-            var shuffle = new Random(1);
-            _world.DynamicTree.Optimize(() => (float)shuffle.NextDouble(), sweeps: 1, chance: 1f, incremental: false);
-        }
 
         if (_listsStale) RefreshLists();
     }
@@ -304,7 +294,6 @@ public sealed partial class PhysicsWorld : IDisposable
         c.BuildPieces(new PieceFrame(Vector3.Zero, Quaternion.Identity, t.LossyScale), c.Pieces);
         j.AddShapes(c.Pieces, MassInertiaUpdateMode.Preserve);
         foreach (var p in c.Pieces) _pieces[p.ShapeId] = (IColliderPiece)p;
-        if (c.Pieces.Count >= 256) _bigStaticChange = true;
         c.IndexKind = StaticIndex.KindOf(c);
         _staticIndex.MarkChanged(c);
         c.StaticBody = j;
