@@ -181,7 +181,10 @@ internal sealed class TriggerTracker
             var trigger = triggers[t];
             if (next < _near.Count && _near[next] / bodies.Count == t) PoseTrigger(trigger);
             for (; next < _near.Count && _near[next] / bodies.Count == t; next++)
-                Probe(trigger, bodies[_near[next] % bodies.Count]);
+            {
+                int body = _near[next] % bodies.Count;
+                Probe(trigger, bodies[body], _swept[body]);
+            }
             if (trigger.AttachedBody == null) continue;
             var triggerBox = BoxOf(trigger);
             var probe = new StaticProbe(this, trigger);
@@ -189,13 +192,22 @@ internal sealed class TriggerTracker
         }
     }
 
-    private void Probe(Collider trigger, RigidBody b)
+    /// <summary>Tests one body's colliders against the trigger posed last; <paramref name="swept"/> is the body's box over the step.</summary>
+    private void Probe(Collider trigger, RigidBody b, in JBoundingBox swept)
     {
+        // A racer well inside a zone all step is inside it with every collider: no need to look at them one by one.
+        bool wholeInside = _triggerPieces.Count == 1 && _triggerPieces[0].Boxed
+            && Side(_triggerPieces[0].Zone, swept, JVector.Zero) == BoxSide.Inside;
         foreach (var c in b.Colliders)
         {
             if (c == trigger || !Allowed(trigger, c)) continue;
             var pair = ColliderPair.Of(trigger, c);
             if (_insideNow.Contains(pair)) continue;
+            if (wholeInside && c.Pieces.Count > 0)
+            {
+                _insideNow.Add(pair);
+                continue;
+            }
             switch (Test(_triggerPieces, c))
             {
                 case Contact.Inside: _insideNow.Add(pair); break;
