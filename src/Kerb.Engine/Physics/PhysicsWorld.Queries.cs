@@ -55,8 +55,11 @@ public sealed partial class PhysicsWorld
         var sweep = dir.ToJ();
         bool found = _world.DynamicTree.SweepCastSphere(radius, in position, in sweep, maxDistance, _sweepPre, _sweepPost,
             out var proxy, out _, out var pointOnHit, out var normal, out float lambda);
+        var nearest = found ? proxy as RigidBodyShape : null;
+        if (!found) lambda = maxDistance;
+        SweepMeshes(radius, origin, dir, maxDistance, ref nearest, ref pointOnHit, ref normal, ref lambda);
         _queryIgnores = null;
-        if (!found || proxy is not IColliderPiece piece) return false;
+        if (nearest is not IColliderPiece piece) return false;
         hit = new CastHit(pointOnHit.ToNumerics(), SafeNormal(normal.ToNumerics(), -dir), lambda, piece.Collider);
         return true;
     }

@@ -56,6 +56,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.DynamicTree.Filter = MayEverTouch;
         _onBeginCollide = OnBeginCollide;
         _world.PreSubStep += ApplyShareOfImpulses;
+        _world.PreStep += FindMeshContacts;
         _triggerTracker = new TriggerTracker(this);
         _contactTracker = new ContactTracker(this);
         _pairTableTrim = new PairTableTrim(_world.DynamicTree);
@@ -292,9 +293,9 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.ForceSleepIsland(j.Island);
         c.Pieces.Clear();
         c.BuildPieces(new PieceFrame(Vector3.Zero, Quaternion.Identity, t.LossyScale), c.Pieces);
-        j.AddShapes(c.Pieces, MassInertiaUpdateMode.Preserve);
-        foreach (var p in c.Pieces) _pieces[p.ShapeId] = (IColliderPiece)p;
         c.IndexKind = StaticIndex.KindOf(c);
+        GiveStaticPieces(c, j);
+        foreach (var p in c.Pieces) _pieces[p.ShapeId] = (IColliderPiece)p;
         _staticIndex.MarkChanged(c);
         c.StaticBody = j;
         c.StaticBoxVersion = int.MinValue;
@@ -492,6 +493,7 @@ public sealed partial class PhysicsWorld : IDisposable
             // A transform can be touched without moving (set to where it was): the static world stays as it is.
             if (j.Position == position && j.Orientation == orientation) continue;
             Teleport(j, position, orientation);
+            FollowStaticPieces(c);
             _staticIndex.MarkChanged(c);
             if (c.IsTrigger) TriggerLayout++;
         }
