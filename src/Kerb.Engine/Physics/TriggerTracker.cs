@@ -31,6 +31,9 @@ internal sealed class TriggerTracker
     private int[] _staticTriggerIndex = [];
     private int _layout = int.MinValue;
 
+    // Each moving trigger's box over the step, by its place in the world's trigger list.
+    private JBoundingBox[] _movingTriggerBoxes = [];
+
     // Trigger × body pairs whose boxes meet this step, as trigger index × body count + body index, in that order.
     private readonly List<int> _near = new();
 
@@ -125,11 +128,12 @@ internal sealed class TriggerTracker
             var visitor = new NearStatic(this, i, bodies.Count);
             _staticTriggers!.Overlap(_swept[i].Min.ToNumerics(), _swept[i].Max.ToNumerics(), ref visitor);
         }
+        if (_movingTriggerBoxes.Length < triggers.Count) _movingTriggerBoxes = new JBoundingBox[Math.Max(triggers.Count, 2 * _movingTriggerBoxes.Length)];
         for (int t = 0; t < triggers.Count; t++)
         {
             var triggerBody = triggers[t].AttachedBody;
             if (triggerBody == null) continue;
-            var triggerBox = BoxOf(triggers[t]);
+            var triggerBox = _movingTriggerBoxes[t] = BoxOf(triggers[t]);
             for (int i = 0; i < bodies.Count; i++)
                 if (bodies[i] != triggerBody && _hasSwept[i] && !JBoundingBox.Disjoint(in _swept[i], in triggerBox))
                     _near.Add(t * bodies.Count + i);
@@ -186,7 +190,7 @@ internal sealed class TriggerTracker
                 Probe(trigger, bodies[body], _swept[body]);
             }
             if (trigger.AttachedBody == null) continue;
-            var triggerBox = BoxOf(trigger);
+            var triggerBox = _movingTriggerBoxes[t];
             var probe = new StaticProbe(this, trigger);
             _world.OverlapStaticSolid(triggerBox.Min.ToNumerics(), triggerBox.Max.ToNumerics(), ref probe);
         }
