@@ -5,11 +5,13 @@ namespace Kerb.Engine.Interface;
 
 /// <summary>
 /// Paints shapes into a pixel buffer that becomes a <see cref="Sprite"/>. Every shape is a distance
-/// function, so edges come out anti-aliased at any size. Coordinates are in pixels, y downwards.
+/// function, so edges come out anti-aliased at any size. Coordinates are in pixels, y downwards. The
+/// shapes are kept in order and painted when the sprite's pixels are first asked for.
 /// </summary>
 public sealed class SpriteDrawing
 {
-    private readonly float[] _rgba; // straight alpha
+    // Each step paints into a buffer of straight-alpha floats.
+    private readonly List<Action<float[]>> _steps = new();
 
     public SpriteDrawing(int width, int height)
     {
@@ -17,7 +19,6 @@ public sealed class SpriteDrawing
             throw new ArgumentOutOfRangeException(nameof(width), $"A sprite drawing must be 1 to 4096 pixels on each side, not {width} x {height}.");
         Width = width;
         Height = height;
-        _rgba = new float[width * height * 4];
     }
 
     public int Width { get; }
@@ -75,7 +76,7 @@ public sealed class SpriteDrawing
     /// <summary>Cuts a round hole: pixels inside lose their alpha.</summary>
     public SpriteDrawing EraseCircle(Vector2 centre, float radius)
     {
-        Cover(Bounds(centre, radius), p => Vector2.Distance(p, centre) - radius, (i, coverage) => _rgba[i + 3] *= 1f - coverage);
+        _steps.Add(rgba => Cover(Bounds(centre, radius), p => Vector2.Distance(p, centre) - radius, (i, coverage) => rgba[i + 3] *= 1f - coverage));
         return this;
     }
 
@@ -104,21 +105,33 @@ public sealed class SpriteDrawing
     /// <summary>Blends every pixel with a gradient from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public SpriteDrawing Gradient(Colour from, Colour to, bool vertical = true)
     {
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-            {
-                float t = vertical ? (Height == 1 ? 0f : y / (float)(Height - 1)) : (Width == 1 ? 0f : x / (float)(Width - 1));
-                Blend((y * Width + x) * 4, Colour.Lerp(from, to, t), 1f);
-            }
+        _steps.Add(rgba =>
+        {
+            for (int y = 0; y < Height; y++)
+                for (int x = 0; x < Width; x++)
+                {
+                    float t = vertical ? (Height == 1 ? 0f : y / (float)(Height - 1)) : (Width == 1 ? 0f : x / (float)(Width - 1));
+                    Blend(rgba, (y * Width + x) * 4, Colour.Lerp(from, to, t), 1f);
+                }
+        });
         return this;
     }
 
+    /// <summary>The sprite of what is drawn so far; shapes drawn afterwards are not in it.</summary>
     public Sprite ToSprite(string name, float pixelsPerUnit = 1f, SpriteBorder border = default)
     {
-        var bytes = new byte[_rgba.Length];
-        for (int i = 0; i < bytes.Length; i++) bytes[i] = (byte)MathF.Round(Math.Clamp(_rgba[i], 0f, 1f) * 255f);
+        var steps = _steps.ToArray();
+        return new Sprite(Width, Height, () => Rasterise(steps), pixelsPerUnit, border, name);
+    }
+
+    private byte[] Rasterise(Action<float[]>[] steps)
+    {
+        var rgba = new float[Width * Height * 4];
+        foreach (var step in steps) step(rgba);
+        var bytes = new byte[rgba.Length];
+        for (int i = 0; i < bytes.Length; i++) bytes[i] = (byte)MathF.Round(Math.Clamp(rgba[i], 0f, 1f) * 255f);
         BleedIntoClear(bytes);
-        return new Sprite(Width, Height, bytes, pixelsPerUnit, border, name);
+        return bytes;
     }
 
     /// <summary>
@@ -152,7 +165,7 @@ public sealed class SpriteDrawing
 
     private SpriteDrawing Paint(RectF bounds, Colour colour, Func<Vector2, float> distance)
     {
-        Cover(bounds, distance, (i, coverage) => Blend(i, colour, coverage));
+        _steps.Add(rgba => Cover(bounds, distance, (i, coverage) => Blend(rgba, i, colour, coverage)));
         return this;
     }
 
@@ -170,16 +183,16 @@ public sealed class SpriteDrawing
             }
     }
 
-    private void Blend(int i, Colour c, float coverage)
+    private static void Blend(float[] rgba, int i, Colour c, float coverage)
     {
         float a = c.A * coverage;
-        float da = _rgba[i + 3];
+        float da = rgba[i + 3];
         float outA = a + da * (1f - a);
         if (outA <= 0f) return;
-        _rgba[i] = (c.R * a + _rgba[i] * da * (1f - a)) / outA;
-        _rgba[i + 1] = (c.G * a + _rgba[i + 1] * da * (1f - a)) / outA;
-        _rgba[i + 2] = (c.B * a + _rgba[i + 2] * da * (1f - a)) / outA;
-        _rgba[i + 3] = outA;
+        rgba[i] = (c.R * a + rgba[i] * da * (1f - a)) / outA;
+        rgba[i + 1] = (c.G * a + rgba[i + 1] * da * (1f - a)) / outA;
+        rgba[i + 2] = (c.B * a + rgba[i + 2] * da * (1f - a)) / outA;
+        rgba[i + 3] = outA;
     }
 
     private static RectF Bounds(Vector2 centre, float radius) => new(centre.X - radius, centre.Y - radius, radius * 2f, radius * 2f);

@@ -24,6 +24,7 @@ public abstract partial class Collider : Component
     [NonSerialized] internal readonly List<RigidBodyShape> Pieces = new();
     [NonSerialized] internal int SeenVersion = -1;
     [NonSerialized] internal StaticKind IndexKind;
+    [NonSerialized] internal bool PiecesOutsideTree;
     [NonSerialized] internal JBoundingBox StaticBox;
     [NonSerialized] internal int StaticBoxVersion = int.MinValue;
     [NonSerialized] internal int SeenLayer;

@@ -55,8 +55,11 @@ public sealed partial class PhysicsWorld
         var sweep = dir.ToJ();
         bool found = _world.DynamicTree.SweepCastSphere(radius, in position, in sweep, maxDistance, _sweepPre, _sweepPost,
             out var proxy, out _, out var pointOnHit, out var normal, out float lambda);
+        var nearest = found ? proxy as RigidBodyShape : null;
+        if (!found) lambda = maxDistance;
+        SweepMeshes(radius, origin, dir, maxDistance, ref nearest, ref pointOnHit, ref normal, ref lambda);
         _queryIgnores = null;
-        if (!found || proxy is not IColliderPiece piece) return false;
+        if (nearest is not IColliderPiece piece) return false;
         hit = new CastHit(pointOnHit.ToNumerics(), SafeNormal(normal.ToNumerics(), -dir), lambda, piece.Collider);
         return true;
     }
@@ -80,7 +83,8 @@ public sealed partial class PhysicsWorld
         var probe = new RayProbe(this, origin, dir);
         float nearest = _staticIndex.Ray(_staticColliders, includeTriggers, origin, dir, maxDistance, ref probe);
         var spheres = BodySpheres();
-        for (int i = 0; i < _bodies.Count; i++) probe.VisitBody(_bodies[i], spheres[i], ref nearest);
+        for (int i = 0; i < _bodies.Count; i++)
+            if (RayPassesNear(spheres[i], origin, dir, nearest) && _bodies[i] != _queryIgnores) probe.VisitBody(_bodies[i], ref nearest);
         _queryIgnores = null;
         if (!probe.Found(out var piece, out var normal, out float lambda)) return false;
         hit = new CastHit(origin + dir * lambda, SafeNormal(normal, -dir), lambda, ((IColliderPiece)piece).Collider);
@@ -128,16 +132,9 @@ public sealed partial class PhysicsWorld
             if (world.Accepts(((IColliderPiece)piece).Collider)) Test(piece, ref nearest);
         }
 
-        /// <summary>A moving body's pieces, when the ray passes within the sphere around them (centre and radius; a radius below 0 for none).</summary>
-        public void VisitBody(RigidBody b, Vector4 sphere, ref float nearest)
+        /// <summary>A moving body's pieces, offered once the ray is known to pass near them.</summary>
+        public void VisitBody(RigidBody b, ref float nearest)
         {
-            if (sphere.W < 0f || b == world._queryIgnores) return;
-            var centre = new Vector3(sphere.X, sphere.Y, sphere.Z);
-            var o = _plain.ToNumerics();
-            var d = _direction.ToNumerics();
-            float along = Math.Clamp(Vector3.Dot(centre - o, d), 0f, nearest);
-            float reach = sphere.W + StaticIndex.Margin;
-            if (Vector3.DistanceSquared(o + d * along, centre) > reach * reach) return;
             foreach (var c in b.Colliders)
             {
                 if (!world.Accepts(c)) continue;
@@ -158,6 +155,19 @@ public sealed partial class PhysicsWorld
                 && lambda < nearest && lambda < _straight.Lambda)
                 _straight = new Hit { Piece = piece, Normal = normal, Lambda = lambda };
         }
+    }
+
+    /// <summary>
+    /// Whether a ray from <paramref name="o"/> along the unit <paramref name="d"/>, up to <paramref name="nearest"/>,
+    /// passes within a body's sphere (centre and radius; a radius below 0 for a body without shapes).
+    /// </summary>
+    private static bool RayPassesNear(Vector4 sphere, Vector3 o, Vector3 d, float nearest)
+    {
+        if (sphere.W < 0f) return false;
+        var centre = new Vector3(sphere.X, sphere.Y, sphere.Z);
+        float along = Math.Clamp(Vector3.Dot(centre - o, d), 0f, nearest);
+        float reach = sphere.W + StaticIndex.Margin;
+        return Vector3.DistanceSquared(o + d * along, centre) <= reach * reach;
     }
 
     /// <summary>

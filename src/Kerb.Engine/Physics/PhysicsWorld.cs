@@ -34,8 +34,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly TriggerTracker _triggerTracker;
     private readonly ContactTracker _contactTracker;
     private readonly StaticIndex _staticIndex = new();
+    private readonly PairTableTrim _pairTableTrim;
     private int _nextColliderId;
-    private bool _bigStaticChange;
     private bool _listsStale;
     private bool _closed;
 
@@ -56,8 +56,10 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.DynamicTree.Filter = MayEverTouch;
         _onBeginCollide = OnBeginCollide;
         _world.PreSubStep += ApplyShareOfImpulses;
+        _world.PreStep += FindMeshContacts;
         _triggerTracker = new TriggerTracker(this);
         _contactTracker = new ContactTracker(this);
+        _pairTableTrim = new PairTableTrim(_world.DynamicTree);
     }
 
     /// <summary>
@@ -160,15 +162,6 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var b in _rebuild)
             if (b.InWorld) RebuildBody(b);
         _rebuild.Clear();
-
-        if (_bigStaticChange)
-        {
-            // Shapes added one by one in a builder's order (a road strip by strip) make a lopsided
-            // tree; re-inserting them in a shuffled, seeded order keeps casts fast and runs repeatable.
-            _bigStaticChange = false;
-            var shuffle = new Random(1);
-            _world.DynamicTree.Optimize(() => (float)shuffle.NextDouble(), sweeps: 1, chance: 1f, incremental: false);
-        }
 
         if (_listsStale) RefreshLists();
     }
@@ -295,12 +288,14 @@ public sealed partial class PhysicsWorld : IDisposable
         j.Tag = c;
         Teleport(j, t.Position.ToJ(), t.Rotation.ToJ());
         j.Friction = c.Friction;
+        // At rest before its shapes go in, so the library never updates their boxes step by step
+        // until it would have put the body to sleep itself (a track's mesh is tens of thousands of pieces).
+        _world.ForceSleepIsland(j.Island);
         c.Pieces.Clear();
         c.BuildPieces(new PieceFrame(Vector3.Zero, Quaternion.Identity, t.LossyScale), c.Pieces);
-        j.AddShapes(c.Pieces, MassInertiaUpdateMode.Preserve);
-        foreach (var p in c.Pieces) _pieces[p.ShapeId] = (IColliderPiece)p;
-        if (c.Pieces.Count >= 256) _bigStaticChange = true;
         c.IndexKind = StaticIndex.KindOf(c);
+        GiveStaticPieces(c, j);
+        foreach (var p in c.Pieces) _pieces[p.ShapeId] = (IColliderPiece)p;
         _staticIndex.MarkChanged(c);
         c.StaticBody = j;
         c.StaticBoxVersion = int.MinValue;
@@ -310,10 +305,15 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void RemoveStatic(Collider c)
     {
+        _world.Remove(c.StaticBody!);
+        ForgetStatic(c);
+    }
+
+    private void ForgetStatic(Collider c)
+    {
         _staticIndex.MarkChanged(c);
         foreach (var p in c.Pieces) _pieces.Remove(p.ShapeId);
         c.Pieces.Clear();
-        _world.Remove(c.StaticBody!);
         c.StaticBody = null;
     }
 
@@ -430,6 +430,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         NoteStepBoxes();
         _world.Step(dt, multiThread: false);
+        _pairTableTrim.Trim();
         foreach (var b in _bodies)
         {
             b.PendingImpulse = b.PendingAngularImpulse = Vector3.Zero;
@@ -492,6 +493,7 @@ public sealed partial class PhysicsWorld : IDisposable
             // A transform can be touched without moving (set to where it was): the static world stays as it is.
             if (j.Position == position && j.Orientation == orientation) continue;
             Teleport(j, position, orientation);
+            FollowStaticPieces(c);
             _staticIndex.MarkChanged(c);
             if (c.IsTrigger) TriggerLayout++;
         }
@@ -678,7 +680,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         foreach (var c in _colliders)
         {
-            if (c.StaticBody != null) RemoveStatic(c);
+            // The library's world goes as a whole below: taking a track's pieces out of its tree one by one would be wasted.
+            if (c.StaticBody != null) ForgetStatic(c);
             c.AttachedBody = null;
             c.InWorld = false;
         }

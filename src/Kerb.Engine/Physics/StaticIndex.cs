@@ -58,6 +58,13 @@ internal sealed class StaticIndex
         visitor.Pieces = null;
     }
 
+    /// <summary>Offers the visitor every piece of the static meshes and height fields whose box overlaps <paramref name="min"/>..<paramref name="max"/>.</summary>
+    public void OverlapMany<T>(List<Collider> statics, Vector3 min, Vector3 max, ref T visitor) where T : struct, IPieceBoxVisitor
+    {
+        Overlap(_many, statics, min, max, ref visitor);
+        visitor.Pieces = null;
+    }
+
     private static void Overlap<T>(Group group, List<Collider> statics, Vector3 min, Vector3 max, ref T visitor) where T : struct, IPieceBoxVisitor
     {
         var tree = group.Current(statics);

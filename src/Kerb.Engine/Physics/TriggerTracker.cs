@@ -31,6 +31,9 @@ internal sealed class TriggerTracker
     private int[] _staticTriggerIndex = [];
     private int _layout = int.MinValue;
 
+    // Each moving trigger's box over the step, by its place in the world's trigger list.
+    private JBoundingBox[] _movingTriggerBoxes = [];
+
     // Trigger × body pairs whose boxes meet this step, as trigger index × body count + body index, in that order.
     private readonly List<int> _near = new();
 
@@ -125,11 +128,12 @@ internal sealed class TriggerTracker
             var visitor = new NearStatic(this, i, bodies.Count);
             _staticTriggers!.Overlap(_swept[i].Min.ToNumerics(), _swept[i].Max.ToNumerics(), ref visitor);
         }
+        if (_movingTriggerBoxes.Length < triggers.Count) _movingTriggerBoxes = new JBoundingBox[Math.Max(triggers.Count, 2 * _movingTriggerBoxes.Length)];
         for (int t = 0; t < triggers.Count; t++)
         {
             var triggerBody = triggers[t].AttachedBody;
             if (triggerBody == null) continue;
-            var triggerBox = BoxOf(triggers[t]);
+            var triggerBox = _movingTriggerBoxes[t] = BoxOf(triggers[t]);
             for (int i = 0; i < bodies.Count; i++)
                 if (bodies[i] != triggerBody && _hasSwept[i] && !JBoundingBox.Disjoint(in _swept[i], in triggerBox))
                     _near.Add(t * bodies.Count + i);
@@ -179,27 +183,66 @@ internal sealed class TriggerTracker
         for (int t = 0; t < triggers.Count; t++)
         {
             var trigger = triggers[t];
+            if (next < _near.Count && _near[next] / bodies.Count == t) PoseTrigger(trigger);
             for (; next < _near.Count && _near[next] / bodies.Count == t; next++)
-                Probe(trigger, bodies[_near[next] % bodies.Count]);
+            {
+                int body = _near[next] % bodies.Count;
+                Probe(trigger, bodies[body], _swept[body]);
+            }
             if (trigger.AttachedBody == null) continue;
-            var triggerBox = BoxOf(trigger);
+            var triggerBox = _movingTriggerBoxes[t];
             var probe = new StaticProbe(this, trigger);
             _world.OverlapStaticSolid(triggerBox.Min.ToNumerics(), triggerBox.Max.ToNumerics(), ref probe);
         }
     }
 
-    private void Probe(Collider trigger, RigidBody b)
+    /// <summary>Tests one body's colliders against the trigger posed last; <paramref name="swept"/> is the body's box over the step.</summary>
+    private void Probe(Collider trigger, RigidBody b, in JBoundingBox swept)
     {
+        // A racer well inside a zone all step is inside it with every collider: no need to look at them one by one.
+        bool wholeInside = _triggerPieces.Count == 1 && _triggerPieces[0].Boxed
+            && Side(_triggerPieces[0].Zone, swept, JVector.Zero) == BoxSide.Inside;
         foreach (var c in b.Colliders)
         {
             if (c == trigger || !Allowed(trigger, c)) continue;
             var pair = ColliderPair.Of(trigger, c);
             if (_insideNow.Contains(pair)) continue;
-            switch (Test(trigger, c))
+            if (wholeInside && c.Pieces.Count > 0)
+            {
+                _insideNow.Add(pair);
+                continue;
+            }
+            switch (Test(_triggerPieces, c))
             {
                 case Contact.Inside: _insideNow.Add(pair); break;
                 case Contact.Crossed: _crossed.Add(pair); break;
             }
+        }
+    }
+
+    /// <summary>A trigger piece where it stood at the start and at the end of the step, and its box when it is a box that stood still.</summary>
+    private struct PiecePose
+    {
+        public RigidBodyShape Shape;
+        public JVector Position, StartPosition;
+        public JQuaternion Rotation, StartRotation;
+        public bool Boxed;
+        public TriggerBox Zone;
+    }
+
+    // The poses of the pieces of the trigger being probed, worked out once for all the bodies near it.
+    private readonly List<PiecePose> _triggerPieces = new();
+
+    private void PoseTrigger(Collider trigger)
+    {
+        _triggerPieces.Clear();
+        foreach (var ts in trigger.Pieces)
+        {
+            var pose = new PiecePose { Shape = ts };
+            Pose(ts, out pose.Position, out pose.Rotation, out pose.StartPosition, out pose.StartRotation);
+            bool still = pose.Position == pose.StartPosition && pose.Rotation.ToNumerics() == pose.StartRotation.ToNumerics();
+            pose.Boxed = TriggerBox.TryOf(ts, in pose.Position, in pose.Rotation, out pose.Zone) && still;
+            _triggerPieces.Add(pose);
         }
     }
 
@@ -270,18 +313,18 @@ internal sealed class TriggerTracker
     /// Inside at the end of the step, crossed during it, or apart. A trigger box that stood still is
     /// first asked whether the other piece is surely inside it or surely clear of it all step.
     /// </summary>
-    private static Contact Test(Collider trigger, Collider other)
+    private static Contact Test(List<PiecePose> trigger, Collider other)
     {
         bool crossed = false;
-        foreach (var ts in trigger.Pieces)
+        foreach (var tp in trigger)
         {
-            Pose(ts, out var tPos, out var tRot, out var tStartPos, out var tStartRot);
-            bool still = tPos == tStartPos && tRot.ToNumerics() == tStartRot.ToNumerics();
-            bool boxed = TriggerBox.TryOf(ts, in tPos, in tRot, out var zone) && still;
+            var (tPos, tRot, tStartPos, tStartRot) = (tp.Position, tp.Rotation, tp.StartPosition, tp.StartRotation);
+            bool boxed = tp.Boxed;
+            var zone = tp.Zone;
             foreach (var os in other.Pieces)
             {
                 Pose(os, out var oPos, out var oRot, out var oStartPos, out var oStartRot);
-                RigidBodyShape a = ts, b = os;
+                RigidBodyShape a = tp.Shape, b = os;
                 var side = boxed ? Side(zone, EndBoxOf(os), JVector.Zero) : BoxSide.Unsure;
                 if (side == BoxSide.Inside) return Contact.Inside;
                 if (side == BoxSide.Unsure && NarrowPhase.Overlap(in a, in b, in tRot, in oRot, in tPos, in oPos)) return Contact.Inside;

@@ -66,12 +66,20 @@ public sealed class ParticleEmitter : Component
     [NonSerialized] private float _owed;
     [NonSerialized] private Rng? _rng;
     [NonSerialized] private Bounds _bounds;
+    [NonSerialized] private bool _boundsStale = true;
 
     public int Count => _count;
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
     /// <summary>The box around every live particle in world space, for culling and sorting.</summary>
-    public Bounds WorldBounds => _bounds;
+    public Bounds WorldBounds
+    {
+        get
+        {
+            if (_boundsStale) MeasureBounds();
+            return _bounds;
+        }
+    }
 
     /// <summary>Emits <paramref name="count"/> particles now (fewer when the system is full).</summary>
     public void Emit(int count)
@@ -93,7 +101,7 @@ public sealed class ParticleEmitter : Component
             p.Age = 0f;
             p.Lifetime = MathF.Max(0.01f, Lifetime * Vary(rng));
         }
-        RefreshBounds();
+        MarkBoundsStale();
     }
 
     /// <summary>Removes every particle at once.</summary>
@@ -101,7 +109,7 @@ public sealed class ParticleEmitter : Component
     {
         _count = 0;
         _owed = 0f;
-        RefreshBounds();
+        MarkBoundsStale();
     }
 
     public float SizeAt(in Particle p) => StartSize + (EndSize - StartSize) * p.LifeFraction;
@@ -133,7 +141,7 @@ public sealed class ParticleEmitter : Component
             _owed -= due;
             Emit(due);
         }
-        RefreshBounds();
+        MarkBoundsStale();
     }
 
     protected override void OnFrame() => Simulate(Time.DeltaTime);
@@ -148,8 +156,12 @@ public sealed class ParticleEmitter : Component
         Array.Resize(ref _particles, size);
     }
 
-    private void RefreshBounds()
+    /// <summary>The particles moved or the emitter did: the box is measured again when next asked for (a game without a window never asks).</summary>
+    private void MarkBoundsStale() => _boundsStale = true;
+
+    private void MeasureBounds()
     {
+        _boundsStale = false;
         if (_count == 0)
         {
             _bounds = new Bounds(Transform.Position, Vector3.Zero);

@@ -26,6 +26,7 @@ public abstract class Component
     internal bool Live;
     internal bool DestroyMarked;
     internal readonly int[] HookSlots = { -1, -1, -1, -1 };
+    private ComponentHooks? _hooks;
     internal readonly List<Routine> Routines = new();
 
     public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
@@ -57,6 +58,9 @@ public abstract class Component
     public bool IsActiveAndEnabled => _enabled && _owner != null && _owner.ActiveInHierarchy && !IsDestroyed;
 
     internal void Attach(SceneObject owner) => _owner = owner;
+
+    /// <summary>Which hooks this component's type overrides.</summary>
+    internal ComponentHooks Hooks => _hooks ??= ComponentHooks.For(GetType());
 
     public T? Get<T>() where T : class => Owner.Get<T>();
     public T? GetInChildren<T>(bool includeInactive = false) where T : class => Owner.GetInChildren<T>(includeInactive);

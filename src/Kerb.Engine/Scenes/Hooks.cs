@@ -23,6 +23,9 @@ internal sealed class ComponentHooks
     public bool Frame { get; private init; }
     public bool AfterFrame { get; private init; }
 
+    /// <summary>Takes any of the trigger reports: a trigger's stay is reported every step, to every component of both objects.</summary>
+    public bool Trigger { get; private init; }
+
     public static ComponentHooks For(Type type)
     {
         lock (Cache)
@@ -33,15 +36,21 @@ internal sealed class ComponentHooks
                 PhysicsStep = Overrides(type, "OnPhysicsStep"),
                 Frame = Overrides(type, "OnFrame"),
                 AfterFrame = Overrides(type, "OnAfterFrame"),
+                Trigger = Overrides(type, "OnTriggerEntered", TriggerArgument) || Overrides(type, "OnTriggerStayed", TriggerArgument)
+                    || Overrides(type, "OnTriggerExited", TriggerArgument),
             };
             Cache[type] = hooks;
             return hooks;
         }
     }
 
-    private static bool Overrides(Type type, string method)
+    private static readonly Type[] TriggerArgument = [typeof(Physics.Collider)];
+
+    private static bool Overrides(Type type, string method) => Overrides(type, method, Type.EmptyTypes);
+
+    private static bool Overrides(Type type, string method, Type[] arguments)
     {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, arguments);
         return m != null && m.DeclaringType != typeof(Component);
     }
 }

@@ -34,7 +34,7 @@ internal sealed class Lifecycle
             c.Live = true;
             _engine.Invoke(c, HookKind.Enabled);
             if (!c.Live) return; // it disabled itself while being enabled
-            var hooks = ComponentHooks.For(c.GetType());
+            var hooks = c.Hooks;
             if (hooks.PhysicsStep) _physicsStep.Add(c);
             if (hooks.Frame) _frame.Add(c);
             if (hooks.AfterFrame) _afterFrame.Add(c);

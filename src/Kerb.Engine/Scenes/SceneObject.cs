@@ -151,14 +151,14 @@ public sealed class SceneObject
 
     internal enum TriggerPhase { Entered, Stayed, Exited }
 
-    /// <summary>Tells every live component of this object about a trigger contact.</summary>
+    /// <summary>Tells every live component of this object that takes trigger reports about a trigger contact.</summary>
     internal void SendTrigger(TriggerPhase phase, Physics.Collider other)
     {
         var engine = _scene.Engine;
         for (int i = 0; i < ComponentList.Count; i++)
         {
             var c = ComponentList[i];
-            if (!c.Live) continue;
+            if (!c.Live || !c.Hooks.Trigger) continue;
             engine.InvokeTrigger(c, phase, other);
         }
     }

@@ -108,6 +108,18 @@ public class SpriteTests
     }
 
     [Fact]
+    public void A_sprite_holds_what_was_drawn_before_it_was_made_however_late_its_pixels_are_read()
+    {
+        var drawing = new SpriteDrawing(8, 8).FillCircle(new Vector2(2f, 4f), 1.5f, Colour.Red);
+        var first = drawing.ToSprite("first");
+        drawing.FillCircle(new Vector2(6f, 4f), 1.5f, Colour.Red);
+        var second = drawing.ToSprite("second");
+
+        Assert.Equal((Colour.Red, 0f), (first.GetPixel(2, 4), first.GetPixel(6, 4).A));
+        Assert.Equal((Colour.Red, Colour.Red), (second.GetPixel(2, 4), second.GetPixel(6, 4)));
+    }
+
+    [Fact]
     public void Bad_sprite_sizes_are_refused_with_a_message()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new SpriteDrawing(0, 10));

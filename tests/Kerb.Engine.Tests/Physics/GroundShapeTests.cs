@@ -80,6 +80,11 @@ public class GroundShapeTests
         world.Run(2f);
         Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
         Assert.Equal(2, road.TriangleCount);
+        // A ball swept down onto the road stops a radius above it; one swept past its edge meets nothing.
+        Assert.True(world.Physics.SphereCast(new Vector3(3f, 4f, 3f), 0.5f, -Vector3.UnitY, out var onRoad, 10f));
+        Assert.Same(road, onRoad.Collider);
+        Assert.Equal(3.5f, onRoad.Distance, 0.02f);
+        Assert.False(world.Physics.SphereCast(new Vector3(6f, 4f, 3f), 0.5f, -Vector3.UnitY, out _, 10f));
 
         // A per-object copy carries the instance suffix; the shared one keeps its name.
         var own = road.OwnMaterial;

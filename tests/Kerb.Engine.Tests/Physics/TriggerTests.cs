@@ -71,6 +71,31 @@ public class TriggerTests
         Assert.Equal(1, onRoot.Count("exit NitroTrigger"));
     }
 
+    [Theory]
+    [InlineData(10f, true)] // the whole body inside
+    [InlineData(2f, false)] // the arm reaches out of the zone
+    public void Each_collider_of_a_body_is_inside_a_zone_only_when_it_is(float zoneSize, bool armInside)
+    {
+        Recorder onZone = null!;
+        using var world = TestWorld.WithPhysics(s =>
+        {
+            var zone = Fixtures.Trigger(s, Vector3.Zero, new Vector3(zoneSize));
+            onZone = zone.Owner.Add<Recorder>();
+            var body = s.CreateObject("Body").Add<RigidBody>();
+            body.AffectedByGravity = false;
+            foreach (var (name, x) in new[] { ("Core", 0f), ("Arm", 3f) })
+            {
+                var part = body.Owner.CreateChild(name);
+                part.Tag = name;
+                part.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+                part.Add<BoxCollider>().Size = new Vector3(0.5f);
+            }
+        });
+        world.Step(3, 0.02f);
+        Assert.Equal(2, onZone.Count("stay Core"));
+        Assert.Equal(armInside ? 2 : 0, onZone.Count("stay Arm"));
+    }
+
     [Fact]
     public void Disabling_a_collider_inside_a_volume_ends_the_stay_with_an_exit()
     {

@@ -21,6 +21,21 @@ public class ParticleEmitterTests
     }
 
     [Fact]
+    public void The_bounds_follow_the_particles_and_shrink_to_the_emitter_when_they_are_gone()
+    {
+        var (world, e) = Make(p => { p.AutoEmit = false; p.Lifetime = 5f; p.Speed = 2f; p.SpreadAngle = 0f; p.WorldSpace = true; });
+        using var _ = world;
+        e.Transform.Position = new Vector3(10f, 0f, 0f);
+
+        e.Emit(1);
+        Assert.Equal(10f, e.WorldBounds.Centre.X, 1e-3f);
+        world.Run(1f, 0.02f);
+        Assert.Equal(2f, e.WorldBounds.Centre.Z, 0.05f); // a second along +Z at 2 m/s
+        e.Clear();
+        Assert.Equal((new Vector3(10f, 0f, 0f), Vector3.Zero), (e.WorldBounds.Centre, e.WorldBounds.Size));
+    }
+
+    [Fact]
     public void Emitting_never_goes_beyond_the_cap()
     {
         var (world, e) = Make(p => { p.AutoEmit = false; p.MaxParticles = 10; p.Lifetime = 5f; });
