@@ -104,8 +104,8 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
         target = player.Transform;
         ReadBikeParts();
         if (bikeScript == null) yield break;
-        cameraSwitchView = bikeScript.bikeSetting.cameraSwitchView;
-        BikerMan = bikeScript.bikeSetting.bikerMan;
+        cameraSwitchView = bikeScript.Parts.CameraViews;
+        BikerMan = bikeScript.Parts.Rider;
     }
 
     /// <summary>The bike's controller and body, read again whenever the camera is pointed at another bike.</summary>
@@ -127,10 +127,10 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
         restTime = MathF.Max(0f, restTime - Time.DeltaTime);
         if (bikeScript != null)
         {
-            gearst = bikeScript.currentGear;
-            if (BikeUI.barShiftGUI != null) BikeUI.barShiftGUI.FillAmount = Math.Clamp(bikeScript.powerShift / 100f, 0f, 1f);
+            gearst = ((Vehicle.IRacingBike)bikeScript).Gear;
+            if (BikeUI.barShiftGUI != null) BikeUI.barShiftGUI.FillAmount = ((Vehicle.IRacingBike)bikeScript).BoostLeft;
         }
-        if (_camera != null) _camera.FieldOfView = FieldOfViewFor(bikeScript?.speed ?? 0f);
+        if (_camera != null) _camera.FieldOfView = FieldOfViewFor(bikeScript?.Speed ?? 0f);
         if (SwitchPressed()) CameraSwitch();
     }
 
@@ -138,7 +138,7 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     protected override void OnAfterFrame()
     {
         if (!HasTarget) return;
-        if (bikeScript is { crash: true })
+        if (bikeScript is { Crashed: true })
         {
             if (BikerMan != null) Transform.LookAt(BikerMan.Position);
             return;

@@ -162,7 +162,7 @@ public class PlayerControlTests
             var (input, _) = RaceControls.Build(s);
             input.autoDetectInputDevice = false;
             bike = s.Instantiate(s.Engine.Resources.LoadTemplate("Badger")!, Vector3.Zero, Quaternion.Identity).Get<BikeControl>()!;
-            bike.activeControl = true;
+            ((IRacingBike)bike).TakesInput = true;
         }, beforeLoad: e =>
         {
             e.Resources.RegisterTemplate("Badger", store => BikeLibrary.BuildTemplate(store, BikeWorld.Library.Find("Badger")!));

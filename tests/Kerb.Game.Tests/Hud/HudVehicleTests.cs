@@ -56,13 +56,13 @@ public class HudVehicleTests
     {
         using var world = Riding("Tempest");
         var bike = world.Player.Get<BikeControl>()!;
-        bike.powerShift = 40f;
+        bike.BoostTank = 40f;
         world.Step();
 
         var ui = world.Ui().vehicleUI;
-        Assert.Equal($"{(int)MathF.Round(BikeControl.ToKmh(bike.speed), MidpointRounding.ToEven)}KM/H", ui.currentSpeed!.Text);
-        Assert.Equal(bike.currentGear.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.currentGear!.Text);
-        Assert.Equal(bike.powerShift / 100f, ui.nitroBar!.FillAmount);
+        Assert.Equal($"{(int)MathF.Round(BikeControl.ToKmh(bike.Speed), MidpointRounding.ToEven)}KM/H", ui.currentSpeed!.Text);
+        Assert.Equal(bike.CurrentGear.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.currentGear!.Text);
+        Assert.Equal(bike.BoostTank / 100f, ui.nitroBar!.FillAmount);
         Assert.InRange(ui.nitroBar.FillAmount, 0.39f, 0.45f); // the tank fills again a little every frame
     }
 }
