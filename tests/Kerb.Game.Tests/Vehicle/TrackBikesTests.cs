@@ -32,7 +32,7 @@ public class TrackBikesTests
         for (int i = 0; i < 30; i++) engine.Tick(1f / 60f);
         var streaks = scene.FindFirst<SpeedStreaks>();
         Assert.NotNull(streaks);
-        Assert.Equal(4, streaks.particles.Length);
+        Assert.Equal(4, streaks.Particles.Count);
         var player = scene.FindWithTag("Player")!.Get<MotorbikeController>()!;
         foreach (var wheel in player.WheelContacts)
         {

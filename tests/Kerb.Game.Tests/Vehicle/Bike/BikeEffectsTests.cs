@@ -137,7 +137,7 @@ public class BikeEffectsTests
         using var w = new BikeControlWorld(t => t with { AutomaticGear = false }, build: (scene, _) => effect = SpeedStreaks.Build(scene.CreateObject("Camera")));
         var bike = w.Bike;
         w.Body.Kinematic = true;
-        bool[] Lines() => effect.particles.Select(p => p.AutoEmit).ToArray();
+        bool[] Lines() => effect.Particles.Select(p => p.AutoEmit).ToArray();
 
         w.Body.Velocity = new Vector3(0f, 0f, 40f); // speed 108
         w.Run(0.2f);
