@@ -7,6 +7,7 @@ using Kerb.Engine.Rendering;
 using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Control;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Bike;
 
 namespace Kerb.Game.Cameras;
@@ -102,8 +103,8 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
         _target = player.Transform;
         ReadBikeParts();
         if (_bike == null) yield break;
-        _cameraSwitchView = _bike.bikeSetting.cameraSwitchView;
-        _bikerMan = _bike.bikeSetting.bikerMan;
+        _cameraSwitchView = _bike.Parts.CameraViews;
+        _bikerMan = _bike.Parts.Rider;
     }
 
     /// <summary>The bike's controller and body, read again whenever the camera is pointed at another bike.</summary>
@@ -123,8 +124,8 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
         ReadBikeParts();
         ReadKeys();
         _restTime = MathF.Max(0f, _restTime - Time.DeltaTime);
-        if (_bike != null && _settings.ShiftPowerBar != null) _settings.ShiftPowerBar.FillAmount = Math.Clamp(_bike.powerShift / 100f, 0f, 1f);
-        if (_camera != null) _camera.FieldOfView = FieldOfViewFor(_bike?.speed ?? 0f);
+        if (_bike != null && _settings.ShiftPowerBar != null) _settings.ShiftPowerBar.FillAmount = ((IRacingBike)_bike).BoostLeft;
+        if (_camera != null) _camera.FieldOfView = FieldOfViewFor(_bike?.Speed ?? 0f);
         if (SwitchPressed()) CameraSwitch();
     }
 
@@ -132,7 +133,7 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     protected override void OnAfterFrame()
     {
         if (!HasTarget) return;
-        if (_bike is { crash: true })
+        if (_bike is { Crashed: true })
         {
             if (_bikerMan != null) Transform.LookAt(_bikerMan.Position);
             return;

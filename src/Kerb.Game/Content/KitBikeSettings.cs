@@ -134,7 +134,7 @@ public sealed class KitBikeSettings : IControllerSettings
             NitroFlames = rig.Nitro,
         });
         // The bars lean with the chassis and turn with the front wheel (the controller's own bar step would hold them upright).
-        rig.Handlebars.Add<HandlebarTurn>().frontWheel = front;
+        rig.Handlebars.Add<HandlebarTurn>().Configure(front);
     }
 
     private WheelCollider AddWheel(BikeRig rig, string name, float z, float sidewaysGrip)

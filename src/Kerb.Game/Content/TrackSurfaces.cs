@@ -20,23 +20,24 @@ public static class TrackSurfaces
     {
         var table = owner.Add<SurfaceManager>();
         var engine = owner.Scene.Engine;
+        var terrain = new List<TerrainSurface>();
+        var materials = new List<PhysicMaterialSurface>();
         foreach (var spec in surfaces)
         {
-            if (spec.Layer != null) table.terrainSurfaceTypes.Add(Fill(new TerrainSurface { texture = spec.Layer }, spec, engine));
-            else if (spec.Material != null) table.physicMaterialSurface.Add(Fill(new PhysicMaterialSurface { physicMaterial = new PhysicsMaterial(spec.Material, spec.Friction) }, spec, engine));
+            if (spec.Layer != null) terrain.Add(Fill(new TerrainSurface { Texture = spec.Layer }, spec, engine));
+            else if (spec.Material != null) materials.Add(Fill(new PhysicMaterialSurface { PhysicMaterial = new PhysicsMaterial(spec.Material, spec.Friction) }, spec, engine));
         }
+        table.Configure(terrain, materials);
         return table;
     }
 
-    private static T Fill<T>(T entry, SurfaceSpec spec, GameEngine engine) where T : SurfaceEntry
+    private static T Fill<T>(T entry, SurfaceSpec spec, GameEngine engine) where T : SurfaceEntry => (T)(entry with
     {
-        entry.surfaceName = spec.Name;
-        entry.surfaceType = spec.OffRoad ? SurfaceManager.SurfaceType.OffRoad : SurfaceManager.SurfaceType.OnRoad;
-        entry.skidSound = spec.OffRoad ? SoundBank.Gravel : SoundBank.TyreSqueal;
-        entry.allowSkidmark = !spec.OffRoad;
-        entry.skidParticle = SprayTemplate(engine, SprayFor(spec));
-        return entry;
-    }
+        SurfaceType = spec.OffRoad ? SurfaceManager.SurfaceType.OffRoad : SurfaceManager.SurfaceType.OnRoad,
+        SkidSound = spec.OffRoad ? SoundBank.Gravel : SoundBank.TyreSqueal,
+        AllowSkidmark = !spec.OffRoad,
+        SkidParticle = SprayTemplate(engine, SprayFor(spec)),
+    });
 
     private static RideEffects.Spray SprayFor(SurfaceSpec spec) => spec.Name switch
     {

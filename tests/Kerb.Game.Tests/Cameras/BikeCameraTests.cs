@@ -45,7 +45,7 @@ public class BikeCameraTests
         using var _ = world;
         var views = camera.CameraSwitchView;
         Assert.Equal(BikeRigViews(world.Bike.Owner), views);
-        Assert.Same(world.Bike.bikeSetting.bikerMan, camera.BikerMan);
+        Assert.Same(world.Bike.Parts.Rider, camera.BikerMan);
 
         for (int view = 1; view <= views.Length; view++)
         {

@@ -277,7 +277,7 @@ public class OpponentTests
     {
         var holder = bike.CreateChild(name);
         holder.Transform.LocalPosition = new Vector3(0f, 0.3f, ahead);
-        return new WheelComponent { collider = holder.Add<WheelCollider>(), maxSteer = 30f };
+        return new WheelComponent { Collider = holder.Add<WheelCollider>(), MaxSteer = 30f };
     }
 
     [Fact]
@@ -290,9 +290,9 @@ public class OpponentTests
             var root = AiRig.Racer(s, "Rider", Vector3.Zero);
             bike = root.Add<BikeControl>();
             bike.Enabled = false;
-            bike.bikeSetting.LimitForwardSpeed = 200f;
+            bike.Configure(bike.Tuning with { LimitForwardSpeed = 200f }, bike.Parts);
             // The rider steers from the bike's lock and wheelbase, so the bike needs its two wheels.
-            bike.wheels = [Wheel(root, "Front", 0.7f), Wheel(root, "Rear", -0.7f)];
+            bike.UseWheels(Wheel(root, "Front", 0.7f), Wheel(root, "Rear", -0.7f));
             ai = root.Add<OpponentControl>();
             ai.Configure(new OpponentSettings { MaxWanderDistance = 0f });
             var target = s.CreateObject("Target");
@@ -302,14 +302,14 @@ public class OpponentTests
         world.Step(2);
         IRacingBike ridden = bike!;
 
-        bike!.activeControl = true;
-        bike.speed = BikeControl.FromKmh(150f);
+        ridden.TakesInput = true;
+        bike!.Speed = BikeControl.FromKmh(150f);
         StepPhysics(world);
         Assert.Equal(BikeControl.ToKmh(200f), ai!.TopSpeed);
         Assert.True(ridden.Throttle > 0f && ridden.Brake == 0f);
         Assert.True(ridden.Steer > 0f);
 
-        bike.speed = BikeControl.FromKmh(300f);
+        bike.Speed = BikeControl.FromKmh(300f);
         StepPhysics(world);
         Assert.Equal(0f, ridden.Throttle);
         Assert.True(ridden.Brake > 0f);

@@ -161,7 +161,7 @@ public class PlayerControlTests
             var (input, _) = RaceControls.Build(s);
             input.Configure(new InputSettings { AutoDetectDevice = false });
             bike = s.Instantiate(s.Engine.Resources.LoadTemplate("Badger")!, Vector3.Zero, Quaternion.Identity).Get<BikeControl>()!;
-            bike.activeControl = true;
+            ((IRacingBike)bike).TakesInput = true;
         }, beforeLoad: e =>
         {
             e.Resources.RegisterTemplate("Badger", store => BikeLibrary.BuildTemplate(store, BikeWorld.Library.Find("Badger")!));

@@ -56,13 +56,13 @@ public class HudVehicleTests
     {
         using var world = Riding("Tempest");
         var bike = world.Player.Get<BikeControl>()!;
-        bike.powerShift = 40f;
+        bike.BoostTank = 40f;
         world.Step();
 
         var ui = world.Ui().Widgets.VehicleUI;
-        Assert.Equal($"{(int)MathF.Round(BikeControl.ToKmh(bike.speed), MidpointRounding.ToEven)}KM/H", ui.CurrentSpeed!.Text);
-        Assert.Equal(bike.currentGear.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.CurrentGear!.Text);
-        Assert.Equal(bike.powerShift / 100f, ui.NitroBar!.FillAmount);
+        Assert.Equal($"{(int)MathF.Round(BikeControl.ToKmh(bike.Speed), MidpointRounding.ToEven)}KM/H", ui.CurrentSpeed!.Text);
+        Assert.Equal(bike.CurrentGear.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.CurrentGear!.Text);
+        Assert.Equal(bike.BoostTank / 100f, ui.NitroBar!.FillAmount);
         Assert.InRange(ui.NitroBar.FillAmount, 0.39f, 0.45f); // the tank fills again a little every frame
     }
 }

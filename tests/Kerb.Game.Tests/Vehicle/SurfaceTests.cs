@@ -25,20 +25,19 @@ public class SurfaceTests
 
     private static PhysicMaterialSurface Entry(PhysicsMaterial material, string sound, bool marks = true, bool offRoad = false, bool penalty = false, SceneObject? spray = null) => new()
     {
-        skidParticle = spray,
-        surfaceName = material.Name,
-        physicMaterial = material,
-        skidSound = SoundBank.Get(sound),
-        allowSkidmark = marks,
-        isPenaltySurface = penalty,
-        surfaceType = offRoad ? SurfaceManager.SurfaceType.OffRoad : SurfaceManager.SurfaceType.OnRoad,
+        SkidParticle = spray,
+        PhysicMaterial = material,
+        SkidSound = SoundBank.Get(sound),
+        AllowSkidmark = marks,
+        IsPenaltySurface = penalty,
+        SurfaceType = offRoad ? SurfaceManager.SurfaceType.OffRoad : SurfaceManager.SurfaceType.OnRoad,
     };
 
     /// <summary>A bike on the flat whose ground is given its own material copy, with a surface table and a skid-mark recorder.</summary>
     private static BikeWorld World(params PhysicMaterialSurface[] entries) => new(TestBikes.Defaults(), scene =>
     {
         var table = scene.CreateObject("Surfaces");
-        table.Add<SurfaceManager>().physicMaterialSurface = entries.ToList();
+        table.Add<SurfaceManager>().Configure([], entries);
         table.Add<SkidRecorder>();
         scene.FindByName("Ground")!.Get<BoxCollider>()!.Material = BikeWorld.Asphalt.Instance();
     });
@@ -93,7 +92,7 @@ public class SurfaceTests
             });
             var smoke = scene.Engine.Resources.LoadTemplate("Smoke");
             var table = scene.CreateObject("Surfaces");
-            table.Add<SurfaceManager>().physicMaterialSurface = [Entry(BikeWorld.Asphalt, "tyre squeal", spray: smoke), Entry(BikeWorld.Asphalt, "tyre squeal", spray: smoke)];
+            table.Add<SurfaceManager>().Configure([], [Entry(BikeWorld.Asphalt, "tyre squeal", spray: smoke), Entry(BikeWorld.Asphalt, "tyre squeal", spray: smoke)]);
             table.Add<SkidRecorder>();
         }).Ready();
         var rear = w.Bike.WheelContacts[1];
@@ -151,8 +150,9 @@ public class SurfaceTests
             // Two cells across: the bike stands in the right one, where no layer has any weight.
             terrain.SetAlphaMaps(["Grass", "Sand"], 2, 1, [0f, 1f, 0f, 0f]);
             var table = scene.CreateObject("Surfaces").Add<SurfaceManager>();
-            table.terrainSurfaceTypes.Add(new TerrainSurface { texture = "Sand", skidSound = SoundBank.TyreSqueal });
-            table.terrainSurfaceTypes.Add(new TerrainSurface { texture = "Grass", skidSound = SoundBank.Gravel });
+            table.Configure(
+                [new TerrainSurface { Texture = "Sand", SkidSound = SoundBank.TyreSqueal }, new TerrainSurface { Texture = "Grass", SkidSound = SoundBank.Gravel }],
+                []);
         }).Ready();
 
         var wheel = w.Bike.WheelContacts[0];

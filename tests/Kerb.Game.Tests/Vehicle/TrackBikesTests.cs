@@ -24,15 +24,15 @@ public class TrackBikesTests
         Assert.Equal(rivals, race.SceneSettings.OpponentCars.Select(t => t.Name).Order().ToList());
 
         var table = scene.FindFirst<SurfaceManager>()!;
-        Assert.Equal(["Asphalt", "Kerb", "Gravel"], table.physicMaterialSurface.Select(e => e.physicMaterial!.Name));
-        Assert.Equal(["Grass", "Sand"], table.terrainSurfaceTypes.Select(e => e.texture));
-        Assert.All(table.terrainSurfaceTypes, e => Assert.Equal(SurfaceManager.SurfaceType.OffRoad, e.surfaceType));
-        Assert.All(table.physicMaterialSurface.Concat<SurfaceEntry>(table.terrainSurfaceTypes), e => Assert.NotNull(e.skidParticle));
+        Assert.Equal(["Asphalt", "Kerb", "Gravel"], table.MaterialSurfaces.Select(e => e.PhysicMaterial!.Name));
+        Assert.Equal(["Grass", "Sand"], table.TerrainSurfaces.Select(e => e.Texture));
+        Assert.All(table.TerrainSurfaces, e => Assert.Equal(SurfaceManager.SurfaceType.OffRoad, e.SurfaceType));
+        Assert.All(table.MaterialSurfaces.Concat<SurfaceEntry>(table.TerrainSurfaces), e => Assert.NotNull(e.SkidParticle));
 
         for (int i = 0; i < 30; i++) engine.Tick(1f / 60f);
         var streaks = scene.FindFirst<SpeedStreaks>();
         Assert.NotNull(streaks);
-        Assert.Equal(4, streaks.particles.Length);
+        Assert.Equal(4, streaks.Particles.Count);
         var player = scene.FindWithTag("Player")!.Get<MotorbikeController>()!;
         foreach (var wheel in player.WheelContacts)
         {

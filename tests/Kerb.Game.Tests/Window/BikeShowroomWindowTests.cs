@@ -62,6 +62,6 @@ public class BikeShowroomWindowTests
             var p = camera.WorldToScreenPoint(world);
             return new Vector2(p.X, p.Y);
         }
-        return (Of(crown - new Vector3(0f, 0.04f, 0f)), Of(tyre), bike.look!);
+        return (Of(crown - new Vector3(0f, 0.04f, 0f)), Of(tyre), bike.Look!);
     }
 }

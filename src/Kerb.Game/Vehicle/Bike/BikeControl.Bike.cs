@@ -32,17 +32,15 @@ public sealed partial class BikeControl : IRacingBike, ITyreHandling
         if (TakesGearRequests) ShiftDown();
     }
 
-    private bool TakesGearRequests => activeControl && !bikeSetting.automaticGear;
+    private bool TakesGearRequests => _takesInput && !_tuning.AutomaticGear;
 
-    bool IRacingBike.TakesInput { get => activeControl; set => activeControl = value; }
+    bool IRacingBike.TakesInput { get => _takesInput; set => _takesInput = value; }
 
     /// <summary>The bike's display unit is m/s × <see cref="DisplayUnit"/>; this is the true km/h.</summary>
-    float IRacingBike.SpeedKmh => ToKmh(speed);
-    float IRacingBike.TopSpeedKmh => ToKmh(bikeSetting.LimitForwardSpeed);
-    int IRacingBike.Gear => currentGear;
-    float IRacingBike.BoostLeft => Math.Clamp(powerShift / 100f, 0f, 1f);
-    bool IRacingBike.Boosting => shifting;
-    bool IRacingBike.Grounded => grounded;
+    float IRacingBike.SpeedKmh => ToKmh(_speed);
+    float IRacingBike.TopSpeedKmh => ToKmh(_tuning.LimitForwardSpeed);
+    int IRacingBike.Gear => _currentGear;
+    float IRacingBike.BoostLeft => Math.Clamp(_boostTank / 100f, 0f, 1f);
     bool IRacingBike.BrakeLights => BrakeLightsLit;
     Transform IRacingBike.CameraAnchor => Transform;
     ITyreHandling? IRacingBike.Handling => this;
@@ -52,7 +50,7 @@ public sealed partial class BikeControl : IRacingBike, ITyreHandling
     /// braked wheels, against the brake power.
     /// </summary>
     float ITyreHandling.BrakeFor(float deceleration) =>
-        BrakeShare(deceleration, (myRigidbody is { } body ? body : Get<RigidBody>())?.Mass ?? 0f, bikeWheels.setting.Radius, wheels.Length, bikeSetting.brakePower);
+        BrakeShare(deceleration, (_rigidbody is { } body ? body : Get<RigidBody>())?.Mass ?? 0f, _tuning.WheelRadius, _wheels.Length, _tuning.BrakePower);
 
     /// <summary>The share of the brake power (0..1) that slows a bike of <paramref name="mass"/> at <paramref name="deceleration"/>.</summary>
     public static float BrakeShare(float deceleration, float mass, float wheelRadius, int wheels, float brakePower)

@@ -13,7 +13,7 @@ public sealed partial class BikeControl
 
     private void ShowSpeedEffect()
     {
-        if (speed > SpeedLinesFrom) PlaySpeedEffect(all: false);
-        else if (!shifting) StopSpeedEffect();
+        if (_speed > SpeedLinesFrom) PlaySpeedEffect(all: false);
+        else if (!_boosting) StopSpeedEffect();
     }
 }

@@ -25,77 +25,77 @@ public sealed partial class BikeControl
     protected override void OnPhysicsStep()
     {
         float dt = Time.FixedDeltaTime;
-        var s = bikeSetting;
+        var s = _tuning;
 
-        speed = myRigidbody.Velocity.Length() * DisplayUnit;
-        myRigidbody.RotationLocks = crash ? AxisLocks.None : AxisLocks.Z;
-        var centre = crash ? Vector3.Zero : s.shiftCentre;
+        _speed = _rigidbody.Velocity.Length() * DisplayUnit;
+        _rigidbody.RotationLocks = _crashed ? AxisLocks.None : AxisLocks.Z;
+        var centre = _crashed ? Vector3.Zero : s.CentreOfMass;
 
         ReadInput();
         DimBrakeLights();
-        if (s.automaticGear) ShiftAutomatically();
+        if (s.AutomaticGear) ShiftAutomatically();
 
-        if (speed < 1f) _backward = true;
-        if (currentGear != 0) _backward = false;
+        if (_speed < 1f) _backward = true;
+        if (_currentGear != 0) _backward = false;
         // Pulling back in reverse drives the bike backwards.
-        else if (_backward && speed < -10f * s.gears[0]) accel = -accel;
+        else if (_backward && _speed < -10f * s.Gears[0]) _accel = -_accel;
 
-        wantedRPM = 0.9f * wantedRPM + 550f * accel;
+        _wantedRpm = 0.9f * _wantedRpm + 550f * _accel;
 
         float revolutions = 0f;
         int driven = 0;
         bool anyOnGround = false;
-        for (int i = 0; i < wheels.Length; i++)
+        for (int i = 0; i < _wheels.Length; i++)
         {
-            var w = wheels[i];
+            var w = _wheels[i];
             bool rear = i == 1;
-            var c = w.collider;
-            if (w.drive)
+            var c = w.Collider;
+            if (w.Drive)
             {
-                if (InNeutral) revolutions += 2f * s.idleRPM * accel;
-                else if (brake && currentGear <= 1) revolutions += accel * s.idleRPM;
+                if (InNeutral) revolutions += 2f * s.IdleRpm * _accel;
+                else if (_handbrake && _currentGear <= 1) revolutions += _accel * s.IdleRpm;
                 else revolutions += c.Rpm;
                 driven++;
             }
 
-            c.Enabled = !crash;
-            if (w.MeshCollider is { } meshCollider) meshCollider.Enabled = crash;
+            c.Enabled = !_crashed;
+            if (w.MeshCollider is { } meshCollider) meshCollider.Enabled = _crashed;
 
             BrakeAndGrip(w, rear);
             if (rear)
             {
-                float stiffness = s.stiffness / slip;
+                float stiffness = s.Stiffness / _slip;
                 c.ForwardFriction = c.ForwardFriction with { Stiffness = stiffness };
                 c.SidewaysFriction = c.SidewaysFriction with { Stiffness = stiffness };
             }
 
             Boost(dt);
 
-            w.rotation = Angles.Wrap360(w.rotation + dt * c.Rpm * 6f);
-            w.wheel.LocalRotation = Angles.Euler(w.rotation, 0f, 0f);
+            w.Spin = Angles.Wrap360(w.Spin + dt * c.Rpm * 6f);
+            w.Mesh.LocalRotation = Angles.Euler(w.Spin, 0f, 0f);
 
-            anyOnGround |= FollowGround(i, w, rear || Wheelie == 0f);
+            anyOnGround |= FollowGround(i, w, rear || _wheelie == 0f);
         }
-        grounded = anyOnGround;
-        if (!wheels[0].collider.IsGrounded && !wheels[1].collider.IsGrounded)
+        _grounded = anyOnGround;
+        if (!_wheels[0].Collider.IsGrounded && !_wheels[1].Collider.IsGrounded)
         {
             centre = AirborneCentre;
-            myRigidbody.AngularDrag = 1f;
-            myRigidbody.AddForce(AirbornePush);
+            _rigidbody.AngularDrag = 1f;
+            _rigidbody.AddForce(AirbornePush);
         }
-        myRigidbody.CentreOfMass = centre;
+        _rigidbody.CentreOfMass = centre;
 
         if (driven >= 2) revolutions /= driven;
-        motorRPM = 0.95f * motorRPM + 0.05f * MathF.Abs(revolutions * s.gears[currentGear]);
-        if (motorRPM > RevLimit) motorRPM = RevLimitDrop;
-        int step = Math.Clamp((int)(motorRPM / EfficiencyTableStep), 0, EfficiencyTable.Length - 1);
-        float driveTorque = _engineTorque * s.gears[currentGear] * EfficiencyTable[step];
+        _motorRpm = 0.95f * _motorRpm + 0.05f * MathF.Abs(revolutions * s.Gears[_currentGear]);
+        if (_motorRpm > RevLimit) _motorRpm = RevLimitDrop;
+        int step = Math.Clamp((int)(_motorRpm / EfficiencyTableStep), 0, EfficiencyTable.Length - 1);
+        float driveTorque = _engineTorque * s.Gears[_currentGear] * EfficiencyTable[step];
 
-        foreach (var w in wheels)
-            if (w.drive) Drive(w.collider, driveTorque);
+        foreach (var w in _wheels)
+            if (w.Drive) Drive(w.Collider, driveTorque);
 
         float steerDivisor = SteerDivisor;
-        foreach (var w in wheels) w.collider.SteerAngle = steer * w.maxSteer / steerDivisor;
+        foreach (var w in _wheels) w.Collider.SteerAngle = _steer * w.MaxSteer / steerDivisor;
 
         EngineSound();
     }
@@ -103,35 +103,35 @@ public sealed partial class BikeControl
     /// <summary>Takes this step's inputs from what the rider wrote; a closed bike or a fallen rider takes none.</summary>
     private void ReadInput()
     {
-        if (!activeControl || crash)
+        if (!_takesInput || _crashed)
         {
-            shift = brake = false;
-            steer = accel = 0f;
+            _boostAsked = _handbrake = false;
+            _steer = _accel = 0f;
             return;
         }
         // The brake comes in below zero and wins over the throttle.
-        accel = _brakeInput > 0f ? -_brakeInput : _throttleInput;
-        steer = _steerInput;
-        brake = _handbrakeInput;
-        shift = _boostInput;
+        _accel = _brakeInput > 0f ? -_brakeInput : _throttleInput;
+        _steer = _steerInput;
+        _handbrake = _handbrakeInput;
+        _boostAsked = _boostInput;
     }
 
     private void ShiftAutomatically()
     {
-        var s = bikeSetting;
-        if (currentGear == 1 && accel < 0f)
+        var s = _tuning;
+        if (_currentGear == 1 && _accel < 0f)
         {
-            if (speed < 1f) ShiftDown();
+            if (_speed < 1f) ShiftDown();
         }
-        else if (currentGear == 0 && accel > 0f)
+        else if (_currentGear == 0 && _accel > 0f)
         {
-            if (speed < 5f) ShiftUp();
+            if (_speed < 5f) ShiftUp();
         }
-        else if (motorRPM > s.shiftUpRPM && accel > 0f && speed > 10f && !brake)
+        else if (_motorRpm > s.ShiftUpRpm && _accel > 0f && _speed > 10f && !_handbrake)
         {
             ShiftUp();
         }
-        else if (motorRPM < s.shiftDownRPM && currentGear >= 2)
+        else if (_motorRpm < s.ShiftDownRpm && _currentGear >= 2)
         {
             ShiftDown();
         }
@@ -140,51 +140,51 @@ public sealed partial class BikeControl
     /// <summary>Brake torque and the rear grip divisor for one wheel: closed throttle, braking, or a handbrake slide.</summary>
     private void BrakeAndGrip(WheelComponent w, bool rear)
     {
-        var c = w.collider;
-        if (!brake && accel >= 0f)
+        var c = w.Collider;
+        if (!_handbrake && _accel >= 0f)
         {
-            c.BrakeTorque = accel == 0f ? ClosedThrottleBrake : 0f;
-            slip += (1f - slip) * 0.02f;
-            _lockedWheelRotation = w.rotation;
+            c.BrakeTorque = _accel == 0f ? ClosedThrottleBrake : 0f;
+            _slip += (1f - _slip) * 0.02f;
+            _lockedWheelRotation = w.Spin;
         }
-        else if (accel < 0f || (brake && accel == 0f && rear))
+        else if (_accel < 0f || (_handbrake && _accel == 0f && rear))
         {
-            slip += (1f - slip) * (speed > 1f ? 0.002f : 0.02f);
-            wantedRPM = 0f;
-            c.BrakeTorque = bikeSetting.brakePower * BrakeLever;
-            w.rotation = _lockedWheelRotation;
+            _slip += (1f - _slip) * (_speed > 1f ? 0.002f : 0.02f);
+            _wantedRpm = 0f;
+            c.BrakeTorque = _tuning.BrakePower * BrakeLever;
+            w.Spin = _lockedWheelRotation;
         }
-        else if (brake && accel > 0f && rear)
+        else if (_handbrake && _accel > 0f && rear)
         {
-            slip += (bikeSetting.slipBrake - slip) * Math.Clamp(0.01f * accel, 0f, 1f);
-            wantedRPM = 0f;
-            c.BrakeTorque = bikeSetting.brakePower;
-            w.rotation = _lockedWheelRotation;
+            _slip += (_tuning.SlipBrake - _slip) * Math.Clamp(0.01f * _accel, 0f, 1f);
+            _wantedRpm = 0f;
+            c.BrakeTorque = _tuning.BrakePower;
+            w.Spin = _lockedWheelRotation;
         }
         // The handbrake leaves the front wheel as it was.
     }
 
     /// <summary>How much of the brake power a negative throttle asks for: the brake input is the share.</summary>
-    private float BrakeLever => accel < 0f ? MathF.Min(-accel, 1f) : 1f;
+    private float BrakeLever => _accel < 0f ? MathF.Min(-_accel, 1f) : 1f;
 
-    /// <summary>What the steer angles are divided by: 1 up to speed <see cref="BikeSetting.maxSteerAngle"/>, more above.</summary>
-    private float SteerDivisor => Math.Clamp(speed / bikeSetting.maxSteerAngle, 1f, MathF.Max(1f, bikeSetting.maxSteerAngle));
+    /// <summary>What the steer angles are divided by: 1 up to speed <see cref="BikeTuning.MaxSteerAngle"/>, more above.</summary>
+    private float SteerDivisor => Math.Clamp(_speed / _tuning.MaxSteerAngle, 1f, MathF.Max(1f, _tuning.MaxSteerAngle));
 
     /// <summary>How far full steer turns the front wheel at the present speed, degrees.</summary>
-    public float FullLock => wheels.Length > 0 ? FrontWheel.maxSteer / SteerDivisor : 0f;
+    public float FullLock => _wheels.Length > 0 ? FrontWheel.MaxSteer / SteerDivisor : 0f;
 
     /// <summary>Metres between the two wheels' contact patches.</summary>
-    public float Wheelbase => wheels.Length < 2 ? 0f : Vector3.Distance(FrontWheel.collider.Transform.LocalPosition, RearWheel.collider.Transform.LocalPosition);
+    public float Wheelbase => _wheels.Length < 2 ? 0f : Vector3.Distance(FrontWheel.Collider.Transform.LocalPosition, RearWheel.Collider.Transform.LocalPosition);
 
     /// <summary>The motor follows the throttle's wheel-speed target, within the gear's top speed.</summary>
     private void Drive(WheelCollider c, float driveTorque)
     {
-        var s = bikeSetting;
-        if (MathF.Abs(c.Rpm) > MathF.Abs(wantedRPM) || brake || accel == 0f || InNeutral)
+        var s = _tuning;
+        if (MathF.Abs(c.Rpm) > MathF.Abs(_wantedRpm) || _handbrake || _accel == 0f || InNeutral)
         {
             c.MotorTorque = 0f;
         }
-        else if ((currentGear > 0 && speed < s.LimitForwardSpeed) || (currentGear == 0 && speed < s.LimitBackwardSpeed))
+        else if ((_currentGear > 0 && _speed < s.LimitForwardSpeed) || (_currentGear == 0 && _speed < s.LimitBackwardSpeed))
         {
             c.MotorTorque = driveTorque + 0.9f * c.MotorTorque;
         }
@@ -201,21 +201,21 @@ public sealed partial class BikeControl
     /// </summary>
     private bool FollowGround(int index, WheelComponent w, bool counted)
     {
-        var c = w.collider;
-        float travel = bikeWheels.setting.Distance;
-        var axle = w.axle.LocalPosition;
+        var c = w.Collider;
+        float travel = _tuning.SuspensionTravel;
+        var axle = w.Axle.LocalPosition;
         if (counted && c.TryGetGroundHit(out var hit))
         {
             SurfaceEffects(index, w, hit);
-            float above = Vector3.Dot(w.wheel.Position - hit.Point, Transform.Up) - c.Radius;
-            axle.Y = Math.Clamp(axle.Y - above, w.startPos.Y - travel, w.startPos.Y + travel);
-            myRigidbody.AngularDrag = crash ? 0f : 10f;
-            w.axle.LocalPosition = axle;
+            float above = Vector3.Dot(w.Mesh.Position - hit.Point, Transform.Up) - c.Radius;
+            axle.Y = Math.Clamp(axle.Y - above, w.AxleRest.Y - travel, w.AxleRest.Y + travel);
+            _rigidbody.AngularDrag = _crashed ? 0f : 10f;
+            w.Axle.LocalPosition = axle;
             return true;
         }
         StopWheelParticle(index);
-        axle.Y = w.startPos.Y - travel;
-        w.axle.LocalPosition = axle;
+        axle.Y = w.AxleRest.Y - travel;
+        w.Axle.LocalPosition = axle;
         return false;
     }
 }

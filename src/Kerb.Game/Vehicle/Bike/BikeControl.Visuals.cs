@@ -5,23 +5,6 @@ using Kerb.Engine.Scenes;
 
 namespace Kerb.Game.Vehicle.Bike;
 
-[Serializable]
-public sealed class BikeLights
-{
-    public Light[] brakeLights = [];
-}
-
-[Serializable]
-public sealed class BikeParticles
-{
-    /// <summary>What each wheel throws up (dust, spray, tyre smoke); copied per wheel on its first ground contact.</summary>
-    public SceneObject? brakeParticlePrefab;
-
-    /// <summary>The boost's flames.</summary>
-    public ParticleEmitter shiftParticle1 = null!;
-    public ParticleEmitter shiftParticle2 = null!;
-}
-
 // Brake lights, boost flames and the wheel particles with their sounds.
 public sealed partial class BikeControl
 {
@@ -31,24 +14,23 @@ public sealed partial class BikeControl
 
     private IEnumerable<string> MissingVisuals()
     {
-        if (bikeParticles.shiftParticle1 == null || bikeParticles.shiftParticle2 == null) yield return "boost flames";
+        if (_parts.BoostFlame == null || _parts.BoostFlameCore == null) yield return "boost flames";
     }
 
     /// <summary>The brake lights glow while braking and while standing.</summary>
-    private bool BrakeLightsLit => accel < 0f || speed < 1f;
+    private bool BrakeLightsLit => _accel < 0f || _speed < 1f;
 
     private void DimBrakeLights()
     {
         float target = BrakeLightsLit ? BrakeLightOn : 0f;
-        foreach (var light in bikeLights.brakeLights)
+        foreach (var light in _parts.BrakeLights)
             if (light != null) light.Intensity += (target - light.Intensity) * 0.1f;
     }
 
     private void FanBoostFlames(float rate, float factor)
     {
-        var p = bikeParticles;
-        p.shiftParticle1.Rate = Lerp(p.shiftParticle1.Rate, rate, factor);
-        p.shiftParticle2.Rate = Lerp(p.shiftParticle2.Rate, rate, factor);
+        _parts.BoostFlame.Rate = Lerp(_parts.BoostFlame.Rate, rate, factor);
+        _parts.BoostFlameCore.Rate = Lerp(_parts.BoostFlameCore.Rate, rate, factor);
     }
 
     /// <summary>
@@ -57,8 +39,8 @@ public sealed partial class BikeControl
     /// </summary>
     private void SurfaceEffects(int index, WheelComponent w, WheelHit hit)
     {
-        if (bikeParticles.brakeParticlePrefab == null || hit.Collider == null) return;
-        var particle = Particle[index] ??= MakeWheelParticle(w);
+        if (_parts.WheelParticle == null || hit.Collider == null) return;
+        var particle = _wheelParticles[index] ??= MakeWheelParticle(w);
         var emitter = DustOf(index);
         var sound = particle.Get<SoundSource>()!;
         bool rear = index == 1;
@@ -66,30 +48,30 @@ public sealed partial class BikeControl
         bool loose = false;
 
         string tag = hit.Collider.Tag;
-        foreach (var ground in bikeSetting.hitGround)
+        foreach (var ground in _tuning.Grounds)
         {
-            if (ground.tag != tag) continue;
-            loose = ground.grounded;
-            if ((brake || sideways > 0.5f) && speed > 1f) SetClip(sound, ground.brakeSound);
-            else if (sound.Clip != ground.groundSound && !sound.IsPlaying) SetClip(sound, ground.groundSound);
-            if (emitter != null) emitter.StartColour = ground.brakeColor;
+            if (ground.Tag != tag) continue;
+            loose = ground.Loose;
+            if ((_handbrake || sideways > 0.5f) && _speed > 1f) SetClip(sound, ground.BrakeSound);
+            else if (sound.Clip != ground.GroundSound && !sound.IsPlaying) SetClip(sound, ground.GroundSound);
+            if (emitter != null) emitter.StartColour = ground.BrakeColour;
         }
 
-        if (loose && speed > 5f && !brake)
+        if (loose && _speed > 5f && !_handbrake)
         {
             Emit(emitter, true);
             sound.Volume = 0.5f;
             KeepPlaying(sound);
             return;
         }
-        if ((brake || sideways > 0.6f) && speed > 1f)
+        if ((_handbrake || sideways > 0.6f) && _speed > 1f)
         {
             // The rear wheel smokes in any slide; the front only when braking.
-            if (accel < 0f || rear)
+            if (_accel < 0f || rear)
             {
                 Emit(emitter, true);
                 KeepPlaying(sound);
-                sound.Volume = Math.Clamp(speed / 60f, 0f, 1f);
+                sound.Volume = Math.Clamp(_speed / 60f, 0f, 1f);
             }
             return;
         }
@@ -99,7 +81,7 @@ public sealed partial class BikeControl
 
     private SceneObject MakeWheelParticle(WheelComponent w)
     {
-        var made = Instantiate(bikeParticles.brakeParticlePrefab!, w.wheel.Position, System.Numerics.Quaternion.Identity);
+        var made = Instantiate(_parts.WheelParticle!, w.Mesh.Position, System.Numerics.Quaternion.Identity);
         made.Name = "WheelParticle";
         made.Transform.SetParent(Transform, keepWorld: true);
         var sound = made.Add<SoundSource>();
@@ -115,9 +97,9 @@ public sealed partial class BikeControl
     /// <summary>The emitter of a wheel's particle, looked up once (a search of its children would allocate every step).</summary>
     private ParticleEmitter? DustOf(int index)
     {
-        var particle = Particle[index];
+        var particle = _wheelParticles[index];
         if (particle == null) return null;
-        _dust ??= new ParticleEmitter?[Particle.Length];
+        _dust ??= new ParticleEmitter?[_wheelParticles.Length];
         return _dust[index] ??= particle.GetInChildren<ParticleEmitter>();
     }
 

@@ -22,61 +22,37 @@ public sealed partial class BikeControl : Component
     private const float RollTolerance = 0.01f;
 
     /// <summary>Input is taken and the engine drives only while set (the race opens and closes it).</summary>
-    public bool activeControl;
-
+    private bool _takesInput;
 
     /// <summary>The follow camera's normal distance, taken at start.</summary>
-    public float temp;
+    private float _cameraRest;
 
-    public BikeWheels bikeWheels = new();
-    public BikeLights bikeLights = new();
-    public BikeSounds bikeSounds = new();
-    public BikeParticles bikeParticles = new();
+    private BikeTuning _tuning = new();
+    private BikeParts _parts = new();
 
     /// <summary>The wheel particle made for each wheel on its first ground contact.</summary>
-    public SceneObject?[] Particle = new SceneObject?[4];
+    private SceneObject?[] _wheelParticles = new SceneObject?[4];
 
-    public BikeSetting bikeSetting = new();
     /// <summary>The handlebars' rotation at rest, taken at creation.</summary>
     private Quaternion _steerRest = Quaternion.Identity;
-    public bool grounded = true;
-
-    /// <summary>The visible body's lean, degrees.</summary>
-    public float MotorRotation;
-
-    /// <summary>The rider has fallen off: no input, no constraints, the wheel meshes' own colliders take over.</summary>
-    public bool crash;
-
-    public float steer;
-
-    /// <summary>The handbrake.</summary>
-    public bool brake;
-
-    /// <summary>What the rear tyre's grip is divided by: about 1 riding, towards <see cref="BikeSetting.slipBrake"/> in a handbrake slide.</summary>
-    public float slip;
+    private bool _grounded = true;
+    private float _lean;
+    private bool _crashed;
+    private float _steer;
+    private bool _handbrake;
+    private float _slip;
 
     private bool _backward;
 
     /// <summary>The steer angle eased towards the rider's, degrees; it leans the visible body.</summary>
     private float _smoothedSteer;
-
-    /// <summary>Throttle -1..1; below 0 it brakes.</summary>
-    public float accel;
-
-    /// <summary>The boost may run (cleared when the tank runs dry, set again once it holds more than 20).</summary>
-    public bool shifmotor;
+    private float _accel;
+    private bool _boostReady;
     private float _engineTorque = 100f;
-
-    /// <summary>The boost tank, 0..100.</summary>
-    public float powerShift = 100f;
-
-    /// <summary>The boost is asked for.</summary>
-    public bool shift;
-
-    /// <summary>0 upright, 180 upside down.</summary>
-    public float flipRotate;
-
-    public float speed;
+    private float _boostTank = 100f;
+    private bool _boostAsked;
+    private float _flipAngle;
+    private float _speed;
 
     /// <summary>How much of the torque the engine gives, by revolutions (one entry per <see cref="EfficiencyTableStep"/>).</summary>
     private static readonly float[] EfficiencyTable = [0.6f, 0.65f, 0.7f, 0.75f, 0.8f, 0.85f, 0.9f, 1.0f, 1.0f, 0.95f, 0.8f, 0.7f, 0.6f, 0.5f, 0.45f, 0.4f, 0.36f, 0.33f, 0.3f, 0.2f, 0.1f, 0.05f];
@@ -84,26 +60,22 @@ public sealed partial class BikeControl : Component
 
     /// <summary>The time since the scene loaded before which no shift is taken.</summary>
     private float _shiftDelay;
-    public float Pitch;
+    private float _pitch;
     private float _lastPitch;
     private float _shiftTime;
-
-    /// <summary>Index into the gear ratios; 0 is reverse, or neutral while <see cref="NeutralGear"/> is set.</summary>
-    public int currentGear;
-    public bool NeutralGear = true;
-    public float motorRPM;
-    public float wantedRPM;
+    private int _currentGear;
+    private bool _neutral = true;
+    private float _motorRpm;
+    private float _wantedRpm;
 
     /// <summary>A locked wheel mesh's spin angle, held while it brakes.</summary>
     private float _lockedWheelRotation;
-    public RigidBody myRigidbody = null!;
-
-    /// <summary>The boost is running.</summary>
-    public bool shifting;
-    public float Wheelie;
+    private RigidBody _rigidbody = null!;
+    private bool _boosting;
+    private float _wheelie;
 
     /// <summary>[front, rear].</summary>
-    public WheelComponent[] wheels = [];
+    private WheelComponent[] _wheels = [];
 
     // Copied with the bike, so a copy made mid-wheelie still knows where its body rests.
     private Vector3 _bodyRest;
@@ -113,49 +85,129 @@ public sealed partial class BikeControl : Component
     [NonSerialized] private IBikeFollowCamera? _camera;
     [NonSerialized] private SpeedStreaks? _speedEffect;
 
+    /// <summary>Hands the bike its tuning and parts; before it is created.</summary>
+    public void Configure(BikeTuning tuning, BikeParts parts)
+    {
+        _tuning = tuning;
+        _parts = parts;
+    }
+
+    public BikeTuning Tuning => _tuning;
+    public BikeParts Parts => _parts;
+
+    /// <summary>The two wheels as built, front first.</summary>
+    public IReadOnlyList<WheelComponent> Wheels => _wheels;
+
+    /// <summary>The follow camera's normal distance, taken at start.</summary>
+    public float CameraRestDistance => _cameraRest;
+
+    /// <summary>The wheel particle made for each wheel on its first ground contact.</summary>
+    public IReadOnlyList<SceneObject?> WheelParticles => _wheelParticles;
+
+    /// <summary>The speed as last measured, in the display unit.</summary>
+    public float Speed { get => _speed; internal set => _speed = value; }
+
+    /// <summary>Index into the gear ratios; 0 is reverse, or neutral while <see cref="Neutral"/> is set.</summary>
+    public int CurrentGear => _currentGear;
+    public bool Neutral => _neutral;
+    public float MotorRpm => _motorRpm;
+
+    /// <summary>The wheel speed the throttle asks for.</summary>
+    public float WantedRpm => _wantedRpm;
+
+    /// <summary>The engine loops' pitch.</summary>
+    public float Pitch => _pitch;
+
+    /// <summary>Throttle -1..1 as this step took it; below 0 it brakes.</summary>
+    public float Accel => _accel;
+
+    /// <summary>The steer -1..1 as this step took it.</summary>
+    public float Steering => _steer;
+
+    /// <summary>The handbrake, as this step took it.</summary>
+    public bool Handbraking => _handbrake;
+
+    /// <summary>The boost is asked for, as this step took it.</summary>
+    public bool BoostAsked => _boostAsked;
+
+    /// <summary>The boost tank, 0..100.</summary>
+    public float BoostTank { get => _boostTank; internal set => _boostTank = value; }
+
+    /// <summary>The boost may run (cleared when the tank runs dry, set again once it holds more than 20).</summary>
+    public bool BoostReady => _boostReady;
+
+    /// <summary>The boost is running.</summary>
+    public bool Boosting => _boosting;
+
+    public bool Grounded => _grounded;
+
+    /// <summary>What the rear tyre's grip is divided by: about 1 riding, towards <see cref="BikeTuning.SlipBrake"/> in a handbrake slide.</summary>
+    public float Slip => _slip;
+
+    /// <summary>The visible body's lean, degrees.</summary>
+    public float Lean => _lean;
+
+    /// <summary>The visible body's wheelie, degrees.</summary>
+    public float Wheelie => _wheelie;
+
+    /// <summary>0 upright, 180 upside down.</summary>
+    public float FlipAngle => _flipAngle;
+
+    /// <summary>The rider has fallen off: no input, no constraints, the wheel meshes' own colliders take over.</summary>
+    public bool Crashed { get => _crashed; internal set => _crashed = value; }
+
+    /// <summary>Puts the gearbox straight into <paramref name="gear"/> (out of neutral), as a test arranges a case.</summary>
+    internal void PutInGear(int gear)
+    {
+        _currentGear = gear;
+        _neutral = false;
+    }
+
+    /// <summary>Gives the bike wheels it did not build itself, as a test arranges a case.</summary>
+    internal void UseWheels(WheelComponent front, WheelComponent rear) => _wheels = [front, rear];
+
     private float Now => Time.TimeSinceSceneLoad;
 
     /// <summary>Gear 0 with the neutral flag: the engine turns freely.</summary>
-    internal bool InNeutral => currentGear == 0 && NeutralGear;
+    internal bool InNeutral => _currentGear == 0 && _neutral;
 
-    private WheelComponent FrontWheel => wheels[0];
-    private WheelComponent RearWheel => wheels[1];
+    private WheelComponent FrontWheel => _wheels[0];
+    private WheelComponent RearWheel => _wheels[1];
 
     protected override void OnCreated()
     {
         if (!CheckTemplate()) return;
-        if (bikeSetting.automaticGear)
+        if (_tuning.AutomaticGear)
         {
-            NeutralGear = false;
-            currentGear = 0;
+            _neutral = false;
+            _currentGear = 0;
         }
-        myRigidbody = Get<RigidBody>()!;
+        _rigidbody = Get<RigidBody>()!;
         MeasureBody();
         // A copy of a bike that is already riding (a ghost, say) comes with its wheels built.
         if (HasOwnWheels()) return;
-        if (bikeSetting.bikeSteer != null) _steerRest = bikeSetting.bikeSteer.LocalRotation;
+        if (_parts.Handlebars != null) _steerRest = _parts.Handlebars.LocalRotation;
 
-        var parts = bikeWheels.wheels;
-        wheels =
+        _wheels =
         [
-            SetWheelComponent(parts.wheelFront, parts.AxleFront, false, bikeSetting.maxSteerAngle),
-            SetWheelComponent(parts.wheelBack, parts.AxleBack, true, 0f),
+            SetWheelComponent(_parts.FrontWheel, _parts.FrontAxle, false, _tuning.MaxSteerAngle),
+            SetWheelComponent(_parts.RearWheel, _parts.RearAxle, true, 0f),
         ];
-        foreach (var w in wheels) SetUpCollider(w.collider);
+        foreach (var w in _wheels) SetUpCollider(w.Collider);
     }
 
     private bool HasOwnWheels() =>
-        wheels.Length == 2 && Array.TrueForAll(wheels, w => w?.collider != null && w.collider.Owner.Transform.Parent == Transform);
+        _wheels.Length == 2 && Array.TrueForAll(_wheels, w => w?.Collider != null && w.Collider.Owner.Transform.Parent == Transform);
 
     protected override void OnFirstFrame()
     {
         // The race scene's follow camera and speed effect, there before the race puts the bike in.
         _camera = Scene.FindFirst<IBikeFollowCamera>();
         _speedEffect = Scene.FindFirst<SpeedStreaks>();
-        if (_camera != null) temp = _camera.Distance;
+        if (_camera != null) _cameraRest = _camera.Distance;
     }
 
-    protected override void OnCollided(Collision hit) => bikeSounds.lowCrash.Play();
+    protected override void OnCollided(Collision hit) => _parts.Sounds.Crash.Play();
 
     /// <summary>
     /// Switched off (the computer rider takes the bike over): the wheel colliders keep whatever they were
@@ -164,11 +216,11 @@ public sealed partial class BikeControl : Component
     /// </summary>
     protected override void OnDisabled()
     {
-        foreach (var w in wheels)
+        foreach (var w in _wheels)
         {
-            w.collider.MotorTorque = 0f;
-            w.collider.BrakeTorque = ClosedThrottleBrake;
-            w.collider.SteerAngle = 0f;
+            w.Collider.MotorTorque = 0f;
+            w.Collider.BrakeTorque = ClosedThrottleBrake;
+            w.Collider.SteerAngle = 0f;
         }
     }
 
@@ -184,40 +236,39 @@ public sealed partial class BikeControl : Component
         holder.Transform.LocalPosition = local with { X = 0f };
         return new WheelComponent
         {
-            wheel = wheel,
-            axle = axle,
-            drive = drive,
-            maxSteer = maxSteer,
-            collider = holder.Add<WheelCollider>(),
-            pos_y = holder.Transform.LocalPosition.Y,
-            startPos = axle.LocalPosition,
+            Mesh = wheel,
+            Axle = axle,
+            Drive = drive,
+            MaxSteer = maxSteer,
+            Collider = holder.Add<WheelCollider>(),
+            AxleRest = axle.LocalPosition,
         };
     }
 
     private void SetUpCollider(WheelCollider c)
     {
-        var setting = bikeWheels.setting;
-        c.SuspensionDistance = setting.Distance;
-        c.Suspension = c.Suspension with { Spring = bikeSetting.springs, Damper = bikeSetting.dampers };
-        c.Radius = setting.Radius;
-        c.WheelMass = setting.Weight;
-        c.ForwardFriction = c.ForwardFriction with { ExtremumSlip = 0.4f, AsymptoteSlip = 0.8f, AsymptoteValue = 0.5f, Stiffness = bikeSetting.stiffness };
-        c.SidewaysFriction = c.SidewaysFriction with { ExtremumSlip = 0.2f, AsymptoteSlip = 0.5f, AsymptoteValue = 0.75f, Stiffness = bikeSetting.stiffness };
+        var t = _tuning;
+        c.SuspensionDistance = t.SuspensionTravel;
+        c.Suspension = c.Suspension with { Spring = _tuning.Springs, Damper = _tuning.Dampers };
+        c.Radius = t.WheelRadius;
+        c.WheelMass = t.WheelWeight;
+        c.ForwardFriction = c.ForwardFriction with { ExtremumSlip = 0.4f, AsymptoteSlip = 0.8f, AsymptoteValue = 0.5f, Stiffness = _tuning.Stiffness };
+        c.SidewaysFriction = c.SidewaysFriction with { ExtremumSlip = 0.2f, AsymptoteSlip = 0.5f, AsymptoteValue = 0.75f, Stiffness = _tuning.Stiffness };
     }
 
     /// <summary>A bike template without these parts cannot ride: say which are missing and stay switched off.</summary>
     private bool CheckTemplate()
     {
         var missing = new List<string>();
-        var parts = bikeWheels.wheels;
-        if (parts.wheelFront == null) missing.Add("front wheel");
-        if (parts.wheelBack == null) missing.Add("rear wheel");
-        if (parts.AxleFront == null) missing.Add("front axle");
-        if (parts.AxleBack == null) missing.Add("rear axle");
-        if (bikeSetting.MainBody == null) missing.Add("main body");
-        if (bikeSetting.gears.Length < 2) missing.Add("gears (reverse and at least one forward gear)");
-        var s = bikeSounds;
-        if (s.IdleEngine == null || s.LowEngine == null || s.HighEngine == null || s.lowCrash == null || s.nitro == null || s.switchGear == null)
+        var parts = _parts;
+        if (parts.FrontWheel == null) missing.Add("front wheel");
+        if (parts.RearWheel == null) missing.Add("rear wheel");
+        if (parts.FrontAxle == null) missing.Add("front axle");
+        if (parts.RearAxle == null) missing.Add("rear axle");
+        if (parts.MainBody == null) missing.Add("main body");
+        if (_tuning.Gears.Length < 2) missing.Add("gears (reverse and at least one forward gear)");
+        var s = parts.Sounds;
+        if (s.IdleEngine == null || s.LowEngine == null || s.HighEngine == null || s.Crash == null || s.Nitro == null || s.GearChange == null)
             missing.Add("sounds (idle, low and high engine, crash, nitro, gear change)");
         missing.AddRange(MissingVisuals());
         if (Get<RigidBody>() == null) missing.Add("rigid body");
@@ -231,23 +282,23 @@ public sealed partial class BikeControl : Component
 
     public void ShiftUp()
     {
-        if (Now < _shiftDelay || currentGear == bikeSetting.gears.Length - 1) return;
-        bikeSounds.switchGear.Play();
-        if (!bikeSetting.automaticGear && currentGear == 0)
+        if (Now < _shiftDelay || _currentGear == _tuning.Gears.Length - 1) return;
+        _parts.Sounds.GearChange.Play();
+        if (!_tuning.AutomaticGear && _currentGear == 0)
         {
-            if (NeutralGear)
+            if (_neutral)
             {
-                NeutralGear = false;
-                currentGear = 1;
+                _neutral = false;
+                _currentGear = 1;
             }
             else
             {
-                NeutralGear = true;
+                _neutral = true;
             }
         }
         else
         {
-            currentGear++;
+            _currentGear++;
         }
         _shiftTime = 1f;
         _shiftDelay = Now + 1f;
@@ -255,27 +306,27 @@ public sealed partial class BikeControl : Component
 
     public void ShiftDown()
     {
-        if (Now < _shiftDelay || (currentGear == 0 && !NeutralGear)) return;
-        bikeSounds.switchGear.Play();
-        if (!bikeSetting.automaticGear)
+        if (Now < _shiftDelay || (_currentGear == 0 && !_neutral)) return;
+        _parts.Sounds.GearChange.Play();
+        if (!_tuning.AutomaticGear)
         {
-            if (currentGear == 0)
+            if (_currentGear == 0)
             {
-                NeutralGear = false;
+                _neutral = false;
             }
-            else if (currentGear == 1)
+            else if (_currentGear == 1)
             {
-                currentGear = 0;
-                NeutralGear = true;
+                _currentGear = 0;
+                _neutral = true;
             }
             else
             {
-                currentGear--;
+                _currentGear--;
             }
         }
         else
         {
-            currentGear--;
+            _currentGear--;
         }
         _shiftTime = 2f;
         _shiftDelay = Now + 0.1f;
@@ -286,17 +337,17 @@ public sealed partial class BikeControl : Component
     protected override void OnFrame()
     {
         float dt = Time.DeltaTime;
-        var s = bikeSetting;
-        _smoothedSteer = LerpAngle(_smoothedSteer, -steer * s.maxSteerAngle, Math.Clamp(10f * dt, 0f, 1f));
-        MotorRotation = LerpAngle(MotorRotation, _smoothedSteer * s.maxTurn * Math.Clamp(speed / 100f, 0f, 1f), Math.Clamp(5f * dt, 0f, 1f));
+        var s = _tuning;
+        _smoothedSteer = LerpAngle(_smoothedSteer, -_steer * s.MaxSteerAngle, Math.Clamp(10f * dt, 0f, 1f));
+        _lean = LerpAngle(_lean, _smoothedSteer * s.MaxTurn * Math.Clamp(_speed / 100f, 0f, 1f), Math.Clamp(5f * dt, 0f, 1f));
 
-        if (s.bikeSteer != null) s.bikeSteer.LocalRotation = _steerRest * Angles.Euler(0f, FrontWheel.collider.SteerAngle, 0f);
+        if (_parts.Handlebars != null) _parts.Handlebars.LocalRotation = _steerRest * Angles.Euler(0f, FrontWheel.Collider.SteerAngle, 0f);
 
-        if (!crash) HoldBody(dt);
+        if (!_crashed) HoldBody(dt);
         else
         {
             TurnBody(Quaternion.Identity);
-            Wheelie = 0f;
+            _wheelie = 0f;
         }
 
         ShowSpeedEffect();
@@ -306,21 +357,21 @@ public sealed partial class BikeControl : Component
     /// <summary>Keeps the body upright (or upside down), and leans and lifts the visible body instead.</summary>
     private void HoldBody(float dt)
     {
-        var s = bikeSetting;
+        var s = _tuning;
         float roll = Transform.EulerAngles.Z;
-        flipRotate = roll > 90f && roll < 270f ? 180f : 0f;
+        _flipAngle = roll > 90f && roll < 270f ? 180f : 0f;
 
-        Wheelie = Math.Clamp(Wheelie, 0f, s.maxWheelie);
-        if (!shifting) Wheelie = MoveTowards(Wheelie, 0f, 2.6f * s.speedWheelie * dt);
+        _wheelie = Math.Clamp(_wheelie, 0f, s.MaxWheelie);
+        if (!_boosting) _wheelie = MoveTowards(_wheelie, 0f, 2.6f * s.WheelieSpeed * dt);
         // The boost lifts the front fastest at low speed; the boost only runs above speed 1.
-        else Wheelie += s.speedWheelie * dt / (MathF.Max(speed, 1f) / 50f);
+        else _wheelie += s.WheelieSpeed * dt / (MathF.Max(_speed, 1f) / 50f);
 
         float localRoll = Transform.LocalEulerAngles.Z;
-        var bodyTurn = Angles.Euler(-Wheelie, 0f, flipRotate - localRoll + MotorRotation);
-        var rollBack = Angles.Euler(0f, 0f, flipRotate - localRoll);
+        var bodyTurn = Angles.Euler(-_wheelie, 0f, _flipAngle - localRoll + _lean);
+        var rollBack = Angles.Euler(0f, 0f, _flipAngle - localRoll);
         // Placed directly rather than turned through the solver: a solver turn would hold the body's
         // heading for the step and swallow the yaw the tyres give it.
-        if (MathF.Abs(Angles.Wrap180(flipRotate - localRoll)) > RollTolerance) Transform.Rotation *= rollBack;
+        if (MathF.Abs(Angles.Wrap180(_flipAngle - localRoll)) > RollTolerance) Transform.Rotation *= rollBack;
         TurnBody(bodyTurn);
     }
 
@@ -328,8 +379,8 @@ public sealed partial class BikeControl : Component
     private void TellDrift()
     {
         var drift = Get<IDriftFlag>();
-        if (drift == null || wheels.Length < 2) return;
-        var rear = RearWheel.collider;
+        if (drift == null || _wheels.Length < 2) return;
+        var rear = RearWheel.Collider;
         float sideways = rear.IsGrounded ? rear.GroundHit.SidewaysSlip : 0f;
         drift.Drifting = MathF.Abs(sideways) >= 0.2f;
     }
@@ -341,7 +392,7 @@ public sealed partial class BikeControl : Component
     /// </summary>
     private void TurnBody(Quaternion turn)
     {
-        var body = bikeSetting.MainBody;
+        var body = _parts.MainBody;
         body.LocalRotation = turn;
         body.LocalPosition = _bodyRest + _wheeliePivot - Vector3.Transform(_wheeliePivot, turn);
     }
@@ -350,9 +401,9 @@ public sealed partial class BikeControl : Component
     private void MeasureBody()
     {
         if (_bodyMeasured) return;
-        var body = bikeSetting.MainBody;
+        var body = _parts.MainBody;
         _bodyRest = body.LocalPosition;
-        var contact = body.InverseTransformPoint(bikeWheels.wheels.wheelBack.Position) - new Vector3(0f, bikeWheels.setting.Radius, 0f);
+        var contact = body.InverseTransformPoint(_parts.RearWheel.Position) - new Vector3(0f, _tuning.WheelRadius, 0f);
         _wheeliePivot = contact with { X = 0f };
         _bodyMeasured = true;
     }

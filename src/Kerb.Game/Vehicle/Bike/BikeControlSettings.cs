@@ -20,22 +20,22 @@ public sealed class BikeControlSettings : IControllerSettings
     /// <summary>Gear ratios in a file: reverse, then five forward gears.</summary>
     public const int GearCount = 6;
 
-    private static readonly TuningTable<BikeSetting> Numbers = new TuningTable<BikeSetting>()
-        .Number("bikePower", 1, 1000, (s, v) => s.bikePower = v)
-        .Number("brakePower", 0, 20000, (s, v) => s.brakePower = v)
-        .Number("maxSteerAngle", 1, 60, (s, v) => s.maxSteerAngle = v)
-        .Number("maxTurn", 0, 3, (s, v) => s.maxTurn = v)
-        .Number("maxWheelie", 0, 80, (s, v) => s.maxWheelie = v)
-        .Number("speedWheelie", 0, 200, (s, v) => s.speedWheelie = v)
-        .Number("slipBrake", 1, 10, (s, v) => s.slipBrake = v)
-        .Number("springs", 1000, 200000, (s, v) => s.springs = v)
-        .Number("dampers", 0, 50000, (s, v) => s.dampers = v)
-        .Number("shiftDownRPM", 100, 10000, (s, v) => s.shiftDownRPM = v)
-        .Number("shiftUpRPM", 200, 10000, (s, v) => s.shiftUpRPM = v)
-        .Number("idleRPM", 100, 3000, (s, v) => s.idleRPM = v)
-        .Number("stiffness", 0.1f, 5, (s, v) => s.stiffness = v)
-        .Number("LimitBackwardSpeed", 1, 200, (s, v) => s.LimitBackwardSpeed = v)
-        .Number("LimitForwardSpeed", 10, 500, (s, v) => s.LimitForwardSpeed = v);
+    private static readonly TuningTable<BikeTuning> Numbers = new TuningTable<BikeTuning>()
+        .Number("bikePower", 1, 1000, (t, v) => t with { BikePower = v })
+        .Number("brakePower", 0, 20000, (t, v) => t with { BrakePower = v })
+        .Number("maxSteerAngle", 1, 60, (t, v) => t with { MaxSteerAngle = v })
+        .Number("maxTurn", 0, 3, (t, v) => t with { MaxTurn = v })
+        .Number("maxWheelie", 0, 80, (t, v) => t with { MaxWheelie = v })
+        .Number("speedWheelie", 0, 200, (t, v) => t with { WheelieSpeed = v })
+        .Number("slipBrake", 1, 10, (t, v) => t with { SlipBrake = v })
+        .Number("springs", 1000, 200000, (t, v) => t with { Springs = v })
+        .Number("dampers", 0, 50000, (t, v) => t with { Dampers = v })
+        .Number("shiftDownRPM", 100, 10000, (t, v) => t with { ShiftDownRpm = v })
+        .Number("shiftUpRPM", 200, 10000, (t, v) => t with { ShiftUpRpm = v })
+        .Number("idleRPM", 100, 3000, (t, v) => t with { IdleRpm = v })
+        .Number("stiffness", 0.1f, 5, (t, v) => t with { Stiffness = v })
+        .Number("LimitBackwardSpeed", 1, 200, (t, v) => t with { LimitBackwardSpeed = v })
+        .Number("LimitForwardSpeed", 10, 500, (t, v) => t with { LimitForwardSpeed = v });
 
     /// <summary>The sounds a file may name, and the bank's clip each takes when it names none.</summary>
     private static readonly (string Field, string Default)[] SoundFields =
@@ -46,7 +46,7 @@ public sealed class BikeControlSettings : IControllerSettings
 
     private static readonly string[] OtherFields = { "kind", "automaticGear", "gears", "shiftCentre", "wheelWeight", "drag" };
 
-    private Tuning<BikeSetting> _tuning = null!;
+    private Tuning<BikeTuning> _tuning = null!;
     private readonly Dictionary<string, string> _sounds = new(StringComparer.Ordinal);
 
     private BikeControlSettings() { }
@@ -57,7 +57,7 @@ public sealed class BikeControlSettings : IControllerSettings
     public Vector3? ShiftCentre { get; private init; }
 
     /// <summary>Each wheel's mass, kilograms.</summary>
-    public float WheelWeight { get; private init; } = new WheelSetting().Weight;
+    public float WheelWeight { get; private init; } = new BikeTuning().WheelWeight;
 
     /// <summary>The body's linear drag (the air), per second.</summary>
     public float Drag { get; private init; }
@@ -75,16 +75,15 @@ public sealed class BikeControlSettings : IControllerSettings
             AutomaticGear = o.Bool("automaticGear", true),
             Gears = o.Has("gears") ? ReadGears(o) : null,
             ShiftCentre = o.Has("shiftCentre") ? ToVector(o.Numbers("shiftCentre", 3)) : null,
-            WheelWeight = o.Number("wheelWeight", new WheelSetting().Weight, 1f, 5000f),
+            WheelWeight = o.Number("wheelWeight", new BikeTuning().WheelWeight, 1f, 5000f),
             Drag = o.Number("drag", 0f, 0f, 1f),
             _tuning = Numbers.Read(o),
         };
         foreach (var (field, fallback) in SoundFields)
             settings._sounds[field] = o.Has(field) ? SoundName(o, field) : fallback;
 
-        var shifts = new BikeSetting();
-        settings._tuning.ApplyTo(shifts);
-        if (shifts.shiftDownRPM >= shifts.shiftUpRPM) throw o.Fail("shiftDownRPM", $"must be below shiftUpRPM ({shifts.shiftUpRPM})");
+        var shifts = settings._tuning.AppliedTo(new BikeTuning());
+        if (shifts.ShiftDownRpm >= shifts.ShiftUpRpm) throw o.Fail("shiftDownRPM", $"must be below shiftUpRPM ({shifts.ShiftUpRpm})");
         return settings;
     }
 
@@ -110,50 +109,54 @@ public sealed class BikeControlSettings : IControllerSettings
     public void Fit(BikeRig rig)
     {
         var f = rig.Frame;
-        var setting = new BikeSetting();
-        _tuning.ApplyTo(setting);
-        setting.automaticGear = AutomaticGear;
-        if (Gears != null) setting.gears = (float[])Gears.Clone();
-        setting.shiftCentre = ShiftCentre ?? f.CentreOfMass;
-        setting.MainBody = rig.Chassis.Transform;
-        setting.bikeSteer = rig.Handlebars.Transform;
-        setting.bikerMan = rig.Rider.Transform;
-        setting.cameraSwitchView = rig.CameraViews.ToArray();
-        setting.hitGround = BikeGrounds.Kinds();
+        var tuning = _tuning.AppliedTo(new BikeTuning
+        {
+            AutomaticGear = AutomaticGear,
+            CentreOfMass = ShiftCentre ?? f.CentreOfMass,
+            Grounds = BikeGrounds.Kinds(),
+            WheelRadius = f.WheelRadius,
+            WheelWeight = WheelWeight,
+            SuspensionTravel = f.SuspensionTravel,
+        });
+        if (Gears != null) tuning = tuning with { Gears = (float[])Gears.Clone() };
         rig.Body.LinearDrag = Drag;
 
-        var wheels = new WheelSetting { Radius = f.WheelRadius, Weight = WheelWeight, Distance = f.SuspensionTravel };
         // The wheels are built where the meshes hang: hang them where the springs settle under the bike's
         // weight, so that the bike stands on its frame's ground line.
-        float settled = f.WheelRadius + wheels.Distance - SettledCompression(rig, setting, wheels);
+        float settled = f.WheelRadius + tuning.SuspensionTravel - SettledCompression(rig, tuning);
         rig.FrontAxle.Transform.LocalPosition = new Vector3(0f, settled, f.FrontAxleZ);
         rig.RearAxle.Transform.LocalPosition = new Vector3(0f, settled, f.RearAxleZ);
         CrashCollider(rig.FrontWheel, f.WheelRadius);
         CrashCollider(rig.RearWheel, f.WheelRadius);
 
         var bike = rig.Root.Add<BikeControl>();
-        bike.bikeSetting = setting;
-        bike.bikeWheels = new BikeWheels
+        var sounds = Sounds(rig.AddPart("Engine Sounds", new Vector3(0f, f.WheelRadius + 0.2f, 0f)));
+        var brakeLights = BikeEffects.BrakeLamps(rig);
+        var (flame, core) = BikeEffects.BoostFlames(rig);
+        bike.Configure(tuning, new BikeParts
         {
-            setting = wheels,
-            wheels = new ConnectWheel
-            {
-                wheelFront = rig.FrontWheel.Transform,
-                wheelBack = rig.RearWheel.Transform,
-                AxleFront = rig.FrontAxle.Transform,
-                AxleBack = rig.RearAxle.Transform,
-            },
-        };
-        bike.bikeSounds = Sounds(rig.AddPart("Engine Sounds", new Vector3(0f, f.WheelRadius + 0.2f, 0f)));
-        BikeEffects.Fit(rig, bike);
+            FrontWheel = rig.FrontWheel.Transform,
+            RearWheel = rig.RearWheel.Transform,
+            FrontAxle = rig.FrontAxle.Transform,
+            RearAxle = rig.RearAxle.Transform,
+            MainBody = rig.Chassis.Transform,
+            Handlebars = rig.Handlebars.Transform,
+            Rider = rig.Rider.Transform,
+            CameraViews = rig.CameraViews.ToArray(),
+            Sounds = sounds,
+            BrakeLights = brakeLights,
+            BoostFlame = flame,
+            BoostFlameCore = core,
+            WheelParticle = BikeEffects.WheelSpray(rig.Root.Scene),
+        });
     }
 
     /// <summary>How far each spring gives under half the bike's weight, from the rest point of its travel.</summary>
-    private static float SettledCompression(BikeRig rig, BikeSetting setting, WheelSetting wheels)
+    private static float SettledCompression(BikeRig rig, BikeTuning tuning)
     {
         float load = rig.Frame.Mass * PhysicsWorld.StandardGravity / 2f;
         // A wheel collider's spring pushes nothing at half its travel.
-        return MathF.Min(wheels.Distance, 0.5f * wheels.Distance + load / setting.springs);
+        return MathF.Min(tuning.SuspensionTravel, 0.5f * tuning.SuspensionTravel + load / tuning.Springs);
     }
 
     /// <summary>The wheel's own solid shape, which only takes over when the rider falls.</summary>
@@ -171,9 +174,9 @@ public sealed class BikeControlSettings : IControllerSettings
         IdleEngine = Loop(holder, "idleSound", playing: true),
         LowEngine = Loop(holder, "lowSound", playing: true),
         HighEngine = Loop(holder, "highSound", playing: true),
-        nitro = Loop(holder, "nitroSound", playing: false),
-        lowCrash = Shot(holder, "crashSound"),
-        switchGear = Shot(holder, "gearSound"),
+        Nitro = Loop(holder, "nitroSound", playing: false),
+        Crash = Shot(holder, "crashSound"),
+        GearChange = Shot(holder, "gearSound"),
     };
 
     private SoundSource Loop(SceneObject holder, string field, bool playing)

@@ -12,16 +12,12 @@ public static class BikeEffects
     /// <summary>The lamps' red, dim enough that the controller's full brake intensity of 8 lights only the road just behind.</summary>
     private static readonly Colour BrakeRed = new(0.12f, 0.01f, 0.006f);
 
-    public static void Fit(BikeRig rig, BikeControl bike)
-    {
-        bike.bikeLights = new BikeLights { brakeLights = [BrakeLamp(rig.BrakeLights, -0.07f), BrakeLamp(rig.BrakeLights, 0.07f)] };
-        bike.bikeParticles = new BikeParticles
-        {
-            shiftParticle1 = Flame(rig.Nitro, "Boost Flame", core: false),
-            shiftParticle2 = Flame(rig.Nitro, "Boost Flame Core", core: true),
-            brakeParticlePrefab = WheelSpray(rig.Root.Scene),
-        };
-    }
+    /// <summary>The two brake lamps, either side of the bike's centre.</summary>
+    public static Light[] BrakeLamps(BikeRig rig) => [BrakeLamp(rig.BrakeLights, -0.07f), BrakeLamp(rig.BrakeLights, 0.07f)];
+
+    /// <summary>The boost's two flames, the outer one and its core.</summary>
+    public static (ParticleEmitter Flame, ParticleEmitter Core) BoostFlames(BikeRig rig) =>
+        (Flame(rig.Nitro, "Boost Flame", core: false), Flame(rig.Nitro, "Boost Flame Core", core: true));
 
     /// <summary>A lamp the brake lights up: dark until the bike brakes.</summary>
     private static Light BrakeLamp(SceneObject group, float x)
@@ -41,7 +37,7 @@ public static class BikeEffects
     }
 
     /// <summary>The wheel particle's template, kept in the template store beside the bike: a spray the ground tints.</summary>
-    private static SceneObject WheelSpray(Scene store)
+    public static SceneObject WheelSpray(Scene store)
     {
         var o = store.CreateObject("Wheel Particle");
         var spray = RideEffects.WheelSpray(o, RideEffects.Spray.TyreSmoke);

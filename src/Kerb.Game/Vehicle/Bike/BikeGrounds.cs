@@ -22,17 +22,17 @@ public static class BikeGrounds
 
     private static HitGround Road(string tag) => new()
     {
-        tag = tag,
-        brakeSound = SoundBank.TyreSqueal,
-        brakeColor = new Colour(0.85f, 0.85f, 0.85f, 0.6f),
+        Tag = tag,
+        BrakeSound = SoundBank.TyreSqueal,
+        BrakeColour = new Colour(0.85f, 0.85f, 0.85f, 0.6f),
     };
 
     private static HitGround Loose(string tag, Colour dust) => new()
     {
-        tag = tag,
-        grounded = true,
-        brakeSound = SoundBank.Gravel,
-        groundSound = SoundBank.Gravel,
-        brakeColor = dust,
+        Tag = tag,
+        Loose = true,
+        BrakeSound = SoundBank.Gravel,
+        GroundSound = SoundBank.Gravel,
+        BrakeColour = dust,
     };
 }

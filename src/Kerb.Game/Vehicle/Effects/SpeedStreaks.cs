@@ -12,17 +12,20 @@ namespace Kerb.Game.Vehicle.Effects;
 /// </summary>
 public sealed class SpeedStreaks : Component
 {
-    public ParticleEmitter[] particles = [];
+    private ParticleEmitter[] _particles = [];
+
+    /// <summary>The streak systems, played in this order.</summary>
+    public IReadOnlyList<ParticleEmitter> Particles => _particles;
 
     /// <summary>Starts the first <paramref name="count"/> systems (all of them when there are fewer).</summary>
     public void Play(int count)
     {
-        for (int i = 0; i < particles.Length && i < count; i++) particles[i].AutoEmit = true;
+        for (int i = 0; i < _particles.Length && i < count; i++) _particles[i].AutoEmit = true;
     }
 
     public void Stop()
     {
-        foreach (var p in particles) p.AutoEmit = false;
+        foreach (var p in _particles) p.AutoEmit = false;
     }
 
     /// <summary>
@@ -34,13 +37,13 @@ public sealed class SpeedStreaks : Component
         var o = viewer.CreateChild("Speed Effect");
         var effect = o.Add<SpeedStreaks>();
         var places = new[] { new Vector3(0f, 2.5f, 14f), new Vector3(-4f, 0f, 14f), new Vector3(4f, 0f, 14f), new Vector3(0f, -2.5f, 14f) };
-        effect.particles = new ParticleEmitter[places.Length];
+        effect._particles = new ParticleEmitter[places.Length];
         for (int i = 0; i < places.Length; i++)
         {
             var streaks = o.CreateChild("Streaks " + (i + 1));
             streaks.Transform.LocalPosition = places[i];
             streaks.Transform.LocalRotation = Angles.Euler(0f, 180f, 0f);
-            effect.particles[i] = RideEffects.SpeedStreaks(streaks);
+            effect._particles[i] = RideEffects.SpeedStreaks(streaks);
         }
         return effect;
     }

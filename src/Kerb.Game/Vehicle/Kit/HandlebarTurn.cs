@@ -12,10 +12,13 @@ namespace Kerb.Game.Vehicle.Kit;
 /// </summary>
 public sealed class HandlebarTurn : Component
 {
-    public WheelCollider? frontWheel;
+    private WheelCollider? _frontWheel;
+
+    /// <summary>Hands the part the wheel whose steer angle it follows; when the bike is built.</summary>
+    public void Configure(WheelCollider frontWheel) => _frontWheel = frontWheel;
 
     protected override void OnAfterFrame()
     {
-        if (frontWheel != null) Transform.LocalRotation = Angles.Euler(0f, frontWheel.SteerAngle, 0f);
+        if (_frontWheel != null) Transform.LocalRotation = Angles.Euler(0f, _frontWheel.SteerAngle, 0f);
     }
 }

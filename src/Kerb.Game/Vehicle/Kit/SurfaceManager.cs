@@ -17,32 +17,41 @@ public sealed class SurfaceManager : Component
         OffRoad = 1,
     }
 
-    public List<TerrainSurface> terrainSurfaceTypes = new();
-    public List<PhysicMaterialSurface> physicMaterialSurface = new();
+    private TerrainSurface[] _terrainSurfaces = [];
+    private PhysicMaterialSurface[] _materialSurfaces = [];
+
+    /// <summary>Hands the table its ground kinds; before the wheels first look them up.</summary>
+    public void Configure(IEnumerable<TerrainSurface> terrainSurfaces, IEnumerable<PhysicMaterialSurface> materialSurfaces)
+    {
+        _terrainSurfaces = terrainSurfaces.ToArray();
+        _materialSurfaces = materialSurfaces.ToArray();
+    }
+
+    public IReadOnlyList<TerrainSurface> TerrainSurfaces => _terrainSurfaces;
+    public IReadOnlyList<PhysicMaterialSurface> MaterialSurfaces => _materialSurfaces;
 }
 
 /// <summary>What a wheel gets on one kind of ground: sound, particles, marks, and whether it is off the road.</summary>
 [Serializable]
-public abstract class SurfaceEntry
+public abstract record SurfaceEntry
 {
-    public string surfaceName = "";
-    public SurfaceManager.SurfaceType surfaceType = SurfaceManager.SurfaceType.OnRoad;
-    public SceneObject? skidParticle;
-    public SoundClip? skidSound;
-    public bool allowSkidmark;
-    public bool isPenaltySurface;
+    public SurfaceManager.SurfaceType SurfaceType { get; init; } = SurfaceManager.SurfaceType.OnRoad;
+    public SceneObject? SkidParticle { get; init; }
+    public SoundClip? SkidSound { get; init; }
+    public bool AllowSkidmark { get; init; }
+    public bool IsPenaltySurface { get; init; }
 }
 
 /// <summary>A ground kind known by the terrain texture layer under the wheel (none: any ground that is not the terrain).</summary>
 [Serializable]
-public sealed class TerrainSurface : SurfaceEntry
+public sealed record TerrainSurface : SurfaceEntry
 {
-    public string? texture;
+    public string? Texture { get; init; }
 }
 
 /// <summary>A ground kind known by the physics material of the collider under the wheel.</summary>
 [Serializable]
-public sealed class PhysicMaterialSurface : SurfaceEntry
+public sealed record PhysicMaterialSurface : SurfaceEntry
 {
-    public PhysicsMaterial? physicMaterial;
+    public PhysicsMaterial? PhysicMaterial { get; init; }
 }

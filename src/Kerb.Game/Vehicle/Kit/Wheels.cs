@@ -96,25 +96,25 @@ public sealed class Wheels : Component
             _skidAudioSource.Loop = true;
         }
         if (_surfaceManager == null) return;
-        foreach (var entry in _surfaceManager.terrainSurfaceTypes) AddParticleChild(entry);
-        foreach (var entry in _surfaceManager.physicMaterialSurface) AddParticleChild(entry);
+        foreach (var entry in _surfaceManager.TerrainSurfaces) AddParticleChild(entry);
+        foreach (var entry in _surfaceManager.MaterialSurfaces) AddParticleChild(entry);
     }
 
     /// <summary>Each particle template exists once under the wheel however many entries share it.</summary>
     private void AddParticleChild(SurfaceEntry entry)
     {
-        if (entry.skidParticle == null) return;
-        string name = entry.skidParticle.Name + "(Clone)";
+        if (entry.SkidParticle == null) return;
+        string name = entry.SkidParticle.Name + "(Clone)";
         if (!_sprayNames.Contains(name))
         {
-            var made = Instantiate(entry.skidParticle, Transform.Position, Quaternion.Identity, Transform);
+            var made = Instantiate(entry.SkidParticle, Transform.Position, Quaternion.Identity, Transform);
             made.Name = name;
             var emitter = made.Get<ParticleEmitter>();
             if (emitter != null) emitter.AutoEmit = false;
             _sprayNames.Add(name);
         }
-        if (!_sprays.ContainsKey(entry.skidParticle) && Transform.Find(name)?.Owner.Get<ParticleEmitter>() is { } spray)
-            _sprays[entry.skidParticle] = spray;
+        if (!_sprays.ContainsKey(entry.SkidParticle) && Transform.Find(name)?.Owner.Get<ParticleEmitter>() is { } spray)
+            _sprays[entry.SkidParticle] = spray;
     }
 
     public void GetTerrainInfo()
@@ -141,8 +141,10 @@ public sealed class Wheels : Component
         if (material == null || _surfaceManager == null) return;
         _currentMaterial = material;
         var name = BaseName(material.Name);
-        foreach (var entry in _surfaceManager.physicMaterialSurface)
-            if (entry.physicMaterial != null && name.SequenceEqual(entry.physicMaterial.Name)) ApplySurface(entry);
+        // Indexed: a foreach over the read-only list would allocate an enumerator every frame.
+        var entries = _surfaceManager.MaterialSurfaces;
+        for (int i = 0; i < entries.Count; i++)
+            if (entries[i].PhysicMaterial is { } entryMaterial && name.SequenceEqual(entryMaterial.Name)) ApplySurface(entries[i]);
     }
 
     /// <summary>On the _terrain, the layer under the wheel; on other ground, none. In the air the last value stays.</summary>
@@ -152,22 +154,23 @@ public sealed class Wheels : Component
         var ground = _wheelHit.Collider;
         if (ground != null)
             _currentTexture = ground is Terrain t && t.LayerNames.Count > 0 ? t.LayerNames[t.DominantLayerAt(Transform.Position)] : null;
-        foreach (var entry in _surfaceManager.terrainSurfaceTypes)
-            if (entry.texture == _currentTexture) ApplySurface(entry);
+        var entries = _surfaceManager.TerrainSurfaces;
+        for (int i = 0; i < entries.Count; i++)
+            if (entries[i].Texture == _currentTexture) ApplySurface(entries[i]);
     }
 
     private void ApplySurface(SurfaceEntry entry)
     {
-        if (_skidAudioSource != null && entry.skidSound != null) _skidAudioSource.Clip = entry.skidSound;
-        _particleToEmit = entry.skidParticle != null && _sprays.TryGetValue(entry.skidParticle, out var spray) ? spray : null;
-        if (entry.surfaceType == SurfaceManager.SurfaceType.OffRoad && _skidAudioSource != null
+        if (_skidAudioSource != null && entry.SkidSound != null) _skidAudioSource.Clip = entry.SkidSound;
+        _particleToEmit = entry.SkidParticle != null && _sprays.TryGetValue(entry.SkidParticle, out var spray) ? spray : null;
+        if (entry.SurfaceType == SurfaceManager.SurfaceType.OffRoad && _skidAudioSource != null
             && (_wheelCollider?.Vehicle?.Velocity.Length() ?? 0f) > OffRoadEmitSpeed)
         {
             ShouldEmit = true;
             _skidAudioSource.Volume = 0.5f;
         }
-        _useSkidmarks = entry.allowSkidmark;
-        _onPenaltySurface = entry.isPenaltySurface;
+        _useSkidmarks = entry.AllowSkidmark;
+        _onPenaltySurface = entry.IsPenaltySurface;
     }
 
     /// <summary>Particles, a chained skid mark and a skid sound as loud as the slip; otherwise the chain breaks and the sound fades in a second.</summary>

@@ -22,28 +22,37 @@ public enum LinkReach
 /// </summary>
 public sealed class AxleLink : Component
 {
-    public Transform? wheel;
-    public Transform? slider;
-    public LinkReach reach = LinkReach.Down;
+    private Transform? _wheel;
+    private Transform? _slider;
+    private LinkReach _reach = LinkReach.Down;
 
     /// <summary>The distance from the pivot to the wheel the part was drawn for.</summary>
-    public float restLength;
+    private float _restLength;
+
+    /// <summary>Hands the link the wheel it follows, which way it reaches, and its slider or the length it was drawn at.</summary>
+    public void Configure(Transform wheel, LinkReach reach, Transform? slider = null, float restLength = 0f)
+    {
+        _wheel = wheel;
+        _reach = reach;
+        _slider = slider;
+        _restLength = restLength;
+    }
 
     protected override void OnAfterFrame() => Follow();
 
     public void Follow()
     {
         var parent = Transform.Parent;
-        if (wheel == null || parent == null) return;
-        Vector3 target = parent.InverseTransformPoint(wheel.Position);
-        Vector3 axle = parent.InverseTransformDirection(wheel.Right);
+        if (_wheel == null || parent == null) return;
+        Vector3 target = parent.InverseTransformPoint(_wheel.Position);
+        Vector3 axle = parent.InverseTransformDirection(_wheel.Right);
         Vector3 pivot = Transform.LocalPosition;
         float length = Vector3.Distance(pivot, target);
         if (length < 1e-4f) return;
-        Transform.LocalRotation = Aim(pivot, target, axle, reach);
-        Vector3 along = reach == LinkReach.Down ? new Vector3(0f, -length, 0f) : new Vector3(0f, 0f, -length);
-        if (slider != null) slider.LocalPosition = along;
-        else if (restLength > 0f) Transform.LocalScale = Vector3.One + (reach == LinkReach.Down ? Vector3.UnitY : Vector3.UnitZ) * (length / restLength - 1f);
+        Transform.LocalRotation = Aim(pivot, target, axle, _reach);
+        Vector3 along = _reach == LinkReach.Down ? new Vector3(0f, -length, 0f) : new Vector3(0f, 0f, -length);
+        if (_slider != null) _slider.LocalPosition = along;
+        else if (_restLength > 0f) Transform.LocalScale = Vector3.One + (_reach == LinkReach.Down ? Vector3.UnitY : Vector3.UnitZ) * (length / _restLength - 1f);
     }
 
     /// <summary>

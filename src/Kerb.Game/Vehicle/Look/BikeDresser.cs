@@ -74,17 +74,15 @@ public static class BikeDresser
 
         var palette = new Palette(look);
         var job = rig.Root.Add<BikePaintJob>();
-        job.look = look;
-        job.wheelRadius = measures.WheelRadius;
-        job.frontTyreWidth = FrontTyreWidth;
-        job.rearTyreWidth = RearTyreWidth;
+        var slots = new List<PaintedSlot>();
         foreach (var part in sketch.Parts)
-            if (!part.Mesh.IsEmpty) Show(carriers[part.Carrier], part.Mesh.Build(), palette, job);
+            if (!part.Mesh.IsEmpty) Show(carriers[part.Carrier], part.Mesh.Build(), palette, slots);
         var rims = look.Rim(0);
-        job.frontWheel = Show(rig.FrontWheel, (WheelShapes.Build(measures.WheelRadius, FrontTyreWidth, rims), new[] { Finish.Rim }), palette, job);
-        job.rearWheel = Show(rig.RearWheel, (WheelShapes.Build(measures.WheelRadius, RearTyreWidth, rims), new[] { Finish.Rim }), palette, job);
+        var frontWheel = Show(rig.FrontWheel, (WheelShapes.Build(measures.WheelRadius, FrontTyreWidth, rims), new[] { Finish.Rim }), palette, slots);
+        var rearWheel = Show(rig.RearWheel, (WheelShapes.Build(measures.WheelRadius, RearTyreWidth, rims), new[] { Finish.Rim }), palette, slots);
 
-        BrakeGlow(rig, chassis, sketch.TailLight, palette, job);
+        BrakeGlow(rig, chassis, sketch.TailLight, palette, slots);
+        job.Configure(look, slots, new PaintedWheels(frontWheel, rearWheel, measures.WheelRadius, FrontTyreWidth, RearTyreWidth));
         foreach (var renderer in rig.Root.GetAllInChildren<MeshRenderer>(includeInactive: true)) MakeCoarseCopies(renderer);
         Place(rig.HeadLight, chassis, sketch.HeadLamp);
         Place(rig.Nitro, chassis, sketch.ExhaustTip);
@@ -93,14 +91,8 @@ public static class BikeDresser
         HoldPoint(rig.Chassis, LookParts.LeftPeg, chassis, sketch.LeftPeg);
         HoldPoint(rig.Chassis, LookParts.RightPeg, chassis, sketch.RightPeg);
 
-        var forkLink = fork.Add<AxleLink>();
-        forkLink.wheel = rig.FrontWheel.Transform;
-        forkLink.slider = sliders.Transform;
-        forkLink.reach = LinkReach.Down;
-        var swingLink = swingarm.Add<AxleLink>();
-        swingLink.wheel = rig.RearWheel.Transform;
-        swingLink.reach = LinkReach.Back;
-        swingLink.restLength = Vector3.Distance(measures.SwingPivot, measures.RearAxle);
+        fork.Add<AxleLink>().Configure(rig.FrontWheel.Transform, LinkReach.Down, slider: sliders.Transform);
+        swingarm.Add<AxleLink>().Configure(rig.RearWheel.Transform, LinkReach.Back, restLength: Vector3.Distance(measures.SwingPivot, measures.RearAxle));
         return job;
     }
 
@@ -133,24 +125,24 @@ public static class BikeDresser
         public Material this[Finish finish] => _materials[(int)finish];
     }
 
-    private static MeshRenderer Show(SceneObject carrier, (Mesh Mesh, Finish[] Finishes) built, Palette palette, BikePaintJob job)
+    private static MeshRenderer Show(SceneObject carrier, (Mesh Mesh, Finish[] Finishes) built, Palette palette, List<PaintedSlot> slots)
     {
         var renderer = carrier.Add<MeshRenderer>();
         renderer.Mesh = built.Mesh;
         renderer.Materials = built.Finishes.Select(f => palette[f]).ToArray();
         for (int i = 0; i < built.Finishes.Length; i++)
             if (built.Finishes[i] is Finish.Paint or Finish.Accent or Finish.Rim)
-                job.slots.Add(new PaintedSlot { renderer = renderer, slot = i, finish = built.Finishes[i] });
+                slots.Add(new PaintedSlot { Renderer = renderer, Slot = i, Finish = built.Finishes[i] });
         return renderer;
     }
 
     /// <summary>The glow that lights up under braking: on the brake-light group, which the controller shows and hides.</summary>
-    private static void BrakeGlow(BikeMounts rig, Transform chassis, Vector3 tailLight, Palette palette, BikePaintJob job)
+    private static void BrakeGlow(BikeMounts rig, Transform chassis, Vector3 tailLight, Palette palette, List<PaintedSlot> slots)
     {
         Place(rig.BrakeLights, chassis, tailLight + new Vector3(0f, 0f, -0.004f));
         var glow = new PartsMesh("Brake Glow");
         glow.Add(Finish.Lamp, LookShapes.Ellipsoid(Vector3.Zero, new Vector3(0.046f, 0.028f, 0.018f), 10, 6), Tone.BrakeLamp);
-        var renderer = Show(rig.BrakeLights, glow.Build(), palette, job);
+        var renderer = Show(rig.BrakeLights, glow.Build(), palette, slots);
         renderer.CastShadows = false;
     }
 

@@ -7,10 +7,14 @@ namespace Kerb.Game.Vehicle.Look;
 [Serializable]
 public sealed class PaintedSlot
 {
-    public MeshRenderer? renderer;
-    public int slot;
-    public Finish finish;
+    public MeshRenderer? Renderer { get; init; }
+    public int Slot { get; init; }
+    public Finish Finish { get; init; }
 }
+
+/// <summary>The two wheel renderers a change of rims rebuilds, and the sizes they are rebuilt at.</summary>
+[Serializable]
+public sealed record PaintedWheels(MeshRenderer? Front, MeshRenderer? Rear, float Radius, float FrontTyreWidth, float RearTyreWidth);
 
 /// <summary>
 /// Sits on a dressed bike's root and changes its paint and rims. Each change gives the renderers their
@@ -19,40 +23,47 @@ public sealed class PaintedSlot
 /// </summary>
 public sealed class BikePaintJob : Component
 {
-    public BikeLook? look;
-    public List<PaintedSlot> slots = new();
-    public MeshRenderer? frontWheel;
-    public MeshRenderer? rearWheel;
-    public float wheelRadius;
-    public float frontTyreWidth;
-    public float rearTyreWidth;
+    private BikeLook? _look;
+    private PaintedSlot[] _slots = [];
+    private PaintedWheels? _wheels;
 
     /// <summary>The paint and rims the bike wears now, as indices into its look's lists.</summary>
-    public int paint;
-    public int rims;
+    private int _paint;
+    private int _rims;
 
-    public BikePaint CurrentPaint => Look.Paint(paint);
-    public BikeRims CurrentRims => Look.Rim(rims);
+    /// <summary>Hands the job the look it paints from, the slots it colours and the wheels it rebuilds; when the bike is dressed.</summary>
+    public void Configure(BikeLook look, IEnumerable<PaintedSlot> slots, PaintedWheels wheels)
+    {
+        _look = look;
+        _slots = slots.ToArray();
+        _wheels = wheels;
+    }
 
-    private BikeLook Look => look ?? throw new InvalidOperationException($"{Owner.Name} was never dressed: its paint job has no look.");
+    /// <summary>The look the bike was dressed in; null before it is.</summary>
+    public BikeLook? Look => _look;
+
+    public BikePaint CurrentPaint => DressedLook.Paint(_paint);
+    public BikeRims CurrentRims => DressedLook.Rim(_rims);
+
+    private BikeLook DressedLook => _look ?? throw new InvalidOperationException($"{Owner.Name} was never dressed: its paint job has no look.");
 
     /// <summary>Repaints the bike in its look's paint <paramref name="index"/> (clamped to the paints there are).</summary>
     public void Paint(int index)
     {
-        paint = Math.Clamp(index, 0, Look.Paints.Count - 1);
-        var scheme = Look.Paint(paint);
-        foreach (var s in slots)
+        _paint = Math.Clamp(index, 0, DressedLook.Paints.Count - 1);
+        var scheme = DressedLook.Paint(_paint);
+        foreach (var s in _slots)
         {
-            if (s.renderer == null) continue;
-            if (s.finish == Finish.Paint) s.renderer.OwnMaterial(s.slot).Colour = scheme.Main;
-            else if (s.finish == Finish.Accent) s.renderer.OwnMaterial(s.slot).Colour = scheme.Accent;
+            if (s.Renderer == null) continue;
+            if (s.Finish == Finish.Paint) s.Renderer.OwnMaterial(s.Slot).Colour = scheme.Main;
+            else if (s.Finish == Finish.Accent) s.Renderer.OwnMaterial(s.Slot).Colour = scheme.Accent;
         }
     }
 
     /// <summary>Repaints the bike in the paint called <paramref name="name"/>; false (and nothing changes) when it has none.</summary>
     public bool Paint(string name)
     {
-        int index = Look.PaintIndex(name);
+        int index = DressedLook.PaintIndex(name);
         if (index < 0) return false;
         Paint(index);
         return true;
@@ -61,29 +72,29 @@ public sealed class BikePaintJob : Component
     /// <summary>Fits the look's rims <paramref name="index"/>: new wheels when the spokes differ, the rims' colour always.</summary>
     public void FitRims(int index)
     {
-        var before = Look.Rim(rims);
-        rims = Math.Clamp(index, 0, Look.Rims.Count - 1);
-        var set = Look.Rim(rims);
-        if (set.Kind != before.Kind || set.Spokes != before.Spokes)
+        var before = DressedLook.Rim(_rims);
+        _rims = Math.Clamp(index, 0, DressedLook.Rims.Count - 1);
+        var set = DressedLook.Rim(_rims);
+        if (_wheels != null && (set.Kind != before.Kind || set.Spokes != before.Spokes))
         {
-            Refit(frontWheel, frontTyreWidth, set);
-            Refit(rearWheel, rearTyreWidth, set);
+            Refit(_wheels.Front, _wheels.FrontTyreWidth, set);
+            Refit(_wheels.Rear, _wheels.RearTyreWidth, set);
         }
-        foreach (var s in slots)
-            if (s.renderer != null && s.finish == Finish.Rim) s.renderer.OwnMaterial(s.slot).Colour = set.Colour;
+        foreach (var s in _slots)
+            if (s.Renderer != null && s.Finish == Finish.Rim) s.Renderer.OwnMaterial(s.Slot).Colour = set.Colour;
     }
 
     /// <summary>A new wheel, and new coarse copies of it: the old ones would still show the old spokes from afar and in the shadow.</summary>
     private void Refit(MeshRenderer? wheel, float tyreWidth, BikeRims rims)
     {
         if (wheel == null) return;
-        wheel.Mesh = WheelShapes.Build(wheelRadius, tyreWidth, rims);
+        wheel.Mesh = WheelShapes.Build(_wheels!.Radius, tyreWidth, rims);
         BikeDresser.MakeCoarseCopies(wheel);
     }
 
     public bool FitRims(string name)
     {
-        int index = Look.RimIndex(name);
+        int index = DressedLook.RimIndex(name);
         if (index < 0) return false;
         FitRims(index);
         return true;

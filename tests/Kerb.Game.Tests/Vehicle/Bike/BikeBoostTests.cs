@@ -17,7 +17,7 @@ public class BikeBoostTests
     private static BikeControlWorld Cruising(int gear, float metresPerSecond, out FollowCamera camera, float cameraDistance = 3f)
     {
         FollowCamera made = null!;
-        var w = new BikeControlWorld((s, _) => s.automaticGear = false, build: (scene, _) =>
+        var w = new BikeControlWorld(t => t with { AutomaticGear = false }, build: (scene, _) =>
         {
             made = scene.CreateObject("Camera").Add<FollowCamera>();
             made.Distance = cameraDistance;
@@ -25,8 +25,7 @@ public class BikeBoostTests
         camera = made;
         w.Body.Kinematic = true;
         w.Body.Velocity = new Vector3(0f, 0f, metresPerSecond);
-        w.Bike.currentGear = gear;
-        w.Bike.NeutralGear = false;
+        w.Bike.PutInGear(gear);
         w.Step();
         w.Hands.Boost = true;
         return w;
@@ -37,36 +36,36 @@ public class BikeBoostTests
     {
         using var w = Cruising(3, 15f, out var camera);
         var bike = w.Bike;
-        Assert.Equal(3f, bike.temp);
+        Assert.Equal(3f, bike.CameraRestDistance);
 
         float start = w.Time;
         float farthest = 0f;
         Assert.True(w.RunUntil(() =>
         {
             farthest = MathF.Max(farthest, camera.Distance);
-            return bike.powerShift == 0f;
+            return bike.BoostTank == 0f;
         }, 8f));
         Assert.Equal(5f, w.Time - start, 0.05f);
         Assert.Equal(4.5f, farthest, 0.001f); // the camera backs off, but no more than 1.5 m
 
         w.Steps(1);
-        Assert.False(bike.shifting, "an empty tank stops the boost though it is still asked for");
-        Assert.False(bike.shifmotor);
+        Assert.False(bike.Boosting, "an empty tank stops the boost though it is still asked for");
+        Assert.False(bike.BoostReady);
         float empty = w.Time;
         w.Run(1f);
-        Assert.False(bike.shifting);
-        Assert.Equal(10f, bike.powerShift, 0.5f);
+        Assert.False(bike.Boosting);
+        Assert.Equal(10f, bike.BoostTank, 0.5f);
         Assert.True(camera.Distance < 3.2f, "the camera eases back in");
 
         // Still asked for, the boost comes back once the tank holds more than 20.
-        Assert.True(w.RunUntil(() => bike.shifting, 4f));
+        Assert.True(w.RunUntil(() => bike.Boosting, 4f));
         Assert.Equal(2f, w.Time - empty, 0.05f);
 
         w.Hands.Boost = false;
         w.Steps(1);
         float refill = w.Time;
-        float level = bike.powerShift;
-        Assert.True(w.RunUntil(() => bike.powerShift == 100f, 12f));
+        float level = bike.BoostTank;
+        Assert.True(w.RunUntil(() => bike.BoostTank == 100f, 12f));
         Assert.Equal((100f - level) / 10f, w.Time - refill, 0.05f);
     }
 
@@ -98,8 +97,8 @@ public class BikeBoostTests
     {
         using var w = Cruising(gear, metresPerSecond, out var camera);
         w.Run(1f);
-        Assert.False(w.Bike.shifting);
-        Assert.Equal(100f, w.Bike.powerShift);
+        Assert.False(w.Bike.Boosting);
+        Assert.Equal(100f, w.Bike.BoostTank);
         Assert.Equal(3f, camera.Distance, 0.001f);
     }
 
@@ -110,8 +109,7 @@ public class BikeBoostTests
         {
             using var w = new BikeControlWorld(BikeControlWorld.Brisk);
             w.Run(0.5f);
-            w.Bike.bikeSetting.automaticGear = false;
-            w.Bike.currentGear = 3;
+            w.ManualGear(3);
             w.Body.Velocity = new Vector3(0f, 0f, 15f);
             w.Hands.Throttle = 1f;
             w.Hands.Boost = boost;

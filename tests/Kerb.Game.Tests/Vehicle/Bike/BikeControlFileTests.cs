@@ -31,17 +31,17 @@ public class BikeControlFileTests
             , "bikePower": 20, "automaticGear": false, "gears": [-8, 7, 5, 4, 3, 2], "shiftCentre": [0, 0.3, 0.1], "wheelWeight": 25, "drag": 0.02, "highSound": "engine high"
             """));
         using var w = new BikeControlWorld(bike: bike);
-        var s = w.Bike.bikeSetting;
-        Assert.Equal(20f, s.bikePower);
-        Assert.False(s.automaticGear);
-        Assert.Equal([-8f, 7f, 5f, 4f, 3f, 2f], s.gears);
-        Assert.Equal(new System.Numerics.Vector3(0f, 0.3f, 0.1f), s.shiftCentre);
-        Assert.Equal(25f, w.Bike.bikeWheels.setting.Weight);
+        var s = w.Bike.Tuning;
+        Assert.Equal(20f, s.BikePower);
+        Assert.False(s.AutomaticGear);
+        Assert.Equal([-8f, 7f, 5f, 4f, 3f, 2f], s.Gears);
+        Assert.Equal(new System.Numerics.Vector3(0f, 0.3f, 0.1f), s.CentreOfMass);
+        Assert.Equal(25f, w.Bike.Tuning.WheelWeight);
         Assert.Equal(0.02f, w.Body.LinearDrag);
-        Assert.Equal("engine high", w.Bike.bikeSounds.HighEngine.Clip!.Name);
-        Assert.Equal(new BikeSetting().brakePower, s.brakePower);
-        Assert.Equal(0.3f, w.Bike.bikeWheels.setting.Radius); // the frame's wheel
-        Assert.Equal(0.2f, w.Bike.bikeWheels.setting.Distance); // and its travel
-        Assert.True(w.Bike.wheels[0].collider.Radius == 0.3f && w.Bike.wheels[0].collider.WheelMass == 25f);
+        Assert.Equal("engine high", w.Bike.Parts.Sounds.HighEngine.Clip!.Name);
+        Assert.Equal(new BikeTuning().BrakePower, s.BrakePower);
+        Assert.Equal(0.3f, w.Bike.Tuning.WheelRadius); // the frame's wheel
+        Assert.Equal(0.2f, w.Bike.Tuning.SuspensionTravel); // and its travel
+        Assert.True(w.Bike.Wheels[0].Collider.Radius == 0.3f && w.Bike.Wheels[0].Collider.WheelMass == 25f);
     }
 }

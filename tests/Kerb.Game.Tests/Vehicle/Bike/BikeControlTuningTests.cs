@@ -42,7 +42,7 @@ public class BikeControlTuningTests(Xunit.Abstractions.ITestOutputHelper output)
         w.Hold("Vertical", 1f, 60f);
         Assert.True(w.RunUntil(() =>
         {
-            if (gears.Count == 0 || gears[^1] != w.Bike.currentGear) gears.Add(w.Bike.currentGear);
+            if (gears.Count == 0 || gears[^1] != w.Bike.CurrentGear) gears.Add(w.Bike.CurrentGear);
             return w.Body.Velocity.Length() >= Kph100;
         }, 15f));
         float seconds = w.Time - start;
@@ -68,10 +68,10 @@ public class BikeControlTuningTests(Xunit.Abstractions.ITestOutputHelper output)
         using var w = Ride(name);
         var bike = w.Bike;
         w.Hands.Throttle = 1f;
-        Assert.True(w.RunUntil(() => bike.speed >= bike.bikeSetting.LimitForwardSpeed - 1f, 40f), $"{name} tops out at {bike.speed:0}");
-        Assert.Equal(bike.bikeSetting.gears.Length - 1, bike.currentGear);
+        Assert.True(w.RunUntil(() => bike.Speed >= bike.Tuning.LimitForwardSpeed - 1f, 40f), $"{name} tops out at {bike.Speed:0}");
+        Assert.Equal(bike.Tuning.Gears.Length - 1, bike.CurrentGear);
 
-        float top = bike.speed, topKmh = w.ForwardSpeed * 3.6f;
+        float top = bike.Speed, topKmh = w.ForwardSpeed * 3.6f;
         w.Hands.Steer = 1f;
         float lowestUp = 1f, turned = 0f;
         var heading = bike.Transform.Forward;
@@ -83,10 +83,10 @@ public class BikeControlTuningTests(Xunit.Abstractions.ITestOutputHelper output)
             turned += MathF.Acos(Math.Clamp(System.Numerics.Vector3.Dot(heading, now), -1f, 1f));
             heading = now;
         }
-        output.WriteLine($"FIG {name}: top {top:0} ({topKmh:0} km/h) in gear {bike.currentGear}; full steer there turns {turned:0.0} rad in 5 s, down to {bike.speed:0}, lean {bike.MotorRotation:0}, lowest up {lowestUp:0.0000}");
+        output.WriteLine($"FIG {name}: top {top:0} ({topKmh:0} km/h) in gear {bike.CurrentGear}; full steer there turns {turned:0.0} rad in 5 s, down to {bike.Speed:0}, lean {bike.Lean:0}, lowest up {lowestUp:0.0000}");
         Assert.True(lowestUp > 0.99f, $"{name} tipped to {MathF.Acos(lowestUp) * 180f / MathF.PI:0} degrees");
-        Assert.True(bike.wheels[0].collider.IsGrounded && bike.wheels[1].collider.IsGrounded, "both wheels on the ground");
+        Assert.True(bike.Wheels[0].Collider.IsGrounded && bike.Wheels[1].Collider.IsGrounded, "both wheels on the ground");
         Assert.True(turned > 1f, $"turns only {turned:0.0} radians in 5 s");
-        Assert.InRange(bike.MotorRotation, -bike.bikeSetting.maxSteerAngle * bike.bikeSetting.maxTurn, -10f);
+        Assert.InRange(bike.Lean, -bike.Tuning.MaxSteerAngle * bike.Tuning.MaxTurn, -10f);
     }
 }

@@ -40,7 +40,7 @@ public sealed class BikeControlWorld : IDisposable
         }
         """;
 
-    public BikeControlWorld(Action<BikeSetting, WheelSetting>? tune = null, Action<Scene, SceneObject>? build = null, BikeDefinition? bike = null, string groundTag = "street")
+    public BikeControlWorld(Func<BikeTuning, BikeTuning>? tune = null, Action<Scene, SceneObject>? build = null, BikeDefinition? bike = null, string groundTag = "street")
     {
         Host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true, Seed = 1 });
         Log = new LogCapture();
@@ -50,7 +50,7 @@ public sealed class BikeControlWorld : IDisposable
         {
             var template = BikeLibrary.BuildTemplate(store, definition);
             var control = template.Get<BikeControl>()!;
-            tune?.Invoke(control.bikeSetting, control.bikeWheels.setting);
+            if (tune != null) control.Configure(tune(control.Tuning), control.Parts);
             return template;
         });
         Engine.Scenes.Register("Flat", scene =>
@@ -66,7 +66,7 @@ public sealed class BikeControlWorld : IDisposable
             scene.CreateObject("Input Manager").Add<InputManager>().Configure(new InputSettings { AutoDetectDevice = false });
             var root = scene.Instantiate(Engine.Resources.LoadTemplate("Bike")!, new Vector3(0f, 0f, -1000f), Quaternion.Identity);
             Bike = root.Get<BikeControl>()!;
-            Bike.activeControl = true;
+            ((IRacingBike)Bike).TakesInput = true;
             build?.Invoke(scene, root);
         });
         Engine.LoadSceneNow("Flat");
@@ -90,7 +90,7 @@ public sealed class BikeControlWorld : IDisposable
             return Bike;
         }
     }
-    public RigidBody Body => Bike.myRigidbody;
+    public RigidBody Body => Bike.Get<RigidBody>()!;
     public float Time => Engine.Clock.Time;
 
     /// <summary>Speed along the bike's heading, metres per second.</summary>
@@ -116,12 +116,13 @@ public sealed class BikeControlWorld : IDisposable
     }
 
     /// <summary>A bike tuned to move briskly: light wheels, a grippy tyre, a modest engine.</summary>
-    public static void Brisk(BikeSetting s, WheelSetting w)
+    public static BikeTuning Brisk(BikeTuning t) => t with { WheelWeight = 40f, BikePower = 12f, Stiffness = 2f, ShiftUpRpm = 3000f };
+
+    /// <summary>Switches the riding bike to its manual gearbox and puts it straight into <paramref name="gear"/>.</summary>
+    public void ManualGear(int gear)
     {
-        w.Weight = 40f;
-        s.bikePower = 12f;
-        s.stiffness = 2f;
-        s.shiftUpRPM = 3000f;
+        Bike.Configure(Bike.Tuning with { AutomaticGear = false }, Bike.Parts);
+        Bike.PutInGear(gear);
     }
 
     /// <summary>Sets a named axis or button (through the bindings) for the next <paramref name="seconds"/>.</summary>

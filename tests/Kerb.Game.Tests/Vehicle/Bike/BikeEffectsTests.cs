@@ -12,7 +12,7 @@ public class BikeEffectsTests
     public void The_brake_lights_glow_standing_and_braking_and_go_out_riding()
     {
         using var w = new BikeControlWorld(BikeControlWorld.Brisk);
-        var lights = w.Bike.bikeLights.brakeLights;
+        var lights = w.Bike.Parts.BrakeLights;
         Assert.Equal(2, lights.Length);
         w.Run(1f);
         Assert.All(lights, l => Assert.Equal(8f, l.Intensity, 0.1f));
@@ -23,8 +23,8 @@ public class BikeEffectsTests
 
         w.Hold("Vertical", -1f, 1f);
         w.Run(0.5f);
-        Assert.True(w.Bike.speed > 1f);
-        Assert.All(lights, l => Assert.True(l.Intensity > 7f, $"{l.Intensity} at speed {w.Bike.speed} accel {w.Bike.accel}"));
+        Assert.True(w.Bike.Speed > 1f);
+        Assert.All(lights, l => Assert.True(l.Intensity > 7f, $"{l.Intensity} at speed {w.Bike.Speed} accel {w.Bike.Accel}"));
     }
 
     [Fact]
@@ -33,20 +33,19 @@ public class BikeEffectsTests
         using var w = new BikeControlWorld(BikeControlWorld.Brisk);
         var bike = w.Bike;
         w.Run(0.5f);
-        bike.bikeSetting.automaticGear = false;
-        bike.currentGear = 3;
+        w.ManualGear(3);
         w.Body.Velocity = new Vector3(0f, 0f, 15f);
         w.Hands.Boost = true;
         w.Run(1f);
-        Assert.Equal(50f, bike.bikeParticles.shiftParticle1.Rate, 1f);
-        Assert.Equal(50f, bike.bikeParticles.shiftParticle2.Rate, 1f);
-        Assert.True(bike.bikeSounds.nitro.IsPlaying);
-        Assert.Equal(1f, bike.bikeSounds.nitro.Volume, 0.01f);
+        Assert.Equal(50f, bike.Parts.BoostFlame.Rate, 1f);
+        Assert.Equal(50f, bike.Parts.BoostFlameCore.Rate, 1f);
+        Assert.True(bike.Parts.Sounds.Nitro.IsPlaying);
+        Assert.Equal(1f, bike.Parts.Sounds.Nitro.Volume, 0.01f);
 
         w.Hands.Boost = false;
         w.Run(1f);
-        Assert.True(bike.bikeParticles.shiftParticle1.Rate < 1f);
-        Assert.False(bike.bikeSounds.nitro.IsPlaying, "the nitro loop stops once faded out");
+        Assert.True(bike.Parts.BoostFlame.Rate < 1f);
+        Assert.False(bike.Parts.Sounds.Nitro.IsPlaying, "the nitro loop stops once faded out");
     }
 
     public static TheoryData<string, bool, bool, bool, string?> Grounds => new()
@@ -65,13 +64,13 @@ public class BikeEffectsTests
         using var w = new BikeControlWorld(BikeControlWorld.Brisk, groundTag: ground);
         var bike = w.Bike;
         w.Run(0.5f);
-        bike.currentGear = 1;
+        bike.PutInGear(1);
         w.Body.Velocity = new Vector3(0f, 0f, 12f);
         w.Hands.Throttle = 0.5f;
         w.Hands.Handbrake = handbrake;
         w.Run(0.5f);
 
-        var particles = bike.Particle;
+        var particles = bike.WheelParticles;
         Assert.All(particles.Take(2), p =>
         {
             Assert.NotNull(p);
@@ -83,8 +82,8 @@ public class BikeEffectsTests
         var sound = particles[1]!.Get<Kerb.Engine.Audio.SoundSource>()!;
         Assert.Equal(clip, sound.Clip?.Name);
         Assert.Equal(clip != null, sound.IsPlaying);
-        var kind = bike.bikeSetting.hitGround.First(g => g.tag == ground);
-        Assert.Equal(kind.brakeColor, particles[1]!.GetInChildren<ParticleEmitter>()!.StartColour);
+        var kind = bike.Tuning.Grounds.First(g => g.Tag == ground);
+        Assert.Equal(kind.BrakeColour, particles[1]!.GetInChildren<ParticleEmitter>()!.StartColour);
     }
 
     [Fact]
@@ -95,25 +94,25 @@ public class BikeEffectsTests
         w.Run(0.5f);
         w.Body.Velocity = new Vector3(0f, 0f, 12f);
         w.Run(0.3f);
-        Assert.True(bike.Particle[1]!.GetInChildren<ParticleEmitter>()!.AutoEmit);
-        var rest = bike.wheels[1].axle.LocalPosition.Y;
+        Assert.True(bike.WheelParticles[1]!.GetInChildren<ParticleEmitter>()!.AutoEmit);
+        var rest = bike.Wheels[1].Axle.LocalPosition.Y;
 
         w.Bike.Transform.Position += new Vector3(0f, 3f, 0f);
         w.Steps(2);
-        Assert.False(bike.grounded);
-        Assert.False(bike.Particle[1]!.GetInChildren<ParticleEmitter>()!.AutoEmit);
-        var travel = bike.bikeWheels.setting.Distance;
-        Assert.Equal(bike.wheels[1].startPos.Y - travel, bike.wheels[1].axle.LocalPosition.Y, 1e-4f);
-        Assert.True(bike.wheels[1].axle.LocalPosition.Y < rest);
+        Assert.False(bike.Grounded);
+        Assert.False(bike.WheelParticles[1]!.GetInChildren<ParticleEmitter>()!.AutoEmit);
+        var travel = bike.Tuning.SuspensionTravel;
+        Assert.Equal(bike.Wheels[1].AxleRest.Y - travel, bike.Wheels[1].Axle.LocalPosition.Y, 1e-4f);
+        Assert.True(bike.Wheels[1].Axle.LocalPosition.Y < rest);
     }
 
     [Fact]
     public void The_engine_loops_idle_in_reverse_and_pull_high_with_the_throttle_open_in_gear()
     {
         using var w = new BikeControlWorld(BikeControlWorld.Brisk);
-        var sounds = w.Bike.bikeSounds;
+        var sounds = w.Bike.Parts.Sounds;
         w.Run(1f);
-        Assert.Equal(0, w.Bike.currentGear); // the automatic gearbox waits in reverse
+        Assert.Equal(0, w.Bike.CurrentGear); // the automatic gearbox waits in reverse
         Assert.Equal(1f, sounds.IdleEngine.Volume, 0.01f);
         Assert.Equal(0.5f, sounds.LowEngine.Volume, 0.01f);
         Assert.Equal(0f, sounds.HighEngine.Volume, 0.01f);
@@ -121,12 +120,12 @@ public class BikeEffectsTests
 
         w.Hold("Vertical", 1f, 10f);
         Assert.True(w.RunUntil(() => sounds.HighEngine.Volume > 0.95f, 3f), $"the high loop rose only to {sounds.HighEngine.Volume}");
-        Assert.True(w.Bike.currentGear >= 1);
-        Assert.True(sounds.LowEngine.Volume < 0.1f, $"low loop at {sounds.LowEngine.Volume}, idle {sounds.IdleEngine.Volume}, gear {w.Bike.currentGear}");
+        Assert.True(w.Bike.CurrentGear >= 1);
+        Assert.True(sounds.LowEngine.Volume < 0.1f, $"low loop at {sounds.LowEngine.Volume}, idle {sounds.IdleEngine.Volume}, gear {w.Bike.CurrentGear}");
 
         // Both loops follow the revolutions.
         w.Run(2f);
-        Assert.True(w.Bike.Pitch > 1.3f, $"pitch {w.Bike.Pitch} at {w.Bike.motorRPM} rpm");
+        Assert.True(w.Bike.Pitch > 1.3f, $"pitch {w.Bike.Pitch} at {w.Bike.MotorRpm} rpm");
         Assert.Equal(w.Bike.Pitch, sounds.HighEngine.Pitch, 1e-4f);
         Assert.Equal(w.Bike.Pitch, sounds.LowEngine.Pitch, 1e-4f);
     }
@@ -135,20 +134,19 @@ public class BikeEffectsTests
     public void The_speed_lines_show_three_from_speed_100_all_four_in_a_boost_and_none_when_slow()
     {
         SpeedStreaks effect = null!;
-        using var w = new BikeControlWorld((s, _) => s.automaticGear = false, build: (scene, _) => effect = SpeedStreaks.Build(scene.CreateObject("Camera")));
+        using var w = new BikeControlWorld(t => t with { AutomaticGear = false }, build: (scene, _) => effect = SpeedStreaks.Build(scene.CreateObject("Camera")));
         var bike = w.Bike;
         w.Body.Kinematic = true;
-        bool[] Lines() => effect.particles.Select(p => p.AutoEmit).ToArray();
+        bool[] Lines() => effect.Particles.Select(p => p.AutoEmit).ToArray();
 
         w.Body.Velocity = new Vector3(0f, 0f, 40f); // speed 108
         w.Run(0.2f);
         Assert.Equal([true, true, true, false], Lines());
 
-        bike.currentGear = 3;
-        bike.NeutralGear = false;
+        bike.PutInGear(3);
         w.Hands.Boost = true;
         w.Run(0.2f);
-        Assert.True(bike.shifting);
+        Assert.True(bike.Boosting);
         Assert.Equal([true, true, true, true], Lines());
 
         w.Hands.Boost = false;

@@ -1,5 +1,6 @@
 using Kerb.Engine.Input;
 using Kerb.Game.Control;
+using Kerb.Game.Vehicle;
 
 namespace Kerb.Game.Tests.Vehicle.Bike;
 
@@ -12,19 +13,19 @@ public class BikeGearboxTests
         w.Body.Kinematic = true; // held up: the wheels spin free
         w.Hold("Vertical", 0.5f, 10f);
         w.Steps(1);
-        Assert.Equal(1, w.Bike.currentGear);
+        Assert.Equal(1, w.Bike.CurrentGear);
 
         float highest = 0f;
         for (int i = 0; i < 250; i++)
         {
             w.Steps(1);
-            highest = MathF.Max(highest, w.Bike.wheels[1].collider.Rpm);
+            highest = MathF.Max(highest, w.Bike.Wheels[1].Collider.Rpm);
         }
-        Assert.Equal(2750f, w.Bike.wantedRPM, 1f);
-        float rpm = w.Bike.wheels[1].collider.Rpm;
+        Assert.Equal(2750f, w.Bike.WantedRpm, 1f);
+        float rpm = w.Bike.Wheels[1].Collider.Rpm;
         Assert.InRange(rpm, 2500f, 2750f * 1.02f);
         Assert.True(highest <= 2750f * 1.02f, $"the rear wheel ran up to {highest} rpm past its target");
-        Assert.Equal(0f, w.Bike.wheels[0].collider.MotorTorque);
+        Assert.Equal(0f, w.Bike.Wheels[0].Collider.MotorTorque);
     }
 
     [Fact]
@@ -32,74 +33,73 @@ public class BikeGearboxTests
     {
         using var w = new BikeControlWorld(BikeControlWorld.Brisk);
         w.Run(0.5f);
-        w.Bike.currentGear = 1;
+        w.Bike.PutInGear(1);
         w.Hold("Vertical", -1f, 30f);
         w.Steps(1);
-        Assert.Equal(0, w.Bike.currentGear);
-        Assert.False(w.Bike.NeutralGear);
+        Assert.Equal(0, w.Bike.CurrentGear);
+        Assert.False(w.Bike.Neutral);
 
         float z = w.Bike.Transform.Position.Z;
         float fastest = 0f;
         for (int i = 0; i < 1000; i++)
         {
             w.Steps(1);
-            fastest = MathF.Max(fastest, w.Bike.speed);
+            fastest = MathF.Max(fastest, w.Bike.Speed);
         }
         Assert.True(w.ForwardSpeed < 0f);
         Assert.True(w.Bike.Transform.Position.Z < z - 30f, $"moved only to {w.Bike.Transform.Position.Z - z} m");
         // Up to the reverse limit, where the rear wheel is braked instead of driven.
         Assert.InRange(fastest, 55f, 62f);
-        Assert.Equal(0, w.Bike.currentGear);
+        Assert.Equal(0, w.Bike.CurrentGear);
     }
 
     [Fact]
     public void The_manual_gearbox_steps_through_neutral_and_reverse_and_takes_no_upshift_for_a_second_after_one()
     {
-        using var w = new BikeControlWorld((s, _) => s.automaticGear = false);
+        using var w = new BikeControlWorld(t => t with { AutomaticGear = false });
         var bike = w.Bike;
-        Assert.True(bike.currentGear == 0 && bike.NeutralGear);
+        Assert.True(bike.CurrentGear == 0 && bike.Neutral);
 
-        bike.activeControl = false;
+        ((IRacingBike)bike).TakesInput = false;
         w.Press(Key.PageUp);
-        Assert.True(bike.currentGear == 0 && bike.NeutralGear, "the keys shift only while the rider has control");
-        bike.activeControl = true;
+        Assert.True(bike.CurrentGear == 0 && bike.Neutral, "the keys shift only while the rider has control");
+        ((IRacingBike)bike).TakesInput = true;
 
         // The keys reach the gearbox through player control, like the other inputs.
         var player = bike.Get<PlayerControl>()!;
         player.Enabled = false;
         w.Press(Key.PageUp);
-        Assert.True(bike.currentGear == 0 && bike.NeutralGear, "the bike reads no keys itself");
+        Assert.True(bike.CurrentGear == 0 && bike.Neutral, "the bike reads no keys itself");
         player.Enabled = true;
 
         w.Press(Key.PageUp);
-        Assert.True(bike.currentGear == 1 && !bike.NeutralGear);
+        Assert.True(bike.CurrentGear == 1 && !bike.Neutral);
         w.Run(1.05f);
         w.Press(Key.PageDown);
-        Assert.True(bike.currentGear == 0 && bike.NeutralGear, "first down to neutral");
+        Assert.True(bike.CurrentGear == 0 && bike.Neutral, "first down to neutral");
         w.Run(0.15f);
         w.Press(Key.PageDown);
-        Assert.True(bike.currentGear == 0 && !bike.NeutralGear, "then into reverse");
+        Assert.True(bike.CurrentGear == 0 && !bike.Neutral, "then into reverse");
         w.Run(0.15f);
         w.Press(Key.PageDown);
-        Assert.True(bike.currentGear == 0 && !bike.NeutralGear, "nothing below reverse");
+        Assert.True(bike.CurrentGear == 0 && !bike.Neutral, "nothing below reverse");
 
         w.Press(Key.PageUp);
-        Assert.True(bike.currentGear == 0 && bike.NeutralGear, "up from reverse to neutral");
+        Assert.True(bike.CurrentGear == 0 && bike.Neutral, "up from reverse to neutral");
         w.Run(0.5f);
         w.Press(Key.PageUp);
-        Assert.True(bike.currentGear == 0 && bike.NeutralGear, "a second upshift within a second is ignored");
+        Assert.True(bike.CurrentGear == 0 && bike.Neutral, "a second upshift within a second is ignored");
         w.Run(0.6f);
         w.Press(Key.PageUp);
-        Assert.True(bike.currentGear == 1 && !bike.NeutralGear);
+        Assert.True(bike.CurrentGear == 1 && !bike.Neutral);
     }
 
     [Fact]
     public void The_rev_limiter_drops_the_revolutions_to_5200_as_soon_as_they_pass_5500()
     {
-        using var w = new BikeControlWorld((s, _) => s.automaticGear = false);
+        using var w = new BikeControlWorld(t => t with { AutomaticGear = false });
         w.Body.Kinematic = true;
-        w.Bike.currentGear = 1;
-        w.Bike.NeutralGear = false;
+        w.Bike.PutInGear(1);
         w.Hold("Vertical", 1f, 10f);
 
         float highest = 0f;
@@ -108,7 +108,7 @@ public class BikeGearboxTests
         for (int i = 0; i < 300; i++)
         {
             w.Steps(1);
-            float rpm = w.Bike.motorRPM;
+            float rpm = w.Bike.MotorRpm;
             highest = MathF.Max(highest, rpm);
             if (rpm == 5200f && before > 5200f) cuts++;
             before = rpm;
@@ -120,13 +120,13 @@ public class BikeGearboxTests
     [Fact]
     public void Neutral_revs_the_engine_with_the_throttle_and_drives_nothing()
     {
-        using var w = new BikeControlWorld((s, _) => s.automaticGear = false);
+        using var w = new BikeControlWorld(t => t with { AutomaticGear = false });
         w.Run(0.5f);
         w.Hold("Vertical", 1f, 10f);
         w.Run(2f);
         Assert.True(w.Bike.InNeutral);
-        Assert.True(w.Bike.motorRPM > 1000f, $"the engine turns at {w.Bike.motorRPM} rpm");
-        Assert.Equal(0f, w.Bike.wheels[1].collider.MotorTorque);
+        Assert.True(w.Bike.MotorRpm > 1000f, $"the engine turns at {w.Bike.MotorRpm} rpm");
+        Assert.Equal(0f, w.Bike.Wheels[1].Collider.MotorTorque);
         Assert.True(MathF.Abs(w.ForwardSpeed) < 0.05f);
     }
 }

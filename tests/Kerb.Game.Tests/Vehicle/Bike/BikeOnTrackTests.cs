@@ -3,6 +3,7 @@ using Kerb.Engine.Hosting;
 using Kerb.Engine.Backends.Headless;
 using Kerb.Game.Control;
 using Kerb.Game.Race;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Bike;
 
 namespace Kerb.Game.Tests.Vehicle.Bike;
@@ -38,7 +39,7 @@ public class BikeOnTrackTests
         var grid = player.Transform.Position;
         while (engine.ActiveScene.FindFirst<RaceManager>()?.Session.Started != true)
         {
-            Assert.False(bike.activeControl);
+            Assert.False(((IRacingBike)bike).TakesInput);
             engine.Tick(1f / 60f);
             Assert.True(engine.Clock.Time < 20f, "the race never started");
         }
@@ -47,9 +48,9 @@ public class BikeOnTrackTests
 
         float start = engine.Clock.Time;
         while (engine.Clock.Time < start + 8f) engine.Tick(1f / 60f);
-        Assert.True(bike.activeControl);
-        Assert.True(bike.wheels[0].collider.IsGrounded && bike.wheels[1].collider.IsGrounded, "both wheels on the road");
-        Assert.True(bike.currentGear >= 3, $"in gear {bike.currentGear}");
+        Assert.True(((IRacingBike)bike).TakesInput);
+        Assert.True(bike.Wheels[0].Collider.IsGrounded && bike.Wheels[1].Collider.IsGrounded, "both wheels on the road");
+        Assert.True(bike.CurrentGear >= 3, $"in gear {bike.CurrentGear}");
         var progress = player.Get<ProgressTracker>()!;
         Assert.True(progress.progressDistance > 100f, $"only {progress.progressDistance:0} m round the track");
     }
@@ -77,7 +78,7 @@ public class BikeOnTrackTests
         while (engine.Clock.Time < start + 40f)
         {
             engine.Tick(1f / 60f);
-            stuck = bike.speed < 5f ? stuck + 1f / 60f : 0f;
+            stuck = bike.Speed < 5f ? stuck + 1f / 60f : 0f;
             Assert.True(stuck < 8f, $"stuck at {progress.progressDistance:0} m");
         }
         Assert.True(bike.Enabled);
@@ -87,6 +88,6 @@ public class BikeOnTrackTests
         stats.PlayerMode();
         engine.Tick(1f / 60f);
         engine.Tick(1f / 60f);
-        Assert.Equal(-1f, bike.accel);
+        Assert.Equal(-1f, bike.Accel);
     }
 }

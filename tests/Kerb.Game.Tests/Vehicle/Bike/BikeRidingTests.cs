@@ -22,32 +22,31 @@ public class BikeRidingTests
     {
         using var w = new BikeControlWorld(BikeControlWorld.Brisk);
         w.Run(0.5f);
-        w.Bike.currentGear = 1;
+        w.Bike.PutInGear(1);
         w.Body.Velocity = new Vector3(0f, 0f, 15f);
         w.Hold("Vertical", 1f, 12f);
         w.Hold("Jump", 1f, 6f);
         w.Run(5.9f); // the rear wheel's pass moves it 1 % of the way each step
 
         var bike = w.Bike;
-        var rear = bike.wheels[1].collider;
-        Assert.InRange(bike.slip, 2.85f, 3f);
-        Assert.Equal(2f / bike.slip, rear.ForwardFriction.Stiffness, 1e-4f);
-        Assert.Equal(2f / bike.slip, rear.SidewaysFriction.Stiffness, 1e-4f);
-        Assert.Equal(bike.bikeSetting.brakePower, rear.BrakeTorque);
+        var rear = bike.Wheels[1].Collider;
+        Assert.InRange(bike.Slip, 2.85f, 3f);
+        Assert.Equal(2f / bike.Slip, rear.ForwardFriction.Stiffness, 1e-4f);
+        Assert.Equal(2f / bike.Slip, rear.SidewaysFriction.Stiffness, 1e-4f);
+        Assert.Equal(bike.Tuning.BrakePower, rear.BrakeTorque);
         Assert.Equal(0f, rear.MotorTorque);
-        Assert.Equal(2f, bike.wheels[0].collider.ForwardFriction.Stiffness); // the front keeps its grip
+        Assert.Equal(2f, bike.Wheels[0].Collider.ForwardFriction.Stiffness); // the front keeps its grip
 
         w.Run(3f);
-        Assert.InRange(bike.slip, 1f, 1.05f);
+        Assert.InRange(bike.Slip, 1f, 1.05f);
         Assert.Equal(0f, rear.BrakeTorque);
     }
 
     /// <summary>A bike held in first gear by hand, so the gearbox neither shifts nor turns the throttle round for reverse.</summary>
     private static BikeControlWorld InFirst()
     {
-        var w = new BikeControlWorld((s, _) => s.automaticGear = false);
-        w.Bike.currentGear = 1;
-        w.Bike.NeutralGear = false;
+        var w = new BikeControlWorld(t => t with { AutomaticGear = false });
+        w.Bike.PutInGear(1);
         return w;
     }
 
@@ -60,10 +59,10 @@ public class BikeRidingTests
         w.Hands.Brake = 1f;
         w.Hands.Steer = 1f;
         w.Steps(1);
-        Assert.Equal((-1f, 1f), (bike.accel, bike.steer));
+        Assert.Equal((-1f, 1f), (bike.Accel, bike.Steering));
         w.Hands.Brake = 0f;
         w.Steps(1);
-        Assert.Equal(0.7f, bike.accel);
+        Assert.Equal(0.7f, bike.Accel);
     }
 
     [Fact]
@@ -76,9 +75,9 @@ public class BikeRidingTests
         w.Hold("Jump", 1f, 1f);
         w.HoldKey(Key.RightShift, 1f);
         w.Steps(1);
-        Assert.Equal((-1f, -0.5f), (bike.steer, bike.accel));
-        Assert.True(bike.brake);
-        Assert.True(bike.shift);
+        Assert.Equal((-1f, -0.5f), (bike.Steering, bike.Accel));
+        Assert.True(bike.Handbraking);
+        Assert.True(bike.BoostAsked);
     }
 
     [Fact]
@@ -86,14 +85,14 @@ public class BikeRidingTests
     {
         using var w = new BikeControlWorld();
         var bike = w.Bike;
-        bike.activeControl = false;
+        ((IRacingBike)bike).TakesInput = false;
         w.Hold("Vertical", 1f, 1f);
         w.Hold("Horizontal", 1f, 1f);
         w.Run(0.5f);
-        Assert.Equal(0f, bike.accel);
-        Assert.Equal(0f, bike.steer);
-        Assert.All(bike.wheels, wheel => Assert.Equal(3000f, wheel.collider.BrakeTorque));
-        Assert.Equal(0f, bike.wheels[1].collider.MotorTorque);
+        Assert.Equal(0f, bike.Accel);
+        Assert.Equal(0f, bike.Steering);
+        Assert.All(bike.Wheels, wheel => Assert.Equal(3000f, wheel.Collider.BrakeTorque));
+        Assert.Equal(0f, bike.Wheels[1].Collider.MotorTorque);
     }
 
     [Fact]
@@ -102,21 +101,21 @@ public class BikeRidingTests
         using var w = new BikeControlWorld();
         var bike = w.Bike;
         w.Run(0.5f);
-        bike.crash = true;
+        bike.Crashed = true;
         w.Hold("Vertical", 1f, 1f);
         w.Run(0.2f);
-        Assert.Equal(0f, bike.accel);
-        Assert.All(bike.wheels, wheel =>
+        Assert.Equal(0f, bike.Accel);
+        Assert.All(bike.Wheels, wheel =>
         {
-            Assert.False(wheel.collider.Enabled);
-            Assert.True(wheel.wheel.Owner.Get<SphereCollider>()!.Enabled);
+            Assert.False(wheel.Collider.Enabled);
+            Assert.True(wheel.Mesh.Owner.Get<SphereCollider>()!.Enabled);
         });
         Assert.Equal(AxisLocks.None, w.Body.RotationLocks);
-        Assert.Equal(Quaternion.Identity, bike.bikeSetting.MainBody.LocalRotation);
+        Assert.Equal(Quaternion.Identity, bike.Parts.MainBody.LocalRotation);
 
-        bike.crash = false;
+        bike.Crashed = false;
         w.Run(0.2f);
-        Assert.All(bike.wheels, wheel => Assert.False(wheel.wheel.Owner.Get<SphereCollider>()!.Enabled));
+        Assert.All(bike.Wheels, wheel => Assert.False(wheel.Mesh.Owner.Get<SphereCollider>()!.Enabled));
         Assert.Equal(AxisLocks.Z, w.Body.RotationLocks);
     }
 
@@ -132,7 +131,7 @@ public class BikeRidingTests
         w.Body.Kinematic = true;
         w.Bike.Transform.Rotation = Angles.Euler(0f, 30f, roll);
         w.Step(3);
-        Assert.Equal(flip, w.Bike.flipRotate);
+        Assert.Equal(flip, w.Bike.FlipAngle);
         Assert.Equal(0f, Angles.Wrap180(w.Bike.Transform.EulerAngles.Z - expectedRoll), 0.05f);
         Assert.Equal(30f, w.Bike.Transform.EulerAngles.Y, 0.05f);
     }
@@ -146,8 +145,8 @@ public class BikeRidingTests
         w.Hands.Steer = 1f;
         w.Run(2f);
         // Steering right leans right (a negative roll): 30 degrees of steer times 1.5.
-        Assert.Equal(-45f, w.Bike.MotorRotation, 0.5f);
-        Assert.Equal(315f, w.Bike.bikeSetting.MainBody.LocalEulerAngles.Z, 0.5f);
+        Assert.Equal(-45f, w.Bike.Lean, 0.5f);
+        Assert.Equal(315f, w.Bike.Parts.MainBody.LocalEulerAngles.Z, 0.5f);
     }
 
     [Fact]
@@ -160,9 +159,9 @@ public class BikeRidingTests
         w.Hands.Steer = 1f;
         w.Run(2f);
         // Full lock up to speed 30, then the limit falls as 30 / (speed / 30).
-        float expected = 30f / Math.Clamp(w.Bike.speed / 30f, 1f, 30f);
-        Assert.Equal(expected, w.Bike.wheels[0].collider.SteerAngle, 0.5f);
-        Assert.Equal(0f, w.Bike.wheels[1].collider.SteerAngle);
+        float expected = 30f / Math.Clamp(w.Bike.Speed / 30f, 1f, 30f);
+        Assert.Equal(expected, w.Bike.Wheels[0].Collider.SteerAngle, 0.5f);
+        Assert.Equal(0f, w.Bike.Wheels[1].Collider.SteerAngle);
         float yaw = w.Bike.Transform.EulerAngles.Y;
         Assert.InRange(yaw, 20f, 180f); // turned right
     }
@@ -183,7 +182,7 @@ public class BikeRidingTests
         w.Hands.Steer = 1f;
         bool seen = w.RunUntil(() => flag.Drifting, 3f);
         Assert.True(seen, "a handbrake turn never counted as a drift");
-        Assert.True(MathF.Abs(w.Bike.wheels[1].collider.GroundHit.SidewaysSlip) >= 0.2f);
+        Assert.True(MathF.Abs(w.Bike.Wheels[1].Collider.GroundHit.SidewaysSlip) >= 0.2f);
     }
 
     [Fact]
@@ -211,14 +210,14 @@ public class BikeRidingTests
         w.Hold("Horizontal", 0.5f, 20f);
         w.Run(4f);
         float before = w.ForwardSpeed;
-        Assert.True(w.Bike.wheels[1].collider.MotorTorque > 0f);
+        Assert.True(w.Bike.Wheels[1].Collider.MotorTorque > 0f);
 
         w.Bike.Enabled = false; // as handing the racer to the computer rider does
         w.Run(2f);
-        Assert.All(w.Bike.wheels, wheel =>
+        Assert.All(w.Bike.Wheels, wheel =>
         {
-            Assert.Equal(0f, wheel.collider.MotorTorque);
-            Assert.Equal(0f, wheel.collider.SteerAngle);
+            Assert.Equal(0f, wheel.Collider.MotorTorque);
+            Assert.Equal(0f, wheel.Collider.SteerAngle);
         });
         Assert.True(w.Body.Velocity.Length() < before - 5f, $"still at {w.Body.Velocity.Length():0.0} m/s from {before:0.0}");
     }
@@ -229,23 +228,22 @@ public class BikeRidingTests
         using var w = new BikeControlWorld(BikeControlWorld.Brisk);
         var bike = w.Bike;
         w.Run(0.5f);
-        var wheels = bike.bikeWheels.wheels;
-        float rearHeight = wheels.wheelBack.Position.Y, frontHeight = wheels.wheelFront.Position.Y;
-        bike.bikeSetting.automaticGear = false;
-        bike.currentGear = 3;
+        var parts = bike.Parts;
+        float rearHeight = parts.RearWheel.Position.Y, frontHeight = parts.FrontWheel.Position.Y;
+        w.ManualGear(3);
         w.Body.Velocity = new Vector3(0f, 0f, 8f);
         w.Hands.Throttle = 1f;
         w.Hands.Boost = true;
         w.Run(1.5f);
 
-        Assert.Equal(bike.bikeSetting.maxWheelie, bike.Wheelie, 1f);
-        Assert.Equal(rearHeight, wheels.wheelBack.Position.Y, 0.03f);
-        Assert.True(wheels.wheelFront.Position.Y > frontHeight + 0.6f, $"the front rose only to {wheels.wheelFront.Position.Y:0.00}");
+        Assert.Equal(bike.Tuning.MaxWheelie, bike.Wheelie, 1f);
+        Assert.Equal(rearHeight, parts.RearWheel.Position.Y, 0.03f);
+        Assert.True(parts.FrontWheel.Position.Y > frontHeight + 0.6f, $"the front rose only to {parts.FrontWheel.Position.Y:0.00}");
 
         w.Hands.Boost = false;
         w.Run(1f);
         Assert.Equal(0f, bike.Wheelie);
-        Assert.Equal(frontHeight, wheels.wheelFront.Position.Y, 0.03f);
+        Assert.Equal(frontHeight, parts.FrontWheel.Position.Y, 0.03f);
     }
 
     [Fact]
@@ -259,8 +257,8 @@ public class BikeRidingTests
 
         var colliders = copy.Owner.GetAllInChildren<WheelCollider>();
         Assert.Equal(2, colliders.Count);
-        Assert.Equal(colliders, copy.wheels.Select(wheel => wheel.collider));
+        Assert.Equal(colliders, copy.Wheels.Select(wheel => wheel.Collider));
         Assert.Equal(original.Transform.Position.Y, copy.Transform.Position.Y, 0.01f);
-        Assert.All(copy.wheels, wheel => Assert.True(wheel.collider.IsGrounded));
+        Assert.All(copy.Wheels, wheel => Assert.True(wheel.Collider.IsGrounded));
     }
 }
