@@ -104,9 +104,9 @@ public sealed class RaceBenchmark : IBenchmark
         const float frame = 1f / 60f;
         // Settle (JIT, list growth, first ranks, first laps), then measure over several laps of every rider.
         for (int i = 0; i < 3000; i++) engine.Tick(frame);
-        var leader = engine.ActiveScene.FindAll<Statistics>().Max(s => s.lap);
+        var leader = engine.ActiveScene.FindAll<Statistics>().Max(s => s.Lap);
         double bytes = Measure.AllocatedBytesPerCall(6000, () => engine.Tick(frame));
-        if (withPhysics && engine.ActiveScene.FindAll<Statistics>().Max(s => s.lap) <= leader) throw new InvalidOperationException("No lap was completed while measuring.");
+        if (withPhysics && engine.ActiveScene.FindAll<Statistics>().Max(s => s.Lap) <= leader) throw new InvalidOperationException("No lap was completed while measuring.");
         return bytes;
     }
 
@@ -164,7 +164,7 @@ public sealed class RaceBenchmark : IBenchmark
     {
         var root = store.CreateObject(name);
         if (player) root.Tag = "Player";
-        root.Add<Statistics>().racerDetails = new RacerDetails { racerName = name, vehicleName = name };
+        root.Add<Statistics>().Configure(new RacerDetails { RacerName = name, VehicleName = name });
         root.Add<ProgressTracker>();
         root.Add<RouteFollower>();
         var body = root.Add<RigidBody>();

@@ -86,7 +86,7 @@ public sealed class BikeRig
         Body = Root.Add<RigidBody>();
         Body.Mass = Frame.Mass;
         Body.CentreOfMass = Frame.CentreOfMass;
-        Root.Add<Statistics>().racerDetails = new RacerDetails { racerName = Definition.DisplayName, vehicleName = Definition.DisplayName };
+        Root.Add<Statistics>().Configure(new RacerDetails { RacerName = Definition.DisplayName, VehicleName = Definition.DisplayName });
         Root.Add<ProgressTracker>();
     }
 

@@ -45,12 +45,12 @@ public sealed class ProgressTracker : Component
         target = Scene.CreateObject("pt").Transform;
         circuit = Scene.FindFirst<WaypointCircuit>();
         _statistics = Get<Statistics>();
-        if (_statistics != null) _statistics.target = target;
+        if (_statistics != null) _statistics.SetTarget(target);
     }
 
     protected override void OnFirstFrame()
     {
-        if (target != null && _statistics != null) target.Owner.Name = _statistics.racerDetails.racerName + " Progress Tracker";
+        if (target != null && _statistics != null) target.Owner.Name = _statistics.RacerDetails.RacerName + " Progress Tracker";
     }
 
     protected override void OnFrame()
@@ -81,12 +81,12 @@ public sealed class ProgressTracker : Component
         // A knocked-out racer's completion stays where it was. One still riding stays under 100 even when
         // its progress point runs ahead over the line: else, ranked on completion, it would pass those who
         // have finished in the moment before its own finish is counted.
-        if (_statistics?.finishedRace == true)
+        if (_statistics?.FinishedRace == true)
         {
             raceCompletion = 100f;
             return;
         }
-        if (_statistics?.knockedOut != true) raceCompletion = progressDistance / (circuit.Length * race.Laps) * 100f;
+        if (_statistics?.KnockedOut != true) raceCompletion = progressDistance / (circuit.Length * race.Laps) * 100f;
         raceCompletion = MathF.Min(MathF.Round(raceCompletion * 100f, MidpointRounding.ToEven) / 100f, LastBeforeFinish);
     }
 

@@ -297,7 +297,7 @@ public class OpponentTests
             ai.Configure(new OpponentSettings { MaxWanderDistance = 0f });
             var target = s.CreateObject("Target");
             target.Transform.Position = new Vector3(5f, 0f, 20f);
-            root.Get<Statistics>()!.target = target.Transform;
+            root.Get<Statistics>()!.SetTarget(target.Transform);
         });
         world.Step(2);
         IRacingBike ridden = bike!;

@@ -67,13 +67,13 @@ public class ProgressTests
         tracker.progressDistance = 12f;
         world.Step();
         float before = tracker.raceCompletion;
-        racer.knockedOut = true;
+        racer.KnockOut();
         PlaceAt(world, racer, 30f);
         world.Run(2f);
         Assert.True(tracker.progressDistance > 20f);
         Assert.Equal(before, tracker.raceCompletion);
 
-        racer.finishedRace = true;
+        racer.MarkFinished();
         world.Step();
         Assert.Equal(100f, tracker.raceCompletion);
     }
@@ -89,7 +89,7 @@ public class ProgressTests
         world.Step();
         Assert.Equal(ProgressTracker.LastBeforeFinish, tracker.raceCompletion);
 
-        racer.finishedRace = true;
+        racer.MarkFinished();
         world.Step();
         Assert.Equal(100f, tracker.raceCompletion);
     }

@@ -30,7 +30,7 @@ public sealed class RaceResultsTests : IDisposable
         });
 
         world.RunUntil(() => file.Written, limit: 30f);
-        float endedAt = world.Player.totalTimeCounter;
+        float endedAt = world.Player.TotalTimeCounter;
         world.Run(1f);
 
         using var json = JsonDocument.Parse(File.ReadAllText(path));

@@ -71,7 +71,7 @@ public sealed class RaceWorld : IDisposable
         world.Step();
         world.Player.Get<RouteDriver>()!.speed = playerSpeed;
         float[] speeds = { 10f, 8f, 6f };
-        var opponents = world.Opponents.OrderBy(o => o.racerDetails.vehicleName).ToList();
+        var opponents = world.Opponents.OrderBy(o => o.RacerDetails.VehicleName).ToList();
         for (int k = 0; k < opponents.Count; k++) opponents[k].Get<RouteDriver>()!.speed = speeds[k];
         return world;
     }
@@ -264,14 +264,13 @@ public static class Racers
     {
         var root = store.CreateObject(name);
         if (player) root.Tag = "Player";
-        root.Add<Statistics>().racerDetails = new RacerDetails { racerName = name, vehicleName = name + " bike" };
+        root.Add<Statistics>().Configure(new RacerDetails { RacerName = name, VehicleName = name + " bike" }, registerDistance: 4f);
         var tracker = root.Add<ProgressTracker>();
         // The square is only 40 m round: look just ahead so the nodes are reached one by one.
         tracker.lookAheadForTargetOffset = 2f;
         tracker.lookAheadForTargetFactor = 0f;
         tracker.lookAheadForSpeedOffset = 2f;
         tracker.lookAheadForSpeedFactor = 0f;
-        root.Get<Statistics>()!.registerDistance = 4f;
         root.Add<RouteDriver>();
         root.Add<TestBike>();
         if (!player) root.Add<TestOpponent>();
