@@ -53,7 +53,7 @@ public sealed record RaceResults(string Scene, string TrackName, string RaceType
         return order;
     }
 
-    private static float Completion(Statistics racer) => racer.Get<ProgressTracker>()?.raceCompletion ?? 0f;
+    private static float Completion(Statistics racer) => racer.Get<ProgressTracker>()?.RaceCompletion ?? 0f;
 
     public string ToJson()
     {

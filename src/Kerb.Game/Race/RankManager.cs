@@ -93,7 +93,7 @@ public sealed class RankManager : Component
             if (slot == null || tracker == null || tracker.IsDestroyed) continue;
             var stats = tracker.Racer;
             slot.Racer = tracker.Owner;
-            slot.Completion = tracker.raceCompletion - (stats == null ? 0 : stats.Rank) / 10000f;
+            slot.Completion = tracker.RaceCompletion - (stats == null ? 0 : stats.Rank) / 10000f;
             slot.SpeedRecord = stats == null ? 0f : stats.SpeedRecord;
         }
         // Descending order: sort ascending, then reverse.

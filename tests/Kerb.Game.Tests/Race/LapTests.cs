@@ -28,7 +28,7 @@ public class LapTests
         Assert.InRange(laps[3].At - laps[2].At, 3.9f, 4.1f);
         Assert.Single(world.Display.Messages, "Final Lap!");
         Assert.True(world.Session.PlayerFinished);
-        Assert.Equal(100f, player.Get<ProgressTracker>()!.raceCompletion);
+        Assert.Equal(100f, player.Get<ProgressTracker>()!.RaceCompletion);
         Assert.InRange(player.BestLapCounter, 3.9f, 4.1f);
     }
 

@@ -265,12 +265,8 @@ public static class Racers
         var root = store.CreateObject(name);
         if (player) root.Tag = "Player";
         root.Add<Statistics>().Configure(new RacerDetails { RacerName = name, VehicleName = name + " bike" }, registerDistance: 4f);
-        var tracker = root.Add<ProgressTracker>();
         // The square is only 40 m round: look just ahead so the nodes are reached one by one.
-        tracker.lookAheadForTargetOffset = 2f;
-        tracker.lookAheadForTargetFactor = 0f;
-        tracker.lookAheadForSpeedOffset = 2f;
-        tracker.lookAheadForSpeedFactor = 0f;
+        root.Add<ProgressTracker>().Configure(new ProgressLookAhead { TargetOffset = 2f, TargetFactor = 0f, SpeedOffset = 2f, SpeedFactor = 0f });
         root.Add<RouteDriver>();
         root.Add<TestBike>();
         if (!player) root.Add<TestOpponent>();

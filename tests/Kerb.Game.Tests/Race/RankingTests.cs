@@ -47,7 +47,7 @@ public class RankingTests
 
         public void Set(params float[] completion)
         {
-            for (int k = 0; k < completion.Length; k++) Racers[k].Get<ProgressTracker>()!.raceCompletion = completion[k];
+            for (int k = 0; k < completion.Length; k++) Racers[k].Get<ProgressTracker>()!.SetRaceCompletion(completion[k]);
         }
 
         /// <summary>Runs past the next position write.</summary>

@@ -40,7 +40,7 @@ public class WholeRaceTests
             Assert.Equal(FormatTime(r.TotalTimeCounter), r.TotalRaceTime);
             Assert.Equal(FormatTime(r.BestLapCounter), r.BestLapTime);
             Assert.Equal(4, r.Lap);
-            Assert.Equal(100f, r.Get<ProgressTracker>()!.raceCompletion);
+            Assert.Equal(100f, r.Get<ProgressTracker>()!.RaceCompletion);
         }
 
         Assert.Equal(1100, world.Engine.Store.GetInt("Currency"));

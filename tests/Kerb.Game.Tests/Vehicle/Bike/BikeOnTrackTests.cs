@@ -51,7 +51,7 @@ public class BikeOnTrackTests
         Assert.True(bike.wheels[0].collider.IsGrounded && bike.wheels[1].collider.IsGrounded, "both wheels on the road");
         Assert.True(bike.currentGear >= 3, $"in gear {bike.currentGear}");
         var progress = player.Get<ProgressTracker>()!;
-        Assert.True(progress.progressDistance > 100f, $"only {progress.progressDistance:0} m round the track");
+        Assert.True(progress.ProgressDistance > 100f, $"only {progress.ProgressDistance:0} m round the track");
     }
 
     [Fact]
@@ -78,11 +78,11 @@ public class BikeOnTrackTests
         {
             engine.Tick(1f / 60f);
             stuck = bike.speed < 5f ? stuck + 1f / 60f : 0f;
-            Assert.True(stuck < 8f, $"stuck at {progress.progressDistance:0} m");
+            Assert.True(stuck < 8f, $"stuck at {progress.ProgressDistance:0} m");
         }
         Assert.True(bike.Enabled);
         Assert.True(player.Get<OpponentControl>()!.Enabled);
-        Assert.True(progress.progressDistance > 600f, $"the computer rider took it only {progress.progressDistance:0} m in 40 s");
+        Assert.True(progress.ProgressDistance > 600f, $"the computer rider took it only {progress.ProgressDistance:0} m in 40 s");
 
         stats.PlayerMode();
         engine.Tick(1f / 60f);
