@@ -255,7 +255,7 @@ public sealed partial class OpponentControl
         var zone = other.Owner.Get<Brakezone>();
         if (zone == null) return;
         InBrakeZone = true;
-        _brakeSpeed = zone.targetSpeed;
+        _brakeSpeed = zone.TargetSpeed;
     }
 
     protected override void OnTriggerExited(Collider other)
