@@ -24,9 +24,7 @@ public sealed class RaceResultsTests : IDisposable
         {
             s.SceneSettings = s.SceneSettings with { EliminationTime = 2f };
             var writer = s.Scene.CreateObject("Results").Add<RaceResultsWriter>();
-            writer.file = file;
-            writer.trackName = "The Square";
-            writer.Configure(s.Session);
+            writer.Configure(s.Session, file, "The Square");
         });
 
         world.RunUntil(() => file.Written, limit: 30f);
