@@ -65,7 +65,7 @@ public sealed class RaceBenchmark : IBenchmark
             node.Transform.Position = new Vector3(Radius * MathF.Sin(a), 0f, Radius * MathF.Cos(a) - Radius);
             nodes[k] = node.Transform;
         }
-        circuit.waypointList.items = nodes;
+        circuit.Configure(nodes);
         race.Configure(race.SceneSettings with { PathContainer = route.Transform });
     }
 
@@ -80,7 +80,7 @@ public sealed class RaceBenchmark : IBenchmark
         });
         engine.LoadSceneNow("Route");
         var route = circuit!;
-        float length = route.distances![^1];
+        float length = route.Distances![^1];
 
         const int Calls = 200_000;
         float sink = 0f;

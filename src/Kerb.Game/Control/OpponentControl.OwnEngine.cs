@@ -30,7 +30,7 @@ public sealed partial class OpponentControl
     {
         _progress ??= Get<ProgressTracker>();
         var circuit = _progress?.Circuit;
-        if (circuit?.distances == null || !(_bendGrip > 0f)) return float.MaxValue;
+        if (circuit?.Distances == null || !(_bendGrip > 0f)) return float.MaxValue;
         _bends ??= BendSpeeds.For(circuit, _bendGrip, PlannedDeceleration);
         return _bends.At(_progress!.ProgressDistance + BendLookAhead) * Kmh;
     }

@@ -77,7 +77,7 @@ public sealed class ProgressTracker : Component
     protected override void OnFrame()
     {
         var race = _session;
-        if (race == null || !race.IsSetUp || Circuit == null || Circuit.distances == null || Target == null) return;
+        if (race == null || !race.IsSetUp || Circuit == null || Circuit.Distances == null || Target == null) return;
 
         float dt = Time.DeltaTime;
         Vector3 p = Transform.Position;

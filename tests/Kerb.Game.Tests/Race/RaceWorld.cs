@@ -151,7 +151,7 @@ public sealed class RaceSetup
             node.Transform.Position = RaceWorld.Square[k];
             Nodes.Add(node.Transform);
         }
-        Circuit.waypointList.items = Nodes.ToArray();
+        Circuit.Configure(Nodes.ToArray());
 
         SceneSettings = new RaceSceneSettings
         {

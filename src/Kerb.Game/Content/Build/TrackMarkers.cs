@@ -68,7 +68,7 @@ internal sealed class TrackMarkers
             float d = start + Route.Length * k / count;
             nodes[k] = Marker($"Node {k:0000}", d, 0f, path.Transform, height: 0.05f).Transform;
         }
-        circuit.waypointList.items = nodes;
+        circuit.Configure(nodes);
         return path;
     }
 
