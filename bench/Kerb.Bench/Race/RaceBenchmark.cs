@@ -42,7 +42,7 @@ public sealed class RaceBenchmark : IBenchmark
             }
             distance += speed * Time.DeltaTime;
             var point = _circuit.GetRoutePoint(distance);
-            Transform.SetPositionAndRotation(point.position, Angles.LookRotation(point.direction));
+            Transform.SetPositionAndRotation(point.Position, Angles.LookRotation(point.Direction));
         }
     }
 
@@ -86,7 +86,7 @@ public sealed class RaceBenchmark : IBenchmark
         float sink = 0f;
         void Batch()
         {
-            for (int i = 0; i < Calls; i++) sink += route.GetRoutePoint(i * 0.37f % (length * 2f) - length * 0.5f).position.X;
+            for (int i = 0; i < Calls; i++) sink += route.GetRoutePoint(i * 0.37f % (length * 2f) - length * 0.5f).Position.X;
         }
         Batch(); // warm up
         double microseconds = Measure.MedianMicroseconds(15, Batch);

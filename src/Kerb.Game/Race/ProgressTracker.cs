@@ -87,13 +87,13 @@ public sealed class ProgressTracker : Component
             Speed += (measured - Speed) * Math.Clamp(dt, 0f, 1f);
         }
 
-        Target.Position = Circuit.GetRoutePoint(ProgressDistance + _lookAhead.TargetOffset + _lookAhead.TargetFactor * Speed).position;
-        var heading = Circuit.GetRoutePoint(ProgressDistance + _lookAhead.SpeedOffset + _lookAhead.SpeedFactor * Speed).direction;
+        Target.Position = Circuit.GetRoutePoint(ProgressDistance + _lookAhead.TargetOffset + _lookAhead.TargetFactor * Speed).Position;
+        var heading = Circuit.GetRoutePoint(ProgressDistance + _lookAhead.SpeedOffset + _lookAhead.SpeedFactor * Speed).Direction;
         Target.Rotation = Angles.LookRotation(heading, Vector3.UnitY);
 
         var progressPoint = Circuit.GetRoutePoint(ProgressDistance);
-        Vector3 delta = progressPoint.position - p;
-        float along = Vector3.Dot(delta, progressPoint.direction);
+        Vector3 delta = progressPoint.Position - p;
+        float along = Vector3.Dot(delta, progressPoint.Direction);
         if (along < 0f) ProgressDistance += delta.Length() * 0.5f;
         if (along > 5f) ProgressDistance -= delta.Length() * 0.5f;
 

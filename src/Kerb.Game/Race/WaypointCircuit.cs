@@ -4,17 +4,7 @@ using Kerb.Engine.Scenes;
 namespace Kerb.Game.Race;
 
 /// <summary>A point on the route and the route's unit forward direction there (zero where it has none).</summary>
-public readonly struct RoutePoint
-{
-    public readonly Vector3 position;
-    public readonly Vector3 direction;
-
-    public RoutePoint(Vector3 position, Vector3 direction)
-    {
-        this.position = position;
-        this.direction = direction;
-    }
-}
+public readonly record struct RoutePoint(Vector3 Position, Vector3 Direction);
 
 /// <summary>
 /// The racing line: a closed Catmull-Rom spline through the waypoints, the last joining the first.

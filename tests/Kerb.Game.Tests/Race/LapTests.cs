@@ -122,7 +122,7 @@ public class LapTests
             if (Get<Statistics>()!.Session!.Started) return; // the route driver takes over at the line
             distance += 10f * Time.DeltaTime;
             var point = Scene.FindFirst<WaypointCircuit>()!.GetRoutePoint(distance);
-            Transform.SetPositionAndRotation(point.position, Kerb.Engine.Maths.Angles.LookRotation(point.direction));
+            Transform.SetPositionAndRotation(point.Position, Kerb.Engine.Maths.Angles.LookRotation(point.Direction));
             Get<RouteDriver>()!.distance = distance;
         }
     }

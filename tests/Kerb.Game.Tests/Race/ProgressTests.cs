@@ -17,7 +17,7 @@ public class ProgressTests
     private static void PlaceAt(RaceWorld world, Statistics racer, float distance)
     {
         var point = world.Setup.Circuit.GetRoutePoint(distance);
-        racer.Transform.SetPositionAndRotation(point.position, Kerb.Engine.Maths.Angles.LookRotation(point.direction));
+        racer.Transform.SetPositionAndRotation(point.Position, Kerb.Engine.Maths.Angles.LookRotation(point.Direction));
     }
 
     [Fact]
@@ -103,8 +103,8 @@ public class ProgressTests
         tracker.SetProgressDistance(4f);
         world.Step();
         var expected = world.Setup.Circuit.GetRoutePoint(6f);
-        Assert.True(Vector3.Distance(expected.position, tracker.Target!.Position) < 1e-4f);
-        Assert.True(Vector3.Distance(expected.direction, tracker.Target.Forward) < 1e-4f);
+        Assert.True(Vector3.Distance(expected.Position, tracker.Target!.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(expected.Direction, tracker.Target.Forward) < 1e-4f);
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public class ProgressTests
         tracker.SetProgressDistance(10f);
         world.Step();
         Assert.Equal(7f, tracker.Speed);
-        Assert.True(Vector3.Distance(world.Setup.Circuit.GetRoutePoint(12f).position, tracker.Target!.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(world.Setup.Circuit.GetRoutePoint(12f).Position, tracker.Target!.Position) < 1e-4f);
     }
 
     [Fact]

@@ -297,7 +297,7 @@ public sealed class RouteDriver : Component
         if (float.IsNaN(distance)) distance = -Transform.Position.X; // the grid lies on the straight that ends at node 0
         distance += speed * Time.DeltaTime;
         var point = circuit.GetRoutePoint(distance);
-        Transform.SetPositionAndRotation(point.position, Kerb.Engine.Maths.Angles.LookRotation(point.direction));
+        Transform.SetPositionAndRotation(point.Position, Kerb.Engine.Maths.Angles.LookRotation(point.Direction));
     }
 }
 

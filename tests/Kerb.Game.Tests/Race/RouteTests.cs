@@ -33,9 +33,9 @@ public class RouteTests
 
         // Halfway along the second side the spline runs towards +X, bulging out past the side.
         var point = circuit.GetRoutePoint(15f);
-        Assert.Equal(1f, point.direction.Length(), 4);
-        Assert.True(point.direction.X > 0.99f, $"direction {point.direction}");
-        Assert.Equal(11.25f, point.position.Z, 3);
+        Assert.Equal(1f, point.Direction.Length(), 4);
+        Assert.True(point.Direction.X > 0.99f, $"direction {point.Direction}");
+        Assert.Equal(11.25f, point.Position.Z, 3);
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class RouteTests
             foreach (var node in s.Nodes) node.Position = new Vector3(3, 0, 3);
         });
         var point = world.Setup.Circuit.GetRoutePoint(0f);
-        Assert.Equal(Vector3.Zero, point.direction);
+        Assert.Equal(Vector3.Zero, point.Direction);
     }
 
     [Fact]

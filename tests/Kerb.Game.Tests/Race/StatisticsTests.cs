@@ -192,7 +192,7 @@ public class WrongWayAndRespawnLayerTests
     {
         var player = world.Player;
         player.Get<RouteDriver>()!.driving = false;
-        player.Transform.SetPositionAndRotation(world.Setup.Circuit.GetRoutePoint(15f).position, Angles.Euler(0f, 270f, 0f));
+        player.Transform.SetPositionAndRotation(world.Setup.Circuit.GetRoutePoint(15f).Position, Angles.Euler(0f, 270f, 0f));
         player.Get<ProgressTracker>()!.SetProgressDistance(14f);
         player.Get<Kerb.Engine.Physics.RigidBody>()!.Velocity = new Vector3(-speed, 0f, 0f);
         return player;
