@@ -65,15 +65,14 @@ public sealed class RaceMusicBenchmark : IBenchmark
             scene.CreateObject("Listener").Add<SoundListener>();
             manager = RaceSoundSetup.Build(scene);
             // Tracks a few frames long, so the shuffle moves on all the time.
-            manager.backgroundMusic = new List<SoundClip> { SoundBank.Countdown, SoundBank.Checkpoint, SoundBank.SpeedTrap };
-            manager.musicStart = MusicStart.Immediate;
+            manager.Configure(manager.Settings with { BackgroundMusic = [SoundBank.Countdown, SoundBank.Checkpoint, SoundBank.SpeedTrap], MusicStart = MusicStart.Immediate });
         });
         engine.LoadSceneNow("Bench");
         const float frame = 1f / 60f;
         int n = 0;
         void Frame()
         {
-            if (++n % 20 == 0) manager!.PlayDefaultSound(manager.defaultSounds.countdownSound);
+            if (++n % 20 == 0) manager!.PlayDefaultSound(manager.DefaultSounds.CountdownSound);
             engine.Tick(frame);
         }
         for (int i = 0; i < 600; i++) Frame(); // warm up

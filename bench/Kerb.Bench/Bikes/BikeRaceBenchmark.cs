@@ -91,7 +91,7 @@ internal sealed class BenchRace : IDisposable
     }
 
     /// <summary>The lap the leading racer is on.</summary>
-    public int Leader() => Engine.ActiveScene.FindAll<Statistics>().Max(s => s.lap);
+    public int Leader() => Engine.ActiveScene.FindAll<Statistics>().Max(s => s.Lap);
 
     public void Dispose() => Engine.Dispose();
 }

@@ -42,7 +42,7 @@ public sealed class RaceBenchmark : IBenchmark
             }
             distance += speed * Time.DeltaTime;
             var point = _circuit.GetRoutePoint(distance);
-            Transform.SetPositionAndRotation(point.position, Angles.LookRotation(point.direction));
+            Transform.SetPositionAndRotation(point.Position, Angles.LookRotation(point.Direction));
         }
     }
 
@@ -65,7 +65,7 @@ public sealed class RaceBenchmark : IBenchmark
             node.Transform.Position = new Vector3(Radius * MathF.Sin(a), 0f, Radius * MathF.Cos(a) - Radius);
             nodes[k] = node.Transform;
         }
-        circuit.waypointList.items = nodes;
+        circuit.Configure(nodes);
         race.Configure(race.SceneSettings with { PathContainer = route.Transform });
     }
 
@@ -80,13 +80,13 @@ public sealed class RaceBenchmark : IBenchmark
         });
         engine.LoadSceneNow("Route");
         var route = circuit!;
-        float length = route.distances![^1];
+        float length = route.Distances![^1];
 
         const int Calls = 200_000;
         float sink = 0f;
         void Batch()
         {
-            for (int i = 0; i < Calls; i++) sink += route.GetRoutePoint(i * 0.37f % (length * 2f) - length * 0.5f).position.X;
+            for (int i = 0; i < Calls; i++) sink += route.GetRoutePoint(i * 0.37f % (length * 2f) - length * 0.5f).Position.X;
         }
         Batch(); // warm up
         double microseconds = Measure.MedianMicroseconds(15, Batch);
@@ -104,9 +104,9 @@ public sealed class RaceBenchmark : IBenchmark
         const float frame = 1f / 60f;
         // Settle (JIT, list growth, first ranks, first laps), then measure over several laps of every rider.
         for (int i = 0; i < 3000; i++) engine.Tick(frame);
-        var leader = engine.ActiveScene.FindAll<Statistics>().Max(s => s.lap);
+        var leader = engine.ActiveScene.FindAll<Statistics>().Max(s => s.Lap);
         double bytes = Measure.AllocatedBytesPerCall(6000, () => engine.Tick(frame));
-        if (withPhysics && engine.ActiveScene.FindAll<Statistics>().Max(s => s.lap) <= leader) throw new InvalidOperationException("No lap was completed while measuring.");
+        if (withPhysics && engine.ActiveScene.FindAll<Statistics>().Max(s => s.Lap) <= leader) throw new InvalidOperationException("No lap was completed while measuring.");
         return bytes;
     }
 
@@ -164,7 +164,7 @@ public sealed class RaceBenchmark : IBenchmark
     {
         var root = store.CreateObject(name);
         if (player) root.Tag = "Player";
-        root.Add<Statistics>().racerDetails = new RacerDetails { racerName = name, vehicleName = name };
+        root.Add<Statistics>().Configure(new RacerDetails { RacerName = name, VehicleName = name });
         root.Add<ProgressTracker>();
         root.Add<RouteFollower>();
         var body = root.Add<RigidBody>();

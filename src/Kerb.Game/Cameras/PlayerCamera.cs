@@ -178,7 +178,7 @@ public sealed class PlayerCamera : Component
         else if (_index >= 0)
         {
             var marker = _fixedCamPosition[_index].Owner.Get<ChildCameraPosition>();
-            _cameraMode = marker is { mode: CameraMode.FirstPerson } ? CameraMode.FirstPerson : CameraMode.Fixed;
+            _cameraMode = marker is { Mode: CameraMode.FirstPerson } ? CameraMode.FirstPerson : CameraMode.Fixed;
         }
         else
         {

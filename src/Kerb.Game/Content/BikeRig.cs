@@ -86,7 +86,7 @@ public sealed class BikeRig
         Body = Root.Add<RigidBody>();
         Body.Mass = Frame.Mass;
         Body.CentreOfMass = Frame.CentreOfMass;
-        Root.Add<Statistics>().racerDetails = new RacerDetails { racerName = Definition.DisplayName, vehicleName = Definition.DisplayName };
+        Root.Add<Statistics>().Configure(new RacerDetails { RacerName = Definition.DisplayName, VehicleName = Definition.DisplayName });
         Root.Add<ProgressTracker>();
     }
 
@@ -153,7 +153,7 @@ public sealed class BikeRig
         var o = Place(parent, name, localPosition);
         // The parts are built unturned, so a direction in the bike's axes is one in the parent's.
         o.Transform.LocalRotation = Angles.LookRotation(localLookAt - localPosition);
-        o.Add<ChildCameraPosition>().mode = mode;
+        o.Add<ChildCameraPosition>().Configure(mode);
         _cameraViews.Add(o.Transform);
     }
 

@@ -65,7 +65,7 @@ public sealed class BendSpeeds
 
     /// <summary>The plan for a route circuit.</summary>
     public static BendSpeeds For(WaypointCircuit circuit, float grip, Func<float, float> braking) =>
-        new(circuit.Length > 0f ? circuit.Length : circuit.distances![^1], d => circuit.GetRoutePoint(d).direction, grip, braking);
+        new(circuit.Length > 0f ? circuit.Length : circuit.Distances![^1], d => circuit.GetRoutePoint(d).Direction, grip, braking);
 
     /// <summary>The speed allowed at a distance along the route (any lap).</summary>
     public float At(float distance)

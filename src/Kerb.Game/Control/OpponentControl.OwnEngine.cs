@@ -29,10 +29,10 @@ public sealed partial class OpponentControl
     private float BendSpeedAhead()
     {
         _progress ??= Get<ProgressTracker>();
-        var circuit = _progress?.circuit;
-        if (circuit?.distances == null || !(_bendGrip > 0f)) return float.MaxValue;
+        var circuit = _progress?.Circuit;
+        if (circuit?.Distances == null || !(_bendGrip > 0f)) return float.MaxValue;
         _bends ??= BendSpeeds.For(circuit, _bendGrip, PlannedDeceleration);
-        return _bends.At(_progress!.progressDistance + BendLookAhead) * Kmh;
+        return _bends.At(_progress!.ProgressDistance + BendLookAhead) * Kmh;
     }
 
     // The plan brakes a little under what the rider brakes at, so that it is in time.

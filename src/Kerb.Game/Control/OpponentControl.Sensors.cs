@@ -146,7 +146,7 @@ public sealed partial class OpponentControl
     private void CheckIfStuck()
     {
         var race = _stats?.Session;
-        if (race == null || !race.Started || _stats == null || _stats.finishedRace || _stats.knockedOut) return;
+        if (race == null || !race.Started || _stats == null || _stats.FinishedRace || _stats.KnockedOut) return;
 
         if (_currentSpeed <= StuckSpeed)
         {
@@ -226,7 +226,7 @@ public sealed partial class OpponentControl
     private IEnumerator<Wait> UseNitro(float time)
     {
         // Its tyre riding is planned without a boost: a bike with tyre handling is never given one.
-        if (!Enabled || _stats?.knockedOut == true || _bike == null || _bike.Handling != null || _bike.Boost) yield break;
+        if (!Enabled || _stats?.KnockedOut == true || _bike == null || _bike.Handling != null || _bike.Boost) yield break;
         _bike.Boost = true;
         yield return Wait.ForSeconds(time);
         _bike.Boost = false;
@@ -255,7 +255,7 @@ public sealed partial class OpponentControl
         var zone = other.Owner.Get<Brakezone>();
         if (zone == null) return;
         InBrakeZone = true;
-        _brakeSpeed = zone.targetSpeed;
+        _brakeSpeed = zone.TargetSpeed;
     }
 
     protected override void OnTriggerExited(Collider other)

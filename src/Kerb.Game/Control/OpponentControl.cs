@@ -188,7 +188,7 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     {
         if (_stats == null) return;
         _currentSpeed = BikeSpeed;
-        TopSpeed = InBrakeZone || _stats.knockedOut ? _brakeSpeed : BikeTopSpeed;
+        TopSpeed = InBrakeZone || _stats.KnockedOut ? _brakeSpeed : BikeTopSpeed;
         NavigateAI();
     }
 
@@ -200,7 +200,7 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     /// <summary>Works out this step's speed goal and aim point and feeds the bike.</summary>
     private void NavigateAI()
     {
-        var target = _stats?.target;
+        var target = _stats?.Target;
         if (target == null) return;
         RequiredSpeed = TopSpeed;
 
@@ -280,7 +280,7 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     {
         StuckTimer = 0f;
         var race = _stats?.Session?.Referee;
-        var node = _stats?.lastPassedNode;
+        var node = _stats?.LastPassedNode;
         if (race != null && node != null) race.RespawnRacer(Transform, node, 0.1f);
     }
 }

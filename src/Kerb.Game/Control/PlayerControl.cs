@@ -181,7 +181,7 @@ public sealed class PlayerControl : Component, IPlayerDriver
     public void Respawn()
     {
         var race = Get<Statistics>()?.Session?.Referee;
-        var node = Get<Statistics>()?.lastPassedNode;
+        var node = Get<Statistics>()?.LastPassedNode;
         if (race != null && node != null) race.RespawnRacer(Transform, node, 0.1f);
     }
 }

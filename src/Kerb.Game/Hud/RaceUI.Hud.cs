@@ -33,7 +33,7 @@ public sealed partial class RaceUI
 
     private HudText WritePrevLapTime(HudText text)
     {
-        string last = _player?.prevLapTime ?? "";
+        string last = _player?.PreviousLapTime ?? "";
         return text.Clear().Add("Last ").Add(last.Length > 0 ? last : NoTime);
     }
 
@@ -93,18 +93,18 @@ public sealed partial class RaceUI
     // --- The race-type labels ---------------------------------------------------------------------
 
     private void DefaultUI(Statistics p, RaceSession race) =>
-        RaceLabels(p, race.Laps, showRank: true, "Current ", p.lapTimeCounter, redUnderTen: false);
+        RaceLabels(p, race.Laps, showRank: true, "Current ", p.LapTimeCounter, redUnderTen: false);
 
     /// <summary>Laps without an end: a time trial goes round until the player stops.</summary>
     private void TimeTrialUI(Statistics p) =>
-        RaceLabels(p, totalLaps: null, showRank: true, "Current ", p.lapTimeCounter, redUnderTen: false);
+        RaceLabels(p, totalLaps: null, showRank: true, "Current ", p.LapTimeCounter, redUnderTen: false);
 
     /// <summary>Checkpoints passed of all there are in the race; the lap clock is the time left.</summary>
     private void CheckpointRaceUI(Statistics p, RaceSession race)
     {
         RankLabel(p);
-        if (_widgets.RacingUI.Lap != null) _text.Clear().Add("CP ").Add(p.checkpoint).Add("/").Add(p.Checkpoints.Count * race.Laps).WriteTo(_widgets.RacingUI.Lap);
-        LapClock("Time : ", p.lapTimeCounter, redUnderTen: true);
+        if (_widgets.RacingUI.Lap != null) _text.Clear().Add("CP ").Add(p.TimeCheckpointsPassed).Add("/").Add(p.Checkpoints.Count * race.Laps).WriteTo(_widgets.RacingUI.Lap);
+        LapClock("Time : ", p.LapTimeCounter, redUnderTen: true);
         SetText(_widgets.RacingUI.TotalTime, "");
         SetText(_widgets.RacingUI.PreviousLapTime, "");
         if (_widgets.RacingUI.BestLapTime != null) WriteBestLapTime(_text).WriteTo(_widgets.RacingUI.BestLapTime);
@@ -117,7 +117,7 @@ public sealed partial class RaceUI
     /// <summary>No positions in a drift race, and the drift scorer's points.</summary>
     private void DriftRaceUI(Statistics p, RaceSession race)
     {
-        RaceLabels(p, race.Laps, showRank: false, "Time ", p.lapTimeCounter, redUnderTen: false);
+        RaceLabels(p, race.Laps, showRank: false, "Time ", p.LapTimeCounter, redUnderTen: false);
         var drift = _driftReadout;
         if (drift == null) return;
         if (_widgets.DriftUI.TotalDriftPoints != null) _text.Clear().AddGrouped(drift.TotalDriftPoints).Add(" Pts").WriteTo(_widgets.DriftUI.TotalDriftPoints);
@@ -134,12 +134,12 @@ public sealed partial class RaceUI
         else SetText(_widgets.RacingUI.Rank, "");
         if (_widgets.RacingUI.Lap != null)
         {
-            _text.Clear().Add("Lap ").Add(p.lap);
+            _text.Clear().Add("Lap ").Add(p.Lap);
             if (totalLaps is { } laps) _text.Add("/").Add(laps);
             _text.WriteTo(_widgets.RacingUI.Lap);
         }
         LapClock(clockCaption, clock, redUnderTen);
-        if (_widgets.RacingUI.TotalTime != null) _text.Clear().Add("Total ").AddTime(p.totalTimeCounter).WriteTo(_widgets.RacingUI.TotalTime);
+        if (_widgets.RacingUI.TotalTime != null) _text.Clear().Add("Total ").AddTime(p.TotalTimeCounter).WriteTo(_widgets.RacingUI.TotalTime);
         if (_widgets.RacingUI.PreviousLapTime != null) WritePrevLapTime(_text).WriteTo(_widgets.RacingUI.PreviousLapTime);
         if (_widgets.RacingUI.BestLapTime != null) WriteBestLapTime(_text).WriteTo(_widgets.RacingUI.BestLapTime);
     }
@@ -147,7 +147,7 @@ public sealed partial class RaceUI
     private void RankLabel(Statistics p)
     {
         if (_widgets.RacingUI.Rank == null) return;
-        _text.Clear().Add("Pos ").Add(p.rank).Add("/").Add(_race?.RacersStillIn ?? 0).WriteTo(_widgets.RacingUI.Rank);
+        _text.Clear().Add("Pos ").Add(p.Rank).Add("/").Add(_race?.RacersStillIn ?? 0).WriteTo(_widgets.RacingUI.Rank);
     }
 
     /// <summary>A clock that counts down turns red under ten seconds, and stays red.</summary>
@@ -181,9 +181,9 @@ public sealed partial class RaceUI
             if (racer == null) break;
             var row = _widgets.StartingGrid[i];
             var colour = Highlight(racer);
-            _text.Clear().Add(racer.rank).WriteTo(row.Position);
-            SetText(row.Name, racer.racerDetails.racerName);
-            SetText(row.VehicleName, racer.racerDetails.vehicleName);
+            _text.Clear().Add(racer.Rank).WriteTo(row.Position);
+            SetText(row.Name, racer.RacerDetails.RacerName);
+            SetText(row.VehicleName, racer.RacerDetails.VehicleName);
             Paint(row.Position, colour);
             Paint(row.Name, colour);
             Paint(row.VehicleName, colour);
@@ -212,14 +212,14 @@ public sealed partial class RaceUI
     private void WriteRacerName(Statistics racer, Ranker slot, bool speedTrap, Label? label)
     {
         if (label == null) return;
-        _text.Clear().Add(racer.racerDetails.racerName);
+        _text.Clear().Add(racer.RacerDetails.RacerName);
         if (speedTrap) _text.Add(" [").Add(slot.SpeedRecord).Add(" km/h]");
         _text.WriteTo(label);
     }
 
     private void WrongwayUI()
     {
-        bool wrongWay = _player?.goingWrongway ?? false;
+        bool wrongWay = _player?.GoingWrongway ?? false;
         SetText(_widgets.RacingUI.WrongwayText, wrongWay ? "Wrong Way!" : "");
         if (_widgets.RacingUI.WrongwayImage != null) _widgets.RacingUI.WrongwayImage.Enabled = wrongWay;
     }

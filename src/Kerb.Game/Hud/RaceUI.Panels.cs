@@ -44,7 +44,7 @@ public sealed partial class RaceUI
         _widgets.RaceCompletePanel?.SetActive(shown.Complete);
         _widgets.ReplayPanel?.SetActive(shown.Replay);
         // The standings between rounds, while the player is still in the tournament.
-        if (race.State == RaceState.TournamentRace && _player != null && _player.rank <= 1 && Store.GetInt("RaceNo") <= 3)
+        if (race.State == RaceState.TournamentRace && _player != null && _player.Rank <= 1 && Store.GetInt("RaceNo") <= 3)
             _widgets.RankingPanel?.SetActive(true);
     }
 

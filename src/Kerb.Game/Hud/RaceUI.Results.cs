@@ -43,23 +43,23 @@ public sealed partial class RaceUI
             var row = _widgets.RaceResults[i];
             var colour = Highlight(racer);
 
-            _text.Clear().Add(racer.rank).WriteTo(row.Position);
+            _text.Clear().Add(racer.Rank).WriteTo(row.Position);
             Paint(row.Position, colour);
 
             WriteRacerName(racer, slot!, speedTrap, row.Name);
             if (!speedTrap) Paint(row.Name, colour);
 
-            if (racer.knockedOut) SetText(row.TotalTime, "Knocked Out");
-            else if (racer.finishedRace)
+            if (racer.KnockedOut) SetText(row.TotalTime, "Knocked Out");
+            else if (racer.FinishedRace)
             {
-                SetText(row.TotalTime, racer.totalRaceTime);
+                SetText(row.TotalTime, racer.TotalRaceTime);
                 Paint(row.TotalTime, colour);
             }
             else SetText(row.TotalTime, "Running...");
 
-            SetText(row.BestLapTime, racer.bestLapTime.Length > 0 ? racer.bestLapTime : NoTime);
+            SetText(row.BestLapTime, racer.BestLapTime.Length > 0 ? racer.BestLapTime : NoTime);
             Paint(row.BestLapTime, colour);
-            SetText(row.VehicleName, racer.racerDetails.vehicleName);
+            SetText(row.VehicleName, racer.RacerDetails.VehicleName);
             Paint(row.VehicleName, colour);
         }
     }
@@ -71,11 +71,11 @@ public sealed partial class RaceUI
         if (drift == null || _player == null) return;
         var r = _widgets.DriftResults;
         if (r.TotalPoints != null) _text.Clear().Add("Total Points : ").AddGrouped(drift.TotalDriftPoints).WriteTo(r.TotalPoints);
-        if (r.DriftRaceTime != null) _text.Clear().Add("Time : ").AddTime(_player.totalTimeCounter).WriteTo(r.DriftRaceTime);
+        if (r.DriftRaceTime != null) _text.Clear().Add("Time : ").AddTime(_player.TotalTimeCounter).WriteTo(r.DriftRaceTime);
         if (r.BestDrift != null) _text.Clear().Add("Best Drift : ").AddGrouped(drift.BestDrift).Add(" pts").WriteTo(r.BestDrift);
         if (r.LongestDrift != null) _text.Clear().Add("Longest Drift : ").AddHundredths(drift.LongestDrift).Add(" s").WriteTo(r.LongestDrift);
         // Grades 1 to 3 are gold, silver and bronze; grade 4 earned no medal.
-        int grade = _player.rank;
+        int grade = _player.Rank;
         if (r.Gold != null) r.Gold.Enabled = grade == 1;
         if (r.Silver != null) r.Silver.Enabled = grade == 2;
         if (r.Bronze != null) r.Bronze.Enabled = grade == 3;
@@ -86,7 +86,7 @@ public sealed partial class RaceUI
     {
         if (_player == null) return;
         int round = Store.GetInt("RaceNo");
-        bool won = _player.rank <= 1;
+        bool won = _player.Rank <= 1;
         if (round == 2 && won)
         {
             if (_tournament != null)

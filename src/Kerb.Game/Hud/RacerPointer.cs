@@ -11,30 +11,27 @@ namespace Kerb.Game.Hud;
 /// </summary>
 public sealed class RacerPointer : Component, IRacerPointer
 {
-    public Transform? target;
-
     /// <summary>Metres above the racer's starting height.</summary>
-    public float height = 25f;
+    private float _height = 25f;
 
     /// <summary>The altitude it keeps, worked out on its first frame.</summary>
-    public float wantedHeight;
+    private float _wantedHeight;
 
-    public Transform? Target
-    {
-        get => target;
-        set => target = value;
-    }
+    public Transform? Target { get; set; }
+
+    /// <summary>Sets how high above its racer the pointer floats, while the template is built.</summary>
+    public void Configure(float height) => _height = height;
 
     protected override void OnFirstFrame()
     {
-        if (target != null) wantedHeight = target.Position.Y + height;
+        if (Target != null) _wantedHeight = Target.Position.Y + _height;
     }
 
     protected override void OnFrame()
     {
-        if (target == null || target.Owner.IsDestroyed) return;
-        var at = target.Position;
-        Transform.SetPositionAndRotation(new Vector3(at.X, wantedHeight, at.Z), Heading(target.Rotation));
+        if (Target == null || Target.Owner.IsDestroyed) return;
+        var at = Target.Position;
+        Transform.SetPositionAndRotation(new Vector3(at.X, _wantedHeight, at.Z), Heading(Target.Rotation));
     }
 
     /// <summary>The turn about the vertical axis alone: the rotation with its x and z parts taken out.</summary>

@@ -40,7 +40,7 @@ public static class RacerPointers
         renderer.Material = new Material(Shaders.Unlit, name) { Colour = Colour.White };
         renderer.CastShadows = false;
         renderer.ReceiveShadows = false;
-        o.Add<RacerPointer>().height = heightAbove;
+        o.Add<RacerPointer>().Configure(heightAbove);
         return o;
     }
 

@@ -5,19 +5,20 @@ namespace Kerb.Game.Hud;
 
 /// <summary>
 /// Makes the label on its object blink while it has text: the alpha rises from 0 to 1 and back every
-/// 2 / <see cref="fadeSpeed"/> seconds of real time, so it keeps blinking while the game is paused.
+/// 2 / <see cref="FadeSpeed"/> seconds of real time, so it keeps blinking while the game is paused.
 /// </summary>
 public sealed class TextAlpha : Component
 {
-    public float fadeSpeed = 2f;
-    public Label? text;
+    private const float FadeSpeed = 2f;
 
-    protected override void OnFirstFrame() => text = Get<Label>();
+    private Label? _text;
+
+    protected override void OnFirstFrame() => _text = Get<Label>();
 
     protected override void OnFrame()
     {
-        if (text == null || !text.Enabled || text.TextSpan.IsEmpty) return;
-        text.Colour = text.Colour with { A = Blink(Time.UnscaledTime, fadeSpeed) };
+        if (_text == null || !_text.Enabled || _text.TextSpan.IsEmpty) return;
+        _text.Colour = _text.Colour with { A = Blink(Time.UnscaledTime, FadeSpeed) };
     }
 
     /// <summary>A triangle wave: 0 at even multiples of 1 / speed seconds, 1 half way between.</summary>

@@ -34,10 +34,14 @@ public sealed class SpawnpointContainer : Component
 {
 }
 
-/// <summary>A zone where the AI brakes down to <see cref="targetSpeed"/>.</summary>
+/// <summary>A zone where the AI brakes down to <see cref="TargetSpeed"/>.</summary>
 public sealed class Brakezone : Component
 {
-    public float targetSpeed = 120f;
+    /// <summary>The speed the AI brakes down to in the zone.</summary>
+    public float TargetSpeed { get; private set; } = 120f;
+
+    /// <summary>Sets the zone's speed while the scene is built.</summary>
+    public void Configure(float targetSpeed) => TargetSpeed = targetSpeed;
 }
 
 /// <summary>A marker for trackside camera switching; nothing in the race reads it.</summary>
@@ -56,7 +60,10 @@ public enum CameraMode
 /// <summary>A fixed camera position on the player's bike and the mode the camera takes there.</summary>
 public sealed class ChildCameraPosition : Component
 {
-    public CameraMode mode = CameraMode.Fixed;
+    public CameraMode Mode { get; private set; } = CameraMode.Fixed;
+
+    /// <summary>Sets the camera's mode at this position while the bike is built.</summary>
+    public void Configure(CameraMode mode) => Mode = mode;
 }
 
 /// <summary>Walks a container's descendants depth first, the container itself left out.</summary>

@@ -16,9 +16,7 @@ public static class RaceLaunch
             if (autopilot) o.Add<Autopilot>();
             if (results == null) return;
             var writer = o.Add<RaceResultsWriter>();
-            writer.file = results;
-            writer.Configure(race.Session);
-            writer.trackName = tracks.Find(scene.Name)?.DisplayName ?? scene.Name;
+            writer.Configure(race.Session, results, tracks.Find(scene.Name)?.DisplayName ?? scene.Name);
         };
     }
 }

@@ -16,9 +16,9 @@ public sealed partial class RaceManager
     {
         Run(EndRaceRoutine(), nameof(EndRaceRoutine));
         Session.MarkPlayerFinished();
-        player.rank = PlaceNow(player);
+        player.SetRank(PlaceNow(player));
         ClearReward();
-        if (Store.GetInt("Tournament") <= 0) CalculateRaceRewards(player.rank);
+        if (Store.GetInt("Tournament") <= 0) CalculateRaceRewards(player.Rank);
         Session.Recorder?.StopRecording();
     }
 
@@ -90,7 +90,7 @@ public sealed partial class RaceManager
     /// <summary>Puts a racer out of the race: knocked out, eliminated or timed out, as the race type has it.</summary>
     public void KnockoutRacer(Statistics racer)
     {
-        racer.knockedOut = true;
+        racer.KnockOut();
         var (title, reason, suffix) = Session.Rules.OutTexts;
 
         if (racer.IsPlayer)
@@ -101,7 +101,7 @@ public sealed partial class RaceManager
             Session.Display?.SetFailRace(title, reason);
             Session.Recorder?.StopRecording();
         }
-        if (_scene.ShowRaceInfoMessages) Session.Display?.ShowRaceInfo(racer.racerDetails.racerName + suffix, 2f, RaceLinks.White);
+        if (_scene.ShowRaceInfoMessages) Session.Display?.ShowRaceInfo(racer.RacerDetails.RacerName + suffix, 2f, RaceLinks.White);
         ChangeLayer(racer.Transform, "IgnoreCollision");
         Session.Ranking?.RefreshRacerCount();
         Session.OnOut(racer);

@@ -85,12 +85,12 @@ public sealed partial class RaceManager
             racer.Owner.Name = ReplaceString(racer.Owner.Name, "(Clone)");
             if (racer.IsPlayer)
             {
-                if (_scene.AssignPlayerName) racer.racerDetails.racerName = Session.Settings.PlayerName;
+                if (_scene.AssignPlayerName) racer.Rename(Session.Settings.PlayerName);
                 if (_scene.ShowRacerPointers && _scene.PlayerPointer != null) PointAt(_scene.PlayerPointer, racer);
                 continue;
             }
 
-            if (_scene.AssignAiRacerNames) racer.racerDetails.racerName = NextOpponentName();
+            if (_scene.AssignAiRacerNames) racer.Rename(NextOpponentName());
             if (_scene.ShowRacerPointers && _scene.OpponentPointer != null) PointAt(_scene.OpponentPointer, racer);
             racer.Get<IOpponentDriver>()?.SetDifficulty(Session.Settings.Difficulty);
         }
@@ -140,7 +140,7 @@ public sealed partial class RaceManager
         ChangeLayer(racer, "IgnoreCollision");
         yield return Wait.ForSeconds(ignoreCollisionTime);
         // A racer out of the race rides on through the others for good.
-        if (racer.Owner.Get<Statistics>() is not { knockedOut: true }) ChangeLayer(racer, "Default");
+        if (racer.Owner.Get<Statistics>() is not { KnockedOut: true }) ChangeLayer(racer, "Default");
     }
 
     /// <summary>Moves every object below <paramref name="racer"/> (not the racer itself) to the named layer.</summary>
@@ -167,7 +167,7 @@ public sealed partial class RaceManager
         var ai = racer.Get<IOpponentDriver>();
         if (ai != null) ai.Enabled = false;
         var stats = racer.Get<Statistics>();
-        if (stats != null && !stats.finishedRace) stats.finishedRace = true;
+        if (stats != null && !stats.FinishedRace) stats.MarkFinished();
         var bike = racer.Get<IRacingBike>();
         if (bike != null) bike.TakesInput = false;
     }

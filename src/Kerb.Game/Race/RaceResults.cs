@@ -20,8 +20,8 @@ public sealed record RaceResults(string Scene, string TrackName, string RaceType
         for (int k = 0; k < order.Count; k++)
         {
             var r = order[k];
-            rows.Add(new RacerResult(k + 1, r.racerDetails.racerName, r.racerDetails.vehicleName, r.IsPlayer, r.finishedRace, r.knockedOut,
-                r.totalTimeCounter > 0f ? r.totalTimeCounter : null, r.bestLapCounter != 0f ? r.bestLapCounter : null));
+            rows.Add(new RacerResult(k + 1, r.RacerDetails.RacerName, r.RacerDetails.VehicleName, r.IsPlayer, r.FinishedRace, r.KnockedOut,
+                r.TotalTimeCounter > 0f ? r.TotalTimeCounter : null, r.BestLapCounter != 0f ? r.BestLapCounter : null));
         }
         return new RaceResults(scene, trackName, race.RaceType.ToString(), race.Laps, rows, simulatedSeconds, wallSeconds);
     }
@@ -39,21 +39,21 @@ public sealed record RaceResults(string Scene, string TrackName, string RaceType
         var order = racers.ToList();
         order.Sort((a, b) =>
         {
-            if (a.knockedOut != b.knockedOut) return a.knockedOut ? 1 : -1;
-            if (a.knockedOut)
+            if (a.KnockedOut != b.KnockedOut) return a.KnockedOut ? 1 : -1;
+            if (a.KnockedOut)
             {
-                int outLater = b.totalTimeCounter.CompareTo(a.totalTimeCounter);
+                int outLater = b.TotalTimeCounter.CompareTo(a.TotalTimeCounter);
                 return outLater != 0 ? outLater : Completion(b).CompareTo(Completion(a));
             }
-            if (bySpeed) return b.speedRecord.CompareTo(a.speedRecord);
-            if (a.finishedRace != b.finishedRace) return a.finishedRace ? -1 : 1;
-            if (a.finishedRace) return a.totalTimeCounter.CompareTo(b.totalTimeCounter);
+            if (bySpeed) return b.SpeedRecord.CompareTo(a.SpeedRecord);
+            if (a.FinishedRace != b.FinishedRace) return a.FinishedRace ? -1 : 1;
+            if (a.FinishedRace) return a.TotalTimeCounter.CompareTo(b.TotalTimeCounter);
             return Completion(b).CompareTo(Completion(a));
         });
         return order;
     }
 
-    private static float Completion(Statistics racer) => racer.Get<ProgressTracker>()?.raceCompletion ?? 0f;
+    private static float Completion(Statistics racer) => racer.Get<ProgressTracker>()?.RaceCompletion ?? 0f;
 
     public string ToJson()
     {

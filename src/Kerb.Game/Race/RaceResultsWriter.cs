@@ -38,22 +38,24 @@ public sealed class ResultsFile(string path, bool quitWhenWritten)
 /// </summary>
 public sealed class RaceResultsWriter : Component
 {
-    public ResultsFile? file;
+    private ResultsFile? _file;
     private RaceSession? _session;
     private bool _due;
 
     /// <summary>The track's name as the player knows it.</summary>
-    public string trackName = "";
+    private string _trackName = "";
 
     private long _wallStart;
     private bool _done;
 
     protected override void OnCreated() => _wallStart = Stopwatch.GetTimestamp();
 
-    /// <summary>Hands the writer the race whose results it writes: it listens for the player's race to end.</summary>
-    public void Configure(RaceSession session)
+    /// <summary>Hands the writer the race whose results it writes, the file and the track's name: it listens for the player's race to end.</summary>
+    public void Configure(RaceSession session, ResultsFile file, string trackName)
     {
         _session = session;
+        _file = file;
+        _trackName = trackName;
         session.Finished += Heard;
         session.KnockedOut += Heard;
         session.Eliminated += Heard;
@@ -68,14 +70,14 @@ public sealed class RaceResultsWriter : Component
     protected override void OnFrame()
     {
         var race = _session;
-        if (_done || !_due || file == null || race == null) return;
+        if (_done || !_due || _file == null || race == null) return;
 
         _done = true;
-        var results = RaceResults.Take(race, race.Racers, Scene.Name, trackName, Time.TimeSinceSceneLoad, Stopwatch.GetElapsedTime(_wallStart).TotalSeconds);
-        file.Write(results);
-        if (file.Written) Log.Info("Race results saved to " + file.Path);
-        else Log.Error($"Could not write the race results to {file.Path}: {file.Problem}");
-        if (file.QuitWhenWritten) Engine.Quit();
+        var results = RaceResults.Take(race, race.Racers, Scene.Name, _trackName, Time.TimeSinceSceneLoad, Stopwatch.GetElapsedTime(_wallStart).TotalSeconds);
+        _file.Write(results);
+        if (_file.Written) Log.Info("Race results saved to " + _file.Path);
+        else Log.Error($"Could not write the race results to {_file.Path}: {_file.Problem}");
+        if (_file.QuitWhenWritten) Engine.Quit();
     }
 
     public static bool PlayerRaceOver(RaceSession race, Statistics player) => race.Rules.PlayerRaceOver(player, race.Laps);

@@ -70,7 +70,7 @@ public abstract class RaceRules
     public virtual (string Title, string Reason, string Suffix) OutTexts => ("TIMED OUT", "You ran out of time.", " timed out.");
 
     /// <summary>The player's race is over, and its results stand.</summary>
-    public virtual bool PlayerRaceOver(Statistics player, int laps) => player.finishedRace || player.knockedOut;
+    public virtual bool PlayerRaceOver(Statistics player, int laps) => player.FinishedRace || player.KnockedOut;
 
     /// <summary>Once, when the race is set up on its first frame.</summary>
     public virtual void OnSetUp(RaceManager race) { }

@@ -74,7 +74,7 @@ public sealed class RankManager : Component
         {
             var tracker = racer.Get<ProgressTracker>();
             if (tracker == null) continue;
-            if (racer.knockedOut) _stillIn.Remove(tracker);
+            if (racer.KnockedOut) _stillIn.Remove(tracker);
             else if (!_stillIn.Contains(tracker)) _stillIn.Add(tracker);
         }
         if (_slots.Count > TotalRacers) _slots.RemoveRange(TotalRacers, _slots.Count - TotalRacers);
@@ -93,8 +93,8 @@ public sealed class RankManager : Component
             if (slot == null || tracker == null || tracker.IsDestroyed) continue;
             var stats = tracker.Racer;
             slot.Racer = tracker.Owner;
-            slot.Completion = tracker.raceCompletion - (stats == null ? 0 : stats.rank) / 10000f;
-            slot.SpeedRecord = stats == null ? 0f : stats.speedRecord;
+            slot.Completion = tracker.RaceCompletion - (stats == null ? 0 : stats.Rank) / 10000f;
+            slot.SpeedRecord = stats == null ? 0f : stats.SpeedRecord;
         }
         // Descending order: sort ascending, then reverse.
         _slots.Sort(_session?.Rules.RanksOnSpeed == true ? BySpeed : ByCompletion);
@@ -109,7 +109,7 @@ public sealed class RankManager : Component
         {
             var stats = _slots[k].Racer?.Get<Statistics>();
             if (stats == null) continue;
-            stats.rank = race != null ? race.Session.Rules.Position(race, stats, k + 1) : k + 1;
+            stats.SetRank(race != null ? race.Session.Rules.Position(race, stats, k + 1) : k + 1);
         }
     }
 }

@@ -8,10 +8,10 @@ namespace Kerb.Game.Race;
 
 /// <summary>Who rides a racer and on what.</summary>
 [Serializable]
-public sealed class RacerDetails
+public sealed record RacerDetails
 {
-    public string racerName = "";
-    public string vehicleName = "";
+    public string RacerName { get; init; } = "";
+    public string VehicleName { get; init; } = "";
 }
 
 /// <summary>
@@ -21,30 +21,48 @@ public sealed class RacerDetails
 /// </summary>
 public sealed class Statistics : Component
 {
-    public RacerDetails racerDetails = new();
-    public int rank;
-    public int lap;
-    public int checkpoint;
+    /// <summary>How near the look-ahead target must come to a route node for the node to count as passed.</summary>
+    public const float DefaultRegisterDistance = 10f;
+
+    public RacerDetails RacerDetails { get; private set; } = new();
+
+    /// <summary>The place in the race, 1 the leader; 0 until the ranking first writes it.</summary>
+    public int Rank { get; private set; }
+
+    public int Lap { get; private set; }
+
+    /// <summary>How many time checkpoints the racer has passed in the race.</summary>
+    public int TimeCheckpointsPassed { get; private set; }
 
     /// <summary>The lap clock as race time text, as of the last frame.</summary>
-    public string currentLapTime => _currentLapTime.Text;
-    public string prevLapTime = "";
+    public string CurrentLapTime => _currentLapTime.Text;
+    public string PreviousLapTime { get; private set; } = "";
 
     /// <summary>The total clock as race time text, as of the last frame.</summary>
-    public string totalRaceTime => _totalRaceTime.Text;
-    public string bestLapTime = "";
-    public float lapTimeCounter;
-    public float totalTimeCounter;
-    public float prevLapCounter;
-    public float bestLapCounter;
-    public float registerDistance = 10f;
-    public float wrongwayTimer;
-    public Transform? lastPassedNode;
-    public Transform? target;
-    public bool finishedRace;
-    public bool knockedOut;
-    public bool goingWrongway;
-    public float speedRecord;
+    public string TotalRaceTime => _totalRaceTime.Text;
+    public string BestLapTime { get; private set; } = "";
+
+    /// <summary>The lap clock: counting up, or the time left in races that count down.</summary>
+    public float LapTimeCounter { get; private set; }
+    public float TotalTimeCounter { get; private set; }
+    public float PreviousLapCounter { get; private set; }
+    public float BestLapCounter { get; private set; }
+
+    /// <summary>The last route node passed, where the racer is put back when it is stuck.</summary>
+    public Transform? LastPassedNode { get; private set; }
+
+    /// <summary>The look-ahead point on the route the racer heads for.</summary>
+    public Transform? Target { get; private set; }
+
+    public bool FinishedRace { get; private set; }
+    public bool KnockedOut { get; private set; }
+    public bool GoingWrongway { get; private set; }
+
+    /// <summary>The sum of the racer's speed trap speeds, in whole km/h.</summary>
+    public float SpeedRecord { get; private set; }
+
+    private float _registerDistance = DefaultRegisterDistance;
+    private float _wrongwayTimer;
 
     private readonly List<Transform> _route = new();
     private readonly List<bool> _passedNodes = new();
@@ -91,6 +109,34 @@ public sealed class Statistics : Component
     /// <summary>Hands the racer the race it is spawned into.</summary>
     public void Join(RaceSession session) => _session = session;
 
+    /// <summary>Names the racer and its bike, and how near a route node counts as passing it, while the bike is built.</summary>
+    public void Configure(RacerDetails details, float registerDistance = DefaultRegisterDistance)
+    {
+        RacerDetails = details;
+        _registerDistance = registerDistance;
+    }
+
+    /// <summary>Gives the racer the name it races under.</summary>
+    public void Rename(string racerName) => RacerDetails = RacerDetails with { RacerName = racerName };
+
+    /// <summary>Points the racer at its look-ahead point on the route.</summary>
+    public void SetTarget(Transform target) => Target = target;
+
+    internal void SetRank(int rank) => Rank = rank;
+
+    internal void KnockOut() => KnockedOut = true;
+
+    /// <summary>Counts the racer as over the line without the finish's own announcements.</summary>
+    internal void MarkFinished() => FinishedRace = true;
+
+    internal void AddTrapSpeed(float kmh) => SpeedRecord += kmh;
+
+    /// <summary>For tests: sets the lap clock.</summary>
+    internal void SetLapClock(float seconds) => LapTimeCounter = seconds;
+
+    /// <summary>For tests: as if the racer had been riding against the route for this long.</summary>
+    internal void SetWrongwayTime(float seconds) => _wrongwayTimer = seconds;
+
     private RaceManager? Race => _session?.Referee;
 
     protected override void OnFirstFrame()
@@ -116,7 +162,7 @@ public sealed class Statistics : Component
         _passedNodes.Clear();
         Hierarchy.AddDescendants(race.SceneSettings.PathContainer, _route);
         for (int k = 0; k < _route.Count; k++) _passedNodes.Add(false);
-        lastPassedNode = _route.Count > 0 ? _route[0] : null;
+        LastPassedNode = _route.Count > 0 ? _route[0] : null;
     }
 
     private void FindCheckpoints(RaceManager race)
@@ -137,9 +183,9 @@ public sealed class Statistics : Component
 
     private void Initialize(RaceManager race)
     {
-        lap = 1;
+        Lap = 1;
         var rules = race.Session.Rules;
-        if (rules.StartClock(race) is float clock) lapTimeCounter = clock;
+        if (rules.StartClock(race) is float clock) LapTimeCounter = clock;
         _endlessLaps = rules.EndlessLaps;
     }
 
@@ -156,13 +202,13 @@ public sealed class Statistics : Component
     /// <summary>Counts the next route node as passed once the look-ahead target comes within reach of it.</summary>
     public void GetPath()
     {
-        if (_route.Count == 0 || target == null) return;
+        if (_route.Count == 0 || Target == null) return;
         int a = NextNode;
-        if (target.InverseTransformPoint(_route[a].Position).Length() <= registerDistance)
+        if (Target.InverseTransformPoint(_route[a].Position).Length() <= _registerDistance)
         {
             NextNode++;
             _passedNodes[a] = true;
-            lastPassedNode = a == 0 ? _route[^1] : _route[a - 1];
+            LastPassedNode = a == 0 ? _route[^1] : _route[a - 1];
         }
         PassedAllNodes = _passedNodes[^1];
         if (NextNode >= _route.Count) NextNode = 0;
@@ -170,33 +216,33 @@ public sealed class Statistics : Component
 
     private void CalculateRaceTimes(RaceManager race)
     {
-        if (race.Session.Started && !knockedOut && !finishedRace)
+        if (race.Session.Started && !KnockedOut && !FinishedRace)
         {
             float dt = Time.DeltaTime;
             LapDuration += dt;
             if (race.Session.Timer == TimerType.CountUp)
             {
-                lapTimeCounter += dt;
+                LapTimeCounter += dt;
             }
             else
             {
-                lapTimeCounter -= dt;
-                if (lapTimeCounter <= 0f) race.Session.Rules.OnClockRanOut(race, this);
+                LapTimeCounter -= dt;
+                if (LapTimeCounter <= 0f) race.Session.Rules.OnClockRanOut(race, this);
             }
-            totalTimeCounter += dt;
+            TotalTimeCounter += dt;
         }
-        _currentLapTime.Set(lapTimeCounter);
-        _totalRaceTime.Set(totalTimeCounter);
+        _currentLapTime.Set(LapTimeCounter);
+        _totalRaceTime.Set(TotalTimeCounter);
     }
 
     /// <summary>Wrong way: pointing roughly against the route for a second while moving.</summary>
     public void CheckForWrongway()
     {
-        goingWrongway = wrongwayTimer >= 1f;
-        if (target == null) return;
-        float d = MathF.Abs(target.EulerAngles.Y - Transform.EulerAngles.Y);
-        if (d >= 120f && d <= 230f && BodySpeed() >= 5f) wrongwayTimer += Time.DeltaTime;
-        else wrongwayTimer = 0f;
+        GoingWrongway = _wrongwayTimer >= 1f;
+        if (Target == null) return;
+        float d = MathF.Abs(Target.EulerAngles.Y - Transform.EulerAngles.Y);
+        if (d >= 120f && d <= 230f && BodySpeed() >= 5f) _wrongwayTimer += Time.DeltaTime;
+        else _wrongwayTimer = 0f;
     }
 
     private float BodySpeed() => RacerBody.Speed(Owner);
@@ -204,10 +250,10 @@ public sealed class Statistics : Component
     /// <summary>Puts the bike back on the route after five seconds on its side (or, if asked, going the wrong way).</summary>
     private void CheckForRespawn(RaceManager race)
     {
-        if (finishedRace && knockedOut) return;
+        if (FinishedRace && KnockedOut) return;
         // Angles read back from a rotation carry float noise (a bike set to 80 degrees reads 80.00001).
         float roll = MathF.Round(Transform.LocalEulerAngles.Z, 3);
-        bool stuck = (roll > 80f && roll < 280f) || (race.SceneSettings.ForceWrongwayRespawn && goingWrongway);
+        bool stuck = (roll > 80f && roll < 280f) || (race.SceneSettings.ForceWrongwayRespawn && GoingWrongway);
         if (!stuck)
         {
             ReviveTimer = 0f;
@@ -216,7 +262,7 @@ public sealed class Statistics : Component
         ReviveTimer += Time.DeltaTime;
         if (ReviveTimer >= 5f)
         {
-            if (lastPassedNode != null) race.RespawnRacer(Transform, lastPassedNode, 0.1f);
+            if (LastPassedNode != null) race.RespawnRacer(Transform, LastPassedNode, 0.1f);
             ReviveTimer = 0f;
         }
     }
@@ -241,26 +287,26 @@ public sealed class Statistics : Component
 
     public void NewLap()
     {
-        if (finishedRace || knockedOut) return;
+        if (FinishedRace || KnockedOut) return;
         var race = Race;
         if (race == null) return;
         var session = race.Session;
 
-        prevLapTime = currentLapTime;
-        prevLapCounter = lapTimeCounter;
+        PreviousLapTime = CurrentLapTime;
+        PreviousLapCounter = LapTimeCounter;
         _previousLapDuration = LapDuration;
         CheckForBestTime();
         for (int k = 0; k < _passedNodes.Count; k++) _passedNodes[k] = false;
         for (int k = 0; k < _passedCheckpoints.Count; k++) _passedCheckpoints[k] = false;
-        lap++;
+        Lap++;
 
         if (!_endlessLaps)
         {
-            if (lap == session.Laps && race.SceneSettings.ShowRaceInfoMessages && IsPlayer)
+            if (Lap == session.Laps && race.SceneSettings.ShowRaceInfoMessages && IsPlayer)
                 session.Display?.ShowRaceInfo("Final Lap!", 2f, RaceLinks.White);
-            if (lap > session.Laps && !knockedOut && !finishedRace) FinishRace();
+            if (Lap > session.Laps && !KnockedOut && !FinishedRace) FinishRace();
         }
-        if (session.Timer != TimerType.CountDown) lapTimeCounter = 0f;
+        if (session.Timer != TimerType.CountDown) LapTimeCounter = 0f;
         LapDuration = 0f;
 
         session.OnLapCompleted(this);
@@ -269,8 +315,8 @@ public sealed class Statistics : Component
 
     public void FinishRace()
     {
-        if (finishedRace) return;
-        finishedRace = true;
+        if (FinishedRace) return;
+        FinishedRace = true;
         var race = Race;
         if (race == null) return;
         race.Session.OnFinished(this);
@@ -281,15 +327,15 @@ public sealed class Statistics : Component
 
     public void RegisterCheckpoint(CheckpointType type, float timeAdd)
     {
-        if (finishedRace || knockedOut) return;
+        if (FinishedRace || KnockedOut) return;
         var race = Race;
         if (race == null) return;
         var session = race.Session;
 
         if (type == CheckpointType.TimeCheckpoint)
         {
-            checkpoint++;
-            lapTimeCounter += timeAdd;
+            TimeCheckpointsPassed++;
+            LapTimeCounter += timeAdd;
             session.OnCheckpointPassed(this, type);
             if (!IsPlayer) return;
             if (race.SceneSettings.ShowRaceInfoMessages)
@@ -301,7 +347,7 @@ public sealed class Statistics : Component
         // Every bike's trap speed in one unit, whole km/h, so the sums compare.
         var trapped = Owner.Get<IRacingBike>();
         float speed = trapped == null ? 0f : MathF.Round(trapped.SpeedKmh, MidpointRounding.ToEven);
-        speedRecord += speed;
+        AddTrapSpeed(speed);
         session.OnCheckpointPassed(this, type);
         if (!IsPlayer) return;
         if (race.SceneSettings.ShowRaceInfoMessages)
@@ -315,19 +361,19 @@ public sealed class Statistics : Component
         if (race == null) return;
 
         float lapTime = _previousLapDuration;
-        if (bestLapCounter == 0f)
+        if (BestLapCounter == 0f)
         {
-            bestLapCounter = lapTime;
-            bestLapTime = RaceManager.FormatTime(bestLapCounter);
+            BestLapCounter = lapTime;
+            BestLapTime = RaceManager.FormatTime(BestLapCounter);
             GhostVehicleLogic(true, false);
         }
-        else if (bestLapCounter > lapTime)
+        else if (BestLapCounter > lapTime)
         {
-            bestLapCounter = lapTime;
-            bestLapTime = RaceManager.FormatTime(bestLapCounter);
+            BestLapCounter = lapTime;
+            BestLapTime = RaceManager.FormatTime(BestLapCounter);
             GhostVehicleLogic(false, true);
         }
-        else if (bestLapCounter < lapTime)
+        else if (BestLapCounter < lapTime)
         {
             GhostVehicleLogic(false, false);
         }

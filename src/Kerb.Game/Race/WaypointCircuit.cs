@@ -4,25 +4,7 @@ using Kerb.Engine.Scenes;
 namespace Kerb.Game.Race;
 
 /// <summary>A point on the route and the route's unit forward direction there (zero where it has none).</summary>
-public readonly struct RoutePoint
-{
-    public readonly Vector3 position;
-    public readonly Vector3 direction;
-
-    public RoutePoint(Vector3 position, Vector3 direction)
-    {
-        this.position = position;
-        this.direction = direction;
-    }
-}
-
-/// <summary>The waypoints of a circuit in route order.</summary>
-[Serializable]
-public sealed class WaypointList
-{
-    public WaypointCircuit? circuit;
-    public Transform?[] items = Array.Empty<Transform?>();
-}
+public readonly record struct RoutePoint(Vector3 Position, Vector3 Direction);
 
 /// <summary>
 /// The racing line: a closed Catmull-Rom spline through the waypoints, the last joining the first.
@@ -31,17 +13,9 @@ public sealed class WaypointList
 /// </summary>
 public sealed class WaypointCircuit : Component
 {
-    public WaypointList waypointList = new();
-    public float[]? distances;
-    public int numPoints;
-    public Vector3[]? points;
-    public int p0n, p1n, p2n, p3n;
-    public float i;
-    public Vector3 P0, P1, P2, P3;
-    public bool showPath = true;
-    public float pathSmoothness = 100f;
-    public Vector4 pathColor = new(1f, 1f, 0f, 1f);
-
+    private Transform?[] _waypoints = [];
+    private float[]? _distances;
+    private Vector3[]? _points;
     private float _length;
 
     // Distances only decrease where a waypoint entry is missing; then the lookup falls back to a scan.
@@ -53,21 +27,35 @@ public sealed class WaypointCircuit : Component
         private set => _length = value;
     }
 
-    public Transform?[] Waypoints => waypointList.items;
+    /// <summary>The waypoints in route order.</summary>
+    public Transform?[] Waypoints => _waypoints;
+
+    /// <summary>Each waypoint's distance along the route from the first, the first again closing the loop; null below two waypoints.</summary>
+    public IReadOnlyList<float>? Distances => _distances;
+
+    /// <summary>The waypoints' positions as cached, the first again closing the loop.</summary>
+    public IReadOnlyList<Vector3>? Points => _points;
+
+    public int NumPoints { get; private set; }
+
+    /// <summary>Where the last lookup fell between its two waypoints: 0 at the first, 1 at the next.</summary>
+    public float SegmentFraction { get; private set; }
+
+    /// <summary>Hands the circuit its waypoints in route order, while the scene is built.</summary>
+    public void Configure(Transform?[] waypoints) => _waypoints = waypoints;
 
     protected override void OnCreated()
     {
-        waypointList.circuit = this;
         if (Waypoints.Length > 1) CachePositionsAndDistances();
-        numPoints = Waypoints.Length;
+        NumPoints = Waypoints.Length;
     }
 
     public void CachePositionsAndDistances()
     {
         var nodes = Waypoints;
         int n = nodes.Length;
-        points = new Vector3[n + 1];
-        distances = new float[n + 1];
+        var points = _points = new Vector3[n + 1];
+        var distances = _distances = new float[n + 1];
         float total = 0f;
         for (int k = 0; k <= n; k++)
         {
@@ -94,30 +82,28 @@ public sealed class WaypointCircuit : Component
 
     public Vector3 GetRoutePosition(float dist)
     {
-        var dists = distances ?? throw new InvalidOperationException("The circuit has fewer than two waypoints, so it has no route to look up.");
-        var pts = points!;
+        var dists = _distances ?? throw new InvalidOperationException("The circuit has fewer than two waypoints, so it has no route to look up.");
+        var pts = _points!;
         if (Length == 0f) Length = dists[^1];
 
         if (float.IsNaN(dist)) dist = 0f;
         dist -= MathF.Floor(dist / Length) * Length;
         dist = Math.Clamp(dist, 0f, Length);
 
+        int n = NumPoints;
         int point = FirstAtOrBeyond(dists, dist);
-        p1n = (point - 1 + numPoints) % numPoints;
-        p2n = point;
+        int p1n = (point - 1 + n) % n;
+        int p2n = point;
 
         float from = dists[p1n], to = dists[p2n];
-        i = from == to ? 0f : Math.Clamp((dist - from) / (to - from), 0f, 1f);
+        float i = from == to ? 0f : Math.Clamp((dist - from) / (to - from), 0f, 1f);
+        SegmentFraction = i;
 
-        p0n = (point - 2 + numPoints) % numPoints;
-        p3n = (p2n + 1) % numPoints;
-        p2n %= numPoints;
+        int p0n = (point - 2 + n) % n;
+        int p3n = (p2n + 1) % n;
+        p2n %= n;
 
-        P0 = pts[p0n];
-        P1 = pts[p1n];
-        P2 = pts[p2n];
-        P3 = pts[p3n];
-        return CatmullRom(P0, P1, P2, P3, i);
+        return CatmullRom(pts[p0n], pts[p1n], pts[p2n], pts[p3n], i);
     }
 
     /// <summary>The first index whose cumulative distance reaches <paramref name="dist"/>.</summary>
@@ -150,6 +136,6 @@ public sealed class WaypointCircuit : Component
     {
         var children = new List<Transform>(Transform.Children);
         children.Sort((a, b) => string.CompareOrdinal(a.Owner.Name, b.Owner.Name));
-        waypointList.items = children.ToArray();
+        _waypoints = children.ToArray();
     }
 }

@@ -21,18 +21,20 @@ public static class RaceSoundSetup
         // The beeps and chimes cut through the engines as they are; full volume would shout over them.
         source.Volume = 0.7f;
         var manager = owner.Add<SoundManager>();
-        manager.audioSource = source;
-        manager.defaultSounds = new DefaultSounds
+        manager.Configure(new SoundSettings
         {
-            countdownSound = SoundBank.Countdown,
-            startRaceSound = SoundBank.StartTone,
-            checkpointSound = SoundBank.Checkpoint,
-            speedTrapSound = SoundBank.SpeedTrap,
-        };
-        manager.additionalGameSounds.Add(new AdditionalGameSounds { soundName = ButtonSound, sound = SoundBank.Click });
-        foreach (var name in SoundBank.RaceMusicNames) manager.backgroundMusic.Add(SoundBank.Get(name));
-        manager.musicStart = MusicStart.BeforeCountdown;
-        manager.playMode = PlayMode.Random;
+            DefaultSounds = new DefaultSounds
+            {
+                CountdownSound = SoundBank.Countdown,
+                StartRaceSound = SoundBank.StartTone,
+                CheckpointSound = SoundBank.Checkpoint,
+                SpeedTrapSound = SoundBank.SpeedTrap,
+            },
+            AdditionalGameSounds = [new AdditionalGameSounds { SoundName = ButtonSound, Sound = SoundBank.Click }],
+            BackgroundMusic = SoundBank.RaceMusicNames.Select(SoundBank.Get).ToArray(),
+            MusicStart = MusicStart.BeforeCountdown,
+            PlayMode = PlayMode.Random,
+        });
         if (race != null) manager.Follow(race);
         return manager;
     }

@@ -62,7 +62,7 @@ public static class RaceOval
             node.Transform.Position = points[k];
             nodes[k] = node.Transform;
         }
-        circuit.waypointList.items = nodes;
+        circuit.Configure(nodes);
 
         Trigger(scene, "Finish Line", "FinishLine", new Vector3(0f, 1f, 0f));
 

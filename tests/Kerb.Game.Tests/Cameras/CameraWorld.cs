@@ -61,7 +61,7 @@ public sealed class CameraWorld : IDisposable
         var marker = Bike.CreateChild(name);
         marker.Transform.LocalPosition = new Vector3(0f, 1f, forward);
         var position = marker.Add<ChildCameraPosition>();
-        position.mode = mode;
+        position.Configure(mode);
         return position;
     }
 

@@ -27,10 +27,10 @@ public class MinimapTests
         var racers = scene.FindAll<Statistics>();
         var pointers = scene.FindAll<RacerPointer>();
         Assert.Equal(racers.Count, pointers.Count);
-        Assert.True(racers.Select(r => r.Transform).ToHashSet().SetEquals(pointers.Select(p => p.target!)), "not one pointer over each racer");
+        Assert.True(racers.Select(r => r.Transform).ToHashSet().SetEquals(pointers.Select(p => p.Target!)), "not one pointer over each racer");
         foreach (var p in pointers)
         {
-            var racer = p.target!.Position;
+            var racer = p.Target!.Position;
             Assert.Equal(new Vector2(racer.X, racer.Z), new Vector2(p.Transform.Position.X, p.Transform.Position.Z));
             Assert.InRange(p.Transform.Position.Y - racer.Y, 20f, 30f);
         }

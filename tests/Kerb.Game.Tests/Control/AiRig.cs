@@ -23,7 +23,7 @@ internal static class AiRig
         var target = scene.CreateObject(name + " target");
         // Straight ahead along the rider's own heading.
         target.Transform.SetPositionAndRotation(position + Vector3.Transform(new Vector3(0f, 0f, 20f), Angles.Euler(0f, yaw, 0f)), Angles.Euler(0f, yaw, 0f));
-        root.Get<Statistics>()!.target = target.Transform;
+        root.Get<Statistics>()!.SetTarget(target.Transform);
         return ai;
     }
 
@@ -55,7 +55,7 @@ internal static class AiRig
 
     public static RiderBike Bike(this OpponentControl ai) => ai.Get<RiderBike>()!;
 
-    public static Transform Target(this OpponentControl ai) => ai.Get<Statistics>()!.target!;
+    public static Transform Target(this OpponentControl ai) => ai.Get<Statistics>()!.Target!;
 }
 
 /// <summary>

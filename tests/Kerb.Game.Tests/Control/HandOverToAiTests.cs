@@ -61,11 +61,11 @@ public class HandOverToAiTests
         var laps = new List<int>();
         world.RunUntil(() =>
         {
-            if (laps.Count == 0 || laps[^1] != player.lap) laps.Add(player.lap);
-            return player.finishedRace;
+            if (laps.Count == 0 || laps[^1] != player.Lap) laps.Add(player.Lap);
+            return player.FinishedRace;
         }, limit: 40f);
 
         Assert.Equal(new[] { 1, 2, 3, 4 }, laps);
-        Assert.InRange(player.bestLapCounter, 3.9f, 4.1f);
+        Assert.InRange(player.BestLapCounter, 3.9f, 4.1f);
     }
 }

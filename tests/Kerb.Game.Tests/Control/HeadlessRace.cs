@@ -56,7 +56,7 @@ public static class HeadlessRace
 
         var watch = racers.Select(r => new Watch(r)).ToList();
         double end = engine.Clock.TimeExact + timeLimit;
-        while (!racers.All(r => r.finishedRace) && engine.Clock.TimeExact < end)
+        while (!racers.All(r => r.FinishedRace) && engine.Clock.TimeExact < end)
         {
             engine.Tick(Frame);
             foreach (var w in watch) w.Frame(race.Session.Started, Frame);
@@ -82,14 +82,14 @@ public static class HeadlessRace
             var now = racer.Transform.Position;
             float moved = Vector3.Distance(now, _last);
             _last = now;
-            if (!racing || racer.finishedRace) return;
+            if (!racing || racer.FinishedRace) return;
             // No bike covers 8 m in a frame: that is a respawn.
             if (moved > 8f) _respawns++;
             if (moved / dt < 1f) _longestStill = MathF.Max(_longestStill, _still += dt);
             else _still = 0f;
         }
 
-        public RiderResult Result() => new(racer.racerDetails.racerName, racer.finishedRace, racer.rank, racer.totalTimeCounter, racer.bestLapCounter, _longestStill, _respawns);
+        public RiderResult Result() => new(racer.RacerDetails.RacerName, racer.FinishedRace, racer.Rank, racer.TotalTimeCounter, racer.BestLapCounter, _longestStill, _respawns);
     }
 }
 

@@ -248,7 +248,7 @@ public class OpponentTests
             tank.Add<BoxCollider>().Size = new Vector3(0.4f, 0.3f, 0.5f);
 
             AiRig.Volume(s, "Nitro", new Vector3(0f, 0.5f, 10f), new Vector3(6f, 3f, 1f)).Owner.Tag = "NitroTrigger";
-            AiRig.Volume(s, "Brake Zone", new Vector3(0f, 0.5f, 30f), new Vector3(6f, 3f, 10f)).Owner.Add<Brakezone>().targetSpeed = 70f;
+            AiRig.Volume(s, "Brake Zone", new Vector3(0f, 0.5f, 30f), new Vector3(6f, 3f, 10f)).Owner.Add<Brakezone>().Configure(70f);
         });
         world.Step(2);
         var bike = ai!.Bike();
@@ -297,7 +297,7 @@ public class OpponentTests
             ai.Configure(new OpponentSettings { MaxWanderDistance = 0f });
             var target = s.CreateObject("Target");
             target.Transform.Position = new Vector3(5f, 0f, 20f);
-            root.Get<Statistics>()!.target = target.Transform;
+            root.Get<Statistics>()!.SetTarget(target.Transform);
         });
         world.Step(2);
         IRacingBike ridden = bike!;

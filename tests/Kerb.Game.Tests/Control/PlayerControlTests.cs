@@ -127,7 +127,7 @@ public class PlayerControlTests
         if (device == "controller") script.HoldButton(PadButton.North, now, now + 0.5);
         else script.HoldKey(Key.Return, now, now + 0.5);
 
-        var node = player.lastPassedNode!.Position;
+        var node = player.LastPassedNode!.Position;
         int placedBack = 0;
         for (int frame = 0; frame < 30; frame++)
         {

@@ -109,7 +109,7 @@ public class HudMessageTests
 
         var r = ui.Widgets.DriftResults;
         Assert.Equal(
-            ($"Total Points : {points:N0}", "Time : " + FormatTime(world.Player.totalTimeCounter), "Best Drift : 4,322 pts", "Longest Drift : 6.26 s"),
+            ($"Total Points : {points:N0}", "Time : " + FormatTime(world.Player.TotalTimeCounter), "Best Drift : 4,322 pts", "Longest Drift : 6.26 s"),
             (r.TotalPoints!.Text, r.DriftRaceTime!.Text, r.BestDrift!.Text, r.LongestDrift!.Text));
         var medals = new[] { ("gold", r.Gold!), ("silver", r.Silver!), ("bronze", r.Bronze!) };
         Assert.Equal(medal, string.Join(" ", medals.Where(m => m.Item2.Enabled).Select(m => m.Item1)));

@@ -31,7 +31,7 @@ public class HudPanelTests
     {
         using var world = HudRace.Started();
         world.Engine.Store.SetInt("RaceNo", round);
-        world.Player.rank = 1;
+        world.Player.SetRank(1);
 
         world.Race.SwitchRaceState(state);
 
@@ -168,7 +168,7 @@ public class HudPanelTests
         const int money = 500;
         world.Engine.Store.SetInt("Currency", money);
         ui.Widgets.NextButton!.SetActive(true);
-        world.Player.rank = rank;
+        world.Player.SetRank(rank);
 
         world.Race.SwitchRaceState(RaceState.TournamentRace);
         world.Step(3);

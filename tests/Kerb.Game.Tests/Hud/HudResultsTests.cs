@@ -26,7 +26,7 @@ public class HudResultsTests
         world.Run(1f);
         world.Race.KnockoutRacer(last);
 
-        world.RunUntil(() => player.finishedRace, limit: 20f);
+        world.RunUntil(() => player.FinishedRace, limit: 20f);
         world.Step();
         var finished = ui.Widgets.RacingUI.FinishedText!;
         Assert.Equal("RACE COMPLETED", finished.Text);
@@ -39,9 +39,9 @@ public class HudResultsTests
         string Row(RacerInfoUI r) => $"{r.Position!.Text} {r.Name!.Text} {r.VehicleName!.Text} {r.BestLapTime!.Text} {r.TotalTime!.Text}";
         string[] expected =
         [
-            $"1 {player.racerDetails.racerName} TestBike bike {player.bestLapTime} {player.totalRaceTime}",
-            $"2 {second.racerDetails.racerName} {second.racerDetails.vehicleName} {second.bestLapTime} Running...",
-            $"3 {last.racerDetails.racerName} {last.racerDetails.vehicleName} --:--:-- Knocked Out",
+            $"1 {player.RacerDetails.RacerName} TestBike bike {player.BestLapTime} {player.TotalRaceTime}",
+            $"2 {second.RacerDetails.RacerName} {second.RacerDetails.VehicleName} {second.BestLapTime} Running...",
+            $"3 {last.RacerDetails.RacerName} {last.RacerDetails.VehicleName} --:--:-- Knocked Out",
             "    ",
         ];
         Assert.Equal(expected, ui.Widgets.RaceResults.Take(4).Select(Row));
@@ -51,7 +51,7 @@ public class HudResultsTests
             (ui.Widgets.RewardTexts.RewardCurrency!.Text, ui.Widgets.RewardTexts.Position!.Text, ui.Widgets.RewardTexts.RewardTrack!.Text));
 
         // The table was filled once: the racer still out there keeps "Running..." after it finishes.
-        world.RunUntil(() => second.finishedRace, limit: 20f);
+        world.RunUntil(() => second.FinishedRace, limit: 20f);
         world.Step();
         Assert.Equal("Running...", ui.Widgets.RaceResults[1].TotalTime!.Text);
     }

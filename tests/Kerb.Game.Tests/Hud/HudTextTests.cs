@@ -34,9 +34,9 @@ public class HudTextTests
         var hud = world.Ui().Widgets.RacingUI;
         var p = world.Player;
         string Clocks(string text) => text
-            .Replace("{rank}", p.rank.ToString(System.Globalization.CultureInfo.InvariantCulture))
-            .Replace("{lap}", FormatTime(p.lapTimeCounter))
-            .Replace("{total}", FormatTime(p.totalTimeCounter))
+            .Replace("{rank}", p.Rank.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            .Replace("{lap}", FormatTime(p.LapTimeCounter))
+            .Replace("{total}", FormatTime(p.TotalTimeCounter))
             .Replace("{elimination}", FormatTime(world.Session.EliminationTimeLeft()));
         Assert.Equal(
             new[] { Clocks(rank), lap, Clocks(clock), Clocks(total), last, "Best --:--:--" },
@@ -47,13 +47,13 @@ public class HudTextTests
     public void The_last_lap_and_the_track_record_show_once_there_are_some()
     {
         using var world = HudRace.Started(s => s.Laps = 5, physics: true);
-        world.RunUntil(() => world.Player.lap == 2, limit: 10f);
+        world.RunUntil(() => world.Player.Lap == 2, limit: 10f);
         world.Step();
 
         var hud = world.Ui().Widgets.RacingUI;
-        Assert.Equal("Last " + world.Player.prevLapTime, hud.PreviousLapTime!.Text);
+        Assert.Equal("Last " + world.Player.PreviousLapTime, hud.PreviousLapTime!.Text);
         Assert.Equal("Best " + world.Engine.Store.GetString("BestTime" + RaceWorld.Track), hud.BestLapTime!.Text);
-        Assert.NotEqual("", world.Player.prevLapTime);
+        Assert.NotEqual("", world.Player.PreviousLapTime);
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public class HudTextTests
         Assert.Equal(("", false), (hud.WrongwayText!.Text, hud.WrongwayImage!.Enabled));
 
         // A second against the route makes the record say so for a frame; riding on the right way clears it.
-        world.Player.wrongwayTimer = 1f;
+        world.Player.SetWrongwayTime(1f);
         world.Step();
         Assert.Equal(("Wrong Way!", true), (hud.WrongwayText.Text, hud.WrongwayImage.Enabled));
         world.Step();
@@ -105,11 +105,11 @@ public class HudTextTests
         world.Run(1f);
 
         var rows = world.Ui().Widgets.RacingUI.InRaceStandings;
-        var ranked = world.Ranks.Slots.Take(3).Select(r => r.Racer!.Get<Statistics>()!.racerDetails.racerName).ToArray();
+        var ranked = world.Ranks.Slots.Take(3).Select(r => r.Racer!.Get<Statistics>()!.RacerDetails.RacerName).ToArray();
         Assert.Equal(ranked, rows.Take(3).Select(r => r.Name!.Text));
         Assert.Equal(new[] { "1", "2", "3" }, rows.Take(3).Select(r => r.Position!.Text));
         Assert.Equal(new[] { true, true, true, false }, rows.Take(4).Select(r => r.Row!.ActiveSelf));
-        int mine = Array.IndexOf(ranked, world.Player.racerDetails.racerName);
+        int mine = Array.IndexOf(ranked, world.Player.RacerDetails.RacerName);
         Assert.Equal(new Colour(0f, 1f, 0f, 1f), rows[mine].Name!.Colour);
         Assert.Equal(Colour.White, rows[(mine + 1) % 3].Name!.Colour);
     }

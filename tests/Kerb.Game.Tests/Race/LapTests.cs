@@ -18,8 +18,8 @@ public class LapTests
         var laps = new List<(int Lap, float At)>();
         world.RunUntil(() =>
         {
-            if (laps.Count == 0 || laps[^1].Lap != player.lap) laps.Add((player.lap, world.Time));
-            return player.finishedRace;
+            if (laps.Count == 0 || laps[^1].Lap != player.Lap) laps.Add((player.Lap, world.Time));
+            return player.FinishedRace;
         }, limit: 40f);
 
         // The line is crossed 0.1 s after leaving the grid (nodes not yet reached: no lap), then once a lap.
@@ -28,8 +28,8 @@ public class LapTests
         Assert.InRange(laps[3].At - laps[2].At, 3.9f, 4.1f);
         Assert.Single(world.Display.Messages, "Final Lap!");
         Assert.True(world.Session.PlayerFinished);
-        Assert.Equal(100f, player.Get<ProgressTracker>()!.raceCompletion);
-        Assert.InRange(player.bestLapCounter, 3.9f, 4.1f);
+        Assert.Equal(100f, player.Get<ProgressTracker>()!.RaceCompletion);
+        Assert.InRange(player.BestLapCounter, 3.9f, 4.1f);
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public class LapTests
         });
         var player = world.Player;
         var driver = player.Get<RouteDriver>()!;
-        world.RunUntil(() => player.checkpoint == 1, limit: 10f);
+        world.RunUntil(() => player.TimeCheckpointsPassed == 1, limit: 10f);
         Assert.Single(player.Checkpoints);
         Assert.Contains("+ 00:15:00", world.Display.Messages);
 
@@ -53,12 +53,12 @@ public class LapTests
         world.Run(0.5f);
         driver.speed = 10f;
         world.Run(1f);
-        Assert.Equal(1, player.checkpoint);
+        Assert.Equal(1, player.TimeCheckpointsPassed);
 
-        world.RunUntil(() => player.lap == 2, limit: 10f);
+        world.RunUntil(() => player.Lap == 2, limit: 10f);
         Assert.False(player.PassedCheckpoints[0]);
-        world.RunUntil(() => player.checkpoint == 2, limit: 10f);
-        Assert.InRange(player.lapTimeCounter, 100f + 30f - world.Time, 100f + 30f - world.Time + 16f);
+        world.RunUntil(() => player.TimeCheckpointsPassed == 2, limit: 10f);
+        Assert.InRange(player.LapTimeCounter, 100f + 30f - world.Time, 100f + 30f - world.Time + 16f);
     }
 
     [Fact]
@@ -72,9 +72,9 @@ public class LapTests
         });
         var player = world.Player;
         world.RunUntil(() => player.PassedCheckpoints.Count == 1 && player.PassedCheckpoints[0], limit: 10f);
-        Assert.Equal(0f, player.speedRecord); // the test bike reports 0 km/h
+        Assert.Equal(0f, player.SpeedRecord); // the test bike reports 0 km/h
         Assert.Contains("+ 0KM/H", world.Display.Messages);
-        Assert.Equal(0, player.checkpoint);
+        Assert.Equal(0, player.TimeCheckpointsPassed);
     }
 
     [Fact]
@@ -103,9 +103,9 @@ public class LapTests
         Assert.Equal("", world.Display.CountdownText);
         Assert.Null(player.Get<TimeTrialConfig>());
 
-        world.RunUntil(() => player.lap == 3, limit: 12f);
+        world.RunUntil(() => player.Lap == 3, limit: 12f);
         Assert.Single(world.Display.CountdownTexts, t => t.Text == "GO!");
-        Assert.False(player.finishedRace);
+        Assert.False(player.FinishedRace);
     }
 
     /// <summary>Moves a racer along the route whether or not the race has started.</summary>
@@ -122,7 +122,7 @@ public class LapTests
             if (Get<Statistics>()!.Session!.Started) return; // the route driver takes over at the line
             distance += 10f * Time.DeltaTime;
             var point = Scene.FindFirst<WaypointCircuit>()!.GetRoutePoint(distance);
-            Transform.SetPositionAndRotation(point.position, Kerb.Engine.Maths.Angles.LookRotation(point.direction));
+            Transform.SetPositionAndRotation(point.Position, Kerb.Engine.Maths.Angles.LookRotation(point.Direction));
             Get<RouteDriver>()!.distance = distance;
         }
     }
@@ -140,7 +140,7 @@ public class LapTests
         Assert.Equal(3, world.Session.Laps);
         var player = world.Player;
         player.Get<RouteDriver>()!.speed = 12f;
-        var rivals = world.Opponents.OrderBy(o => o.racerDetails.vehicleName).ToList();
+        var rivals = world.Opponents.OrderBy(o => o.RacerDetails.VehicleName).ToList();
         float[] speeds = { 10f, 8.5f, 7f };
         for (int k = 0; k < 3; k++) rivals[k].Get<RouteDriver>()!.speed = speeds[k];
 
@@ -148,15 +148,15 @@ public class LapTests
         world.RunUntil(() =>
         {
             foreach (var r in rivals)
-                if (r.knockedOut && !knockedOutAtLap.ContainsKey(r.racerDetails.vehicleName))
-                    knockedOutAtLap[r.racerDetails.vehicleName] = world.AllRacers.Where(o => !o.knockedOut).Min(o => o.lap) - 1;
-            return player.finishedRace;
+                if (r.KnockedOut && !knockedOutAtLap.ContainsKey(r.RacerDetails.VehicleName))
+                    knockedOutAtLap[r.RacerDetails.VehicleName] = world.AllRacers.Where(o => !o.KnockedOut).Min(o => o.Lap) - 1;
+            return player.FinishedRace;
         }, limit: 60f);
 
         Assert.Equal(new[] { "Extra 2 bike", "Extra 1 bike", "Extra 0 bike" }, knockedOutAtLap.OrderBy(p => p.Value).Select(p => p.Key));
         Assert.Equal(new[] { 1, 2, 3 }, knockedOutAtLap.Values.Order());
-        Assert.Equal(4, player.lap);
-        Assert.Equal(1, player.rank);
+        Assert.Equal(4, player.Lap);
+        Assert.Equal(1, player.Rank);
         Assert.Equal(RaceState.Racing, world.Session.State);
         Assert.Equal(3, world.Display.Messages.Count(m => m.EndsWith(" knocked out.")));
         Assert.All(rivals, r => Assert.Equal(2, r.Transform.Children[0].Owner.Layer));

@@ -17,7 +17,7 @@ public class ProgressTests
     private static void PlaceAt(RaceWorld world, Statistics racer, float distance)
     {
         var point = world.Setup.Circuit.GetRoutePoint(distance);
-        racer.Transform.SetPositionAndRotation(point.position, Kerb.Engine.Maths.Angles.LookRotation(point.direction));
+        racer.Transform.SetPositionAndRotation(point.Position, Kerb.Engine.Maths.Angles.LookRotation(point.Direction));
     }
 
     [Fact]
@@ -29,16 +29,16 @@ public class ProgressTests
         driver.distance = 0f;
         driver.driving = true;
         world.Run(6f);
-        float forward = tracker.progressDistance;
+        float forward = tracker.ProgressDistance;
         Assert.InRange(forward, driver.distance - 0.5f, driver.distance + 0.1f);
-        float completion = tracker.raceCompletion;
+        float completion = tracker.RaceCompletion;
         Assert.Equal(MathF.Round(forward / 120f * 100f, 2), completion, 2);
 
         driver.speed = -10f;
         world.Run(3f);
         // Going back, the progress point may stay up to 5 m ahead before it follows.
-        Assert.InRange(tracker.progressDistance, driver.distance - 0.1f, driver.distance + 5.5f);
-        Assert.True(tracker.raceCompletion < completion);
+        Assert.InRange(tracker.ProgressDistance, driver.distance - 0.1f, driver.distance + 5.5f);
+        Assert.True(tracker.RaceCompletion < completion);
     }
 
     [Fact]
@@ -47,15 +47,15 @@ public class ProgressTests
         var (world, racer, tracker) = Solo();
         using var _ = world;
         PlaceAt(world, racer, 20f);
-        tracker.progressDistance = 60f;
+        tracker.SetProgressDistance(60f);
         world.Run(1f);
-        Assert.Equal(60f, tracker.progressDistance);
-        Assert.Equal(50f, tracker.raceCompletion);
+        Assert.Equal(60f, tracker.ProgressDistance);
+        Assert.Equal(50f, tracker.RaceCompletion);
 
-        tracker.progressDistance = 21.3456f;
+        tracker.SetProgressDistance(21.3456f);
         PlaceAt(world, racer, 21.3456f);
         world.Step();
-        Assert.Equal(17.79f, tracker.raceCompletion);
+        Assert.Equal(17.79f, tracker.RaceCompletion);
     }
 
     [Fact]
@@ -64,18 +64,18 @@ public class ProgressTests
         var (world, racer, tracker) = Solo();
         using var _ = world;
         PlaceAt(world, racer, 12f);
-        tracker.progressDistance = 12f;
+        tracker.SetProgressDistance(12f);
         world.Step();
-        float before = tracker.raceCompletion;
-        racer.knockedOut = true;
+        float before = tracker.RaceCompletion;
+        racer.KnockOut();
         PlaceAt(world, racer, 30f);
         world.Run(2f);
-        Assert.True(tracker.progressDistance > 20f);
-        Assert.Equal(before, tracker.raceCompletion);
+        Assert.True(tracker.ProgressDistance > 20f);
+        Assert.Equal(before, tracker.RaceCompletion);
 
-        racer.finishedRace = true;
+        racer.MarkFinished();
         world.Step();
-        Assert.Equal(100f, tracker.raceCompletion);
+        Assert.Equal(100f, tracker.RaceCompletion);
     }
 
     [Fact]
@@ -85,13 +85,13 @@ public class ProgressTests
         var (world, racer, tracker) = Solo();
         using var _ = world;
         PlaceAt(world, racer, 119f);
-        tracker.progressDistance = 122f;
+        tracker.SetProgressDistance(122f);
         world.Step();
-        Assert.Equal(ProgressTracker.LastBeforeFinish, tracker.raceCompletion);
+        Assert.Equal(ProgressTracker.LastBeforeFinish, tracker.RaceCompletion);
 
-        racer.finishedRace = true;
+        racer.MarkFinished();
         world.Step();
-        Assert.Equal(100f, tracker.raceCompletion);
+        Assert.Equal(100f, tracker.RaceCompletion);
     }
 
     [Fact]
@@ -100,11 +100,11 @@ public class ProgressTests
         var (world, racer, tracker) = Solo();
         using var _ = world;
         PlaceAt(world, racer, 4f);
-        tracker.progressDistance = 4f;
+        tracker.SetProgressDistance(4f);
         world.Step();
         var expected = world.Setup.Circuit.GetRoutePoint(6f);
-        Assert.True(Vector3.Distance(expected.position, tracker.target!.Position) < 1e-4f);
-        Assert.True(Vector3.Distance(expected.direction, tracker.target.Forward) < 1e-4f);
+        Assert.True(Vector3.Distance(expected.Position, tracker.Target!.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(expected.Direction, tracker.Target.Forward) < 1e-4f);
     }
 
     [Fact]
@@ -113,12 +113,12 @@ public class ProgressTests
         var (world, racer, tracker) = Solo();
         using var _ = world;
         world.Engine.Clock.TimeScale = 0f;
-        tracker.speed = 7f;
+        tracker.Speed = 7f;
         PlaceAt(world, racer, 10f);
-        tracker.progressDistance = 10f;
+        tracker.SetProgressDistance(10f);
         world.Step();
-        Assert.Equal(7f, tracker.speed);
-        Assert.True(Vector3.Distance(world.Setup.Circuit.GetRoutePoint(12f).position, tracker.target!.Position) < 1e-4f);
+        Assert.Equal(7f, tracker.Speed);
+        Assert.True(Vector3.Distance(world.Setup.Circuit.GetRoutePoint(12f).Position, tracker.Target!.Position) < 1e-4f);
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public class ProgressTests
     {
         var (world, racer, tracker) = Solo();
         using var _ = world;
-        var target = tracker.target!.Owner;
+        var target = tracker.Target!.Owner;
         world.Scene.Destroy(racer.Owner);
         world.Step();
         Assert.True(target.IsDestroyed);

@@ -105,8 +105,8 @@ public class RaceEndTests
         world.RunUntil(() =>
         {
             foreach (var r in world.AllRacers)
-                if (r.knockedOut && !outAt.ContainsKey(r.racerDetails.vehicleName)) outAt[r.racerDetails.vehicleName] = world.Time - go;
-            return world.Player.finishedRace;
+                if (r.KnockedOut && !outAt.ContainsKey(r.RacerDetails.VehicleName)) outAt[r.RacerDetails.VehicleName] = world.Time - go;
+            return world.Player.FinishedRace;
         }, limit: 100f);
 
         Assert.Equal(new[] { "Extra 2 bike", "Extra 1 bike", "Extra 0 bike" }, outAt.OrderBy(p => p.Value).Select(p => p.Key));
@@ -127,11 +127,11 @@ public class RaceEndTests
     public void Eliminated_player_sees_the_failure_panel_and_rides_on_under_ai()
     {
         using var world = RaceWorld.FourRacers(RaceType.Elimination, 4f);
-        world.RunUntil(() => world.Player.knockedOut, limit: 60f);
+        world.RunUntil(() => world.Player.KnockedOut, limit: 60f);
         Assert.Equal(RaceState.KnockedOut, world.Session.State);
         Assert.Contains("fail ELIMINATED / You were eliminated from the race.", world.Display.Calls.Select(c => c.What));
         Assert.True(world.Player.Get<IOpponentDriver>()!.Enabled);
-        Assert.Contains(world.Player.racerDetails.racerName + " eliminated.", world.Display.Messages);
+        Assert.Contains(world.Player.RacerDetails.RacerName + " eliminated.", world.Display.Messages);
     }
 
     [Fact]
@@ -140,9 +140,9 @@ public class RaceEndTests
         using var world = RaceWorld.FourRacers(RaceType.Checkpoints, 10f);
         world.RunUntil(() => world.Session.Started);
         float go = world.Time;
-        world.RunUntil(() => world.Player.knockedOut, limit: 20f);
+        world.RunUntil(() => world.Player.KnockedOut, limit: 20f);
         Assert.InRange(world.Time - go, 9.95f, 10.05f);
-        Assert.All(world.AllRacers, r => Assert.True(r.knockedOut));
+        Assert.All(world.AllRacers, r => Assert.True(r.KnockedOut));
         Assert.Equal(RaceState.KnockedOut, world.Session.State);
         Assert.Contains("fail TIMED OUT / You ran out of time.", world.Display.Calls.Select(c => c.What));
         Assert.Equal(4, world.Display.Messages.Count(m => m.EndsWith(" timed out.")));
@@ -163,7 +163,7 @@ public class RaceEndRewardTests
     {
         using var world = RaceWorld.FourRacers(type, playerSpeed: 4f, configure: s => s.SceneSettings = s.SceneSettings with { RaceRewards = TwoPaidPlaces }, physics: true);
         world.Engine.Store.SetInt("Reward", 700); // what the previous race paid
-        world.RunUntil(() => world.Player.finishedRace || world.Player.knockedOut, limit: 60f);
+        world.RunUntil(() => world.Player.FinishedRace || world.Player.KnockedOut, limit: 60f);
         Assert.Equal(0, world.Engine.Store.GetInt("Reward", -1));
     }
 
@@ -188,12 +188,12 @@ public class RaceEndRewardTests
         world.RunUntil(() =>
         {
             if (rival.distance > shortOfTheLine) rival.speed = 0f;
-            if (!player.finishedRace) shownBeforeTheLine = player.rank;
-            return player.finishedRace;
+            if (!player.FinishedRace) shownBeforeTheLine = player.Rank;
+            return player.FinishedRace;
         }, limit: 10f);
 
         Assert.Equal(2, shownBeforeTheLine);
-        Assert.Equal(1, player.rank);
+        Assert.Equal(1, player.Rank);
         Assert.Equal(1000, world.Engine.Store.GetInt("Reward"));
         Assert.Contains("|1|", world.Display.Rewards);
     }

@@ -50,7 +50,7 @@ public class RaceFlowTests
         Assert.Equal("Ghost", copy.Name);
         Assert.Equal("Untagged", copy.Tag);
         Assert.Equal(Vector3.Zero, copy.Transform.Position);
-        Assert.True(copy.Get<Statistics>()!.finishedRace);
+        Assert.True(copy.Get<Statistics>()!.FinishedRace);
         Assert.False(copy.Get<TestBike>()!.activeControl);
         Assert.Equal(new[] { "cache", "start" }, copy.Get<TestGhost>()!.calls);
 
@@ -85,7 +85,7 @@ public class RaceFlowTests
         Assert.Equal(new[] { "record 3", "stop", "play" }, recorder.calls);
         Assert.Equal(RaceState.Complete, world.Session.State);
         Assert.Contains("cinematic", world.Setup.Cameras.Activated);
-        Assert.All(world.AllRacers, r => Assert.True(r.finishedRace));
+        Assert.All(world.AllRacers, r => Assert.True(r.FinishedRace));
         Assert.Contains("fade 0.5", world.Display.Calls.Select(c => c.What));
     }
 

@@ -24,13 +24,11 @@ public sealed class RaceResultsTests : IDisposable
         {
             s.SceneSettings = s.SceneSettings with { EliminationTime = 2f };
             var writer = s.Scene.CreateObject("Results").Add<RaceResultsWriter>();
-            writer.file = file;
-            writer.trackName = "The Square";
-            writer.Configure(s.Session);
+            writer.Configure(s.Session, file, "The Square");
         });
 
         world.RunUntil(() => file.Written, limit: 30f);
-        float endedAt = world.Player.totalTimeCounter;
+        float endedAt = world.Player.TotalTimeCounter;
         world.Run(1f);
 
         using var json = JsonDocument.Parse(File.ReadAllText(path));

@@ -16,20 +16,20 @@ public class RaceSessionTests
         using var world = RaceWorld.FourRacers(type, playerSpeed: 12f, configure: s => s.SceneSettings = s.SceneSettings with { EliminationTime = 3f }, physics: true);
         var session = world.Session;
         var heard = new List<string>();
-        session.LapCompleted += r => { if (r.IsPlayer) heard.Add("lap " + r.lap); };
-        session.KnockedOut += r => heard.Add(r.racerDetails.vehicleName + " knocked out");
-        session.Eliminated += r => heard.Add(r.racerDetails.vehicleName + " eliminated");
-        session.Finished += r => heard.Add(r.racerDetails.vehicleName + " finished");
+        session.LapCompleted += r => { if (r.IsPlayer) heard.Add("lap " + r.Lap); };
+        session.KnockedOut += r => heard.Add(r.RacerDetails.VehicleName + " knocked out");
+        session.Eliminated += r => heard.Add(r.RacerDetails.VehicleName + " eliminated");
+        session.Finished += r => heard.Add(r.RacerDetails.VehicleName + " finished");
         var states = new List<RaceState>();
         session.StateChanged += states.Add;
 
-        world.RunUntil(() => world.Player.finishedRace, limit: 60f);
+        world.RunUntil(() => world.Player.FinishedRace, limit: 60f);
         world.Run(3.1f);
 
         var outs = heard.Where(h => h.EndsWith(" out") || h.EndsWith(" eliminated")).ToList();
         Assert.Equal(new[] { "Extra 2 bike", "Extra 1 bike", "Extra 0 bike" }.Select(v => v + " " + outWord), outs);
         Assert.Single(heard, "TestBike bike finished");
-        Assert.Equal(world.Player.lap - 1, heard.Count(h => h.StartsWith("lap ")));
+        Assert.Equal(world.Player.Lap - 1, heard.Count(h => h.StartsWith("lap ")));
         Assert.Equal(new[] { RaceState.Complete }, states); // racing since the first frame, before the listeners came
     }
 }

@@ -141,7 +141,7 @@ public class RaceStartTests
         var player = world.Player;
         Assert.Equal(world.Setup.Nodes[2].Position, player.Transform.Position);
         Assert.NotNull(player.Get<TimeTrialConfig>());
-        Assert.Equal(0f, player.totalTimeCounter);
+        Assert.Equal(0f, player.TotalTimeCounter);
         Assert.Contains("Auto Drive...", world.Display.Messages);
     }
 

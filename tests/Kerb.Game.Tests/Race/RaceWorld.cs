@@ -71,7 +71,7 @@ public sealed class RaceWorld : IDisposable
         world.Step();
         world.Player.Get<RouteDriver>()!.speed = playerSpeed;
         float[] speeds = { 10f, 8f, 6f };
-        var opponents = world.Opponents.OrderBy(o => o.racerDetails.vehicleName).ToList();
+        var opponents = world.Opponents.OrderBy(o => o.RacerDetails.VehicleName).ToList();
         for (int k = 0; k < opponents.Count; k++) opponents[k].Get<RouteDriver>()!.speed = speeds[k];
         return world;
     }
@@ -151,7 +151,7 @@ public sealed class RaceSetup
             node.Transform.Position = RaceWorld.Square[k];
             Nodes.Add(node.Transform);
         }
-        Circuit.waypointList.items = Nodes.ToArray();
+        Circuit.Configure(Nodes.ToArray());
 
         SceneSettings = new RaceSceneSettings
         {
@@ -264,14 +264,9 @@ public static class Racers
     {
         var root = store.CreateObject(name);
         if (player) root.Tag = "Player";
-        root.Add<Statistics>().racerDetails = new RacerDetails { racerName = name, vehicleName = name + " bike" };
-        var tracker = root.Add<ProgressTracker>();
+        root.Add<Statistics>().Configure(new RacerDetails { RacerName = name, VehicleName = name + " bike" }, registerDistance: 4f);
         // The square is only 40 m round: look just ahead so the nodes are reached one by one.
-        tracker.lookAheadForTargetOffset = 2f;
-        tracker.lookAheadForTargetFactor = 0f;
-        tracker.lookAheadForSpeedOffset = 2f;
-        tracker.lookAheadForSpeedFactor = 0f;
-        root.Get<Statistics>()!.registerDistance = 4f;
+        root.Add<ProgressTracker>().Configure(new ProgressLookAhead { TargetOffset = 2f, TargetFactor = 0f, SpeedOffset = 2f, SpeedFactor = 0f });
         root.Add<RouteDriver>();
         root.Add<TestBike>();
         if (!player) root.Add<TestOpponent>();
@@ -302,7 +297,7 @@ public sealed class RouteDriver : Component
         if (float.IsNaN(distance)) distance = -Transform.Position.X; // the grid lies on the straight that ends at node 0
         distance += speed * Time.DeltaTime;
         var point = circuit.GetRoutePoint(distance);
-        Transform.SetPositionAndRotation(point.position, Kerb.Engine.Maths.Angles.LookRotation(point.direction));
+        Transform.SetPositionAndRotation(point.Position, Kerb.Engine.Maths.Angles.LookRotation(point.Direction));
     }
 }
 

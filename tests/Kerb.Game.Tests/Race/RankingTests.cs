@@ -47,13 +47,13 @@ public class RankingTests
 
         public void Set(params float[] completion)
         {
-            for (int k = 0; k < completion.Length; k++) Racers[k].Get<ProgressTracker>()!.raceCompletion = completion[k];
+            for (int k = 0; k < completion.Length; k++) Racers[k].Get<ProgressTracker>()!.SetRaceCompletion(completion[k]);
         }
 
         /// <summary>Runs past the next position write.</summary>
         public void Rank() { for (int i = 0; i < 40; i++) Engine.Tick(1f / 60f); }
 
-        public int[] Positions => Racers.Select(r => r.rank).ToArray();
+        public int[] Positions => Racers.Select(r => r.Rank).ToArray();
 
         public void Dispose() => Engine.Dispose();
     }
@@ -93,13 +93,13 @@ public class RankingTests
         using var ranking = new Ranking(4);
         ranking.Set(10f, 40f, 20f, 30f);
         ranking.Rank();
-        ranking.Racers[0].knockedOut = true;
+        ranking.Racers[0].KnockOut();
         ranking.Ranks.RefreshRacerCount();
         ranking.Rank();
         Assert.Equal(4, ranking.Ranks.TotalRacers);
         Assert.Equal(3, ranking.Ranks.RacersStillIn);
-        Assert.Equal(new[] { 1, 2, 3 }, ranking.Racers.Skip(1).Select(r => r.rank).Order());
-        Assert.Equal(4, ranking.Racers[0].rank);
+        Assert.Equal(new[] { 1, 2, 3 }, ranking.Racers.Skip(1).Select(r => r.Rank).Order());
+        Assert.Equal(4, ranking.Racers[0].Rank);
     }
 
     [Fact]
@@ -110,9 +110,9 @@ public class RankingTests
         ranking.Rank();
         Assert.Equal(new[] { 1, 2, 3 }, ranking.Positions.Order());
 
-        ranking.Racers[2].speedRecord = 300f;
-        ranking.Racers[0].speedRecord = 100f;
-        ranking.Racers[1].speedRecord = 200f;
+        ranking.Racers[2].AddTrapSpeed(300f);
+        ranking.Racers[0].AddTrapSpeed(100f);
+        ranking.Racers[1].AddTrapSpeed(200f);
         ranking.Rank();
         Assert.Equal(new[] { 3, 2, 1 }, ranking.Positions);
     }

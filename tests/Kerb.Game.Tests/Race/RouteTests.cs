@@ -11,16 +11,16 @@ public class RouteTests
         using var world = new RaceWorld();
         var circuit = world.Setup.Circuit;
 
-        Assert.Equal(new[] { 0f, 10f, 20f, 30f, 40f }, circuit.distances);
-        Assert.Equal(4, circuit.numPoints);
-        Assert.Equal(RaceWorld.Square[0], circuit.points![4]);
+        Assert.Equal(new[] { 0f, 10f, 20f, 30f, 40f }, circuit.Distances);
+        Assert.Equal(4, circuit.NumPoints);
+        Assert.Equal(RaceWorld.Square[0], circuit.Points![4]);
 
         Assert.Equal(RaceWorld.Square[0], circuit.GetRoutePosition(0f));
         Assert.Equal(40f, circuit.Length);
         Assert.Equal(RaceWorld.Square[0], circuit.GetRoutePosition(40f));
         Assert.Equal(RaceWorld.Square[0], circuit.GetRoutePosition(-40f));
         Assert.Equal(RaceWorld.Square[1], circuit.GetRoutePosition(10f));
-        Assert.Equal(1f, circuit.i);
+        Assert.Equal(1f, circuit.SegmentFraction);
         Assert.Equal(circuit.GetRoutePosition(35f), circuit.GetRoutePosition(-5f));
         Assert.True(Vector3.Distance(circuit.GetRoutePosition(13.7f), circuit.GetRoutePosition(13.7f + 80f)) < 1e-4f);
     }
@@ -33,9 +33,9 @@ public class RouteTests
 
         // Halfway along the second side the spline runs towards +X, bulging out past the side.
         var point = circuit.GetRoutePoint(15f);
-        Assert.Equal(1f, point.direction.Length(), 4);
-        Assert.True(point.direction.X > 0.99f, $"direction {point.direction}");
-        Assert.Equal(11.25f, point.position.Z, 3);
+        Assert.Equal(1f, point.Direction.Length(), 4);
+        Assert.True(point.Direction.X > 0.99f, $"direction {point.Direction}");
+        Assert.Equal(11.25f, point.Position.Z, 3);
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class RouteTests
             foreach (var node in s.Nodes) node.Position = new Vector3(3, 0, 3);
         });
         var point = world.Setup.Circuit.GetRoutePoint(0f);
-        Assert.Equal(Vector3.Zero, point.direction);
+        Assert.Equal(Vector3.Zero, point.Direction);
     }
 
     [Fact]

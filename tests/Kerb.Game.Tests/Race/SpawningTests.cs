@@ -62,7 +62,7 @@ public class SpawningTests
             world.Step();
             Assert.True(world.Race.DuplicatesAllowed);
             Assert.Equal(AISpawnType.Randomized, world.Race.SpawnOrder);
-            var bikes = world.Opponents.Select(o => o.racerDetails.vehicleName).ToList();
+            var bikes = world.Opponents.Select(o => o.RacerDetails.VehicleName).ToList();
             Assert.Equal(3, bikes.Count);
             Assert.All(bikes, b => Assert.Contains(b, new[] { "Rival A bike", "Rival B bike" }));
             if (bikes.Distinct().Count() < 3) used.Add("repeated");
@@ -81,7 +81,7 @@ public class SpawningTests
             s.AddOpponentTemplates(4);
         });
         world.Step();
-        var bySlot = world.Opponents.OrderBy(o => SlotOf(world, o)).Select(o => o.racerDetails.vehicleName);
+        var bySlot = world.Opponents.OrderBy(o => SlotOf(world, o)).Select(o => o.RacerDetails.VehicleName);
         Assert.Equal(new[] { "Extra 0 bike", "Extra 1 bike", "Extra 2 bike" }, bySlot);
         Assert.Single(world.Race.OpponentsLeft);
         Assert.False(world.Race.DuplicatesAllowed);
@@ -97,14 +97,14 @@ public class SpawningTests
             s.PlayerName = "Jo";
         });
         world.Step();
-        Assert.Equal("Jo", world.Player.racerDetails.racerName);
-        var names = world.Opponents.Select(o => o.racerDetails.racerName).ToList();
+        Assert.Equal("Jo", world.Player.RacerDetails.RacerName);
+        var names = world.Opponents.Select(o => o.RacerDetails.RacerName).ToList();
         Assert.Equal(3, names.Distinct().Count());
         Assert.All(names, n => Assert.Contains(n, new[] { "Anna", "Ben", "Cleo", "Dev", "Emi", "Fox" }));
         Assert.Equal(3, world.Race.NamesLeft);
         Assert.All(world.AllRacers, r => Assert.DoesNotContain("(Clone)", r.Owner.Name));
         Assert.All(world.Opponents, o => Assert.Equal(AiDifficulty.Hard, o.Get<TestOpponent>()!.difficulty));
-        Assert.Equal("Jo Progress Tracker", world.Player.target!.Owner.Name);
+        Assert.Equal("Jo Progress Tracker", world.Player.Target!.Owner.Name);
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public class SpawningTests
         using var world = new RaceWorld(s => s.RacerCount = 3, beforeLoad: e => e.Resources.RegisterText("RacerNames", () => null!));
         world.Step();
         Assert.True(world.Log.Contains("Names not found! Please add a .txt file named 'RacerNames' with a list of names to /Resources folder."));
-        Assert.Equal(new[] { "Rider 1", "Rider 2" }, world.Opponents.Select(o => o.racerDetails.racerName).Order());
+        Assert.Equal(new[] { "Rider 1", "Rider 2" }, world.Opponents.Select(o => o.RacerDetails.RacerName).Order());
         Assert.True(world.Session.Started || world.Race.IsRunning(nameof(RaceManager.Countdown)));
     }
 

@@ -24,7 +24,7 @@ public class StatisticsTests
         }, limit: 10f);
         Assert.Equal(new[] { 0, 1, 2, 3 }, order);
         Assert.Equal(0, player.NextNode);
-        Assert.Same(nodes[2], player.lastPassedNode);
+        Assert.Same(nodes[2], player.LastPassedNode);
     }
 
     [Fact]
@@ -37,25 +37,25 @@ public class StatisticsTests
 
         player.NewLap();
         rival.NewLap();
-        Assert.Equal(2, player.lap);
+        Assert.Equal(2, player.Lap);
         Assert.DoesNotContain("Final Lap!", world.Display.Messages);
         player.NewLap();
         rival.NewLap();
         Assert.Single(world.Display.Messages, "Final Lap!");
-        Assert.False(player.finishedRace);
+        Assert.False(player.FinishedRace);
         player.NewLap();
-        Assert.Equal(4, player.lap);
-        Assert.True(player.finishedRace);
+        Assert.Equal(4, player.Lap);
+        Assert.True(player.FinishedRace);
         Assert.True(world.Session.PlayerFinished);
         Assert.Contains("finished RACE COMPLETED", world.Display.Calls.Select(c => c.What));
 
         // Nothing counts once finished: no more laps, and the clocks stop.
-        float total = player.totalTimeCounter;
+        float total = player.TotalTimeCounter;
         player.NewLap();
         world.Run(1f);
-        Assert.Equal(4, player.lap);
-        Assert.Equal(total, player.totalTimeCounter);
-        Assert.True(rival.totalTimeCounter > total);
+        Assert.Equal(4, player.Lap);
+        Assert.Equal(total, player.TotalTimeCounter);
+        Assert.True(rival.TotalTimeCounter > total);
     }
 
     [Fact]
@@ -74,8 +74,8 @@ public class StatisticsTests
             world.Run(0.5f);
             player.NewLap();
         }
-        Assert.Equal(7, player.lap);
-        Assert.False(player.finishedRace);
+        Assert.Equal(7, player.Lap);
+        Assert.False(player.FinishedRace);
         Assert.DoesNotContain("Final Lap!", world.Display.Messages);
     }
 
@@ -85,17 +85,17 @@ public class StatisticsTests
         using var world = Started();
         var player = world.Player;
         world.Run(4f);
-        float clock = player.lapTimeCounter;
+        float clock = player.LapTimeCounter;
         player.NewLap();
-        Assert.Equal(clock, player.bestLapCounter);
-        Assert.Equal(clock, player.prevLapCounter);
-        Assert.Equal(0f, player.lapTimeCounter);
+        Assert.Equal(clock, player.BestLapCounter);
+        Assert.Equal(clock, player.PreviousLapCounter);
+        Assert.Equal(0f, player.LapTimeCounter);
         Assert.Equal(FormatTime(clock), world.Engine.Store.GetString("BestTime" + RaceWorld.Track));
         Assert.Equal(clock, world.Engine.Store.GetFloat("BestTimeFloat" + RaceWorld.Track));
 
         world.Run(6f);
         player.NewLap();
-        Assert.Equal(clock, player.bestLapCounter);
+        Assert.Equal(clock, player.BestLapCounter);
         Assert.Equal(1, world.Display.Messages.Count(m => m == "New best time!"));
     }
 
@@ -111,22 +111,22 @@ public class StatisticsTests
         world.Run(8f);
         float lapOne = player.LapDuration;
         player.NewLap();
-        Assert.InRange(player.lapTimeCounter, 51.9f, 52.1f); // the clock carries on counting down
-        Assert.Equal(lapOne, player.bestLapCounter);
-        Assert.InRange(player.bestLapCounter, 7.9f, 8.1f);
-        Assert.Equal(FormatTime(lapOne), player.bestLapTime);
+        Assert.InRange(player.LapTimeCounter, 51.9f, 52.1f); // the clock carries on counting down
+        Assert.Equal(lapOne, player.BestLapCounter);
+        Assert.InRange(player.BestLapCounter, 7.9f, 8.1f);
+        Assert.Equal(FormatTime(lapOne), player.BestLapTime);
         Assert.Equal(lapOne, world.Engine.Store.GetFloat("BestTimeFloat" + RaceWorld.Track));
 
         world.Run(5f);
         float lapTwo = player.LapDuration;
         player.NewLap();
-        Assert.Equal(lapTwo, player.bestLapCounter);
+        Assert.Equal(lapTwo, player.BestLapCounter);
         Assert.Equal(lapTwo, world.Engine.Store.GetFloat("BestTimeFloat" + RaceWorld.Track));
         Assert.Equal(FormatTime(lapTwo), world.Engine.Store.GetString("BestTime" + RaceWorld.Track));
 
         world.Run(7f);
         player.NewLap();
-        Assert.Equal(lapTwo, player.bestLapCounter);
+        Assert.Equal(lapTwo, player.BestLapCounter);
         Assert.Equal(2, world.Display.Messages.Count(m => m == "New best time!"));
     }
 
@@ -150,11 +150,11 @@ public class StatisticsTests
             s.SceneSettings = s.SceneSettings with { EliminationTime = 100f };
         });
         var player = world.Player;
-        player.lapTimeCounter = 1f;
+        player.SetLapClock(1f);
         world.Run(2f);
-        Assert.InRange(player.lapTimeCounter, -1.1f, -0.9f);
-        Assert.False(player.knockedOut);
-        Assert.False(player.finishedRace);
+        Assert.InRange(player.LapTimeCounter, -1.1f, -0.9f);
+        Assert.False(player.KnockedOut);
+        Assert.False(player.FinishedRace);
         Assert.Equal(RaceState.Racing, world.Session.State);
     }
 
@@ -177,7 +177,7 @@ public class StatisticsTests
         world.Run(4.9f);
         Assert.Equal(lying, player.Transform.Position);
         world.Run(0.2f);
-        var node = player.lastPassedNode!;
+        var node = player.LastPassedNode!;
         Assert.Equal(respawned, player.Transform.Position == node.Position + new Vector3(0, 0.1f, 0));
         Assert.Equal(respawned, player.Transform.Rotation == node.Rotation);
         Assert.InRange(player.ReviveTimer, 0f, 0.2f);
@@ -192,8 +192,8 @@ public class WrongWayAndRespawnLayerTests
     {
         var player = world.Player;
         player.Get<RouteDriver>()!.driving = false;
-        player.Transform.SetPositionAndRotation(world.Setup.Circuit.GetRoutePoint(15f).position, Angles.Euler(0f, 270f, 0f));
-        player.Get<ProgressTracker>()!.progressDistance = 14f;
+        player.Transform.SetPositionAndRotation(world.Setup.Circuit.GetRoutePoint(15f).Position, Angles.Euler(0f, 270f, 0f));
+        player.Get<ProgressTracker>()!.SetProgressDistance(14f);
         player.Get<Kerb.Engine.Physics.RigidBody>()!.Velocity = new Vector3(-speed, 0f, 0f);
         return player;
     }
@@ -207,13 +207,13 @@ public class WrongWayAndRespawnLayerTests
         var player = FacingBack(world, speed);
 
         world.Run(0.9f);
-        Assert.False(player.goingWrongway);
+        Assert.False(player.GoingWrongway);
         world.Run(0.2f);
-        Assert.Equal(wrongWay, player.goingWrongway);
+        Assert.Equal(wrongWay, player.GoingWrongway);
 
         player.Transform.Rotation = Angles.Euler(0f, 90f, 0f);
         world.Step(2);
-        Assert.False(player.goingWrongway);
+        Assert.False(player.GoingWrongway);
     }
 
     [Theory]
@@ -224,7 +224,7 @@ public class WrongWayAndRespawnLayerTests
         using var world = RaceWorld.Started(s => s.SceneSettings = s.SceneSettings with { ForceWrongwayRespawn = forced });
         var player = FacingBack(world, 6f);
         world.Run(6.2f);
-        var node = player.lastPassedNode!;
+        var node = player.LastPassedNode!;
         Assert.Equal(forced, player.Transform.Position == node.Position + new Vector3(0f, 0.1f, 0f));
     }
 

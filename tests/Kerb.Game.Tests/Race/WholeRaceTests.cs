@@ -25,28 +25,28 @@ public class WholeRaceTests
 
         world.RunUntil(() => world.Session.Started, limit: 15f);
         Assert.InRange(world.Time, 11.7f, 12.1f);
-        world.RunUntil(() => riders.All(r => r.finishedRace), limit: 20f);
+        world.RunUntil(() => riders.All(r => r.FinishedRace), limit: 20f);
         world.Run(3.1f);
 
         Assert.Equal(RaceState.Complete, world.Session.State);
-        Assert.Equal(new[] { 1, 2, 3, 4 }, riders.Select(r => r.rank));
+        Assert.Equal(new[] { 1, 2, 3, 4 }, riders.Select(r => r.Rank));
         for (int k = 0; k < 4; k++)
         {
             var r = riders[k];
             // From the grid to the line four times: 3 laps of 40 m plus the way to the line, less half the line's width.
             float total = (120f + 1f + 1.5f * k - 0.5f) / speeds[k];
-            Assert.InRange(r.totalTimeCounter, total - 0.1f, total + 0.1f);
-            Assert.InRange(r.bestLapCounter, 40f / speeds[k] - 0.06f, 40f / speeds[k] + 0.06f);
-            Assert.Equal(FormatTime(r.totalTimeCounter), r.totalRaceTime);
-            Assert.Equal(FormatTime(r.bestLapCounter), r.bestLapTime);
-            Assert.Equal(4, r.lap);
-            Assert.Equal(100f, r.Get<ProgressTracker>()!.raceCompletion);
+            Assert.InRange(r.TotalTimeCounter, total - 0.1f, total + 0.1f);
+            Assert.InRange(r.BestLapCounter, 40f / speeds[k] - 0.06f, 40f / speeds[k] + 0.06f);
+            Assert.Equal(FormatTime(r.TotalTimeCounter), r.TotalRaceTime);
+            Assert.Equal(FormatTime(r.BestLapCounter), r.BestLapTime);
+            Assert.Equal(4, r.Lap);
+            Assert.Equal(100f, r.Get<ProgressTracker>()!.RaceCompletion);
         }
 
         Assert.Equal(1100, world.Engine.Store.GetInt("Currency"));
         Assert.Equal(new[] { "1,000||", "|1|" }, world.Display.Rewards);
         Assert.Single(world.Display.Messages, "Final Lap!");
-        Assert.Equal(riders[0].bestLapCounter, world.Engine.Store.GetFloat("BestTimeFloat" + RaceWorld.Track));
+        Assert.Equal(riders[0].BestLapCounter, world.Engine.Store.GetFloat("BestTimeFloat" + RaceWorld.Track));
         Assert.Equal(new[] { "panels Racing", "panels Complete" }, world.Display.Calls.Select(c => c.What).Where(w => w.StartsWith("panels")));
     }
 }

@@ -32,9 +32,9 @@ public class RaceSoundTests
         }, physics: true);
         var manager = world.Manager();
         var voices = world.Voices();
-        world.RunUntil(() => voices.ClipsFrom(manager.audioSource).Contains(sound), limit: 20f);
+        world.RunUntil(() => voices.ClipsFrom(manager.AudioSource).Contains(sound), limit: 20f);
 
-        var played = voices.Starts.Where(v => ReferenceEquals(v.Owner, manager.audioSource)).ToList();
+        var played = voices.Starts.Where(v => ReferenceEquals(v.Owner, manager.AudioSource)).ToList();
         Assert.Equal(new[] { "countdown", "countdown", "countdown", "start tone", sound }, played.Select(p => p.Clip));
         var texts = world.Display.CountdownTexts.ToList();
         Assert.Equal(new[] { "3", "2", "1", "GO!" }, texts.Take(4).Select(t => t.Text));
@@ -43,7 +43,7 @@ public class RaceSoundTests
         SameFrame(world.Display.Calls.First(c => c.What.StartsWith("info + ")).At, played[4].At);
 
         // The track scenes' music starts as the countdown begins, with one of the race pieces.
-        var music = voices.Starts.First(v => ReferenceEquals(v.Owner, manager.bgmAudio));
+        var music = voices.Starts.First(v => ReferenceEquals(v.Owner, manager.BgmAudio));
         Assert.Equal(RacingSince(world), music.At);
         Assert.Contains(music.Clip, SoundBank.RaceMusicNames);
     }
@@ -69,10 +69,10 @@ public class RaceSoundTests
         world.Step();
         float go = world.Display.CountdownTexts.Single(t => t.Text == "GO!").At;
         var manager = world.Manager();
-        var tone = voices.Starts.Single(v => ReferenceEquals(v.Owner, manager.audioSource));
+        var tone = voices.Starts.Single(v => ReferenceEquals(v.Owner, manager.AudioSource));
         Assert.Equal("start tone", tone.Clip);
         SameFrame(go, tone.At);
-        SameFrame(go, voices.Starts.Single(v => ReferenceEquals(v.Owner, manager.bgmAudio)).At);
+        SameFrame(go, voices.Starts.Single(v => ReferenceEquals(v.Owner, manager.BgmAudio)).At);
     }
 
     [Theory]

@@ -23,14 +23,10 @@ public class MusicTests
     [InlineData(PlayMode.Random)]
     public void One_track_loops_on_a_plain_stereo_player_and_is_never_started_again(PlayMode mode)
     {
-        using var world = new SoundWorld(m =>
-        {
-            m.backgroundMusic = SoundWorld.Tracks(1);
-            m.playMode = mode;
-        });
+        using var world = new SoundWorld(m => m with { BackgroundMusic = SoundWorld.Tracks(1), PlayMode = mode });
         world.Manager.StartMusic();
         var music = MusicPlayer(world);
-        Assert.Same(world.Manager.bgmAudio, music);
+        Assert.Same(world.Manager.BgmAudio, music);
         world.Run(1.2); // six times round
         Assert.True(music.Loop);
         Assert.True(music.IsPlaying);
@@ -46,13 +42,13 @@ public class MusicTests
     [Fact]
     public void In_order_three_tracks_play_0_1_2_0_1_each_to_its_end()
     {
-        using var world = new SoundWorld(m => m.backgroundMusic = SoundWorld.Tracks(3));
+        using var world = new SoundWorld(m => m with { BackgroundMusic = SoundWorld.Tracks(3) });
         var starts = RunForStarts(world, 5);
         Assert.Equal(new[] { "track 0", "track 1", "track 2", "track 0", "track 1" }, starts.Select(s => s.Clip));
         Assert.False(MusicPlayer(world).Loop);
         for (int k = 0; k < 4; k++)
         {
-            double length = world.Manager.backgroundMusic[k % 3].LengthSeconds;
+            double length = world.Manager.BackgroundMusic[k % 3].LengthSeconds;
             Assert.InRange(starts[k + 1].At - starts[k].At, length - 1e-3, length + 2.5 * SoundWorld.Frame);
         }
     }
@@ -62,11 +58,7 @@ public class MusicTests
     [InlineData(3)]
     public void Shuffled_tracks_never_play_twice_in_a_row_and_all_get_their_turn(int count)
     {
-        using var world = new SoundWorld(m =>
-        {
-            m.backgroundMusic = SoundWorld.Tracks(count);
-            m.playMode = PlayMode.Random;
-        });
+        using var world = new SoundWorld(m => m with { BackgroundMusic = SoundWorld.Tracks(count), PlayMode = PlayMode.Random });
         var clips = RunForStarts(world, 40).Select(s => s.Clip).ToList();
         Assert.Equal(40, clips.Count);
         for (int k = 1; k < clips.Count; k++) Assert.NotEqual(clips[k - 1], clips[k]);
@@ -80,11 +72,7 @@ public class MusicTests
     [InlineData(MusicStart.Immediate, 0, false)]
     public void Only_immediate_music_starts_by_itself_and_no_tracks_make_no_player(MusicStart start, int tracks, bool playing)
     {
-        using var world = new SoundWorld(m =>
-        {
-            m.backgroundMusic = SoundWorld.Tracks(tracks);
-            m.musicStart = start;
-        });
+        using var world = new SoundWorld(m => m with { BackgroundMusic = SoundWorld.Tracks(tracks), MusicStart = start });
         world.Step(3);
         var player = world.Scene.FindByName(SoundManager.MusicObjectName);
         Assert.Equal(playing, player != null);
@@ -94,12 +82,15 @@ public class MusicTests
 
 public class EffectSoundTests
 {
-    private static void Extras(SoundManager m)
+    private static SoundSettings Extras(SoundSettings m) => m with
     {
-        m.additionalGameSounds.Add(new AdditionalGameSounds { soundName = "Button", sound = SoundWorld.Tone("click a", 0.1) });
-        m.additionalGameSounds.Add(new AdditionalGameSounds { soundName = "Horn", sound = SoundWorld.Tone("horn", 0.3) });
-        m.additionalGameSounds.Add(new AdditionalGameSounds { soundName = "Button", sound = SoundWorld.Tone("click b", 0.12) });
-    }
+        AdditionalGameSounds =
+        [
+            new AdditionalGameSounds { SoundName = "Button", Sound = SoundWorld.Tone("click a", 0.1) },
+            new AdditionalGameSounds { SoundName = "Horn", Sound = SoundWorld.Tone("horn", 0.3) },
+            new AdditionalGameSounds { SoundName = "Button", Sound = SoundWorld.Tone("click b", 0.12) },
+        ],
+    };
 
     [Theory]
     [InlineData("Button", true, "click a,click b")]
@@ -112,7 +103,7 @@ public class EffectSoundTests
         world.Step();
         world.Manager.PlaySound(name, sound2D);
         world.Step();
-        var source = world.Manager.audioSource!;
+        var source = world.Manager.AudioSource!;
         var played = world.Voices.Starts.Where(s => ReferenceEquals(s.Owner, source)).ToList();
         Assert.Equal(expected.Split(',', StringSplitOptions.RemoveEmptyEntries), played.Select(p => p.Clip).Order());
         Assert.True(played.Select(p => p.At).Distinct().Count() <= 1, "the clips of one name start together");

@@ -14,7 +14,7 @@ public sealed class SoundWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public SoundWorld(Action<SoundManager>? configure = null, Action<GameEngine>? beforeLoad = null, int seed = 1)
+    public SoundWorld(Func<SoundSettings, SoundSettings>? configure = null, Action<GameEngine>? beforeLoad = null, int seed = 1)
     {
         Host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true, Seed = seed });
         beforeLoad?.Invoke(Engine);
@@ -24,8 +24,8 @@ public sealed class SoundWorld : IDisposable
             owner.Add<SoundSource>();
             Manager = owner.Add<SoundManager>();
             // The tests start the music themselves unless they say otherwise.
-            Manager.musicStart = MusicStart.AfterCountdown;
-            configure?.Invoke(Manager);
+            var settings = new SoundSettings { MusicStart = MusicStart.AfterCountdown };
+            Manager.Configure(configure?.Invoke(settings) ?? settings);
             Voices = scene.CreateObject("Voice Watch").Add<VoiceWatch>();
         });
         Engine.LoadSceneNow("Sounds");

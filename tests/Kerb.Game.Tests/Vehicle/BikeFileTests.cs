@@ -39,7 +39,7 @@ public class BikeFileTests
             Assert.NotNull(rider);
             Assert.NotEmpty(rider.Owner.GetAllInChildren<MeshRenderer>(includeInactive: true));
             Assert.NotEmpty(root.Transform.Find(BikeRig.ChassisName + "/" + BikeRig.BodyName)!.Owner.GetAllInChildren<MeshRenderer>(includeInactive: true));
-            Assert.Equal(bike.DisplayName, root.Get<Statistics>()!.racerDetails.vehicleName);
+            Assert.Equal(bike.DisplayName, root.Get<Statistics>()!.RacerDetails.VehicleName);
 
             // The player's bike waits with a computer rider switched off, for when the race hands it over.
             var ai = root.Get<OpponentControl>();

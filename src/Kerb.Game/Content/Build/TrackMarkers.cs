@@ -68,7 +68,7 @@ internal sealed class TrackMarkers
             float d = start + Route.Length * k / count;
             nodes[k] = Marker($"Node {k:0000}", d, 0f, path.Transform, height: 0.05f).Transform;
         }
-        circuit.waypointList.items = nodes;
+        circuit.Configure(nodes);
         return path;
     }
 
@@ -119,7 +119,7 @@ internal sealed class TrackMarkers
         int n = 0;
         foreach (var z in Track.BrakeZones)
             foreach (var o in Volume($"Brake Zone {++n:00}", z.Start, z.End, parent.Transform))
-                o.Add<Brakezone>().targetSpeed = z.TargetSpeed;
+                o.Add<Brakezone>().Configure(z.TargetSpeed);
         n = 0;
         foreach (var z in Track.NitroZones)
             foreach (var o in Volume($"Nitro {++n:00}", z.Start, z.End, parent.Transform))
@@ -144,7 +144,7 @@ internal sealed class TrackMarkers
             var cam = parent.CreateChild($"Camera {++n:00}");
             cam.Transform.Position = spot;
             cam.Transform.LookAt(f.Position + Vector3.UnitY);
-            cam.Add<ChildCameraPosition>().mode = CameraMode.Fixed;
+            cam.Add<ChildCameraPosition>().Configure(CameraMode.Fixed);
         }
     }
 

@@ -11,7 +11,7 @@ public sealed class CheckpointRules : RaceRules
 
     public override void OnClockRanOut(RaceManager race, Statistics racer)
     {
-        racer.knockedOut = true;
+        racer.KnockOut();
         race.KnockoutRacer(racer);
     }
 }

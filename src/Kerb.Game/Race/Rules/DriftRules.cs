@@ -26,6 +26,6 @@ public sealed class DriftRules : RaceRules
 
     public override void OnClockRanOut(RaceManager race, Statistics racer)
     {
-        if (!racer.knockedOut && !racer.finishedRace) racer.FinishRace();
+        if (!racer.KnockedOut && !racer.FinishedRace) racer.FinishRace();
     }
 }

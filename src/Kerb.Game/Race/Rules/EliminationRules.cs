@@ -49,7 +49,7 @@ public sealed class EliminationRules : RaceRules
     {
         for (int k = 0; k < _stillIn.Count; k++)
         {
-            if (_stillIn[k].knockedOut) _stillIn.RemoveAt(k);
+            if (_stillIn[k].KnockedOut) _stillIn.RemoveAt(k);
             if (_stillIn.Count == 1 && _stillIn[0].IsPlayer) _stillIn[0].FinishRace();
         }
     }

@@ -13,7 +13,7 @@ public sealed class LapKnockoutRules : RaceRules
 
     public override void OnLapCompleted(RaceManager race, Statistics racer)
     {
-        if (racer.rank != race.Session.RacersStillIn - 1) return;
+        if (racer.Rank != race.Session.RacersStillIn - 1) return;
         var last = race.GetLastPlace();
         if (last != null) race.KnockoutRacer(last);
     }

@@ -18,5 +18,5 @@ public sealed class TimeTrialRules : RaceRules
     public override MusicStart MusicStart(MusicStart asked) => asked == Race.MusicStart.BeforeCountdown ? Race.MusicStart.AfterCountdown : asked;
 
     /// <summary>Never over by itself: once the player has ridden the race's laps its results stand.</summary>
-    public override bool PlayerRaceOver(Statistics player, int laps) => base.PlayerRaceOver(player, laps) || player.lap > laps;
+    public override bool PlayerRaceOver(Statistics player, int laps) => base.PlayerRaceOver(player, laps) || player.Lap > laps;
 }

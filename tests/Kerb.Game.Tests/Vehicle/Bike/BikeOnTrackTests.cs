@@ -52,7 +52,7 @@ public class BikeOnTrackTests
         Assert.True(bike.Wheels[0].Collider.IsGrounded && bike.Wheels[1].Collider.IsGrounded, "both wheels on the road");
         Assert.True(bike.CurrentGear >= 3, $"in gear {bike.CurrentGear}");
         var progress = player.Get<ProgressTracker>()!;
-        Assert.True(progress.progressDistance > 100f, $"only {progress.progressDistance:0} m round the track");
+        Assert.True(progress.ProgressDistance > 100f, $"only {progress.ProgressDistance:0} m round the track");
     }
 
     [Fact]
@@ -79,11 +79,11 @@ public class BikeOnTrackTests
         {
             engine.Tick(1f / 60f);
             stuck = bike.Speed < 5f ? stuck + 1f / 60f : 0f;
-            Assert.True(stuck < 8f, $"stuck at {progress.progressDistance:0} m");
+            Assert.True(stuck < 8f, $"stuck at {progress.ProgressDistance:0} m");
         }
         Assert.True(bike.Enabled);
         Assert.True(player.Get<OpponentControl>()!.Enabled);
-        Assert.True(progress.progressDistance > 600f, $"the computer rider took it only {progress.progressDistance:0} m in 40 s");
+        Assert.True(progress.ProgressDistance > 600f, $"the computer rider took it only {progress.ProgressDistance:0} m in 40 s");
 
         stats.PlayerMode();
         engine.Tick(1f / 60f);
