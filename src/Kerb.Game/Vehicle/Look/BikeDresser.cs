@@ -129,7 +129,9 @@ public static class BikeDresser
     {
         var renderer = carrier.Add<MeshRenderer>();
         renderer.Mesh = built.Mesh;
-        renderer.Materials = built.Finishes.Select(f => palette[f]).ToArray();
+        var materials = new Material[built.Finishes.Length];
+        for (int i = 0; i < materials.Length; i++) materials[i] = palette[built.Finishes[i]];
+        renderer.Materials = materials;
         for (int i = 0; i < built.Finishes.Length; i++)
             if (built.Finishes[i] is Finish.Paint or Finish.Accent or Finish.Rim)
                 slots.Add(new PaintedSlot { Renderer = renderer, Slot = i, Finish = built.Finishes[i] });
