@@ -144,18 +144,7 @@ public sealed class Mesh : IDisposable
     public void RecalculateNormals()
     {
         var normals = _normals.Length == _positions.Length ? _normals : new Vector3[_positions.Length];
-        Array.Clear(normals);
-        for (int i = 0; i + 2 < _indices.Length; i += 3)
-        {
-            int a = _indices[i], b = _indices[i + 1], c = _indices[i + 2];
-            if ((uint)a >= normals.Length || (uint)b >= normals.Length || (uint)c >= normals.Length) continue;
-            Vector3 face = FaceNormal(_positions[a], _positions[b], _positions[c]);
-            normals[a] += face;
-            normals[b] += face;
-            normals[c] += face;
-        }
-        for (int i = 0; i < normals.Length; i++)
-            normals[i] = normals[i].LengthSquared() > 1e-20f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+        MeshBuilder.SmoothNormals(_positions, _indices, 0, normals);
         SetNormals(normals);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kerb.Engine.Maths;
 
 namespace Kerb.Engine.Rendering;
@@ -65,19 +66,76 @@ public sealed class MeshBuilder(string name = "Mesh")
     /// <summary>Copies a whole mesh in, moved by <paramref name="placement"/> and coloured by <paramref name="tint"/>.</summary>
     public void Append(Mesh mesh, Matrix4x4 placement, Colour32? tint = null)
     {
-        int start = VertexCount;
-        var positions = mesh.Positions;
-        var normals = mesh.Normals;
-        var uvs = mesh.Uvs;
-        var colours = mesh.Colours;
-        for (int i = 0; i < positions.Length; i++)
+        int start = VertexCount, n = mesh.VertexCount, firstIndex = _indices.Count;
+        var indices = mesh.Indices;
+        // EnsureCapacity grows by doubling, so many small appends still regrow only now and then.
+        _positions.EnsureCapacity(start + n);
+        _normals.EnsureCapacity(start + n);
+        _uvs.EnsureCapacity(start + n);
+        _colours.EnsureCapacity(start + n);
+        _indices.EnsureCapacity(firstIndex + indices.Length);
+        CollectionsMarshal.SetCount(_positions, start + n);
+        CollectionsMarshal.SetCount(_normals, start + n);
+        CollectionsMarshal.SetCount(_uvs, start + n);
+        CollectionsMarshal.SetCount(_colours, start + n);
+        bool coloured = WritePlaced(mesh, placement, tint, CollectionsMarshal.AsSpan(_positions)[start..], CollectionsMarshal.AsSpan(_normals)[start..],
+            CollectionsMarshal.AsSpan(_uvs)[start..], CollectionsMarshal.AsSpan(_colours)[start..]);
+        _hasColours |= coloured && n > 0;
+        CollectionsMarshal.SetCount(_indices, firstIndex + indices.Length);
+        var to = CollectionsMarshal.AsSpan(_indices)[firstIndex..];
+        for (int i = 0; i < indices.Length; i++) to[i] = start + indices[i];
+    }
+
+    /// <summary>
+    /// Writes a mesh's vertices, moved by <paramref name="placement"/> and coloured by <paramref name="tint"/>, to
+    /// the start of each span (their own colour times the tint, white where neither gives one). Missing normals
+    /// point up and missing texture coordinates are zero. True when the mesh or the tint gave a colour.
+    /// </summary>
+    public static bool WritePlaced(Mesh mesh, in Matrix4x4 placement, Colour32? tint,
+        Span<Vector3> positions, Span<Vector3> normals, Span<Vector2> uvs, Span<Colour32> colours)
+    {
+        var from = mesh.Positions;
+        var fromNormals = mesh.Normals;
+        var fromUvs = mesh.Uvs;
+        var fromColours = mesh.Colours;
+        bool hasNormals = fromNormals.Length == from.Length, hasUvs = fromUvs.Length == from.Length, hasColours = fromColours.Length == from.Length;
+        for (int i = 0; i < from.Length; i++)
         {
-            var n = normals.Length == positions.Length ? Vector3.Normalize(Vector3.TransformNormal(normals[i], placement)) : Vector3.UnitY;
-            Colour32? c = colours.Length == positions.Length ? colours[i] : null;
+            positions[i] = Vector3.Transform(from[i], placement);
+            normals[i] = hasNormals ? Vector3.Normalize(Vector3.TransformNormal(fromNormals[i], placement)) : Vector3.UnitY;
+            uvs[i] = hasUvs ? fromUvs[i] : Vector2.Zero;
+            Colour32? c = hasColours ? fromColours[i] : null;
             if (tint is Colour32 t) c = c is Colour32 own ? Multiply(own, t) : t;
-            Vertex(Vector3.Transform(positions[i], placement), n, uvs.Length == positions.Length ? uvs[i] : Vector2.Zero, c);
+            colours[i] = c ?? Colour32.White;
         }
-        foreach (int index in mesh.Indices) _indices.Add(start + index);
+        return hasColours || tint.HasValue;
+    }
+
+    /// <summary>Smooth normals for the vertices from <paramref name="firstVertex"/> on, from the triangles that use them, each face weighted by its area.</summary>
+    public void SmoothNormals(int firstVertex = 0)
+    {
+        var normals = CollectionsMarshal.AsSpan(_normals)[firstVertex..];
+        SmoothNormals(CollectionsMarshal.AsSpan(_positions)[firstVertex..], CollectionsMarshal.AsSpan(_indices), firstVertex, normals);
+    }
+
+    /// <summary>
+    /// Area-weighted smooth normals of <paramref name="positions"/> (vertex <paramref name="firstVertex"/> onwards)
+    /// from the triangles of <paramref name="indices"/>; corners outside them are left out. Lone vertices point up.
+    /// </summary>
+    internal static void SmoothNormals(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, int firstVertex, Span<Vector3> normals)
+    {
+        normals.Clear();
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int a = indices[i] - firstVertex, b = indices[i + 1] - firstVertex, c = indices[i + 2] - firstVertex;
+            if ((uint)a >= (uint)normals.Length || (uint)b >= (uint)normals.Length || (uint)c >= (uint)normals.Length) continue;
+            Vector3 face = Mesh.FaceNormal(positions[a], positions[b], positions[c]);
+            normals[a] += face;
+            normals[b] += face;
+            normals[c] += face;
+        }
+        for (int i = 0; i < normals.Length; i++)
+            normals[i] = normals[i].LengthSquared() > 1e-20f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
     }
 
     /// <summary>

@@ -16,16 +16,32 @@ public sealed class MeshRenderer : Component
     public bool ReceiveShadows = true;
 
     /// <summary>
+    /// Where the shadow, distant and distant shadow meshes come from when none is set: copies of
+    /// <see cref="Mesh"/> made the first time a draw asks for them. Ignored once the mesh is another one.
+    /// </summary>
+    public CoarseMeshes? CoarseCopies;
+
+    private Mesh? _shadowMesh, _distantMesh, _distantShadowMesh;
+
+    /// <summary>
     /// A cheaper mesh drawn into the sun's shadow map in place of <see cref="Mesh"/>, at the same
     /// placement (see <see cref="MeshSimplifier.ForShadows"/>); none casts the mesh itself.
     /// </summary>
-    public Mesh? ShadowMesh;
+    public Mesh? ShadowMesh
+    {
+        get => _shadowMesh ?? CoarseOfMesh?.Shadow;
+        set => _shadowMesh = value;
+    }
 
     /// <summary>
     /// A coarser mesh with the same groups, drawn instead of <see cref="Mesh"/> by a camera farther than
     /// <see cref="DistantBeyond"/> from it (see <see cref="MeshSimplifier.ForDistance"/>).
     /// </summary>
-    public Mesh? DistantMesh;
+    public Mesh? DistantMesh
+    {
+        get => _distantMesh ?? CoarseOfMesh?.Distant;
+        set => _distantMesh = value;
+    }
 
     /// <summary>
     /// Draws go in rising order, each order nearest first (translucent ones farthest first). Ground that
@@ -46,10 +62,19 @@ public sealed class MeshRenderer : Component
     /// A coarser shadow mesh cast in place of <see cref="ShadowMesh"/> while the view is farther than
     /// <see cref="DistantShadowBeyond"/> from the renderer, where the difference is lost in the shadow map's texels.
     /// </summary>
-    public Mesh? DistantShadowMesh;
+    public Mesh? DistantShadowMesh
+    {
+        get => _distantShadowMesh ?? CoarseOfMesh?.DistantShadow;
+        set => _distantShadowMesh = value;
+    }
 
     /// <summary>Metres beyond which the distant shadow mesh is cast, measured as for <see cref="DistantBeyond"/>.</summary>
     public float DistantShadowBeyond = 20f;
+
+    /// <summary>Makes the coarse copies a draw of this renderer could ask for, so that no frame has to.</summary>
+    public void MakeCoarseCopies() => CoarseOfMesh?.MakeAll(shadows: CastShadows);
+
+    private CoarseMeshes? CoarseOfMesh => CoarseCopies is { } coarse && ReferenceEquals(coarse.Source, Mesh) ? coarse : null;
 
     // Copies this renderer made for itself; a copied renderer starts with none and shares until it asks.
     [NonSerialized] private List<Material>? _ownCopies;

@@ -44,6 +44,18 @@ public sealed class RenderModule : EngineModule
 
     protected internal override void OnSceneUnloading(Scene scene) => _leftBehind = scene.Feature<RenderWorld>();
 
+    protected override void OnAttached() => Engine.SceneLoaded += MakeCoarseCopies;
+
+    /// <summary>
+    /// Makes the loaded scene's coarse copies while it loads: a whole grid of bikes first seen in one frame
+    /// would otherwise make theirs in that frame. Only a backend that draws ever needs them.
+    /// </summary>
+    private void MakeCoarseCopies(Scene scene)
+    {
+        if (!Backend.Draws) return;
+        foreach (var r in RenderWorld.Of(scene).Renderers) r.MakeCoarseCopies();
+    }
+
     protected internal override void Present(Scene scene)
     {
         FrameNumber++;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
+using Kerb.Engine.Tests.Support;
 using static Kerb.Engine.Tests.Rendering.RenderFixture;
 
 namespace Kerb.Engine.Tests.Rendering;
@@ -468,6 +469,53 @@ public class RenderModuleTests
 
         Assert.Equal(drawn, f.Backend.DrawnBy("Main"));
         Assert.Equal(drawn.Contains("Line Far") ? 1 : 0, f.Scene.FindFirst<CountsDraws>()!.Calls); // nothing hears of a draw left out
+    }
+
+    [Fact]
+    public void Coarse_copies_of_a_renderers_own_mesh_are_drawn_from_afar_and_cast_with()
+    {
+        using var f = new RenderFixture(s =>
+        {
+            Camera(s, "Main", Vector3.Zero, Ahead);
+            foreach (var (name, z) in new[] { ("Near", 10f), ("Far", 40f), ("Replaced", 45f) })
+            {
+                var box = Box(s, name, new Vector3(0f, 0f, z));
+                box.CoarseCopies = new CoarseMeshes(box.Mesh!, new CoarseDetail(0.5f, 0.5f, 0.5f));
+                box.DistantBeyond = 20f;
+            }
+            var replaced = s.FindByName("Replaced")!.Get<MeshRenderer>()!;
+            replaced.Mesh = MeshShapes.Box(1f);
+            replaced.Mesh.Name = "Replacement";
+            var sun = s.CreateObject("Sun");
+            sun.Transform.Rotation = Angles.Euler(50f, 0f, 0f);
+            sun.Add<Light>().Shadows = LightShadows.Hard;
+        });
+        f.Module.Quality.ShadowDistance = 100f;
+
+        f.Frame();
+
+        // Copies of a mesh the renderer no longer draws are never used.
+        Assert.Equal(new[] { "Near", "Far (distant)", "Replacement" }, f.Backend.DrawnBy("Main"));
+        Assert.Equal(new[] { "caster Far (shadow)", "caster Near (shadow)", "caster Replacement" },
+            f.Backend.Calls.Where(c => c.StartsWith("caster ", StringComparison.Ordinal)).Distinct().Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)] // a headless run never needs them
+    public void A_loaded_scenes_coarse_copies_are_made_while_it_loads_only_when_the_backend_draws(bool draws, bool made)
+    {
+        using var world = new TestWorld(modules: [new RenderModule(new RecordingBackend { Draws = draws })]);
+        CoarseMeshes? coarse = null;
+        world.Engine.Scenes.Register("Bikes", s =>
+        {
+            var box = Box(s, "Box", Ahead);
+            box.CoarseCopies = coarse = new CoarseMeshes(box.Mesh!, new CoarseDetail(0.5f, 0.5f, 0.5f));
+        });
+
+        world.Engine.LoadSceneNow("Bikes");
+
+        Assert.Equal(made, coarse!.AnyMade);
     }
 
     private static MeshRenderer WithDistant(MeshRenderer r, string name)

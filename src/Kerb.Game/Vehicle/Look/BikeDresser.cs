@@ -83,7 +83,7 @@ public static class BikeDresser
 
         BrakeGlow(rig, chassis, sketch.TailLight, palette, slots);
         job.Configure(look, slots, new PaintedWheels(frontWheel, rearWheel, measures.WheelRadius, FrontTyreWidth, RearTyreWidth));
-        foreach (var renderer in rig.Root.GetAllInChildren<MeshRenderer>(includeInactive: true)) MakeCoarseCopies(renderer);
+        foreach (var renderer in rig.Root.GetAllInChildren<MeshRenderer>(includeInactive: true)) GiveCoarseCopies(renderer);
         Place(rig.HeadLight, chassis, sketch.HeadLamp);
         Place(rig.Nitro, chassis, sketch.ExhaustTip);
         HoldPoint(rig.Handlebars, LookParts.LeftGrip, chassis, sketch.LeftGrip);
@@ -96,17 +96,17 @@ public static class BikeDresser
         return job;
     }
 
-    /// <summary>The cheaper copies a part is drawn and casts its shadow with from afar; made again whenever its mesh changes.</summary>
-    internal static void MakeCoarseCopies(MeshRenderer renderer)
+    private static readonly CoarseDetail CoarseDetail = new(ShadowDetail, DistantShadowDetail, DistantDetail);
+
+    /// <summary>
+    /// The cheaper copies a part is drawn and casts its shadow with from afar, made when a draw first needs
+    /// them (a headless race never does); given anew whenever its mesh changes.
+    /// </summary>
+    internal static void GiveCoarseCopies(MeshRenderer renderer)
     {
         if (renderer.Mesh == null) return;
-        if (renderer.CastShadows)
-        {
-            renderer.ShadowMesh = MeshSimplifier.ForShadows(renderer.Mesh, ShadowDetail);
-            renderer.DistantShadowMesh = MeshSimplifier.ForShadows(renderer.Mesh, DistantShadowDetail);
-            renderer.DistantShadowBeyond = DistantShadowBeyond;
-        }
-        renderer.DistantMesh = MeshSimplifier.ForDistance(renderer.Mesh, DistantDetail);
+        renderer.CoarseCopies = new CoarseMeshes(renderer.Mesh, CoarseDetail);
+        if (renderer.CastShadows) renderer.DistantShadowBeyond = DistantShadowBeyond;
         renderer.DistantBeyond = DistantBeyond;
     }
 
@@ -129,7 +129,9 @@ public static class BikeDresser
     {
         var renderer = carrier.Add<MeshRenderer>();
         renderer.Mesh = built.Mesh;
-        renderer.Materials = built.Finishes.Select(f => palette[f]).ToArray();
+        var materials = new Material[built.Finishes.Length];
+        for (int i = 0; i < materials.Length; i++) materials[i] = palette[built.Finishes[i]];
+        renderer.Materials = materials;
         for (int i = 0; i < built.Finishes.Length; i++)
             if (built.Finishes[i] is Finish.Paint or Finish.Accent or Finish.Rim)
                 slots.Add(new PaintedSlot { Renderer = renderer, Slot = i, Finish = built.Finishes[i] });

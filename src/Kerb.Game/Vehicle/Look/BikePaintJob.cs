@@ -89,7 +89,7 @@ public sealed class BikePaintJob : Component
     {
         if (wheel == null) return;
         wheel.Mesh = WheelShapes.Build(_wheels!.Radius, tyreWidth, rims);
-        BikeDresser.MakeCoarseCopies(wheel);
+        BikeDresser.GiveCoarseCopies(wheel);
     }
 
     public bool FitRims(string name)

@@ -34,7 +34,9 @@ public static class LookShapes
     {
         if (rings.Count < 2) throw new ArgumentException("A loft needs at least two rings.", nameof(rings));
         segments = Math.Max(3, segments);
+        int caps = (capStart ? 1 : 0) + (capEnd ? 1 : 0);
         var b = new MeshBuilder("Loft");
+        b.Reserve(rings.Count * segments + caps * (segments + 1), (rings.Count - 1) * segments * 6 + caps * segments * 3);
         for (int i = 0; i < rings.Count; i++)
             for (int j = 0; j < segments; j++)
                 b.Vertex(rings[i].Point(Angle(j, segments)), Vector3.UnitY, new Vector2(j / (float)segments, i / (float)(rings.Count - 1)));
@@ -50,16 +52,12 @@ public static class LookShapes
                 b.QuadIndices(a, c, d, e, facing);
             }
         }
-        var mesh = b.Build();
-        mesh.RecalculateNormals();
-        if (!capStart && !capEnd) return mesh;
+        b.SmoothNormals();
 
         // The caps have vertices of their own, so their flat normals do not bend the sides' smooth ones.
-        var whole = new MeshBuilder("Loft");
-        whole.Append(mesh, Matrix4x4.Identity);
-        if (capStart) Cap(whole, rings[0], rings[0].Centre - rings[1].Centre, segments);
-        if (capEnd) Cap(whole, rings[^1], rings[^1].Centre - rings[^2].Centre, segments);
-        return whole.Build();
+        if (capStart) Cap(b, rings[0], rings[0].Centre - rings[1].Centre, segments);
+        if (capEnd) Cap(b, rings[^1], rings[^1].Centre - rings[^2].Centre, segments);
+        return b.Build();
     }
 
     /// <summary>A straight tube from <paramref name="from"/> to <paramref name="to"/>, tapering between the two radii.</summary>
@@ -131,6 +129,7 @@ public static class LookShapes
             stretch[p] = Vector2.Normalize(new Vector2(d.Y, -d.X)); // (outward in radius, along x)
         }
         int rows = smooth ? profile.Count : stretch.Length * 2;
+        b.Reserve(rows * segments, stretch.Length * segments * 6);
         for (int row = 0; row < rows; row++)
         {
             int point = smooth ? row : row / 2 + row % 2;

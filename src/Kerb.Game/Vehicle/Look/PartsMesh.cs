@@ -20,23 +20,30 @@ public enum Finish
 
 /// <summary>
 /// Collects the shapes of one moving part by finish and makes one mesh of them with a group of
-/// triangles per finish, so a part is one renderer and one draw per finish it uses.
+/// triangles per finish, so a part is one renderer and one draw per finish it uses. The shapes are
+/// only kept until then, so the mesh is written once, at its full size.
 /// </summary>
 public sealed class PartsMesh(string name)
 {
-    private readonly MeshBuilder?[] _byFinish = new MeshBuilder?[Enum.GetValues<Finish>().Length];
+    private readonly record struct Placed(Mesh Shape, Matrix4x4 Placement, Colour32 Colour);
+
+    private readonly List<Placed>?[] _byFinish = new List<Placed>?[FinishCount];
+    private static readonly int FinishCount = Enum.GetValues<Finish>().Length;
 
     public string Name { get; } = name;
 
-    public int TriangleCount => _byFinish.Sum(b => b?.TriangleCount ?? 0);
+    public int TriangleCount { get; private set; }
 
     public bool IsEmpty => TriangleCount == 0;
 
     /// <summary>Adds a shape in a colour (the vertex colour; white for the finishes the material colours).</summary>
     public void Add(Finish finish, Mesh shape, Colour32 colour) => Add(finish, shape, Matrix4x4.Identity, colour);
 
-    public void Add(Finish finish, Mesh shape, Matrix4x4 placement, Colour32 colour) =>
-        (_byFinish[(int)finish] ??= new MeshBuilder(Name)).Append(shape, placement, colour);
+    public void Add(Finish finish, Mesh shape, Matrix4x4 placement, Colour32 colour)
+    {
+        (_byFinish[(int)finish] ??= new List<Placed>()).Add(new Placed(shape, placement, colour));
+        TriangleCount += shape.Indices.Length / 3;
+    }
 
     /// <summary>Adds a shape that takes all its colour from its finish's material.</summary>
     public void Add(Finish finish, Mesh shape) => Add(finish, shape, Colour32.White);
@@ -44,34 +51,50 @@ public sealed class PartsMesh(string name)
     /// <summary>The mesh, with one group of triangles per finish used, and those finishes in group order.</summary>
     public (Mesh Mesh, Finish[] Finishes) Build()
     {
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var colours = new List<Colour32>();
-        var groups = new List<int[]>();
-        var finishes = new List<Finish>();
+        int vertices = 0, used = 0;
         for (int f = 0; f < _byFinish.Length; f++)
         {
-            var builder = _byFinish[f];
-            if (builder == null || builder.TriangleCount == 0) continue;
-            var part = builder.Build();
-            int start = positions.Count;
-            positions.AddRange(part.Positions.ToArray());
-            normals.AddRange(part.Normals.ToArray());
-            uvs.AddRange(part.Uvs.ToArray());
-            if (part.Colours.Length == part.VertexCount) colours.AddRange(part.Colours.ToArray());
-            else colours.AddRange(Enumerable.Repeat(Colour32.White, part.VertexCount));
-            var indices = part.Indices.ToArray();
-            for (int i = 0; i < indices.Length; i++) indices[i] += start;
-            groups.Add(indices);
-            finishes.Add((Finish)f);
+            if (Indices(f) == 0) continue;
+            used++;
+            foreach (var placed in _byFinish[f]!) vertices += placed.Shape.VertexCount;
+        }
+        var positions = new Vector3[vertices];
+        var normals = new Vector3[vertices];
+        var uvs = new Vector2[vertices];
+        var colours = new Colour32[vertices];
+        var groups = new int[used][];
+        var finishes = new Finish[used];
+        int at = 0, group = 0;
+        for (int f = 0; f < _byFinish.Length; f++)
+        {
+            int count = Indices(f);
+            if (count == 0) continue;
+            var indices = new int[count];
+            int next = 0;
+            foreach (var (shape, placement, colour) in _byFinish[f]!)
+            {
+                int n = shape.VertexCount;
+                MeshBuilder.WritePlaced(shape, placement, colour, positions.AsSpan(at, n), normals.AsSpan(at, n), uvs.AsSpan(at, n), colours.AsSpan(at, n));
+                foreach (int index in shape.Indices) indices[next++] = at + index;
+                at += n;
+            }
+            groups[group] = indices;
+            finishes[group++] = (Finish)f;
         }
         var mesh = new Mesh(Name);
-        mesh.SetPositions(positions.ToArray());
-        mesh.SetNormals(normals.ToArray());
-        mesh.SetUvs(uvs.ToArray());
-        mesh.SetColours(colours.ToArray());
+        mesh.SetPositions(positions);
+        mesh.SetNormals(normals);
+        mesh.SetUvs(uvs);
+        mesh.SetColours(colours);
         mesh.SetSubMeshes(groups);
-        return (mesh, finishes.ToArray());
+        return (mesh, finishes);
+    }
+
+    private int Indices(int finish)
+    {
+        int count = 0;
+        if (_byFinish[finish] is { } shapes)
+            foreach (var placed in shapes) count += placed.Shape.Indices.Length;
+        return count;
     }
 }
