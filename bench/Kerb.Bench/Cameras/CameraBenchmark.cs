@@ -8,6 +8,7 @@ using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Cameras;
 using Kerb.Game.Content;
+using Kerb.Game.Race;
 
 namespace Kerb.Bench.Cameras;
 
@@ -76,7 +77,7 @@ public sealed class CameraBenchmark : IBenchmark
                 float a = k * MathF.Tau / 12f;
                 posts.CreateChild("Camera " + k).Transform.Position = new Vector3(75f * MathF.Sin(a), 5f, 75f * MathF.Cos(a));
             }
-            if (withCameras) RaceCameraRig.Build(scene, new RaceCameraSite(new CameraSpot(new Vector3(0f, 4f, -10f), Vector3.Zero), posts.Transform, FarClip: 1000f));
+            if (withCameras) RaceCameraRig.Build(scene, new RaceCameraSite(new CameraSpot(new Vector3(0f, 4f, -10f), Vector3.Zero), posts.Transform, FarClip: 1000f), new TrackParts());
         });
         engine.LoadSceneNow("Cameras");
         // The replay's trackside camera and the chase camera both follow every frame.

@@ -3,7 +3,7 @@ using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
-using Kerb.Game.Control;
+using Kerb.Game.Race;
 
 namespace Kerb.Game.Cameras;
 
@@ -44,12 +44,13 @@ public static class RaceCameraRig
     /// <summary>Half the width of ground the minimap shows, metres.</summary>
     public const float MapHalfWidth = 150f; // wide enough to see the next bend coming
 
-    public static CameraManager Build(Scene scene, RaceCameraSite site)
+    /// <summary>Builds the cameras, reading the input manager from <paramref name="parts"/> and putting the follow camera and the camera switch among them.</summary>
+    public static CameraManager Build(Scene scene, RaceCameraSite site, TrackParts parts)
     {
         var manager = scene.CreateObject("Race Cameras").Add<CameraManager>();
         var grid = View(scene, GridCameraName, site.Grid, site.FarClip, fieldOfView: 62f);
         // The player's controls go into the scene before its cameras.
-        var player = PlayerView(scene, site, scene.FindFirst<InputManager>());
+        var player = PlayerView(scene, site, parts);
         var cinematic = CinematicView(scene, site);
         var minimap = Minimap(scene, site);
         manager.Configure(grid, player, cinematic, minimap);
@@ -72,8 +73,9 @@ public static class RaceCameraRig
         return camera;
     }
 
-    private static Camera PlayerView(Scene scene, RaceCameraSite site, InputManager? input)
+    private static Camera PlayerView(Scene scene, RaceCameraSite site, TrackParts parts)
     {
+        var input = parts.Input;
         // Standing where the grid camera does, the chase view starts from behind the grid.
         var camera = View(scene, PlayerCameraName, site.Grid, site.FarClip, fieldOfView: 60f);
         var o = camera.Owner;
@@ -86,7 +88,10 @@ public static class RaceCameraRig
         var hookUp = o.Add<FindPlayer>();
         hookUp.Configure(follow);
         chase.Enabled = follow.Enabled = hookUp.Enabled = false;
-        o.Add<PlayerCameraSelector>().Configure(chase, follow, hookUp);
+        var selector = o.Add<PlayerCameraSelector>();
+        selector.Configure(chase, follow, hookUp);
+        parts.FollowCamera = follow;
+        parts.CameraSwitch = selector;
         return camera;
     }
 

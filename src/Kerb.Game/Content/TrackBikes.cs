@@ -14,9 +14,10 @@ public static class TrackBikes
     public static void AddTo(Scene scene, RaceManager race, TrackDefinition track)
     {
         race.Configure(race.SceneSettings with { OpponentCars = OpponentTemplates(scene.Engine) });
-        TrackSurfaces.Add(scene.CreateObject("Surfaces"), track.Surfaces);
+        var parts = race.Session.Parts;
+        parts.Surfaces = TrackSurfaces.Add(scene.CreateObject("Surfaces"), track.Surfaces);
         var viewer = scene.FindWithTag("MainCamera");
-        if (viewer != null) SpeedStreaks.Build(viewer);
+        if (viewer != null) parts.SpeedStreaks = SpeedStreaks.Build(viewer);
     }
 
     /// <summary>

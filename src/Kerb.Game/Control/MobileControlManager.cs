@@ -1,4 +1,5 @@
 using Kerb.Engine.Scenes;
+using Kerb.Game.Race;
 
 namespace Kerb.Game.Control;
 
@@ -28,15 +29,17 @@ public sealed class MobileControlManager : Component
 
     [NonSerialized] private readonly List<UIButton> _buttons = new();
     [NonSerialized] private InputManager? _input;
+    [NonSerialized] private TrackParts? _parts;
 
     protected override void OnCreated()
     {
         if (!Store.HasKey(ControlTypeKey)) Store.SetString(ControlTypeKey, "Touch");
     }
 
-    /// <summary>The input manager that takes the buttons on show, and the two layouts.</summary>
-    public void Configure(InputManager input, SceneObject touchPanel, SceneObject tiltPanel)
+    /// <summary>The input manager that takes the buttons on show, the two layouts, and the scene's parts whose camera switch and pause menu the buttons work.</summary>
+    public void Configure(InputManager input, SceneObject touchPanel, SceneObject tiltPanel, TrackParts parts)
     {
+        _parts = parts;
         _input = input;
         _touchPanel = touchPanel;
         _tiltPanel = tiltPanel;
@@ -85,11 +88,11 @@ public sealed class MobileControlManager : Component
                     button.SetClickAction(() => _playerControl?.Respawn());
                     break;
                 case UIButton.ButtonAction.SwitchCamera:
-                    var camera = Scene.FindFirst<IPlayerCameraSwitch>();
+                    var camera = _parts?.CameraSwitch;
                     button.SetClickAction(camera == null ? null : camera.SwitchCameras);
                     break;
                 case UIButton.ButtonAction.Pause:
-                    var menu = Scene.FindFirst<IPauseMenu>();
+                    var menu = _parts?.PauseMenu;
                     button.SetClickAction(menu == null ? null : menu.PauseResume);
                     break;
             }

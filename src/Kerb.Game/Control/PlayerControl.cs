@@ -11,7 +11,7 @@ namespace Kerb.Game.Control;
 /// requests to the race manager. It knows nothing of the race state: the bike ignores its inputs until the
 /// race makes it controllable.
 /// </summary>
-public sealed class PlayerControl : Component, IPlayerDriver
+public sealed class PlayerControl : Component, IPlayerDriver, IJoinsTrack
 {
     public enum InputTypes
     {
@@ -38,6 +38,7 @@ public sealed class PlayerControl : Component, IPlayerDriver
     [NonSerialized] private IRacingBike? _bike;
     // The race scene's controls, there before the race puts the bike in.
     [NonSerialized] private InputManager? _input;
+    [NonSerialized] private TrackParts? _parts;
 
     /// <summary>The devices the player rides with, given when the bike is built.</summary>
     public void Configure(InputTypes inputType) => _inputType = inputType;
@@ -55,9 +56,12 @@ public sealed class PlayerControl : Component, IPlayerDriver
         _bike = Get<IRacingBike>();
     }
 
+    /// <summary>The scene's input manager and on-screen controls, handed in as the race puts the bike in.</summary>
+    public void Join(TrackParts parts) => _parts = parts;
+
     protected override void OnFirstFrame()
     {
-        _input = Scene.FindFirst<InputManager>();
+        _input = _parts?.Input;
         if (_input == null)
         {
             Log.Error("No Input Manager Found! Please Create an Input Manager by going to Window/Pitwall/RaceComponents");
@@ -66,7 +70,7 @@ public sealed class PlayerControl : Component, IPlayerDriver
         }
         _autoAcceleration = Store.GetString(AutoAccelerationKey) == "True";
         if (_inputType == InputTypes.Desktop && Store.GetString(OnScreenControlsKey) == "True") _inputType = InputTypes.Mobile;
-        if (ReadsOnScreenControls) Scene.FindFirst<MobileControlManager>()?.UpdateControls(this);
+        if (ReadsOnScreenControls) _parts?.OnScreenControls?.UpdateControls(this);
     }
 
     private bool ReadsOnScreenControls => _inputType is InputTypes.Mobile or InputTypes.Automatic;

@@ -3,6 +3,7 @@ using Kerb.Engine.Interface;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Scenes;
 using Kerb.Engine.Text;
+using Kerb.Game.Race;
 using Press = Kerb.Game.Control.UIButton.ButtonAction;
 
 namespace Kerb.Game.Control;
@@ -24,12 +25,15 @@ public static class RaceControls
     private static readonly Colour Face = new(0.08f, 0.09f, 0.11f, 0.45f);
     private static readonly Colour Edge = new(1f, 1f, 1f, 0.55f);
 
-    public static (InputManager Input, MobileControlManager Mobile) Build(Scene scene)
+    /// <summary>Builds the controls and puts them among the track's <paramref name="parts"/>, whose camera switch and pause menu the buttons work.</summary>
+    public static (InputManager Input, MobileControlManager Mobile) Build(Scene scene, TrackParts parts)
     {
         var input = scene.CreateObject("Input Manager").Add<InputManager>();
         var canvas = Widgets.Canvas(scene, "Mobile Controls", sortOrder: 10);
         var mobile = canvas.Owner.Add<MobileControlManager>();
-        mobile.Configure(input, TouchPanel(canvas.Owner), TiltPanel(canvas.Owner));
+        mobile.Configure(input, TouchPanel(canvas.Owner), TiltPanel(canvas.Owner), parts);
+        parts.Input = input;
+        parts.OnScreenControls = mobile;
         return (input, mobile);
     }
 

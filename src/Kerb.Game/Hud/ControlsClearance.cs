@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerb.Engine.Interface;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Control;
+using Kerb.Game.Race;
 
 namespace Kerb.Game.Hud;
 
@@ -25,19 +26,20 @@ public sealed class ControlsClearance : Component
     public WidgetRect? Vehicle { get; private set; }
 
     [NonSerialized] private bool? _clearing;
-    [NonSerialized] private MobileControlManager? _controls;
+    [NonSerialized] private TrackParts? _parts;
 
 
-    /// <summary>Hands in the standings table and the speedometer cluster that make room for the controls.</summary>
-    public void Configure(WidgetRect? standings, WidgetRect? vehicle)
+    /// <summary>Hands in the standings table and the speedometer cluster that make room for the controls, and the scene's parts that hold the controls.</summary>
+    public void Configure(WidgetRect? standings, WidgetRect? vehicle, TrackParts parts)
     {
+        _parts = parts;
         Standings = standings;
         Vehicle = vehicle;
     }
 
     protected override void OnFrame()
     {
-        var controls = _controls ??= Scene.FindFirst<MobileControlManager>();
+        var controls = _parts?.OnScreenControls;
         bool shown = controls != null && (Shows(controls.TouchPanel) || Shows(controls.TiltPanel));
         if (shown == _clearing) return;
         _clearing = shown;

@@ -1,12 +1,11 @@
 using Kerb.Engine.Routines;
-using Kerb.Engine.Scenes;
 using Kerb.Game.Race;
 
 namespace Kerb.Game.Hud;
 
 // What the race display reads from, or asks of, parts of the scene that are not the display: the drift
 // scorer, the tournament and the adverts. Each is a component implementing one of these; the display
-// finds it by presence and goes on without it.
+// finds the first two beside it and the adverts among the track's parts, and goes on without any not there.
 
 /// <summary>The drift scorer's figures, as the display shows them.</summary>
 public interface IDriftReadout : IDriftScore
@@ -38,7 +37,3 @@ public interface IRaceAdverts
     void ShowAdaptiveBannerTop();
 }
 
-public static class HudLinks
-{
-    public static IRaceAdverts? Adverts(Scene scene) => scene.FindFirst<IRaceAdverts>();
-}

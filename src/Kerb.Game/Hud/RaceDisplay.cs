@@ -30,21 +30,22 @@ public static partial class RaceDisplay
         var ui = root.Add<RaceUI>();
         var race = Widgets.Node(root, "Race Panel");
         race.Stretch();
-        var widgets = BuildRacePanel(new RaceWidgets { RacePanel = race.Owner }, race.Owner);
+        var widgets = BuildRacePanel(new RaceWidgets { RacePanel = race.Owner }, race.Owner, session.Parts);
         widgets = BuildPanels(ui, root, widgets);
         BuildFramerate(root);
         ui.Configure(session, widgets with { ScreenFade = BuildFade(root) });
+        session.Parts.PauseMenu = ui;
         return ui;
     }
 
-    private static RaceWidgets BuildRacePanel(RaceWidgets widgets, SceneObject panel)
+    private static RaceWidgets BuildRacePanel(RaceWidgets widgets, SceneObject panel, TrackParts parts)
     {
         var hud = BuildTimes(panel);
         var standings = BuildStandings(panel, out var rows);
         var drift = BuildDrift(panel);
         var vehicle = BuildSpeedometer(panel, out var vehicleRect);
         widgets = BuildMiddle(widgets with { RacingUI = hud with { InRaceStandings = rows }, DriftUI = drift, VehicleUI = vehicle }, panel);
-        panel.Add<ControlsClearance>().Configure(standings, vehicleRect);
+        panel.Add<ControlsClearance>().Configure(standings, vehicleRect, parts);
         return widgets;
     }
 

@@ -75,7 +75,7 @@ public sealed partial class RaceUI
             return;
         }
         if (_race?.State == RaceState.Paused) PauseResume();
-        if (advert) HudLinks.Adverts(Scene)?.ShowInterstitial();
+        if (advert) Adverts?.ShowInterstitial();
         Engine.LoadScene(scene);
     }
 }

@@ -35,7 +35,7 @@ public sealed partial class RaceUI
     {
         var race = _race;
         if (race == null || PanelsFor(race.State) is not { } shown) return;
-        if (race.State == RaceState.KnockedOut) HudLinks.Adverts(Scene)?.ShowInterstitial();
+        if (race.State == RaceState.KnockedOut) Adverts?.ShowInterstitial();
         _widgets.StartingGridPanel?.SetActive(shown.Grid);
         _widgets.RacePanel?.SetActive(shown.Race);
         _widgets.PausePanel?.SetActive(shown.Pause);

@@ -106,7 +106,7 @@ public sealed partial class RaceUI
         else if (round == 4 && won)
         {
             PayTournamentPrize(Store.GetInt("Tournament"));
-            HudLinks.Adverts(Scene)?.ShowInterstitial();
+            Adverts?.ShowInterstitial();
             _nextRace = false;
             _widgets.TournamentWinPanel?.SetActive(true);
             _race?.Banners?.ShowRectangleBannerBottomLeft();
@@ -117,7 +117,7 @@ public sealed partial class RaceUI
             SetText(_widgets.FailReason, "You did not Qualify");
             _widgets.FailRacePanel?.SetActive(true);
             _widgets.FailRestart?.SetActive(false);
-            HudLinks.Adverts(Scene)?.ShowInterstitial();
+            Adverts?.ShowInterstitial();
             _nextRace = false;
         }
     }

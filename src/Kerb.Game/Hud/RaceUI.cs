@@ -36,6 +36,8 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
 
     private RaceSession? _race;
 
+    private IRaceAdverts? Adverts => _race?.Parts.Adverts;
+
     /// <summary>The widgets the display drives, as it was built with them.</summary>
     public RaceWidgets Widgets => _widgets;
 
@@ -61,7 +63,7 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
         // The race may have filled its grid earlier in this frame: bring its standings rows back.
         RefreshInRaceStandings();
         _race?.Banners?.HideRectangleBanner();
-        HudLinks.Adverts(Scene)?.ShowAdaptiveBannerTop();
+        Adverts?.ShowAdaptiveBannerTop();
     }
 
     /// <summary>After every other frame hook, so the display shows the race as this frame left it.</summary>

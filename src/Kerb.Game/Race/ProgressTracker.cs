@@ -22,7 +22,7 @@ public sealed record ProgressLookAhead
 /// Follows a racer along the route: its distance travelled (unwrapped, lap after lap), a look-ahead
 /// target for steering and node passing, and the share of the race done, which the ranking sorts on.
 /// </summary>
-public sealed class ProgressTracker : Component
+public sealed class ProgressTracker : Component, IJoinsTrack
 {
     /// <summary>The highest completion of a racer whose finish is not counted yet.</summary>
     public const float LastBeforeFinish = 99.99f;
@@ -49,6 +49,8 @@ public sealed class ProgressTracker : Component
     /// <summary>Hands the tracker the race its racer rides in.</summary>
     public void Join(RaceSession session) => _session = session;
 
+    public void Join(TrackParts parts) => Circuit = parts.Circuit;
+
     /// <summary>Sets how far ahead the target runs, while the bike is built.</summary>
     public void Configure(ProgressLookAhead lookAhead) => _lookAhead = lookAhead;
 
@@ -64,7 +66,6 @@ public sealed class ProgressTracker : Component
     protected override void OnCreated()
     {
         Target = Scene.CreateObject("pt").Transform;
-        Circuit = Scene.FindFirst<WaypointCircuit>();
         _statistics = Get<Statistics>();
         if (_statistics != null) _statistics.SetTarget(Target);
     }

@@ -7,7 +7,7 @@ namespace Kerb.Game.Race;
 
 // What the race asks of the parts of a track scene that are not the race itself: the display, the
 // cameras, the sound, the replay, and the components a racer's bike carries. The scene builder hands
-// the scene's parts to the race session (a racer's are found on the racer); the race goes on without
+// the scene's parts to the race session, which hands the shared ones to each racer (a racer's own are found on the racer); the race goes on without
 // any that is not there.
 
 /// <summary>The in-race display: countdown, start lights, short messages and reward texts. Its panels follow the session's state.</summary>
@@ -152,12 +152,7 @@ public interface IRacerPointer
     Transform? Target { get; set; }
 }
 
-/// <summary>Finds the parts of the scene a racer's bike talks to.</summary>
 public static class RaceLinks
 {
     public static readonly Vector4 White = Vector4.One;
-
-    public static IRaceRecorder? Recorder(Scene scene) => scene.FindFirst<IRaceRecorder>();
-    public static IPositionalSounds? PositionalSounds(Scene scene) => scene.FindFirst<IPositionalSounds>();
-    public static ISkidMarks? SkidMarks(Scene scene) => scene.FindFirst<ISkidMarks>();
 }

@@ -77,6 +77,9 @@ public sealed class RaceSession
     public IRaceRecorder? Recorder { get; set; }
     public IAdBanners? Banners { get; set; }
 
+    /// <summary>The track scene's shared parts, filled in by the scene builders; every racer put in gets them.</summary>
+    public TrackParts Parts { get; } = new();
+
     public event Action<RaceState>? StateChanged;
 
     /// <summary>A racer has crossed the line at a lap's end (its lap count already moved on).</summary>
@@ -112,6 +115,7 @@ public sealed class RaceSession
     /// <summary>Hands this race to a racer just spawned (or copied) into the scene.</summary>
     public void Enter(Kerb.Engine.Scenes.SceneObject racer)
     {
+        Parts.HandTo(racer);
         var stats = racer.Get<Statistics>();
         racer.Get<ProgressTracker>()?.Join(this);
         if (stats == null) return;

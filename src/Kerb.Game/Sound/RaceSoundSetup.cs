@@ -21,6 +21,7 @@ public static class RaceSoundSetup
         // The beeps and chimes cut through the engines as they are; full volume would shout over them.
         source.Volume = 0.7f;
         var manager = owner.Add<SoundManager>();
+        if (race != null) race.Parts.PositionalSounds = manager;
         manager.Configure(new SoundSettings
         {
             DefaultSounds = new DefaultSounds

@@ -48,7 +48,7 @@ public static class RaceOval
         var race = managers.Add<RaceManager>();
         race.Configure(session);
         managers.Add<RankManager>().Configure(session);
-        RaceControls.Build(scene);
+        RaceControls.Build(scene, session.Parts);
         RaceSoundSetup.Build(scene, session);
         RaceDisplay.Build(scene, session);
 
@@ -63,6 +63,7 @@ public static class RaceOval
             nodes[k] = node.Transform;
         }
         circuit.Configure(nodes);
+        session.Parts.Circuit = circuit;
 
         Trigger(scene, "Finish Line", "FinishLine", new Vector3(0f, 1f, 0f));
 
@@ -113,7 +114,7 @@ public static class RaceOval
         road.Material = new Material(Shaders.Lit, "Asphalt") { Colour = new Colour(0.25f, 0.25f, 0.27f) };
 
         var grid = new CameraSpot(new Vector3(5f, 3f, -70f), new Vector3(0f, 1f, 20f));
-        RaceCameraRig.Build(scene, new RaceCameraSite(grid, TracksidePositions(scene), FarClip: 1000f)).Follow(session);
+        RaceCameraRig.Build(scene, new RaceCameraSite(grid, TracksidePositions(scene), FarClip: 1000f), session.Parts).Follow(session);
     }
 
     /// <summary>A camera post beside the middle of each straight and outside each bend, for the replay.</summary>

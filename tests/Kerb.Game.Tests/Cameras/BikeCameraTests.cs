@@ -16,13 +16,14 @@ public class BikeCameraTests
     private static (BikeControlWorld World, BikeCamera Camera) Follow(Action<Scene, SceneObject>? build = null, BikeCameraSettings? settings = null)
     {
         BikeCamera camera = null!;
-        var world = new BikeControlWorld(build: (scene, bike) =>
+        var world = new BikeControlWorld(build: (scene, bike, parts) =>
         {
             var o = scene.CreateObject("Bike Camera");
             o.Transform.Position = bike.Transform.Position + new Vector3(0f, 3f, -5f);
             o.Add<Camera>();
             camera = o.Add<BikeCamera>();
-            camera.Configure(scene.FindFirst<InputManager>(), settings);
+            camera.Configure(parts.Input, settings);
+            parts.FollowCamera = camera;
             build?.Invoke(scene, bike);
         });
         world.Run(0.2f);

@@ -17,7 +17,8 @@ public class HandOverToAiTests
         using var world = RaceWorld.Started(s => s.Difficulty = AiDifficulty.Hard, physics: true, beforeLoad: e => devices = HeadlessDevices.Install(e));
         var player = world.Player;
         player.Get<RouteDriver>()!.driving = false;
-        world.Scene.CreateObject("Input Manager").Add<InputManager>().Configure(new InputSettings { AutoDetectDevice = false });
+        var input = world.Scene.CreateObject("Input Manager").Add<InputManager>();
+        input.Configure(new InputSettings { AutoDetectDevice = false });
         // A real bike in place of the race world's stand-in.
         world.Scene.Destroy(player.Get<TestBike>()!);
         world.Step();
@@ -25,7 +26,9 @@ public class HandOverToAiTests
         kit.Enabled = false;
         kit.Configure(new MotorbikeTuning { TopSpeed = 150f }, new MotorbikeParts());
         IRacingBike bike = kit;
-        player.Owner.Add<PlayerControl>().Configure(PlayerControl.InputTypes.Desktop);
+        var control = player.Owner.Add<PlayerControl>();
+        control.Configure(PlayerControl.InputTypes.Desktop);
+        control.Join(new TrackParts { Input = input });
         devices!.Script.SetAxis("Vertical", -1f, 0, 1000); // the player holds the brake throughout
         world.Step(3);
         Assert.Equal((0f, 1f), (bike.Throttle, bike.Brake));

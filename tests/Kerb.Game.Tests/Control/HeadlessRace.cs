@@ -47,7 +47,7 @@ public static class HeadlessRace
         engine.LoadSceneNow(scene);
         var race = engine.ActiveScene.FindFirst<RaceManager>() ?? throw new InvalidOperationException($"{scene} has no race manager.");
         // The player's controls, for a scene built without them.
-        if (engine.ActiveScene.FindFirst<InputManager>() == null) RaceControls.Build(engine.ActiveScene);
+        if (engine.ActiveScene.FindFirst<InputManager>() == null) RaceControls.Build(engine.ActiveScene, race.Session.Parts);
         race.Session.Configure(race.Session.Settings with { Difficulty = difficulty });
         // The grid fills on the race manager's first frame.
         engine.Tick(Frame);

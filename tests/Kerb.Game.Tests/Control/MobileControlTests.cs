@@ -1,5 +1,6 @@
 using Kerb.Engine.Scenes;
 using Kerb.Game.Control;
+using Kerb.Game.Race;
 
 namespace Kerb.Game.Tests.Control;
 
@@ -16,9 +17,11 @@ public class MobileControlTests
         PlayerControl? player = null;
         using var world = new ControlWorld(s =>
         {
-            mobile = RaceControls.Build(s).Mobile;
+            var parts = new TrackParts();
+            mobile = RaceControls.Build(s, parts).Mobile;
             player = s.CreateObject("Bike").Add<PlayerControl>();
             player.Configure(PlayerControl.InputTypes.Mobile);
+            player.Join(parts);
         }, beforeLoad: e => { if (stored != null) e.Store.SetString("MobileControlType", stored); });
         world.Step();
 
@@ -47,9 +50,14 @@ public class MobileControlTests
         RecordingButtons? calls = null;
         using var world = new ControlWorld(s =>
         {
-            mobile = RaceControls.Build(s).Mobile;
+            var parts = new TrackParts();
+            mobile = RaceControls.Build(s, parts).Mobile;
             calls = s.CreateObject("Display").Add<RecordingButtons>();
-            s.CreateObject("Bike").Add<PlayerControl>().Configure(PlayerControl.InputTypes.Mobile);
+            parts.PauseMenu = calls;
+            parts.CameraSwitch = calls;
+            var player = s.CreateObject("Bike").Add<PlayerControl>();
+            player.Configure(PlayerControl.InputTypes.Mobile);
+            player.Join(parts);
         });
         world.Step();
         mobile!.SetMobileUiButtons();

@@ -22,7 +22,7 @@ public class PlayerControlTests
     /// <summary>The input manager and a player's bike whose controller is switched off, so only the inputs it is given show.</summary>
     private sealed record PlayerRig(InputManager Input, PlayerControl Player, IRacingBike Bike);
 
-    private static PlayerRig Rig(Scene s, PlayerControl.InputTypes type, InputManager? input = null, InputManager.InputDevice device = InputManager.InputDevice.Keyboard)
+    private static PlayerRig Rig(Scene s, PlayerControl.InputTypes type, InputManager? input = null, InputManager.InputDevice device = InputManager.InputDevice.Keyboard, TrackParts? parts = null)
     {
         input ??= s.CreateObject("Input Manager").Add<InputManager>();
         input.Configure(new InputSettings { AutoDetectDevice = false, Device = device });
@@ -31,6 +31,7 @@ public class PlayerControlTests
         controller.Enabled = false;
         var player = bike.Add<PlayerControl>();
         player.Configure(type);
+        player.Join(parts ?? new TrackParts { Input = input });
         return new PlayerRig(input, player, controller);
     }
 
@@ -80,8 +81,9 @@ public class PlayerControlTests
         PlayerRig? rig = null;
         using var world = new ControlWorld(s =>
         {
-            var controls = RaceControls.Build(s);
-            rig = Rig(s, type, controls.Input);
+            var parts = new TrackParts();
+            var controls = RaceControls.Build(s, parts);
+            rig = Rig(s, type, controls.Input, parts: parts);
         }, beforeLoad: e =>
         {
             e.Store.SetString("MobileControlType", layout);
@@ -120,7 +122,9 @@ public class PlayerControlTests
         player.Get<RouteDriver>()!.driving = false;
         var input = world.Scene.CreateObject("Input Manager").Add<InputManager>();
         input.Configure(new InputSettings { AutoDetectDevice = false, Device = device == "controller" ? InputManager.InputDevice.XboxController : InputManager.InputDevice.Keyboard });
-        player.Owner.Add<PlayerControl>().Configure(PlayerControl.InputTypes.Desktop);
+        var control = player.Owner.Add<PlayerControl>();
+        control.Configure(PlayerControl.InputTypes.Desktop);
+        control.Join(new TrackParts { Input = input });
         world.Step();
 
         double now = world.Engine.Clock.UnscaledTimeExact;
@@ -158,9 +162,12 @@ public class PlayerControlTests
             var slab = ground.Add<BoxCollider>();
             slab.Size = new Vector3(1000f, 1f, 1000f);
             slab.Material = BikeControlWorld.Asphalt;
-            var (input, _) = RaceControls.Build(s);
+            var parts = new TrackParts();
+            var (input, _) = RaceControls.Build(s, parts);
             input.Configure(new InputSettings { AutoDetectDevice = false });
-            bike = s.Instantiate(s.Engine.Resources.LoadTemplate("Badger")!, Vector3.Zero, Quaternion.Identity).Get<BikeControl>()!;
+            var root = s.Instantiate(s.Engine.Resources.LoadTemplate("Badger")!, Vector3.Zero, Quaternion.Identity);
+            parts.HandTo(root);
+            bike = root.Get<BikeControl>()!;
             ((IRacingBike)bike).TakesInput = true;
         }, beforeLoad: e =>
         {
@@ -194,9 +201,11 @@ public class PlayerControlTests
             e.Store.SetString(PlayerControl.OnScreenControlsKey, "True");
         });
         world.Player.Get<RouteDriver>()!.driving = false;
-        var (input, mobile) = RaceControls.Build(world.Scene);
+        var (input, mobile) = RaceControls.Build(world.Scene, world.Session.Parts);
         input.Configure(new InputSettings { AutoDetectDevice = false });
-        world.Player.Owner.Add<PlayerControl>().Configure(PlayerControl.InputTypes.Desktop);
+        var control = world.Player.Owner.Add<PlayerControl>();
+        control.Configure(PlayerControl.InputTypes.Desktop);
+        control.Join(world.Session.Parts);
         world.Step(2);
         Assert.True(mobile.TouchPanel!.ActiveSelf, "the on-screen controls show");
         Assert.Equal(RaceState.Racing, world.Session.State);

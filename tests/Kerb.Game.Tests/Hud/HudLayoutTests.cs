@@ -17,7 +17,7 @@ public class HudLayoutTests
     [InlineData("Tilt Panel")]
     public void The_race_panel_keeps_clear_of_the_map_corner_of_itself_and_of_the_on_screen_controls(string? controls)
     {
-        using var world = HudRace.Started(s => RaceControls.Build(s.Scene));
+        using var world = HudRace.Started(s => RaceControls.Build(s.Scene, s.Session.Parts));
         world.Engine.AddModule(new InterfaceModule());
         var mobile = world.Scene.FindFirst<MobileControlManager>()!;
         var panels = new[] { mobile.TouchPanel!, mobile.TiltPanel! };

@@ -48,6 +48,7 @@ public class HudPanelTests
             s.SceneSettings = s.SceneSettings with { EliminationTime = 2f };
             ads = s.Scene.CreateObject("Adverts").Add<RecordingAdverts>();
             s.Session.Banners = ads;
+            s.Session.Parts.Adverts = ads;
         });
         world.Player.Get<Kerb.Game.Tests.Race.RouteDriver>()!.speed = 2f;
 

@@ -144,6 +144,7 @@ public sealed class RaceSetup
 
         var route = scene.CreateObject("Route");
         Circuit = route.Add<WaypointCircuit>();
+        Session.Parts.Circuit = Circuit;
         Nodes = new List<Transform>();
         for (int k = 0; k < RaceWorld.Square.Length; k++)
         {

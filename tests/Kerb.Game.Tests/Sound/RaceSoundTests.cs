@@ -97,14 +97,14 @@ public class RaceSoundTests
     [Fact]
     public void A_kit_bike_hitting_a_wall_sounds_its_crash_clips_where_it_hit_for_as_long_as_they_last()
     {
-        using var w = new BikeWorld(BikeFileReader.Read("crash.json", TestBikes.Text(""", "crashSounds": ["crash low", "crash high"]""")), scene =>
+        using var w = new BikeWorld(BikeFileReader.Read("crash.json", TestBikes.Text(""", "crashSounds": ["crash low", "crash high"]""")), (scene, parts) =>
         {
             var wall = scene.CreateObject("Wall");
             wall.Transform.Position = new Vector3(0f, 1f, 12f);
             wall.Add<BoxCollider>().Size = new Vector3(10f, 2f, 1f);
             var sounds = scene.CreateObject("Sound Manager");
             sounds.Add<SoundSource>();
-            sounds.Add<SoundManager>();
+            parts.PositionalSounds = sounds.Add<SoundManager>();
         });
         w.Run(1f);
         w.Body.Velocity = new Vector3(0f, 0f, 14f);

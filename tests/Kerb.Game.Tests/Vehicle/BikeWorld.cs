@@ -23,7 +23,7 @@ public sealed class BikeWorld : IDisposable
 
     public static readonly BikeLibrary Library = BikeLibrary.Load(BikeLibrary.DefaultFolder);
 
-    public BikeWorld(BikeDefinition bike, Action<Scene>? build = null, Action<SceneObject>? adjust = null)
+    public BikeWorld(BikeDefinition bike, Action<Scene, TrackParts>? build = null, Action<SceneObject>? adjust = null)
     {
         Host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true, Seed = 3 });
         Log = new LogCapture();
@@ -41,9 +41,12 @@ public sealed class BikeWorld : IDisposable
             var box = ground.Add<BoxCollider>();
             box.Size = new Vector3(4000f, 1f, 4000f);
             box.Material = Asphalt;
-            build?.Invoke(scene);
+            // The scene's shared parts the test builds, handed to the bike as a race would.
+            var parts = new TrackParts();
+            build?.Invoke(scene, parts);
             var template = Engine.Resources.LoadTemplate("Bike")!;
             Root = scene.Instantiate(template, template.Transform.Position, Quaternion.Identity);
+            parts.HandTo(Root);
         });
         Engine.LoadSceneNow("Flat");
         // The test holds the bars: neither the player's devices nor the computer rider touch them.
@@ -56,7 +59,7 @@ public sealed class BikeWorld : IDisposable
 
     public static readonly PhysicsMaterial Asphalt = new("Asphalt", 1f);
 
-    public static BikeWorld Of(string resourceName, Action<Scene>? build = null, Action<SceneObject>? adjust = null) =>
+    public static BikeWorld Of(string resourceName, Action<Scene, TrackParts>? build = null, Action<SceneObject>? adjust = null) =>
         new(Library.Find(resourceName) ?? throw new ArgumentException($"No bike file names {resourceName}."), build, adjust);
 
     public GameHost Host { get; }

@@ -211,12 +211,12 @@ public class KitCrashTests
             Played.Add((clip.Name, volume, minDistance, bike?.CurrentSpeed ?? float.NaN));
     }
 
-    private static BikeWorld WallAhead() => new(Kerb.Game.Content.BikeFileReader.Read("crash.json", TestBikes.Text(""", "crashSounds": ["crash low", "crash high"]""")), scene =>
+    private static BikeWorld WallAhead() => new(Kerb.Game.Content.BikeFileReader.Read("crash.json", TestBikes.Text(""", "crashSounds": ["crash low", "crash high"]""")), (scene, parts) =>
     {
         var wall = scene.CreateObject("Wall");
         wall.Transform.Position = new Vector3(0f, 1f, 12f);
         wall.Add<BoxCollider>().Size = new Vector3(10f, 2f, 1f);
-        scene.CreateObject("Sounds").Add<ClipRecorder>();
+        parts.PositionalSounds = scene.CreateObject("Sounds").Add<ClipRecorder>();
     });
 
     [Theory]

@@ -34,11 +34,12 @@ public class SurfaceTests
     };
 
     /// <summary>A bike on the flat whose ground is given its own material copy, with a surface table and a skid-mark recorder.</summary>
-    private static BikeWorld World(params PhysicMaterialSurface[] entries) => new(TestBikes.Defaults(), scene =>
+    private static BikeWorld World(params PhysicMaterialSurface[] entries) => new(TestBikes.Defaults(), (scene, parts) =>
     {
         var table = scene.CreateObject("Surfaces");
-        table.Add<SurfaceManager>().Configure([], entries);
-        table.Add<SkidRecorder>();
+        parts.Surfaces = table.Add<SurfaceManager>();
+        parts.Surfaces.Configure([], entries);
+        parts.SkidMarks = table.Add<SkidRecorder>();
         scene.FindByName("Ground")!.Get<BoxCollider>()!.Material = BikeWorld.Asphalt.Instance();
     });
 
@@ -47,7 +48,7 @@ public class SurfaceTests
     [Fact]
     public void Without_a_surface_table_the_wheels_lay_nothing_play_nothing_and_keep_the_bikes_suspension()
     {
-        using var w = new BikeWorld(TestBikes.Defaults(), scene => scene.CreateObject("Marks").Add<SkidRecorder>()).Ready();
+        using var w = new BikeWorld(TestBikes.Defaults(), (scene, parts) => parts.SkidMarks = scene.CreateObject("Marks").Add<SkidRecorder>()).Ready();
         w.Hold(throttle: 1f); // the default torque spins the rear wheel
         w.Run(2f);
         Assert.Contains(w.Bike.WheelContacts, wheel => wheel.ShouldEmit);
@@ -82,7 +83,7 @@ public class SurfaceTests
     [Fact]
     public void Slipping_wheels_smoke_and_lay_a_chain_of_marks_that_breaks_when_they_leave_the_ground_and_the_sound_fades_in_a_second()
     {
-        using var w = new BikeWorld(TestBikes.Defaults(), scene =>
+        using var w = new BikeWorld(TestBikes.Defaults(), (scene, parts) =>
         {
             scene.Engine.Resources.RegisterTemplate("Smoke", store =>
             {
@@ -92,8 +93,9 @@ public class SurfaceTests
             });
             var smoke = scene.Engine.Resources.LoadTemplate("Smoke");
             var table = scene.CreateObject("Surfaces");
-            table.Add<SurfaceManager>().Configure([], [Entry(BikeWorld.Asphalt, "tyre squeal", spray: smoke), Entry(BikeWorld.Asphalt, "tyre squeal", spray: smoke)]);
-            table.Add<SkidRecorder>();
+            parts.Surfaces = table.Add<SurfaceManager>();
+            parts.Surfaces.Configure([], [Entry(BikeWorld.Asphalt, "tyre squeal", spray: smoke), Entry(BikeWorld.Asphalt, "tyre squeal", spray: smoke)]);
+            parts.SkidMarks = table.Add<SkidRecorder>();
         }).Ready();
         var rear = w.Bike.WheelContacts[1];
         Assert.Equal(["Smoke(Clone)"], rear.SprayNames);
@@ -140,7 +142,7 @@ public class SurfaceTests
     [Fact]
     public void On_a_terrain_point_whose_weights_are_all_zero_the_first_layer_is_taken()
     {
-        using var w = new BikeWorld(TestBikes.Defaults(), scene =>
+        using var w = new BikeWorld(TestBikes.Defaults(), (scene, parts) =>
         {
             scene.FindByName("Ground")!.SetActive(false);
             var ground = scene.CreateObject("Terrain");
@@ -150,6 +152,7 @@ public class SurfaceTests
             // Two cells across: the bike stands in the right one, where no layer has any weight.
             terrain.SetAlphaMaps(["Grass", "Sand"], 2, 1, [0f, 1f, 0f, 0f]);
             var table = scene.CreateObject("Surfaces").Add<SurfaceManager>();
+            parts.Surfaces = table;
             table.Configure(
                 [new TerrainSurface { Texture = "Sand", SkidSound = SoundBank.TyreSqueal }, new TerrainSurface { Texture = "Grass", SkidSound = SoundBank.Gravel }],
                 []);

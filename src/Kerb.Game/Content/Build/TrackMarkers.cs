@@ -40,7 +40,7 @@ internal sealed class TrackMarkers
         var resources = _scene.Engine.Resources;
         race.Configure(new RaceSceneSettings
         {
-            PathContainer = BuildRoute().Transform,
+            PathContainer = BuildRoute(session.Parts).Transform,
             SpawnpointContainer = BuildGrid().Transform,
             CheckpointContainer = BuildCheckpoints().Transform,
             TimeTrialStartPoint = Marker("Time Trial Start", Track.TimeTrialStart, 0f, null).Transform,
@@ -55,10 +55,11 @@ internal sealed class TrackMarkers
         return race;
     }
 
-    private SceneObject BuildRoute()
+    private SceneObject BuildRoute(TrackParts parts)
     {
         var path = _scene.CreateObject("Route");
         var circuit = path.Add<WaypointCircuit>();
+        parts.Circuit = circuit;
         int count = Track.NodeCount;
         var nodes = new Transform[count];
         float start = Route.Wrap(Track.FinishLine);
@@ -130,10 +131,14 @@ internal sealed class TrackMarkers
                 o.Tag = "TurnControl";
     }
 
+    /// <summary>The parent of the replay's trackside camera positions, once the markers are built.</summary>
+    public Transform? TracksidePositions { get; private set; }
+
     private void BuildCameraPositions()
     {
         var parent = _scene.CreateObject("Trackside Cameras");
         parent.Add<CameraSwitcher>();
+        TracksidePositions = parent.Transform;
         int n = 0;
         foreach (var c in Track.Cameras)
         {

@@ -37,7 +37,7 @@ public sealed class TrackSceneBuilder
         var session = new RaceSession(markers.Settings());
         var race = markers.Build(session);
 
-        RaceControls.Build(scene); // the input manager and the on-screen controls
+        RaceControls.Build(scene, session.Parts); // the input manager and the on-screen controls
         RaceDisplay.Build(scene, session); // the race HUD and the race's panels
 
         var world = scene.CreateObject("World");
@@ -57,7 +57,7 @@ public sealed class TrackSceneBuilder
             Visual(world, batch, vertexColoured, shadows: SceneryBuilder.CastsShadows(name)).Layer = RaceCameraRig.SceneryLayer;
 
         BuildLightAndSky(scene, theme, fog: View != TrackView.Overview);
-        BuildViewCamera(scene, layout, theme, session);
+        BuildViewCamera(scene, layout, theme, session, markers.TracksidePositions);
         RaceSoundSetup.Build(scene, session);
         TrackBikes.AddTo(scene, race, _track);
     }
@@ -169,7 +169,7 @@ public sealed class TrackSceneBuilder
         sky.Fog = fog; // a picture of the whole circuit should not fade into haze
     }
 
-    private void BuildViewCamera(Scene scene, TrackLayout layout, TrackTheme theme, RaceSession session)
+    private void BuildViewCamera(Scene scene, TrackLayout layout, TrackTheme theme, RaceSession session, Transform? trackside)
     {
         // Nothing past the fog can be seen, so nothing past it is drawn.
         float farClip = theme.FogEnd * 1.1f;
@@ -183,8 +183,7 @@ public sealed class TrackSceneBuilder
         var back = layout.Route.FrameAt(_track.FinishLine + _track.Grid.FirstSlotDistance - _track.Grid.Spacing * (_track.Grid.Slots / 2 + 1.5f));
         var ahead = layout.Route.FrameAt(_track.FinishLine + 20f);
         var grid = new CameraSpot(back.Position + new Vector3(0, 4.5f, 0), ahead.Position + new Vector3(0, 1.5f, 0));
-        var trackside = scene.FindFirst<CameraSwitcher>()?.Transform;
-        RaceCameraRig.Build(scene, new RaceCameraSite(grid, trackside, farClip, MapHeight(layout))).Follow(session);
+        RaceCameraRig.Build(scene, new RaceCameraSite(grid, trackside, farClip, MapHeight(layout)), session.Parts).Follow(session);
     }
 
     private static void BuildOverviewCamera(Scene scene, TrackLayout layout)

@@ -13,7 +13,7 @@ namespace Kerb.Game.Vehicle.Bike;
 /// on two wheel colliders it builds at creation. The body is held upright (or exactly upside down); the
 /// visible body leans into turns and lifts in wheelies. Speeds are in the bike's display unit, m/s × 2.7.
 /// </summary>
-public sealed partial class BikeControl : Component
+public sealed partial class BikeControl : Component, IJoinsTrack
 {
     /// <summary>Metres per second to the bike's display unit (shown as km/h).</summary>
     public const float DisplayUnit = 2.7f;
@@ -199,11 +199,15 @@ public sealed partial class BikeControl : Component
     private bool HasOwnWheels() =>
         _wheels.Length == 2 && Array.TrueForAll(_wheels, w => w?.Collider != null && w.Collider.Owner.Transform.Parent == Transform);
 
+    /// <summary>The race scene's follow camera and speed effect, handed in as the race puts the bike in.</summary>
+    public void Join(TrackParts parts)
+    {
+        _camera = parts.FollowCamera;
+        _speedEffect = parts.SpeedStreaks;
+    }
+
     protected override void OnFirstFrame()
     {
-        // The race scene's follow camera and speed effect, there before the race puts the bike in.
-        _camera = Scene.FindFirst<IBikeFollowCamera>();
-        _speedEffect = Scene.FindFirst<SpeedStreaks>();
         if (_camera != null) _cameraRest = _camera.Distance;
     }
 

@@ -93,7 +93,7 @@ public sealed partial class MotorbikeController
     protected override void OnCollided(Collision hit)
     {
         if (hit.RelativeSpeed < 5f) return;
-        var sounds = RaceLinks.PositionalSounds(Scene);
+        var sounds = _sounds;
         if (sounds == null || _parts.CrashSounds.Length == 0) return;
         float volume = Math.Clamp((_currentSpeed - 5f) / 95f, 0f, 1f);
         _crashPicks ??= new Rng(unchecked(Engine.Random.Seed * 7919 + 5));

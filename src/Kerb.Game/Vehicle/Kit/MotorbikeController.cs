@@ -23,7 +23,7 @@ public enum SpeedUnit
 /// level that the display and the AI read. The riding steps are in MotorbikeController.Riding.cs,
 /// the per-frame ones in MotorbikeController.Display.cs.
 /// </summary>
-public sealed partial class MotorbikeController : Component
+public sealed partial class MotorbikeController : Component, IJoinsTrack
 {
     private MotorbikeTuning _tuning = new();
     private MotorbikeParts _parts = new();
@@ -53,6 +53,10 @@ public sealed partial class MotorbikeController : Component
 
     /// <summary>The scene's replay, when it can play a recording back; looked up once at set-up.</summary>
     [NonSerialized] private IRecordingPlayback? _replay;
+    [NonSerialized] private IPositionalSounds? _sounds;
+
+    /// <summary>The scene's positional sounds the crashes play on, handed in as the race puts the bike in.</summary>
+    public void Join(TrackParts parts) => _sounds = parts.PositionalSounds;
     [NonSerialized] private int _ignoreCollisionLayer = -1;
     [NonSerialized] private PhysicsWorld? _world;
     [NonSerialized] private List<ParticleEmitter> _nitroFlames = new();
@@ -187,7 +191,7 @@ public sealed partial class MotorbikeController : Component
             _parts.NitroFlames.SetActive(true);
             _nitroFlames = RideEffects.ChildEmitters(_parts.NitroFlames);
         }
-        _replay = RaceLinks.Recorder(Scene) as IRecordingPlayback;
+        _replay = Get<Statistics>()?.Session?.Recorder as IRecordingPlayback;
         _world = PhysicsWorld.Of(Scene);
         _ignoreCollisionLayer = RacerBody.LayerIndex(Owner, "IgnoreCollision");
 

@@ -13,7 +13,7 @@ namespace Kerb.Game.Vehicle.Kit;
 /// and while the wheel is told to emit (it slips, or the ground is off the road) it throws particles,
 /// lays skid marks and raises the skid sound with the slip. Without a surface table it does nothing.
 /// </summary>
-public sealed class Wheels : Component
+public sealed class Wheels : Component, IJoinsTrack
 {
     /// <summary>Off-road ground makes a wheel emit above this body speed, m/s.</summary>
     public const float OffRoadEmitSpeed = 5f;
@@ -24,6 +24,8 @@ public sealed class Wheels : Component
     private WheelCollider? _wheelCollider;
     private WheelHit _wheelHit;
     private ISkidMarks? _skidMarks;
+    [NonSerialized] private SurfaceManager? _table;
+    [NonSerialized] private ISkidMarks? _marks;
     private int _lastSkid = -1;
     private Terrain? _terrain;
     private SoundSource? _skidAudioSource;
@@ -75,11 +77,17 @@ public sealed class Wheels : Component
         _wheelCollider.DampingRate = 1f;
     }
 
+    /// <summary>The scene's table of grounds and its skid marks, handed in as the race puts the bike in.</summary>
+    public void Join(TrackParts parts)
+    {
+        _table = parts.Surfaces;
+        _marks = parts.SkidMarks;
+    }
+
     protected override void OnFirstFrame()
     {
-        var table = Scene.FindFirst<SurfaceManager>();
-        if (table == null) return;
-        _surfaceManager = table;
+        if (_table == null) return;
+        _surfaceManager = _table;
         SetupWheelComponents();
         GetTerrainInfo();
     }
@@ -87,7 +95,7 @@ public sealed class Wheels : Component
     public void SetupWheelComponents()
     {
         _wheelCollider ??= Get<WheelCollider>();
-        _skidMarks = RaceLinks.SkidMarks(Scene);
+        _skidMarks = _marks;
         var own = Get<SoundSource>();
         if (own != null) _skidAudioSource = own;
         if (_skidAudioSource != null)

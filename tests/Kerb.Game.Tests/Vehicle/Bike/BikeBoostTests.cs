@@ -17,9 +17,9 @@ public class BikeBoostTests
     private static BikeControlWorld Cruising(int gear, float metresPerSecond, out FollowCamera camera, float cameraDistance = 3f)
     {
         FollowCamera made = null!;
-        var w = new BikeControlWorld(t => t with { AutomaticGear = false }, build: (scene, _) =>
+        var w = new BikeControlWorld(t => t with { AutomaticGear = false }, build: (scene, _, parts) =>
         {
-            made = scene.CreateObject("Camera").Add<FollowCamera>();
+            parts.FollowCamera = made = scene.CreateObject("Camera").Add<FollowCamera>();
             made.Distance = cameraDistance;
         });
         camera = made;

@@ -9,6 +9,7 @@ using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
 using Kerb.Game.Control;
+using Kerb.Game.Race;
 using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Bike;
 
@@ -40,7 +41,7 @@ public sealed class BikeControlWorld : IDisposable
         }
         """;
 
-    public BikeControlWorld(Func<BikeTuning, BikeTuning>? tune = null, Action<Scene, SceneObject>? build = null, BikeDefinition? bike = null, string groundTag = "street")
+    public BikeControlWorld(Func<BikeTuning, BikeTuning>? tune = null, Action<Scene, SceneObject, TrackParts>? build = null, BikeDefinition? bike = null, string groundTag = "street")
     {
         Host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true, Seed = 1 });
         Log = new LogCapture();
@@ -63,11 +64,15 @@ public sealed class BikeControlWorld : IDisposable
             slab.Material = Asphalt;
 
             // The player's hands reach the bike through player control and the input manager.
-            scene.CreateObject("Input Manager").Add<InputManager>().Configure(new InputSettings { AutoDetectDevice = false });
+            var input = scene.CreateObject("Input Manager").Add<InputManager>();
+            input.Configure(new InputSettings { AutoDetectDevice = false });
+            var parts = new TrackParts { Input = input };
             var root = scene.Instantiate(Engine.Resources.LoadTemplate("Bike")!, new Vector3(0f, 0f, -1000f), Quaternion.Identity);
             Bike = root.Get<BikeControl>()!;
             ((IRacingBike)Bike).TakesInput = true;
-            build?.Invoke(scene, root);
+            build?.Invoke(scene, root, parts);
+            // The scene's shared parts, handed to the bike as a race would.
+            parts.HandTo(root);
         });
         Engine.LoadSceneNow("Flat");
     }

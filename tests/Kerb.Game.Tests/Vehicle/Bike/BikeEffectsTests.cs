@@ -134,7 +134,7 @@ public class BikeEffectsTests
     public void The_speed_lines_show_three_from_speed_100_all_four_in_a_boost_and_none_when_slow()
     {
         SpeedStreaks effect = null!;
-        using var w = new BikeControlWorld(t => t with { AutomaticGear = false }, build: (scene, _) => effect = SpeedStreaks.Build(scene.CreateObject("Camera")));
+        using var w = new BikeControlWorld(t => t with { AutomaticGear = false }, build: (scene, _, parts) => parts.SpeedStreaks = effect = SpeedStreaks.Build(scene.CreateObject("Camera")));
         var bike = w.Bike;
         w.Body.Kinematic = true;
         bool[] Lines() => effect.Particles.Select(p => p.AutoEmit).ToArray();

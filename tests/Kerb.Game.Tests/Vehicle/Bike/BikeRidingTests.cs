@@ -170,7 +170,7 @@ public class BikeRidingTests
     public void The_drift_flag_is_raised_while_the_rear_wheel_slides_sideways()
     {
         DriftFlag flag = null!;
-        using var w = new BikeControlWorld(BikeControlWorld.Brisk, build: (_, root) => flag = root.Add<DriftFlag>());
+        using var w = new BikeControlWorld(BikeControlWorld.Brisk, build: (_, root, _) => flag = root.Add<DriftFlag>());
         w.Run(0.5f);
         w.Body.Velocity = new Vector3(0f, 0f, 15f);
         w.Hands.Throttle = 0.6f;
@@ -189,7 +189,7 @@ public class BikeRidingTests
     public void A_bike_template_without_its_wheels_and_sounds_says_what_is_missing_and_stays_off()
     {
         BikeControl bike = null!;
-        using var w = new BikeControlWorld(build: (scene, _) =>
+        using var w = new BikeControlWorld(build: (scene, _, _) =>
         {
             var root = scene.CreateObject("Broken Bike");
             root.Add<RigidBody>();
