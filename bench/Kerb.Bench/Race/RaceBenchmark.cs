@@ -53,7 +53,7 @@ public sealed class RaceBenchmark : IBenchmark
         yield return new Figure("race.logic_alloc_bytes_per_frame", RaceAllocationPerFrame(withPhysics: false), "bytes");
     }
 
-    private static void BuildRoute(Scene scene, RaceManager race)
+    private static WaypointCircuit BuildRoute(Scene scene, RaceManager race)
     {
         var route = scene.CreateObject("Route");
         var circuit = route.Add<WaypointCircuit>();
@@ -67,6 +67,7 @@ public sealed class RaceBenchmark : IBenchmark
         }
         circuit.Configure(nodes);
         race.Configure(race.SceneSettings with { PathContainer = route.Transform });
+        return circuit;
     }
 
     private static double RouteLookupNanoseconds()
@@ -129,7 +130,7 @@ public sealed class RaceBenchmark : IBenchmark
             var race = managers.Add<RaceManager>();
             race.Configure(session);
             managers.Add<RankManager>().Configure(session);
-            BuildRoute(scene, race);
+            session.Parts.Circuit = BuildRoute(scene, race);
             var grid = scene.CreateObject("Grid");
             for (int k = 0; k < 12; k++)
             {
