@@ -77,7 +77,11 @@ public sealed class CameraBenchmark : IBenchmark
                 float a = k * MathF.Tau / 12f;
                 posts.CreateChild("Camera " + k).Transform.Position = new Vector3(75f * MathF.Sin(a), 5f, 75f * MathF.Cos(a));
             }
-            if (withCameras) RaceCameraRig.Build(scene, new RaceCameraSite(new CameraSpot(new Vector3(0f, 4f, -10f), Vector3.Zero), posts.Transform, FarClip: 1000f), new TrackParts());
+            if (!withCameras) return;
+            var race = new RaceSession(new RaceSettings());
+            RaceCameraRig.Build(scene, new RaceCameraSite(new CameraSpot(new Vector3(0f, 4f, -10f), Vector3.Zero), posts.Transform, FarClip: 1000f), race);
+            bike.Add<Statistics>();
+            race.Enter(bike);
         });
         engine.LoadSceneNow("Cameras");
         // The replay's trackside camera and the chase camera both follow every frame.

@@ -4,9 +4,9 @@ using Kerb.Engine.Interface;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Rendering;
-using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Control;
+using Kerb.Game.Race;
 using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Bike;
 
@@ -88,32 +88,21 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     /// <summary>Points the camera at <paramref name="bike"/>; its controller and body are read on the next frame.</summary>
     public void PointAt(Transform bike) => _target = bike;
 
-    protected override void OnFirstFrame()
-    {
-        _camera = Get<Camera>();
-        Run(GetPlayer(), nameof(GetPlayer));
-    }
+    /// <summary>Follows the player's bike in <paramref name="race"/>, from the moment it is put in.</summary>
+    public void Follow(RaceSession race) => race.FollowPlayer(player => PointAt(player.Transform));
 
-    private IEnumerator<Wait> GetPlayer()
-    {
-        // The bike is spawned on the race manager's first frame.
-        yield return Wait.ForSeconds(0.1f);
-        var player = Scene.FindWithTag("Player");
-        if (player == null) yield break;
-        _target = player.Transform;
-        ReadBikeParts();
-        if (_bike == null) yield break;
-        _cameraSwitchView = _bike.Parts.CameraViews;
-        _bikerMan = _bike.Parts.Rider;
-    }
+    protected override void OnFirstFrame() => _camera = Get<Camera>();
 
-    /// <summary>The bike's controller and body, read again whenever the camera is pointed at another bike.</summary>
+    /// <summary>The bike's controller, body, fixed views and rider, read again whenever the camera is pointed at another bike.</summary>
     private void ReadBikeParts()
     {
         if (_target == _partsOf) return;
         _partsOf = _target;
         _bike = _target?.Owner.Get<BikeControl>();
         _body = _target?.Owner.Get<RigidBody>();
+        if (_bike == null) return;
+        _cameraSwitchView = _bike.Parts.CameraViews;
+        _bikerMan = _bike.Parts.Rider;
     }
 
     private bool HasTarget => _target != null && !_target.Owner.IsDestroyed;

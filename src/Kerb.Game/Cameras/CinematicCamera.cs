@@ -40,10 +40,11 @@ public sealed class CinematicCamera : Component
         if (_cameraPositionsParent != null) Hierarchy.AddDescendants(_cameraPositionsParent, _cameraPositions);
     }
 
-    protected override void OnFrame()
-    {
-        if (_target == null || _target.Owner.IsDestroyed) _target = Scene.FindWithTag("Player")?.Transform;
-    }
+    /// <summary>Follows the player's bike in <paramref name="race"/>, from the moment it is put in.</summary>
+    public void Follow(RaceSession race) => race.FollowPlayer(player => _target = player.Transform);
+
+    /// <summary>Follows <paramref name="target"/>, in a scene without a race.</summary>
+    public void PointAt(Transform target) => _target = target;
 
     protected override void OnAfterFrame()
     {

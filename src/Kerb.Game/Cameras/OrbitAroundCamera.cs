@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Race;
 
 namespace Kerb.Game.Cameras;
 
@@ -16,10 +17,11 @@ public sealed class OrbitAroundCamera : Component
     /// <summary>The circle and its pace, given when the camera is built.</summary>
     public void Configure(OrbitAroundSettings settings) => _settings = settings;
 
-    protected override void OnFrame()
-    {
-        if (_target == null || _target.Owner.IsDestroyed) _target = Scene.FindWithTag("Player")?.Transform;
-    }
+    /// <summary>Follows the player's bike in <paramref name="race"/>, from the moment it is put in.</summary>
+    public void Follow(RaceSession race) => race.FollowPlayer(player => _target = player.Transform);
+
+    /// <summary>Follows <paramref name="target"/>, in a scene without a race.</summary>
+    public void PointAt(Transform target) => _target = target;
 
     protected override void OnAfterFrame()
     {

@@ -32,6 +32,9 @@ public sealed class PlayerCamera : Component
     private CameraMode _cameraMode = CameraMode.Chase;
     private RigidBody? _rigid;
     private Transform? _target;
+
+    /// <summary>The bike to follow from the next frame on.</summary>
+    private Transform? _pointedAt;
     private float _currentDistance;
     private float _wantedRotationAngle;
     private float _currentRotationAngle = 45f;
@@ -88,7 +91,7 @@ public sealed class PlayerCamera : Component
 
     protected override void OnFrame()
     {
-        if (_target == null || _target.Owner.IsDestroyed) FindTarget();
+        if (_pointedAt != null) TakeTarget(_pointedAt);
         GetCameraInput();
     }
 
@@ -103,12 +106,17 @@ public sealed class PlayerCamera : Component
         }
     }
 
-    private void FindTarget()
+    /// <summary>Follows the player's bike in <paramref name="race"/>, from the moment it is put in.</summary>
+    public void Follow(RaceSession race) => race.FollowPlayer(player => PointAt(player.Transform));
+
+    /// <summary>Follows <paramref name="bike"/> from the next frame, when its camera markers are collected.</summary>
+    public void PointAt(Transform bike) => _pointedAt = bike;
+
+    private void TakeTarget(Transform bike)
     {
-        var player = Scene.FindWithTag("Player");
-        if (player == null) return;
-        _target = player.Transform;
-        _rigid = player.Get<RigidBody>();
+        _pointedAt = null;
+        _target = bike;
+        _rigid = bike.Owner.Get<RigidBody>();
         GetFixedCameraPositions();
     }
 

@@ -44,16 +44,20 @@ public static class RaceCameraRig
     /// <summary>Half the width of ground the minimap shows, metres.</summary>
     public const float MapHalfWidth = 150f; // wide enough to see the next bend coming
 
-    /// <summary>Builds the cameras, reading the input manager from <paramref name="parts"/> and putting the follow camera and the camera switch among them.</summary>
-    public static CameraManager Build(Scene scene, RaceCameraSite site, TrackParts parts)
+    /// <summary>
+    /// Builds the cameras that film <paramref name="race"/> and follow its player's bike, reading the input
+    /// manager from its parts and putting the follow camera and the camera switch among them.
+    /// </summary>
+    public static CameraManager Build(Scene scene, RaceCameraSite site, RaceSession race)
     {
         var manager = scene.CreateObject("Race Cameras").Add<CameraManager>();
         var grid = View(scene, GridCameraName, site.Grid, site.FarClip, fieldOfView: 62f);
         // The player's controls go into the scene before its cameras.
-        var player = PlayerView(scene, site, parts);
-        var cinematic = CinematicView(scene, site);
-        var minimap = Minimap(scene, site);
+        var player = PlayerView(scene, site, race);
+        var cinematic = CinematicView(scene, site, race);
+        var minimap = Minimap(scene, site, race);
         manager.Configure(grid, player, cinematic, minimap);
+        manager.Follow(race);
         // Only the grid camera shows until the race switches.
         player.Enabled = false;
         cinematic.Enabled = false;
@@ -73,8 +77,9 @@ public static class RaceCameraRig
         return camera;
     }
 
-    private static Camera PlayerView(Scene scene, RaceCameraSite site, TrackParts parts)
+    private static Camera PlayerView(Scene scene, RaceCameraSite site, RaceSession race)
     {
+        var parts = race.Parts;
         var input = parts.Input;
         // Standing where the grid camera does, the chase view starts from behind the grid.
         var camera = View(scene, PlayerCameraName, site.Grid, site.FarClip, fieldOfView: 60f);
@@ -85,24 +90,27 @@ public static class RaceCameraRig
         chase.Configure(input, new PlayerCameraSettings { LookAtHeight = 1.1f });
         var follow = o.Add<BikeCamera>();
         follow.Configure(input, new BikeCameraSettings { LineOfSightMask = 1 << CollisionLayers.Default });
-        var hookUp = o.Add<FindPlayer>();
-        hookUp.Configure(follow);
-        chase.Enabled = follow.Enabled = hookUp.Enabled = false;
+        chase.Follow(race);
+        follow.Follow(race);
+        chase.Enabled = follow.Enabled = false;
         var selector = o.Add<PlayerCameraSelector>();
-        selector.Configure(chase, follow, hookUp);
+        selector.Configure(chase, follow);
+        selector.Follow(race);
         parts.FollowCamera = follow;
         parts.CameraSwitch = selector;
         return camera;
     }
 
-    private static Camera CinematicView(Scene scene, RaceCameraSite site)
+    private static Camera CinematicView(Scene scene, RaceCameraSite site, RaceSession race)
     {
         var camera = View(scene, CinematicCameraName, site.Grid, site.FarClip, fieldOfView: 30f);
-        camera.Owner.Add<CinematicCamera>().Configure(site.TracksidePositions);
+        var trackside = camera.Owner.Add<CinematicCamera>();
+        trackside.Configure(site.TracksidePositions);
+        trackside.Follow(race);
         return camera;
     }
 
-    private static Camera Minimap(Scene scene, RaceCameraSite site)
+    private static Camera Minimap(Scene scene, RaceCameraSite site, RaceSession race)
     {
         var o = scene.CreateObject(MinimapCameraName);
         o.Transform.SetPositionAndRotation(site.Grid.Position with { Y = site.MapHeight }, Angles.Euler(90f, 0f, 0f));
@@ -117,7 +125,9 @@ public static class RaceCameraRig
         camera.CullingMask = 1 << MapLayer;
         o.Add<Sky>().Fog = false; // a plan seen from above should not fade toward its corners
         camera.Viewport = MinimapViewport.Corner(Screen.ReferenceWidth, Screen.ReferenceHeight, MinimapViewport.DefaultSize, MinimapViewport.DefaultMargin);
-        o.Add<MinimapFollowTarget>().Configure(site.MapHeight, followPosition: true);
+        var follow = o.Add<MinimapFollowTarget>();
+        follow.Configure(site.MapHeight, followPosition: true);
+        follow.Follow(race);
         o.Add<MinimapViewport>();
         return camera;
     }

@@ -1,4 +1,5 @@
 using Kerb.Engine;
+using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Race;
 using Kerb.Game.Vehicle.Effects;
@@ -7,17 +8,17 @@ namespace Kerb.Game.Content;
 
 /// <summary>
 /// What a track scene needs for the bikes that race on it: the computer riders' bikes on the race
-/// manager, the table of grounds their wheels look up, and the speed effect in front of the camera.
+/// manager, the table of grounds their wheels look up, and the speed effect in front of the camera the
+/// scene is seen through.
 /// </summary>
 public static class TrackBikes
 {
-    public static void AddTo(Scene scene, RaceManager race, TrackDefinition track)
+    public static void AddTo(Scene scene, RaceManager race, TrackDefinition track, Camera? viewer)
     {
         race.Configure(race.SceneSettings with { OpponentCars = OpponentTemplates(scene.Engine) });
         var parts = race.Session.Parts;
         parts.Surfaces = TrackSurfaces.Add(scene.CreateObject("Surfaces"), track.Surfaces);
-        var viewer = scene.FindWithTag("MainCamera");
-        if (viewer != null) parts.SpeedStreaks = SpeedStreaks.Build(viewer);
+        if (viewer != null) parts.SpeedStreaks = SpeedStreaks.Build(viewer.Owner);
     }
 
     /// <summary>

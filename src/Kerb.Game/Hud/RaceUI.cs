@@ -51,6 +51,7 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
         _widgets = widgets;
         race.Display = this;
         race.StateChanged += _ => UpdateUIPanels();
+        race.FollowPlayer(ShowRacer);
     }
 
     protected override void OnFirstFrame()
@@ -69,20 +70,14 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
     /// <summary>After every other frame hook, so the display shows the race as this frame left it.</summary>
     protected override void OnAfterFrame()
     {
-        if (_player == null)
-        {
-            FindPlayer();
-            return;
-        }
+        if (_player == null) return;
         UpdateUI();
         VehicleGUI();
     }
 
-    /// <summary>The racer tagged "Player", once it has its record; nothing is drawn until then.</summary>
-    private void FindPlayer()
+    /// <summary>The player's racer, from when the race puts it in; nothing is drawn until then.</summary>
+    private void ShowRacer(Statistics racer)
     {
-        var racer = Scene.FindWithTag("Player")?.Get<Statistics>();
-        if (racer == null) return;
         _player = racer;
         _driftReadout = racer.Get<IDriftReadout>();
         FindVehicle(racer.Owner);

@@ -12,18 +12,12 @@ public sealed class Autopilot : Component
 {
     private Statistics? _player;
 
-    // The grid is filled on the race's first frame, which comes before this one's.
-    protected override void OnFirstFrame() => FindPlayer();
+    /// <summary>Rides the player's bike in <paramref name="race"/>, from the moment it is put in.</summary>
+    public void Configure(RaceSession race) => race.FollowPlayer(player => _player = player);
 
     protected override void OnPhysicsStep() => KeepRiding();
 
-    protected override void OnFrame()
-    {
-        if (_player == null) FindPlayer();
-        KeepRiding();
-    }
-
-    private void FindPlayer() => _player = Scene.FindWithTag("Player")?.Get<Statistics>();
+    protected override void OnFrame() => KeepRiding();
 
     private void KeepRiding()
     {

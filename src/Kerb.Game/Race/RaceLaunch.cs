@@ -13,7 +13,7 @@ public static class RaceLaunch
         {
             if (scene.FindFirst<RaceManager>() is not { } race) return;
             var o = scene.CreateObject("Race Launch");
-            if (autopilot) o.Add<Autopilot>();
+            if (autopilot) o.Add<Autopilot>().Configure(race.Session);
             if (results == null) return;
             var writer = o.Add<RaceResultsWriter>();
             writer.Configure(race.Session, results, tracks.Find(scene.Name)?.DisplayName ?? scene.Name);

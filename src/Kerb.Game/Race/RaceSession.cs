@@ -62,6 +62,12 @@ public sealed class RaceSession
     /// <summary>Every racer spawned into the race, in the order they came.</summary>
     public IReadOnlyList<Statistics> Racers => _racers;
 
+    /// <summary>The player's racer, once the race has put its bike in; a respawned or replaced bike takes its place.</summary>
+    public Statistics? Player { get; private set; }
+
+    /// <summary>The player's racer has been put in: on the grid, or again when its bike is respawned or replaced.</summary>
+    public event Action<Statistics>? PlayerJoined;
+
     /// <summary>The race manager that runs the grid, the countdown, pause and the race end.</summary>
     public RaceManager? Referee { get; internal set; }
 
@@ -121,10 +127,27 @@ public sealed class RaceSession
         if (stats == null) return;
         stats.Join(this);
         if (!_racers.Contains(stats)) _racers.Add(stats);
+        if (racer.Tag != PlayerTag) return;
+        Player = stats;
+        PlayerJoined?.Invoke(stats);
+    }
+
+    /// <summary>The tag the player's bike carries.</summary>
+    public const string PlayerTag = "Player";
+
+    /// <summary>Tells <paramref name="follower"/> the player's racer now if it is already in, and whenever it joins again.</summary>
+    public void FollowPlayer(Action<Statistics> follower)
+    {
+        PlayerJoined += follower;
+        if (Player != null) follower(Player);
     }
 
     /// <summary>A racer taken out of the scene (a ghost replaced, a scene unloaded) leaves the race.</summary>
-    internal void Leave(Statistics racer) => _racers.Remove(racer);
+    internal void Leave(Statistics racer)
+    {
+        _racers.Remove(racer);
+        if (Player == racer) Player = null;
+    }
 
     internal void SwitchState(RaceState state, bool tell = true)
     {

@@ -114,7 +114,7 @@ public static class RaceOval
         road.Material = new Material(Shaders.Lit, "Asphalt") { Colour = new Colour(0.25f, 0.25f, 0.27f) };
 
         var grid = new CameraSpot(new Vector3(5f, 3f, -70f), new Vector3(0f, 1f, 20f));
-        RaceCameraRig.Build(scene, new RaceCameraSite(grid, TracksidePositions(scene), FarClip: 1000f), session.Parts).Follow(session);
+        RaceCameraRig.Build(scene, new RaceCameraSite(grid, TracksidePositions(scene), FarClip: 1000f), session);
     }
 
     /// <summary>A camera post beside the middle of each straight and outside each bend, for the replay.</summary>

@@ -12,7 +12,7 @@ namespace Kerb.Game.Tests.Cameras;
 
 public class BikeCameraTests
 {
-    /// <summary>A BikeControl bike on the flat with its follow camera, pointed at it once the camera's own search has run.</summary>
+    /// <summary>A BikeControl bike on the flat with its follow camera, pointed at it.</summary>
     private static (BikeControlWorld World, BikeCamera Camera) Follow(Action<Scene, SceneObject>? build = null, BikeCameraSettings? settings = null)
     {
         BikeCamera camera = null!;
@@ -24,6 +24,7 @@ public class BikeCameraTests
             camera = o.Add<BikeCamera>();
             camera.Configure(parts.Input, settings);
             parts.FollowCamera = camera;
+            camera.PointAt(bike.Transform);
             build?.Invoke(scene, bike);
         });
         world.Run(0.2f);

@@ -9,7 +9,7 @@ public class CinematicCameraTests
     private static (CameraWorld World, CinematicCamera Trackside) Trackside(params Vector3[] positions)
     {
         CinematicCamera trackside = null!;
-        var world = new CameraWorld((_, scene) =>
+        var world = new CameraWorld((w, scene) =>
         {
             var parent = scene.CreateObject("Trackside Cameras");
             for (int k = 0; k < positions.Length; k++) parent.CreateChild("Camera " + k).Transform.Position = positions[k];
@@ -17,6 +17,7 @@ public class CinematicCameraTests
             camera.FieldOfView = 60f;
             trackside = camera.Owner.Add<CinematicCamera>();
             trackside.Configure(parent.Transform);
+            trackside.PointAt(w.Bike.Transform);
         });
         return (world, trackside);
     }

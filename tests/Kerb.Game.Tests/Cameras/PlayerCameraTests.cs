@@ -16,6 +16,7 @@ public class PlayerCameraTests
             chase = CameraWorld.AddCamera(scene, "Player Camera", new Vector3(0f, 2f, -5f), cameraYaw).Owner.Add<PlayerCamera>();
             chase.Configure(w.Input, settings);
             bike?.Invoke(w);
+            chase.PointAt(w.Bike.Transform);
         });
         return (world, chase);
     }

@@ -57,9 +57,9 @@ public sealed class TrackSceneBuilder
             Visual(world, batch, vertexColoured, shadows: SceneryBuilder.CastsShadows(name)).Layer = RaceCameraRig.SceneryLayer;
 
         BuildLightAndSky(scene, theme, fog: View != TrackView.Overview);
-        BuildViewCamera(scene, layout, theme, session, markers.TracksidePositions);
+        var viewer = BuildViewCamera(scene, layout, theme, session, markers.TracksidePositions);
         RaceSoundSetup.Build(scene, session);
-        TrackBikes.AddTo(scene, race, _track);
+        TrackBikes.AddTo(scene, race, _track, viewer);
     }
 
     private PhysicsMaterial Surface(string name)
@@ -169,24 +169,21 @@ public sealed class TrackSceneBuilder
         sky.Fog = fog; // a picture of the whole circuit should not fade into haze
     }
 
-    private void BuildViewCamera(Scene scene, TrackLayout layout, TrackTheme theme, RaceSession session, Transform? trackside)
+    /// <summary>Builds the cameras and returns the one the scene is seen through.</summary>
+    private Camera? BuildViewCamera(Scene scene, TrackLayout layout, TrackTheme theme, RaceSession session, Transform? trackside)
     {
         // Nothing past the fog can be seen, so nothing past it is drawn.
         float farClip = theme.FogEnd * 1.1f;
-        if (View == TrackView.Overview)
-        {
-            BuildOverviewCamera(scene, layout);
-            return;
-        }
+        if (View == TrackView.Overview) return BuildOverviewCamera(scene, layout);
         MapPlan.Build(scene, layout, theme);
         // Behind and above the back of the grid, looking down the start straight.
         var back = layout.Route.FrameAt(_track.FinishLine + _track.Grid.FirstSlotDistance - _track.Grid.Spacing * (_track.Grid.Slots / 2 + 1.5f));
         var ahead = layout.Route.FrameAt(_track.FinishLine + 20f);
         var grid = new CameraSpot(back.Position + new Vector3(0, 4.5f, 0), ahead.Position + new Vector3(0, 1.5f, 0));
-        RaceCameraRig.Build(scene, new RaceCameraSite(grid, trackside, farClip, MapHeight(layout)), session.Parts).Follow(session);
+        return RaceCameraRig.Build(scene, new RaceCameraSite(grid, trackside, farClip, MapHeight(layout)), session).PlayerCamera;
     }
 
-    private static void BuildOverviewCamera(Scene scene, TrackLayout layout)
+    private static Camera BuildOverviewCamera(Scene scene, TrackLayout layout)
     {
         var o = scene.CreateObject("Track Camera");
         o.Tag = "MainCamera";
@@ -199,6 +196,7 @@ public sealed class TrackSceneBuilder
         o.Transform.Position = target + new Vector3(0, extent * 0.62f, -extent * 0.42f);
         o.Transform.LookAt(target);
         camera.FieldOfView = 55f;
+        return camera;
     }
 
     /// <summary>Well above the highest point of the road, so the minimap looks down on all of its plan and the pointers over the racers.</summary>
