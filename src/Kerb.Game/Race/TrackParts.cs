@@ -1,3 +1,4 @@
+using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Control;
 using Kerb.Game.Hud;
@@ -19,6 +20,9 @@ public sealed class TrackParts
 
     /// <summary>The table of grounds the wheels look up.</summary>
     public SurfaceManager? Surfaces { get; set; }
+
+    /// <summary>The scene's sun, which the bikes' head lamps go by.</summary>
+    public Light? Sun { get; set; }
 
     public InputManager? Input { get; set; }
     public MobileControlManager? OnScreenControls { get; set; }

@@ -6,6 +6,7 @@ using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
 using Kerb.Game.Race;
+using Kerb.Game.Vehicle.Effects;
 
 namespace Kerb.Game.TestScenes;
 
@@ -39,7 +40,8 @@ public static class BikeShowroom
 
     private static void Build(Scene scene, IReadOnlyList<Exhibit> exhibits)
     {
-        AddSkyAndSun(scene);
+        // The bikes' head lamps go by the showroom's sun, as they go by a track's.
+        var lit = new TrackParts { Sun = AddSkyAndSun(scene) };
         AddGround(scene);
         foreach (var exhibit in exhibits)
         {
@@ -51,6 +53,7 @@ public static class BikeShowroom
                 if (c is IPlayerDriver or IOpponentDriver) c.Enabled = false;
             var body = bike.Get<RigidBody>();
             if (body != null) body.Kinematic = true;
+            foreach (var lamp in bike.GetAllInChildren<Headlamp>(includeInactive: true)) lamp.Join(lit);
         }
         var camera = scene.CreateObject("Showroom Camera");
         camera.Tag = "MainCamera";
@@ -66,7 +69,7 @@ public static class BikeShowroom
         }
     }
 
-    private static void AddSkyAndSun(Scene scene)
+    private static Light AddSkyAndSun(Scene scene)
     {
         scene.CreateObject("Sky").Add<Sky>().Fog = false;
         var sun = scene.CreateObject("Sun");
@@ -76,6 +79,7 @@ public static class BikeShowroom
         var light = sun.Add<Light>();
         light.Shadows = LightShadows.Hard;
         light.Intensity = 1.05f;
+        return light;
     }
 
     private static void AddGround(Scene scene)

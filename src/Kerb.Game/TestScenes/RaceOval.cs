@@ -100,6 +100,7 @@ public static class RaceOval
         var light = sun.Add<Light>();
         light.Kind = LightKind.Directional;
         light.Shadows = LightShadows.Hard;
+        session.Parts.Sun = light;
         scene.CreateObject("Sky").Add<Sky>();
 
         var plane = ground.CreateChild("Grass").Add<MeshRenderer>();

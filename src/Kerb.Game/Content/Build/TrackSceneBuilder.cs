@@ -56,7 +56,7 @@ public sealed class TrackSceneBuilder
         foreach (var (name, batch) in new SceneryBuilder(layout, theme, ground).Build())
             Visual(world, batch, vertexColoured, shadows: SceneryBuilder.CastsShadows(name)).Layer = RaceCameraRig.SceneryLayer;
 
-        BuildLightAndSky(scene, theme, fog: View != TrackView.Overview);
+        session.Parts.Sun = BuildLightAndSky(scene, theme, fog: View != TrackView.Overview);
         var viewer = BuildViewCamera(scene, layout, theme, session, markers.TracksidePositions);
         RaceSoundSetup.Build(scene, session);
         TrackBikes.AddTo(scene, race, _track, viewer);
@@ -149,7 +149,7 @@ public sealed class TrackSceneBuilder
         return o;
     }
 
-    private static void BuildLightAndSky(Scene scene, TrackTheme theme, bool fog)
+    private static Light BuildLightAndSky(Scene scene, TrackTheme theme, bool fog)
     {
         var sun = scene.CreateObject("Sun");
         sun.Tag = "Light";
@@ -167,6 +167,7 @@ public sealed class TrackSceneBuilder
         sky.FogStart = theme.FogStart;
         sky.FogEnd = theme.FogEnd;
         sky.Fog = fog; // a picture of the whole circuit should not fade into haze
+        return light;
     }
 
     /// <summary>Builds the cameras and returns the one the scene is seen through.</summary>
