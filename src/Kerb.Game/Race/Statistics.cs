@@ -101,7 +101,7 @@ public sealed class Statistics : Component
 
     private RaceSession? _session;
 
-    public bool IsPlayer => Owner.Tag == "Player";
+    public bool IsPlayer => Owner.Tag == RaceSession.PlayerTag;
 
     /// <summary>The race this racer rides in; null until it is spawned into one.</summary>
     public RaceSession? Session => _session;
