@@ -9,9 +9,5 @@ public sealed class CheckpointRules : RaceRules
     public override CheckpointType? Counts => CheckpointType.TimeCheckpoint;
     public override float? StartClock(RaceManager race) => race.SceneSettings.InitialCheckpointTime;
 
-    public override void OnClockRanOut(RaceManager race, Statistics racer)
-    {
-        racer.KnockOut();
-        race.KnockoutRacer(racer);
-    }
+    public override void OnClockRanOut(RaceManager race, Statistics racer) => race.KnockoutRacer(racer);
 }
