@@ -64,7 +64,7 @@ public sealed class RaceResultsWriter : Component
 
     private void Heard(Statistics racer)
     {
-        if (racer.IsPlayer && _session != null && PlayerRaceOver(_session, racer)) _due = true;
+        if (racer.IsPlayer && _session != null && _session.Rules.PlayerRaceOver(racer, _session.Laps)) _due = true;
     }
 
     protected override void OnFrame()
@@ -79,6 +79,4 @@ public sealed class RaceResultsWriter : Component
         else Log.Error($"Could not write the race results to {_file.Path}: {_file.Problem}");
         if (_file.QuitWhenWritten) Engine.Quit();
     }
-
-    public static bool PlayerRaceOver(RaceSession race, Statistics player) => race.Rules.PlayerRaceOver(player, race.Laps);
 }
