@@ -6,9 +6,8 @@ using Kerb.Game.Race;
 
 namespace Kerb.Game.Hud;
 
-// The panels each race state shows, the countdown and its start _widgets.Lights, the short messages over the
-// track, the drift status line, and what the race end writes: the finished label, the failure panel
-// and the reward texts.
+// The panels each race state shows, the countdown and its start lights, the short messages over the
+// track, and what the race end writes: the finished label, the failure panel and the reward texts.
 public sealed partial class RaceUI
 {
     /// <summary>How long a message that had to wait its turn is shown.</summary>
