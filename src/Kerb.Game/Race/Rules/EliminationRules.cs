@@ -47,10 +47,8 @@ public sealed class EliminationRules : RaceRules
     /// <summary>Drops the eliminated racers from the list; the player alone in it has won.</summary>
     private void DropEliminated()
     {
-        for (int k = 0; k < _stillIn.Count; k++)
-        {
-            if (_stillIn[k].KnockedOut) _stillIn.RemoveAt(k);
-            if (_stillIn.Count == 1 && _stillIn[0].IsPlayer) _stillIn[0].FinishRace();
-        }
+        // Removing while walking forward would skip the racer after each one removed.
+        _stillIn.RemoveAll(racer => racer.KnockedOut);
+        if (_stillIn.Count == 1 && _stillIn[0].IsPlayer) _stillIn[0].FinishRace();
     }
 }
