@@ -459,10 +459,15 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>A piece's own box at the start of the step: a moving one's as the step worked it out, a static one's the library's.</summary>
-    internal static JBoundingBox StartBoxOf(RigidBodyShape s)
+    internal static JBoundingBox StartBoxOf(RigidBodyShape s) => StepBoxOf(s, atStart: true);
+
+    /// <summary>A piece's own box at the end of the step, found as <see cref="StartBoxOf"/> is.</summary>
+    internal static JBoundingBox EndBoxOf(RigidBodyShape s) => StepBoxOf(s, atStart: false);
+
+    private static JBoundingBox StepBoxOf(RigidBodyShape s, bool atStart)
     {
         if (s.RigidBody.Tag is not RigidBody) return s.WorldBoundingBox;
-        if (s is ConvexPiece piece) return piece.StartBox;
+        if (s is ConvexPiece piece) return atStart ? piece.StartBox : piece.EndBox;
         var j = s.RigidBody;
         s.CalculateBoundingBox(j.Orientation, j.Position, out var box);
         return box;
