@@ -8,7 +8,10 @@ public static class BenchHosts
 {
     public static GameHost Headless(int seed = 1) => GameHost.Headless(new EngineOptions { Seed = seed });
 
-    /// <summary>An in-memory store, so a window benchmark never touches the player's preferences or window size.</summary>
-    public static GameHost Window(int width = 1280, int height = 720, int seed = 1) =>
-        new GameHost(new HostOptions { Engine = new EngineOptions { Headless = false, Seed = seed }, WindowSize = (width, height), VerticalSync = false }).Start();
+    /// <summary>A started host in a window; see <see cref="WindowOptions"/>.</summary>
+    public static GameHost Window(int width = 1280, int height = 720, int seed = 1) => new GameHost(WindowOptions(width, height, seed)).Start();
+
+    /// <summary>A window that does not wait for the display, on an in-memory store, so a window benchmark never touches the player's preferences or window size.</summary>
+    public static HostOptions WindowOptions(int width = 1280, int height = 720, int seed = 1) =>
+        new() { Engine = new EngineOptions { Headless = false, Seed = seed }, WindowSize = (width, height), VerticalSync = false };
 }

@@ -34,6 +34,13 @@ public static class Measure
         return times[samples / 2];
     }
 
+    /// <summary>The middle value of <paramref name="values"/> (the upper of the two middle ones when their number is even).</summary>
+    public static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+
     /// <summary>Bytes allocated on this thread per call of <paramref name="action"/>, averaged over <paramref name="calls"/>.</summary>
     public static double AllocatedBytesPerCall(int calls, Action action)
     {

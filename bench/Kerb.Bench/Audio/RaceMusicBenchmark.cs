@@ -41,17 +41,11 @@ public sealed class RaceMusicBenchmark : IBenchmark
             made[i] = clock.Elapsed.TotalMilliseconds;
             allocated[i] = (GC.GetTotalAllocatedBytes(precise: true) - before - clip.Frames * 4L) / 1e6;
         }
-        yield return new Figure("audio.music.race_first_sound_ms", Median(firstSound), "ms (one piece, median of three)");
-        yield return new Figure("audio.music.race_made_ms", Median(made), "ms (one piece, median of three)");
-        yield return new Figure("audio.music.race_make_alloc_mb", Median(allocated), "MB besides the clip (one piece)");
+        yield return new Figure("audio.music.race_first_sound_ms", Measure.Median(firstSound), "ms (one piece, median of three)");
+        yield return new Figure("audio.music.race_made_ms", Measure.Median(made), "ms (one piece, median of three)");
+        yield return new Figure("audio.music.race_make_alloc_mb", Measure.Median(allocated), "MB besides the clip (one piece)");
 
         yield return new Figure("audio.music.manager_alloc_bytes_per_frame", ManagerAllocationPerFrame(), "bytes");
-    }
-
-    private static double Median(double[] values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
     }
 
     private static double ManagerAllocationPerFrame()

@@ -120,12 +120,6 @@ public sealed class CameraBenchmark : IBenchmark
                 (on ? with : without).Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             }
         }
-        return (Median(with), Median(without));
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
+        return (Measure.Median(with), Measure.Median(without));
     }
 }

@@ -63,8 +63,7 @@ public sealed class BikeLookBenchmark : IBenchmark
                 });
                 engine.Resources.LoadTemplate("Bench");
             }
-        times.Sort();
-        return times[times.Count / 2];
+        return Measure.Median(times);
     }
 
     private static void BuildGrid(Scene scene, IReadOnlyList<BikeDefinition> bikes)

@@ -9,8 +9,6 @@ namespace Kerb.Bench.Race;
 /// </summary>
 public sealed class GameProcess
 {
-    private const string FirstFramePrefix = "first frame: ";
-
     private GameProcess(string path) => Path = path;
 
     public string Path { get; }
@@ -61,8 +59,8 @@ public sealed class GameProcess
         using var process = Process.Start(info)!;
         process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data != null && firstFrame == null && e.Data.StartsWith(FirstFramePrefix, StringComparison.Ordinal))
-                firstFrame = double.Parse(e.Data[FirstFramePrefix.Length..], CultureInfo.InvariantCulture) - launched;
+            if (e.Data != null && firstFrame == null && e.Data.StartsWith(FirstFrameReport.Prefix, StringComparison.Ordinal))
+                firstFrame = double.Parse(e.Data[FirstFrameReport.Prefix.Length..], CultureInfo.InvariantCulture) - launched;
         };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
         process.BeginOutputReadLine();

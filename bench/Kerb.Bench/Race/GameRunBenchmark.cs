@@ -31,10 +31,10 @@ public sealed class GameRunBenchmark : IBenchmark
 
         var headless = Enumerable.Range(0, Runs).Select(i => RaceHeadless(executable, scratch, seed: 1 + i)).ToList();
         double simulated = headless[0].SimulatedSeconds;
-        yield return new Figure("race.sim_speed", Median(headless, r => r.SimulatedSeconds / r.RaceWallSeconds), $"x ({simulated:0} s raced, the results file's own wall time)");
-        yield return new Figure("race.process_sim_speed", Median(headless, r => r.SimulatedSeconds / r.Process.WallSeconds), "x (launch to exit)");
-        yield return new Figure("race.peak_mb", Median(headless, r => r.Process.PeakMegabytes), "MB (headless)");
-        yield return new Figure("race.start_ms", Median(headless, r => r.Process.FirstFrameMs), "ms (headless, launch to first race frame)");
+        yield return new Figure("race.sim_speed", Measure.Median(headless.Select(r => r.SimulatedSeconds / r.RaceWallSeconds)), $"x ({simulated:0} s raced, the results file's own wall time)");
+        yield return new Figure("race.process_sim_speed", Measure.Median(headless.Select(r => r.SimulatedSeconds / r.Process.WallSeconds)), "x (launch to exit)");
+        yield return new Figure("race.peak_mb", Measure.Median(headless.Select(r => r.Process.PeakMegabytes)), "MB (headless)");
+        yield return new Figure("race.start_ms", Measure.Median(headless.Select(r => r.Process.FirstFrameMs)), "ms (headless, launch to first race frame)");
 
         if (!RaylibWindow.DisplayAvailable(out string problem))
         {
@@ -42,8 +42,8 @@ public sealed class GameRunBenchmark : IBenchmark
             yield break;
         }
         var window = Enumerable.Range(0, Runs).Select(i => executable.Run(scratch, RaceArguments(seed: 1 + i, "--window-size", "1280x720", "--max-seconds", WindowSeconds))).ToList();
-        yield return new Figure("race.peak_mb_window", Median(window, r => r.PeakMegabytes), $"MB (window, {WindowSeconds} s of game time)");
-        yield return new Figure("race.start_ms_window", Median(window, r => r.FirstFrameMs), "ms (window, launch to first race frame)");
+        yield return new Figure("race.peak_mb_window", Measure.Median(window.Select(r => r.PeakMegabytes)), $"MB (window, {WindowSeconds} s of game time)");
+        yield return new Figure("race.start_ms_window", Measure.Median(window.Select(r => r.FirstFrameMs)), "ms (window, launch to first race frame)");
     }
 
     private sealed record HeadlessRace(GameProcess.Outcome Process, double SimulatedSeconds, double RaceWallSeconds);
@@ -60,10 +60,4 @@ public sealed class GameRunBenchmark : IBenchmark
     private static string[] RaceArguments(int seed, params string[] more) =>
         new[] { "--scene", Track, "--opponents", "11", "--autopilot", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--report-first-frame" }
             .Concat(more).ToArray();
-
-    private static double Median<T>(IReadOnlyList<T> runs, Func<T, double> figure)
-    {
-        var values = runs.Select(figure).Order().ToList();
-        return values[values.Count / 2];
-    }
 }

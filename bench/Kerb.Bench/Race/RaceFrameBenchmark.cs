@@ -29,8 +29,8 @@ public sealed class RaceFrameBenchmark : IBenchmark
             yield break;
         }
 
-        // An in-memory store: the benchmark never touches the player's preferences.
-        using var host = new GameHost(new HostOptions { Engine = new EngineOptions { Headless = false, Seed = 7 }, WindowSize = (1280, 720), VerticalSync = false });
+        // The game's content goes in before the window opens, as the game's own start-up does.
+        using var host = new GameHost(BenchHosts.WindowOptions(seed: 7));
         var engine = host.Engine;
         var content = GameSetup.Register(engine);
         host.Start();

@@ -459,10 +459,15 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>A piece's own box at the start of the step: a moving one's as the step worked it out, a static one's the library's.</summary>
-    internal static JBoundingBox StartBoxOf(RigidBodyShape s)
+    internal static JBoundingBox StartBoxOf(RigidBodyShape s) => StepBoxOf(s, atStart: true);
+
+    /// <summary>A piece's own box at the end of the step, found as <see cref="StartBoxOf"/> is.</summary>
+    internal static JBoundingBox EndBoxOf(RigidBodyShape s) => StepBoxOf(s, atStart: false);
+
+    private static JBoundingBox StepBoxOf(RigidBodyShape s, bool atStart)
     {
         if (s.RigidBody.Tag is not RigidBody) return s.WorldBoundingBox;
-        if (s is ConvexPiece piece) return piece.StartBox;
+        if (s is ConvexPiece piece) return atStart ? piece.StartBox : piece.EndBox;
         var j = s.RigidBody;
         s.CalculateBoundingBox(j.Orientation, j.Position, out var box);
         return box;
@@ -713,18 +718,13 @@ public sealed partial class PhysicsWorld : IDisposable
         /// </summary>
         private static bool Near(RigidBodyShape a, RigidBodyShape b)
         {
-            var boxA = OwnBox(a);
-            var boxB = OwnBox(b);
+            // Boxes without the library's growth for speed: a moving piece's from the start of the step.
+            var boxA = StartBoxOf(a);
+            var boxB = StartBoxOf(b);
             var reach = new JVector(ContactReach, ContactReach, ContactReach);
             boxA = new JBoundingBox(boxA.Min - reach, boxA.Max + reach);
             return !JBoundingBox.Disjoint(in boxA, in boxB);
         }
-
-        /// <summary>
-        /// A piece's box without the library's growth for speed: a moving one's from the start of the step;
-        /// a static one's is the library's own, which it works out only when the static moves.
-        /// </summary>
-        private static JBoundingBox OwnBox(RigidBodyShape piece) => StartBoxOf(piece);
 
         /// <summary>Metres between two shapes' boxes beyond which no contact can form this step.</summary>
         private const float ContactReach = 0.05f;

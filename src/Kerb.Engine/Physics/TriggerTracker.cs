@@ -325,7 +325,7 @@ internal sealed class TriggerTracker
             {
                 Pose(os, out var oPos, out var oRot, out var oStartPos, out var oStartRot);
                 RigidBodyShape a = tp.Shape, b = os;
-                var side = boxed ? Side(zone, EndBoxOf(os), JVector.Zero) : BoxSide.Unsure;
+                var side = boxed ? Side(zone, PhysicsWorld.EndBoxOf(os), JVector.Zero) : BoxSide.Unsure;
                 if (side == BoxSide.Inside) return Contact.Inside;
                 if (side == BoxSide.Unsure && NarrowPhase.Overlap(in a, in b, in tRot, in oRot, in tPos, in oPos)) return Contact.Inside;
                 if (crossed) continue;
@@ -333,7 +333,7 @@ internal sealed class TriggerTracker
                 var tMove = tPos - tStartPos;
                 var oMove = oPos - oStartPos;
                 if (tMove == JVector.Zero && oMove == JVector.Zero) continue;
-                if (boxed && Side(zone, StartBoxOf(os), oMove) == BoxSide.Clear) continue;
+                if (boxed && Side(zone, PhysicsWorld.StartBoxOf(os), oMove) == BoxSide.Clear) continue;
                 if (NarrowPhase.Sweep(in a, in b, in tStartRot, in oStartRot, in tStartPos, in oStartPos, in tMove, in oMove,
                         out _, out _, out _, out float lambda) && lambda <= 1f)
                     crossed = true;
@@ -370,18 +370,6 @@ internal sealed class TriggerTracker
             if (NarrowPhase.Overlap(in a, in b, in tRot, in sRot, in tPos, in sPos)) return true;
         }
         return false;
-    }
-
-    // A piece's own box at the start and at the end of the step: a moving one's as the step worked them out, a static one's the library's.
-    private static JBoundingBox StartBoxOf(RigidBodyShape s) => PhysicsWorld.StartBoxOf(s);
-
-    private static JBoundingBox EndBoxOf(RigidBodyShape s)
-    {
-        if (s.RigidBody.Tag is not RigidBody) return s.WorldBoundingBox;
-        if (s is ConvexPiece piece) return piece.EndBox;
-        var j = s.RigidBody;
-        s.CalculateBoundingBox(j.Orientation, j.Position, out var box);
-        return box;
     }
 
     /// <summary>A shape's pose at the end and at the start of the step.</summary>

@@ -339,6 +339,8 @@ public sealed class RenderModule : EngineModule
         Vector3 away = -light.TowardSun;
         float zoom = DistanceScale(view.Camera);
         int size = Quality.ShadowMapSize;
+        var nearMap = light.NearShadow.ViewProjection;
+        var farMap = light.FarShadow.ViewProjection;
         _casters.Clear();
         _farCasters.Clear();
         foreach (var r in world.Renderers)
@@ -350,8 +352,9 @@ public sealed class RenderModule : EngineModule
             Vector3 reach = away * ShadowLength(bounds, light.TowardSun, work.ReceiverFloor);
             var shadow = Bounds.FromMinMax(Vector3.Min(bounds.Min, bounds.Min + reach), Vector3.Max(bounds.Max, bounds.Max + reach));
             if (!seen.Intersects(shadow)) continue;
-            bool near = work.NearBox.Intersects(bounds) && !ShadowCulling.Tiny(bounds, light.NearShadow.ViewProjection, size);
-            bool far = !ShadowCulling.Within(bounds, light.NearShadow.ViewProjection, size) && !ShadowCulling.Tiny(bounds, light.FarShadow.ViewProjection, size);
+            var inNearMap = bounds.Transformed(nearMap);
+            bool near = work.NearBox.Intersects(bounds) && !ShadowCulling.Tiny(inNearMap, size);
+            bool far = !ShadowCulling.Within(inNearMap, size) && !ShadowCulling.Tiny(bounds.Transformed(farMap), size);
             if (!near && !far) continue;
             float distance = Vector3.Distance(bounds.Centre, view.Position) * zoom;
             if (bounds.Extents.Length() < distance * Quality.SmallestShadowCaster) continue;
