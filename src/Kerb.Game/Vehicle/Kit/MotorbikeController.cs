@@ -118,7 +118,7 @@ public sealed partial class MotorbikeController : Component, IJoinsTrack
         _rigid = Get<RigidBody>();
         if (_rigid == null)
         {
-            Log.Error($"{Owner.Name}: a motorbike needs a _rigid body on its root object.");
+            Log.Error($"{Owner.Name}: a motorbike needs a rigid body on its root object.");
             Enabled = false;
             return;
         }
