@@ -25,7 +25,6 @@ public sealed class Wheels : Component, IJoinsTrack
     private WheelHit _wheelHit;
     private ISkidMarks? _skidMarks;
     [NonSerialized] private SurfaceManager? _table;
-    [NonSerialized] private ISkidMarks? _marks;
     private int _lastSkid = -1;
     private Terrain? _terrain;
     private SoundSource? _skidAudioSource;
@@ -81,7 +80,7 @@ public sealed class Wheels : Component, IJoinsTrack
     public void Join(TrackParts parts)
     {
         _table = parts.Surfaces;
-        _marks = parts.SkidMarks;
+        _skidMarks = parts.SkidMarks;
     }
 
     protected override void OnFirstFrame()
@@ -95,7 +94,6 @@ public sealed class Wheels : Component, IJoinsTrack
     public void SetupWheelComponents()
     {
         _wheelCollider ??= Get<WheelCollider>();
-        _skidMarks = _marks;
         var own = Get<SoundSource>();
         if (own != null) _skidAudioSource = own;
         if (_skidAudioSource != null)
