@@ -102,7 +102,7 @@ public sealed partial class MotorbikeController : Component, IJoinsTrack
     public IReadOnlyList<Wheels> WheelContacts => _wheelContacts;
 
     /// <summary>Metres per second to the bike's own unit.</summary>
-    public float UnitFactor => _tuning.SpeedUnit == SpeedUnit.KPH ? 3.6f : 2.237f;
+    public float UnitFactor => _tuning.SpeedUnit == SpeedUnit.KPH ? IRacingBike.Kmh : 2.237f;
 
     protected override void OnFirstFrame()
     {
