@@ -59,7 +59,7 @@ public sealed class CinematicCamera : Component
         _camera.FieldOfView += (wanted - _camera.FieldOfView) * Math.Clamp(Time.UnscaledDeltaTime, 0f, 1f);
     }
 
-    /// <summary>The position nearest the _target; the first in list order on ties; null when there is none to take.</summary>
+    /// <summary>The position nearest the target; the first in list order on ties; null when there is none to take.</summary>
     private Transform? GetClosestCameraPosition()
     {
         if (_target == null) return null;

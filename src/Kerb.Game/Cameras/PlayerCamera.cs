@@ -67,7 +67,7 @@ public sealed class PlayerCamera : Component
 
     public CameraMode Mode => _cameraMode;
 
-    /// <summary>The bike followed, once one tagged "Player" is there.</summary>
+    /// <summary>The bike followed, from the frame after it is pointed at.</summary>
     public Transform? Target => _target;
 
     /// <summary>The blended chase distance, metres.</summary>

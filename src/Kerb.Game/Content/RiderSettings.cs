@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Kerb.Game.Control;
 using Kerb.Game.Race;
 
@@ -12,14 +11,14 @@ namespace Kerb.Game.Content;
 public sealed class RiderSettings
 {
     // The settings are immutable: each number the file sets makes the next copy of them.
-    private static readonly TuningTable<StrongBox<OpponentSettings>> Numbers = new TuningTable<StrongBox<OpponentSettings>>()
-        .Number("sensorHeight", 0, 3, (ai, v) => ai.Value = ai.Value! with { SensorHeight = v })
-        .Number("steerSensitivity", 0.001f, 1, (ai, v) => ai.Value = ai.Value! with { SteerSensitivity = v })
-        .Number("cautionSpeed", 0, 1, (ai, v) => ai.Value = ai.Value! with { CautionSpeed = v })
-        .Number("cautionAngle", 0, 180, (ai, v) => ai.Value = ai.Value! with { CautionAngle = v })
-        .Number("cautionAmount", 0, 200, (ai, v) => ai.Value = ai.Value! with { CautionAmount = v })
-        .Number("maxWanderDistance", 0, 10, (ai, v) => ai.Value = ai.Value! with { MaxWanderDistance = v })
-        .Number("brakeSpeed", 1, 400, (ai, v) => ai.Value = ai.Value! with { BrakeSpeed = v });
+    private static readonly TuningTable<OpponentSettings> Numbers = new TuningTable<OpponentSettings>()
+        .Number("sensorHeight", 0, 3, (ai, v) => ai with { SensorHeight = v })
+        .Number("steerSensitivity", 0.001f, 1, (ai, v) => ai with { SteerSensitivity = v })
+        .Number("cautionSpeed", 0, 1, (ai, v) => ai with { CautionSpeed = v })
+        .Number("cautionAngle", 0, 180, (ai, v) => ai with { CautionAngle = v })
+        .Number("cautionAmount", 0, 200, (ai, v) => ai with { CautionAmount = v })
+        .Number("maxWanderDistance", 0, 10, (ai, v) => ai with { MaxWanderDistance = v })
+        .Number("brakeSpeed", 1, 400, (ai, v) => ai with { BrakeSpeed = v });
 
     private static readonly string[] PlayerFields = { "inputType" };
     private static readonly string[] AiFields = { "difficulty" };
@@ -54,9 +53,8 @@ public sealed class RiderSettings
 
         var ai = root.Object("ai");
         OnlyFields(ai, AiFields, Numbers);
-        var opponent = new StrongBox<OpponentSettings>(new OpponentSettings { Difficulty = BikeFileReader.Named<AiDifficulty>(ai, "difficulty") });
-        Numbers.Read(ai).ApplyTo(opponent);
-        return new RiderSettings(input, opponent.Value!);
+        var opponent = Numbers.Read(ai).AppliedTo(new OpponentSettings { Difficulty = BikeFileReader.Named<AiDifficulty>(ai, "difficulty") });
+        return new RiderSettings(input, opponent);
     }
 
     public void Fit(BikeRig rig)
@@ -67,7 +65,7 @@ public sealed class RiderSettings
         ai.Enabled = InputType == null;
     }
 
-    private static void OnlyFields(DataObject o, string[] fields, TuningTable<StrongBox<OpponentSettings>>? numbers)
+    private static void OnlyFields(DataObject o, string[] fields, TuningTable<OpponentSettings>? numbers)
     {
         foreach (var name in o.FieldNames())
             if (Array.IndexOf(fields, name) < 0 && numbers?.Has(name) != true) throw o.Fail(name, "is not a rider setting (a typo?)");

@@ -1,25 +1,19 @@
 namespace Kerb.Game.Content;
 
 /// <summary>
-/// The numbers a section of a bike file may set on one component or settings record: each with its
+/// The numbers a section of a bike file may set on one settings record: each with its
 /// name, its allowed range and where it goes. Values a file leaves out keep the defaults.
 /// </summary>
 public sealed class TuningTable<T>
 {
     private readonly List<(string Name, float Min, float Max, bool Whole, Func<T, float, T> Apply)> _entries = new();
 
-    public TuningTable<T> Number(string name, float min, float max, Action<T, float> apply) =>
-        Number(name, min, max, (t, v) => { apply(t, v); return t; });
-
-    /// <summary>A number that makes a changed copy (for settings records with init-only members).</summary>
+    /// <summary>A number, set by making a changed copy of the record.</summary>
     public TuningTable<T> Number(string name, float min, float max, Func<T, float, T> with)
     {
         _entries.Add((name, min, max, false, with));
         return this;
     }
-
-    public TuningTable<T> Whole(string name, int min, int max, Action<T, int> apply) =>
-        Whole(name, min, max, (t, v) => { apply(t, v); return t; });
 
     public TuningTable<T> Whole(string name, int min, int max, Func<T, int, T> with)
     {
@@ -51,8 +45,6 @@ public sealed class Tuning<T>
     internal Tuning(List<(string, float, Func<T, float, T>)> values) => _values = values;
 
     public IEnumerable<(string Name, float Value)> Values => _values.Select(v => (v.Name, v.Value));
-
-    public void ApplyTo(T target) => AppliedTo(target);
 
     /// <summary><paramref name="start"/> with every value the file sets (a changed copy for a record).</summary>
     public T AppliedTo(T start)

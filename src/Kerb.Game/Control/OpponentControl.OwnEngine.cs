@@ -12,9 +12,6 @@ public sealed partial class OpponentControl
     [NonSerialized] private BendSpeeds? _bends;
     [NonSerialized] private ProgressTracker? _progress;
 
-    /// <summary>Metres per second to km/h.</summary>
-    private const float Kmh = 3.6f;
-
     /// <summary>The racer's bike brakes on its tyres and steers for a turn rate.</summary>
     private bool RidesOwnEngine => _bike?.Handling != null;
 
@@ -32,7 +29,7 @@ public sealed partial class OpponentControl
         var circuit = _progress?.Circuit;
         if (circuit?.Distances == null || !(_bendGrip > 0f)) return float.MaxValue;
         _bends ??= BendSpeeds.For(circuit, _bendGrip, PlannedDeceleration);
-        return _bends.At(_progress!.ProgressDistance + BendLookAhead) * Kmh;
+        return _bends.At(_progress!.ProgressDistance + BendLookAhead) * IRacingBike.Kmh;
     }
 
     // The plan brakes a little under what the rider brakes at, so that it is in time.
@@ -45,7 +42,7 @@ public sealed partial class OpponentControl
         return handling.BrakeFor(deceleration);
     }
 
-    private float SpeedMs => _currentSpeed / Kmh;
+    private float SpeedMs => _currentSpeed / IRacingBike.Kmh;
 
     /// <summary>The bike's turn rate about its own up axis, rad/s, positive to the right.</summary>
     private float YawRate => _body == null ? 0f : System.Numerics.Vector3.Dot(_body.AngularVelocity, Transform.Up);

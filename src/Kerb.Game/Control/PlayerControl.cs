@@ -184,8 +184,9 @@ public sealed class PlayerControl : Component, IPlayerDriver, IJoinsTrack
     /// <summary>Asks the race manager to put this racer back at the route node it passed last.</summary>
     public void Respawn()
     {
-        var race = Get<Statistics>()?.Session?.Referee;
-        var node = Get<Statistics>()?.LastPassedNode;
+        var stats = Get<Statistics>();
+        var race = stats?.Session?.Referee;
+        var node = stats?.LastPassedNode;
         if (race != null && node != null) race.RespawnRacer(Transform, node, 0.1f);
     }
 }

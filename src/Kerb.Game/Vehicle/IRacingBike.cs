@@ -9,6 +9,9 @@ namespace Kerb.Game.Vehicle;
 /// </summary>
 public interface IRacingBike
 {
+    /// <summary>Metres per second to km/h.</summary>
+    const float Kmh = 3.6f;
+
     /// <summary>0..1.</summary>
     float Throttle { get; set; }
 

@@ -7,9 +7,6 @@ namespace Kerb.Game.Vehicle.Bike;
 // next physics step, and its readings in km/h.
 public sealed partial class BikeControl : IRacingBike, ITyreHandling
 {
-    /// <summary>Metres per second to km/h.</summary>
-    private const float Kmh = 3.6f;
-
     [NonSerialized] private float _throttleInput;
     [NonSerialized] private float _brakeInput;
     [NonSerialized] private float _steerInput;
@@ -61,8 +58,8 @@ public sealed partial class BikeControl : IRacingBike, ITyreHandling
     }
 
     /// <summary>A speed in the bike's display unit in km/h.</summary>
-    public static float ToKmh(float displaySpeed) => displaySpeed / DisplayUnit * Kmh;
+    public static float ToKmh(float displaySpeed) => displaySpeed / DisplayUnit * IRacingBike.Kmh;
 
     /// <summary>A speed in km/h in the bike's display unit.</summary>
-    public static float FromKmh(float kmh) => kmh / Kmh * DisplayUnit;
+    public static float FromKmh(float kmh) => kmh / IRacingBike.Kmh * DisplayUnit;
 }

@@ -5,9 +5,6 @@ namespace Kerb.Game.Vehicle.Kit;
 // The kit bike as every rider, display and camera sees a bike.
 public sealed partial class MotorbikeController : IRacingBike
 {
-    /// <summary>Metres per second to km/h.</summary>
-    private const float Kmh = 3.6f;
-
     [NonSerialized] private bool _handbrake;
 
     float IRacingBike.Throttle { get => _throttle; set => _throttle = value; }
@@ -20,8 +17,8 @@ public sealed partial class MotorbikeController : IRacingBike
     bool IRacingBike.Boost { get => _nitroAsked; set => _nitroAsked = value; }
     bool IRacingBike.TakesInput { get => _takesInput; set => _takesInput = value; }
     /// <summary>The speed as last measured, in km/h.</summary>
-    float IRacingBike.SpeedKmh => _currentSpeed / UnitFactor * Kmh;
-    float IRacingBike.TopSpeedKmh => _topSpeed / UnitFactor * Kmh;
+    float IRacingBike.SpeedKmh => _currentSpeed / UnitFactor * IRacingBike.Kmh;
+    float IRacingBike.TopSpeedKmh => _topSpeed / UnitFactor * IRacingBike.Kmh;
     int IRacingBike.Gear => _currentGear;
     float IRacingBike.BoostLeft => Math.Clamp(_nitroLeft, 0f, 1f);
     bool IRacingBike.Boosting => _tuning.EnableNitro && _nitroAsked && _nitroLeft > 0f && _throttle > 0f;

@@ -102,7 +102,7 @@ public sealed partial class MotorbikeController : Component, IJoinsTrack
     public IReadOnlyList<Wheels> WheelContacts => _wheelContacts;
 
     /// <summary>Metres per second to the bike's own unit.</summary>
-    public float UnitFactor => _tuning.SpeedUnit == SpeedUnit.KPH ? 3.6f : 2.237f;
+    public float UnitFactor => _tuning.SpeedUnit == SpeedUnit.KPH ? IRacingBike.Kmh : 2.237f;
 
     protected override void OnFirstFrame()
     {
@@ -118,7 +118,7 @@ public sealed partial class MotorbikeController : Component, IJoinsTrack
         _rigid = Get<RigidBody>();
         if (_rigid == null)
         {
-            Log.Error($"{Owner.Name}: a motorbike needs a _rigid body on its root object.");
+            Log.Error($"{Owner.Name}: a motorbike needs a rigid body on its root object.");
             Enabled = false;
             return;
         }

@@ -8,7 +8,7 @@ using Kerb.Game.Race;
 namespace Kerb.Game.Vehicle.Kit;
 
 /// <summary>
-/// One wheel's contact with the ground: once a frame it finds out what the wheel stands on (a _terrain
+/// One wheel's contact with the ground: once a frame it finds out what the wheel stands on (a terrain
 /// layer or a collider's physics material), takes that ground's entry from the scene's surface table,
 /// and while the wheel is told to emit (it slips, or the ground is off the road) it throws particles,
 /// lays skid marks and raises the skid sound with the slip. Without a surface table it does nothing.
@@ -25,7 +25,6 @@ public sealed class Wheels : Component, IJoinsTrack
     private WheelHit _wheelHit;
     private ISkidMarks? _skidMarks;
     [NonSerialized] private SurfaceManager? _table;
-    [NonSerialized] private ISkidMarks? _marks;
     private int _lastSkid = -1;
     private Terrain? _terrain;
     private SoundSource? _skidAudioSource;
@@ -81,7 +80,7 @@ public sealed class Wheels : Component, IJoinsTrack
     public void Join(TrackParts parts)
     {
         _table = parts.Surfaces;
-        _marks = parts.SkidMarks;
+        _skidMarks = parts.SkidMarks;
     }
 
     protected override void OnFirstFrame()
@@ -95,7 +94,6 @@ public sealed class Wheels : Component, IJoinsTrack
     public void SetupWheelComponents()
     {
         _wheelCollider ??= Get<WheelCollider>();
-        _skidMarks = _marks;
         var own = Get<SoundSource>();
         if (own != null) _skidAudioSource = own;
         if (_skidAudioSource != null)
@@ -155,7 +153,7 @@ public sealed class Wheels : Component, IJoinsTrack
             if (entries[i].PhysicMaterial is { } entryMaterial && name.SequenceEqual(entryMaterial.Name)) ApplySurface(entries[i]);
     }
 
-    /// <summary>On the _terrain, the layer under the wheel; on other ground, none. In the air the last value stays.</summary>
+    /// <summary>On the terrain, the layer under the wheel; on other ground, none. In the air the last value stays.</summary>
     public void TerrainSurfaceDetection()
     {
         if (_terrain == null || _surfaceManager == null) return;
