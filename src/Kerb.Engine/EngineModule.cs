@@ -18,8 +18,11 @@ public abstract class EngineModule : IDisposable
 
     protected virtual void OnAttached() { }
 
-    /// <summary>A new scene exists and is about to be built.</summary>
+    /// <summary>A new scene exists and is about to be built (while the active scene still runs).</summary>
     protected internal virtual void OnSceneCreated(Scene scene) { }
+
+    /// <summary>A scene that was being built is given up before it ever became the active one.</summary>
+    protected internal virtual void OnSceneDiscarded(Scene scene) { }
 
     /// <summary>A scene is about to lose everything that does not survive the load.</summary>
     protected internal virtual void OnSceneUnloading(Scene scene) { }

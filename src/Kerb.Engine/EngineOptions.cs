@@ -20,6 +20,12 @@ public sealed record EngineOptions
     /// <summary>Echo log lines to standard error.</summary>
     public bool LogToConsole { get; init; }
 
+    /// <summary>
+    /// How long a frame spends building a scene that is loading, in milliseconds, before the running scene's
+    /// frame is drawn. At least one build step runs each frame, however long it takes.
+    /// </summary>
+    public float SceneBuildMillisecondsPerFrame { get; init; } = 12f;
+
     /// <summary>Rethrow a component's exception instead of logging it and going on (tests want this).</summary>
     public bool ThrowOnComponentError { get; init; }
 }

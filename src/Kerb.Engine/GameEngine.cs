@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Kerb.Engine.Logging;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
@@ -13,18 +14,21 @@ namespace Kerb.Engine;
 /// Owns the running game: the active scene, the clock, routines, the store, the log, random numbers and
 /// the modules (physics, devices, renderer). <see cref="Tick"/> runs one frame:
 /// devices; physics steps (step hooks, step routines, the world); first frames; frame hooks and
-/// routines; after-frame hooks; drawing and mixing; destruction; saving; a pending scene load.
+/// routines; after-frame hooks; drawing and mixing; destruction; saving; a few steps of a scene being
+/// loaded, which becomes the active scene once it is built.
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
     private readonly List<EngineModule> _modules = new();
     private readonly List<IDisposable> _ownedSinks = new();
-    private SceneCatalog.Entry? _pendingLoad;
+    private readonly long _buildTicksPerFrame;
+    private SceneBuild? _load;
     private bool _disposed;
 
     public GameEngine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
+        _buildTicksPerFrame = (long)(Options.SceneBuildMillisecondsPerFrame / 1000.0 * Stopwatch.Frequency);
         Log = new Log();
         foreach (var sink in Options.LogSinks) Log.AddSink(sink);
         if (Options.LogToConsole) Log.AddSink(new TextLogSink(Console.Error));
@@ -71,8 +75,11 @@ public sealed class GameEngine : IDisposable
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Raised before a scene load replaces the active scene (a loading screen shows here).</summary>
+    /// <summary>Raised when a scene starts being built; the active scene runs on until it is done.</summary>
     public event Action<string>? SceneLoading;
+
+    /// <summary>Raised when a scene's build fails: the build is given up and the active scene stays.</summary>
+    public event Action<string, Exception>? SceneLoadFailed;
 
     /// <summary>Raised when a newly loaded scene has been built and its components are alive.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -99,40 +106,95 @@ public sealed class GameEngine : IDisposable
 
     // --- Scenes -------------------------------------------------------------------------------------
 
-    /// <summary>Loads a scene by name at the end of this frame.</summary>
+    /// <summary>
+    /// Loads a scene by name: it is built from the end of this frame on, a few steps a frame, while the
+    /// active scene keeps running (see <see cref="Loading"/>); once built it becomes the active scene.
+    /// Asking again for the scene already loading changes nothing; asking for another gives the first up.
+    /// </summary>
     public void LoadScene(string name) =>
-        _pendingLoad = Scenes.Find(name) ?? throw new ArgumentException($"Unknown scene '{name}'. Known scenes: {string.Join(", ", Scenes.Names)}.", nameof(name));
+        Request(Scenes.Find(name) ?? throw new ArgumentException($"Unknown scene '{name}'. Known scenes: {string.Join(", ", Scenes.Names)}.", nameof(name)));
 
-    /// <summary>Loads a scene by build index at the end of this frame.</summary>
+    /// <summary>Loads a scene by build index, as <see cref="LoadScene(string)"/> does.</summary>
     public void LoadScene(int buildIndex) =>
-        _pendingLoad = Scenes.Find(buildIndex) ?? throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"No scene has build index {buildIndex}; there are {Scenes.Entries.Count}.");
+        Request(Scenes.Find(buildIndex) ?? throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"No scene has build index {buildIndex}; there are {Scenes.Entries.Count}."));
 
-    /// <summary>Loads a scene at once (start-up and tests); inside a frame prefer <see cref="LoadScene(string)"/>.</summary>
+    /// <summary>
+    /// Builds a scene at once and makes it the active one (start-up and tests); inside a frame prefer
+    /// <see cref="LoadScene(string)"/>. A build that fails leaves the active scene and rethrows.
+    /// </summary>
     public Scene LoadSceneNow(string name)
     {
         LoadScene(name);
-        return RunPendingLoad()!;
+        AdvanceLoad(long.MaxValue, rethrow: true);
+        return ActiveScene;
     }
 
-    private Scene? RunPendingLoad()
-    {
-        var entry = _pendingLoad;
-        if (entry == null) return null;
-        _pendingLoad = null;
-        SceneLoading?.Invoke(entry.Name);
+    /// <summary>The scene being loaded and how far it has got; null when none is.</summary>
+    public SceneLoad? Loading => _load?.Status;
 
+    private void Request(SceneCatalog.Entry entry)
+    {
+        if (_load != null)
+        {
+            if (_load.Entry == entry) return;
+            Log.Info($"The load of \"{_load.Entry.Name}\" gives way to \"{entry.Name}\".");
+            AbandonLoad();
+        }
+        _load = new SceneBuild(entry);
+    }
+
+    /// <summary>Builds the loading scene until <paramref name="deadline"/> (a stopwatch timestamp), and switches to it once it is built.</summary>
+    private void AdvanceLoad(long deadline, bool rethrow)
+    {
+        var load = _load;
+        if (load == null) return;
+        try
+        {
+            if (load.Scene == null) StartLoad(load);
+            if (!load.RunSteps(deadline)) return;
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"The scene \"{load.Entry.Name}\" could not be built; \"{ActiveScene.Name}\" stays: {ex}");
+            AbandonLoad();
+            SceneLoadFailed?.Invoke(load.Entry.Name, ex);
+            if (rethrow) throw;
+            return;
+        }
+        SwitchTo(load);
+    }
+
+    private void StartLoad(SceneBuild load)
+    {
+        SceneLoading?.Invoke(load.Entry.Name);
+        var scene = new Scene(this, load.Entry.Name, load.Entry.BuildIndex);
+        foreach (var m in _modules) m.OnSceneCreated(scene);
+        load.Start(scene);
+    }
+
+    private void AbandonLoad()
+    {
+        var load = _load!;
+        _load = null;
+        if (load.Scene != null)
+            foreach (var m in _modules) m.OnSceneDiscarded(load.Scene);
+        load.Abandon();
+    }
+
+    /// <summary>The built scene replaces the active one: the old one unloads, its survivors move over, the new one wakes.</summary>
+    private void SwitchTo(SceneBuild load)
+    {
+        var scene = load.Scene!;
         var old = ActiveScene;
         foreach (var m in _modules) m.OnSceneUnloading(old);
         var survivors = old.Unload();
-
-        var scene = new Scene(this, entry.Name, entry.BuildIndex);
         ActiveScene = scene;
-        foreach (var m in _modules) m.OnSceneCreated(scene);
         foreach (var s in survivors) s.MoveToScene(scene);
-        using (scene.BeginBuild()) entry.Build(scene);
+        // Cleared first: a component waking in the new scene may already ask for the next one.
+        _load = null;
+        load.Finish();
         Clock.MarkSceneLoaded();
         SceneLoaded?.Invoke(scene);
-        return scene;
     }
 
     // --- The frame ----------------------------------------------------------------------------------
@@ -169,7 +231,7 @@ public sealed class GameEngine : IDisposable
         scene.ProcessDestroys();
         Store.Flush();
         foreach (var m in _modules) m.EndFrame();
-        RunPendingLoad();
+        if (!QuitRequested) AdvanceLoad(Stopwatch.GetTimestamp() + _buildTicksPerFrame, rethrow: false);
     }
 
     // --- Calling components -------------------------------------------------------------------------
@@ -237,6 +299,7 @@ public sealed class GameEngine : IDisposable
         _disposed = true;
         // End the running scene first, so its components' destroyed hooks run (and let go of anything
         // they registered) before the modules go away.
+        if (_load != null) AbandonLoad();
         foreach (var m in _modules) m.OnSceneUnloading(ActiveScene);
         ActiveScene.Unload();
         Store.FlushBeforeExit();

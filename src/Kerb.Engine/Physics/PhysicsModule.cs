@@ -19,6 +19,8 @@ public sealed class PhysicsModule : EngineModule
 
     protected internal override void OnSceneUnloading(Scene scene) => PhysicsWorld.Of(scene)?.Close();
 
+    protected internal override void OnSceneDiscarded(Scene scene) => PhysicsWorld.Of(scene)?.Close();
+
     protected internal override void PhysicsStep(Scene scene) => PhysicsWorld.Of(scene)?.Step(Engine.Clock.FixedDeltaTime);
 
     public override void Dispose() => PhysicsWorld.Of(Engine.ActiveScene)?.Close();

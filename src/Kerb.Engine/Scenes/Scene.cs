@@ -75,6 +75,20 @@ public sealed class Scene
         foreach (var c in deferred) RefreshLive(c);
     }
 
+    /// <summary>
+    /// Drops a scene whose build was given up. Nothing in it came alive, so no hooks are due; it stays
+    /// building for good, so nothing added to it later wakes either.
+    /// </summary>
+    internal void Discard()
+    {
+        _deferred.Clear();
+        _objects.Clear();
+        _destroyObjects.Clear();
+        _destroyComponents.Clear();
+        _timedDestroys.Clear();
+        IsUnloaded = true;
+    }
+
     public readonly struct BuildScope : IDisposable
     {
         private readonly Scene _scene;
