@@ -18,7 +18,7 @@ public static class TrackScenes
         foreach (var track in InOrder(library))
         {
             var builder = new TrackSceneBuilder(track) { View = view };
-            engine.Scenes.Register(track.SceneName, builder.Build);
+            engine.Scenes.Register(track.SceneName, builder.BuildSteps);
         }
         return library;
     }

@@ -66,4 +66,31 @@ public class TrackSceneTests
         Assert.NotEmpty(scene.FindAll<Brakezone>());
         Assert.NotEmpty(scene.FindAllWithTag("NitroTrigger"));
     }
+
+    [Fact]
+    public void A_track_asked_for_from_another_scene_builds_in_rising_steps_then_races()
+    {
+        // One build step a frame, so every step's figure shows.
+        using var host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true, SceneBuildMillisecondsPerFrame = 0f });
+        var engine = host.Engine;
+        engine.Scenes.Register("Front End", _ => { });
+        var content = GameSetup.Register(engine);
+        content.HandOver.Write(engine.Store, content.HandOver.Default, engine.Log);
+        host.Load("Front End");
+
+        engine.LoadScene("Track # 1");
+        var seen = new List<float>();
+        while (engine.Loading is { } load)
+        {
+            Assert.Equal("Front End", engine.ActiveScene.Name);
+            seen.Add(load.Progress);
+            host.Step();
+        }
+
+        Assert.True(seen.Count >= 5, $"only {seen.Count} steps: {string.Join(", ", seen)}");
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] > seen[i - 1], $"the figure stood or fell: {string.Join(", ", seen)}");
+        Assert.Equal("Track # 1", engine.ActiveScene.Name);
+        host.Step();
+        Assert.NotEmpty(engine.ActiveScene.FindFirst<RaceManager>()!.Session.Racers);
+    }
 }

@@ -27,38 +27,52 @@ public sealed class TrackSceneBuilder
 
     public TrackView View { get; init; } = TrackView.Grid;
 
-    public void Build(Scene scene)
+    /// <summary>
+    /// Builds the scene a phase at a time, yielding after each how much of it is done (the shares are
+    /// each phase's part of a typical build's time), so a load can show its progress between phases.
+    /// </summary>
+    public IEnumerable<float> BuildSteps(Scene scene)
     {
         var layout = new TrackLayout(_track);
         var theme = TrackTheme.For(_track.Theme);
         var ground = new TerrainGrid(layout);
+        yield return 0.18f;
 
         var markers = new TrackMarkers(scene, layout);
         var session = new RaceSession(markers.Settings());
         var race = markers.Build(session);
-
         RaceControls.Build(scene, session.Parts); // the input manager and the on-screen controls
         RaceDisplay.Build(scene, session); // the race HUD and the race's panels
+        yield return 0.20f;
 
         var world = scene.CreateObject("World");
         BuildGround(world, ground, theme);
+        yield return 0.38f;
+
         var road = new RoadBuilder(layout, theme, ground);
         var vertexColoured = new Material(Shaders.Lit, "Track") { Colour = Colour.White };
         // Each ground is tagged with its surface's name, which is how some bikes tell what they ride on.
         Static(world, road.Surface(), vertexColoured, Surface("road")).Tag = "road";
         Static(world, road.Kerbs(), vertexColoured, Surface("kerb")).Tag = "kerb";
         Static(world, road.Gravel(), vertexColoured, Surface("gravel")).Tag = "gravel";
+        yield return 0.41f;
+
         InPieces(world, road.Markings(), vertexColoured, shadows: false, hiddenBeyond: MarkingsSeenWithin);
         var barrierCollider = new MeshBuilder("Barrier Collider");
         InPieces(world, road.Barriers(barrierCollider), vertexColoured, shadows: true);
         Collider(world, barrierCollider, new PhysicsMaterial("Barrier", 0.5f));
+        yield return 0.49f;
 
         foreach (var (name, batch) in new SceneryBuilder(layout, theme, ground).Build())
             Visual(world, batch, vertexColoured, shadows: SceneryBuilder.CastsShadows(name)).Layer = RaceCameraRig.SceneryLayer;
+        yield return 0.56f;
 
         session.Parts.Sun = BuildLightAndSky(scene, theme, fog: View != TrackView.Overview);
         var viewer = BuildViewCamera(scene, layout, theme, session, markers.TracksidePositions);
         RaceSoundSetup.Build(scene, session);
+        yield return 0.58f;
+
+        // The slowest step: the computer riders' bike templates are built here, the first time a race needs them.
         TrackBikes.AddTo(scene, race, _track, viewer);
     }
 
