@@ -23,14 +23,15 @@ public static class GameSetup
         // Every kind of drawing at once, for looking at and for the window tests.
         engine.Scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
 
-        // The tutorial and the twelve circuits, from their track files.
-        var tracks = TrackScenes.Register(engine, trackView);
+        // Every bike under "PlayerVehicles/", from the bike files beside the game.
+        var bikes = BikeLibrary.Load(BikeLibrary.DefaultFolder);
+
+        // The tutorial and the twelve circuits, from their track files; each race's results go on to the next.
+        var tracks = TrackScenes.Register(engine, trackView, handOver: GameContent.HandOverFor(bikes));
 
         // The pool of computer riders' names, one per line.
         engine.Resources.RegisterText("RacerNames", () => ContentFile("RacerNames.txt"));
 
-        // Every bike under "PlayerVehicles/", from the bike files beside the game.
-        var bikes = BikeLibrary.Load(BikeLibrary.DefaultFolder);
         bikes.Register(engine);
         RaceOval.Register(engine, bikes);
 
@@ -56,5 +57,7 @@ public static class GameSetup
 public sealed record GameContent(TrackLibrary Tracks, BikeLibrary Bikes)
 {
     /// <summary>The hand-over of races to tracks, with the player bikes in file order.</summary>
-    public RaceHandOver HandOver { get; } = new(Bikes.PlayerBikes.Select(b => b.ResourceName).ToList());
+    public RaceHandOver HandOver { get; } = HandOverFor(Bikes);
+
+    public static RaceHandOver HandOverFor(BikeLibrary bikes) => new(bikes.PlayerBikes.Select(b => b.ResourceName).ToList());
 }

@@ -1,6 +1,7 @@
 using Kerb.Engine;
 using Kerb.Game.Content.Build;
 using Kerb.Game.Hud;
+using Kerb.Game.Race;
 
 namespace Kerb.Game.Content;
 
@@ -10,14 +11,18 @@ namespace Kerb.Game.Content;
 /// </summary>
 public static class TrackScenes
 {
-    public static TrackLibrary Register(GameEngine engine, TrackView view = TrackView.Grid, string? folder = null)
+    public const string TutorialScene = "Tutorial";
+
+    /// <param name="handOver">how races are handed to tracks; with it, a career race's results go on to the next career track</param>
+    public static TrackLibrary Register(GameEngine engine, TrackView view = TrackView.Grid, string? folder = null, RaceHandOver? handOver = null)
     {
         var library = TrackLibrary.Load(folder ?? TrackLibrary.DefaultFolder);
         foreach (var problem in library.Problems) engine.Log.Error("Track left out: " + problem);
         RacerPointers.Register(engine);
+        var career = handOver == null ? null : new CareerContinuation(CareerOrder.Of(library), handOver);
         foreach (var track in InOrder(library))
         {
-            var builder = new TrackSceneBuilder(track) { View = view };
+            var builder = new TrackSceneBuilder(track) { View = view, Career = career };
             engine.Scenes.Register(track.SceneName, builder.BuildSteps);
         }
         return library;
@@ -25,7 +30,7 @@ public static class TrackScenes
 
     /// <summary>The tutorial first, then the numbered tracks in order.</summary>
     public static IEnumerable<TrackDefinition> InOrder(TrackLibrary library) =>
-        library.Tracks.OrderBy(t => t.SceneName == "Tutorial" ? 0 : 1).ThenBy(t => TrackNumber(t.SceneName));
+        library.Tracks.OrderBy(t => t.SceneName == TutorialScene ? 0 : 1).ThenBy(t => TrackNumber(t.SceneName));
 
     private static int TrackNumber(string scene) =>
         int.TryParse(scene.Replace("Track # ", "", StringComparison.Ordinal), out int n) ? n : int.MaxValue;

@@ -80,7 +80,7 @@ public static partial class RaceDisplay
         widgets = BuildDriftResults(owner, widgets);
         BuildDoubleReward(owner);
 
-        var buttons = HudStyle.ButtonRow(owner, 28f, ("Restart", "RESTART", ui.Restart), ("Exit", "EXIT", ui.Exit));
+        var buttons = HudStyle.ButtonRow(owner, 28f, ("Restart", "RESTART", ui.Restart), ("Next Track", "NEXT TRACK", ui.NextTrack), ("Exit", "EXIT", ui.Exit));
         panel.FirstSelected = buttons[0];
         return widgets with
         {

@@ -23,7 +23,8 @@ public static partial class RaceDisplay
 
     private const float Margin = HudStyle.Margin;
 
-    public static RaceUI Build(Scene scene, RaceSession session)
+    /// <param name="career">where the results' next-track button goes on to; without it the button leads back to the menu</param>
+    public static RaceUI Build(Scene scene, RaceSession session, CareerContinuation? career = null)
     {
         var canvas = Widgets.Canvas(scene, "Race Display", SortOrder);
         var root = canvas.Owner;
@@ -34,6 +35,7 @@ public static partial class RaceDisplay
         widgets = BuildPanels(ui, root, widgets);
         BuildFramerate(root);
         ui.Configure(session, widgets with { ScreenFade = BuildFade(root) });
+        ui.ContinueCareerWith(career);
         session.Parts.PauseMenu = ui;
         return ui;
     }

@@ -3,8 +3,8 @@ using Kerb.Game.Race;
 
 namespace Kerb.Game.Hud;
 
-// The screen fade, and what the display's buttons do: pause and resume, restart, leave for the menu
-// or another scene.
+// The screen fade, and what the display's buttons do: pause and resume, restart, go on to the next
+// track, leave for the menu or another scene.
 public sealed partial class RaceUI
 {
     /// <summary>
@@ -33,6 +33,19 @@ public sealed partial class RaceUI
 
     /// <summary>Goes to the scene named <paramref name="scene"/> (the next track, the next tournament round).</summary>
     public void ScreenFadeIn(float speed, bool loadScene, string scene) => Leave(scene, advert: false);
+
+    /// <summary>Hands the display where its next-track button goes on to (set while the scene is built).</summary>
+    public void ContinueCareerWith(CareerContinuation? career) => _career = career;
+
+    /// <summary>
+    /// The results' way on: in a career, the next track with that track's own race; in free mode, or in a
+    /// scene that is no part of a career, back to the menu.
+    /// </summary>
+    public void NextTrack()
+    {
+        if (_career?.HandOverNext(Scene.Name, Store, Log) is { } next) ScreenFadeIn(_fadeSpeed * 2f, loadScene: true, next);
+        else Exit();
+    }
 
     /// <summary>Pauses the race, or resumes it.</summary>
     public void PauseResume() => _race?.Referee?.PauseRace();

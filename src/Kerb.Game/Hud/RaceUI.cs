@@ -26,7 +26,8 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
     private RaceWidgets _widgets = new();
     private readonly float _fadeSpeed = 0.5f;
     private readonly bool _fadeOnStart = true;
-    private readonly string _menuScene = "Menu";
+    private readonly string _menuScene = "Main Menu";
+    private CareerContinuation? _career;
     private ITournamentSteps? _tournament;
     private bool _nextRace = true;
     private readonly List<string> _raceInfos = new();

@@ -132,7 +132,7 @@ public class HudPanelTests
 
         Assert.Same(scene, world.Scene);
         Assert.True(world.Engine.QuitRequested);
-        Assert.True(world.Log.Contains("There is no scene named \"Menu\" to go back to; Exit closes the game."));
+        Assert.True(world.Log.Contains("There is no scene named \"Main Menu\" to go back to; Exit closes the game."));
     }
 
     [Fact]

@@ -21,7 +21,8 @@ public sealed class RaceWorld : IDisposable
 
     public static readonly Vector3[] Square = { new(0, 0, 0), new(0, 0, 10), new(10, 0, 10), new(10, 0, 0) };
 
-    public RaceWorld(Action<RaceSetup>? configure = null, int seed = 1, Action<GameEngine>? beforeLoad = null, bool physics = false)
+    /// <param name="scene">the race scene's name (<see cref="Track"/> unless a test needs it to be a real track's)</param>
+    public RaceWorld(Action<RaceSetup>? configure = null, int seed = 1, Action<GameEngine>? beforeLoad = null, bool physics = false, string scene = Track)
     {
         Engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, Seed = seed });
         if (physics) Engine.AddModule(new PhysicsModule());
@@ -32,14 +33,14 @@ public sealed class RaceWorld : IDisposable
         Engine.Resources.RegisterTemplate("Opponents/B", s => Racers.Build(s, "Rival B", player: false));
         Engine.Resources.RegisterText("RacerNames", "Anna\nBen\nCleo\nDev\nEmi\nFox\n");
         beforeLoad?.Invoke(Engine);
-        Engine.Scenes.Register(Track, scene =>
+        Engine.Scenes.Register(scene, built =>
         {
-            var setup = new RaceSetup(Engine, scene);
+            var setup = new RaceSetup(Engine, built);
             configure?.Invoke(setup);
             setup.Finish();
             Setup = setup;
         });
-        Engine.LoadSceneNow(Track);
+        Engine.LoadSceneNow(scene);
     }
 
     /// <summary>A race on the square that has passed "GO!" (the countdown shows no numbers).</summary>

@@ -27,6 +27,9 @@ public sealed class TrackSceneBuilder
 
     public TrackView View { get; init; } = TrackView.Grid;
 
+    /// <summary>Where the race's results go on to; without it they only lead back to the menu.</summary>
+    public CareerContinuation? Career { get; init; }
+
     /// <summary>
     /// Builds the scene a phase at a time, yielding after each how much of it is done (the shares are
     /// each phase's part of a typical build's time), so a load can show its progress between phases.
@@ -42,7 +45,7 @@ public sealed class TrackSceneBuilder
         var session = new RaceSession(markers.Settings());
         var race = markers.Build(session);
         RaceControls.Build(scene, session.Parts); // the input manager and the on-screen controls
-        RaceDisplay.Build(scene, session); // the race HUD and the race's panels
+        RaceDisplay.Build(scene, session, Career); // the race HUD and the race's panels
         yield return 0.20f;
 
         var world = scene.CreateObject("World");
