@@ -28,7 +28,8 @@ public sealed class GameEngine : IDisposable
     public GameEngine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
-        _buildTicksPerFrame = (long)(Options.SceneBuildMillisecondsPerFrame / 1000.0 * Stopwatch.Frequency);
+        // Conversions saturate: an endless budget is long.MaxValue ticks, and NaN or less than nothing is none.
+        _buildTicksPerFrame = Math.Max(0L, (long)(Options.SceneBuildMillisecondsPerFrame / 1000.0 * Stopwatch.Frequency));
         Log = new Log();
         foreach (var sink in Options.LogSinks) Log.AddSink(sink);
         if (Options.LogToConsole) Log.AddSink(new TextLogSink(Console.Error));
@@ -164,6 +165,12 @@ public sealed class GameEngine : IDisposable
         SwitchTo(load);
     }
 
+    private long BuildDeadline()
+    {
+        long now = Stopwatch.GetTimestamp();
+        return _buildTicksPerFrame > long.MaxValue - now ? long.MaxValue : now + _buildTicksPerFrame;
+    }
+
     private void StartLoad(SceneBuild load)
     {
         SceneLoading?.Invoke(load.Entry.Name);
@@ -231,7 +238,7 @@ public sealed class GameEngine : IDisposable
         scene.ProcessDestroys();
         Store.Flush();
         foreach (var m in _modules) m.EndFrame();
-        if (!QuitRequested) AdvanceLoad(Stopwatch.GetTimestamp() + _buildTicksPerFrame, rethrow: false);
+        if (!QuitRequested) AdvanceLoad(BuildDeadline(), rethrow: false);
     }
 
     // --- Calling components -------------------------------------------------------------------------

@@ -38,6 +38,12 @@ public sealed class LaunchOptions
     public string? ResultsPath { get; set; }
     public bool ReportFirstFrame { get; set; }
 
+    /// <summary>A scene to ask for once some game time has passed, as a menu would.</summary>
+    public (string Scene, float At)? LoadSceneAt { get; set; }
+
+    /// <summary>The scene the race options are for: the one asked for later, else the one started in.</summary>
+    public string? RaceScene => LoadSceneAt?.Scene ?? Scene;
+
     /// <summary>Anything that only a race track can do was asked for.</summary>
     public bool AsksForARace => Race.PicksAnything || Autopilot || ResultsPath != null;
 
@@ -94,6 +100,8 @@ public static class CommandLine
             (o, v) => o.ResultsPath = ParseJsonPath("--results", v)),
         new("--report-first-frame", null, "print \"first frame: T\" once the first frame of the first scene is done, T in milliseconds since 1970 (for timing start-up)",
             (o, _) => o.ReportFirstFrame = true),
+        new("--load-scene-at", "NAME:S", "after S seconds of game time (0 to 1000000) ask for the scene NAME, as a menu's button does: it builds while the first scene runs on; race options are for NAME, and --report-first-frame reports NAME's first frame",
+            (o, v) => o.LoadSceneAt = ParseSceneAt("--load-scene-at", v)),
         new("--overview", null, "look at a track scene from high above instead of from the grid", (o, _) => o.Overview = true),
         new("--window-size", "WxH", "open the window W pixels wide and H high (default: the size it last had, else 1280x720)",
             (o, v) => o.WindowSize = ParseSize("--window-size", v)),
@@ -102,6 +110,14 @@ public static class CommandLine
         new("--screenshot-at", "S[,S...]", "the moment for --screenshot, in seconds of game time from 0 to 1000000 (default 0: the first frame); with several, in rising order, the pictures go to PATH with -1, -2, ... before .png",
             (o, v) => o.ScreenshotMoments.AddRange(ParseMoments("--screenshot-at", v))),
     };
+
+    private static (string, float) ParseSceneAt(string option, string value)
+    {
+        // Scene names hold spaces and '#', never ':'.
+        int colon = value.LastIndexOf(':');
+        if (colon <= 0) throw new UsageException($"{option} takes NAME:SECONDS, e.g. \"Track # 1:1\", not '{value}'.");
+        return (value[..colon], ParseFloat(option, value[(colon + 1)..], 0f, 1_000_000f));
+    }
 
     private static IEnumerable<float> ParseMoments(string option, string value) =>
         value.Split(',').Select(v => ParseFloat(option, v.Trim(), 0f, 1_000_000f)).ToList();

@@ -56,9 +56,10 @@ namespace Kerb
             }
 
             string sceneName = options.Scene ?? GameSetup.StartScene;
-            if (engine.Scenes.Find(sceneName) == null)
+            foreach (var name in new[] { sceneName, options.LoadSceneAt?.Scene })
             {
-                errors.WriteLine($"kerb: unknown scene '{sceneName}'. Known scenes: {string.Join(", ", engine.Scenes.Names)}.");
+                if (name == null || engine.Scenes.Find(name) != null) continue;
+                errors.WriteLine($"kerb: unknown scene '{name}'. Known scenes: {string.Join(", ", engine.Scenes.Names)}.");
                 return ExitUsage;
             }
             if (options.Headless && options.ScreenshotPath != null)
@@ -69,7 +70,7 @@ namespace Kerb
             RaceChoice? race;
             try
             {
-                race = RaceOptions.Resolve(options, content, sceneName, prefsPath);
+                race = RaceOptions.Resolve(options, content, options.RaceScene ?? sceneName, prefsPath);
             }
             catch (UsageException ex)
             {
@@ -97,7 +98,8 @@ namespace Kerb
             RaceLaunch.Equip(engine, content.Tracks, options.Autopilot, results);
 
             engine.LoadSceneNow(sceneName);
-            if (options.ReportFirstFrame) engine.AddModule(new FirstFrameReport(output));
+            if (options.LoadSceneAt is var (later, at)) engine.AddModule(new TimedSceneLoad(later, at, options.ReportFirstFrame ? output : null));
+            if (options.ReportFirstFrame) engine.AddModule(new FirstFrameReport(output, options.LoadSceneAt?.Scene));
             int code = ExitOk;
             if (options.Headless) host.Run(options.MaxSeconds);
             else code = WindowRunner.Run(host, options, errors);

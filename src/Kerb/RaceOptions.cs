@@ -9,8 +9,8 @@ public static class RaceOptions
 {
     /// <summary>
     /// The race to hand to <paramref name="sceneName"/>, or null when the scene is not a track. A plain
-    /// start races the default race under what was asked; a track named with --scene keeps what the store
-    /// holds where the command line says nothing. Throws <see cref="UsageException"/> for a race the scene cannot run.
+    /// start races the default race under what was asked; a track named with --scene or --load-scene-at
+    /// keeps what the store holds where the command line says nothing. Throws <see cref="UsageException"/> for a race the scene cannot run.
     /// </summary>
     public static RaceChoice? Resolve(LaunchOptions options, GameContent content, string sceneName, string prefsPath)
     {
@@ -36,7 +36,7 @@ public static class RaceOptions
         if (options.ResultsPath != null && Directory.Exists(options.ResultsPath))
             throw new UsageException($"--results takes the path of a file, and {options.ResultsPath} is a folder.");
 
-        return options.Scene == null ? choice.Over(content.HandOver.Default) : choice;
+        return options.RaceScene == null ? choice.Over(content.HandOver.Default) : choice;
     }
 
     private static bool SameFile(string a, string b) =>

@@ -13,7 +13,8 @@ public sealed class GameProcess
 
     public string Path { get; }
 
-    public sealed record Outcome(double WallSeconds, double PeakMegabytes, double FirstFrameMs);
+    /// <param name="LoadAskedMs">when a --load-scene-at run asked for its scene, from launch; null for other runs</param>
+    public sealed record Outcome(double WallSeconds, double PeakMegabytes, double FirstFrameMs, double? LoadAskedMs);
 
     /// <summary>Names another build's executable to measure instead (to compare two builds in one sitting).</summary>
     public const string ExecutableVariable = "KERB_BENCH_GAME";
@@ -52,15 +53,15 @@ public sealed class GameProcess
         info.Environment["KERB_PREFS"] = prefs;
         info.Environment["XDG_DATA_HOME"] = scratch.Folder;
 
-        double? firstFrame = null;
+        double? firstFrame = null, loadAsked = null;
         var errors = new System.Text.StringBuilder();
         double launched = UnixMilliseconds();
         long start = Stopwatch.GetTimestamp();
         using var process = Process.Start(info)!;
         process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data != null && firstFrame == null && e.Data.StartsWith(FirstFrameReport.Prefix, StringComparison.Ordinal))
-                firstFrame = double.Parse(e.Data[FirstFrameReport.Prefix.Length..], CultureInfo.InvariantCulture) - launched;
+            firstFrame ??= Moment(e.Data, FirstFrameReport.Prefix);
+            loadAsked ??= Moment(e.Data, TimedSceneLoad.Prefix);
         };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
         process.BeginOutputReadLine();
@@ -73,7 +74,10 @@ public sealed class GameProcess
         if (process.ExitCode != 0) throw new InvalidOperationException($"The game exited with {process.ExitCode}:\n{errors}");
         if (firstFrame == null) throw new InvalidOperationException("The game never reported its first frame.");
         if (peakKb == 0) throw new InvalidOperationException("The game's memory could not be read while it ran.");
-        return new Outcome(wall, peakKb / 1024.0, firstFrame.Value);
+        return new Outcome(wall, peakKb / 1024.0, firstFrame.Value, loadAsked);
+
+        double? Moment(string? line, string prefix) =>
+            line != null && line.StartsWith(prefix, StringComparison.Ordinal) ? double.Parse(line[prefix.Length..], CultureInfo.InvariantCulture) - launched : null;
     }
 
     private static double UnixMilliseconds() => (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;

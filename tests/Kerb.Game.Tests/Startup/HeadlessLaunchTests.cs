@@ -23,6 +23,9 @@ public sealed class HeadlessLaunchTests : IDisposable
     [InlineData("--scene")]
     [InlineData("--headless=yes")]
     [InlineData("--scene", "Nowhere", "--headless")]
+    [InlineData("--load-scene-at", "Track # 1", "--headless")]
+    [InlineData("--load-scene-at", "Track # 1:soon", "--headless")]
+    [InlineData("--scene", "Empty", "--load-scene-at", "Nowhere:1", "--headless")]
     public void Bad_command_lines_exit_with_code_2_and_one_line(params string[] args)
     {
         var (code, _, err) = Run(args);
@@ -48,6 +51,16 @@ public sealed class HeadlessLaunchTests : IDisposable
         var (runCode, _, _) = Run("--headless", "--scene", "Empty", "--max-seconds", "0.5", "--fixed-frame-time", "0.05", "--seed", "9");
         Assert.Equal(0, runCode);
         Assert.Contains("--max-seconds", Run("--help").Out);
+    }
+
+    [Fact]
+    public void A_scene_asked_for_later_reports_when_it_was_asked_and_its_own_first_frame()
+    {
+        var (code, output, err) = Run("--headless", "--scene", "Empty", "--load-scene-at", "Track # 1:0.5", "--report-first-frame", "--max-seconds", "1.5");
+        Assert.True(code == 0, err);
+        var lines = output.Split(Environment.NewLine);
+        double Moment(string prefix) => double.Parse(lines.Single(l => l.StartsWith(prefix, StringComparison.Ordinal))[prefix.Length..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(Moment(FirstFrameReport.Prefix) > Moment(TimedSceneLoad.Prefix), output);
     }
 
     [Fact]
