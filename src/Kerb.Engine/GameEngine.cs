@@ -23,6 +23,7 @@ public sealed class GameEngine : IDisposable
     private readonly List<IDisposable> _ownedSinks = new();
     private readonly long _buildTicksPerFrame;
     private SceneBuild? _load;
+    private bool _stepping;
     private bool _disposed;
 
     public GameEngine(EngineOptions? options = null)
@@ -135,6 +136,7 @@ public sealed class GameEngine : IDisposable
 
     private void Request(SceneCatalog.Entry entry)
     {
+        if (_stepping) throw new InvalidOperationException($"A scene being built cannot ask for another scene (\"{entry.Name}\"); ask once it is running.");
         if (_load != null)
         {
             if (_load.Entry == entry) return;
@@ -151,16 +153,22 @@ public sealed class GameEngine : IDisposable
         if (load == null) return;
         try
         {
+            _stepping = true;
             if (load.Scene == null) StartLoad(load);
             if (!load.RunSteps(deadline)) return;
         }
         catch (Exception ex)
         {
+            _stepping = false;
             Log.Error($"The scene \"{load.Entry.Name}\" could not be built; \"{ActiveScene.Name}\" stays: {ex}");
             AbandonLoad();
             SceneLoadFailed?.Invoke(load.Entry.Name, ex);
             if (rethrow) throw;
             return;
+        }
+        finally
+        {
+            _stepping = false;
         }
         SwitchTo(load);
     }

@@ -58,6 +58,7 @@ public class SteppedLoadTests
             Engine.Scenes.Register("Race", RaceSteps);
             Engine.Scenes.Register("Broken", BrokenSteps);
             Engine.Scenes.Register("Other", scene => scene.CreateObject("Other"));
+            Engine.Scenes.Register("Restless", _ => Engine.LoadScene("Other"));
             Engine.LoadSceneNow("Menu");
             (OldCounter, Reader) = (counter, reader);
         }
@@ -115,28 +116,30 @@ public class SteppedLoadTests
         Assert.Equal("Race", f.Recorder.Presented[^1]);
     }
 
-    [Fact]
-    public void A_failing_step_is_reported_and_leaves_the_old_scene_running()
+    [Theory]
+    [InlineData("Broken", "no ground")]
+    [InlineData("Restless", "A scene being built cannot ask for another scene (\"Other\"); ask once it is running.")]
+    public void A_failing_step_is_reported_and_leaves_the_old_scene_running(string scene, string fault)
     {
         using var f = new Fixture();
         (string, string)? failed = null;
         f.Engine.SceneLoadFailed += (name, ex) => failed = (name, ex.Message);
 
-        f.Engine.LoadScene("Broken");
+        f.Engine.LoadScene(scene);
         f.Tick(3);
 
         Assert.Equal("Menu", f.Engine.ActiveScene.Name);
         Assert.Null(f.Engine.Loading);
-        Assert.Equal(("Broken", "no ground"), failed);
-        Assert.Equal(new[] { "Broken" }, f.Recorder.Discarded);
-        Assert.Contains(f.Log.Texts(LogLevel.Error), t => t.StartsWith("The scene \"Broken\" could not be built; \"Menu\" stays:", StringComparison.Ordinal));
-        Assert.False(f.Built[0].Woke);
+        Assert.Equal((scene, fault), failed);
+        Assert.Equal(new[] { scene }, f.Recorder.Discarded);
+        Assert.Contains(f.Log.Texts(LogLevel.Error), t => t.StartsWith($"The scene \"{scene}\" could not be built; \"Menu\" stays:", StringComparison.Ordinal));
+        Assert.All(f.Built, c => Assert.False(c.Woke));
         int frames = f.OldCounter.Frames;
         f.Tick();
         Assert.Equal(frames + 1, f.OldCounter.Frames);
 
         // Building at once reports the fault to the caller, and still leaves the old scene.
-        Assert.Throws<InvalidOperationException>(() => f.Engine.LoadSceneNow("Broken"));
+        Assert.Throws<InvalidOperationException>(() => f.Engine.LoadSceneNow(scene));
         Assert.Equal(("Menu", null), (f.Engine.ActiveScene.Name, f.Engine.Loading));
     }
 
