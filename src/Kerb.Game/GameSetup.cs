@@ -1,6 +1,7 @@
 using Kerb.Engine;
 using Kerb.Game.Content;
 using Kerb.Game.Content.Build;
+using Kerb.Game.FrontEnd.StartUp;
 using Kerb.Game.Race;
 using Kerb.Game.TestScenes;
 
@@ -9,25 +10,28 @@ namespace Kerb.Game;
 /// <summary>Registers the game's scenes and resources with an engine.</summary>
 public static class GameSetup
 {
-    /// <summary>The scene a plain start opens: the default race's track.</summary>
-    public static string StartScene => RaceHandOver.DefaultTrack;
+    /// <summary>The scene a plain start opens: the splash, which leads on to the tutorial or the menu.</summary>
+    public static string StartScene => SplashScene.Name;
 
     /// <param name="trackView">how track scenes are looked at until the race cameras take over</param>
     /// <returns>the tracks and bikes that were registered</returns>
     public static GameContent Register(GameEngine engine, TrackView trackView = TrackView.Grid)
     {
-        // An empty world: useful for checking a build and for headless smoke runs.
-        engine.Scenes.Register("Empty", _ => { });
-        engine.Scenes.Register(SoundTest.SceneName, SoundTest.Build);
-
-        // Every kind of drawing at once, for looking at and for the window tests.
-        engine.Scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
+        // The start-up comes first (build index 0); the main menu takes build index 1, the home of the scene jumps.
+        engine.Scenes.Register(SplashScene.Name, SplashScene.Build);
 
         // Every bike under "PlayerVehicles/", from the bike files beside the game.
         var bikes = BikeLibrary.Load(BikeLibrary.DefaultFolder);
 
         // The tutorial and the twelve circuits, from their track files; each race's results go on to the next.
         var tracks = TrackScenes.Register(engine, trackView, handOver: GameContent.HandOverFor(bikes));
+
+        // An empty world: useful for checking a build and for headless smoke runs.
+        engine.Scenes.Register("Empty", _ => { });
+        engine.Scenes.Register(SoundTest.SceneName, SoundTest.Build);
+
+        // Every kind of drawing at once, for looking at and for the window tests.
+        engine.Scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
 
         // The pool of computer riders' names, one per line.
         engine.Resources.RegisterText("RacerNames", () => ContentFile("RacerNames.txt"));

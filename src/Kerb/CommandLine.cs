@@ -71,7 +71,7 @@ public static class CommandLine
         new("--check-content", null, "check the track and bike files and what they name in each other, print the problems (or that all is well) and exit: 0 when all is well, else 2",
             (o, _) => o.CheckContent = true),
         new("--headless", null, "run without a window or sound device, as fast as possible", (o, _) => o.Headless = true),
-        new("--scene", "NAME", "start in the scene NAME", (o, v) => o.Scene = v),
+        new("--scene", "NAME", "start in the scene NAME (default: the splash, which leads to the tutorial or the menu)", (o, v) => o.Scene = v),
         new("--prefs", "PATH", "keep preferences in the file PATH (default: $KERB_PREFS, else the data folder)", (o, v) => o.PrefsPath = v),
         new("--seed", "N", "seed the random numbers with the whole number N", (o, v) => o.Seed = ParseInt("--seed", v)),
         new("--fixed-frame-time", "S", "seconds each frame advances, from 0.001 to 0.25 (headless default 1/60; the window, when given, advances by it instead of by the clock)",
@@ -179,7 +179,7 @@ public static class CommandLine
             lines.Add($"  {left,-26} {o.Help}");
         }
         lines.Add("");
-        lines.Add($"Races: without --scene the game races on {RaceHandOver.DefaultTrack}: {RaceHandOver.DefaultLaps} laps of {RaceHandOver.DefaultRaceType} against {RaceHandOver.DefaultOpponents} riders at {RaceHandOver.DefaultDifficulty},");
+        lines.Add($"Races: a race option without --scene races on {RaceHandOver.DefaultTrack}: {RaceHandOver.DefaultLaps} laps of {RaceHandOver.DefaultRaceType} against {RaceHandOver.DefaultOpponents} riders at {RaceHandOver.DefaultDifficulty},");
         lines.Add("on the first player bike. The race options need a track scene and are stored for it as a menu would store them;");
         lines.Add("on a track given by --scene, what they leave out keeps the stored value. A time trial never ends by itself: its");
         lines.Add("--results are written once the player has ridden --laps laps. A --max-seconds run that stops before the player's");

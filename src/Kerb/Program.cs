@@ -55,7 +55,8 @@ namespace Kerb
                 return ExitOk;
             }
 
-            string sceneName = options.Scene ?? GameSetup.StartScene;
+            // A race asked for without a scene is raced on the default track, as before there was a front end.
+            string sceneName = options.Scene ?? (options.AsksForARace ? RaceHandOver.DefaultTrack : GameSetup.StartScene);
             foreach (var name in new[] { sceneName, options.LoadSceneAt?.Scene })
             {
                 if (name == null || engine.Scenes.Find(name) != null) continue;

@@ -47,6 +47,9 @@ public sealed class AudioModule : EngineModule
     /// <summary>Sources that have something playing.</summary>
     public int SoundingCount => _sounding.Count;
 
+    /// <summary>A source that was silent has started to play (a new one-shot's source, say).</summary>
+    public event Action<SoundSource>? SourceStarted;
+
     public void AddTap(IAudioTap tap) => _taps.Add(tap);
     public void RemoveTap(IAudioTap tap) => _taps.Remove(tap);
 
@@ -80,7 +83,9 @@ public sealed class AudioModule : EngineModule
 
     internal void Refresh(SoundSource source)
     {
-        if (_soundingSet.Add(source)) _sounding.Add(source);
+        if (!_soundingSet.Add(source)) return;
+        _sounding.Add(source);
+        SourceStarted?.Invoke(source);
     }
 
     internal void AddListener(SoundListener listener)

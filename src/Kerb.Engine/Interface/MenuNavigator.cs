@@ -47,16 +47,18 @@ internal sealed class MenuNavigator
         if (_ui.Pointer.WasActive) _keyboardInUse = false;
         if (_selected != null && !IsUsable(_selected)) Select(null);
 
-        // A field being edited takes the keyboard; the arrows do not move away from it.
-        if (_selected is TextField { IsEditing: true } field)
-        {
-            Guard(field, (field, input), static s => s.field.TakeInput(s.input));
-            return;
-        }
-
         var direction = KeyDirection(input);
         var stick = StickDirection(input.PadDirection, unscaledDelta);
         if (direction == NavDirection.None) direction = stick;
+
+        // A field being edited takes the typing. It has no caret to move, so an arrow or the stick ends
+        // the edit, keeping the text, and moves on: a gamepad, which cannot type, is never stuck in it.
+        if (_selected is TextField { IsEditing: true } field)
+        {
+            Guard(field, (field, input), static s => s.field.TakeInput(s.input));
+            if (direction == NavDirection.None || !field.IsEditing) return;
+            field.EndEdit();
+        }
         bool submit = input.EnterPressed || input.PadSubmitPressed;
         bool cancel = input.EscapePressed || input.PadCancelPressed;
         if (direction != NavDirection.None || submit || cancel) _keyboardInUse = true;

@@ -4,7 +4,8 @@ namespace Kerb.Engine.Interface;
 /// A line of text the player types. Clicking it (or Enter or "A" while it is selected) starts editing;
 /// typed characters go on the end and Backspace takes the last one off. Enter, "A", clicking elsewhere
 /// or moving the selection away ends the edit and keeps the text; Escape or "B" ends it and puts the
-/// text back as it was. Either way <see cref="EditEnded"/> is raised with the final text.
+/// text back as it was. Either way <see cref="EditEnded"/> is raised with the final text, and then
+/// <see cref="Submitted"/> (Enter or "A") or <see cref="Cancelled"/> (Escape or "B") tells how it ended.
 /// </summary>
 public sealed class TextField : Control
 {
@@ -13,6 +14,12 @@ public sealed class TextField : Control
 
     public Signal<string> Changed { get; } = new();
     public Signal<string> EditEnded { get; } = new();
+
+    /// <summary>The edit was ended with Enter or "A": the player means to go on with this text.</summary>
+    public Signal<string> Submitted { get; } = new();
+
+    /// <summary>The edit was ended with Escape or "B": the player backed out.</summary>
+    public Signal Cancelled { get; } = new();
 
     public Label? TextLabel { get; set; }
 
@@ -74,8 +81,16 @@ public sealed class TextField : Control
             Arrange();
             Changed.Raise(_text);
         }
-        if (input.EscapePressed || input.PadCancelPressed) EndEdit(keep: false);
-        else if (input.EnterPressed || input.PadSubmitPressed) EndEdit();
+        if (input.EscapePressed || input.PadCancelPressed)
+        {
+            EndEdit(keep: false);
+            Cancelled.Raise();
+        }
+        else if (input.EnterPressed || input.PadSubmitPressed)
+        {
+            EndEdit();
+            Submitted.Raise(_text);
+        }
     }
 
     private string Limit(string text)

@@ -45,10 +45,12 @@ public static partial class RaceDisplay
         return widgets with { PausePanel = panel.Owner };
     }
 
-    /// <summary>The in-race settings' place: a title and the way back into the race.</summary>
+    /// <summary>The in-race settings: the music and sound-effects switches, and the way back into the race.</summary>
     private static RaceWidgets BuildSettings(RaceUI ui, SceneObject root, RaceWidgets widgets)
     {
         var panel = HudStyle.Screen(root, "Settings Panel", "SETTINGS", new Vector2(520f, 300f));
+        var toggles = Kerb.Game.Sound.SoundSwitchToggles.Build(panel.Owner, Kerb.Game.Sound.SoundSwitches.In(root.Scene));
+        toggles.Get<WidgetRect>()!.Place(Anchors.Top, new Vector2(0f, 92f), Kerb.Game.Sound.SoundSwitchToggles.Size);
         panel.FirstSelected = HudStyle.ButtonRow(panel.Owner, 30f, ("Back", "BACK", ui.ResumeFromSettings))[0];
         return widgets with { SettingsPanel = panel.Owner };
     }

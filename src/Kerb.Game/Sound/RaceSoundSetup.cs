@@ -7,7 +7,7 @@ namespace Kerb.Game.Sound;
 
 /// <summary>
 /// Puts the sound manager into a race scene: its source, the race's four sounds, the "Button" click and
-/// the race music, shuffled, starting as the countdown begins.
+/// the race music, shuffled, starting as the countdown begins; and the player's sound switches over it all.
 /// </summary>
 public static class RaceSoundSetup
 {
@@ -37,6 +37,7 @@ public static class RaceSoundSetup
             PlayMode = PlayMode.Random,
         });
         if (race != null) manager.Follow(race);
+        SoundSwitches.In(scene).Configure(manager);
         return manager;
     }
 }

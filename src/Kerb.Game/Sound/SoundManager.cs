@@ -70,6 +70,7 @@ public sealed class SoundManager : Component, IRaceSounds, IPositionalSounds
     public const string MasterVolumeKey = "MasterVolume";
 
     private SoundSettings _settings = new();
+    private float _musicVolume = new SoundSettings().MusicVolume;
     private int _trackIndex;
     private int _lastIndex;
 
@@ -89,11 +90,19 @@ public sealed class SoundManager : Component, IRaceSounds, IPositionalSounds
 
     public MusicStart MusicStart { get; set; } = MusicStart.Immediate;
 
+    /// <summary>The music's volume, put on the music player every frame; the sound switches turn it down to 0 and back.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
     /// <summary>Sets what the manager plays, while the scene is built.</summary>
     public void Configure(SoundSettings settings)
     {
         _settings = settings;
         MusicStart = settings.MusicStart;
+        MusicVolume = settings.MusicVolume;
     }
 
     /// <summary>Sounds <paramref name="race"/>: the race asks for its countdown and start, and the player's markers are heard as they are passed.</summary>
@@ -136,7 +145,7 @@ public sealed class SoundManager : Component, IRaceSounds, IPositionalSounds
             }
         }
         // Whatever turned the music up or down elsewhere lasts a frame at most.
-        BgmAudio.Volume = _settings.MusicVolume;
+        BgmAudio.Volume = _musicVolume;
     }
 
     /// <summary>Sets the listener's global volume to the stored "MasterVolume", or to full when there is none.</summary>
@@ -156,7 +165,7 @@ public sealed class SoundManager : Component, IRaceSounds, IPositionalSounds
         // One track loops by itself; with more, the frame update moves on when one ends.
         BgmAudio.Loop = BackgroundMusic.Count == 1;
         BgmAudio.SpatialBlend = 0f;
-        BgmAudio.Volume = _settings.MusicVolume;
+        BgmAudio.Volume = _musicVolume;
         PlayMusicTrack(_settings.PlayMode == PlayMode.Random ? _shuffle.Range(0, BackgroundMusic.Count) : 0);
     }
 

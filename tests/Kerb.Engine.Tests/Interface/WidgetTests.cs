@@ -93,8 +93,6 @@ public class WidgetTests
         ui.Key(i => i.Type("Annax"));
         ui.Key(i => i.BackspacePresses = 1);
         ui.Key(i => i.Type("abella")); // cut at the limit
-        ui.Key(i => i.DownPressed = true); // arrows do not leave a field being edited
-        Assert.True(field.IsEditing);
         ui.Key(i => i.EnterPressed = true);
 
         Assert.False(field.IsEditing);
@@ -103,16 +101,21 @@ public class WidgetTests
     }
 
     [Theory]
-    [InlineData("escape", "Rider")]
-    [InlineData("pad cancel", "Rider")]
-    [InlineData("click elsewhere", "Rider2")]
-    [InlineData("pad submit", "Rider2")]
-    public void Every_way_out_of_an_edit_raises_the_end_and_escape_puts_the_old_text_back(string how, string expected)
+    [InlineData("escape", "Rider", "cancelled")]
+    [InlineData("pad cancel", "Rider", "cancelled")]
+    [InlineData("click elsewhere", "Rider2", "")]
+    [InlineData("arrow", "Rider2", "")]
+    [InlineData("stick", "Rider2", "")]
+    [InlineData("pad submit", "Rider2", "submitted Rider2")]
+    public void Every_way_out_of_an_edit_raises_the_end_and_escape_puts_the_old_text_back(string how, string expected, string told)
     {
         using var ui = WithOne(root => Widgets.TextField(root, "Name"), out var field, new Vector2(300f, 52f));
         field.Text = "Rider";
         var ended = new List<string>();
         field.EditEnded.Add(ended.Add);
+        var tells = new List<string>();
+        field.Submitted.Add(text => tells.Add("submitted " + text));
+        field.Cancelled.Add(() => tells.Add("cancelled"));
 
         ui.Click(field);
         ui.Key(i => i.Type("2"));
@@ -122,11 +125,14 @@ public class WidgetTests
             case "pad cancel": ui.Key(i => i.PadCancelPressed = true); break;
             case "pad submit": ui.Key(i => i.PadSubmitPressed = true); break;
             case "click elsewhere": ui.Click(new Vector2(900f, 600f)); break;
+            case "arrow": ui.Key(i => i.DownPressed = true); break; // the field has no caret to move
+            case "stick": ui.Key(i => i.PadDirection = new Vector2(0f, -1f)); break; // a gamepad cannot type: it leaves
         }
 
         Assert.False(field.IsEditing);
         Assert.Equal(new[] { expected }, ended);
         Assert.Equal(expected, field.Text);
+        Assert.Equal(told, string.Join(", ", tells));
     }
 
     [Fact]

@@ -71,6 +71,16 @@ public sealed class HeadlessLaunchTests : IDisposable
     }
 
     [Fact]
+    public void A_plain_start_asks_the_privacy_question_and_Enter_answers_it()
+    {
+        var (code, _, err) = Run("--headless", "--max-seconds", "5.5", "--hold", "enter:4.8-4.9");
+
+        Assert.True(code == 0, err);
+        var store = new Kerb.Engine.Storage.PreferenceStore(new Kerb.Engine.Logging.Log(), Path.Combine(_dir, "prefs.json"));
+        Assert.Equal((1, 1000), (store.GetInt("PrivacyPolicySet"), store.GetInt("Currency")));
+    }
+
+    [Fact]
     public void Parses_values_inline_and_separately()
     {
         var o = CommandLine.Parse(new[] { "--seed=5", "--scene", "Track # 1", "--fixed-frame-time", "0.01" });
