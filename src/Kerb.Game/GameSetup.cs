@@ -1,6 +1,7 @@
 using Kerb.Engine;
 using Kerb.Game.Content;
 using Kerb.Game.Content.Build;
+using Kerb.Game.FrontEnd.Menu;
 using Kerb.Game.Race;
 using Kerb.Game.TestScenes;
 
@@ -16,6 +17,14 @@ public static class GameSetup
     /// <returns>the tracks and bikes that were registered</returns>
     public static GameContent Register(GameEngine engine, TrackView trackView = TrackView.Grid)
     {
+        // The files first, since the menu offers what they hold.
+        var tracks = TrackLibrary.Load(TrackLibrary.DefaultFolder);
+        var bikes = BikeLibrary.Load(BikeLibrary.DefaultFolder);
+        var content = new GameContent(tracks, bikes);
+
+        // The front end: the main menu leads to every race.
+        MainMenuScene.Register(engine, content);
+
         // An empty world: useful for checking a build and for headless smoke runs.
         engine.Scenes.Register("Empty", _ => { });
         engine.Scenes.Register(SoundTest.SceneName, SoundTest.Build);
@@ -24,13 +33,12 @@ public static class GameSetup
         engine.Scenes.Register(RenderTestScene.Name, RenderTestScene.Build);
 
         // The tutorial and the twelve circuits, from their track files.
-        var tracks = TrackScenes.Register(engine, trackView);
+        TrackScenes.Register(engine, tracks, trackView);
 
         // The pool of computer riders' names, one per line.
         engine.Resources.RegisterText("RacerNames", () => ContentFile("RacerNames.txt"));
 
         // Every bike under "PlayerVehicles/", from the bike files beside the game.
-        var bikes = BikeLibrary.Load(BikeLibrary.DefaultFolder);
         bikes.Register(engine);
         RaceOval.Register(engine, bikes);
 
@@ -39,7 +47,7 @@ public static class GameSetup
 
         // The files that were left out are reported already; here is what the others name and cannot find.
         foreach (var problem in ContentCheck.AcrossFiles(tracks, bikes)) engine.Log.Error("Content: " + problem);
-        return new GameContent(tracks, bikes);
+        return content;
     }
 
     /// <summary>A data file shipped inside the game assembly under content/.</summary>

@@ -13,6 +13,12 @@ public static class TrackScenes
     public static TrackLibrary Register(GameEngine engine, TrackView view = TrackView.Grid, string? folder = null)
     {
         var library = TrackLibrary.Load(folder ?? TrackLibrary.DefaultFolder);
+        Register(engine, library, view);
+        return library;
+    }
+
+    public static void Register(GameEngine engine, TrackLibrary library, TrackView view = TrackView.Grid)
+    {
         foreach (var problem in library.Problems) engine.Log.Error("Track left out: " + problem);
         RacerPointers.Register(engine);
         foreach (var track in InOrder(library))
@@ -20,7 +26,6 @@ public static class TrackScenes
             var builder = new TrackSceneBuilder(track) { View = view };
             engine.Scenes.Register(track.SceneName, builder.Build);
         }
-        return library;
     }
 
     /// <summary>The tutorial first, then the numbered tracks in order.</summary>

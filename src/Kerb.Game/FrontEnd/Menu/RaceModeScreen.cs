@@ -1,0 +1,33 @@
+using System.Numerics;
+using Kerb.Engine.Interface;
+using Kerb.Engine.Scenes;
+using Kerb.Engine.Text;
+using Kerb.Game.Hud;
+
+namespace Kerb.Game.FrontEnd.Menu;
+
+/// <summary>Career, free mode or tournament, each a large button with a line saying what it is.</summary>
+internal static class RaceModeScreen
+{
+    public static MenuScreen Build(SceneObject root, MenuContext ui)
+    {
+        var menu = ui.Menu;
+        var panel = ui.Screen(root, "Race Mode Select Panel", "RACE MODE", new Vector2(960f, 420f), out _);
+        (string Name, string Text, string About, Action Act)[] modes =
+        [
+            ("Career", "CAREER", "Race the tracks in turn and win them to go on", menu.TrackSelect),
+            ("Free Mode", "FREE MODE", "Any track you own, your laps, rivals and difficulty", menu.TrackSelectFree),
+            ("Tournament", "TOURNAMENT", "Two qualifiers and a final for a prize", menu.TournamentSelect),
+        ];
+        var buttons = new Button[modes.Length];
+        for (int i = 0; i < modes.Length; i++)
+        {
+            float x = (i - 1) * 300f;
+            buttons[i] = ui.Button(panel.Owner, modes[i].Name, modes[i].Text, Anchors.Center, new Vector2(x, -20f), new Vector2(270f, 120f), modes[i].Act);
+            var about = HudStyle.TextAt(panel.Owner, modes[i].Name + " About", modes[i].About, 18f, Anchors.Center, new Vector2(x, 82f), new Vector2(250f, 60f), TextAlign.Center, colour: HudStyle.Muted);
+            about.Wrap = true;
+        }
+        panel.FirstSelected = buttons[0];
+        return new MenuScreen(MenuState.RaceModeSelect, panel.Owner);
+    }
+}
