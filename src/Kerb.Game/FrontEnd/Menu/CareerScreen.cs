@@ -19,7 +19,7 @@ internal static class CareerScreen
     public static MenuScreen Build(SceneObject root, MenuContext ui)
     {
         var menu = ui.Menu;
-        var panel = ui.Screen(root, "Track Select Panel", "TRACK SELECT", new Vector2(1000f, 580f), out _);
+        var panel = ui.Screen(root, "Track Select Panel", "TRACK SELECT", new Vector2(1000f, 560f), out _);
         var screen = panel.Owner;
 
         var picture = HudStyle.Picture(screen, "Track Image", Colour.White, Anchors.TopLeft, new Vector2(40f, 92f), new Vector2(320f, 320f));

@@ -11,8 +11,8 @@ namespace Kerb.Game.FrontEnd.Menu;
 internal static class FreeTrackScreen
 {
     private const int Columns = 4;
-    private static readonly Vector2 CardSize = new(262f, 112f);
-    private const float Gap = 16f;
+    private static readonly Vector2 CardSize = new(262f, 100f);
+    private const float Gap = 14f;
 
     public static MenuScreen Build(SceneObject root, MenuContext ui)
     {
@@ -36,11 +36,12 @@ internal static class FreeTrackScreen
             text.Align = TextAlign.Left;
             text.FontSize = 20f;
             text.Wrap = true;
-            text.Layout().Stretch(112f, 8f, 10f, 8f);
-            HudStyle.Picture(card.Owner, "Picture", Colour.White, Anchors.Left, new Vector2(8f, 0f), new Vector2(96f, 96f), ui.TrackPicture(tracks[i].Definition));
-            var shade = HudStyle.Picture(card.Owner, "Free Mode Lock", new Colour(0f, 0f, 0f, 0.55f), Anchors.Center, Vector2.Zero, CardSize);
-            shade.CornerRadius = HudStyle.CardRadius;
-            HudStyle.Picture(shade.Owner, "Lock", HudStyle.Text, Anchors.Center, Vector2.Zero, new Vector2(40f, 40f), SpriteArt.Icon(IconShape.Lock, 40f, Colour.White));
+            text.Layout().Stretch(106f, 8f, 10f, 8f);
+            var picture = HudStyle.Picture(card.Owner, "Picture", Colour.White, Anchors.Left, new Vector2(8f, 0f), new Vector2(88f, 88f), ui.TrackPicture(tracks[i].Definition));
+            // A locked track's picture is darkened under a lock; its name stays readable.
+            var shade = HudStyle.Picture(picture.Owner, "Free Mode Lock", new Colour(0f, 0f, 0f, 0.6f), Anchors.Center, Vector2.Zero, new Vector2(88f, 88f));
+            shade.CornerRadius = 8f;
+            HudStyle.Picture(shade.Owner, "Lock", HudStyle.Text, Anchors.Center, Vector2.Zero, new Vector2(36f, 36f), SpriteArt.Icon(IconShape.Lock, 36f, Colour.White));
             cards[i] = card;
             locks[i] = shade.Owner;
         }

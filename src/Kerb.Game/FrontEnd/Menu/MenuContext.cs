@@ -18,6 +18,9 @@ internal sealed class MenuContext(MenuStateMachine menu, PreferenceStore store, 
     public static readonly Vector2 ArrowSize = new(64f, 56f);
     public const float Margin = HudStyle.Margin;
 
+    /// <summary>The strip along the top that the player's corner takes.</summary>
+    public const float TopBar = 110f;
+
     public MenuStateMachine Menu => menu;
     public PreferenceStore Store => store;
     public MenuParts Parts => parts;
@@ -44,6 +47,8 @@ internal sealed class MenuContext(MenuStateMachine menu, PreferenceStore store, 
     public Panel Screen(SceneObject root, string name, string title, Vector2 size, out Button back)
     {
         var panel = HudStyle.Screen(root, name, title, size);
+        // Centred in the space under the player's corner.
+        panel.Layout().Position = new Vector2(0f, TopBar / 2f);
         panel.Back.Add(Clicked(menu.Back));
         back = Button(panel.Owner, "Back", "BACK", Anchors.BottomLeft, new Vector2(30f, -26f), new Vector2(180f, 56f), menu.Back);
         return panel;

@@ -15,8 +15,8 @@ internal static class RaceModeScreen
         var panel = ui.Screen(root, "Race Mode Select Panel", "RACE MODE", new Vector2(960f, 420f), out _);
         (string Name, string Text, string About, Action Act)[] modes =
         [
-            ("Career", "CAREER", "Race the tracks in turn and win them to go on", menu.TrackSelect),
-            ("Free Mode", "FREE MODE", "Any track you own, your laps, rivals and difficulty", menu.TrackSelectFree),
+            ("Career", "CAREER", "Win each track to open the next", menu.TrackSelect),
+            ("Free Mode", "FREE MODE", "Your track, laps, rivals and difficulty", menu.TrackSelectFree),
             ("Tournament", "TOURNAMENT", "Two qualifiers and a final for a prize", menu.TournamentSelect),
         ];
         var buttons = new Button[modes.Length];
