@@ -3,6 +3,7 @@ using Kerb.Engine.Interface;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Scenes;
 using Kerb.Engine.Storage;
+using Kerb.Engine.Text;
 using Kerb.Game.Content;
 using Kerb.Game.Hud;
 
@@ -34,6 +35,15 @@ internal sealed class MenuContext(MenuStateMachine menu, PreferenceStore store, 
 
     public Button Button(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, Action act) =>
         HudStyle.ButtonAt(parent, name, text, anchor, position, size, Clicked(act));
+
+    /// <summary>A large button with a muted line under it saying what it leads to.</summary>
+    public Button ChoiceButton(SceneObject parent, string name, string text, string about, Vector2 at, Vector2 size, Action act)
+    {
+        var button = Button(parent, name, text, Anchors.Center, at, size, act);
+        var line = HudStyle.TextAt(parent, name + " About", about, 17f, Anchors.Center, at + new Vector2(0f, size.Y / 2f + 20f), new Vector2(size.X + 20f, 26f), TextAlign.Center, colour: HudStyle.Muted);
+        line.Wrap = true;
+        return button;
+    }
 
     /// <summary>A button showing an icon instead of a word.</summary>
     public Button IconButton(SceneObject parent, string name, IconShape icon, Vector2 anchor, Vector2 position, Action act)

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Kerb.Engine.Interface;
 using Kerb.Engine.Scenes;
-using Kerb.Engine.Text;
-using Kerb.Game.Hud;
 
 namespace Kerb.Game.FrontEnd.Menu;
 
@@ -22,10 +20,8 @@ internal static class RaceModeScreen
         var buttons = new Button[modes.Length];
         for (int i = 0; i < modes.Length; i++)
         {
-            float x = (i - 1) * 300f;
-            buttons[i] = ui.Button(panel.Owner, modes[i].Name, modes[i].Text, Anchors.Center, new Vector2(x, -20f), new Vector2(270f, 120f), modes[i].Act);
-            var about = HudStyle.TextAt(panel.Owner, modes[i].Name + " About", modes[i].About, 18f, Anchors.Center, new Vector2(x, 82f), new Vector2(250f, 60f), TextAlign.Center, colour: HudStyle.Muted);
-            about.Wrap = true;
+            var at = new Vector2((i - 1) * 300f, -20f);
+            buttons[i] = ui.ChoiceButton(panel.Owner, modes[i].Name, modes[i].Text, modes[i].About, at, new Vector2(270f, 120f), modes[i].Act);
         }
         panel.FirstSelected = buttons[0];
         return new MenuScreen(MenuState.RaceModeSelect, panel.Owner);

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Kerb.Engine.Interface;
 using Kerb.Engine.Scenes;
-using Kerb.Engine.Text;
-using Kerb.Game.Hud;
 using Kerb.Game.Race;
 
 namespace Kerb.Game.FrontEnd.Menu;
@@ -26,12 +24,11 @@ internal static class RaceTypeScreen
         {
             var type = types[i].Type;
             var at = new Vector2((i % 2 - 0.5f) * 340f, -80f + i / 2 * 150f);
-            buttons[i] = ui.Button(panel.Owner, type.ToString(), types[i].Text, Anchors.Center, at, new Vector2(300f, 70f), () =>
+            buttons[i] = ui.ChoiceButton(panel.Owner, type.ToString(), types[i].Text, types[i].About, at, new Vector2(300f, 70f), () =>
             {
                 menu.Chooser.PickRaceType(type);
                 menu.RaceConfiguration();
             });
-            HudStyle.TextAt(panel.Owner, type + " About", types[i].About, 17f, Anchors.Center, at + new Vector2(0f, 54f), new Vector2(320f, 26f), TextAlign.Center, colour: HudStyle.Muted);
         }
         panel.FirstSelected = buttons[0];
         return new MenuScreen(MenuState.RaceTypeSelectFree, panel.Owner);
