@@ -45,6 +45,54 @@ public class MainMenuSceneTests
         }
     }
 
+    private sealed class FakeShowroom : IShowroom
+    {
+        public int Count;
+        public readonly List<int> Shown = new();
+        public bool Orbit;
+        public void Show(int index) => Shown.Add(index);
+        public bool OrbitEnabled { set => Orbit = value; }
+    }
+
+    [Fact]
+    public void The_menu_drives_the_showroom_it_is_given_and_every_button_clicks()
+    {
+        using var host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true });
+        var engine = host.Engine;
+        var content = GameSetup.Register(engine);
+        var listings = CatalogueFile.ReadFile(CatalogueFile.DefaultPath, content.Tracks, content.Bikes);
+        var showroom = new FakeShowroom();
+        int clicks = 0;
+        string? soundSlot = null;
+        var parts = new MenuParts
+        {
+            Showroom = bikes =>
+            {
+                showroom.Count = bikes.Count;
+                return showroom;
+            },
+            Click = () => clicks++,
+            SoundSwitches = slot => soundSlot = slot.Name,
+        };
+        engine.Scenes.Register("Menu Under Test", scene => MainMenuScene.Build(scene, content, listings, parts));
+        foreach (var (key, value) in new[] { ("Currency", 1000), ("Name", 1), ("Tutorial", 3), ("SelectedVehicle", 2) }) engine.Store.SetInt(key, value);
+        engine.LoadSceneNow("Menu Under Test");
+        for (int i = 0; i < 3; i++) engine.Tick(1f / 60f);
+        void Press(string button) => engine.ActiveScene.FindByName(button)!.Get<Button>()!.Clicked.Raise();
+
+        Assert.Equal((listings.Vehicles.Count, true, "Sound Switches"), (showroom.Count, showroom.Orbit, soundSlot));
+        Press("Next");
+        Press("Previous");
+        Press("Previous");
+        Assert.Null(engine.ActiveScene.FindByName("Select")); // the second bike is not owned
+        Press("Previous");
+        Assert.Equal(new[] { 2, 3, 2, 1, 0 }, showroom.Shown);
+        Press("Select");
+        Assert.False(showroom.Orbit);
+        Assert.NotNull(engine.ActiveScene.FindByName("Race Mode Select Panel"));
+        Assert.Equal(5, clicks);
+    }
+
     private sealed class FixedProgress(float progress) : ISceneLoadProgress
     {
         public float Progress => progress;

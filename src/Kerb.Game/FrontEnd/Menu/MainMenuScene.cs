@@ -22,7 +22,8 @@ public static class MainMenuScene
     public const string Name = "Main Menu";
 
     /// <summary>Registers the scene; a catalogue that cannot be read is reported and the scene is left out.</summary>
-    public static void Register(GameEngine engine, GameContent content, MenuParts? parts = null)
+    /// <param name="parts">what each load of the scene is given (the sound, the showroom, ...); none gives a plain, silent menu</param>
+    public static void Register(GameEngine engine, GameContent content, Func<Scene, MenuParts>? parts = null)
     {
         CatalogueListings listings;
         try
@@ -34,7 +35,7 @@ public static class MainMenuScene
             engine.Log.Error("Main menu left out: " + ex.Message);
             return;
         }
-        engine.Scenes.Register(Name, scene => Build(scene, content, listings, parts ?? new MenuParts()));
+        engine.Scenes.Register(Name, scene => Build(scene, content, listings, parts?.Invoke(scene) ?? new MenuParts()));
     }
 
     public static MenuStateMachine Build(Scene scene, GameContent content, CatalogueListings listings, MenuParts parts)
@@ -46,14 +47,13 @@ public static class MainMenuScene
 
         var catalogue = new MenuCatalogue(listings);
         var menu = new MenuStateMachine(catalogue, engine.Store, content.HandOver, engine.Log, new MenuExits(engine.Quit, engine.LoadScene));
-        var showroom = parts.Showroom?.Invoke(scene);
+        var showroom = parts.Showroom?.Invoke(catalogue.Vehicles.Select(v => v.Bike).ToList());
         if (showroom != null) menu.VehicleShown += showroom.Show;
         else AddBackdrop(scene);
 
         var canvas = Widgets.Canvas(scene, "Menu Canvas");
         var root = canvas.Owner;
         var ui = new MenuContext(menu, engine.Store, parts);
-        var progress = parts.LoadProgress?.Invoke(engine);
         MenuScreen[] screens =
         [
             .. ShowroomScreen.Build(root, ui),
@@ -64,7 +64,7 @@ public static class MainMenuScene
             RaceConfigurationScreen.Build(root, ui),
             TournamentScreen.Build(root, ui),
             SettingsScreen.Build(root, ui),
-            LoadingScreen.Build(root, ui, progress),
+            LoadingScreen.Build(root, ui, parts.LoadProgress),
             NameEntryScreen.Build(root, ui),
         ];
         var corner = PlayerCorner.Build(root, ui);

@@ -22,16 +22,18 @@ public interface ISceneLoadProgress
 public delegate SceneObject NameEntryBuilder(SceneObject canvasRoot, GameEngine engine, Action done);
 
 /// <summary>
-/// What the main menu is given from outside itself. Everything is optional: without a showroom the
+/// What one load of the main menu is given from outside itself (made per scene, since the sound and
+/// the showroom live in it). Everything is optional: without a showroom the
 /// menu stands on a plain backdrop, without a click it is silent, without a load figure the loading
 /// screen shows no bar, without a name entry the name screen just leads on to the showroom, and
 /// without track pictures the tracks show a flag.
 /// </summary>
 public sealed record MenuParts
 {
-    public Func<Scene, IShowroom>? Showroom { get; init; }
+    /// <summary>Builds the showroom for these bikes, in the catalogue's order, so a bike's index is the same in both.</summary>
+    public Func<IReadOnlyList<BikeDefinition>, IShowroom>? Showroom { get; init; }
     public Action Click { get; init; } = () => { };
-    public Func<GameEngine, ISceneLoadProgress>? LoadProgress { get; init; }
+    public ISceneLoadProgress? LoadProgress { get; init; }
     public NameEntryBuilder? NameEntry { get; init; }
 
     /// <summary>Fills the settings screen's place for the music and effects switches.</summary>
