@@ -26,7 +26,7 @@ internal static class ShowroomScreen
 
         var name = HudStyle.TextAt(screen, "Vehicle Name", "", 38f, Anchors.Bottom, new Vector2(0f, -150f), new Vector2(620f, 50f), TextAlign.Center, bold: true).Shadowed();
         var price = HudStyle.TextAt(screen, "Price", "", 24f, Anchors.Bottom, new Vector2(0f, -112f), new Vector2(400f, 32f), TextAlign.Center, bold: true, colour: HudStyle.Accent).Shadowed();
-        var locked = HudStyle.Picture(screen, "Locked", HudStyle.Text, Anchors.Bottom, new Vector2(-150f, -112f), new Vector2(26f, 26f), SpriteArt.Icon(IconShape.Lock, 26f, Colour.White));
+        var locked = HudStyle.Picture(screen, "Locked", HudStyle.Text, Anchors.Bottom, new Vector2(-62f, -113f), new Vector2(24f, 24f), SpriteArt.Icon(IconShape.Lock, 26f, Colour.White));
 
         float y = -MenuContext.Margin - 4f;
         var select = ui.Button(screen, "Select", "SELECT", Anchors.Bottom, new Vector2(0f, y), MenuContext.ButtonSize, () =>
