@@ -1,6 +1,8 @@
 using Kerb.Engine;
 using Kerb.Game.Content;
 using Kerb.Game.Content.Build;
+using Kerb.Game.FrontEnd;
+using Kerb.Game.FrontEnd.Menu;
 using Kerb.Game.FrontEnd.StartUp;
 using Kerb.Game.Race;
 using Kerb.Game.TestScenes;
@@ -20,11 +22,16 @@ public static class GameSetup
         // The start-up comes first (build index 0); the main menu takes build index 1, the home of the scene jumps.
         engine.Scenes.Register(SplashScene.Name, SplashScene.Build);
 
-        // Every bike under "PlayerVehicles/", from the bike files beside the game.
+        // The files first, since the menu offers what they hold.
+        var tracks = TrackLibrary.Load(TrackLibrary.DefaultFolder);
         var bikes = BikeLibrary.Load(BikeLibrary.DefaultFolder);
+        var content = new GameContent(tracks, bikes);
+
+        // The front end: the main menu leads to every race.
+        MainMenuScene.Register(engine, content, FrontEndParts.For);
 
         // The tutorial and the twelve circuits, from their track files; each race's results go on to the next.
-        var tracks = TrackScenes.Register(engine, trackView, handOver: GameContent.HandOverFor(bikes));
+        TrackScenes.Register(engine, tracks, trackView, content.HandOver);
 
         // An empty world: useful for checking a build and for headless smoke runs.
         engine.Scenes.Register("Empty", _ => { });
@@ -36,6 +43,7 @@ public static class GameSetup
         // The pool of computer riders' names, one per line.
         engine.Resources.RegisterText("RacerNames", () => ContentFile("RacerNames.txt"));
 
+        // Every bike under "PlayerVehicles/", from the bike files beside the game.
         bikes.Register(engine);
         RaceOval.Register(engine, bikes);
 
@@ -44,7 +52,7 @@ public static class GameSetup
 
         // The files that were left out are reported already; here is what the others name and cannot find.
         foreach (var problem in ContentCheck.AcrossFiles(tracks, bikes)) engine.Log.Error("Content: " + problem);
-        return new GameContent(tracks, bikes);
+        return content;
     }
 
     /// <summary>A data file shipped inside the game assembly under content/.</summary>

@@ -68,7 +68,7 @@ public static class CommandLine
     {
         new("--help", null, "show this help and exit", (o, _) => o.Help = true),
         new("--list-scenes", null, "print the name of every scene, one per line, and exit", (o, _) => o.ListScenes = true),
-        new("--check-content", null, "check the track and bike files and what they name in each other, print the problems (or that all is well) and exit: 0 when all is well, else 2",
+        new("--check-content", null, "check the track and bike files and the menu catalogue and what they name in each other, print the problems (or that all is well) and exit: 0 when all is well, else 2",
             (o, _) => o.CheckContent = true),
         new("--headless", null, "run without a window or sound device, as fast as possible", (o, _) => o.Headless = true),
         new("--scene", "NAME", "start in the scene NAME (default: the splash, which leads to the tutorial or the menu)", (o, v) => o.Scene = v),

@@ -5,6 +5,7 @@ using Kerb.Engine.Hosting;
 using Kerb.Engine.Storage;
 using Kerb.Game;
 using Kerb.Game.Content;
+using Kerb.Game.FrontEnd.Catalogue;
 using Kerb.Game.Race;
 
 return Launcher.Run(args, Console.Out, Console.Error);
@@ -114,7 +115,7 @@ namespace Kerb
 
         private static int CheckContent(TextWriter output)
         {
-            var problems = ContentCheck.Run(TrackLibrary.DefaultFolder, BikeLibrary.DefaultFolder);
+            var problems = ContentCheck.Run(TrackLibrary.DefaultFolder, BikeLibrary.DefaultFolder, CatalogueFile.DefaultPath);
             foreach (var problem in problems) output.WriteLine(problem);
             output.WriteLine(problems.Count == 0 ? "The content is all well." : $"{problems.Count} content problem{(problems.Count == 1 ? "" : "s")}.");
             return problems.Count == 0 ? ExitOk : ExitUsage;

@@ -25,7 +25,7 @@ public sealed class MenuToRaceBenchmark : IBenchmark
     public string Name => "menu.to_race";
 
     /// <summary>The scene the race is asked for from: a light stand-in for the menu.</summary>
-    public const string FromScene = "Empty";
+    public const string FromScene = "Main Menu";
     public const string Track = "Track # 1";
 
     private const int Runs = 3;

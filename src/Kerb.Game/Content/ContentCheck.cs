@@ -1,4 +1,5 @@
 using Kerb.Game.Content.Build;
+using Kerb.Game.FrontEnd.Catalogue;
 using Kerb.Game.Race;
 
 namespace Kerb.Game.Content;
@@ -13,6 +14,14 @@ public static class ContentCheck
     /// <summary>Every problem of the track and bike files in these folders.</summary>
     public static List<string> Run(string trackFolder, string bikeFolder) =>
         Run(TrackLibrary.Load(trackFolder), BikeLibrary.Load(bikeFolder));
+
+    /// <summary>Every problem of the track and bike files and of the menu's catalogue, which names them.</summary>
+    public static List<string> Run(string trackFolder, string bikeFolder, string catalogueFile)
+    {
+        var tracks = TrackLibrary.Load(trackFolder);
+        var bikes = BikeLibrary.Load(bikeFolder);
+        return [.. Run(tracks, bikes), .. CatalogueFile.Problems(catalogueFile, tracks, bikes)];
+    }
 
     /// <summary>The files that were left out, then the problems between the files that were read.</summary>
     public static List<string> Run(TrackLibrary tracks, BikeLibrary bikes) =>

@@ -17,6 +17,12 @@ public static class TrackScenes
     public static TrackLibrary Register(GameEngine engine, TrackView view = TrackView.Grid, string? folder = null, RaceHandOver? handOver = null)
     {
         var library = TrackLibrary.Load(folder ?? TrackLibrary.DefaultFolder);
+        Register(engine, library, view, handOver);
+        return library;
+    }
+
+    public static void Register(GameEngine engine, TrackLibrary library, TrackView view = TrackView.Grid, RaceHandOver? handOver = null)
+    {
         foreach (var problem in library.Problems) engine.Log.Error("Track left out: " + problem);
         RacerPointers.Register(engine);
         var career = handOver == null ? null : new CareerContinuation(CareerOrder.Of(library), handOver);
@@ -25,7 +31,6 @@ public static class TrackScenes
             var builder = new TrackSceneBuilder(track) { View = view, Career = career };
             engine.Scenes.Register(track.SceneName, builder.BuildSteps);
         }
-        return library;
     }
 
     /// <summary>The tutorial first, then the numbered tracks in order.</summary>

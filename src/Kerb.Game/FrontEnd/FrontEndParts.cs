@@ -1,0 +1,30 @@
+using Kerb.Engine;
+using Kerb.Engine.Scenes;
+using Kerb.Game.FrontEnd.Menu;
+using Kerb.Game.FrontEnd.StartUp;
+using Kerb.Game.Sound;
+
+namespace Kerb.Game.FrontEnd;
+
+/// <summary>What the game's main menu is made of beyond its own screens: its sound, the name entry, the pictures, the loading figure.</summary>
+public static class FrontEndParts
+{
+    public static MenuParts For(Scene scene)
+    {
+        var sound = MenuSound.Add(scene);
+        return new MenuParts
+        {
+            Click = sound.Click,
+            SoundSwitches = slot => SoundSwitchToggles.Build(slot, sound.Switches),
+            NameEntry = NameEntryPanel.Build,
+            Avatars = AvatarArt.Pictures,
+            LoadProgress = new EngineLoadProgress(scene.Engine),
+        };
+    }
+
+    /// <summary>The engine's figure for the scene it is building; nothing loading reads as not started.</summary>
+    private sealed class EngineLoadProgress(GameEngine engine) : ISceneLoadProgress
+    {
+        public float Progress => engine.Loading?.Progress ?? 0f;
+    }
+}
