@@ -24,7 +24,7 @@ public static class NameEntryPanel
     public static SceneObject Build(SceneObject canvasRoot, GameEngine engine, Action done)
     {
         PlayerName.StoreDefaults(engine.Store);
-        var panel = HudStyle.Screen(canvasRoot, "Name Panel", "YOUR NAME", PanelSize);
+        var panel = HudStyle.Screen(canvasRoot, "Player Name Panel", "YOUR NAME", PanelSize);
         var owner = panel.Owner;
 
         HudStyle.TextAt(owner, "Saved Caption", "RIDING AS", 16f, Anchors.Top, new Vector2(0f, 80f), new Vector2(460f, 22f), TextAlign.Center, bold: true, colour: HudStyle.Muted);
