@@ -101,7 +101,7 @@ public sealed class ShowroomStageTests : IDisposable
     }
 
     [Fact]
-    public void A_press_beside_the_bike_orbits_the_camera_instead()
+    public void Only_a_press_on_the_bike_takes_hold_of_it()
     {
         _stage.OrbitEnabled = true;
         Step();
