@@ -8,8 +8,8 @@ namespace Kerb.Game.FrontEnd.Showroom;
 
 /// <summary>
 /// The studio the showroom's bike stands in: a round podium with a turntable on a dark floor that fades
-/// into a soft grey backdrop, lit by one key light with shadows and the backdrop's ambient light, and a
-/// cool lamp behind that picks out the bike's outline. A few hundred triangles, so the bike gets the frame.
+/// into a soft grey backdrop, lit by one key light with shadows and the backdrop's ambient light. A few
+/// hundred triangles and no lamps: a lamp would be paid for at every pixel of the floor.
 /// </summary>
 internal static class ShowroomSet
 {
@@ -35,7 +35,6 @@ internal static class ShowroomSet
     {
         AddAir(parent);
         AddKeyLight(parent);
-        AddRimLight(parent);
         AddFloor(parent);
         return AddPodium(parent);
     }
@@ -66,17 +65,6 @@ internal static class ShowroomSet
         light.Colour = new Colour(1f, 0.97f, 0.92f);
         light.Intensity = 1.15f;
         light.Shadows = LightShadows.Hard;
-    }
-
-    private static void AddRimLight(SceneObject parent)
-    {
-        var rim = parent.CreateChild("Rim Light");
-        rim.Transform.Position = new Vector3(-1.5f, 3.2f, -3.2f);
-        var light = rim.Add<Light>();
-        light.Kind = LightKind.Point;
-        light.Colour = new Colour(0.62f, 0.74f, 1f);
-        light.Intensity = 1.1f;
-        light.Range = 7.5f;
     }
 
     /// <summary>A disc that is lightest in the pool round the podium and darkens outward; a slab under it is the ground the camera keeps above.</summary>
