@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerb.Engine.Input;
+using Kerb.Engine.Interface;
 using Kerb.Engine.Physics;
 using Kerb.Game.FrontEnd.Showroom;
 
@@ -91,6 +92,23 @@ public class OrbitCameraTests
         float start = world.Camera.Yaw;
         var (from, to) = world.Next(1f);
         world.Script.Touch(1, new Vector2(300f, 360f), new Vector2(900f, 360f), from, to);
+        world.Step(60);
+
+        Assert.Equal(turns, MathF.Abs(world.Camera.Yaw - start) > 5f);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_finger_on_a_widget_orbits_only_when_the_interface_does_not_block(bool blocks, bool turns)
+    {
+        // A panel in the middle of the screen, under the finger's whole slide.
+        using var world = new OrbitWorld(new OrbitCameraSettings { InputSelection = OrbitInputSelection.Touch, UiBlocksInteraction = blocks },
+            build: scene => Widgets.Panel(Widgets.Canvas(scene).Owner, "Panel", new Vector2(600f, 300f)));
+        world.Step();
+        float start = world.Camera.Yaw;
+        var (from, to) = world.Next(1f);
+        world.Script.Touch(1, new Vector2(500f, 360f), new Vector2(780f, 360f), from, to);
         world.Step(60);
 
         Assert.Equal(turns, MathF.Abs(world.Camera.Yaw - start) > 5f);
