@@ -23,11 +23,12 @@ public class MainMenuWindowTests
 
         var showroom = Picture.Load(Path.Combine(run.Folder, "menu-1.png"));
         var setup = Picture.Load(Path.Combine(run.Folder, "menu-2.png"));
-        // The showroom's SELECT button stands bottom centre; the setup's orange RACE button bottom right of its card.
+        // The showroom's SELECT button stands bottom centre over its statistic bars, bottom left; the setup's orange RACE button bottom right of its card.
         static bool Orange(System.Numerics.Vector3 c) => c.X > 0.8f && c.Y is > 0.3f and < 0.6f && c.Z < 0.3f;
         static bool Light(System.Numerics.Vector3 c) => c.X + c.Y + c.Z > 2.4f;
         Assert.True(showroom.Count(560, 620, 160, 90, Light) > 100, "the showroom shows no SELECT text");
-        Assert.True(showroom.Count(700, 560, 420, 100, Orange) == 0, "the showroom shows the race setup's RACE button");
+        Assert.True(showroom.Count(40, 515, 300, 170, Orange) > 500, "the showroom shows no statistic bars");
+        Assert.True(setup.Count(40, 515, 300, 170, Orange) < 50, "the race setup still shows the showroom's statistic bars");
         Assert.True(setup.Count(720, 590, 220, 40, Orange) > 4000, "the race setup's RACE button is not there, selected");
         Assert.True(setup.Count(300, 200, 700, 300, Light) > 500, "the race setup shows no figures");
     }
