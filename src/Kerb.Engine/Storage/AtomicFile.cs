@@ -3,19 +3,21 @@ using System.Text;
 namespace Kerb.Engine.Storage;
 
 /// <summary>
-/// Writes a whole file so that readers only ever see the old text or the new: the text goes to a
-/// temporary file beside it, which is then renamed over the old one.
+/// Writes a whole file so that readers only ever see the old contents or the new: they go to a
+/// temporary file beside it, flushed to disk, which is then renamed over the old one.
 /// </summary>
 public static class AtomicFile
 {
-    public static void WriteAllText(string path, string text)
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, Encoding.UTF8.GetBytes(text));
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         string temp = full + ".tmp";
         using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            fs.Write(Encoding.UTF8.GetBytes(text));
+            fs.Write(bytes);
             fs.Flush(flushToDisk: true);
         }
         File.Move(temp, full, overwrite: true);
