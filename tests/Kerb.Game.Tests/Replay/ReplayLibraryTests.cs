@@ -1,0 +1,45 @@
+using Kerb.Engine.Logging;
+using Kerb.Game.Replay;
+
+namespace Kerb.Game.Tests.Replay;
+
+public sealed class ReplayLibraryTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("kerb-replays-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [Fact]
+    public void Keeping_replays_keeps_the_newest_ten_and_lists_them_newest_first()
+    {
+        var library = ReplayLibrary.In(_data);
+        Assert.Empty(library.Recent(5));
+        var kept = new List<string>();
+        for (int i = 0; i < 12; i++) kept.Add(library.Keep(Recordings.Circles(racers: 1, frames: 50 + i, scene: $"Track # {i}")));
+
+        Assert.All(kept, p => Assert.StartsWith(Path.Combine(_data, "replays") + Path.DirectorySeparatorChar, p));
+        Assert.Equal(12, kept.Distinct().Count());
+        Assert.Equal(kept.Skip(2).Reverse(), Directory.GetFiles(Path.Combine(_data, "replays")).OrderByDescending(File.GetLastWriteTimeUtc).ThenByDescending(p => p, StringComparer.Ordinal));
+        var recent = library.Recent(3);
+        Assert.Equal(Enumerable.Reverse(kept[^3..]), recent.Select(e => e.Path));
+        Assert.Equal(new[] { "Track # 11", "Track # 10", "Track # 9" }, recent.Select(e => e.TrackScene));
+        Assert.Equal(61 * 0.02, recent[0].Length.TotalSeconds, 1e-3);
+        Assert.True(Math.Abs((DateTime.Now - recent[0].Saved).TotalMinutes) < 5, $"saved at {recent[0].Saved}");
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_left_out_with_a_log_line()
+    {
+        var log = new Log();
+        var lines = new LogCapture();
+        log.AddSink(lines);
+        var library = ReplayLibrary.In(_data, log);
+        string good = library.Keep(Recordings.Circles(racers: 1, frames: 10));
+        string bad = Path.Combine(library.Folder, "zz broken" + ReplayFile.Extension);
+        File.WriteAllText(bad, "not a replay");
+        File.SetLastWriteTimeUtc(bad, DateTime.UtcNow.AddMinutes(1));
+
+        Assert.Equal(new[] { good }, library.Recent(10).Select(e => e.Path));
+        Assert.Contains($"The replay {bad} cannot be read: it is not a Kerb replay. It is left out of the replays.", lines.Texts(LogLevel.Warning));
+    }
+}
