@@ -36,6 +36,10 @@ public sealed class LaunchOptions
     public RaceChoice Race { get; set; } = new();
     public bool Autopilot { get; set; }
     public string? ResultsPath { get; set; }
+    public string? SaveReplayPath { get; set; }
+
+    /// <summary>A replay file to watch: it names its own track and race.</summary>
+    public string? ReplayPath { get; set; }
     public bool ReportFirstFrame { get; set; }
 
     /// <summary>A scene to ask for once some game time has passed, as a menu would.</summary>
@@ -45,7 +49,7 @@ public sealed class LaunchOptions
     public string? RaceScene => LoadSceneAt?.Scene ?? Scene;
 
     /// <summary>Anything that only a race track can do was asked for.</summary>
-    public bool AsksForARace => Race.PicksAnything || Autopilot || ResultsPath != null;
+    public bool AsksForARace => Race.PicksAnything || Autopilot || ResultsPath != null || SaveReplayPath != null;
 
     /// <summary>How the host runs this launch: headless always by the fixed frame time, the window only when one was given.</summary>
     public HostOptions ToHostOptions(EngineOptions engine) => new()
@@ -98,6 +102,10 @@ public static class CommandLine
         new("--autopilot", null, "the computer rides the player's bike for the whole race", (o, _) => o.Autopilot = true),
         new("--results", "PATH", "when the player's race ends, write the standings to the JSON file PATH; headless, the run then quits",
             (o, v) => o.ResultsPath = ParseJsonPath("--results", v)),
+        new("--save-replay", "PATH", "when the player's race ends, save the race's replay to the file PATH (headless too, where the run then quits); PATH must be writable before the race starts",
+            (o, v) => o.SaveReplayPath = v.Length > 0 ? v : throw new UsageException("--save-replay needs a file name.")),
+        new("--replay", "PATH", "open the replay file PATH on its track and play it; headless, it plays through once and the run exits. The track and race come from the file",
+            (o, v) => o.ReplayPath = v.Length > 0 ? v : throw new UsageException("--replay needs a file name.")),
         new("--report-first-frame", null, "print \"first frame: T\" once the first frame of the first scene is done, T in milliseconds since 1970 (for timing start-up)",
             (o, _) => o.ReportFirstFrame = true),
         new("--load-scene-at", "NAME:S", "after S seconds of game time (0 to 1000000) ask for the scene NAME, as a menu's button does: it builds while the first scene runs on; race options are for NAME, and --report-first-frame reports NAME's first frame",
@@ -160,6 +168,8 @@ public static class CommandLine
             throw new UsageException("--screenshot-at needs --screenshot PATH to say where the picture goes.");
         if (result.Headless && result.ScreenshotPath != null)
             throw new UsageException("--screenshot needs the window; it cannot be used with --headless.");
+        if (result.ReplayPath != null && (result.AsksForARace || result.Scene != null || result.LoadSceneAt != null))
+            throw new UsageException("--replay takes its track and race from the file; leave out --scene, --load-scene-at and the race options.");
         return result;
     }
 

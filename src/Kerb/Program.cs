@@ -7,6 +7,7 @@ using Kerb.Game;
 using Kerb.Game.Content;
 using Kerb.Game.FrontEnd.Catalogue;
 using Kerb.Game.Race;
+using Kerb.Game.Replay;
 
 return Launcher.Run(args, Console.Out, Console.Error);
 
@@ -56,8 +57,19 @@ namespace Kerb
                 return ExitOk;
             }
 
+            RaceRecording? replay = null;
+            try
+            {
+                if (options.ReplayPath != null) replay = ReplayOptions.Open(options.ReplayPath, content, engine.Log);
+            }
+            catch (UsageException ex)
+            {
+                errors.WriteLine("kerb: " + ex.Message);
+                return ExitUsage;
+            }
+
             // A race asked for without a scene is raced on the default track, as before there was a front end.
-            string sceneName = options.Scene ?? (options.AsksForARace ? RaceHandOver.DefaultTrack : GameSetup.StartScene);
+            string sceneName = replay?.TrackScene ?? options.Scene ?? (options.AsksForARace ? RaceHandOver.DefaultTrack : GameSetup.StartScene);
             foreach (var name in new[] { sceneName, options.LoadSceneAt?.Scene })
             {
                 if (name == null || engine.Scenes.Find(name) != null) continue;
@@ -72,7 +84,7 @@ namespace Kerb
             RaceChoice? race;
             try
             {
-                race = RaceOptions.Resolve(options, content, options.RaceScene ?? sceneName, prefsPath);
+                race = replay != null ? ReplayOptions.RaceOf(replay, content) : RaceOptions.Resolve(options, content, options.RaceScene ?? sceneName, prefsPath);
             }
             catch (UsageException ex)
             {
@@ -96,8 +108,15 @@ namespace Kerb
             }
             // Everything is checked: now the race is handed to the track, as the menu would hand it.
             if (race != null) content.HandOver.Write(engine.Store, race, engine.Log);
-            var results = options.ResultsPath == null ? null : new ResultsFile(Path.GetFullPath(options.ResultsPath), quitWhenWritten: options.Headless);
+            var savedReplay = options.SaveReplayPath == null ? null : new ReplaySaveFile(Path.GetFullPath(options.SaveReplayPath));
+            // Headless, the run quits once everything asked of the race is written.
+            var results = options.ResultsPath == null ? null : new ResultsFile(Path.GetFullPath(options.ResultsPath), quitWhenWritten: options.Headless && savedReplay == null);
             RaceLaunch.Equip(engine, content.Tracks, options.Autopilot, results);
+            if (savedReplay != null)
+            {
+                if (options.Headless) engine.AddModule(new QuitWhenWritten(() => savedReplay.Saved && results?.Written != false));
+            }
+            if (replay != null) ReplayLaunch.Show(engine, replay);
 
             engine.LoadSceneNow(sceneName);
             if (options.LoadSceneAt is var (later, at)) engine.AddModule(new TimedSceneLoad(later, at, options.ReportFirstFrame ? output : null));
@@ -108,6 +127,11 @@ namespace Kerb
             if (results?.Problem != null)
             {
                 errors.WriteLine($"kerb: could not write the results to {results.Path}: {results.Problem}");
+                return ExitFailure;
+            }
+            if (savedReplay?.Problem != null)
+            {
+                errors.WriteLine($"kerb: could not save the replay to {savedReplay.Path}: {savedReplay.Problem}");
                 return ExitFailure;
             }
             return code;

@@ -1,6 +1,7 @@
 using Kerb.Game;
 using Kerb.Game.Content;
 using Kerb.Game.Race;
+using Kerb.Game.Replay;
 
 namespace Kerb;
 
@@ -35,6 +36,12 @@ public static class RaceOptions
             throw new UsageException($"--results cannot go to the preference file {prefsPath}.");
         if (options.ResultsPath != null && Directory.Exists(options.ResultsPath))
             throw new UsageException($"--results takes the path of a file, and {options.ResultsPath} is a folder.");
+        if (options.SaveReplayPath is { } replay)
+        {
+            if (SameFile(replay, prefsPath) || (options.ResultsPath != null && SameFile(replay, options.ResultsPath)))
+                throw new UsageException($"--save-replay cannot go to the file that {(SameFile(replay, prefsPath) ? "keeps the preferences" : "--results writes")}, {replay}.");
+            if (ReplaySaveFile.ProblemWriting(replay) is { } problem) throw new UsageException($"--save-replay cannot write to {replay}: {problem}.");
+        }
 
         return options.RaceScene == null ? choice.Over(content.HandOver.Default) : choice;
     }

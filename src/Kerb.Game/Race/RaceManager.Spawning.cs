@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Replay;
 using Kerb.Game.Vehicle;
 
 namespace Kerb.Game.Race;
@@ -10,10 +11,14 @@ public sealed partial class RaceManager
 {
     [NonSerialized] private int _ridersNamedFromNumbers;
 
-    /// <summary>Places the player and the computer riders on the grid, names them, then starts the race or waits on the grid.</summary>
+    /// <summary>
+    /// Places the player and the computer riders on the grid (the racers handed in, if any, else drawn
+    /// from the scene's bikes), names them, then starts the race or waits on the grid.
+    /// </summary>
     public void SpawnRacers()
     {
-        if (_playerBike == null)
+        var planned = _plannedRacers;
+        if (_playerBike == null && planned == null)
         {
             Log.Error("Please add a player vehicle!");
             return;
@@ -23,11 +28,33 @@ public sealed partial class RaceManager
         if (_scene.SpawnpointContainer != null) Hierarchy.AddDescendants(_scene.SpawnpointContainer, _spawnpoints);
 
         var session = Session;
-        int gridSize = SetValue(session.GridSize, _spawnpoints.Count);
+        int gridSize = SetValue(planned?.Count ?? session.GridSize, _spawnpoints.Count);
         session.SetUp(Math.Clamp(session.Laps, 1, RaceSettings.MostLaps), gridSize, session.Timer);
+        if (planned != null) SpawnPlanned(planned, gridSize);
+        else SpawnDrawn(gridSize);
+
+        session.Ranking?.RefreshRacerCount();
+        session.Display?.RefreshInRaceStandings();
+        SetRacerPreferences();
+        DecideRaceStart();
+    }
+
+    private void SpawnPlanned(IReadOnlyList<RecordedRacer> racers, int gridSize)
+    {
+        for (int slot = 0; slot < gridSize; slot++)
+        {
+            var bike = FindBikeTemplate(racers[slot].Bike);
+            if (bike == null) continue;
+            var at = _spawnpoints[slot];
+            if (racers[slot].IsPlayer) SpawnPlayer(at, bike);
+            else Session.Enter(Instantiate(bike, at.Position, at.Rotation));
+        }
+    }
+
+    private void SpawnDrawn(int gridSize)
+    {
         int playerSlot = SetValue(_scene.PlayerStartRank, gridSize);
         if (_scene.PlayerSpawnPosition == PlayerSpawnPosition.Randomized) playerSlot = Random.Range(1, gridSize);
-
         _opponentPool.Clear();
         _opponentPool.AddRange(_scene.OpponentCars);
         _duplicates = _scene.AllowDuplicateRacers;
@@ -40,14 +67,9 @@ public sealed partial class RaceManager
 
         for (int slot = 0; slot < gridSize && slot < _spawnpoints.Count; slot++)
         {
-            if (slot == playerSlot - 1) SpawnPlayer(_spawnpoints[slot]);
+            if (slot == playerSlot - 1) SpawnPlayer(_spawnpoints[slot], _playerBike!);
             else SpawnOpponent(_spawnpoints[slot]);
         }
-
-        session.Ranking?.RefreshRacerCount();
-        session.Display?.RefreshInRaceStandings();
-        SetRacerPreferences();
-        DecideRaceStart();
     }
 
     private void SpawnOpponent(Transform slot)
@@ -58,7 +80,7 @@ public sealed partial class RaceManager
         if (_spawnOrder == AISpawnType.Order || !_duplicates) _opponentPool.RemoveAt(pick);
     }
 
-    private void SpawnPlayer(Transform slot)
+    private void SpawnPlayer(Transform slot, SceneObject bike)
     {
         var at = slot;
         bool flyingStart = !Session.Rules.CountsDown;
@@ -67,7 +89,7 @@ public sealed partial class RaceManager
             if (_scene.TimeTrialStartPoint != null) at = _scene.TimeTrialStartPoint;
             else Log.Warning("No time-trial start point is set; the player starts from the grid.");
         }
-        var player = Instantiate(_playerBike!, at.Position, at.Rotation);
+        var player = Instantiate(bike, at.Position, at.Rotation);
         Session.Enter(player);
         // Not yet added here: the time-trial ghost recorder and the drift scorer, which do not exist yet.
         if (flyingStart) player.Add<TimeTrialConfig>().Configure(this);
@@ -76,21 +98,25 @@ public sealed partial class RaceManager
     /// <summary><paramref name="otherVal"/> when it is smaller than <paramref name="val"/>, else <paramref name="val"/> raised to at least 1.</summary>
     public int SetValue(int val, int otherVal) => otherVal < val ? otherVal : Math.Max(val, 1);
 
-    /// <summary>Names every racer, tags and points the opponents, and hands the AI its difficulty.</summary>
+    /// <summary>Names every racer (those handed in by their own names), tags and points the opponents, and hands the AI its difficulty.</summary>
     public void SetRacerPreferences()
     {
         if (_opponentNames.Count == 0) LoadRacerNames();
-        foreach (var racer in Session.Racers)
+        var racers = Session.Racers;
+        for (int i = 0; i < racers.Count; i++)
         {
+            var racer = racers[i];
+            string? plannedName = _plannedRacers != null && i < _plannedRacers.Count ? _plannedRacers[i].Name : null;
             racer.Owner.Name = ReplaceString(racer.Owner.Name, "(Clone)");
+            if (plannedName != null) racer.Rename(plannedName);
             if (racer.IsPlayer)
             {
-                if (_scene.AssignPlayerName) racer.Rename(Session.Settings.PlayerName);
+                if (_scene.AssignPlayerName && plannedName == null) racer.Rename(Session.Settings.PlayerName);
                 if (_scene.ShowRacerPointers && _scene.PlayerPointer != null) PointAt(_scene.PlayerPointer, racer);
                 continue;
             }
 
-            if (_scene.AssignAiRacerNames) racer.Rename(NextOpponentName());
+            if (_scene.AssignAiRacerNames && plannedName == null) racer.Rename(NextOpponentName());
             if (_scene.ShowRacerPointers && _scene.OpponentPointer != null) PointAt(_scene.OpponentPointer, racer);
             racer.Get<IOpponentDriver>()?.SetDifficulty(Session.Settings.Difficulty);
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerb.Engine.Audio;
 using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Replay;
 using Kerb.Game.Vehicle;
 
 namespace Kerb.Game.Race;
@@ -43,6 +44,7 @@ public sealed partial class RaceManager : Component
     private float _countdownTimer = 1f;
     private bool _startCountdown;
     private bool _settled;
+    private IReadOnlyList<RecordedRacer>? _plannedRacers;
 
     /// <summary>The race this manager referees; handed in when the scene is built.</summary>
     public RaceSession Session => _session ?? throw new InvalidOperationException("The race manager has not been handed its race.");
@@ -81,6 +83,20 @@ public sealed partial class RaceManager : Component
     {
         _session = session;
         session.Referee = this;
+    }
+
+    /// <summary>
+    /// Puts exactly these racers on the grid instead of drawing them, slot by slot in this order, each on
+    /// its bike under its name: how a recorded race gets its racers back. Only while the scene is built.
+    /// </summary>
+    public void SpawnFrom(IReadOnlyList<RecordedRacer> racers)
+    {
+        if (_settled)
+        {
+            Log.Error("The race manager's racers can only be handed in while the scene is built.");
+            return;
+        }
+        _plannedRacers = racers;
     }
 
     /// <summary>Hands the manager how the scene stages the race; the scene's builders may hand it again until the scene comes alive.</summary>

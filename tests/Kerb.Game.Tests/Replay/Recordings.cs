@@ -7,7 +7,8 @@ namespace Kerb.Game.Tests.Replay;
 /// <summary>Small recordings to write and read: racers riding circles, leaning and steering, far from the origin and near it.</summary>
 public static class Recordings
 {
-    public static RaceRecording Circles(int racers, int frames, string scene = "Track # 1")
+    /// <param name="bikes">each racer's bike in turn; made-up names when not given</param>
+    public static RaceRecording Circles(int racers, int frames, string scene = "Track # 1", IReadOnlyList<string>? bikes = null)
     {
         var recording = new RaceRecording
         {
@@ -16,7 +17,7 @@ public static class Recordings
         for (int r = 0; r < racers; r++)
         {
             // Every other racer rides a leaning kit bike; the player is the first.
-            var racer = new RacerRecording(new RecordedRacer($"Rider {r} ü", $"Bike{r}", IsPlayer: r == 0), leaningChassis: r % 2 == 0);
+            var racer = new RacerRecording(new RecordedRacer($"Rider {r} ü", bikes?[r] ?? $"Bike{r}", IsPlayer: r == 0), leaningChassis: r % 2 == 0);
             var centre = new Vector3(-800f + 160f * r, 3f * r, 1200f - 90f * r);
             for (int k = 0; k < frames; k++)
             {

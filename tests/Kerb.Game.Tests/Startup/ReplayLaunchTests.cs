@@ -1,0 +1,102 @@
+using Kerb.Engine;
+using Kerb.Engine.Hosting;
+using Kerb.Engine.Logging;
+using Kerb.Game.Race;
+using Kerb.Game.Replay;
+using Kerb.Game.Tests.Replay;
+
+namespace Kerb.Game.Tests.Startup;
+
+/// <summary>Replays saved and watched from the command line.</summary>
+public sealed class ReplayLaunchTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("kerb-replay-launch-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string Prefs => Path.Combine(_dir, "prefs.json");
+
+    private static readonly string[] TutorialBikes = ["Bolt", "Rival Cobalt", "Rival Lime"];
+
+    private (int Code, string Err) Run(IEnumerable<string> args)
+    {
+        var errors = new StringWriter();
+        int code = Launcher.Run(args.Concat(new[] { "--prefs", Prefs }).ToArray(), new StringWriter(), errors);
+        return (code, errors.ToString());
+    }
+
+    private string Saved(string name, RaceRecording recording)
+    {
+        string path = Path.Combine(_dir, name + ReplayFile.Extension);
+        ReplayFile.Save(path, recording);
+        return path;
+    }
+
+    public static TheoryData<string, string> Refusals => new()
+    {
+        { "--replay|GARBAGE", "The replay GARBAGE cannot be read: it is not a Kerb replay." },
+        { "--replay|CUT", "The replay CUT cannot be read: it ends early (the file is cut short)." },
+        { "--replay|MISSING", "The replay MISSING cannot be opened: " },
+        { "--replay|ELSEWHERE", "The replay ELSEWHERE cannot be shown: it is of a track this game does not have, 'Nowhere'." },
+        { "--replay|STRANGERS", "The replay STRANGERS cannot be shown: Rider 0 ü rides a bike this game does not have, 'Bike0'." },
+        { "--replay|GOOD|--laps|2", "--replay takes its track and race from the file; leave out --scene, --load-scene-at and the race options." },
+        { "--replay|GOOD|--scene|Track # 2", "--replay takes its track and race from the file;" },
+        { "--scene|Tutorial|--save-replay|UNDER_A_FILE", "--save-replay cannot write to UNDER_A_FILE: " },
+        { "--scene|Tutorial|--save-replay|DIR", "--save-replay cannot write to DIR: it is a folder." },
+        { "--scene|Tutorial|--save-replay|PREFS", "--save-replay cannot go to the file that keeps the preferences, PREFS." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_replay_that_cannot_be_read_or_saved_is_refused_before_the_race_with_one_line(string args, string message)
+    {
+        Saved("good", Recordings.Circles(3, 50, "Tutorial", TutorialBikes));
+        File.WriteAllText(Path.Combine(_dir, "taken"), "a file where a folder would be");
+        var paths = new Dictionary<string, string>
+        {
+            ["GARBAGE"] = Path.Combine(_dir, "garbage.kerbreplay"),
+            ["CUT"] = Path.Combine(_dir, "cut.kerbreplay"),
+            ["MISSING"] = Path.Combine(_dir, "missing.kerbreplay"),
+            ["ELSEWHERE"] = Saved("elsewhere", Recordings.Circles(2, 5, "Nowhere", TutorialBikes)),
+            ["STRANGERS"] = Saved("strangers", Recordings.Circles(2, 5, "Tutorial")),
+            ["GOOD"] = Path.Combine(_dir, "good.kerbreplay"),
+            ["UNDER_A_FILE"] = Path.Combine(_dir, "taken", "race.kerbreplay"),
+            ["DIR"] = _dir,
+            ["PREFS"] = Prefs,
+        };
+        File.WriteAllText(paths["GARBAGE"], "Kerb replay, honest");
+        File.WriteAllBytes(paths["CUT"], File.ReadAllBytes(paths["GOOD"])[..40]);
+        string Fill(string text) => paths.Aggregate(text, (t, p) => t.Replace(p.Key, p.Value));
+
+        var (code, err) = Run(Fill(args).Split('|').Append("--headless"));
+
+        Assert.Equal(Launcher.ExitUsage, code);
+        Assert.StartsWith("kerb: " + Fill(message), err);
+        Assert.Single(err.Trim().Split('\n'));
+        Assert.False(File.Exists(Prefs), "the store was written before the race was checked");
+    }
+
+    [Fact]
+    public void A_replay_puts_its_recorded_racers_on_the_grid_on_their_bikes_under_their_names()
+    {
+        using var host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true, PrefsPath = Prefs });
+        var engine = host.Engine;
+        var content = GameSetup.Register(engine);
+        var recording = Recordings.Circles(3, 50, "Tutorial", TutorialBikes);
+        var log = new Log();
+        var heard = new LogCapture();
+        log.AddSink(heard);
+        var opened = ReplayOptions.Open(Saved("race", recording), content, log);
+        content.HandOver.Write(engine.Store, ReplayOptions.RaceOf(opened, content), engine.Log);
+        ReplayLaunch.Show(engine, opened);
+
+        var scene = engine.LoadSceneNow("Tutorial");
+        for (int i = 0; i < 5; i++) engine.Tick(1f / 60f);
+
+        var session = scene.FindFirst<RaceManager>()!.Session;
+        Assert.Equal(recording.Racers.Select(r => r.Racer), session.Racers.Select(r => new RecordedRacer(r.RacerDetails.RacerName, r.Owner.Name, r.IsPlayer)));
+        Assert.Equal((recording.RaceType, 2), (session.Settings.RaceType, session.Settings.Racers - 1));
+        // The fixture's fingerprint is not the tutorial's: the replay is still shown, with a word in the log.
+        Assert.Single(heard.Texts(LogLevel.Warning), t => t.Contains("was recorded on another version of Tutorial"));
+    }
+}
