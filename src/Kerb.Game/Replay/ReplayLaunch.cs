@@ -48,13 +48,18 @@ public sealed class ReplaySaveFile(string path)
 /// <summary>What a launch asks of the race scenes it loads for replays: save the race's, or show a recorded one.</summary>
 public static class ReplayLaunch
 {
-    /// <summary>Shows <paramref name="recording"/> on its track: its racers are put on the grid as recorded.</summary>
+    /// <summary>
+    /// Shows <paramref name="recording"/> on its track: its racers are put on the grid as recorded, and the
+    /// race being shown is not recorded over it.
+    /// </summary>
     public static void Show(GameEngine engine, RaceRecording recording)
     {
         var racers = recording.Racers.Select(r => r.Racer).ToList();
         engine.SceneLoaded += scene =>
         {
-            if (scene.Name == recording.TrackScene && scene.FindFirst<RaceManager>() is { } race) race.SpawnFrom(racers);
+            if (scene.Name != recording.TrackScene || scene.FindFirst<RaceManager>() is not { } race) return;
+            race.SpawnFrom(racers);
+            race.Configure(race.SceneSettings with { EnableReplay = false });
         };
     }
 }

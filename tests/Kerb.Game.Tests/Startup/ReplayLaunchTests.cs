@@ -93,7 +93,9 @@ public sealed class ReplayLaunchTests : IDisposable
         var scene = engine.LoadSceneNow("Tutorial");
         for (int i = 0; i < 5; i++) engine.Tick(1f / 60f);
 
-        var session = scene.FindFirst<RaceManager>()!.Session;
+        var race = scene.FindFirst<RaceManager>()!;
+        var session = race.Session;
+        Assert.False(race.Records, "the race being shown would be recorded over the replay");
         Assert.Equal(recording.Racers.Select(r => r.Racer), session.Racers.Select(r => new RecordedRacer(r.RacerDetails.RacerName, r.Owner.Name, r.IsPlayer)));
         Assert.Equal((recording.RaceType, 2), (session.Settings.RaceType, session.Settings.Racers - 1));
         // The fixture's fingerprint is not the tutorial's: the replay is still shown, with a word in the log.
