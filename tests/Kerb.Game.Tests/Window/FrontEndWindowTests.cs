@@ -12,7 +12,11 @@ namespace Kerb.Game.Tests.Window;
 /// </summary>
 public class FrontEndWindowTests
 {
-    /// <summary>Presses and pictures by moments of game time; each frame advances a fixed step, so the moments do not depend on the machine's speed.</summary>
+    /// <summary>
+    /// Presses and pictures by moments of game time; each frame advances a fixed step, so the moments do
+    /// not depend on the machine's speed. A race's track builds against the clock, though, so the loading
+    /// panel is pictured in the very frame RACE is pressed: a fast machine may build the track in the next.
+    /// </summary>
     private sealed class Script
     {
         private const double Tap = 0.1;
@@ -60,8 +64,8 @@ public class FrontEndWindowTests
             .Key("enter", 19).Key("right", 19.3).Key("enter", 19.6).Key("enter", 19.9).Key("enter", 20.2)
             // From RACE up to the difficulty's +, once; the opponents' +, twice; the laps' +, once; then down to RACE.
             .Key("up", 20.6).Key("enter", 20.9).Key("up", 21.2).Key("enter", 21.5).Key("enter", 21.8).Key("up", 22.1).Key("enter", 22.4)
-            .Shot("setup", 22.8f).Key("down", 23).Key("down", 23.3).Key("down", 23.6).Key("enter", 23.9)
-            .Shot("loading", 23.95f).Shot("race", 27f)
+            .Shot("setup", 22.8f).Key("down", 23).Key("down", 23.3).Key("down", 23.6).Key("enter", 23.91)
+            .Shot("loading", 23.915f).Shot("race", 27f)
             .Run(run);
 
         // ACCEPT glows orange where the road ran while the bar filled.
@@ -80,7 +84,7 @@ public class FrontEndWindowTests
         Assert.True(shots["showroom"].Count(780, 560, 400, 100, Picture.Accent) == 0, "the showroom shows the race setup's RACE button");
         Assert.True(shots["setup"].Count(864, 301, 64, 56, Picture.Accent) > 2000, "the race setup's laps + is not selected");
         Assert.True(shots["setup"].Count(300, 200, 700, 300, Picture.Light) > 500, "the race setup shows no figures");
-        Assert.True(shots["loading"].Count(370, 405, 540, 16, Picture.Accent) > 300, "the loading panel shows no filling bar");
+        Assert.True(shots["loading"].Count(560, 295, 160, 35, Picture.Light) > 300, "the loading panel does not show");
         Assert.True(shots["race"].Count(40, 40, 160, 50, Picture.Light) > 200, "the race shows no position");
 
         var store = new PreferenceStore(new Log(), Path.Combine(run.Folder, "prefs.json"));
@@ -92,7 +96,7 @@ public class FrontEndWindowTests
     }
 
     [WindowFact]
-    public void A_returning_player_with_the_gamepad_alone_goes_back_with_B_and_reaches_a_free_race()
+    public void A_returning_player_with_the_gamepad_alone_goes_back_with_B_races_free_and_pauses_and_exits_back_to_the_showroom()
     {
         using var run = new KerbProcess();
         File.WriteAllText(Path.Combine(run.Folder, "prefs.json"),
@@ -102,8 +106,11 @@ public class FrontEndWindowTests
             .Pad("A", 1, 0.5).Pad("A", 1, 0.9).Pad("LeftAnalogHorizontal", 1, 1.3).Pad("A", 1, 1.7).Shot("free tracks", 2f).Pad("B", 1, 2.1).Shot("back", 2.4f)
             // FREE MODE again, the first track, CIRCUIT; up to the difficulty's + and A; down to RACE and A.
             .Pad("LeftAnalogHorizontal", 1, 2.5).Pad("A", 1, 2.9).Pad("A", 1, 3.3).Pad("A", 1, 3.7)
-            .Pad("LeftAnalogVertical", 1, 4.1).Pad("A", 1, 4.5).Pad("LeftAnalogVertical", -1, 4.9).Shot("setup", 5.2f).Pad("A", 1, 5.3)
-            .Shot("loading", 5.35f).Shot("race", 8f)
+            .Pad("LeftAnalogVertical", 1, 4.1).Pad("A", 1, 4.5).Pad("LeftAnalogVertical", -1, 4.9).Shot("setup", 5.2f).Pad("A", 1, 5.31)
+            .Shot("loading", 5.315f).Shot("race", 8f)
+            // Once the race runs: Start pauses it, and its EXIT, two down, leads back to the showroom.
+            .Pad("Start", 1, 17).Shot("pause", 17.3f).Pad("LeftAnalogVertical", -1, 17.5).Pad("LeftAnalogVertical", -1, 17.9).Pad("A", 1, 18.3)
+            .Shot("menu again", 21f)
             .Run(run, "--scene", MainMenuScene.Name);
 
         // The free track list's first track is selected; after B the race mode's three cards show, CAREER selected.
@@ -111,11 +118,14 @@ public class FrontEndWindowTests
         Assert.True(shots["back"].Count(205, 335, 270, 120, Picture.Accent) > 20000, "B did not go back to the race mode's CAREER");
         Assert.True(shots["back"].Count(95, 246, 262, 80, Picture.Accent) < 1000, "B left the free track list showing");
         Assert.True(shots["setup"].Count(710, 583, 240, 56, Picture.Accent) > 8000, "the race setup's RACE is not selected");
-        Assert.True(shots["loading"].Count(370, 405, 540, 16, Picture.Accent) > 300, "the loading panel shows no filling bar");
+        Assert.True(shots["loading"].Count(560, 295, 160, 35, Picture.Light) > 300, "the loading panel does not show");
         Assert.True(shots["race"].Count(40, 40, 160, 50, Picture.Light) > 200, "the race shows no position");
+        Assert.True(shots["pause"].Count(490, 284, 300, 56, Picture.Accent) > 8000, "Start did not pause the race");
+        Assert.True(shots["menu again"].Count(520, 636, 240, 56, Picture.Accent) > 8000, "the pause panel's EXIT did not lead to the showroom's SELECT");
 
         var store = new PreferenceStore(new Log(), Path.Combine(run.Folder, "prefs.json"));
-        Assert.Equal(("Circuit", 1, 1, "Medium", 1), (store.GetString("RaceType"), store.GetInt("Laps"), store.GetInt("Opponents"), store.GetString("AiDifficulty"), store.GetInt("FreeMode")));
+        // Free mode's race (the first track's own is 3 laps against 5), and the menu came back with the mode cleared.
+        Assert.Equal(("Circuit", 1, 1, "Medium", 0), (store.GetString("RaceType"), store.GetInt("Laps"), store.GetInt("Opponents"), store.GetString("AiDifficulty"), store.GetInt("FreeMode")));
         Assert.Contains("Loading AI Difficulty : Medium", result.Errors);
     }
 }
