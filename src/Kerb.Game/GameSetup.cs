@@ -3,6 +3,7 @@ using Kerb.Game.Content;
 using Kerb.Game.Content.Build;
 using Kerb.Game.FrontEnd;
 using Kerb.Game.FrontEnd.Menu;
+using Kerb.Game.FrontEnd.Showroom;
 using Kerb.Game.FrontEnd.StartUp;
 using Kerb.Game.Race;
 using Kerb.Game.TestScenes;
@@ -49,6 +50,7 @@ public static class GameSetup
 
         // Every bike in a row, for looking at.
         BikeShowroom.Register(engine, bikes);
+        ShowroomScene.Register(engine, bikes);
 
         // The files that were left out are reported already; here is what the others name and cannot find.
         foreach (var problem in ContentCheck.AcrossFiles(tracks, bikes)) engine.Log.Error("Content: " + problem);

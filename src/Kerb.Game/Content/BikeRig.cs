@@ -4,6 +4,7 @@ using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Race;
 using Kerb.Game.Vehicle.Effects;
+using Kerb.Game.Vehicle.Look;
 
 namespace Kerb.Game.Content;
 
@@ -45,23 +46,26 @@ public sealed class BikeRig
     public SceneObject Root { get; }
     public RigidBody Body { get; private set; } = null!;
 
+    /// <summary>The objects the look is drawn on and the controller moves.</summary>
+    public BikeMounts Mounts { get; private set; } = null!;
+
     /// <summary>Leans with the bike; its origin is the contact line on the ground.</summary>
-    public SceneObject Chassis { get; private set; } = null!;
+    public SceneObject Chassis => Mounts.Chassis;
 
     /// <summary>Where the look puts the frame, tank, fairing, seat and exhaust.</summary>
-    public SceneObject BodyParts { get; private set; } = null!;
-    public SceneObject Rider { get; private set; } = null!;
-    public SceneObject Handlebars { get; private set; } = null!;
-    public SceneObject FrontAxle { get; private set; } = null!;
-    public SceneObject RearAxle { get; private set; } = null!;
-    public SceneObject FrontWheel { get; private set; } = null!;
-    public SceneObject RearWheel { get; private set; } = null!;
+    public SceneObject BodyParts => Mounts.Body;
+    public SceneObject Rider => Mounts.Rider;
+    public SceneObject Handlebars => Mounts.Handlebars;
+    public SceneObject FrontAxle => Mounts.FrontAxle;
+    public SceneObject RearAxle => Mounts.RearAxle;
+    public SceneObject FrontWheel => Mounts.FrontWheel;
+    public SceneObject RearWheel => Mounts.RearWheel;
     /// <summary>The group the brake lamps go in (each controller lights them its own way).</summary>
-    public SceneObject BrakeLights { get; private set; } = null!;
+    public SceneObject BrakeLights => Mounts.BrakeLights;
 
-    public SceneObject HeadLight { get; private set; } = null!;
+    public SceneObject HeadLight => Mounts.HeadLight;
     /// <summary>The exhaust, where each controller puts its boost flames.</summary>
-    public SceneObject Nitro { get; private set; } = null!;
+    public SceneObject Nitro => Mounts.Nitro;
 
     /// <summary>The bike's camera markers in hierarchy order: the views the player's camera switch steps through.</summary>
     public IReadOnlyList<Transform> CameraViews => _cameraViews;
@@ -116,20 +120,29 @@ public sealed class BikeRig
 
     private void BuildChassis()
     {
-        var f = Frame;
-        Chassis = Root.CreateChild(ChassisName);
-        BodyParts = Chassis.CreateChild(BodyName);
-        Rider = Place(Chassis, RiderName, new Vector3(0f, f.SeatHeight, f.RearAxleZ * 0.25f));
-        Handlebars = Place(Chassis, HandlebarsName, new Vector3(0f, f.BarHeight, f.FrontAxleZ * 0.55f));
-        FrontAxle = Place(Chassis, FrontAxleName, new Vector3(0f, f.WheelRadius, f.FrontAxleZ));
-        RearAxle = Place(Chassis, RearAxleName, new Vector3(0f, f.WheelRadius, f.RearAxleZ));
-        FrontWheel = FrontAxle.CreateChild(FrontWheelName);
-        RearWheel = RearAxle.CreateChild(RearWheelName);
-        BrakeLights = Place(Chassis, BrakeLightsName, new Vector3(0f, f.SeatHeight, f.RearAxleZ - 0.05f));
-        HeadLight = Place(Chassis, HeadLightName, new Vector3(0f, f.BarHeight - 0.1f, f.FrontAxleZ * 0.75f));
+        Mounts = BuildChassis(Root, Frame);
         RideEffects.Lamp(HeadLight, new Colour(1f, 0.95f, 0.8f), 1.2f, 14f);
         HeadLight.Add<Headlamp>();
-        Nitro = Place(Chassis, NitroName, new Vector3(0.18f, f.WheelRadius + 0.1f, f.RearAxleZ * 0.85f));
+    }
+
+    /// <summary>
+    /// The chassis on <paramref name="root"/> with the places its look and controller use: no body, no
+    /// colliders, no lamp light. The whole of a bike that only stands to be looked at, once dressed.
+    /// </summary>
+    public static BikeMounts BuildChassis(SceneObject root, BikeFrame f)
+    {
+        var chassis = root.CreateChild(ChassisName);
+        var body = chassis.CreateChild(BodyName);
+        var rider = Place(chassis, RiderName, new Vector3(0f, f.SeatHeight, f.RearAxleZ * 0.25f));
+        var handlebars = Place(chassis, HandlebarsName, new Vector3(0f, f.BarHeight, f.FrontAxleZ * 0.55f));
+        var frontAxle = Place(chassis, FrontAxleName, new Vector3(0f, f.WheelRadius, f.FrontAxleZ));
+        var rearAxle = Place(chassis, RearAxleName, new Vector3(0f, f.WheelRadius, f.RearAxleZ));
+        var frontWheel = frontAxle.CreateChild(FrontWheelName);
+        var rearWheel = rearAxle.CreateChild(RearWheelName);
+        var brakeLights = Place(chassis, BrakeLightsName, new Vector3(0f, f.SeatHeight, f.RearAxleZ - 0.05f));
+        var headLight = Place(chassis, HeadLightName, new Vector3(0f, f.BarHeight - 0.1f, f.FrontAxleZ * 0.75f));
+        var nitro = Place(chassis, NitroName, new Vector3(0.18f, f.WheelRadius + 0.1f, f.RearAxleZ * 0.85f));
+        return new BikeMounts(root, chassis, body, handlebars, frontAxle, rearAxle, frontWheel, rearWheel, rider, brakeLights, headLight, nitro);
     }
 
     /// <summary>

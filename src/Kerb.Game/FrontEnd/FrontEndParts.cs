@@ -1,6 +1,7 @@
 using Kerb.Engine;
 using Kerb.Engine.Scenes;
 using Kerb.Game.FrontEnd.Menu;
+using Kerb.Game.FrontEnd.Showroom;
 using Kerb.Game.FrontEnd.StartUp;
 using Kerb.Game.Sound;
 
@@ -17,6 +18,8 @@ public static class FrontEndParts
             Click = sound.Click,
             SoundSwitches = slot => SoundSwitchToggles.Build(slot, sound.Switches),
             NameEntry = NameEntryPanel.Build,
+            Showroom = bikes => ShowroomStage.Build(scene, bikes),
+            TrackPicture = track => Showroom.TrackPicture.For(track),
             Avatars = AvatarArt.Pictures,
             LoadProgress = new EngineLoadProgress(scene.Engine),
         };

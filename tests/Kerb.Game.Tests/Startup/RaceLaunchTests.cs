@@ -49,6 +49,9 @@ public sealed class RaceLaunchTests : IDisposable
 
         var player = Assert.Single(racers, r => r.Player);
         Assert.True(player.Finished || player.KnockedOut || (type == "TimeTrial" && player.BestLap != null), $"the player's race had not ended: {player}");
+        // Crossing the tutorial's finish marks it done, so later starts go to the menu.
+        var tutorialDone = new Kerb.Engine.Storage.PreferenceStore(new Kerb.Engine.Logging.Log(), Prefs).GetInt("tutorial");
+        Assert.Equal(player.Finished && !player.KnockedOut ? 2 : 0, tutorialDone);
         foreach (var r in racers)
         {
             Assert.Equal(r.Total == null ? null : RaceManager.FormatTime(r.Total.Value), r.TotalText);

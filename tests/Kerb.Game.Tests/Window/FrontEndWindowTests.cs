@@ -81,7 +81,8 @@ public class FrontEndWindowTests
 
         // The showroom's SELECT stands bottom centre, selected; the setup's figures and its laps' +, last pressed.
         Assert.True(shots["showroom"].Count(520, 636, 240, 56, Picture.Accent) > 8000, "the showroom's SELECT is not there, selected");
-        Assert.True(shots["showroom"].Count(780, 560, 400, 100, Picture.Accent) == 0, "the showroom shows the race setup's RACE button");
+        Assert.True(shots["showroom"].Count(40, 515, 300, 170, Picture.Accent) > 500, "the showroom shows no statistic bars");
+        Assert.True(shots["setup"].Count(40, 515, 300, 170, Picture.Accent) < 50, "the race setup still shows the showroom's statistic bars");
         Assert.True(shots["setup"].Count(864, 301, 64, 56, Picture.Accent) > 2000, "the race setup's laps + is not selected");
         Assert.True(shots["setup"].Count(300, 200, 700, 300, Picture.Light) > 500, "the race setup shows no figures");
         Assert.True(shots["loading"].Count(560, 295, 160, 35, Picture.Light) > 300, "the loading panel does not show");

@@ -5,6 +5,7 @@ using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Cameras;
 using Kerb.Game.Control;
+using Kerb.Game.FrontEnd.Tutorial;
 using Kerb.Game.Hud;
 using Kerb.Game.Race;
 using Kerb.Game.Sound;
@@ -46,6 +47,7 @@ public sealed class TrackSceneBuilder
         var race = markers.Build(session);
         RaceControls.Build(scene, session.Parts); // the input manager and the on-screen controls
         RaceDisplay.Build(scene, session, Career); // the race HUD and the race's panels
+        if (_track.SceneName == TrackScenes.TutorialScene) TutorialCompletion.Add(scene, session);
         yield return 0.20f;
 
         var world = scene.CreateObject("World");

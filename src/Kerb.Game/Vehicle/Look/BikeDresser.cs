@@ -39,7 +39,7 @@ public static class BikeDresser
 
     public const float DistantShadowDetail = 0.12f;
 
-    public static BikePaintJob Dress(BikeRig rig, BikeLook look) => Dress(BikeMounts.From(rig), rig.Frame, look);
+    public static BikePaintJob Dress(BikeRig rig, BikeLook look) => Dress(rig.Mounts, rig.Frame, look);
 
     public static BikePaintJob Dress(BikeMounts rig, BikeFrame frame, BikeLook look)
     {

@@ -18,9 +18,6 @@ public sealed record BikeMounts(
     SceneObject HeadLight,
     SceneObject Nitro)
 {
-    public static BikeMounts From(BikeRig rig) => new(rig.Root, rig.Chassis, rig.BodyParts, rig.Handlebars, rig.FrontAxle, rig.RearAxle,
-        rig.FrontWheel, rig.RearWheel, rig.Rider, rig.BrakeLights, rig.HeadLight, rig.Nitro);
-
     /// <summary>The frame's objects of a built template, found by their names; null when one is missing.</summary>
     public static BikeMounts? Find(SceneObject root)
     {
