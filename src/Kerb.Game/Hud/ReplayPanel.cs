@@ -147,7 +147,7 @@ public sealed class ReplayPanel : Component
         if (_shownTrackside != trackside)
         {
             _shownTrackside = trackside;
-            w.Camera.GetInChildren<Label>()!.Text = trackside ? "CAMERA: TRACKSIDE" : "CAMERA: CHASE";
+            Caption(w.Camera).Text = trackside ? "CAMERA: TRACKSIDE" : "CAMERA: CHASE";
         }
         w.Camera.Owner.SetActive(Cameras != null);
     }
@@ -158,7 +158,7 @@ public sealed class ReplayPanel : Component
         if (speed == _shownSpeed) return;
         _shownSpeed = speed;
         var w = _widgets!;
-        w.PlayPause.GetInChildren<Label>()!.Text = speed == 0 ? "PLAY" : "PAUSE";
+        Caption(w.PlayPause).Text = speed == 0 ? "PLAY" : "PAUSE";
         Light(w.Backwards, speed < 0);
         Light(w.Double, speed == Double);
         Light(w.Quadruple, speed == Quadruple);
@@ -166,6 +166,9 @@ public sealed class ReplayPanel : Component
         w.StepForward.Owner.SetActive(speed == 0);
     }
 
+    /// <summary>A button's text, found while its panel is still hidden too.</summary>
+    private static Label Caption(Button button) => button.GetInChildren<Label>(includeInactive: true)!;
+
     private static void Light(Button button, bool lit) =>
-        button.GetInChildren<Label>()!.Colour = lit ? HudStyle.Accent : HudStyle.Text;
+        Caption(button).Colour = lit ? HudStyle.Accent : HudStyle.Text;
 }
