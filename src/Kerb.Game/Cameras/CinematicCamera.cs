@@ -31,6 +31,9 @@ public sealed class CinematicCamera : Component
 
     public IReadOnlyList<Transform> CameraPositions => _cameraPositions;
 
+    /// <summary>The bike watched.</summary>
+    public Transform? Target => _target;
+
     /// <summary>The position the camera stands at.</summary>
     public Transform? ClosestPosition => _closestPosition;
 
