@@ -45,6 +45,13 @@ internal sealed class HudText
     /// <summary>Two decimals: 4.25.</summary>
     public HudText AddHundredths(float value) => Format(value, "F2");
 
+    /// <summary>Whole minutes and seconds, "mm:ss"; minutes keep counting past an hour.</summary>
+    public HudText AddClock(float seconds)
+    {
+        int whole = Math.Max(0, (int)seconds);
+        return Format(whole / 60, "D2").Add(":").Format(whole % 60, "D2");
+    }
+
     /// <summary>Race time text: minutes, seconds and hundredths.</summary>
     public HudText AddTime(float seconds)
     {
