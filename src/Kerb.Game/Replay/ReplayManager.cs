@@ -116,11 +116,12 @@ public sealed partial class ReplayManager : Component, IRaceRecorder, IRecording
 
     protected override void OnPhysicsStep()
     {
-        if (_state == ReplayState.Recording) Record();
+        if (_state == ReplayState.Recording) RecordStep();
         else if (_state == ReplayState.Playing) Playback();
     }
 
-    private void Record()
+    /// <summary>Appends one step to every racer's recording (the benchmark calls it directly).</summary>
+    internal void RecordStep()
     {
         foreach (var racer in _racers) racer.Record();
     }
