@@ -94,6 +94,9 @@ public interface IPositionalSounds
 public interface ISkidMarks
 {
     int AddSkidMark(Vector3 position, Vector3 normal, float intensity, int lastIndex);
+
+    /// <summary>Takes every mark away, so that a replay from its start lays them afresh.</summary>
+    void Clear();
 }
 
 /// <summary>The medium-rectangle banner shown over the pause panel.</summary>
