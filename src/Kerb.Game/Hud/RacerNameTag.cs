@@ -19,9 +19,9 @@ public static class RacerNameTag
     private static SceneObject Build(Scene store)
     {
         var tag = store.CreateObject("Racer Name");
-        var position = Text(tag, "Racer Position", 0.45f, 0.5f, HudStyle.Accent);
-        var name = Text(tag, "Racer Name", 0f, 0.4f, HudStyle.Text);
-        var distance = Text(tag, "Racer Distance", -0.4f, 0.3f, HudStyle.Muted);
+        var position = Text(tag, "Racer Position", 0.3f, 0.3f, HudStyle.Accent);
+        var name = Text(tag, "Racer Name", 0f, 0.26f, HudStyle.Text);
+        var distance = Text(tag, "Racer Distance", -0.26f, 0.2f, HudStyle.Muted);
         tag.Add<RacerName>().Configure(position, name, distance);
         return tag;
     }

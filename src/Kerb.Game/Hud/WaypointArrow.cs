@@ -12,7 +12,7 @@ namespace Kerb.Game.Hud;
 public sealed class WaypointArrow : Component, IFollowsRacer
 {
     /// <summary>Metres above the bike, over the rider's head.</summary>
-    private const float Height = 2.2f;
+    private const float Height = 1.95f;
 
     private const float RotateSpeed = 2f;
 

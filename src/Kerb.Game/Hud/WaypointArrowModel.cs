@@ -7,7 +7,7 @@ using Kerb.Engine.Scenes;
 namespace Kerb.Game.Hud;
 
 /// <summary>
-/// The waypoint arrow template the race hangs over the player's bike: a thick orange arrow about a metre
+/// The waypoint arrow template the race hangs over the player's bike: a thick orange arrow under a metre
 /// long, pointing forward (+Z), lit so it reads as a solid thing in the scene.
 /// </summary>
 public static class WaypointArrowModel
@@ -15,7 +15,7 @@ public static class WaypointArrowModel
     public const string Path = "WaypointArrow/Player";
 
     private static readonly Colour32 Orange = new(255, 122, 26);
-    private const float Thickness = 0.12f;
+    private const float Thickness = 0.08f;
 
     public static void Register(GameEngine engine) => engine.Resources.RegisterTemplate(Path, Build);
 
@@ -34,7 +34,7 @@ public static class WaypointArrowModel
     internal static Mesh Mesh()
     {
         var b = new MeshBuilder("Waypoint Arrow");
-        Vector2[] outline = { new(0f, 0.55f), new(0.4f, -0.05f), new(0.15f, -0.05f), new(0.15f, -0.45f), new(-0.15f, -0.45f), new(-0.15f, -0.05f), new(-0.4f, -0.05f) };
+        Vector2[] outline = { new(0f, 0.4f), new(0.3f, -0.04f), new(0.11f, -0.04f), new(0.11f, -0.32f), new(-0.11f, -0.32f), new(-0.11f, -0.04f), new(-0.3f, -0.04f) };
         float half = Thickness / 2f;
         RacerPointers.Polygon(b, outline, 1f, half, Orange);
         RacerPointers.Polygon(b, outline, 1f, -half, Orange, facesUp: false);
