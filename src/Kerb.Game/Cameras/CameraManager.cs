@@ -37,6 +37,9 @@ public sealed class CameraManager : Component, IRaceCameras, IReplayCameras
     public Camera? CinematicCamera => _cinematicCamera;
     public Camera? MinimapCamera => _minimapCamera;
 
+    /// <summary>The switchable camera last put on show.</summary>
+    public Camera? OnShow { get; private set; }
+
     /// <summary>The scene's one listener.</summary>
     public SoundListener? AudioListener => _audioListener;
 
@@ -107,6 +110,7 @@ public sealed class CameraManager : Component, IRaceCameras, IReplayCameras
     private void Activate(Camera? shown)
     {
         if (shown == null) return;
+        OnShow = shown;
         foreach (var camera in _cameraList)
         {
             if (camera.IsDestroyed) continue;

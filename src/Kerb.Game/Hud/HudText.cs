@@ -64,11 +64,8 @@ internal sealed class HudText
     /// <summary>Shows the text on <paramref name="label"/>, if there is one; unchanged text costs nothing.</summary>
     public void WriteTo(Label? label) => label?.SetText(Span);
 
-    /// <summary>Shows the text on a 3D text mesh; only a changed text makes a string.</summary>
-    public void WriteTo(TextMesh? mesh)
-    {
-        if (mesh != null && !Span.SequenceEqual(mesh.Text)) mesh.Text = new string(Span);
-    }
+    /// <summary>Shows the text on a 3D text mesh, if there is one; unchanged text costs nothing.</summary>
+    public void WriteTo(TextMesh? mesh) => mesh?.SetText(Span);
 
     public override string ToString() => new(Span);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerb.Engine.Audio;
+using Kerb.Engine.Rendering;
 using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
 
@@ -38,6 +39,9 @@ public interface IRaceCameras
     void ActivatePlayerCamera();
     void ActivateStartingGridCamera();
     void ActivateCinematicCamera();
+
+    /// <summary>The camera the race is seen through now; null when none is on show.</summary>
+    Camera? OnShow => null;
 }
 
 /// <summary>When the race music begins.</summary>
@@ -147,6 +151,12 @@ public interface IDriftFlag
 public interface IRecordingPlayback
 {
     bool PlayingBack { get; }
+}
+
+/// <summary>A marker the race hangs on a racer when it is spawned (a name tag, the waypoint arrow), which follows that racer from then on.</summary>
+public interface IFollowsRacer
+{
+    void Follow(Statistics racer);
 }
 
 /// <summary>A marker that follows a racer.</summary>

@@ -76,7 +76,7 @@ public sealed partial class RaceManager
     /// <summary><paramref name="otherVal"/> when it is smaller than <paramref name="val"/>, else <paramref name="val"/> raised to at least 1.</summary>
     public int SetValue(int val, int otherVal) => otherVal < val ? otherVal : Math.Max(val, 1);
 
-    /// <summary>Names every racer, tags and points the opponents, and hands the AI its difficulty.</summary>
+    /// <summary>Names every racer, tags and points the opponents, gives the player its waypoint arrow, and hands the AI its difficulty.</summary>
     public void SetRacerPreferences()
     {
         if (_opponentNames.Count == 0) LoadRacerNames();
@@ -87,11 +87,13 @@ public sealed partial class RaceManager
             {
                 if (_scene.AssignPlayerName) racer.Rename(Session.Settings.PlayerName);
                 if (_scene.ShowRacerPointers && _scene.PlayerPointer != null) PointAt(_scene.PlayerPointer, racer);
+                HangOn(_scene.WaypointArrow, racer);
                 continue;
             }
 
             if (_scene.AssignAiRacerNames) racer.Rename(NextOpponentName());
             if (_scene.ShowRacerPointers && _scene.OpponentPointer != null) PointAt(_scene.OpponentPointer, racer);
+            if (_scene.ShowRacerNames) HangOn(_scene.RacerNameTag, racer);
             racer.Get<IOpponentDriver>()?.SetDifficulty(Session.Settings.Difficulty);
         }
     }
@@ -100,6 +102,11 @@ public sealed partial class RaceManager
     {
         var pointer = Instantiate(pointerTemplate).Get<IRacerPointer>();
         if (pointer != null) pointer.Target = racer.Transform;
+    }
+
+    private void HangOn(SceneObject? template, Statistics racer)
+    {
+        if (template != null) Instantiate(template).Get<IFollowsRacer>()?.Follow(racer);
     }
 
     /// <summary>A name from the pool, never the same twice in a race; once the pool is empty, "Rider 1", "Rider 2", ...</summary>
