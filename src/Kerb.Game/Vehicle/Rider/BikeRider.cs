@@ -86,10 +86,13 @@ public sealed class BikeRider : Component
         if (CrashRule.IsHardHit(hit.RelativeVelocity, hit.Contacts)) _hardHit = true;
     }
 
-    protected override void OnFrame() => Ride(Time.DeltaTime);
+    protected override void OnFrame()
+    {
+        if (_bike != null) Ride(new RiderReading(_bike.SpeedKmh, ChassisLean(), _bike.Steer, _bike.Grounded), Time.DeltaTime);
+    }
 
-    /// <summary>One frame of riding (or lying), <paramref name="dt"/> seconds on.</summary>
-    public void Ride(float dt)
+    /// <summary>One frame of riding (or lying), <paramref name="dt"/> seconds on, the bike doing as <paramref name="bike"/> says.</summary>
+    public void Ride(in RiderReading bike, float dt)
     {
         if (_bike == null || _holds == null || _rider == null || _chassis == null || !_skeleton.IsBuilt) return;
         if (_fall.Down)
@@ -103,7 +106,7 @@ public sealed class BikeRider : Component
             return;
         }
         _hardHit = false;
-        _stance.Update(new RiderReading(_bike.SpeedKmh, ChassisLean(), _bike.Steer, _bike.Grounded), dt);
+        _stance.Update(bike, dt);
         RiderPoser.Pose(_rest, _stance, _holds.InRiderSpace(_seat), ref _joints);
         _skeleton.Apply(_joints);
     }
@@ -111,7 +114,8 @@ public sealed class BikeRider : Component
     /// <summary>The chassis's lean on the bike's body, degrees, + to the right: it leans the bike's look on both kinds.</summary>
     private float ChassisLean()
     {
-        var up = Vector3.Transform(Vector3.UnitY, _chassis!.LocalRotation);
+        if (_chassis == null) return 0f;
+        var up = Vector3.Transform(Vector3.UnitY, _chassis.LocalRotation);
         return MathF.Atan2(up.X, up.Y) * 180f / MathF.PI;
     }
 
