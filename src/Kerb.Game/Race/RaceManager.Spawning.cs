@@ -144,6 +144,7 @@ public sealed partial class RaceManager
     public IEnumerator<Wait> Respawn(Transform racer, Transform node, float ignoreCollisionTime)
     {
         RacerBody.Place(racer.Owner, node.Position + new System.Numerics.Vector3(0f, 0.1f, 0f), node.Rotation);
+        Session.OnRespawned(racer.Owner);
         ChangeLayer(racer, "IgnoreCollision");
         yield return Wait.ForSeconds(ignoreCollisionTime);
         // A racer out of the race rides on through the others for good.
