@@ -37,43 +37,28 @@ public sealed class GhostLibraryTests : IDisposable
         return world;
     }
 
-    /// <summary>Rides one lap at <paramref name="speed"/>; where the player and the ghost riding with it were one second in.</summary>
-    private static (Vector3 Player, Vector3? Ghost) RideLap(RaceWorld world, float speed)
-    {
-        var player = world.Player;
-        int lap = player.Lap;
-        player.Get<RouteDriver>()!.speed = speed;
-        var ghost = GhostWorld.Ghost(world);
-        world.Run(1f);
-        var seen = (player.Transform.Position, ghost?.Transform.Position);
-        world.RunUntil(() => player.Lap == lap + 1, limit: 20f);
-        return seen;
-    }
-
-    private static void Near(Vector3 expected, Vector3? actual) => Assert.InRange(Vector3.Distance(expected, actual!.Value), 0f, 0.3f);
-
     [Fact]
     public void The_best_lap_is_kept_and_rides_from_the_first_lap_of_the_next_session_until_a_faster_lap_replaces_it()
     {
         Vector3 keptLap;
         using (var first = Session())
         {
-            keptLap = RideLap(first, 10f).Player;
+            keptLap = GhostWorld.RideLap(first, 10f).Player;
             Assert.True(File.Exists(GhostPath));
             // A slower lap is not kept.
             var written = File.GetLastWriteTimeUtc(GhostPath);
-            RideLap(first, 8f);
+            GhostWorld.RideLap(first, 8f);
             Assert.Equal(written, File.GetLastWriteTimeUtc(GhostPath));
         }
 
         using var second = Session();
         // The kept lap rides from the start, and still after a first lap slower than it.
-        Near(keptLap, RideLap(second, 8f).Ghost);
+        GhostWorld.Near(keptLap, GhostWorld.RideLap(second, 8f).Ghost);
         long keptSize = new FileInfo(GhostPath).Length;
-        Near(keptLap, RideLap(second, 12.5f).Ghost);
+        GhostWorld.Near(keptLap, GhostWorld.RideLap(second, 12.5f).Ghost);
 
         // The 12.5 m/s lap beat it: that one rides now, and is the one kept (shorter, in fewer steps).
-        Assert.NotEqual(keptLap, RideLap(second, 10f).Ghost);
+        Assert.NotEqual(keptLap, GhostWorld.RideLap(second, 10f).Ghost);
         Assert.True(new FileInfo(GhostPath).Length < keptSize);
         Assert.Empty(_log.Texts(LogLevel.Warning));
     }
@@ -82,7 +67,7 @@ public sealed class GhostLibraryTests : IDisposable
     public void A_ghost_of_another_version_of_the_track_or_a_damaged_one_is_ignored_with_a_line_in_the_log()
     {
         using (var first = Session(fingerprint: "OLDER"))
-            RideLap(first, 10f);
+            GhostWorld.RideLap(first, 10f);
 
         using (var changed = Session())
         {
@@ -106,7 +91,7 @@ public sealed class GhostLibraryTests : IDisposable
     public void With_GhostEnabled_at_0_a_time_trial_has_no_ghost_and_keeps_none()
     {
         using var world = Session(beforeLoad: e => e.Store.SetInt("GhostEnabled", 0));
-        RideLap(world, 10f);
+        GhostWorld.RideLap(world, 10f);
         world.Step();
         Assert.Null(world.Race.ActiveGhost);
         Assert.False(File.Exists(GhostPath));

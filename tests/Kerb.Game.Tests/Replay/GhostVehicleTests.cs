@@ -14,23 +14,8 @@ public class GhostVehicleTests
     /// <summary>Rides lap after lap at the given speeds (m/s), changing speed at each lap end.</summary>
     private static void RideLaps(RaceWorld world, params float[] speeds)
     {
-        foreach (float speed in speeds) RideLap(world, speed);
+        foreach (float speed in speeds) GhostWorld.RideLap(world, speed);
     }
-
-    /// <summary>Rides one lap at <paramref name="speed"/>: where the player and the ghost riding with it (if any) were one second in.</summary>
-    private static (Vector3 Player, Vector3? Ghost) RideLap(RaceWorld world, float speed)
-    {
-        var player = world.Player;
-        int lap = player.Lap;
-        player.Get<RouteDriver>()!.speed = speed;
-        var ghost = GhostWorld.Ghost(world);
-        world.Run(1f);
-        var seen = (player.Transform.Position, ghost?.Transform.Position);
-        world.RunUntil(() => player.Lap == lap + 1, limit: 20f);
-        return seen;
-    }
-
-    private static void Near(Vector3 expected, Vector3 actual) => Assert.InRange(Vector3.Distance(expected, actual), 0f, 0.3f);
 
     [Fact]
     public void The_ghost_rides_the_best_lap_so_far_after_a_first_a_slower_and_a_faster_lap()
@@ -38,19 +23,19 @@ public class GhostVehicleTests
         using var world = GhostWorld.TimeTrial();
         world.RunUntil(() => world.Session.Started, limit: 2f);
 
-        var lap1 = RideLap(world, 10f);
+        var lap1 = GhostWorld.RideLap(world, 10f);
         Assert.Null(lap1.Ghost);
-        var lap2 = RideLap(world, 8f);
-        Near(lap1.Player, lap2.Ghost!.Value);
+        var lap2 = GhostWorld.RideLap(world, 8f);
+        GhostWorld.Near(lap1.Player, lap2.Ghost);
 
         // Lap 2 at 8 m/s was slower: lap 3's ghost still rides lap 1.
         Assert.True(Vector3.Distance(lap1.Player, lap2.Player) > 1f);
-        var lap3 = RideLap(world, 12.5f);
-        Near(lap1.Player, lap3.Ghost!.Value);
+        var lap3 = GhostWorld.RideLap(world, 12.5f);
+        GhostWorld.Near(lap1.Player, lap3.Ghost);
 
         // Lap 3 at 12.5 m/s beat it.
-        var lap4 = RideLap(world, 10f);
-        Near(lap3.Player, lap4.Ghost!.Value);
+        var lap4 = GhostWorld.RideLap(world, 10f);
+        GhostWorld.Near(lap3.Player, lap4.Ghost);
     }
 
     [Fact]

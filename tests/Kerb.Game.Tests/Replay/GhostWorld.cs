@@ -56,6 +56,21 @@ public static class GhostWorld
     /// <summary>The lap's lean, a different angle every second, as a leaning chassis would show on its recording.</summary>
     public static Quaternion LeanAt(float seconds) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.1f * (int)seconds);
 
+    /// <summary>Rides one lap at <paramref name="speed"/> (m/s): where the player and the ghost riding with it (if any) were one second in.</summary>
+    public static (Vector3 Player, Vector3? Ghost) RideLap(RaceWorld world, float speed)
+    {
+        var player = world.Player;
+        int lap = player.Lap;
+        player.Get<RouteDriver>()!.speed = speed;
+        var ghost = Ghost(world);
+        world.Run(1f);
+        var seen = (player.Transform.Position, ghost?.Transform.Position);
+        world.RunUntil(() => player.Lap == lap + 1, limit: 20f);
+        return seen;
+    }
+
+    public static void Near(Vector3 expected, Vector3? actual) => Assert.InRange(Vector3.Distance(expected, actual!.Value), 0f, 0.3f);
+
     /// <summary>The ghost now on the track, if any.</summary>
     public static GhostVehicle? Ghost(RaceWorld world) => world.Race.ActiveGhost is { IsDestroyed: false } g ? g.Get<GhostVehicle>() : null;
 }
