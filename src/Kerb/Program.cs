@@ -7,6 +7,7 @@ using Kerb.Game;
 using Kerb.Game.Content;
 using Kerb.Game.FrontEnd.Catalogue;
 using Kerb.Game.Race;
+using Kerb.Game.Replay;
 
 return Launcher.Run(args, Console.Out, Console.Error);
 
@@ -98,6 +99,8 @@ namespace Kerb
             if (race != null) content.HandOver.Write(engine.Store, race, engine.Log);
             var results = options.ResultsPath == null ? null : new ResultsFile(Path.GetFullPath(options.ResultsPath), quitWhenWritten: options.Headless);
             RaceLaunch.Equip(engine, content.Tracks, options.Autopilot, results);
+            // Ghosts live beside the preference file, so a run with its own --prefs keeps its own ghosts.
+            RaceLaunch.KeepGhosts(engine, content.Tracks, new GhostLibrary(Path.GetDirectoryName(prefsPath)!, engine.Log));
 
             engine.LoadSceneNow(sceneName);
             if (options.LoadSceneAt is var (later, at)) engine.AddModule(new TimedSceneLoad(later, at, options.ReportFirstFrame ? output : null));

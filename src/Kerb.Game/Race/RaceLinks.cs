@@ -127,6 +127,9 @@ public interface IPlayerDriver
 public interface IGhostVehicle
 {
     bool Record { get; set; }
+
+    /// <summary>A best lap is kept (this session's, or one from an earlier session) for a ghost to ride.</summary>
+    bool HasKeptLap { get; }
     void CacheValues();
     void UseCachedValues();
     void ClearValues();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Replay;
 using Kerb.Game.Vehicle;
 
 namespace Kerb.Game.Race;
@@ -68,10 +69,19 @@ public sealed partial class RaceManager
             else Log.Warning("No time-trial start point is set; the player starts from the grid.");
         }
         var player = Instantiate(_playerBike!, at.Position, at.Rotation);
+        // Before the bike joins: whoever keeps ghosts across races finds the recorder as the player arrives.
+        if (RidesGhost) player.Add<GhostVehicle>();
         Session.Enter(player);
-        // Not yet added here: the time-trial ghost recorder and the drift scorer, which do not exist yet.
+        // Not yet added here: the drift scorer, which does not exist yet.
         if (flyingStart) player.Add<TimeTrialConfig>().Configure(this);
     }
+
+    /// <summary>The stored setting that turns the time-trial ghost off (0) or on (1, also when absent).</summary>
+    public const string GhostEnabledKey = "GhostEnabled";
+
+    /// <summary>A time trial races the best lap's ghost, unless the scene or the player's setting turns it off.</summary>
+    private bool RidesGhost =>
+        Session.RaceType == RaceType.TimeTrial && _scene.EnableGhostVehicle && Store.GetInt(GhostEnabledKey, 1) == 1;
 
     /// <summary><paramref name="otherVal"/> when it is smaller than <paramref name="val"/>, else <paramref name="val"/> raised to at least 1.</summary>
     public int SetValue(int val, int otherVal) => otherVal < val ? otherVal : Math.Max(val, 1);
