@@ -24,6 +24,7 @@ public sealed class LaunchOptions
     public string? AudioOut { get; set; }
     public List<KeyHold> Holds { get; } = new();
     public List<InputSetting> Settings { get; } = new();
+    public List<TypedText> Typing { get; } = new();
     public bool Overview { get; set; }
     public string? ScreenshotPath { get; set; }
     public float? ScreenshotAt => ScreenshotMoments.Count > 0 ? ScreenshotMoments[0] : null;
@@ -88,6 +89,8 @@ public static class CommandLine
             (o, v) => o.Holds.Add(InputScriptOptions.ParseHold(v))),
         new("--set", "NAME=VALUE:FROM-TO", "set the named axis or button NAME to VALUE (-1 to 1; 1 holds a button) from FROM to TO seconds, e.g. --set Horizontal=-0.5:1-2 (repeatable)",
             (o, v) => o.Settings.Add(InputScriptOptions.ParseSetting(v))),
+        new("--type", "TEXT:AT", "type TEXT one character a frame from AT seconds of game time, as the keyboard types into a text field, e.g. --type Ana:2.5 (repeatable)",
+            (o, v) => o.Typing.Add(InputScriptOptions.ParseTyping(v))),
         new("--race-type", "NAME", "the race to run on the track: " + string.Join(", ", RaceNames.RaceTypes),
             (o, v) => o.Race = o.Race with { RaceType = RaceNames.ParseRaceType(Choose("--race-type", v, RaceNames.RaceTypes)) }),
         new("--laps", "N", $"laps of the race, from {RaceHandOver.FewestLaps} to {RaceHandOver.MostLaps}",

@@ -9,6 +9,9 @@ public sealed record KeyHold(Key Key, double From, double To);
 /// <summary>A named axis or button set to a value over a span of seconds, from the command line.</summary>
 public sealed record InputSetting(string Name, float Value, double From, double To);
 
+/// <summary>Text typed one character a frame from a moment in seconds, from the command line.</summary>
+public sealed record TypedText(string Text, double At);
+
 /// <summary>Reads the scripted-input options: "KEY:FROM-TO" and "NAME=VALUE:FROM-TO", times in seconds.</summary>
 public static class InputScriptOptions
 {
@@ -35,6 +38,17 @@ public static class InputScriptOptions
             throw new UsageException($"--set: the value takes a number from -1 to 1, not '{valueText}'.");
         var (from, to) = ParseSpan("--set", text[(colon + 1)..]);
         return new InputSetting(text[..eq], value, from, to);
+    }
+
+    public static TypedText ParseTyping(string text)
+    {
+        // The text may hold colons itself; the moment follows the last one.
+        int colon = text.LastIndexOf(':');
+        if (colon <= 0
+            || !double.TryParse(text[(colon + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out double at)
+            || !(at >= 0 && at <= MaxSeconds))
+            throw new UsageException($"--type takes TEXT:AT, the text and the second of game time from 0 to {MaxSeconds.ToString(CultureInfo.InvariantCulture)} to start typing it, such as Ana:2.5, not '{text}'.");
+        return new TypedText(text[..colon], at);
     }
 
     private static (double From, double To) ParseSpan(string option, string text)

@@ -10,6 +10,7 @@ public static class LaunchDevices
     {
         var script = host.Script;
         foreach (var hold in options.Holds) script.HoldKey(hold.Key, hold.From, hold.To);
+        foreach (var typing in options.Typing) script.TypeByKeystroke(typing.Text, typing.At);
         foreach (var setting in options.Settings)
         {
             if (host.Input.Bindings.Find(setting.Name) == null)

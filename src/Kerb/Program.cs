@@ -112,11 +112,14 @@ namespace Kerb
             // Headless, the run quits once everything asked of the race is written.
             var results = options.ResultsPath == null ? null : new ResultsFile(Path.GetFullPath(options.ResultsPath), quitWhenWritten: options.Headless && savedReplay == null);
             RaceLaunch.Equip(engine, content.Tracks, options.Autopilot, results);
+            // Ghosts live beside the preference file, so a run with its own --prefs keeps its own ghosts.
+            RaceLaunch.KeepGhosts(engine, content.Tracks, new GhostLibrary(Path.GetDirectoryName(prefsPath)!, engine.Log));
             if (savedReplay != null)
             {
+                ReplayLaunch.SaveTo(engine, savedReplay);
                 if (options.Headless) engine.AddModule(new QuitWhenWritten(() => savedReplay.Saved && results?.Written != false));
             }
-            if (replay != null) ReplayLaunch.Show(engine, replay);
+            var showing = replay == null ? null : ReplayLaunch.Show(engine, replay, quitWhenPlayed: options.Headless);
 
             engine.LoadSceneNow(sceneName);
             if (options.LoadSceneAt is var (later, at)) engine.AddModule(new TimedSceneLoad(later, at, options.ReportFirstFrame ? output : null));
@@ -129,6 +132,13 @@ namespace Kerb
                 errors.WriteLine($"kerb: could not write the results to {results.Path}: {results.Problem}");
                 return ExitFailure;
             }
+            if (showing?.Problem != null)
+            {
+                errors.WriteLine($"kerb: could not play the replay {options.ReplayPath}: {showing.Problem}");
+                return ExitFailure;
+            }
+            if (showing?.PlayedThrough == true)
+                output.WriteLine($"Played the replay {options.ReplayPath} through: {replay!.Frames} steps of {replay.Racers.Count} racers on {replay.TrackScene}.");
             if (savedReplay?.Problem != null)
             {
                 errors.WriteLine($"kerb: could not save the replay to {savedReplay.Path}: {savedReplay.Problem}");

@@ -24,47 +24,26 @@ public sealed class Label : Graphic
     [NonSerialized] private FontWeight _laidWeight;
     [NonSerialized] private ITextMeasure? _laidMeasure;
 
-    // The text is a string, or after SetText the first _length characters of _chars, turned into a
-    // string only when someone reads Text. A label rewritten every frame then allocates nothing.
-    private string _text = "";
-    private char[] _chars = [];
-    private int _length;
-    private bool _inChars;
+    // Rewritten every frame through SetText, a label allocates nothing.
+    private readonly TextChars _content = new();
     private int _version;
 
     public string Text
     {
-        get
-        {
-            if (_inChars)
-            {
-                _text = new string(_chars, 0, _length);
-                _inChars = false;
-            }
-            return _text;
-        }
+        get => _content.Text;
         set
         {
-            value ??= "";
-            if (!_inChars && ReferenceEquals(value, _text)) return;
-            _text = value;
-            _inChars = false;
-            _version++;
+            if (_content.Set(value)) _version++;
         }
     }
 
     /// <summary>The text as it stands, without making a string of it.</summary>
-    public ReadOnlySpan<char> TextSpan => _inChars ? _chars.AsSpan(0, _length) : _text.AsSpan();
+    public ReadOnlySpan<char> TextSpan => _content.Span;
 
     /// <summary>Sets the text from characters; text equal to the current one changes nothing.</summary>
     public void SetText(ReadOnlySpan<char> text)
     {
-        if (text.SequenceEqual(TextSpan)) return;
-        if (_chars.Length < text.Length) _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
-        text.CopyTo(_chars);
-        _length = text.Length;
-        _inChars = true;
-        _version++;
+        if (_content.Set(text)) _version++;
     }
 
     /// <summary>The height of the text in canvas units.</summary>

@@ -47,7 +47,7 @@ internal sealed class MenuNavigator
         if (_ui.Pointer.WasActive) _keyboardInUse = false;
         if (_selected != null && !IsUsable(_selected)) Select(null);
 
-        var direction = KeyDirection(input);
+        var direction = TopmostPanel(static _ => true) is { ArrowKeysAreShortcuts: true } ? NavDirection.None : KeyDirection(input);
         var stick = StickDirection(input.PadDirection, unscaledDelta);
         if (direction == NavDirection.None) direction = stick;
 
@@ -188,18 +188,21 @@ internal sealed class MenuNavigator
     /// <summary>Tells the topmost shown panel that listens for it to go back.</summary>
     private void GoBack()
     {
+        var panel = TopmostPanel(static p => p.Back.Count > 0);
+        if (panel != null) Guard(panel, panel, static p => p.Back.Raise());
+    }
+
+    /// <summary>The topmost shown panel that <paramref name="matches"/>.</summary>
+    private Panel? TopmostPanel(Func<Panel, bool> matches)
+    {
         var canvases = _ui.Canvases;
         for (int k = canvases.Count - 1; k >= 0; k--)
         {
             var nodes = canvases[k].Nodes;
             for (int i = nodes.Count - 1; i >= 0; i--)
-            {
-                var panel = nodes[i].Panel;
-                if (panel == null || panel.Back.Count == 0) continue;
-                Guard(panel, panel, static p => p.Back.Raise());
-                return;
-            }
+                if (nodes[i].Panel is { } panel && matches(panel)) return panel;
         }
+        return null;
     }
 
     /// <summary>Runs a control's reaction; one that throws is reported like a failing hook and the menu goes on.</summary>

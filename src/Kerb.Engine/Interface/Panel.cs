@@ -13,6 +13,12 @@ public sealed class Panel : Component
 
     public Control? FirstSelected { get; set; }
 
+    /// <summary>
+    /// While this is the topmost panel shown, the keyboard's arrows are left to the game's own shortcuts
+    /// (a player's scrubbing keys) and do not move the selection; the gamepad's pad and stick still do.
+    /// </summary>
+    public bool ArrowKeysAreShortcuts { get; set; }
+
     public bool IsShown => Owner.ActiveInHierarchy;
 
     public void Show() => Owner.SetActive(true);

@@ -280,9 +280,9 @@ public sealed class RenderModule : EngineModule
 
         foreach (var t in world.Texts)
         {
-            if (string.IsNullOrEmpty(t.Text) || !camera.SeesLayer(t.Owner.Layer)) continue;
+            if (t.TextSpan.IsEmpty || !camera.SeesLayer(t.Owner.Layer)) continue;
             Vector3 at = t.Transform.Position;
-            float reach = t.Size * (t.Text.Length + 1) * MathF.Max(1f, t.Transform.LossyScale.X);
+            float reach = t.Size * (t.TextSpan.Length + 1) * MathF.Max(1f, t.Transform.LossyScale.X);
             if (!frustum.Intersects(new Bounds(at, new Vector3(reach)))) continue;
             work.Add(DrawItem.ForText(t, Vector3.Transform(at, v).Z));
         }

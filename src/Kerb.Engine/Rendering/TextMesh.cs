@@ -1,5 +1,6 @@
 using Kerb.Engine.Maths;
 using Kerb.Engine.Scenes;
+using Kerb.Engine.Text;
 
 namespace Kerb.Engine.Rendering;
 
@@ -17,7 +18,20 @@ public enum TextAlignment
 /// </summary>
 public sealed class TextMesh : Component
 {
-    public string Text = "";
+    // Rewritten every frame through SetText (a distance, a speed), a text mesh allocates nothing.
+    private readonly TextChars _content = new();
+
+    public string Text
+    {
+        get => _content.Text;
+        set => _content.Set(value);
+    }
+
+    /// <summary>The text as it stands, without making a string of it.</summary>
+    public ReadOnlySpan<char> TextSpan => _content.Span;
+
+    /// <summary>Sets the text from characters; text equal to the current one changes nothing.</summary>
+    public void SetText(ReadOnlySpan<char> text) => _content.Set(text);
 
     /// <summary>Height of one line in metres.</summary>
     public float Size = 0.5f;

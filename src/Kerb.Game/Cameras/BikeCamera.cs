@@ -6,7 +6,6 @@ using Kerb.Engine.Physics;
 using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Control;
-using Kerb.Game.Race;
 using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Bike;
 
@@ -88,8 +87,8 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     /// <summary>Points the camera at <paramref name="bike"/>; its controller and body are read on the next frame.</summary>
     public void PointAt(Transform bike) => _target = bike;
 
-    /// <summary>Follows the player's bike in <paramref name="race"/>, from the moment it is put in.</summary>
-    public void Follow(RaceSession race) => race.FollowPlayer(player => PointAt(player.Transform));
+    /// <summary>Follows the bike of the racer <paramref name="followed"/> names, and each one it names after.</summary>
+    public void Follow(FollowedRacer followed) => followed.Follow(racer => PointAt(racer.Transform));
 
     protected override void OnFirstFrame() => _camera = Get<Camera>();
 

@@ -11,7 +11,7 @@ namespace Kerb.Game.Cameras;
 /// exactly while the race is being raced. The scene's only listener rides on the camera on show, so
 /// the race is always heard from where it is seen.
 /// </summary>
-public sealed class CameraManager : Component, IRaceCameras
+public sealed class CameraManager : Component, IRaceCameras, IReplayCameras
 {
     public const string ListenerName = "AudioListener";
 
@@ -37,20 +37,28 @@ public sealed class CameraManager : Component, IRaceCameras
     public Camera? CinematicCamera => _cinematicCamera;
     public Camera? MinimapCamera => _minimapCamera;
 
+    /// <summary>The switchable camera last put on show.</summary>
+    public Camera? OnShow { get; private set; }
+
     /// <summary>The scene's one listener.</summary>
     public SoundListener? AudioListener => _audioListener;
 
     private RaceSession? _race;
+    private FollowedRacer? _followed;
 
     protected override void OnCreated()
     {
         CreateAudioListener();
     }
 
-    /// <summary>Films <paramref name="race"/>: the race switches these cameras, and the minimap follows its state.</summary>
-    public CameraManager Follow(RaceSession race)
+    /// <summary>
+    /// Films <paramref name="race"/>: the race switches these cameras, and the minimap follows its state. A
+    /// replay chooses the racer its cameras watch through <paramref name="followed"/>.
+    /// </summary>
+    public CameraManager Follow(RaceSession race, FollowedRacer? followed = null)
     {
         _race = race;
+        _followed = followed;
         race.Cameras = this;
         return this;
     }
@@ -87,10 +95,22 @@ public sealed class CameraManager : Component, IRaceCameras
     public void ActivateStartingGridCamera() => Activate(_startingGridCamera);
     public void ActivateCinematicCamera() => Activate(_cinematicCamera);
 
+    public bool ShowingTrackside => _cinematicCamera is { IsDestroyed: false, Enabled: true };
+
+    /// <summary>The replay's camera button: from the trackside cameras to the chase view, and back.</summary>
+    public void SwitchBetweenReplayCameras()
+    {
+        if (ShowingTrackside) ActivatePlayerCamera();
+        else ActivateCinematicCamera();
+    }
+
+    public void Watch(Statistics racer) => _followed?.Watch(racer);
+
     /// <summary>Shows <paramref name="shown"/> alone and hangs the listener on it; a camera the scene lacks changes nothing.</summary>
     private void Activate(Camera? shown)
     {
         if (shown == null) return;
+        OnShow = shown;
         foreach (var camera in _cameraList)
         {
             if (camera.IsDestroyed) continue;

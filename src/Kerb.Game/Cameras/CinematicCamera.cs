@@ -6,7 +6,7 @@ namespace Kerb.Game.Cameras;
 
 /// <summary>
 /// The trackside camera of the replay: it stands at whichever trackside position is nearest the
-/// player's bike, watches it, and zooms in while the bike is near and out as it rides away. It runs on
+/// bike it follows (the player's, or the racer the replay watches), watches it, and zooms in while the bike is near and out as it rides away. It runs on
 /// unscaled time, so it keeps framing the bike while the game is paused or slowed.
 /// </summary>
 public sealed class CinematicCamera : Component
@@ -31,6 +31,9 @@ public sealed class CinematicCamera : Component
 
     public IReadOnlyList<Transform> CameraPositions => _cameraPositions;
 
+    /// <summary>The bike watched.</summary>
+    public Transform? Target => _target;
+
     /// <summary>The position the camera stands at.</summary>
     public Transform? ClosestPosition => _closestPosition;
 
@@ -40,8 +43,8 @@ public sealed class CinematicCamera : Component
         if (_cameraPositionsParent != null) Hierarchy.AddDescendants(_cameraPositionsParent, _cameraPositions);
     }
 
-    /// <summary>Follows the player's bike in <paramref name="race"/>, from the moment it is put in.</summary>
-    public void Follow(RaceSession race) => race.FollowPlayer(player => _target = player.Transform);
+    /// <summary>Follows the bike of the racer <paramref name="followed"/> names, and each one it names after.</summary>
+    public void Follow(FollowedRacer followed) => followed.Follow(racer => _target = racer.Transform);
 
     /// <summary>Follows <paramref name="target"/>, in a scene without a race.</summary>
     public void PointAt(Transform target) => _target = target;

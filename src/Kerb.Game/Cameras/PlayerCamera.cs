@@ -106,8 +106,8 @@ public sealed class PlayerCamera : Component
         }
     }
 
-    /// <summary>Follows the player's bike in <paramref name="race"/>, from the moment it is put in.</summary>
-    public void Follow(RaceSession race) => race.FollowPlayer(player => PointAt(player.Transform));
+    /// <summary>Follows the bike of the racer <paramref name="followed"/> names, and each one it names after.</summary>
+    public void Follow(FollowedRacer followed) => followed.Follow(racer => PointAt(racer.Transform));
 
     /// <summary>Follows <paramref name="bike"/> from the next frame, when its camera markers are collected.</summary>
     public void PointAt(Transform bike) => _pointedAt = bike;

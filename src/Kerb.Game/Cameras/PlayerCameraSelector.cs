@@ -1,15 +1,14 @@
 using Kerb.Engine.Scenes;
 using Kerb.Game.Control;
-using Kerb.Game.Race;
 using Kerb.Game.Vehicle.Bike;
 
 namespace Kerb.Game.Cameras;
 
 /// <summary>
 /// The player camera carries both ways of following a bike: the chase camera for kit bikes and the
-/// bike camera (with its hook-up) for BikeControl bikes. Which bike the player rides is only known
-/// once the race has put it in, so this switches on the one that fits it, the other off, each time the
-/// player's bike joins the race. It is also the player camera's switch for the on-screen camera button,
+/// bike camera (with its hook-up) for BikeControl bikes. Which bike is followed is only known once the
+/// race has put it in (or a replay chooses a racer to watch), so this switches on the one that fits it,
+/// the other off, each time the followed bike changes. It is also the player camera's switch for the on-screen camera button,
 /// passing each press to whichever of the two is riding along.
 /// </summary>
 public sealed class PlayerCameraSelector : Component, IPlayerCameraSwitch
@@ -24,8 +23,8 @@ public sealed class PlayerCameraSelector : Component, IPlayerCameraSwitch
         _bikeCamera = bikeCamera;
     }
 
-    /// <summary>Chooses for the player's bike in <paramref name="race"/> each time it is put in.</summary>
-    public void Follow(RaceSession race) => race.FollowPlayer(player => ChooseFor(player.Owner));
+    /// <summary>Chooses for the bike of the racer <paramref name="followed"/> names, each time it names one.</summary>
+    public void Follow(FollowedRacer followed) => followed.Follow(racer => ChooseFor(racer.Owner));
 
     private void ChooseFor(SceneObject bike)
     {

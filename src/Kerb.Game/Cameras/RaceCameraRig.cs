@@ -52,12 +52,13 @@ public static class RaceCameraRig
     {
         var manager = scene.CreateObject("Race Cameras").Add<CameraManager>();
         var grid = View(scene, GridCameraName, site.Grid, site.FarClip, fieldOfView: 62f);
+        var followed = new FollowedRacer(race);
         // The player's controls go into the scene before its cameras.
-        var player = PlayerView(scene, site, race);
-        var cinematic = CinematicView(scene, site, race);
+        var player = PlayerView(scene, site, race, followed);
+        var cinematic = CinematicView(scene, site, followed);
         var minimap = Minimap(scene, site, race);
         manager.Configure(grid, player, cinematic, minimap);
-        manager.Follow(race);
+        manager.Follow(race, followed);
         // Only the grid camera shows until the race switches.
         player.Enabled = false;
         cinematic.Enabled = false;
@@ -77,7 +78,7 @@ public static class RaceCameraRig
         return camera;
     }
 
-    private static Camera PlayerView(Scene scene, RaceCameraSite site, RaceSession race)
+    private static Camera PlayerView(Scene scene, RaceCameraSite site, RaceSession race, FollowedRacer followed)
     {
         var parts = race.Parts;
         var input = parts.Input;
@@ -90,23 +91,23 @@ public static class RaceCameraRig
         chase.Configure(input, new PlayerCameraSettings { LookAtHeight = 1.1f });
         var follow = o.Add<BikeCamera>();
         follow.Configure(input, new BikeCameraSettings { LineOfSightMask = 1 << CollisionLayers.Default });
-        chase.Follow(race);
-        follow.Follow(race);
+        chase.Follow(followed);
+        follow.Follow(followed);
         chase.Enabled = follow.Enabled = false;
         var selector = o.Add<PlayerCameraSelector>();
         selector.Configure(chase, follow);
-        selector.Follow(race);
+        selector.Follow(followed);
         parts.FollowCamera = follow;
         parts.CameraSwitch = selector;
         return camera;
     }
 
-    private static Camera CinematicView(Scene scene, RaceCameraSite site, RaceSession race)
+    private static Camera CinematicView(Scene scene, RaceCameraSite site, FollowedRacer followed)
     {
         var camera = View(scene, CinematicCameraName, site.Grid, site.FarClip, fieldOfView: 30f);
         var trackside = camera.Owner.Add<CinematicCamera>();
         trackside.Configure(site.TracksidePositions);
-        trackside.Follow(race);
+        trackside.Follow(followed);
         return camera;
     }
 

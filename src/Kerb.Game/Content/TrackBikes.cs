@@ -7,7 +7,8 @@ using Kerb.Game.Vehicle.Effects;
 namespace Kerb.Game.Content;
 
 /// <summary>
-/// What a track scene needs for the bikes that race on it: the computer riders' bikes on the race
+/// What a track scene needs for the bikes that race on it: the computer riders' bikes and the track's
+/// own player bike (ridden when no race was handed over, as on a first start's tutorial) on the race
 /// manager, the table of grounds their wheels look up, and the speed effect in front of the camera the
 /// scene is seen through.
 /// </summary>
@@ -15,10 +16,21 @@ public static class TrackBikes
 {
     public static void AddTo(Scene scene, RaceManager race, TrackDefinition track, Camera? viewer)
     {
-        race.Configure(race.SceneSettings with { OpponentCars = OpponentTemplates(scene.Engine) });
+        race.Configure(race.SceneSettings with { OpponentCars = OpponentTemplates(scene.Engine), PlayerCar = FirstPlayerTemplate(scene.Engine) });
         var parts = race.Session.Parts;
         parts.Surfaces = TrackSurfaces.Add(scene.CreateObject("Surfaces"), track.Surfaces);
         if (viewer != null) parts.SpeedStreaks = SpeedStreaks.Build(viewer.Owner);
+    }
+
+    /// <summary>The first registered bike template, in path order, that is not a computer rider's.</summary>
+    public static SceneObject? FirstPlayerTemplate(GameEngine engine)
+    {
+        foreach (var path in engine.Resources.TemplatePaths.Where(p => p.StartsWith(BikeLibrary.TemplateFolder, StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+        {
+            var template = engine.Resources.LoadTemplate(path);
+            if (template?.Tag == "Player") return template;
+        }
+        return null;
     }
 
     /// <summary>

@@ -6,7 +6,7 @@ using Kerb.Game.Race;
 namespace Kerb.Game.Content;
 
 /// <summary>
-/// Registers a scene for every good track file, and the racer pointers their races hang over the racers;
+/// Registers a scene for every good track file, and the pointers, name tags and waypoint arrow their races hang on the racers;
 /// files that cannot be used are reported and left out.
 /// </summary>
 public static class TrackScenes
@@ -25,6 +25,8 @@ public static class TrackScenes
     {
         foreach (var problem in library.Problems) engine.Log.Error("Track left out: " + problem);
         RacerPointers.Register(engine);
+        RacerNameTag.Register(engine);
+        WaypointArrowModel.Register(engine);
         var career = handOver == null ? null : new CareerContinuation(CareerOrder.Of(library), handOver);
         foreach (var track in InOrder(library))
         {

@@ -117,8 +117,7 @@ public sealed class PlayerControl : Component, IPlayerDriver, IJoinsTrack
         bool nitro = buttons.Nitro?.Pressed ?? false;
         SendInputs(accel, brake, steer, handbrake, nitro);
         // A desktop player riding on the on-screen controls still pauses from the keyboard or a pad.
-        bool pause = manager.KeyWentDown(manager.Keyboard.PauseKey) || manager.ButtonWentDown(manager.Controller.PauseButton);
-        ActOnRequests(pause, respawn: false);
+        ActOnRequests(PauseAsked(manager), respawn: false);
     }
 
     /// <summary>The keyboard or the controller, whichever the input manager says the player is using.</summary>
@@ -126,7 +125,7 @@ public sealed class PlayerControl : Component, IPlayerDriver, IJoinsTrack
     {
         var manager = _input;
         if (manager == null) return;
-        bool pause, respawn;
+        bool respawn;
         switch (manager.Device)
         {
             case InputManager.InputDevice.Keyboard:
@@ -139,7 +138,6 @@ public sealed class PlayerControl : Component, IPlayerDriver, IJoinsTrack
                     Math.Clamp(manager.Axis(keys.HorizontalAxis), -1f, 1f),
                     Math.Clamp(manager.Axis(keys.HandbrakeAxis), 0f, 1f),
                     manager.KeyHeld(keys.NitroKey) || manager.KeyHeld(keys.OtherNitroKey));
-                pause = manager.KeyWentDown(keys.PauseKey);
                 respawn = manager.KeyWentDown(keys.RespawnKey);
                 break;
             }
@@ -152,7 +150,6 @@ public sealed class PlayerControl : Component, IPlayerDriver, IJoinsTrack
                     Math.Clamp(manager.Axis(pad.HorizontalAxis), -1f, 1f),
                     manager.ButtonHeld(pad.HandbrakeButton) ? 1f : 0f,
                     manager.ButtonHeld(pad.NitroButton));
-                pause = manager.ButtonWentDown(pad.PauseButton);
                 // Held, not pressed: the request repeats every frame the button is down.
                 respawn = manager.ButtonHeld(pad.RespawnButton);
                 break;
@@ -160,8 +157,15 @@ public sealed class PlayerControl : Component, IPlayerDriver, IJoinsTrack
             default:
                 return;
         }
-        ActOnRequests(pause, respawn);
+        ActOnRequests(PauseAsked(manager), respawn);
     }
+
+    /// <summary>
+    /// Escape or the pad's Start, whichever device is in use: the device only switches once the pad has
+    /// been touched, so a Start pressed first of all would otherwise be lost.
+    /// </summary>
+    private static bool PauseAsked(InputManager manager) =>
+        manager.KeyWentDown(manager.Keyboard.PauseKey) || manager.ButtonWentDown(manager.Controller.PauseButton);
 
     private void ActOnRequests(bool pause, bool respawn)
     {

@@ -83,16 +83,20 @@ internal static class HudStyle
     }
 
     /// <summary>A row of buttons side by side, centred at <paramref name="fromBottom"/> above the bottom of <paramref name="parent"/>.</summary>
-    public static List<Button> ButtonRow(SceneObject parent, float fromBottom, params (string Name, string Text, Action? Clicked)[] buttons)
+    public static List<Button> ButtonRow(SceneObject parent, float fromBottom, params (string Name, string Text, Action? Clicked)[] buttons) =>
+        ButtonRow(parent, fromBottom, 240f, buttons);
+
+    /// <summary>A row of buttons <paramref name="width"/> wide each, for rows that need narrower ones to fit.</summary>
+    public static List<Button> ButtonRow(SceneObject parent, float fromBottom, float width, params (string Name, string Text, Action? Clicked)[] buttons)
     {
-        const float Width = 240f, Gap = 24f;
-        float span = buttons.Length * Width + (buttons.Length - 1) * Gap;
+        const float Gap = 24f;
+        float span = buttons.Length * width + (buttons.Length - 1) * Gap;
         var made = new List<Button>();
         for (int i = 0; i < buttons.Length; i++)
         {
-            float x = -span / 2f + Width / 2f + i * (Width + Gap);
+            float x = -span / 2f + width / 2f + i * (width + Gap);
             var (name, text, clicked) = buttons[i];
-            made.Add(ButtonAt(parent, name, text, Anchors.Bottom, new Vector2(x, -fromBottom), new Vector2(Width, 56f), clicked));
+            made.Add(ButtonAt(parent, name, text, Anchors.Bottom, new Vector2(x, -fromBottom), new Vector2(width, 56f), clicked));
         }
         return made;
     }

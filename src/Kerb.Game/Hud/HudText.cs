@@ -45,6 +45,13 @@ internal sealed class HudText
     /// <summary>Two decimals: 4.25.</summary>
     public HudText AddHundredths(float value) => Format(value, "F2");
 
+    /// <summary>Whole minutes and seconds, "mm:ss"; minutes keep counting past an hour.</summary>
+    public HudText AddClock(float seconds)
+    {
+        int whole = Math.Max(0, (int)seconds);
+        return Format(whole / 60, "D2").Add(":").Format(whole % 60, "D2");
+    }
+
     /// <summary>Race time text: minutes, seconds and hundredths.</summary>
     public HudText AddTime(float seconds)
     {
@@ -57,11 +64,8 @@ internal sealed class HudText
     /// <summary>Shows the text on <paramref name="label"/>, if there is one; unchanged text costs nothing.</summary>
     public void WriteTo(Label? label) => label?.SetText(Span);
 
-    /// <summary>Shows the text on a 3D text mesh; only a changed text makes a string.</summary>
-    public void WriteTo(TextMesh? mesh)
-    {
-        if (mesh != null && !Span.SequenceEqual(mesh.Text)) mesh.Text = new string(Span);
-    }
+    /// <summary>Shows the text on a 3D text mesh, if there is one; unchanged text costs nothing.</summary>
+    public void WriteTo(TextMesh? mesh) => mesh?.SetText(Span);
 
     public override string ToString() => new(Span);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerb.Engine.Interface;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Race;
 
 namespace Kerb.Game.Hud;
 
@@ -9,14 +10,14 @@ namespace Kerb.Game.Hud;
 // its results, the replay bar, and the tournament's ranking, win and double-reward panels.
 public static partial class RaceDisplay
 {
-    private static RaceWidgets BuildPanels(RaceUI ui, SceneObject root, RaceWidgets widgets)
+    private static RaceWidgets BuildPanels(RaceUI ui, SceneObject root, RaceWidgets widgets, RaceSession session)
     {
         widgets = BuildStartingGrid(ui, root, widgets);
         widgets = BuildPause(ui, root, widgets);
         widgets = BuildSettings(ui, root, widgets);
         widgets = BuildFail(ui, root, widgets);
-        widgets = BuildComplete(ui, root, widgets);
-        widgets = BuildReplay(root, widgets);
+        widgets = BuildComplete(ui, root, widgets, out var watchReplay);
+        widgets = BuildReplay(root, widgets, watchReplay, session);
         return BuildTournament(ui, root, widgets);
     }
 
@@ -68,8 +69,8 @@ public static partial class RaceDisplay
         return widgets with { FailRacePanel = panel.Owner, FailTitle = title, FailReason = reason, FailRestart = buttons[0].Owner };
     }
 
-    /// <summary>The reward, the results table or the drift results, and the way on.</summary>
-    private static RaceWidgets BuildComplete(RaceUI ui, SceneObject root, RaceWidgets widgets)
+    /// <summary>The reward, the results table or the drift results, and the way on; or back to the race in its replay.</summary>
+    private static RaceWidgets BuildComplete(RaceUI ui, SceneObject root, RaceWidgets widgets, out Button watchReplay)
     {
         var panel = HudStyle.Screen(root, "Race Complete Panel", "RACE COMPLETE", new Vector2(1000f, 650f));
         var owner = panel.Owner;
@@ -82,8 +83,11 @@ public static partial class RaceDisplay
         widgets = BuildDriftResults(owner, widgets);
         BuildDoubleReward(owner);
 
-        var buttons = HudStyle.ButtonRow(owner, 28f, ("Restart", "RESTART", ui.Restart), ("Next Track", "NEXT TRACK", ui.NextTrack), ("Exit", "EXIT", ui.Exit));
-        panel.FirstSelected = buttons[0];
+        // The replay panel gives the watch button its action, and shows it once something was recorded.
+        var buttons = HudStyle.ButtonRow(owner, 28f, 212f,
+            ("Watch Replay", "WATCH REPLAY", null), ("Restart", "RESTART", ui.Restart), ("Next Track", "NEXT TRACK", ui.NextTrack), ("Exit", "EXIT", ui.Exit));
+        watchReplay = buttons[0];
+        panel.FirstSelected = buttons[1];
         return widgets with
         {
             RaceCompletePanel = owner,
@@ -140,19 +144,6 @@ public static partial class RaceDisplay
         var button = Widgets.Button(panel, "Double Reward Button", "DOUBLE IT");
         button.Layout().Place(Anchors.Right, new Vector2(-10f, 0f), new Vector2(140f, 50f));
         panel.SetActive(false);
-    }
-
-    private static RaceWidgets BuildReplay(SceneObject root, RaceWidgets widgets)
-    {
-        var panel = HudStyle.CardAt(root, "Replay Panel", Anchors.Bottom, new Vector2(0f, -Margin), new Vector2(560f, 60f)).Owner;
-        HudStyle.TextAt(panel, "Caption", "REPLAY", 24f, Anchors.Left, new Vector2(20f, 0f), new Vector2(120f, 36f), bold: true, colour: HudStyle.Accent);
-        var track = HudStyle.Picture(panel, "Progress Track", HudStyle.Shade with { A = 0.18f }, Anchors.Right, new Vector2(-20f, 0f), new Vector2(380f, 12f));
-        track.CornerRadius = 6f;
-        var bar = HudStyle.Picture(track.Owner, "Progress Bar", HudStyle.Accent, Anchors.Left, Vector2.Zero, new Vector2(380f, 12f));
-        bar.Mode = ImageMode.Filled;
-        bar.FillAmount = 0f;
-        panel.SetActive(false);
-        return widgets with { ReplayPanel = panel };
     }
 
     /// <summary>The standings between rounds (filled by the tournament), the win with its trophy and prize.</summary>

@@ -32,7 +32,7 @@ public static partial class RaceDisplay
         var race = Widgets.Node(root, "Race Panel");
         race.Stretch();
         var widgets = BuildRacePanel(new RaceWidgets { RacePanel = race.Owner }, race.Owner, session.Parts);
-        widgets = BuildPanels(ui, root, widgets);
+        widgets = BuildPanels(ui, root, widgets, session);
         BuildFramerate(root);
         ui.Configure(session, widgets with { ScreenFade = BuildFade(root) });
         ui.ContinueCareerWith(career);

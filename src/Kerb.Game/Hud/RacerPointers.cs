@@ -70,13 +70,14 @@ public static class RacerPointers
         return b.Build();
     }
 
-    /// <summary>A flat polygon facing up, as a fan round its centre (the arrow's notch stays inside it), scaled about the origin.</summary>
-    private static void Polygon(MeshBuilder b, Vector2[] outline, float scale, float y, Colour32 colour)
+    /// <summary>A flat polygon facing up (or down), as a fan round its centre (the arrow's notch stays inside it), scaled about the origin.</summary>
+    internal static void Polygon(MeshBuilder b, Vector2[] outline, float scale, float y, Colour32 colour, bool facesUp = true)
     {
-        int centre = b.Vertex(new Vector3(0f, y, 0f), Vector3.UnitY, Vector2.Zero, colour);
+        var facing = facesUp ? Vector3.UnitY : -Vector3.UnitY;
+        int centre = b.Vertex(new Vector3(0f, y, 0f), facing, Vector2.Zero, colour);
         int first = b.VertexCount;
-        foreach (var p in outline) b.Vertex(new Vector3(p.X * scale, y, p.Y * scale), Vector3.UnitY, Vector2.Zero, colour);
+        foreach (var p in outline) b.Vertex(new Vector3(p.X * scale, y, p.Y * scale), facing, Vector2.Zero, colour);
         for (int i = 0; i < outline.Length; i++)
-            b.Triangle(centre, first + i, first + (i + 1) % outline.Length, Vector3.UnitY);
+            b.Triangle(centre, first + i, first + (i + 1) % outline.Length, facing);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerb.Engine.Audio;
+using Kerb.Engine.Rendering;
 using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
 
@@ -38,6 +39,9 @@ public interface IRaceCameras
     void ActivatePlayerCamera();
     void ActivateStartingGridCamera();
     void ActivateCinematicCamera();
+
+    /// <summary>The camera the race is seen through now; null when none is on show.</summary>
+    Camera? OnShow => null;
 }
 
 /// <summary>When the race music begins.</summary>
@@ -94,6 +98,9 @@ public interface IPositionalSounds
 public interface ISkidMarks
 {
     int AddSkidMark(Vector3 position, Vector3 normal, float intensity, int lastIndex);
+
+    /// <summary>Takes every mark away, so that a replay from its start lays them afresh.</summary>
+    void Clear();
 }
 
 /// <summary>The medium-rectangle banner shown over the pause panel.</summary>
@@ -120,6 +127,9 @@ public interface IPlayerDriver
 public interface IGhostVehicle
 {
     bool Record { get; set; }
+
+    /// <summary>A best lap is kept (this session's, or one from an earlier session) for a ghost to ride.</summary>
+    bool HasKeptLap { get; }
     void CacheValues();
     void UseCachedValues();
     void ClearValues();
@@ -144,6 +154,12 @@ public interface IDriftFlag
 public interface IRecordingPlayback
 {
     bool PlayingBack { get; }
+}
+
+/// <summary>A marker the race hangs on a racer when it is spawned (a name tag, the waypoint arrow), which follows that racer from then on.</summary>
+public interface IFollowsRacer
+{
+    void Follow(Statistics racer);
 }
 
 /// <summary>A marker that follows a racer.</summary>

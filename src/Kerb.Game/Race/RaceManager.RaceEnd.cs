@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Replay;
 
 namespace Kerb.Game.Race;
 
@@ -129,8 +130,11 @@ public sealed partial class RaceManager
         ghost.Name = "Ghost";
         ghost.Tag = "Untagged";
         ActiveGhost = ghost;
-        Session.Enter(ghost);
+        // The ghost never joins the race: it is not ranked, timed or handed the race's cameras and sounds.
+        // The root too: a collider there would push the racers, since the ghost's body is moved by hand.
+        ghost.Layer = RacerBody.LayerIndex(ghost, "IgnoreCollision");
         ChangeLayer(ghost.Transform, "IgnoreCollision");
+        GhostLook.Apply(ghost);
         DisableRacerInput(ghost);
         ghost.Get<IGhostVehicle>()?.StartGhost();
     }

@@ -90,15 +90,24 @@ public sealed partial class RaceManager
             else Log.Warning("No time-trial start point is set; the player starts from the grid.");
         }
         var player = Instantiate(bike, at.Position, at.Rotation);
+        // Before the bike joins: whoever keeps ghosts across races finds the recorder as the player arrives.
+        if (RidesGhost) player.Add<GhostVehicle>();
         Session.Enter(player);
-        // Not yet added here: the time-trial ghost recorder and the drift scorer, which do not exist yet.
+        // Not yet added here: the drift scorer, which does not exist yet.
         if (flyingStart) player.Add<TimeTrialConfig>().Configure(this);
     }
+
+    /// <summary>The stored setting that turns the time-trial ghost off (0) or on (1, also when absent).</summary>
+    public const string GhostEnabledKey = "GhostEnabled";
+
+    /// <summary>A time trial races the best lap's ghost, unless the scene or the player's setting turns it off.</summary>
+    private bool RidesGhost =>
+        Session.RaceType == RaceType.TimeTrial && _scene.EnableGhostVehicle && Store.GetInt(GhostEnabledKey, 1) == 1;
 
     /// <summary><paramref name="otherVal"/> when it is smaller than <paramref name="val"/>, else <paramref name="val"/> raised to at least 1.</summary>
     public int SetValue(int val, int otherVal) => otherVal < val ? otherVal : Math.Max(val, 1);
 
-    /// <summary>Names every racer (those handed in by their own names), tags and points the opponents, and hands the AI its difficulty.</summary>
+    /// <summary>Names every racer (those handed in by their own names), tags and points the opponents, gives the player its waypoint arrow, and hands the AI its difficulty.</summary>
     public void SetRacerPreferences()
     {
         if (_opponentNames.Count == 0) LoadRacerNames();
@@ -113,11 +122,13 @@ public sealed partial class RaceManager
             {
                 if (_scene.AssignPlayerName && plannedName == null) racer.Rename(Session.Settings.PlayerName);
                 if (_scene.ShowRacerPointers && _scene.PlayerPointer != null) PointAt(_scene.PlayerPointer, racer);
+                HangOn(_scene.WaypointArrow, racer);
                 continue;
             }
 
             if (_scene.AssignAiRacerNames && plannedName == null) racer.Rename(NextOpponentName());
             if (_scene.ShowRacerPointers && _scene.OpponentPointer != null) PointAt(_scene.OpponentPointer, racer);
+            if (_scene.ShowRacerNames) HangOn(_scene.RacerNameTag, racer);
             racer.Get<IOpponentDriver>()?.SetDifficulty(Session.Settings.Difficulty);
         }
     }
@@ -126,6 +137,11 @@ public sealed partial class RaceManager
     {
         var pointer = Instantiate(pointerTemplate).Get<IRacerPointer>();
         if (pointer != null) pointer.Target = racer.Transform;
+    }
+
+    private void HangOn(SceneObject? template, Statistics racer)
+    {
+        if (template != null) Instantiate(template).Get<IFollowsRacer>()?.Follow(racer);
     }
 
     /// <summary>A name from the pool, never the same twice in a race; once the pool is empty, "Rider 1", "Rider 2", ...</summary>
@@ -163,6 +179,7 @@ public sealed partial class RaceManager
     public IEnumerator<Wait> Respawn(Transform racer, Transform node, float ignoreCollisionTime)
     {
         RacerBody.Place(racer.Owner, node.Position + new System.Numerics.Vector3(0f, 0.1f, 0f), node.Rotation);
+        Session.OnRespawned(racer.Owner);
         ChangeLayer(racer, "IgnoreCollision");
         yield return Wait.ForSeconds(ignoreCollisionTime);
         // A racer out of the race rides on through the others for good.

@@ -52,6 +52,12 @@ public sealed record RaceSceneSettings
 
     public SceneObject? PlayerPointer { get; init; }
     public SceneObject? OpponentPointer { get; init; }
+
+    /// <summary>The name tag hung over every opponent while <see cref="ShowRacerNames"/> is set.</summary>
+    public SceneObject? RacerNameTag { get; init; }
+
+    /// <summary>The arrow over the player's bike that points the way.</summary>
+    public SceneObject? WaypointArrow { get; init; }
     public IReadOnlyList<SceneObject> OpponentCars { get; init; } = [];
 
     /// <summary>What each finishing position pays, first place first.</summary>
@@ -61,6 +67,7 @@ public sealed record RaceSceneSettings
     public bool ContinueAfterFinish { get; init; } = true;
 
     public bool ShowRacerPointers { get; init; } = true;
+    public bool ShowRacerNames { get; init; } = true;
     public bool ShowRaceInfoMessages { get; init; } = true;
 
     /// <summary>A racer going the wrong way is put back on the route, as one on its side is.</summary>

@@ -1,3 +1,5 @@
+using Kerb.Engine.Scenes;
+
 namespace Kerb.Game.Race;
 
 /// <summary>Where the race stands; the display's panels and the minimap follow it.</summary>
@@ -101,6 +103,9 @@ public sealed class RaceSession
     /// <summary>A racer is out of an elimination race.</summary>
     public event Action<Statistics>? Eliminated;
 
+    /// <summary>A racer has been put back on the route (its bike stopped and placed at a route node).</summary>
+    public event Action<SceneObject>? Respawned;
+
     /// <summary>Changes what race is run, until the race type's set-up has been done on the first frame.</summary>
     public void Configure(RaceSettings settings)
     {
@@ -161,6 +166,7 @@ public sealed class RaceSession
     internal void OnLapCompleted(Statistics racer) => LapCompleted?.Invoke(racer);
     internal void OnCheckpointPassed(Statistics racer, CheckpointType type) => CheckpointPassed?.Invoke(racer, type);
     internal void OnFinished(Statistics racer) => Finished?.Invoke(racer);
+    internal void OnRespawned(SceneObject racer) => Respawned?.Invoke(racer);
 
     internal void OnOut(Statistics racer)
     {

@@ -393,6 +393,12 @@ public sealed class Statistics : Component
         if (race.SceneSettings.ShowRaceInfoMessages) race.Session.Display?.ShowRaceInfo("New best time!", 2f, RaceLinks.White);
     }
 
+    /// <summary>At the flying start: a best lap kept from an earlier session rides from the first lap on.</summary>
+    public void RideKeptGhost()
+    {
+        if (Owner.Get<IGhostVehicle>() is { HasKeptLap: true }) GhostVehicleLogic(false, false);
+    }
+
     /// <summary>After each lap the ghost replays the best lap so far, and recording starts again.</summary>
     public void GhostVehicleLogic(bool firstLap, bool beatLastLap)
     {

@@ -52,6 +52,7 @@ public sealed class TimeTrialConfig : Component
         _race.StartRace();
         var ghost = Get<IGhostVehicle>();
         if (ghost != null) ghost.Record = true;
+        Get<Statistics>()?.RideKeptGhost();
         Get<Statistics>()?.PlayerMode();
 
         yield return Wait.ForSeconds(1);

@@ -1,4 +1,5 @@
 using Kerb.Engine;
+using Kerb.Engine.Scenes;
 using Kerb.Game.Race;
 
 namespace Kerb.Game.Replay;
@@ -48,18 +49,83 @@ public sealed class ReplaySaveFile(string path)
 /// <summary>What a launch asks of the race scenes it loads for replays: save the race's, or show a recorded one.</summary>
 public static class ReplayLaunch
 {
-    /// <summary>
-    /// Shows <paramref name="recording"/> on its track: its racers are put on the grid as recorded, and the
-    /// race being shown is not recorded over it.
-    /// </summary>
-    public static void Show(GameEngine engine, RaceRecording recording)
+    /// <summary>Saves the replay of each race the launch loads to <paramref name="file"/> the moment the player's race ends.</summary>
+    public static void SaveTo(GameEngine engine, ReplaySaveFile file)
     {
+        engine.SceneLoaded += scene =>
+        {
+            if (scene.FindFirst<ReplayManager>() is { } replay) replay.RecordingStopped += file.Save;
+        };
+    }
+
+    /// <summary>
+    /// Shows <paramref name="recording"/> on its track: its racers are put on the grid as recorded, the race
+    /// being shown is not recorded over it, and it plays once they are there; with
+    /// <paramref name="quitWhenPlayed"/>, the run ends once it has played through.
+    /// </summary>
+    public static ReplayShowing Show(GameEngine engine, RaceRecording recording, bool quitWhenPlayed)
+    {
+        var showing = new ReplayShowing(recording, quitWhenPlayed);
         var racers = recording.Racers.Select(r => r.Racer).ToList();
         engine.SceneLoaded += scene =>
         {
             if (scene.Name != recording.TrackScene || scene.FindFirst<RaceManager>() is not { } race) return;
             race.SpawnFrom(racers);
             race.Configure(race.SceneSettings with { EnableReplay = false });
+            if (scene.FindFirst<ReplayManager>() is { } replay)
+                scene.CreateObject("Replay Show").Add<ReplayShow>().Configure(race.Session, replay, showing);
         };
+        return showing;
+    }
+}
+
+/// <summary>A recording a run shows, and how showing it went.</summary>
+public sealed class ReplayShowing(RaceRecording recording, bool quitWhenPlayed)
+{
+    public RaceRecording Recording { get; } = recording;
+
+    /// <summary>The run ends once the replay has played through (a headless run has nothing else to show).</summary>
+    public bool QuitWhenPlayed { get; } = quitWhenPlayed;
+
+    public bool PlayedThrough { get; internal set; }
+
+    /// <summary>Why it could not be played; null when it could.</summary>
+    public string? Problem { get; internal set; }
+}
+
+/// <summary>Starts a recording playing once its racers are on the grid, and tells when it has played through (come round to its start again).</summary>
+public sealed class ReplayShow : Component
+{
+    private RaceSession? _session;
+    private ReplayManager? _replay;
+    private ReplayShowing? _showing;
+    private bool _started;
+    private int _lastFrame;
+
+    public void Configure(RaceSession session, ReplayManager replay, ReplayShowing showing)
+    {
+        _session = session;
+        _replay = replay;
+        _showing = showing;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_session == null || _replay == null || _showing == null || _showing.PlayedThrough || _showing.Problem != null) return;
+        if (!_started)
+        {
+            if (_session.Racers.Count < _showing.Recording.Racers.Count) return;
+            _started = true;
+            _replay.Play(_showing.Recording);
+            if (_replay.State == ReplayState.Playing) return;
+            _showing.Problem = "the race would not play it (see the log)";
+        }
+        else
+        {
+            int frame = _replay.CurrentFrame;
+            _showing.PlayedThrough = frame < _lastFrame;
+            _lastFrame = frame;
+        }
+        if (_showing.QuitWhenPlayed && (_showing.PlayedThrough || _showing.Problem != null)) Engine.Quit();
     }
 }

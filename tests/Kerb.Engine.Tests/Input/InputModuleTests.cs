@@ -238,6 +238,20 @@ public class InputModuleTests
     }
 
     [Fact]
+    public void Keystrokes_type_one_character_a_frame_from_their_moment()
+    {
+        var rig = new Rig();
+        rig.Script.TypeByKeystroke("a😀b", rig.Script.Now + 1.5 * Dt); // reached in the second frame
+        var typed = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            rig.Frame();
+            typed.Add(rig.Input.TypedText.ToString());
+        }
+        Assert.Equal(["", "a", "😀", "b", ""], typed);
+    }
+
+    [Fact]
     public void The_binding_table_is_readable_and_rebinding_takes_effect()
     {
         var rig = new Rig();

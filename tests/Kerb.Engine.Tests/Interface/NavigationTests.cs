@@ -136,6 +136,21 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_panel_that_keeps_the_arrow_keys_for_shortcuts_is_still_walked_with_the_pad()
+    {
+        var menus = new Menus();
+        using var ui = new InterfaceWorld(menus.Build);
+        menus.Main.ArrowKeysAreShortcuts = true;
+        ui.Ui.Select(menus.Play);
+
+        ui.Key(i => i.DownPressed = true);
+        Assert.Same(menus.Play, ui.Ui.Selected);
+        ui.Input.PadDirection = new Vector2(0f, -1f);
+        ui.World.Step();
+        Assert.Same(menus.SettingsButton, ui.Ui.Selected);
+    }
+
+    [Fact]
     public void Controls_that_cannot_be_used_are_skipped_and_a_hidden_selection_is_dropped()
     {
         var menus = new Menus();

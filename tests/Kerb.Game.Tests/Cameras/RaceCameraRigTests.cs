@@ -43,4 +43,32 @@ public class RaceCameraRigTests
         var cinematic = trackside.Owner.Get<CinematicCamera>()!;
         Assert.Equal(tracks.Find("Track # 1")!.Cameras.Count, cinematic.CameraPositions.Count);
     }
+
+    [Fact]
+    public void A_replay_watches_any_racer_from_the_trackside_cameras_or_the_chase_view()
+    {
+        using var engine = HeadlessRace.Engine(seed: 1);
+        TrackScenes.Register(engine);
+        engine.Store.SetString("PlayerVehicle", "Bolt");
+        var scene = engine.LoadSceneNow("Track # 1");
+        for (int i = 0; i < 20; i++) engine.Tick(0.02f);
+        var manager = scene.FindFirst<CameraManager>()!;
+        var rival = scene.FindAll<Kerb.Game.Race.Statistics>().First(r => !r.IsPlayer);
+        var trackside = manager.CinematicCamera!.Owner.Get<CinematicCamera>()!;
+        var chase = manager.PlayerCamera!.Owner.Get<PlayerCamera>()!;
+
+        manager.Watch(rival);
+        manager.ActivateCinematicCamera();
+        engine.Tick(0.02f);
+        Assert.Equal((true, true), (manager.ShowingTrackside, manager.CinematicCamera.Enabled));
+        Assert.Same(rival.Transform, trackside.Target);
+
+        manager.SwitchBetweenReplayCameras();
+        engine.Tick(0.02f);
+        Assert.Equal((false, true), (manager.ShowingTrackside, manager.PlayerCamera.Enabled));
+        Assert.Same(rival.Transform, chase.Target);
+
+        manager.SwitchBetweenReplayCameras();
+        Assert.True(manager.ShowingTrackside);
+    }
 }

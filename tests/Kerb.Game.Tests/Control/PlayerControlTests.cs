@@ -189,16 +189,18 @@ public class PlayerControlTests
         Assert.InRange(MathF.Abs(moved.X), 0f, 1f);
     }
 
+    /// <remarks>The device in use stays the keyboard: a pad whose first touch is Start still pauses.</remarks>
     [Theory]
-    [InlineData("keyboard")]
-    [InlineData("controller")]
-    public void With_the_on_screen_controls_shown_Escape_and_Start_still_pause(string device)
+    [InlineData("keyboard", true)]
+    [InlineData("controller", true)]
+    [InlineData("controller", false)]
+    public void Escape_and_Start_pause_with_or_without_the_on_screen_controls_whichever_device_is_in_use(string device, bool onScreen)
     {
         HeadlessDevices? devices = null;
         using var world = RaceWorld.Started(physics: true, beforeLoad: e =>
         {
             devices = HeadlessDevices.Install(e);
-            e.Store.SetString(PlayerControl.OnScreenControlsKey, "True");
+            e.Store.SetString(PlayerControl.OnScreenControlsKey, onScreen ? "True" : "False");
         });
         world.Player.Get<RouteDriver>()!.driving = false;
         var (input, mobile) = RaceControls.Build(world.Scene, world.Session.Parts);
@@ -207,7 +209,7 @@ public class PlayerControlTests
         control.Configure(PlayerControl.InputTypes.Desktop);
         control.Join(world.Session.Parts);
         world.Step(2);
-        Assert.True(mobile.TouchPanel!.ActiveSelf, "the on-screen controls show");
+        Assert.Equal(onScreen, mobile.TouchPanel!.ActiveSelf);
         Assert.Equal(RaceState.Racing, world.Session.State);
 
         double now = world.Engine.Clock.UnscaledTimeExact;

@@ -1,3 +1,5 @@
+using Kerb.Engine;
+using Kerb.Engine.Hosting;
 using Kerb.Engine.Interface;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
@@ -46,5 +48,24 @@ public class HudNextTrackTests
         var stored = (store.GetString("RaceType"), store.GetInt("Laps"), store.GetInt("Opponents"), store.GetString("AiDifficulty"));
         Assert.Equal(race == null ? ("Drift", 77, 0, "Easy") : (race.RaceType.ToString(), race.Laps, race.Racers - 1, race.AiDifficulty.ToString()), stored);
         Assert.Equal("Badger", store.GetString("PlayerVehicle"));
+    }
+
+    [Fact]
+    public void Exit_from_a_career_races_results_goes_to_the_menu_which_opens_at_the_showroom()
+    {
+        using var host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true });
+        var engine = host.Engine;
+        GameSetup.Register(engine);
+        engine.Store.SetInt("Name", 1);
+        engine.Store.SetInt("PrivacyPolicySet", 1);
+        var track = engine.LoadSceneNow("Track # 1");
+        engine.Tick(1f / 60f);
+
+        var complete = track.FindFirst<Kerb.Game.Hud.RaceUI>()!.Widgets.RaceCompletePanel!;
+        Hierarchy.Descendants(complete.Transform).Single(t => t.Owner.Name == "Exit").Owner.Get<Button>()!.Clicked.Raise();
+        for (int i = 0; i < 600 && engine.ActiveScene.FindByName("Vehicle Select Panel") == null; i++) engine.Tick(1f / 60f);
+
+        Assert.Equal("Main Menu", engine.ActiveScene.Name);
+        Assert.NotNull(engine.ActiveScene.FindByName("Vehicle Select Panel"));
     }
 }

@@ -119,7 +119,8 @@ public class LapTests
         public float distance;
         protected override void OnFrame()
         {
-            if (Get<Statistics>()!.Session!.Started) return; // the route driver takes over at the line
+            // The route driver takes over at the line; a ghost copy of the bike is no racer and is not pushed.
+            if (Get<Statistics>()?.Session is not { } race || race.Started) return;
             distance += 10f * Time.DeltaTime;
             var point = Scene.FindFirst<WaypointCircuit>()!.GetRoutePoint(distance);
             Transform.SetPositionAndRotation(point.Position, Kerb.Engine.Maths.Angles.LookRotation(point.Direction));

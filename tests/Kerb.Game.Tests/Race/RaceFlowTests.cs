@@ -13,6 +13,7 @@ public class RaceFlowTests
         public List<string> calls = new();
         public bool record;
         public bool Record { get => record; set => record = value; }
+        public bool HasKeptLap => false;
         public void CacheValues() => calls.Add("cache");
         public void UseCachedValues() => calls.Add("use cached");
         public void ClearValues() => calls.Add("clear");

@@ -34,6 +34,16 @@ public class CommandLineTests
         Assert.Equal("out/race.JSON", o.ResultsPath);
     }
 
+    [Fact]
+    public void Typed_text_keeps_its_own_colons_and_starts_at_the_last_one()
+    {
+        var o = CommandLine.Parse(new[] { "--type", "Ann: 2:1.5", "--type=x:0" });
+
+        Assert.Equal([new TypedText("Ann: 2", 1.5), new TypedText("x", 0)], o.Typing);
+        foreach (var bad in new[] { "Ann", ":2", "Ann:soon", "Ann:-1" })
+            Assert.StartsWith("--type takes TEXT:AT", Assert.Throws<UsageException>(() => CommandLine.Parse(new[] { "--type", bad })).Message);
+    }
+
     [Theory]
     [InlineData("--window-size 1024", "--window-size takes WIDTHxHEIGHT in pixels, from 320x160 to 16384x16384, not '1024'.")]
     [InlineData("--window-size 10x10", "--window-size takes WIDTHxHEIGHT in pixels, from 320x160 to 16384x16384, not '10x10'.")]

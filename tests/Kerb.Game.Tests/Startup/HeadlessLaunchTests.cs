@@ -81,6 +81,16 @@ public sealed class HeadlessLaunchTests : IDisposable
     }
 
     [Fact]
+    public void A_name_typed_from_the_command_line_reaches_the_menu_name_field_and_Enter_saves_it()
+    {
+        var (code, _, err) = Run("--headless", "--scene", "Main Menu", "--max-seconds", "1.5", "--type", "Ria K:0.5", "--hold", "enter:1-1.05");
+
+        Assert.True(code == 0, err);
+        var store = new Kerb.Engine.Storage.PreferenceStore(new Kerb.Engine.Logging.Log(), Path.Combine(_dir, "prefs.json"));
+        Assert.Equal(("Ria K", 1), (store.GetString("PlayerName"), store.GetInt("Name")));
+    }
+
+    [Fact]
     public void Parses_values_inline_and_separately()
     {
         var o = CommandLine.Parse(new[] { "--seed=5", "--scene", "Track # 1", "--fixed-frame-time", "0.01" });

@@ -18,11 +18,33 @@ public sealed class ReplayLaunchTests : IDisposable
 
     private static readonly string[] TutorialBikes = ["Bolt", "Rival Cobalt", "Rival Lime"];
 
-    private (int Code, string Err) Run(IEnumerable<string> args)
+    private (int Code, string Err) Run(IEnumerable<string> args) => RunTelling(args) is var (code, _, err) ? (code, err) : default;
+
+    private (int Code, string Out, string Err) RunTelling(IEnumerable<string> args)
     {
-        var errors = new StringWriter();
-        int code = Launcher.Run(args.Concat(new[] { "--prefs", Prefs }).ToArray(), new StringWriter(), errors);
-        return (code, errors.ToString());
+        var (output, errors) = (new StringWriter(), new StringWriter());
+        int code = Launcher.Run(args.Concat(new[] { "--prefs", Prefs }).ToArray(), output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    [Fact]
+    public void A_race_saved_with_save_replay_is_played_through_by_replay()
+    {
+        string path = Path.Combine(_dir, "saved", "tutorial" + ReplayFile.Extension);
+
+        var (code, _, err) = RunTelling(new[] { "--headless", "--scene", "Tutorial", "--laps", "1", "--opponents", "2", "--autopilot",
+            "--save-replay", path, "--fixed-frame-time", "0.05", "--max-seconds", "600", "--seed", "3" });
+
+        Assert.True(code == 0, err);
+        var saved = ReplayFile.Load(path);
+        Assert.Equal(("Tutorial", 3), (saved.TrackScene, saved.Racers.Count));
+        Assert.Single(saved.Racers, r => r.Racer.IsPlayer);
+        Assert.True(saved.Frames * saved.StepSeconds > 10f, $"only {saved.Frames} steps were saved");
+
+        var (played, said, playErr) = RunTelling(new[] { "--headless", "--replay", path, "--fixed-frame-time", "0.05", "--max-seconds", "100000" });
+
+        Assert.True(played == 0, playErr);
+        Assert.Contains($"Played the replay {path} through: {saved.Frames} steps of 3 racers on Tutorial.", said);
     }
 
     private string Saved(string name, RaceRecording recording)
@@ -88,7 +110,7 @@ public sealed class ReplayLaunchTests : IDisposable
         log.AddSink(heard);
         var opened = ReplayOptions.Open(Saved("race", recording), content, log);
         content.HandOver.Write(engine.Store, ReplayOptions.RaceOf(opened, content), engine.Log);
-        ReplayLaunch.Show(engine, opened);
+        ReplayLaunch.Show(engine, opened, quitWhenPlayed: false);
 
         var scene = engine.LoadSceneNow("Tutorial");
         for (int i = 0; i < 5; i++) engine.Tick(1f / 60f);

@@ -41,4 +41,18 @@ public class TrackBikesTests
             Assert.True(wheel.UseSkidmarks);
         }
     }
+
+    [Fact]
+    public void A_track_handed_no_bike_as_on_a_first_start_tutorial_races_the_first_player_bike()
+    {
+        using var host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true });
+        var engine = host.Engine;
+        GameSetup.Register(engine);
+        var scene = engine.LoadSceneNow("Tutorial");
+        engine.Tick(1f / 60f);
+
+        string first = BikeWorld.Library.PlayerBikes.Select(b => b.ResourceName).Order(StringComparer.Ordinal).First();
+        Assert.Equal(first, scene.FindFirst<RaceManager>()!.PlayerBike?.Name);
+        Assert.NotNull(scene.FindWithTag("Player"));
+    }
 }

@@ -51,7 +51,7 @@ public class BikeShowroomWindowTests
         var bike = scene.FindAll<BikePaintJob>().First(j => j.Owner.Transform.Position == Vector3.Zero);
 
         var rider = bike.Owner.Transform.Find($"{BikeRig.ChassisName}/{BikeRig.RiderName}")!;
-        var points = rider.Owner.Get<MeshRenderer>()!.Mesh!.Positions.ToArray().Select(rider.TransformPoint).ToList();
+        var points = rider.Owner.GetAllInChildren<MeshRenderer>().SelectMany(r => r.Mesh!.Positions.ToArray().Select(r.Transform.TransformPoint)).ToList();
         float top = points.Max(p => p.Y);
         var crown = points.Where(p => p.Y > top - 0.03f).Aggregate(Vector3.Zero, (s, p) => s + p) / points.Count(p => p.Y > top - 0.03f);
         var wheel = bike.Owner.Transform.Find($"{BikeRig.ChassisName}/{BikeRig.RearAxleName}/{BikeRig.RearWheelName}")!;

@@ -38,6 +38,12 @@ internal sealed class Picture
         }
     }
 
+    /// <summary>The interface's orange accent, as a selected button or a filling bar shows it.</summary>
+    public static bool Accent(Vector3 c) => c.X > 0.8f && c.Y is > 0.3f and < 0.6f && c.Z < 0.3f;
+
+    /// <summary>White or near-white text.</summary>
+    public static bool Light(Vector3 c) => c.X + c.Y + c.Z > 2.4f;
+
     /// <summary>The mean colour of the square of <paramref name="radius"/> pixels around a point (x from the left, y from the top).</summary>
     public Vector3 Around(Vector2 at, int radius = 3)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Kerb.Engine.Input;
 using Kerb.Engine.Timing;
 
@@ -26,6 +27,7 @@ public sealed class ScriptedInput : IInputDevice
     private sealed record PointerEntry(Vector2 Position, int Button, double From, double To) : Entry(From, To);
     private sealed record TiltEntry(Vector3 G, double From, double To) : Entry(From, To);
     private sealed record TextEntry(string Text, double From, double To) : Entry(From, To);
+    private sealed record KeystrokeEntry(string Text, double From, double To) : Entry(From, To);
 
     private readonly Clock _clock;
     private readonly List<Entry> _entries = new();
@@ -61,6 +63,12 @@ public sealed class ScriptedInput : IInputDevice
     /// <summary>Types the text in the first frame at or after <paramref name="at"/>.</summary>
     public void Type(string text, double at) => Add(new TextEntry(text, at, double.PositiveInfinity));
 
+    /// <summary>Types the text one character a frame, as a person at a keyboard does, from the first frame at or after <paramref name="at"/>.</summary>
+    public void TypeByKeystroke(string text, double at)
+    {
+        if (text.Length > 0) Add(new KeystrokeEntry(text, at, double.PositiveInfinity));
+    }
+
     /// <summary>Holds a key from now until <see cref="Release"/>.</summary>
     public void Hold(Key key) => _manualKeys.Add(key);
     public void Release(Key key) => _manualKeys.Remove(key);
@@ -92,6 +100,13 @@ public sealed class ScriptedInput : IInputDevice
                 case TextEntry x:
                     foreach (var rune in x.Text.EnumerateRunes()) frame.AddTyped(rune);
                     _entries.RemoveAt(i--);
+                    break;
+                case KeystrokeEntry x:
+                    Rune.DecodeFromUtf16(x.Text, out var first, out int used);
+                    frame.AddTyped(first);
+                    string rest = x.Text[used..];
+                    if (rest.Length > 0) _entries[i] = x with { Text = rest };
+                    else _entries.RemoveAt(i--);
                     break;
             }
         }

@@ -347,7 +347,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void DrawText(TextMesh text, in Matrix4x4 world)
     {
-        if (_view == null || string.IsNullOrEmpty(text.Text)) return;
+        var all = text.TextSpan;
+        if (_view == null || all.IsEmpty) return;
         var font = TextFont();
         if (font.Texture.Id == 0 || font.BaseSize <= 0) return;
         FlushBatch();
@@ -360,7 +361,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         float spacing = font.BaseSize / 10f; // the library's own letter spacing for its fonts
         float lineStep = text.Size * (1f + text.LineSpacing);
         int lines = 1;
-        foreach (char ch in text.Text) if (ch == '\n') lines++;
+        foreach (char ch in all) if (ch == '\n') lines++;
         float top = (lines * text.Size + (lines - 1) * text.Size * text.LineSpacing) * 0.5f;
 
         var c = text.Colour.ToColour32();
@@ -371,9 +372,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         int lineStart = 0;
         for (int line = 0; line < lines; line++)
         {
-            int end = text.Text.IndexOf('\n', lineStart);
-            if (end < 0) end = text.Text.Length;
-            var span = text.Text.AsSpan(lineStart, end - lineStart);
+            int end = all[lineStart..].IndexOf('\n');
+            end = end < 0 ? all.Length : lineStart + end;
+            var span = all[lineStart..end];
             float width = LineWidth(font, span, spacing) * scale;
             float x = text.Alignment switch { TextAlignment.Left => 0f, TextAlignment.Right => -width, _ => -width * 0.5f };
             float y = top - line * lineStep;

@@ -46,6 +46,8 @@ internal sealed class TrackMarkers
             TimeTrialStartPoint = Marker("Time Trial Start", Track.TimeTrialStart, 0f, null).Transform,
             PlayerPointer = resources.LoadTemplate(RacerPointers.PlayerPath),
             OpponentPointer = resources.LoadTemplate(RacerPointers.OpponentPath),
+            RacerNameTag = resources.LoadTemplate(RacerNameTag.Path),
+            WaypointArrow = resources.LoadTemplate(WaypointArrowModel.Path),
             InitialCheckpointTime = Track.Race.CheckpointStartTime,
             RaceRewards = Track.Rewards.Select(r => new RaceRewards { Currency = r.Currency, TrackUnlock = r.TrackUnlock }).ToList(),
         });

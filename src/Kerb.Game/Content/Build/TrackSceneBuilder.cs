@@ -8,6 +8,7 @@ using Kerb.Game.Control;
 using Kerb.Game.FrontEnd.Tutorial;
 using Kerb.Game.Hud;
 using Kerb.Game.Race;
+using Kerb.Game.Replay;
 using Kerb.Game.Sound;
 
 namespace Kerb.Game.Content.Build;
@@ -47,6 +48,7 @@ public sealed class TrackSceneBuilder
         var race = markers.Build(session);
         RaceControls.Build(scene, session.Parts); // the input manager and the on-screen controls
         RaceDisplay.Build(scene, session, Career); // the race HUD and the race's panels
+        ReplayManager.Add(scene, session, _track);
         if (_track.SceneName == TrackScenes.TutorialScene) TutorialCompletion.Add(scene, session);
         yield return 0.20f;
 

@@ -3,7 +3,7 @@ using Kerb.Engine.Scenes;
 namespace Kerb.Game.Vehicle.Kit;
 
 // The kit bike as every rider, display and camera sees a bike.
-public sealed partial class MotorbikeController : IRacingBike
+public sealed partial class MotorbikeController : IRacingBike, ILeaningChassis
 {
     [NonSerialized] private bool _handbrake;
 
@@ -26,4 +26,5 @@ public sealed partial class MotorbikeController : IRacingBike
     bool IRacingBike.BrakeLights => _brake >= BrakeLightInput;
     Transform IRacingBike.CameraAnchor => Transform;
     ITyreHandling? IRacingBike.Handling => null;
+    Transform? ILeaningChassis.Chassis => _parts.Chassis?.Transform;
 }

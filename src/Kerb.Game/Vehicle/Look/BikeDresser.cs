@@ -2,13 +2,14 @@ using System.Numerics;
 using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
+using Kerb.Game.Vehicle.Rider;
 
 namespace Kerb.Game.Vehicle.Look;
 
 /// <summary>
 /// Dresses a bike template's frame in its look: bodywork on the chassis, bars on the handlebars, a fork
-/// and a swing arm that follow the wheels, wheels on the wheel objects and a rider seated on the rider
-/// object, each one mesh with a group of triangles per finish; the lamps, the nitro flames and the
+/// and a swing arm that follow the wheels, wheels on the wheel objects and a rider on the seat, his
+/// bones under the rider object and posed by a <see cref="BikeRider"/>, each one mesh with a group of triangles per finish; the lamps, the nitro flames and the
 /// rider's hold points are moved to where the look puts them. Call it once the controller is fitted
 /// (a controller may set the axles' heights).
 /// </summary>
@@ -63,14 +64,18 @@ public static class BikeDresser
             [LookParts.Fork] = fork,
             [LookParts.ForkSliders] = sliders,
             [LookParts.Swingarm] = swingarm,
-            [LookParts.Rider] = rig.Rider,
         };
         var sketch = new BikeSketch(measures, look, name => ChassisTo(chassis, carriers[name].Transform));
         Bodywork.Draw(sketch);
         Mechanics.Draw(sketch);
         RunningGear.Draw(sketch);
-        RiderFigure.Draw(sketch, RiderPose.Seat(measures.Hips, sketch.LeftGrip, sketch.RightGrip, sketch.LeftPeg, sketch.RightPeg,
-            look.Parts.Bars == BarKind.ClipOn ? RiderPose.TuckedReach : RiderPose.UprightReach));
+        var seated = RiderPose.Seat(measures.Hips, sketch.LeftGrip, sketch.RightGrip, sketch.LeftPeg, sketch.RightPeg,
+            look.Parts.Bars == BarKind.ClipOn ? RiderPose.TuckedReach : RiderPose.UprightReach);
+        // The rider's object only sits on the seat, unturned: his bones are placed in the chassis's axes.
+        var seat = rig.Rider.Transform.LocalPosition;
+        var skeleton = RiderSkeleton.Build(rig.Rider, RiderPoser.Seated(seated, seat));
+        for (int i = 0; i < RiderBones.Count; i++) carriers[RiderBones.NameOf((RiderBone)i)] = skeleton[(RiderBone)i].Owner;
+        RiderFigure.Draw(sketch, seated);
 
         var palette = new Palette(look);
         var job = rig.Root.Add<BikePaintJob>();
@@ -86,10 +91,12 @@ public static class BikeDresser
         foreach (var renderer in rig.Root.GetAllInChildren<MeshRenderer>(includeInactive: true)) GiveCoarseCopies(renderer);
         Place(rig.HeadLight, chassis, sketch.HeadLamp);
         Place(rig.Nitro, chassis, sketch.ExhaustTip);
-        HoldPoint(rig.Handlebars, LookParts.LeftGrip, chassis, sketch.LeftGrip);
-        HoldPoint(rig.Handlebars, LookParts.RightGrip, chassis, sketch.RightGrip);
-        HoldPoint(rig.Chassis, LookParts.LeftPeg, chassis, sketch.LeftPeg);
-        HoldPoint(rig.Chassis, LookParts.RightPeg, chassis, sketch.RightPeg);
+        var holds = new RiderHoldPoints(
+            HoldPoint(rig.Handlebars, LookParts.LeftGrip, chassis, sketch.LeftGrip),
+            HoldPoint(rig.Handlebars, LookParts.RightGrip, chassis, sketch.RightGrip),
+            HoldPoint(rig.Chassis, LookParts.LeftPeg, chassis, sketch.LeftPeg),
+            HoldPoint(rig.Chassis, LookParts.RightPeg, chassis, sketch.RightPeg));
+        rig.Root.Add<BikeRider>().Configure(skeleton, RiderRest.Of(seated, seat), holds);
 
         fork.Add<AxleLink>().Configure(rig.FrontWheel.Transform, LinkReach.Down, slider: sliders.Transform);
         swingarm.Add<AxleLink>().Configure(rig.RearWheel.Transform, LinkReach.Back, restLength: Vector3.Distance(measures.SwingPivot, measures.RearAxle));
@@ -154,10 +161,11 @@ public static class BikeDresser
         o.Transform.LocalPosition = parent.InverseTransformPoint(chassis.TransformPoint(inChassis));
     }
 
-    private static void HoldPoint(SceneObject parent, string name, Transform chassis, Vector3 inChassis)
+    private static Transform HoldPoint(SceneObject parent, string name, Transform chassis, Vector3 inChassis)
     {
         var point = parent.CreateChild(name);
         Place(point, chassis, inChassis);
+        return point.Transform;
     }
 
     private static Vector3 InChassis(Transform chassis, Vector3 world) => chassis.InverseTransformPoint(world);

@@ -6,7 +6,7 @@ namespace Kerb.Game.Vehicle.Look;
 
 /// <summary>
 /// A bike being drawn: the shapes are given in the chassis's space and land in the mesh of the part
-/// that carries them (body, bars, fork, swing arm, rider...), moved into that part's own space. Named
+/// that carries them (body, bars, fork, swing arm, the rider's bones...), moved into that part's own space. Named
 /// points the rider and the template need (grips, pegs, lamps, the exhaust's tip) are kept alongside.
 /// </summary>
 public sealed class BikeSketch
@@ -26,13 +26,23 @@ public sealed class BikeSketch
     {
         Measures = measures;
         Look = look;
-        Part Make(string carrier) => new(carrier, chassisToPart(carrier));
-        Body = Make(LookParts.Bodywork);
-        Bars = Make(LookParts.Bars);
-        Fork = Make(LookParts.Fork);
-        Sliders = Make(LookParts.ForkSliders);
-        Swingarm = Make(LookParts.Swingarm);
-        Rider = Make(LookParts.Rider);
+        _chassisToPart = chassisToPart;
+        Body = Carry(LookParts.Bodywork);
+        Bars = Carry(LookParts.Bars);
+        Fork = Carry(LookParts.Fork);
+        Sliders = Carry(LookParts.ForkSliders);
+        Swingarm = Carry(LookParts.Swingarm);
+    }
+
+    private readonly Func<string, Matrix4x4> _chassisToPart;
+    private readonly List<Part> _parts = new();
+
+    /// <summary>A further part, on the object named <paramref name="carrier"/> (the rider's bones, once he is seated).</summary>
+    public Part Carry(string carrier)
+    {
+        var part = new Part(carrier, _chassisToPart(carrier));
+        _parts.Add(part);
+        return part;
     }
 
     public BikeMeasures Measures { get; }
@@ -43,9 +53,8 @@ public sealed class BikeSketch
     public Part Fork { get; }
     public Part Sliders { get; }
     public Part Swingarm { get; }
-    public Part Rider { get; }
 
-    public IEnumerable<Part> Parts => new[] { Body, Bars, Fork, Sliders, Swingarm, Rider };
+    public IReadOnlyList<Part> Parts => _parts;
 
     /// <summary>Where the rider's hands go, in the chassis's space.</summary>
     public Vector3 LeftGrip { get; set; }

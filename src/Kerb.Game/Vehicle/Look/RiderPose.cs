@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerb.Engine.Maths;
 
 namespace Kerb.Game.Vehicle.Look;
 
@@ -93,15 +94,8 @@ public sealed record RiderPose
     /// </summary>
     public static Limb Solve(Vector3 root, Vector3 target, float first, float second, Vector3 bend)
     {
-        Vector3 toward = target - root;
-        float distance = toward.Length();
-        Vector3 dir = distance > 1e-6f ? toward / distance : Vector3.UnitY;
-        float reach = Math.Clamp(distance, MathF.Abs(first - second) + 1e-4f, first + second - 1e-4f);
-        float along = (first * first - second * second + reach * reach) / (2f * reach);
-        float out_ = MathF.Sqrt(MathF.Max(first * first - along * along, 0f));
-        Vector3 side = bend - dir * Vector3.Dot(bend, dir);
-        side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : LookShapes.Perpendiculars(dir).U;
-        return new Limb(root, root + dir * along + side * out_, root + dir * reach);
+        var joint = TwoBoneIk.Solve(root, target, first, second, bend, out var end);
+        return new Limb(root, joint, end);
     }
 
     private static Vector3 Side(int side) => new(side * ShoulderHalfWidth, 0f, 0f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerb.Engine.Rendering;
 using Kerb.Game.Content;
 using Kerb.Game.Vehicle.Look;
+using Kerb.Game.Vehicle.Rider;
 
 namespace Kerb.Game.Tests.Vehicle.Look;
 
@@ -30,9 +31,14 @@ public class BikeDressingTests
         var renderers = root.GetAllInChildren<MeshRenderer>(includeInactive: true).ToList();
 
         int triangles = renderers.Sum(r => r.Mesh!.Indices.Length / 3);
-        int draws = renderers.Sum(r => r.Mesh!.SubMeshes.Count);
+        // The rider is drawn a bone at a time, one draw each, so his limbs can move.
+        var rider = root.Transform.Find($"{BikeRig.ChassisName}/{BikeRig.RiderName}")!;
+        var bones = renderers.Where(r => r.Transform.Parent == rider).ToList();
+        int draws = renderers.Except(bones).Sum(r => r.Mesh!.SubMeshes.Count);
         Assert.InRange(triangles, 2000, 15000);
         Assert.InRange(draws, 6, 16);
+        Assert.Equal(RiderBones.Count, bones.Count);
+        Assert.All(bones, b => Assert.Single(b.Mesh!.SubMeshes));
         foreach (var r in renderers)
         {
             var mesh = r.Mesh!;
@@ -89,11 +95,11 @@ public class BikeDressingTests
         Assert.InRange(pose.Pelvis.Y, bike.Frame.SeatHeight, bike.Frame.SeatHeight + 0.15f);
         Assert.True(pose.Head.Y > pose.Chest.Y && pose.Chest.Z < grips.Left.Z);
 
-        // The figure drawn on the rider's object is the one posed: its hands are where the grips are.
-        var rider = chassis.Find(BikeRig.RiderName)!;
-        var mesh = rider.Owner.Get<MeshRenderer>()!.Mesh!;
-        var gripInRider = rider.InverseTransformPoint(chassis.TransformPoint(grips.Left));
-        float nearest = mesh.Positions.ToArray().Min(v => Vector3.Distance(v, gripInRider));
+        // The figure drawn on the rider's bones is the one posed: the left glove is where the grip is.
+        var forearm = chassis.Find($"{BikeRig.RiderName}/{RiderBones.NameOf(RiderBone.LeftForearm)}")!;
+        var mesh = forearm.Owner.Get<MeshRenderer>()!.Mesh!;
+        var gripInBone = forearm.InverseTransformPoint(chassis.TransformPoint(grips.Left));
+        float nearest = mesh.Positions.ToArray().Min(v => Vector3.Distance(v, gripInBone));
         Assert.InRange(nearest, 0.02f, 0.07f);
     }
 
