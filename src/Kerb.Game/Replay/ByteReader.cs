@@ -23,6 +23,13 @@ internal ref struct ByteReader(ReadOnlySpan<byte> bytes)
     /// <summary>An unsigned number in 7-bit groups, low group first, as BinaryWriter.Write7BitEncodedInt writes it.</summary>
     public uint ReadVarUInt()
     {
+        // Most numbers of a replay's body take one byte.
+        int at = Position;
+        if (at < _bytes.Length && _bytes[at] < 0x80)
+        {
+            Position = at + 1;
+            return _bytes[at];
+        }
         uint value = 0;
         for (int shift = 0; shift < 35; shift += 7)
         {

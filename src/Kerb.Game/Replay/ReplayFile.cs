@@ -26,7 +26,8 @@ public sealed class ReplayFileException(string message) : Exception(message);
 /// checksum                  u32, CRC-32 of every byte before it
 /// </code>
 /// The values of a step (17, and 4 more for a leaning chassis) are whole numbers on fixed grids, so a
-/// step read back is within 0.5 mm of the recorded position on each axis, within 0.01 degree of its
+/// step read back is within 0.5 mm of the recorded position on each axis (and the float's own rounding of
+/// the position, 0.06 mm at most within 2 km of the origin), within 0.01 degree of its
 /// rotation, within 5 mm/s and 0.005 rad/s of its velocities and within 1/254 of each input (held to
 /// -1..1). Changes are taken between the rounded numbers, so the error never grows along a race.
 /// </summary>

@@ -9,10 +9,12 @@ namespace Kerb.Game.Replay;
 /// </summary>
 internal static class StepCodec
 {
-    public const float MetresPerUnit = 0.001f;
-    public const float VelocityPerUnit = 0.01f;
-    public const float AngularVelocityPerUnit = 0.01f;
-    public const float InputPerUnit = 1f / 127f;
+    // Units per metre, per metre a second, per radian a second and per full input: whole numbers, so that
+    // reading back divides by them exactly.
+    public const float UnitsPerMetre = 1000f;
+    public const float UnitsPerVelocity = 100f;
+    public const float UnitsPerAngularVelocity = 100f;
+    public const float UnitsPerInput = 127f;
 
     /// <summary>Numbers per step of a <see cref="VehicleState"/>: position 3, rotation 4, velocities 6, inputs 4.</summary>
     public const int StateValues = 17;
@@ -25,10 +27,10 @@ internal static class StepCodec
 
     public static void Quantise(in VehicleState s, Span<int> into)
     {
-        Vector(s.Position, MetresPerUnit, into);
+        Vector(s.Position, UnitsPerMetre, into);
         Rotation(s.Rotation, into[3..]);
-        Vector(s.Velocity, VelocityPerUnit, into[7..]);
-        Vector(s.AngularVelocity, AngularVelocityPerUnit, into[10..]);
+        Vector(s.Velocity, UnitsPerVelocity, into[7..]);
+        Vector(s.AngularVelocity, UnitsPerAngularVelocity, into[10..]);
         into[13] = Input(s.Throttle);
         into[14] = Input(s.Brake);
         into[15] = Input(s.Handbrake);
@@ -36,8 +38,8 @@ internal static class StepCodec
     }
 
     public static VehicleState State(ReadOnlySpan<int> v) => new(
-        Vector(v, MetresPerUnit), Rotation(v[3..]), Vector(v[7..], VelocityPerUnit), Vector(v[10..], AngularVelocityPerUnit),
-        v[13] * InputPerUnit, v[14] * InputPerUnit, v[15] * InputPerUnit, v[16] * InputPerUnit);
+        Vector(v, UnitsPerMetre), Rotation(v[3..]), Vector(v[7..], UnitsPerVelocity), Vector(v[10..], UnitsPerAngularVelocity),
+        v[13] / UnitsPerInput, v[14] / UnitsPerInput, v[15] / UnitsPerInput, v[16] / UnitsPerInput);
 
     /// <summary>
     /// The largest component is left out (it follows from the others, the quaternion being of unit length);
@@ -75,22 +77,22 @@ internal static class StepCodec
     /// <summary>Whether <paramref name="v"/> names a component left out (the reader checks this before trusting it).</summary>
     public static bool IsRotation(ReadOnlySpan<int> v) => v[0] is >= 0 and < 4;
 
-    private static void Vector(Vector3 value, float unit, Span<int> into)
+    private static void Vector(Vector3 value, float unitsPer, Span<int> into)
     {
-        into[0] = Units(value.X, unit);
-        into[1] = Units(value.Y, unit);
-        into[2] = Units(value.Z, unit);
+        into[0] = Units(value.X, unitsPer);
+        into[1] = Units(value.Y, unitsPer);
+        into[2] = Units(value.Z, unitsPer);
     }
 
-    private static Vector3 Vector(ReadOnlySpan<int> v, float unit) => new(v[0] * unit, v[1] * unit, v[2] * unit);
+    private static Vector3 Vector(ReadOnlySpan<int> v, float unitsPer) => new(v[0] / unitsPer, v[1] / unitsPer, v[2] / unitsPer);
 
     /// <summary>Whole units, held to what an int can count (about 2000 km of millimetres); not-a-number counts as 0.</summary>
-    private static int Units(float value, float unit)
+    private static int Units(float value, float unitsPer)
     {
         if (float.IsNaN(value)) return 0;
-        double units = Math.Round(value / (double)unit);
+        double units = Math.Round(value * (double)unitsPer);
         return (int)Math.Clamp(units, int.MinValue, int.MaxValue);
     }
 
-    private static int Input(float value) => float.IsNaN(value) ? 0 : (int)MathF.Round(Math.Clamp(value, -1f, 1f) * 127f);
+    private static int Input(float value) => float.IsNaN(value) ? 0 : (int)MathF.Round(Math.Clamp(value, -1f, 1f) * UnitsPerInput);
 }

@@ -36,7 +36,8 @@ public sealed class ReplayFileTests : IDisposable
             for (int k = 0; k < recorded.Frames; k++)
             {
                 var (a, b) = (was.States[k], now.States[k]);
-                Within(0.0005f, a.Position, b.Position, r, k);
+                // Half a millimetre, and the float's own rounding of a position over a kilometre out.
+                Within(0.0005f + 0.00006f, a.Position, b.Position, r, k);
                 Within(0.005f, a.Velocity, b.Velocity, r, k);
                 Within(0.005f, a.AngularVelocity, b.AngularVelocity, r, k);
                 Within(0.5f / 127f, new Vector4(a.Throttle, a.Brake, a.Handbrake, a.Steer), new Vector4(b.Throttle, b.Brake, b.Handbrake, b.Steer), r, k);
@@ -55,7 +56,7 @@ public sealed class ReplayFileTests : IDisposable
 
         var read = ReplayFile.Read(new MemoryStream(Bytes(recording))).Racers[0].States[0];
 
-        Assert.Equal(new Vector3(0f, int.MaxValue * 0.001f, int.MinValue * 0.001f), read.Position);
+        Assert.Equal(new Vector3(0f, int.MaxValue / 1000f, int.MinValue / 1000f), read.Position);
         Assert.Equal(Quaternion.Identity, read.Rotation);
         Assert.Equal((1f, -1f), (read.Throttle, read.Steer));
     }
