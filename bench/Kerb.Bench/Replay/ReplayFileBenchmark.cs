@@ -29,6 +29,9 @@ public sealed class ReplayFileBenchmark : IBenchmark
             yield return new Figure("replay.bytes_per_minute", bytes / minutes,
                 $"bytes per minute of race ({recording.Racers.Count} racers; {minutes:0.#} minutes in {bytes / 1e6:0.00} MB, so a 3-minute race takes {3 * bytes / minutes / 1e6:0.00} MB)");
 
+            double saveMs = Measure.MedianMicroseconds(3, () => ReplayFile.Save(path, recording)) / 1000.0;
+            yield return new Figure("replay.save_ms", saveMs, $"ms to save it (median of 3)");
+
             ReplayFile.Load(path);
             double loadMs = Measure.MedianMicroseconds(7, () => ReplayFile.Load(path)) / 1000.0;
             yield return new Figure("replay.load_ms", loadMs, $"ms to load the {minutes:0.#}-minute replay of {recording.Racers.Count} racers from disk (median of 7)");

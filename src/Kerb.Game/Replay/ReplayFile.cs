@@ -39,7 +39,8 @@ public static class ReplayFile
     private static ReadOnlySpan<byte> Magic => "KERBRPL"u8;
     private const byte PlayerFlag = 1;
     private const byte LeaningChassisFlag = 2;
-    private const int BrotliQuality = 9;
+    // Saving happens as the race ends: quality 4 packs within a tenth of the best and several times faster.
+    private const int BrotliQuality = 4;
     private const int BrotliWindowBits = 22;
 
     public static void Write(Stream to, RaceRecording recording) => to.Write(Encode(recording));
