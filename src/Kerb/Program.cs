@@ -114,6 +114,8 @@ namespace Kerb
             RaceLaunch.Equip(engine, content.Tracks, options.Autopilot, results);
             // Ghosts live beside the preference file, so a run with its own --prefs keeps its own ghosts.
             RaceLaunch.KeepGhosts(engine, content.Tracks, new GhostLibrary(Path.GetDirectoryName(prefsPath)!, engine.Log));
+            // Every race's replay is kept beside them too, the newest few.
+            ReplayLaunch.KeepIn(engine, ReplayLibrary.In(Path.GetDirectoryName(prefsPath)!, engine.Log));
             if (savedReplay != null)
             {
                 ReplayLaunch.SaveTo(engine, savedReplay);

@@ -50,11 +50,16 @@ public sealed class ReplaySaveFile(string path)
 public static class ReplayLaunch
 {
     /// <summary>Saves the replay of each race the launch loads to <paramref name="file"/> the moment the player's race ends.</summary>
-    public static void SaveTo(GameEngine engine, ReplaySaveFile file)
+    public static void SaveTo(GameEngine engine, ReplaySaveFile file) => WhenRecorded(engine, file.Save);
+
+    /// <summary>Keeps the replay of every race in <paramref name="library"/> the moment the player's race ends.</summary>
+    public static void KeepIn(GameEngine engine, ReplayLibrary library) => WhenRecorded(engine, recording => library.TryKeep(recording));
+
+    private static void WhenRecorded(GameEngine engine, Action<RaceRecording> take)
     {
         engine.SceneLoaded += scene =>
         {
-            if (scene.FindFirst<ReplayManager>() is { } replay) replay.RecordingStopped += file.Save;
+            if (scene.FindFirst<ReplayManager>() is { } replay) replay.RecordingStopped += take;
         };
     }
 

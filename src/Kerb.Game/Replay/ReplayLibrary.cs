@@ -31,6 +31,20 @@ public sealed class ReplayLibrary(string folder, Log? log = null)
         return path;
     }
 
+    /// <summary>As <see cref="Keep"/>, but a replay that cannot be written is only logged: the race goes on without it. Returns its path, or null.</summary>
+    public string? TryKeep(RaceRecording recording)
+    {
+        try
+        {
+            return Keep(recording);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"The race's replay could not be kept in {Folder}: {ex.Message}");
+            return null;
+        }
+    }
+
     /// <summary>Up to <paramref name="count"/> replays, newest first; a file that cannot be read is left out, with a log line.</summary>
     public IReadOnlyList<ReplayEntry> Recent(int count)
     {

@@ -45,6 +45,9 @@ public sealed class ReplayLaunchTests : IDisposable
 
         Assert.True(played == 0, playErr);
         Assert.Contains($"Played the replay {path} through: {saved.Frames} steps of 3 racers on Tutorial.", said);
+        // The race was kept in the library beside the preferences as well; watching it kept nothing more.
+        var kept = Assert.Single(new ReplayLibrary(Path.Combine(_dir, ReplayLibrary.FolderName)).Recent(10));
+        Assert.Equal(saved.Frames, ReplayFile.Load(kept.Path).Frames);
     }
 
     private string Saved(string name, RaceRecording recording)
