@@ -94,6 +94,9 @@ public interface IPositionalSounds
 public interface ISkidMarks
 {
     int AddSkidMark(Vector3 position, Vector3 normal, float intensity, int lastIndex);
+
+    /// <summary>Takes every mark off the ground (a replay that starts again draws them afresh).</summary>
+    void Clear();
 }
 
 /// <summary>The medium-rectangle banner shown over the pause panel.</summary>

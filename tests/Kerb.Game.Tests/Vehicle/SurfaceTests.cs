@@ -21,6 +21,8 @@ public class SurfaceTests
             Marks.Add((position, lastIndex));
             return Marks.Count - 1;
         }
+
+        public void Clear() => Marks.Clear();
     }
 
     private static PhysicMaterialSurface Entry(PhysicsMaterial material, string sound, bool marks = true, bool offRoad = false, bool penalty = false, SceneObject? spray = null) => new()
