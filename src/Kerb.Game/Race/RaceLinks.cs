@@ -129,9 +129,16 @@ public interface IGhostVehicle
     void StartGhost();
 }
 
+/// <summary>A racer's drift points: what the ranking and the results read.</summary>
 public interface IDriftScore
 {
     float TotalDriftPoints { get; }
+
+    /// <summary>The best banked drift, multiplier included.</summary>
+    float BestDrift { get; }
+
+    /// <summary>The longest banked drift, seconds.</summary>
+    float LongestDrift { get; }
 }
 
 /// <summary>The drift scorer's switch: the bike controller says every frame whether the rear wheel slides.</summary>

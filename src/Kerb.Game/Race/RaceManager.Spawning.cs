@@ -2,6 +2,7 @@ using System.Globalization;
 using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Vehicle;
+using Kerb.Game.Vehicle.Drift;
 
 namespace Kerb.Game.Race;
 
@@ -68,8 +69,10 @@ public sealed partial class RaceManager
             else Log.Warning("No time-trial start point is set; the player starts from the grid.");
         }
         var player = Instantiate(_playerBike!, at.Position, at.Rotation);
+        // Before it enters, so that whoever follows the player finds the scorer on it.
+        if (Session.Rules.ScoresDrift && player.Get<IDriftScore>() == null) player.Add<DriftScorer>();
         Session.Enter(player);
-        // Not yet added here: the time-trial ghost recorder and the drift scorer, which do not exist yet.
+        // Not yet added here: the time-trial ghost recorder, which does not exist yet.
         if (flyingStart) player.Add<TimeTrialConfig>().Configure(this);
     }
 
