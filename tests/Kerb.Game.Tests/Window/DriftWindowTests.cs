@@ -2,7 +2,12 @@ using System.Numerics;
 
 namespace Kerb.Game.Tests.Window;
 
-/// <summary>A drift race in the real window, the player's own-engine bike thrown into a handbrake slide by held keys.</summary>
+/// <summary>
+/// A drift race in the real window, the player's own-engine bike thrown into a handbrake slide by held
+/// keys. A long run: it goes alone, after the others, so that its load slows no window test that
+/// presses keys by the clock.
+/// </summary>
+[Collection(nameof(DriftWindowTests))]
 public class DriftWindowTests
 {
     private static bool Green(Vector3 c) => c.Y > 0.7f && c.X < 0.45f && c.Z < 0.45f;
@@ -42,3 +47,6 @@ public class DriftWindowTests
         Assert.True(banked.Count(690, 280, 300, 40, Mark) < 50, "the bare road reads as dark as a mark");
     }
 }
+
+[CollectionDefinition(nameof(DriftWindowTests), DisableParallelization = true)]
+public sealed class DriftWindowRuns;

@@ -14,7 +14,8 @@ public class MainMenuWindowTests
         // Each Enter: the first shows the selection, then SELECT, then (Right) FREE MODE, the first track, CIRCUIT.
         var result = run.Run(new[]
         {
-            "--scene", MainMenuScene.Name, "--window-size", "1280x720",
+            // Game time, not the clock: a loaded machine must not let a 50 ms key press fall between two frames.
+            "--scene", MainMenuScene.Name, "--window-size", "1280x720", "--fixed-frame-time", "0.01",
             "--hold", "enter:0.5-0.55", "--hold", "enter:0.8-0.85", "--hold", "right:1.1-1.15", "--hold", "enter:1.3-1.35",
             "--hold", "enter:1.6-1.65", "--hold", "enter:1.9-1.95",
             "--screenshot", shot, "--screenshot-at", "0.4,2.3",
