@@ -9,7 +9,7 @@ namespace Kerb.Game.Content;
 /// <summary>
 /// What a track scene needs for the bikes that race on it: the computer riders' bikes and the track's
 /// own player bike (ridden when no race was handed over, as on a first start's tutorial) on the race
-/// manager, the table of grounds their wheels look up, and the speed effect in front of the camera the
+/// manager, the table of grounds their wheels look up, the skid marks they lay, and the speed effect in front of the camera the
 /// scene is seen through.
 /// </summary>
 public static class TrackBikes
@@ -19,6 +19,7 @@ public static class TrackBikes
         race.Configure(race.SceneSettings with { OpponentCars = OpponentTemplates(scene.Engine), PlayerCar = FirstPlayerTemplate(scene.Engine) });
         var parts = race.Session.Parts;
         parts.Surfaces = TrackSurfaces.Add(scene.CreateObject("Surfaces"), track.Surfaces);
+        parts.SkidMarks = SkidMarks.AddTo(scene.CreateObject("Skid Marks"));
         if (viewer != null) parts.SpeedStreaks = SpeedStreaks.Build(viewer.Owner);
     }
 

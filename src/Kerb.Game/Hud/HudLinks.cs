@@ -14,12 +14,12 @@ public interface IDriftReadout : IDriftScore
     float CurrentDriftPoints { get; }
     int DriftMultiplier { get; }
 
-    /// <summary>The best banked drift, multiplier included.</summary>
-    float BestDrift { get; }
-
-    /// <summary>The longest banked drift, seconds.</summary>
-    float LongestDrift { get; }
+    /// <summary>A drift was banked or lost.</summary>
+    event Action<DriftEnd>? DriftEnded;
 }
+
+/// <summary>How a drift ended: banked with <paramref name="Points"/> (its multiplier included), or lost.</summary>
+public readonly record struct DriftEnd(bool Banked, float Points);
 
 /// <summary>The tournament's presentation after a race: the qualifying rounds and the final, run on the display.</summary>
 public interface ITournamentSteps

@@ -118,6 +118,7 @@ public sealed partial class RaceUI
     private void DriftRaceUI(Statistics p, RaceSession race)
     {
         RaceLabels(p, race.Laps, showRank: false, "Time ", p.LapTimeCounter, redUnderTen: false);
+        ClearDriftStatusInTime();
         var drift = _driftReadout;
         if (drift == null) return;
         if (_widgets.DriftUI.TotalDriftPoints != null) _text.Clear().AddGrouped(drift.TotalDriftPoints).Add(" Pts").WriteTo(_widgets.DriftUI.TotalDriftPoints);

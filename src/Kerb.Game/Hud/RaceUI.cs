@@ -80,7 +80,7 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
     private void ShowRacer(Statistics racer)
     {
         _player = racer;
-        _driftReadout = racer.Get<IDriftReadout>();
+        FollowDrift(racer.Get<IDriftReadout>());
         FindVehicle(racer.Owner);
     }
 

@@ -99,7 +99,7 @@ public interface ISkidMarks
 {
     int AddSkidMark(Vector3 position, Vector3 normal, float intensity, int lastIndex);
 
-    /// <summary>Takes every mark away, so that a replay from its start lays them afresh.</summary>
+    /// <summary>Takes every mark off the ground (a replay that starts again draws them afresh).</summary>
     void Clear();
 }
 
@@ -136,9 +136,16 @@ public interface IGhostVehicle
     void StartGhost();
 }
 
+/// <summary>A racer's drift points: what the ranking and the results read.</summary>
 public interface IDriftScore
 {
     float TotalDriftPoints { get; }
+
+    /// <summary>The best banked drift, multiplier included.</summary>
+    float BestDrift { get; }
+
+    /// <summary>The longest banked drift, seconds.</summary>
+    float LongestDrift { get; }
 }
 
 /// <summary>The drift scorer's switch: the bike controller says every frame whether the rear wheel slides.</summary>

@@ -3,6 +3,7 @@ using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Replay;
 using Kerb.Game.Vehicle;
+using Kerb.Game.Vehicle.Drift;
 
 namespace Kerb.Game.Race;
 
@@ -90,10 +91,10 @@ public sealed partial class RaceManager
             else Log.Warning("No time-trial start point is set; the player starts from the grid.");
         }
         var player = Instantiate(bike, at.Position, at.Rotation);
-        // Before the bike joins: whoever keeps ghosts across races finds the recorder as the player arrives.
+        // Before the bike joins, so that whoever follows the player finds the ghost recorder and the drift scorer on it.
         if (RidesGhost) player.Add<GhostVehicle>();
+        if (Session.Rules.ScoresDrift && player.Get<IDriftScore>() == null) player.Add<DriftScorer>();
         Session.Enter(player);
-        // Not yet added here: the drift scorer, which does not exist yet.
         if (flyingStart) player.Add<TimeTrialConfig>().Configure(this);
     }
 

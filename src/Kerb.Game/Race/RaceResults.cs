@@ -4,7 +4,14 @@ using System.Text.Json;
 namespace Kerb.Game.Race;
 
 /// <summary>One racer's line in the results: its place, who rode what, and its clocks (null when they never ran).</summary>
-public sealed record RacerResult(int Position, string Name, string Vehicle, bool Player, bool Finished, bool KnockedOut, float? TotalTime, float? BestLap);
+public sealed record RacerResult(int Position, string Name, string Vehicle, bool Player, bool Finished, bool KnockedOut, float? TotalTime, float? BestLap)
+{
+    /// <summary>The racer's drift points; null for a racer that was not scored on drifts.</summary>
+    public DriftFigures? Drift { get; init; }
+}
+
+/// <summary>A racer's banked drift points, its best drift (points) and its longest (seconds).</summary>
+public sealed record DriftFigures(float Points, float Best, float Longest);
 
 /// <summary>
 /// How a race stood at the moment the player's race ended: the track, the race, and every racer in
@@ -21,7 +28,10 @@ public sealed record RaceResults(string Scene, string TrackName, string RaceType
         {
             var r = order[k];
             rows.Add(new RacerResult(k + 1, r.RacerDetails.RacerName, r.RacerDetails.VehicleName, r.IsPlayer, r.FinishedRace, r.KnockedOut,
-                r.TotalTimeCounter > 0f ? r.TotalTimeCounter : null, r.BestLapCounter != 0f ? r.BestLapCounter : null));
+                r.TotalTimeCounter > 0f ? r.TotalTimeCounter : null, r.BestLapCounter != 0f ? r.BestLapCounter : null)
+            {
+                Drift = r.Get<IDriftScore>() is { } d ? new DriftFigures(d.TotalDriftPoints, d.BestDrift, d.LongestDrift) : null,
+            });
         }
         return new RaceResults(scene, trackName, race.RaceType.ToString(), race.Laps, rows, simulatedSeconds, wallSeconds);
     }
@@ -79,6 +89,12 @@ public sealed record RaceResults(string Scene, string TrackName, string RaceType
                 w.WriteBoolean("knockedOut", r.KnockedOut);
                 WriteTime(w, "totalTime", r.TotalTime);
                 WriteTime(w, "bestLap", r.BestLap);
+                if (r.Drift is { } drift)
+                {
+                    w.WriteNumber("driftPoints", drift.Points);
+                    w.WriteNumber("bestDrift", drift.Best);
+                    w.WriteNumber("longestDrift", drift.Longest);
+                }
                 w.WriteEndObject();
             }
             w.WriteEndArray();

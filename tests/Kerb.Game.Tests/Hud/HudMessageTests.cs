@@ -54,7 +54,6 @@ public class HudMessageTests
         Assert.Equal((currencyText, positionText, trackText), (rewards.RewardCurrency.Text, rewards.Position.Text, rewards.RewardTrack.Text));
     }
 
-    /// <summary>A drift scorer with figures set by the test.</summary>
     /// <summary>Gives the player's bike a drift scorer whose figures the test sets.</summary>
     private static void WithDriftScorer(Kerb.Engine.GameEngine engine) => engine.Resources.LoadTemplate("PlayerVehicles/TestBike")!.Add<FixedDrift>();
 
@@ -67,6 +66,8 @@ public class HudMessageTests
         public int DriftMultiplier => multiplier;
         public float BestDrift => best;
         public float LongestDrift => longest;
+        public event Action<DriftEnd>? DriftEnded;
+        public void End(DriftEnd end) => DriftEnded?.Invoke(end);
     }
 
     [Theory]
@@ -89,6 +90,25 @@ public class HudMessageTests
         Assert.Equal((totalText, currentText, multiplierText), (hud.TotalDriftPoints!.Text, hud.CurrentDriftPoints!.Text, hud.DriftMultiplier!.Text));
         Assert.Equal(("20,000", "5,000", "1,000"), (hud.GoldPoints!.Text, hud.SilverPoints!.Text, hud.BronzePoints!.Text));
         Assert.True(hud.DriftPanel!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_banked_drift_flashes_its_points_in_green_and_a_lost_one_drift_failed_in_red_each_for_two_seconds()
+    {
+        using var world = HudRace.Started(s => s.RaceType = RaceType.Drift, beforeLoad: WithDriftScorer);
+        var status = world.Ui().Widgets.DriftUI.DriftStatus!;
+        var drift = world.Player.Get<FixedDrift>()!;
+
+        drift.End(new DriftEnd(true, 6000.4f));
+        world.Step();
+        Assert.Equal(("+ 6,000", Colour.Green), (status.Text, status.Colour));
+
+        world.Run(1f);
+        drift.End(new DriftEnd(false, 0f));
+        world.Run(1.5f); // past the first message's two seconds: the newer one keeps its own
+        Assert.Equal(("Drift Failed!", Colour.Red), (status.Text, status.Colour));
+        world.Run(0.6f);
+        Assert.Equal("", status.Text);
     }
 
     [Theory]

@@ -11,6 +11,8 @@ public class RankingTests
     {
         public float points;
         public float TotalDriftPoints => points;
+        public float BestDrift => 0f;
+        public float LongestDrift => 0f;
     }
 
     /// <summary>A scene with a rank manager and racers whose completion the test sets by hand (no route, so nothing moves it).</summary>

@@ -66,6 +66,16 @@ public sealed class RaceLaunchTests : IDisposable
             Assert.Equal(finishers.Order(), finishers);
         }
         if (type is "LapKnockout" or "Elimination") Assert.Contains(racers, r => r.KnockedOut);
+        // Only a drift race scores drifts: its racer's banked points, best drift (points) and longest (seconds).
+        var scored = root.GetProperty("racers").EnumerateArray().Where(e => e.TryGetProperty("driftPoints", out _)).ToList();
+        Assert.Equal(type == "Drift" ? 1 : 0, scored.Count);
+        if (type == "Drift")
+        {
+            var drift = scored[0];
+            float points = drift.GetProperty("driftPoints").GetSingle(), best = drift.GetProperty("bestDrift").GetSingle();
+            // The computer rides within the tyres' grip, so it may well score nothing; whatever it scored adds up.
+            Assert.True(points >= 0f && best >= 0f && best <= points + 10f && drift.GetProperty("longestDrift").GetSingle() >= 0f, drift.ToString());
+        }
         Assert.True(root.GetProperty("simulatedSeconds").GetDouble() > 10 && root.GetProperty("wallSeconds").GetDouble() > 0);
     }
 

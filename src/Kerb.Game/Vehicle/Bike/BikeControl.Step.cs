@@ -207,6 +207,7 @@ public sealed partial class BikeControl
         if (counted && c.TryGetGroundHit(out var hit))
         {
             SurfaceEffects(index, w, hit);
+            if (index == 1) MarkRoad(hit);
             float above = Vector3.Dot(w.Mesh.Position - hit.Point, Transform.Up) - c.Radius;
             axle.Y = Math.Clamp(axle.Y - above, w.AxleRest.Y - travel, w.AxleRest.Y + travel);
             _rigidbody.AngularDrag = _crashed ? 0f : 10f;
@@ -214,8 +215,16 @@ public sealed partial class BikeControl
             return true;
         }
         StopWheelParticle(index);
+        if (index == 1) _rearTrail.Break();
         axle.Y = w.AxleRest.Y - travel;
         w.Axle.LocalPosition = axle;
         return false;
+    }
+
+    /// <summary>The sliding rear tyre marks the road; loose ground takes no marks.</summary>
+    private void MarkRoad(in WheelHit hit)
+    {
+        if (_skidMarks == null || hit.Collider == null || GroundOf(hit.Collider.Tag) is { Loose: true }) _rearTrail.Break();
+        else _rearTrail.Follow(_skidMarks, hit, _rigidbody.Velocity, Time.FixedDeltaTime);
     }
 }

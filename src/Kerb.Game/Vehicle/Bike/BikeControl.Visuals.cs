@@ -47,10 +47,8 @@ public sealed partial class BikeControl
         float sideways = MathF.Abs(hit.SidewaysSlip);
         bool loose = false;
 
-        string tag = hit.Collider.Tag;
-        foreach (var ground in _tuning.Grounds)
+        if (GroundOf(hit.Collider.Tag) is { } ground)
         {
-            if (ground.Tag != tag) continue;
             loose = ground.Loose;
             if ((_handbrake || sideways > 0.5f) && _speed > 1f) SetClip(sound, ground.BrakeSound);
             else if (sound.Clip != ground.GroundSound && !sound.IsPlaying) SetClip(sound, ground.GroundSound);
@@ -90,6 +88,15 @@ public sealed partial class BikeControl
         sound.MinDistance = 3f;
         sound.Volume = 0f;
         return made;
+    }
+
+    /// <summary>The ground kind a tag names (the last listed, should two share it); null for a tag none names.</summary>
+    private HitGround? GroundOf(string tag)
+    {
+        var grounds = _tuning.Grounds;
+        for (int i = grounds.Length - 1; i >= 0; i--)
+            if (grounds[i].Tag == tag) return grounds[i];
+        return null;
     }
 
     private void StopWheelParticle(int index) => Emit(DustOf(index), false);

@@ -84,6 +84,10 @@ public sealed partial class BikeControl : Component, IJoinsTrack
 
     [NonSerialized] private IBikeFollowCamera? _camera;
     [NonSerialized] private SpeedStreaks? _speedEffect;
+    [NonSerialized] private ISkidMarks? _skidMarks;
+
+    /// <summary>The rear tyre's marks on the road.</summary>
+    [NonSerialized] private readonly SkidTrail _rearTrail = new();
 
     /// <summary>Hands the bike its tuning and parts; before it is created.</summary>
     public void Configure(BikeTuning tuning, BikeParts parts)
@@ -199,11 +203,12 @@ public sealed partial class BikeControl : Component, IJoinsTrack
     private bool HasOwnWheels() =>
         _wheels.Length == 2 && Array.TrueForAll(_wheels, w => w?.Collider != null && w.Collider.Owner.Transform.Parent == Transform);
 
-    /// <summary>The race scene's follow camera and speed effect, handed in as the race puts the bike in.</summary>
+    /// <summary>The race scene's follow camera, speed effect and skid marks, handed in as the race puts the bike in.</summary>
     public void Join(TrackParts parts)
     {
         _camera = parts.FollowCamera;
         _speedEffect = parts.SpeedStreaks;
+        _skidMarks = parts.SkidMarks;
     }
 
     protected override void OnFirstFrame()
