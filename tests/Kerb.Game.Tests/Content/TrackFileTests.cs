@@ -86,6 +86,46 @@ public class TrackFileTests
         { "not json", "text:{ oops", "not valid JSON" },
     };
 
+    [Fact]
+    public void A_file_that_cannot_be_read_is_left_out_with_its_name_and_the_others_still_load()
+    {
+        var dir = Directory.CreateTempSubdirectory("kerb-tracks-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "locked.json"), "{}");
+            File.Copy(Path.Combine(TrackLibrary.DefaultFolder, "track02.json"), Path.Combine(dir, "good.json"));
+            // A file without read permission throws this on opening (permissions cannot stop a test run as root).
+            var (tracks, problems) = DataFolder.ReadAll(dir, "track",
+                path => Path.GetFileName(path) == "locked.json" ? throw new UnauthorizedAccessException("Access denied") : TrackFileReader.ReadFile(path),
+                "sceneName", t => t.SceneName, t => t.FileName);
+            Assert.StartsWith("locked.json: could not be read", Assert.Single(problems));
+            Assert.Equal("Track # 2", Assert.Single(tracks).SceneName);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_track_named_like_one_of_the_games_own_scenes_is_left_out_and_the_others_still_load()
+    {
+        var dir = Directory.CreateTempSubdirectory("kerb-tracks-").FullName;
+        try
+        {
+            string text = File.ReadAllText(Path.Combine(TrackLibrary.DefaultFolder, "track01.json"));
+            File.WriteAllText(Path.Combine(dir, "sound.json"), text.Replace("\"Track # 1\"", "\"Sound Test\""));
+            File.Copy(Path.Combine(TrackLibrary.DefaultFolder, "track02.json"), Path.Combine(dir, "good.json"));
+            var lib = TrackLibrary.Load(dir).WithoutScenes(GameSetup.OwnScenes);
+            Assert.Equal("sound.json: sceneName: \"Sound Test\" is the name of one of the game's own scenes", Assert.Single(lib.Problems));
+            Assert.Equal("Track # 2", Assert.Single(lib.Tracks).SceneName);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(BrokenFiles))]
     public void A_malformed_file_is_refused_with_its_file_field_and_problem_and_the_others_still_load(string _, string change, string expected)
