@@ -84,6 +84,9 @@ public class TrackFileTests
         { "bad list entry", "set:brakeZones[0].targetSpeed=0", "brakeZones[0].targetSpeed: must be at least 1" },
         { "a kinked route", "kink", "turns the route by" },
         { "not json", "text:{ oops", "not valid JSON" },
+        { "route scaled x10 000", "scale:10000", "controlPoints: make a route of" },
+        { "heights alternating 0 and 10 000 m", "heights:10000", "controlPoints: make a route of" },
+        { "heights alternating 0 and 50 m", "heights:50", "controlPoints[1]: climbs or falls more than 50 m in 100 m" },
     };
 
     [Fact]
@@ -158,6 +161,17 @@ public class TrackFileTests
         {
             var pts = root["controlPoints"]!.AsArray();
             while (pts.Count > int.Parse(change[7..])) pts.RemoveAt(pts.Count - 1);
+        }
+        else if (change.StartsWith("scale:") || change.StartsWith("heights:"))
+        {
+            double by = double.Parse(change[(change.IndexOf(':') + 1)..]);
+            var pts = root["controlPoints"]!.AsArray();
+            for (int i = 0; i < pts.Count; i++)
+            {
+                var p = pts[i]!.AsArray();
+                if (change.StartsWith("heights:")) p[1] = i % 2 * by;
+                else for (int axis = 0; axis < 3; axis++) p[axis] = p[axis]!.GetValue<double>() * by;
+            }
         }
         else if (change == "kink")
         {
