@@ -16,6 +16,15 @@ public static class GameSetup
     /// <summary>The scene a plain start opens: the splash, which leads on to the tutorial or the menu.</summary>
     public static string StartScene => SplashScene.Name;
 
+    /// <summary>The scenes the game registers of its own, whose names no track file may take.</summary>
+    public static readonly string[] OwnScenes =
+    {
+        SplashScene.Name, MainMenuScene.Name, EmptyScene, SoundTest.SceneName, RenderTestScene.Name,
+        RaceOval.SceneName, BikeShowroom.Name, ShowroomScene.Name,
+    };
+
+    private const string EmptyScene = "Empty";
+
     /// <param name="trackView">how track scenes are looked at until the race cameras take over</param>
     /// <returns>the tracks and bikes that were registered</returns>
     public static GameContent Register(GameEngine engine, TrackView trackView = TrackView.Grid)
@@ -24,7 +33,7 @@ public static class GameSetup
         engine.Scenes.Register(SplashScene.Name, SplashScene.Build);
 
         // The files first, since the menu offers what they hold.
-        var tracks = TrackLibrary.Load(TrackLibrary.DefaultFolder);
+        var tracks = TrackLibrary.Load(TrackLibrary.DefaultFolder).WithoutScenes(OwnScenes);
         var bikes = BikeLibrary.Load(BikeLibrary.DefaultFolder);
         var content = new GameContent(tracks, bikes);
 
@@ -35,7 +44,7 @@ public static class GameSetup
         TrackScenes.Register(engine, tracks, trackView, content.HandOver);
 
         // An empty world: useful for checking a build and for headless smoke runs.
-        engine.Scenes.Register("Empty", _ => { });
+        engine.Scenes.Register(EmptyScene, _ => { });
         engine.Scenes.Register(SoundTest.SceneName, SoundTest.Build);
 
         // Every kind of drawing at once, for looking at and for the window tests.

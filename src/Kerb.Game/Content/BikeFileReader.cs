@@ -20,6 +20,9 @@ public static class BikeFileReader
     };
 
     private static readonly string[] Fields = { "resourceName", "displayName", "role", "colour", "frame", "controller", "player", "ai", BikeLookReader.Section };
+    /// <summary>How far from the frame's middle a centre of mass may lie, metres, in any direction.</summary>
+    public const float MaxCentreOffset = 1.5f;
+
     private static readonly string[] FrameFields = { "mass", "wheelbase", "wheelRadius", "suspensionTravel", "centerOfMass", "seatHeight", "barHeight" };
 
     public static BikeDefinition ReadFile(string path) => Read(Path.GetFileName(path), File.ReadAllText(path));
@@ -58,7 +61,9 @@ public static class BikeFileReader
         float radius = o.Number("wheelRadius", 0.2f, 0.5f);
         float travel = o.Number("suspensionTravel", 0.05f, 0.4f);
         float wheelbase = o.Number("wheelbase", 1f, 2f);
-        var com = o.Numbers("centerOfMass", 3);
+        // Measured from the ground under the bike's middle: within the frame's own size.
+        var com = o.Numbers("centerOfMass", 3, -MaxCentreOffset, MaxCentreOffset);
+        if (com[1] < 0f) throw o.Fail("centerOfMass", "must lie above the ground");
         if (MathF.Abs(com[2]) > wheelbase / 2f) throw o.Fail("centerOfMass", "must lie between the wheels");
         float seat = o.Number("seatHeight", 0.5f, 1.2f);
         float bars = o.Number("barHeight", 0.6f, 1.4f);

@@ -140,6 +140,16 @@ public readonly struct DataObject
         return values;
     }
 
+    /// <summary>A list of exactly <paramref name="count"/> numbers, each from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public float[] Numbers(string name, int count, float min, float max)
+    {
+        var values = Numbers(name, count);
+        for (int i = 0; i < count; i++)
+            if (values[i] < min || values[i] > max)
+                throw new DataFileException(File, $"{Child(name)}[{i}]", $"must be from {Text(min)} to {Text(max)}, not {Text(values[i])}");
+        return values;
+    }
+
     /// <summary>A list of texts.</summary>
     public List<string> Strings(string name)
     {
@@ -188,6 +198,8 @@ public readonly struct DataObject
         if (value > max) throw Fail(name, $"must be at most {max.ToString(CultureInfo.InvariantCulture)}, not {value.ToString(CultureInfo.InvariantCulture)}");
         return value;
     }
+
+    private static string Text(float v) => v.ToString(CultureInfo.InvariantCulture);
 
     private static string Describe(JsonElement v) => v.ValueKind switch
     {

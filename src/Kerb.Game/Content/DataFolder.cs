@@ -31,7 +31,7 @@ public static class DataFolder
             {
                 problems.Add(ex.Message);
             }
-            catch (IOException ex)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 problems.Add($"{Path.GetFileName(path)}: could not be read ({ex.Message})");
             }

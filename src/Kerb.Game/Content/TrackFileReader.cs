@@ -70,17 +70,32 @@ public static class TrackFileReader
         };
     }
 
+    // Limits that keep what a track builds (route samples, ground, scenery) within a bound set before
+    // anything is laid out: the route is sampled every metre, so its length sets the memory it takes.
+    public const float MaxReach = 5000f;
+    public const float MaxHeight = 1000f;
+    public const float MaxSlope = 0.5f;
+    public const float MaxRouteLength = 20_000f;
+
     private static List<ControlPoint> ReadControlPoints(DataObject root, float maxKink)
     {
         var rows = root.NumberRows("controlPoints", 4);
         if (rows.Count < MinControlPoints) throw root.Fail("controlPoints", $"needs at least {MinControlPoints} points for a closed route, not {rows.Count}");
         var points = rows.Select(r => new ControlPoint(new Vector3(r[0], r[1], r[2]), r[3])).ToList();
+        float length = 0f;
+        for (int i = 0; i < points.Count; i++) length += Vector3.Distance(points[i].Position, points[(i + 1) % points.Count].Position);
+        if (length > MaxRouteLength) throw root.Fail("controlPoints", $"make a route of {length:0} m; at most {MaxRouteLength:0} m");
         for (int i = 0; i < points.Count; i++)
         {
             var a = points[i];
             var b = points[(i + 1) % points.Count];
             var c = points[(i + 2) % points.Count];
             if (MathF.Abs(a.Bank) > 30) throw root.Fail($"controlPoints[{i}]", $"banks {a.Bank} degrees; at most 30 either way");
+            if (MathF.Abs(a.Position.X) > MaxReach || MathF.Abs(a.Position.Z) > MaxReach || MathF.Abs(a.Position.Y) > MaxHeight)
+                throw root.Fail($"controlPoints[{i}]", $"lies outside the {MaxReach} m around the origin and {MaxHeight} m up or down a track may use");
+            var run = new Vector2(b.Position.X - a.Position.X, b.Position.Z - a.Position.Z).Length();
+            if (MathF.Abs(b.Position.Y - a.Position.Y) > MaxSlope * run)
+                throw root.Fail($"controlPoints[{(i + 1) % points.Count}]", $"climbs or falls more than {MaxSlope * 100:0} m in 100 m from the point before it");
             if (Vector3.Distance(a.Position, b.Position) < 1f)
                 throw root.Fail($"controlPoints[{(i + 1) % points.Count}]", "is less than 1 m from the point before it");
             float kink = FlatAngle(b.Position - a.Position, c.Position - b.Position);

@@ -26,4 +26,13 @@ public sealed class TrackLibrary
         var (tracks, problems) = DataFolder.ReadAll(folder, "track", TrackFileReader.ReadFile, "sceneName", t => t.SceneName, t => t.FileName);
         return new TrackLibrary(tracks, problems);
     }
+
+    /// <summary>This library less the tracks whose scene name the game already gives one of its own scenes.</summary>
+    public TrackLibrary WithoutScenes(IReadOnlyCollection<string> taken)
+    {
+        var problems = Problems.ToList();
+        foreach (var track in Tracks.Where(t => taken.Contains(t.SceneName)))
+            problems.Add($"{track.FileName}: sceneName: \"{track.SceneName}\" is the name of one of the game's own scenes");
+        return new TrackLibrary(Tracks.Where(t => !taken.Contains(t.SceneName)).ToList(), problems);
+    }
 }

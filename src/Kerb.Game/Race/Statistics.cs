@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Control;
@@ -204,7 +205,7 @@ public sealed class Statistics : Component
     {
         if (_route.Count == 0 || Target == null) return;
         int a = NextNode;
-        if (Target.InverseTransformPoint(_route[a].Position).Length() <= _registerDistance)
+        if (Reached(Target.InverseTransformPoint(_route[a].Position)))
         {
             NextNode++;
             _passedNodes[a] = true;
@@ -212,6 +213,17 @@ public sealed class Statistics : Component
         }
         PassedAllNodes = _passedNodes[^1];
         if (NextNode >= _route.Count) NextNode = 0;
+    }
+
+    /// <summary>
+    /// A node counts as passed once the look-ahead target comes within reach of it, or once the target has
+    /// gone by it close alongside: a racer whose target starts already past the first node's reach (on pole,
+    /// just behind a line that does not lie where the route begins) must not ride a lap uncounted.
+    /// </summary>
+    private bool Reached(Vector3 nodeFromTarget)
+    {
+        float distance = nodeFromTarget.Length();
+        return distance <= _registerDistance || (nodeFromTarget.Z < 0f && distance <= 2f * _registerDistance);
     }
 
     private void CalculateRaceTimes(RaceManager race)

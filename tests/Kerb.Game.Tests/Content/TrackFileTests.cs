@@ -84,7 +84,50 @@ public class TrackFileTests
         { "bad list entry", "set:brakeZones[0].targetSpeed=0", "brakeZones[0].targetSpeed: must be at least 1" },
         { "a kinked route", "kink", "turns the route by" },
         { "not json", "text:{ oops", "not valid JSON" },
+        { "route scaled x10 000", "scale:10000", "controlPoints: make a route of" },
+        { "heights alternating 0 and 10 000 m", "heights:10000", "controlPoints: make a route of" },
+        { "heights alternating 0 and 50 m", "heights:50", "controlPoints[1]: climbs or falls more than 50 m in 100 m" },
     };
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_left_out_with_its_name_and_the_others_still_load()
+    {
+        var dir = Directory.CreateTempSubdirectory("kerb-tracks-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "locked.json"), "{}");
+            File.Copy(Path.Combine(TrackLibrary.DefaultFolder, "track02.json"), Path.Combine(dir, "good.json"));
+            // A file without read permission throws this on opening (permissions cannot stop a test run as root).
+            var (tracks, problems) = DataFolder.ReadAll(dir, "track",
+                path => Path.GetFileName(path) == "locked.json" ? throw new UnauthorizedAccessException("Access denied") : TrackFileReader.ReadFile(path),
+                "sceneName", t => t.SceneName, t => t.FileName);
+            Assert.StartsWith("locked.json: could not be read", Assert.Single(problems));
+            Assert.Equal("Track # 2", Assert.Single(tracks).SceneName);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_track_named_like_one_of_the_games_own_scenes_is_left_out_and_the_others_still_load()
+    {
+        var dir = Directory.CreateTempSubdirectory("kerb-tracks-").FullName;
+        try
+        {
+            string text = File.ReadAllText(Path.Combine(TrackLibrary.DefaultFolder, "track01.json"));
+            File.WriteAllText(Path.Combine(dir, "sound.json"), text.Replace("\"Track # 1\"", "\"Sound Test\""));
+            File.Copy(Path.Combine(TrackLibrary.DefaultFolder, "track02.json"), Path.Combine(dir, "good.json"));
+            var lib = TrackLibrary.Load(dir).WithoutScenes(GameSetup.OwnScenes);
+            Assert.Equal("sound.json: sceneName: \"Sound Test\" is the name of one of the game's own scenes", Assert.Single(lib.Problems));
+            Assert.Equal("Track # 2", Assert.Single(lib.Tracks).SceneName);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
@@ -118,6 +161,17 @@ public class TrackFileTests
         {
             var pts = root["controlPoints"]!.AsArray();
             while (pts.Count > int.Parse(change[7..])) pts.RemoveAt(pts.Count - 1);
+        }
+        else if (change.StartsWith("scale:") || change.StartsWith("heights:"))
+        {
+            double by = double.Parse(change[(change.IndexOf(':') + 1)..]);
+            var pts = root["controlPoints"]!.AsArray();
+            for (int i = 0; i < pts.Count; i++)
+            {
+                var p = pts[i]!.AsArray();
+                if (change.StartsWith("heights:")) p[1] = i % 2 * by;
+                else for (int axis = 0; axis < 3; axis++) p[axis] = p[axis]!.GetValue<double>() * by;
+            }
         }
         else if (change == "kink")
         {

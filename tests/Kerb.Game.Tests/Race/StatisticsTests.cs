@@ -28,6 +28,27 @@ public class StatisticsTests
     }
 
     [Fact]
+    public void A_node_the_look_ahead_has_already_gone_by_counts_as_passed()
+    {
+        // On pole just behind a line laid away from where the route begins, the look-ahead can stand past
+        // the first node's reach (4 m here) before the race starts: the node must still count, or the
+        // racer rides a whole lap uncounted while the others count theirs from the same line.
+        using var world = new RaceWorld();
+        world.Step();
+        var player = world.Player;
+        player.Get<ProgressTracker>()!.Enabled = false;
+        int next = player.NextNode;
+        var node = world.Setup.Nodes[next].Position;
+        var along = Vector3.Normalize(world.Setup.Nodes[(next + 1) % 4].Position - node);
+        player.Target!.SetPositionAndRotation(node + along * 6f, Angles.LookRotation(along)); // 6 m past the node
+
+        player.GetPath();
+
+        Assert.True(player.PassedNodes[next]);
+        Assert.Equal(next + 1, player.NextNode);
+    }
+
+    [Fact]
     public void Laps_count_up_to_the_finish_with_a_final_lap_message_for_the_player()
     {
         using var world = Started(s => s.RacerCount = 2);

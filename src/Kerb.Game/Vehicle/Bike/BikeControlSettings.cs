@@ -20,6 +20,9 @@ public sealed class BikeControlSettings : IControllerSettings
     /// <summary>Gear ratios in a file: reverse, then five forward gears.</summary>
     public const int GearCount = 6;
 
+    /// <summary>The largest gear ratio either way; the defaults run from -10 to 9.</summary>
+    public const float MaxGearRatio = 50f;
+
     private static readonly TuningTable<BikeTuning> Numbers = new TuningTable<BikeTuning>()
         .Number("bikePower", 1, 1000, (t, v) => t with { BikePower = v })
         .Number("brakePower", 0, 20000, (t, v) => t with { BrakePower = v })
@@ -74,7 +77,7 @@ public sealed class BikeControlSettings : IControllerSettings
         {
             AutomaticGear = o.Bool("automaticGear", true),
             Gears = o.Has("gears") ? ReadGears(o) : null,
-            ShiftCentre = o.Has("shiftCentre") ? ToVector(o.Numbers("shiftCentre", 3)) : null,
+            ShiftCentre = o.Has("shiftCentre") ? ToVector(o.Numbers("shiftCentre", 3, -BikeFileReader.MaxCentreOffset, BikeFileReader.MaxCentreOffset)) : null,
             WheelWeight = o.Number("wheelWeight", new BikeTuning().WheelWeight, 1f, 5000f),
             Drag = o.Number("drag", 0f, 0f, 1f),
             _tuning = Numbers.Read(o),
@@ -89,7 +92,7 @@ public sealed class BikeControlSettings : IControllerSettings
 
     private static float[] ReadGears(DataObject o)
     {
-        var gears = o.Numbers("gears", GearCount);
+        var gears = o.Numbers("gears", GearCount, -MaxGearRatio, MaxGearRatio);
         if (gears[0] >= 0f) throw o.Fail("gears", "starts with the reverse gear, which must be below 0");
         for (int i = 1; i < gears.Length; i++)
             if (gears[i] <= 0f || (i > 1 && gears[i] >= gears[i - 1]))
