@@ -1,0 +1,51 @@
+using Kerb.Engine.Storage;
+
+namespace Kerb.Engine.Tests.Storage;
+
+public sealed class PreferenceFileTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("kerb-prefs-check-").FullName;
+
+    public void Dispose()
+    {
+        foreach (var folder in Directory.GetDirectories(_dir, "*", SearchOption.AllDirectories))
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("prefs.json", null)]
+    [InlineData("new/deeper/prefs.json", null)]          // the folders are made by the first save
+    [InlineData("folder", "is a folder")]
+    [InlineData("file/prefs.json", "is a file")]
+    [InlineData("file/sub/prefs.json", "is a file")]
+    [InlineData("blocked.json", "in the way")]          // a folder where the temporary file goes
+    public void Says_what_stops_the_store_from_saving_and_leaves_nothing_behind(string relative, string? problem)
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "folder"));
+        File.WriteAllText(Path.Combine(_dir, "file"), "");
+        Directory.CreateDirectory(Path.Combine(_dir, "blocked.json.tmp"));
+        var before = Directory.GetFileSystemEntries(_dir, "*", SearchOption.AllDirectories).Order().ToList();
+
+        string? found = PreferenceFile.CheckWritable(Path.Combine(_dir, relative));
+
+        if (problem == null) Assert.Null(found);
+        else Assert.Contains(problem, found);
+        Assert.Equal(before, Directory.GetFileSystemEntries(_dir, "*", SearchOption.AllDirectories).Order());
+    }
+
+    [Fact]
+    public void A_folder_without_write_permission_is_found()
+    {
+        // Root writes into any folder, so only a user without privileges can see this refusal.
+        if (OperatingSystem.IsWindows() || Environment.IsPrivilegedProcess) return;
+        string locked = Path.Combine(_dir, "locked");
+        Directory.CreateDirectory(locked);
+        File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        Assert.Contains("cannot be written", PreferenceFile.CheckWritable(Path.Combine(locked, "prefs.json")));
+        Assert.Contains("cannot be written", PreferenceFile.CheckWritable(Path.Combine(locked, "sub", "prefs.json")));
+    }
+
+    [Fact]
+    public void An_empty_path_is_refused() => Assert.NotNull(PreferenceFile.CheckWritable(" "));
+}
