@@ -35,15 +35,19 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_without_write_permission_is_found()
+    public void A_folder_that_cannot_be_written_is_found()
     {
-        // Root writes into any folder, so only a user without privileges can see this refusal.
-        if (OperatingSystem.IsWindows() || Environment.IsPrivilegedProcess) return;
+        // Root writes into any folder whatever its permissions, but not into /proc.
         string locked = Path.Combine(_dir, "locked");
-        Directory.CreateDirectory(locked);
-        File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        if (OperatingSystem.IsLinux()) locked = "/proc";
+        else
+        {
+            Assert.False(Environment.IsPrivilegedProcess, "Run as an ordinary user: a privileged process writes into any folder.");
+            Directory.CreateDirectory(locked);
+            File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
         Assert.Contains("cannot be written", PreferenceFile.CheckWritable(Path.Combine(locked, "prefs.json")));
-        Assert.Contains("cannot be written", PreferenceFile.CheckWritable(Path.Combine(locked, "sub", "prefs.json")));
+        Assert.Contains("cannot be written", PreferenceFile.CheckWritable(Path.Combine(locked, "no-such-folder", "prefs.json")));
     }
 
     [Fact]
