@@ -40,12 +40,13 @@ public sealed class PreferenceFileTests : IDisposable
         // Root writes into any folder whatever its permissions, but not into /proc.
         string locked = Path.Combine(_dir, "locked");
         if (OperatingSystem.IsLinux()) locked = "/proc";
-        else
+        else if (!OperatingSystem.IsWindows()) // a Windows folder has no write bit to take away
         {
             Assert.False(Environment.IsPrivilegedProcess, "Run as an ordinary user: a privileged process writes into any folder.");
             Directory.CreateDirectory(locked);
             File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         }
+        else return;
         Assert.Contains("cannot be written", PreferenceFile.CheckWritable(Path.Combine(locked, "prefs.json")));
         Assert.Contains("cannot be written", PreferenceFile.CheckWritable(Path.Combine(locked, "no-such-folder", "prefs.json")));
     }
