@@ -382,8 +382,10 @@ public sealed class Statistics : Component
         // The track record is kept per track scene: "BestTime" and "BestTimeFloat" joined with its name.
         _bestTimeKey ??= "BestTime" + Scene.Name;
         _bestTimeFloatKey ??= "BestTimeFloat" + Scene.Name;
-        if (!Store.HasKey(_bestTimeFloatKey)) StoreTrackRecord(race, MathF.Abs(lapTime));
-        if (Store.GetFloat(_bestTimeFloatKey) > lapTime) StoreTrackRecord(race, lapTime);
+        // A stored record that is no lap time (missing, not a number, zero or below) counts as none, so it never blocks a real one.
+        float record = Store.GetFloat(_bestTimeFloatKey, float.NaN);
+        if (!(record > 0f)) StoreTrackRecord(race, MathF.Abs(lapTime));
+        else if (record > lapTime) StoreTrackRecord(race, lapTime);
     }
 
     private void StoreTrackRecord(RaceManager race, float lapTime)

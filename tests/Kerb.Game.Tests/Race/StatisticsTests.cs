@@ -140,6 +140,23 @@ public class StatisticsTests
         Assert.DoesNotContain("New best time!", world.Display.Messages);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-5f)]
+    [InlineData(0f)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_stored_track_record_that_is_no_lap_time_counts_as_none(float stored)
+    {
+        using var world = RaceWorld.Started(beforeLoad: e => e.Store.SetFloat("BestTimeFloat" + RaceWorld.Track, stored));
+        world.Run(4f);
+        world.Player.NewLap();
+        float lap = world.Player.BestLapCounter;
+        Assert.InRange(lap, 3.9f, 4.1f);
+        Assert.Equal(lap, world.Engine.Store.GetFloat("BestTimeFloat" + RaceWorld.Track));
+        Assert.Equal(FormatTime(lap), world.Engine.Store.GetString("BestTime" + RaceWorld.Track));
+        Assert.Contains("New best time!", world.Display.Messages);
+    }
+
     [Fact]
     public void Elimination_clock_runs_below_zero_without_effect()
     {
