@@ -157,6 +157,24 @@ public class StatisticsTests
         Assert.Contains("New best time!", world.Display.Messages);
     }
 
+    [Theory]
+    [InlineData(RaceType.Circuit, 10f)]        // counting up
+    [InlineData(RaceType.Checkpoints, -10f)]   // counting down
+    public void Clocks_keep_every_frame_deep_into_a_longRacerace(RaceType type, float lapClockChange)
+    {
+        // After some 28 hours of racing a float clock would gain 0.0156 s a frame instead of 0.0167.
+        const double longRace = 100_000;
+        using var world = Started(s => s.RaceType = type);
+        var player = world.Player;
+        player.SetLapClock(longRace);
+        player.SetTotalClock(longRace);
+        double start = world.Engine.Clock.TimeExact;
+        world.Run(10f);
+        double ran = world.Engine.Clock.TimeExact - start;
+        Assert.InRange(player.TotalTimeCounter, longRace + ran - 0.01, longRace + ran + 0.01);
+        Assert.InRange(player.LapTimeCounter, longRace + direction * ran - 0.01, longRace + direction * ran + 0.01);
+    }
+
     [Fact]
     public void Elimination_clock_runs_below_zero_without_effect()
     {
