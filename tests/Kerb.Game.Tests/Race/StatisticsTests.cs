@@ -158,9 +158,9 @@ public class StatisticsTests
     }
 
     [Theory]
-    [InlineData(RaceType.Circuit, 10f)]        // counting up
-    [InlineData(RaceType.Checkpoints, -10f)]   // counting down
-    public void Clocks_keep_every_frame_deep_into_a_longRacerace(RaceType type, float lapClockChange)
+    [InlineData(RaceType.Circuit, 1)]        // the lap clock counts up
+    [InlineData(RaceType.Checkpoints, -1)]   // the lap clock counts down
+    public void Clocks_keep_every_frame_deep_into_a_long_race(RaceType type, int direction)
     {
         // After some 28 hours of racing a float clock would gain 0.0156 s a frame instead of 0.0167.
         const double longRace = 100_000;
