@@ -2,6 +2,7 @@ using Kerb;
 using Kerb.Engine;
 using Kerb.Engine.Backends.Raylib;
 using Kerb.Engine.Hosting;
+using Kerb.Engine.Interface;
 using Kerb.Engine.Storage;
 using Kerb.Game;
 using Kerb.Game.Content;
@@ -41,6 +42,14 @@ namespace Kerb
 
             string dataFolder = DataPaths.UserDataFolder();
             string prefsPath = DataPaths.PrefsFile(options.PrefsPath);
+            // A run without a window is a tool run: a preference file it can never save is refused before
+            // any race can earn what would be lost. The window tells the player instead, once it is open.
+            string? saveProblem = PreferenceFile.CheckWritable(prefsPath);
+            if (saveProblem != null && options.Headless)
+            {
+                errors.WriteLine($"kerb: the preferences cannot be saved: {saveProblem}.");
+                return ExitUsage;
+            }
             using var host = new GameHost(options.ToHostOptions(new EngineOptions
             {
                 Seed = options.Seed,
@@ -106,6 +115,7 @@ namespace Kerb
                 errors.WriteLine("kerb: " + ex.Message);
                 return ExitUsage;
             }
+            if (!options.Headless && (saveProblem ?? engine.Store.SaveProblem) is { } unsaved) TellProgressWillNotBeSaved(engine, unsaved);
             // Everything is checked: now the race is handed to the track, as the menu would hand it.
             if (race != null) content.HandOver.Write(engine.Store, race, engine.Log);
             var savedReplay = options.SaveReplayPath == null ? null : new ReplaySaveFile(Path.GetFullPath(options.SaveReplayPath));
@@ -147,6 +157,13 @@ namespace Kerb
                 return ExitFailure;
             }
             return code;
+        }
+
+        /// <summary>Says plainly, once, over the window, that nothing the player earns will be kept, and why.</summary>
+        private static void TellProgressWillNotBeSaved(GameEngine engine, string problem)
+        {
+            engine.Log.Warning($"Progress will not be saved: {problem}.");
+            ScreenNotice.Show(engine, "PROGRESS WILL NOT BE SAVED", $"The game cannot save: {problem}.", "Money and unlocks earned now are lost when the game closes.");
         }
 
         private static int CheckContent(TextWriter output)

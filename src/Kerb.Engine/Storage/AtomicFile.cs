@@ -8,13 +8,16 @@ namespace Kerb.Engine.Storage;
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>Added to the file's path to name the temporary file a write goes through.</summary>
+    public const string TempSuffix = ".tmp";
+
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Encoding.UTF8.GetBytes(text));
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        string temp = full + ".tmp";
+        string temp = full + TempSuffix;
         using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             fs.Write(bytes);

@@ -21,7 +21,6 @@ public sealed class PreferenceStore
     private readonly Log _log;
     private bool _writeFailed;
     private int _framesSinceFailure;
-    private bool _keepFileUntouched; // a damaged file that could not be moved aside is never overwritten
 
     /// <summary>How many frames pass between tries of a write that failed: a failing disk is not hit every frame.</summary>
     public const int RetryEveryFrames = 60;
@@ -35,6 +34,13 @@ public sealed class PreferenceStore
 
     /// <summary>The file behind the store; null keeps it in memory only.</summary>
     public string? FilePath { get; }
+
+    /// <summary>
+    /// Why changes are kept in memory only and the file is never written, or null when they are saved:
+    /// a file that could not be read, or a damaged one that could not be moved aside, holds the player's
+    /// data and is never replaced.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
 
     /// <summary>Set when there are changes the file has not seen yet.</summary>
     public bool IsDirty { get; private set; }
@@ -91,12 +97,12 @@ public sealed class PreferenceStore
     public void FlushBeforeExit()
     {
         Write();
-        if (IsDirty && _writeFailed) _log.Error($"Preferences could not be saved to {FilePath}; the changes since the last save are lost.");
+        if (IsDirty && (_writeFailed || SaveProblem != null)) _log.Error($"Preferences could not be saved to {FilePath}; the changes since the last save are lost.");
     }
 
     private void Write()
     {
-        if (!IsDirty || FilePath == null || _keepFileUntouched) return;
+        if (!IsDirty || FilePath == null || SaveProblem != null) return;
         try
         {
             AtomicFile.WriteAllText(FilePath, Serialize());
@@ -157,7 +163,8 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Could not read preferences from {path}: {ex.Message}. Starting with an empty store; the file is left as it is.");
+            SaveProblem = $"the preference file {path} cannot be read ({ex.Message})";
+            _log.Error($"Could not read preferences from {path}: {ex.Message}. Starting with an empty store; the file is left as it is and changes are kept in memory only.");
             return;
         }
 
@@ -175,7 +182,7 @@ public sealed class PreferenceStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"The preference file {path} is damaged ({problem}) and could not be moved to {aside} ({ex.Message}); the game starts with empty preferences and will not overwrite it.");
-            _keepFileUntouched = true;
+            SaveProblem = $"the damaged preference file {path} could not be moved aside ({ex.Message})";
         }
     }
 
@@ -212,12 +219,12 @@ public sealed class PreferenceStore
                     switch (kind)
                     {
                         case Kind.Int:
-                            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return $"\"{p.Name}\" in ints is not a whole number";
+                            if (v.ValueKind != JsonValueKind.Number || !TryGetWholeNumber(v, out int i)) return $"\"{p.Name}\" in ints is not a whole number";
                             _values[p.Name] = new Entry(Kind.Int, i, 0f, null);
                             break;
                         case Kind.Float:
                             if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d))
-                                _values[p.Name] = new Entry(Kind.Float, 0, (float)d, null);
+                                _values[p.Name] = new Entry(Kind.Float, 0, (float)Math.Clamp(d, float.MinValue, float.MaxValue), null);
                             else if (v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float special) && !float.IsFinite(special))
                                 _values[p.Name] = new Entry(Kind.Float, 0, special, null);
                             else return $"\"{p.Name}\" in floats is not a number";
@@ -231,5 +238,14 @@ public sealed class PreferenceStore
             }
         }
         return null;
+    }
+
+    /// <summary>A whole number, with one beyond the integer range (written by hand or by another program) clamped into it.</summary>
+    private static bool TryGetWholeNumber(JsonElement value, out int number)
+    {
+        if (value.TryGetInt32(out number)) return true;
+        if (!value.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Floor(d) != d) return false;
+        number = (int)Math.Clamp(d, int.MinValue, int.MaxValue);
+        return true;
     }
 }

@@ -28,14 +28,17 @@ public static class PlayerData
         engine.Log.Info("Player data has been reset.");
     }
 
-    public static void AddCurrency(GameEngine engine, int amount) => engine.Store.SetInt(CurrencyKey, Currency(engine) + amount);
+    /// <summary>Adds money; a balance that would pass the largest amount an integer holds stays at it rather than wrap round.</summary>
+    public static void AddCurrency(GameEngine engine, int amount) => engine.Store.SetInt(CurrencyKey, Saturated((long)Currency(engine) + amount));
 
     /// <summary>Takes money away; callers check the price first. A balance of 0 or less is left as it is.</summary>
     public static void DeductCurrency(GameEngine engine, int amount)
     {
         int money = Currency(engine);
-        if (money > 0) engine.Store.SetInt(CurrencyKey, money - amount);
+        if (money > 0) engine.Store.SetInt(CurrencyKey, Saturated((long)money - amount));
     }
+
+    private static int Saturated(long money) => (int)Math.Clamp(money, int.MinValue, int.MaxValue);
 
     public static void Unlock(GameEngine engine, string name) => engine.Store.SetInt(name, 1);
 }

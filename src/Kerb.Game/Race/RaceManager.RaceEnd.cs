@@ -19,7 +19,7 @@ public sealed partial class RaceManager
         Session.MarkPlayerFinished();
         player.SetRank(PlaceNow(player));
         ClearReward();
-        if (Store.GetInt("Tournament") <= 0) CalculateRaceRewards(player.Rank);
+        if (!_tournamentRace) CalculateRaceRewards(player.Rank);
         Session.Recorder?.StopRecording();
     }
 
@@ -42,7 +42,7 @@ public sealed partial class RaceManager
         yield return Wait.ForSeconds(3);
 
         if (_scene.AutoStartReplay) AutoStartReplay();
-        SwitchRaceState(Store.GetInt("Tournament") <= 0 ? RaceState.Complete : RaceState.TournamentRace);
+        SwitchRaceState(_tournamentRace ? RaceState.TournamentRace : RaceState.Complete);
     }
 
     /// <summary>Pays finishing position <paramref name="pos"/> (1-based) from the reward table.</summary>

@@ -45,6 +45,7 @@ public sealed partial class RaceManager : Component
     private bool _startCountdown;
     private bool _settled;
     private IReadOnlyList<RecordedRacer>? _plannedRacers;
+    private bool _tournamentRace;
 
     /// <summary>The race this manager referees; handed in when the scene is built.</summary>
     public RaceSession Session => _session ?? throw new InvalidOperationException("The race manager has not been handed its race.");
@@ -54,6 +55,9 @@ public sealed partial class RaceManager : Component
 
     /// <summary>The race waits on the starting grid (the scene asks for it, and the race type has one).</summary>
     public bool UsesStartingGrid => _startingGrid;
+
+    /// <summary>The race belongs to a running tournament: the tournament starts it and pays for it.</summary>
+    public bool TournamentRace => _tournamentRace;
 
     /// <summary>The race is recorded for the replay (the scene asks for it, and the race type allows it).</summary>
     public bool Records => _recorded;
@@ -133,6 +137,7 @@ public sealed partial class RaceManager : Component
         _playerBike = settings.PlayerVehicle != null ? FindBikeTemplate(settings.PlayerVehicle) : _scene.PlayerCar;
         _startingGrid = _scene.ShowStartingGrid && rules.UsesStartingGrid;
         _recorded = _scene.EnableReplay && rules.Recorded;
+        _tournamentRace = TournamentKeys.TakeForRace(Store, Log);
         if (session.Sounds is { } sounds) sounds.MusicStart = rules.MusicStart(sounds.MusicStart);
         int grid = rules.GridSize(settings.Racers);
         session.SetUp(rules.Laps(settings.Laps, grid), grid, rules.Timer(this));
@@ -164,7 +169,7 @@ public sealed partial class RaceManager : Component
             Session.Cameras?.ActivateStartingGridCamera();
             return;
         }
-        if (Store.GetInt("Tournament") == 0) Run(Countdown(_scene.CountdownDelay), nameof(Countdown));
+        if (!_tournamentRace) Run(Countdown(_scene.CountdownDelay), nameof(Countdown));
     }
 
     public void SwitchRaceState(RaceState state) => Session.SwitchState(state);

@@ -78,8 +78,10 @@ public sealed record RaceSettings
     /// These settings with the hand-over keys in <paramref name="store"/> ("RaceType", "Laps", "Opponents",
     /// "AiDifficulty", "PlayerVehicle", "PlayerName") read over them, each logged as it is taken. A missing
     /// key, an empty name and a race type or difficulty not spelled as one keep the value they would replace.
+    /// The stored "Opponents" is held to 0 to <paramref name="mostOpponents"/>, the riders the track's grid
+    /// has room for beside the player, as the command line holds it.
     /// </summary>
-    public RaceSettings WithHandOver(PreferenceStore store, Log log)
+    public RaceSettings WithHandOver(PreferenceStore store, Log log, int mostOpponents)
     {
         var settings = this;
         if (store.HasKey("PlayerVehicle"))
@@ -105,7 +107,11 @@ public sealed record RaceSettings
         }
         if (store.HasKey("Opponents"))
         {
-            int racers = store.GetInt("Opponents") + 1;
+            int stored = store.GetInt("Opponents");
+            int opponents = Math.Clamp(stored, 0, Math.Max(0, mostOpponents));
+            if (opponents != stored)
+                log.Warning($"The stored \"Opponents\" of {stored.ToString(CultureInfo.InvariantCulture)} does not fit the grid; the race takes {opponents.ToString(CultureInfo.InvariantCulture)}.");
+            int racers = opponents + 1;
             log.Info("Loading Racers : " + racers.ToString(CultureInfo.InvariantCulture));
             settings = settings with { Racers = racers };
         }

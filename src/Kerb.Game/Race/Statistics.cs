@@ -44,8 +44,8 @@ public sealed class Statistics : Component
     public string BestLapTime { get; private set; } = "";
 
     /// <summary>The lap clock: counting up, or the time left in races that count down.</summary>
-    public float LapTimeCounter { get; private set; }
-    public float TotalTimeCounter { get; private set; }
+    public float LapTimeCounter => (float)_lapClock;
+    public float TotalTimeCounter => (float)_totalClock;
     public float PreviousLapCounter { get; private set; }
     public float BestLapCounter { get; private set; }
 
@@ -93,7 +93,13 @@ public sealed class Statistics : Component
 
     /// <summary>How long the lap under way has lasted. The lap clock is the time left in races that count
     /// down, so best laps are measured with this instead; counting up, the two are the same number.</summary>
-    public float LapDuration { get; private set; }
+    public float LapDuration => (float)_lapDuration;
+
+    // The clocks count in double precision: a float adding a frame's time to a total of an hour or more
+    // loses part of every frame, and a long race's clock would run seconds, even minutes, short.
+    private double _lapClock;
+    private double _totalClock;
+    private double _lapDuration;
 
     [NonSerialized] private string? _bestTimeKey;
     [NonSerialized] private string? _bestTimeFloatKey;
@@ -133,7 +139,10 @@ public sealed class Statistics : Component
     internal void AddTrapSpeed(float kmh) => SpeedRecord += kmh;
 
     /// <summary>For tests: sets the lap clock.</summary>
-    internal void SetLapClock(float seconds) => LapTimeCounter = seconds;
+    internal void SetLapClock(double seconds) => _lapClock = seconds;
+
+    /// <summary>For tests: sets the total clock.</summary>
+    internal void SetTotalClock(double seconds) => _totalClock = seconds;
 
     /// <summary>For tests: as if the racer had been riding against the route for this long.</summary>
     internal void SetWrongwayTime(float seconds) => _wrongwayTimer = seconds;
@@ -186,7 +195,7 @@ public sealed class Statistics : Component
     {
         Lap = 1;
         var rules = race.Session.Rules;
-        if (rules.StartClock(race) is float clock) LapTimeCounter = clock;
+        if (rules.StartClock(race) is float clock) _lapClock = clock;
         _endlessLaps = rules.EndlessLaps;
     }
 
@@ -230,18 +239,18 @@ public sealed class Statistics : Component
     {
         if (race.Session.Started && !KnockedOut && !FinishedRace)
         {
-            float dt = Time.DeltaTime;
-            LapDuration += dt;
+            double dt = Time.DeltaTime;
+            _lapDuration += dt;
             if (race.Session.Timer == TimerType.CountUp)
             {
-                LapTimeCounter += dt;
+                _lapClock += dt;
             }
             else
             {
-                LapTimeCounter -= dt;
-                if (LapTimeCounter <= 0f) race.Session.Rules.OnClockRanOut(race, this);
+                _lapClock -= dt;
+                if (_lapClock <= 0) race.Session.Rules.OnClockRanOut(race, this);
             }
-            TotalTimeCounter += dt;
+            _totalClock += dt;
         }
         _currentLapTime.Set(LapTimeCounter);
         _totalRaceTime.Set(TotalTimeCounter);
@@ -318,8 +327,8 @@ public sealed class Statistics : Component
                 session.Display?.ShowRaceInfo("Final Lap!", 2f, RaceLinks.White);
             if (Lap > session.Laps && !KnockedOut && !FinishedRace) FinishRace();
         }
-        if (session.Timer != TimerType.CountDown) LapTimeCounter = 0f;
-        LapDuration = 0f;
+        if (session.Timer != TimerType.CountDown) _lapClock = 0;
+        _lapDuration = 0;
 
         session.OnLapCompleted(this);
         session.Rules.OnLapCompleted(race, this);
@@ -347,7 +356,7 @@ public sealed class Statistics : Component
         if (type == CheckpointType.TimeCheckpoint)
         {
             TimeCheckpointsPassed++;
-            LapTimeCounter += timeAdd;
+            _lapClock += timeAdd;
             session.OnCheckpointPassed(this, type);
             if (!IsPlayer) return;
             if (race.SceneSettings.ShowRaceInfoMessages)
@@ -394,8 +403,10 @@ public sealed class Statistics : Component
         // The track record is kept per track scene: "BestTime" and "BestTimeFloat" joined with its name.
         _bestTimeKey ??= "BestTime" + Scene.Name;
         _bestTimeFloatKey ??= "BestTimeFloat" + Scene.Name;
-        if (!Store.HasKey(_bestTimeFloatKey)) StoreTrackRecord(race, MathF.Abs(lapTime));
-        if (Store.GetFloat(_bestTimeFloatKey) > lapTime) StoreTrackRecord(race, lapTime);
+        // A stored record that is no lap time (missing, not a number, zero or below) counts as none, so it never blocks a real one.
+        float record = Store.GetFloat(_bestTimeFloatKey, float.NaN);
+        if (!(record > 0f)) StoreTrackRecord(race, MathF.Abs(lapTime));
+        else if (record > lapTime) StoreTrackRecord(race, lapTime);
     }
 
     private void StoreTrackRecord(RaceManager race, float lapTime)

@@ -106,6 +106,41 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_cannot_be_read_is_never_replaced_and_changes_stay_in_memory()
+    {
+        const string saved = "{\"ints\": {\"Currency\": 90000}}";
+        File.WriteAllText(PrefsPath, saved);
+        // Held open with no sharing, the file cannot be read by anyone (root included) until it is let go.
+        using (File.Open(PrefsPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            var world = new TestWorld(prefsPath: PrefsPath);
+            var store = world.Engine.Store;
+            Assert.NotNull(store.SaveProblem);
+            Assert.Contains(PrefsPath, store.SaveProblem);
+            Assert.Single(world.Log.Texts(LogLevel.Error), t => t.StartsWith("Could not read preferences", StringComparison.Ordinal));
+            store.SetInt("Currency", 1000);
+            world.Step(2 * PreferenceStore.RetryEveryFrames);
+            Assert.Equal(1000, store.GetInt("Currency")); // the race goes on with the change in memory
+            world.Dispose();
+        }
+        Assert.Equal(saved, File.ReadAllText(PrefsPath));
+        Assert.Equal([PrefsPath], Directory.GetFiles(_dir)); // nothing moved aside or left half-written
+    }
+
+    [Theory]
+    [InlineData("3000000000", int.MaxValue)]
+    [InlineData("-3000000000", int.MinValue)]
+    [InlineData("1e30", int.MaxValue)]
+    [InlineData("42.0", 42)]
+    public void A_whole_number_beyond_the_integer_range_is_clamped_not_thrown_away(string stored, int read)
+    {
+        File.WriteAllText(PrefsPath, $"{{\"ints\": {{\"Currency\": {stored}, \"Tutorial\": 3}}}}");
+        var store = new PreferenceStore(new Log(), PrefsPath);
+        Assert.Equal((read, 3), (store.GetInt("Currency"), store.GetInt("Tutorial")));
+        Assert.Null(store.SaveProblem);
+    }
+
+    [Fact]
     public void A_leftover_temporary_file_from_an_interrupted_write_is_ignored()
     {
         var log = new Log();

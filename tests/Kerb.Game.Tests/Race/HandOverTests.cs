@@ -82,6 +82,26 @@ public class HandOverTests
         Assert.Empty(world.AllRacers);
     }
 
+    [Theory]
+    [InlineData(2, 3, 2, false)]
+    [InlineData(3, 4, 3, false)]
+    [InlineData(50, 4, 3, true)]
+    [InlineData(int.MaxValue, 4, 3, true)]
+    [InlineData(-5, 1, 1, true)]
+    public void Stored_opponents_are_held_to_the_grid(int stored, int racers, int knockoutLaps, bool warned)
+    {
+        // The test track's grid has four slots: three riders beside the player.
+        using var world = Loaded(store =>
+        {
+            store.SetInt("Opponents", stored);
+            store.SetString("RaceType", "LapKnockout");
+        });
+        world.Step();
+        Assert.Equal(racers, world.Session.Settings.Racers);
+        Assert.Equal(knockoutLaps, world.Session.Laps);
+        Assert.Equal(warned, world.Log.Entries.Any(e => e.Text.StartsWith("The stored \"Opponents\"", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Empty_name_and_missing_keys_keep_the_scene_values()
     {

@@ -80,6 +80,22 @@ public class RaceEndTests
         Assert.Equal(-200, engine.Store.GetInt("Currency"));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 100, 10_000, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(2_000_000_000, 147_483_647, int.MaxValue)]
+    [InlineData(2_000_000_000, 147_483_646, int.MaxValue - 1)]
+    public void A_balance_stops_at_the_largest_amount_instead_of_wrapping_round(int stored, int paid, int after)
+    {
+        using var engine = new Kerb.Engine.GameEngine();
+        engine.Store.SetInt("Currency", stored);
+        PlayerData.AddCurrency(engine, paid);
+        Assert.Equal(after, PlayerData.Currency(engine));
+        PlayerData.DeductCurrency(engine, 1000);
+        Assert.Equal(after - 1000, PlayerData.Currency(engine)); // still a balance that buys and pays as before
+    }
+
     [Fact]
     public void First_start_wipes_the_store_and_grants_the_starting_money()
     {

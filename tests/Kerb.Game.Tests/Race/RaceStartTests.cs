@@ -115,8 +115,13 @@ public class RaceStartTests
             Assert.False(grid.Race.IsRunning(nameof(RaceManager.Countdown)));
         }
 
-        using var tournament = new RaceWorld(beforeLoad: e => e.Store.SetInt("Tournament", 2));
+        using var tournament = new RaceWorld(beforeLoad: e =>
+        {
+            e.Store.SetInt("Tournament", 2);
+            e.Store.SetInt("RaceNo", 2);
+        });
         tournament.Run(1f);
+        Assert.True(tournament.Race.TournamentRace);
         Assert.Equal(RaceState.StartingGrid, tournament.Race.Session.State);
         Assert.Empty(tournament.Setup.Cameras.Activated);
 
@@ -124,6 +129,28 @@ public class RaceStartTests
         tournament.Display.Run(tournament.Race.Countdown(0f));
         tournament.Run(10f);
         Assert.True(tournament.Race.Session.Started);
+        Assert.Equal((2, 2), (tournament.Engine.Store.GetInt("Tournament"), tournament.Engine.Store.GetInt("RaceNo")));
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(-1, 2)]
+    [InlineData(5, 2)]
+    [InlineData(2, 5)]
+    [InlineData(0, 3)]
+    public void Mode_keys_that_name_no_running_tournament_are_cleared_and_the_race_counts_down(int tournament, int round)
+    {
+        using var world = new RaceWorld(beforeLoad: e =>
+        {
+            e.Store.SetInt("Tournament", tournament);
+            e.Store.SetInt("RaceNo", round);
+        });
+        world.Run(10f);
+        Assert.False(world.Race.TournamentRace);
+        Assert.True(world.Race.Session.Started);
+        Assert.Equal((0, 0), (world.Engine.Store.GetInt("Tournament"), world.Engine.Store.GetInt("RaceNo")));
+        Assert.Single(world.Log.Entries, e => e.Text.Contains("name no running tournament"));
     }
 
     [Fact]

@@ -228,7 +228,7 @@ public sealed class RaceSetup
 
     internal void Finish()
     {
-        Session.Configure(LoadHandOver ? Settings.WithHandOver(_engine.Store, _engine.Log) : Settings);
+        Session.Configure(LoadHandOver ? Settings.WithHandOver(_engine.Store, _engine.Log, mostOpponents: SpawnPoints - 1) : Settings);
 
         // The finish line: a thin trigger across node 0, which the grid faces.
         var line = Scene.CreateObject("Finish Line");

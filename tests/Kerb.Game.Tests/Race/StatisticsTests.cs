@@ -161,6 +161,41 @@ public class StatisticsTests
         Assert.DoesNotContain("New best time!", world.Display.Messages);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-5f)]
+    [InlineData(0f)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_stored_track_record_that_is_no_lap_time_counts_as_none(float stored)
+    {
+        using var world = RaceWorld.Started(beforeLoad: e => e.Store.SetFloat("BestTimeFloat" + RaceWorld.Track, stored));
+        world.Run(4f);
+        world.Player.NewLap();
+        float lap = world.Player.BestLapCounter;
+        Assert.InRange(lap, 3.9f, 4.1f);
+        Assert.Equal(lap, world.Engine.Store.GetFloat("BestTimeFloat" + RaceWorld.Track));
+        Assert.Equal(FormatTime(lap), world.Engine.Store.GetString("BestTime" + RaceWorld.Track));
+        Assert.Contains("New best time!", world.Display.Messages);
+    }
+
+    [Theory]
+    [InlineData(RaceType.Circuit, 1)]        // the lap clock counts up
+    [InlineData(RaceType.Checkpoints, -1)]   // the lap clock counts down
+    public void Clocks_keep_every_frame_deep_into_a_long_race(RaceType type, int direction)
+    {
+        // After some 28 hours of racing a float clock would gain 0.0156 s a frame instead of 0.0167.
+        const double longRace = 100_000;
+        using var world = Started(s => s.RaceType = type);
+        var player = world.Player;
+        player.SetLapClock(longRace);
+        player.SetTotalClock(longRace);
+        double start = world.Engine.Clock.TimeExact;
+        world.Run(10f);
+        double ran = world.Engine.Clock.TimeExact - start;
+        Assert.InRange(player.TotalTimeCounter, longRace + ran - 0.01, longRace + ran + 0.01);
+        Assert.InRange(player.LapTimeCounter, longRace + direction * ran - 0.01, longRace + direction * ran + 0.01);
+    }
+
     [Fact]
     public void Elimination_clock_runs_below_zero_without_effect()
     {

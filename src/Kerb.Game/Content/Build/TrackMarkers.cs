@@ -29,7 +29,7 @@ internal sealed class TrackMarkers
 
     /// <summary>The race the track file sets up, with what the menu or the command line handed over read over it.</summary>
     public RaceSettings Settings() =>
-        RaceSettings.From(Track.Race).WithHandOver(_scene.Engine.Store, _scene.Engine.Log);
+        RaceSettings.From(Track.Race).WithHandOver(_scene.Engine.Store, _scene.Engine.Log, RaceHandOver.MostOpponents(Track));
 
     public RaceManager Build(RaceSession session)
     {
