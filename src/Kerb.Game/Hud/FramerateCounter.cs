@@ -5,7 +5,8 @@ using Kerb.Engine.Scenes;
 namespace Kerb.Game.Hud;
 
 /// <summary>
-/// Shows the frame rate on the label on its object, averaged over <see cref="UpdateInterval"/> seconds:
+/// Shows the frame rate on the label on its object, averaged over <see cref="UpdateInterval"/> seconds
+/// of real time (paused or not):
 /// green above 30 frames a second, yellow between 20 and 30, red below 20.
 /// </summary>
 public sealed class FramerateCounter : Component
@@ -27,10 +28,10 @@ public sealed class FramerateCounter : Component
 
     protected override void OnFrame()
     {
-        _timeLeft -= Time.FrameDeltaTime;
-        // The rate of real frames: the same as time scale / frame time while the game runs, and still a
-        // number while it is paused, when the scaled frame time is 0.
+        // Counted in real time, so the rate keeps refreshing while the game is paused: the scaled frame
+        // time is 0 then, and time scale / frame time would be no number at all.
         float real = Time.UnscaledDeltaTime;
+        _timeLeft -= real;
         if (real > 0f)
         {
             _accum += 1f / real;

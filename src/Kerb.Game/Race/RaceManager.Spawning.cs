@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Replay;
@@ -179,12 +180,26 @@ public sealed partial class RaceManager
 
     public IEnumerator<Wait> Respawn(Transform racer, Transform node, float ignoreCollisionTime)
     {
-        RacerBody.Place(racer.Owner, node.Position + new System.Numerics.Vector3(0f, 0.1f, 0f), node.Rotation);
+        RacerBody.Place(racer.Owner, node.Position + new Vector3(0f, 0.1f, 0f), node.Rotation);
         Session.OnRespawned(racer.Owner);
         ChangeLayer(racer, "IgnoreCollision");
         yield return Wait.ForSeconds(ignoreCollisionTime);
+        // Two bikes that come off at one place are put back on the same node: each stays a ghost until
+        // the other has ridden clear, or the two would burst apart and throw one of them down again.
+        while (OverlapsAnotherRacer(racer)) yield return Wait.ForSeconds(RespawnClearCheck);
         // A racer out of the race rides on through the others for good.
         if (racer.Owner.Get<Statistics>() is not { KnockedOut: true }) ChangeLayer(racer, "Default");
+    }
+
+    /// <summary>Closer than this, m, two bikes' bodies overlap: about a bike's length.</summary>
+    public const float RespawnClearance = 2.5f;
+    private const float RespawnClearCheck = 0.1f;
+
+    private bool OverlapsAnotherRacer(Transform racer)
+    {
+        foreach (var other in Session.Racers)
+            if (other.Transform != racer && Vector3.DistanceSquared(other.Transform.Position, racer.Position) < RespawnClearance * RespawnClearance) return true;
+        return false;
     }
 
     /// <summary>Moves every object below <paramref name="racer"/> (not the racer itself) to the named layer.</summary>

@@ -69,15 +69,12 @@ public class HudWidgetTests
     }
 
     [Fact]
-    public void The_frame_rate_stays_a_number_through_a_pause()
+    public void The_frame_rate_keeps_refreshing_while_the_game_is_paused()
     {
         var (engine, label, _) = LabelWith<FramerateCounter>("");
         using var _engine = engine;
         engine.Clock.TimeScale = 0f;
-        for (int i = 0; i < 30; i++) engine.Tick(1f / 40f);
-        engine.Clock.TimeScale = 1f;
         for (int i = 0; i < 25; i++) engine.Tick(1f / 40f);
-
         Assert.Equal(("40 FPS", Colour.Green), (label.Text, label.Colour));
     }
 }

@@ -155,4 +155,29 @@ public class SpawningTests
         Assert.Equal(node.Position + new Vector3(0, 0.1f, 0), player.Transform.Position);
         Assert.True(Vector3.Distance(node.Forward, player.Transform.Forward) < 1e-5f);
     }
+
+    [Fact]
+    public void Two_racers_put_back_on_one_node_pass_through_each_other_until_one_has_ridden_clear()
+    {
+        using var world = new RaceWorld(s =>
+        {
+            s.RacerCount = 2;
+            s.SceneSettings = s.SceneSettings with { CountdownFrom = 0 };
+            s.AddOpponentTemplates(1);
+        });
+        world.RunUntil(() => world.Session.Started);
+        var racers = world.AllRacers;
+        foreach (var racer in racers) racer.Get<RouteDriver>()!.driving = false;
+        int ghost = RacerBody.LayerIndex(world.Player.Owner, "IgnoreCollision");
+        int Layer(Statistics racer) => racer.Transform.Find("Body")!.Owner.Layer;
+        var node = world.Setup.Nodes[2];
+        foreach (var racer in racers) world.Race.RespawnRacer(racer.Transform, node, 0.1f);
+
+        world.Run(1f);
+        Assert.All(racers, r => Assert.Equal(ghost, Layer(r)));
+
+        racers[1].Transform.Position = node.Position + node.Forward * RaceManager.RespawnClearance * 2f;
+        world.Run(0.2f);
+        Assert.All(racers, r => Assert.NotEqual(ghost, Layer(r)));
+    }
 }

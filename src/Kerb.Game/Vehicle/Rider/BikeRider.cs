@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
@@ -33,7 +34,8 @@ public sealed class BikeRider : Component
     [NonSerialized] private RaceSession? _session;
     [NonSerialized] private IRecordingPlayback? _replay;
     [NonSerialized] private RiderFall _fall = new();
-    [NonSerialized] private bool _hardHit;
+    [NonSerialized] private float _hardHitSpeed;
+    [NonSerialized] private Vector3 _velocityBeforeStep;
     [NonSerialized] private bool _respawnAsked;
     [NonSerialized] private bool _tookInput;
 
@@ -81,9 +83,17 @@ public sealed class BikeRider : Component
         if (_fall.Down && _rider != null && _chassis != null) _fall.End(_rider, _chassis, _seat);
     }
 
+    // Collisions are reported after the step, so the bike's velocity now against before it is what the hit took.
+    protected override void OnPhysicsStep()
+    {
+        if (_bikeBody != null) _velocityBeforeStep = _bikeBody.Velocity;
+    }
+
     protected override void OnCollided(Collision hit)
     {
-        if (CrashRule.IsHardHit(hit.RelativeVelocity, hit.Contacts)) _hardHit = true;
+        if (_bikeBody == null) return;
+        var change = _bikeBody.Velocity - _velocityBeforeStep;
+        if (CrashRule.IsHardHit(change)) _hardHitSpeed = MathF.Max(_hardHitSpeed, change.Length());
     }
 
     protected override void OnFrame()
@@ -100,12 +110,12 @@ public sealed class BikeRider : Component
             Lie(dt);
             return;
         }
-        if (_replay?.PlayingBack != true && (_hardHit || CrashRule.IsOverturned(Transform.Up) || _ownEngine is { Crashed: true }))
+        if (_replay?.PlayingBack != true && (_hardHitSpeed > 0f || CrashRule.IsOverturned(Transform.Up) || _ownEngine is { Crashed: true }))
         {
             FallOff();
             return;
         }
-        _hardHit = false;
+        _hardHitSpeed = 0f;
         _stance.Update(bike, dt);
         RiderPoser.Pose(_rest, _stance, _holds.InRiderSpace(_seat), ref _joints);
         _skeleton.Apply(_joints);
@@ -121,7 +131,8 @@ public sealed class BikeRider : Component
 
     private void FallOff()
     {
-        _hardHit = false;
+        Log.Info(FallReport());
+        _hardHitSpeed = 0f;
         _respawnAsked = false;
         // The bike goes down with him: an own-engine bike lets go of its upright hold, a kit bike's throttle is shut.
         if (_ownEngine != null) _ownEngine.Crashed = true;
@@ -131,6 +142,16 @@ public sealed class BikeRider : Component
         RiderPoser.Sprawl(_rest, 0f, ref _joints);
         _skeleton.Apply(_joints);
         FellOff?.Invoke();
+    }
+
+    /// <summary>Who came off and why, for the log: how often riders fall is worth knowing when tuning the rule.</summary>
+    private string FallReport()
+    {
+        string who = Get<Statistics>()?.RacerDetails.RacerName is { Length: > 0 } name ? name : Owner.Name;
+        string why = _hardHitSpeed > 0f ? string.Create(CultureInfo.InvariantCulture, $"a hit at {_hardHitSpeed:0.0} m/s")
+            : _ownEngine is { Crashed: true } ? "the bike crashed"
+            : "the bike went over";
+        return $"{who} came off: {why}.";
     }
 
     private void Lie(float dt)
@@ -168,7 +189,7 @@ public sealed class BikeRider : Component
         _fall.End(_rider!, _chassis!, _seat);
         if (_ownEngine != null) _ownEngine.Crashed = false;
         _bike!.TakesInput = _tookInput;
-        _hardHit = false;
+        _hardHitSpeed = 0f;
         _stance = RiderStance.Mounted;
         Remounted?.Invoke();
     }
