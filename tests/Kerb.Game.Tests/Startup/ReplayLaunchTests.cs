@@ -112,7 +112,6 @@ public sealed class ReplayLaunchTests : IDisposable
         var heard = new LogCapture();
         log.AddSink(heard);
         var opened = ReplayOptions.Open(Saved("race", recording), content, log);
-        content.HandOver.Write(engine.Store, ReplayOptions.RaceOf(opened, content), engine.Log);
         ReplayLaunch.Show(engine, opened, quitWhenPlayed: false);
 
         var scene = engine.LoadSceneNow("Tutorial");
@@ -122,8 +121,23 @@ public sealed class ReplayLaunchTests : IDisposable
         var session = race.Session;
         Assert.False(race.Records, "the race being shown would be recorded over the replay");
         Assert.Equal(recording.Racers.Select(r => r.Racer), session.Racers.Select(r => new RecordedRacer(r.RacerDetails.RacerName, r.Owner.Name, r.IsPlayer)));
-        Assert.Equal((recording.RaceType, 2), (session.Settings.RaceType, session.Settings.Racers - 1));
+        Assert.Equal((recording.RaceType, recording.Laps, 2), (session.Settings.RaceType, session.Settings.Laps, session.Settings.Racers - 1));
         // The fixture's fingerprint is not the tutorial's: the replay is still shown, with a word in the log.
         Assert.Single(heard.Texts(LogLevel.Warning), t => t.Contains("was recorded on another version of Tutorial"));
+
+        // Well past where a race's countdown would have said "GO!": none ran, and no bike took input.
+        for (int i = 0; i < 15 * 30; i++)
+        {
+            engine.Tick(1f / 30f);
+            Assert.False(race.CountingDown, $"a countdown ran {i} frames into the replay");
+        }
+        Assert.Equal(RaceState.Replay, session.State);
+        Assert.False(session.Started);
+        Assert.All(session.Racers, r => Assert.False(r.Get<Kerb.Game.Vehicle.IRacingBike>()!.TakesInput));
+
+        // Loaded again, the track is a race once more.
+        var again = engine.LoadSceneNow("Tutorial").FindFirst<RaceManager>()!;
+        engine.Tick(1f / 60f);
+        Assert.False(again.ShowsRecording);
     }
 }
