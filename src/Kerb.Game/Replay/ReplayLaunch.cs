@@ -55,6 +55,12 @@ public static class ReplayLaunch
     /// <summary>Keeps the replay of every race in <paramref name="library"/> the moment the player's race ends.</summary>
     public static void KeepIn(GameEngine engine, ReplayLibrary library) => WhenRecorded(engine, recording => library.TryKeep(recording));
 
+    /// <summary>The results of every race the launch loads offer the replays on <paramref name="shelf"/> to watch.</summary>
+    public static void OfferOn(GameEngine engine, IReplayShelf shelf)
+    {
+        engine.SceneLoaded += scene => scene.FindFirst<Hud.ReplayList>()?.Offer(shelf);
+    }
+
     private static void WhenRecorded(GameEngine engine, Action<RaceRecording> take)
     {
         engine.SceneLoaded += scene =>

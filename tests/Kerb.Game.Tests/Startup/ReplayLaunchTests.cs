@@ -1,6 +1,7 @@
 using Kerb.Engine;
 using Kerb.Engine.Hosting;
 using Kerb.Engine.Logging;
+using Kerb.Engine.Scenes;
 using Kerb.Game.Race;
 using Kerb.Game.Replay;
 using Kerb.Game.Tests.Replay;
@@ -139,5 +140,35 @@ public sealed class ReplayLaunchTests : IDisposable
         var again = engine.LoadSceneNow("Tutorial").FindFirst<RaceManager>()!;
         engine.Tick(1f / 60f);
         Assert.False(again.ShowsRecording);
+    }
+
+    [Fact]
+    public void A_kept_replay_chosen_from_the_results_opens_on_its_track_and_one_that_cannot_be_shown_says_why()
+    {
+        using var host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true, PrefsPath = Prefs });
+        var engine = host.Engine;
+        var content = GameSetup.Register(engine);
+        var library = new ReplayLibrary(Path.Combine(_dir, ReplayLibrary.FolderName));
+        string good = library.Keep(Recordings.Circles(3, 50, "Tutorial", TutorialBikes));
+        string strangers = library.Keep(Recordings.Circles(2, 5, "Tutorial"));
+        var shelf = new ReplayShelf(library, content, engine);
+        ReplayLaunch.OfferOn(engine, shelf);
+
+        var results = engine.LoadSceneNow("Track # 1");
+        engine.Tick(1f / 60f);
+        // The launch handed the kept replays to the race's results, which offer them.
+        var list = results.FindFirst<Kerb.Game.Hud.ReplayList>()!;
+        Assert.True(Hierarchy.Descendants(list.Owner.Transform).Single(t => t.Owner.Name == "Replays").Owner.ActiveSelf);
+        Assert.Equal(("Tutorial", 2), (shelf.TrackName("Tutorial"), shelf.Recent(5).Count));
+
+        Assert.Equal("Rider 0 ü rides a bike this game does not have, 'Bike0'", shelf.Watch(strangers));
+        engine.Tick(1f / 60f);
+        Assert.Same(results, engine.ActiveScene);
+
+        Assert.Null(shelf.Watch(good));
+        for (int i = 0; i < 5; i++) engine.Tick(1f / 60f);
+        var race = engine.ActiveScene.FindFirst<RaceManager>()!;
+        Assert.Equal(("Tutorial", RaceState.Replay), (engine.ActiveScene.Name, race.Session.State));
+        Assert.True(race.ShowsRecording);
     }
 }
