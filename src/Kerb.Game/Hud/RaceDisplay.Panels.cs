@@ -87,10 +87,10 @@ public static partial class RaceDisplay
         // The replay panel gives the watch button its action, and shows it once something was recorded;
         // the replay list gives the replays button its own, and shows it once it is handed the kept replays.
         var buttons = HudStyle.ButtonRow(owner, 28f, 170f,
-            ("Watch Replay", "WATCH REPLAY", null), ("Replays", "REPLAYS", null), ("Restart", "RESTART", ui.Restart),
+            ("Replays", "REPLAYS", null), ("Watch Replay", "WATCH REPLAY", null), ("Restart", "RESTART", ui.Restart),
             ("Next Track", "NEXT TRACK", ui.NextTrack), ("Exit", "EXIT", ui.Exit));
-        watchReplay = buttons[0];
-        keptReplays = buttons[1];
+        keptReplays = buttons[0];
+        watchReplay = buttons[1];
         panel.FirstSelected = buttons[2];
         return widgets with
         {
