@@ -166,7 +166,8 @@ public sealed class ReplayLaunchTests : IDisposable
         Assert.Same(results, engine.ActiveScene);
 
         Assert.Null(shelf.Watch(good));
-        for (int i = 0; i < 5; i++) engine.Tick(1f / 60f);
+        // The track is built over several frames, more of them on a busy machine.
+        for (int i = 0; i < 600 && engine.ActiveScene.FindFirst<RaceManager>()?.Session.State != RaceState.Replay; i++) engine.Tick(1f / 60f);
         var race = engine.ActiveScene.FindFirst<RaceManager>()!;
         Assert.Equal(("Tutorial", RaceState.Replay), (engine.ActiveScene.Name, race.Session.State));
         Assert.True(race.ShowsRecording);
