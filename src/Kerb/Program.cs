@@ -125,7 +125,9 @@ namespace Kerb
             // Ghosts live beside the preference file, so a run with its own --prefs keeps its own ghosts.
             RaceLaunch.KeepGhosts(engine, content.Tracks, new GhostLibrary(Path.GetDirectoryName(prefsPath)!, engine.Log));
             // Every race's replay is kept beside them too, the newest few.
-            ReplayLaunch.KeepIn(engine, ReplayLibrary.In(Path.GetDirectoryName(prefsPath)!, engine.Log));
+            var replays = ReplayLibrary.In(Path.GetDirectoryName(prefsPath)!, engine.Log);
+            ReplayLaunch.KeepIn(engine, replays);
+            ReplayLaunch.OfferOn(engine, new ReplayShelf(replays, content, engine));
             if (savedReplay != null)
             {
                 ReplayLaunch.SaveTo(engine, savedReplay);

@@ -11,27 +11,14 @@ public static class ReplayOptions
     /// <summary>Reads the replay at <paramref name="path"/>; throws <see cref="UsageException"/> for one this game cannot show.</summary>
     public static RaceRecording Open(string path, GameContent content, Log log)
     {
-        RaceRecording recording;
         try
         {
-            recording = ReplayFile.Load(path);
+            return ShowableReplay.Load(path, content, log);
         }
         catch (ReplayFileException ex)
         {
             throw new UsageException(ex.Message);
         }
-        string Refused(string problem) => $"The replay {path} cannot be shown: {problem}.";
-
-        var track = content.Tracks.Find(recording.TrackScene) ?? throw new UsageException(Refused($"it is of a track this game does not have, '{recording.TrackScene}'"));
-        int racers = recording.Racers.Count;
-        if (racers == 0 || racers > track.Grid.Slots)
-            throw new UsageException(Refused($"it has {racers} racers, and {track.SceneName} takes 1 to {track.Grid.Slots}"));
-        if (recording.Racers.Count(r => r.Racer.IsPlayer) != 1) throw new UsageException(Refused("it does not have one player"));
-        if (recording.Racers.FirstOrDefault(r => content.Bikes.Find(r.Racer.Bike) == null) is { } stranger)
-            throw new UsageException(Refused($"{stranger.Racer.Name} rides a bike this game does not have, '{stranger.Racer.Bike}'"));
-        if (recording.TrackFingerprint != TrackFingerprint.Of(track))
-            log.Warning($"The replay {path} was recorded on another version of {track.SceneName}; it is shown on this one.");
-        return recording;
     }
 
     /// <summary>The race the recording was, to hand to its track as a menu would: its type, laps and riders.</summary>

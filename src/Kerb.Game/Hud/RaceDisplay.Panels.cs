@@ -16,7 +16,8 @@ public static partial class RaceDisplay
         widgets = BuildPause(ui, root, widgets);
         widgets = BuildSettings(ui, root, widgets);
         widgets = BuildFail(ui, root, widgets);
-        widgets = BuildComplete(ui, root, widgets, out var watchReplay);
+        widgets = BuildComplete(ui, root, widgets, out var watchReplay, out var keptReplays);
+        BuildReplayList(root, widgets.RaceCompletePanel!, keptReplays);
         widgets = BuildReplay(root, widgets, watchReplay, session);
         return BuildTournament(ui, root, widgets);
     }
@@ -70,7 +71,7 @@ public static partial class RaceDisplay
     }
 
     /// <summary>The reward, the results table or the drift results, and the way on; or back to the race in its replay.</summary>
-    private static RaceWidgets BuildComplete(RaceUI ui, SceneObject root, RaceWidgets widgets, out Button watchReplay)
+    private static RaceWidgets BuildComplete(RaceUI ui, SceneObject root, RaceWidgets widgets, out Button watchReplay, out Button keptReplays)
     {
         var panel = HudStyle.Screen(root, "Race Complete Panel", "RACE COMPLETE", new Vector2(1000f, 650f));
         var owner = panel.Owner;
@@ -83,11 +84,14 @@ public static partial class RaceDisplay
         widgets = BuildDriftResults(owner, widgets);
         BuildDoubleReward(owner);
 
-        // The replay panel gives the watch button its action, and shows it once something was recorded.
-        var buttons = HudStyle.ButtonRow(owner, 28f, 212f,
-            ("Watch Replay", "WATCH REPLAY", null), ("Restart", "RESTART", ui.Restart), ("Next Track", "NEXT TRACK", ui.NextTrack), ("Exit", "EXIT", ui.Exit));
-        watchReplay = buttons[0];
-        panel.FirstSelected = buttons[1];
+        // The replay panel gives the watch button its action, and shows it once something was recorded;
+        // the replay list gives the replays button its own, and shows it once it is handed the kept replays.
+        var buttons = HudStyle.ButtonRow(owner, 28f, 170f,
+            ("Replays", "REPLAYS", null), ("Watch Replay", "WATCH REPLAY", null), ("Restart", "RESTART", ui.Restart),
+            ("Next Track", "NEXT TRACK", ui.NextTrack), ("Exit", "EXIT", ui.Exit));
+        keptReplays = buttons[0];
+        watchReplay = buttons[1];
+        panel.FirstSelected = buttons[2];
         return widgets with
         {
             RaceCompletePanel = owner,

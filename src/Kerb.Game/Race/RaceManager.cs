@@ -59,8 +59,11 @@ public sealed partial class RaceManager : Component
     /// <summary>The race belongs to a running tournament: the tournament starts it and pays for it.</summary>
     public bool TournamentRace => _tournamentRace;
 
-    /// <summary>The race is recorded for the replay (the scene asks for it, and the race type allows it).</summary>
+    /// <summary>The race is recorded for the replay (the scene asks for it, the race type allows it, and it is not a recorded race shown).</summary>
     public bool Records => _recorded;
+
+    /// <summary>The race is a recorded one being shown: its replay moves the bikes, and it never starts.</summary>
+    public bool ShowsRecording => _plannedRacers != null;
 
     /// <summary>Opponent bikes not yet used up by the grid, and how they were drawn.</summary>
     public IReadOnlyList<SceneObject> OpponentsLeft => _opponentPool;
@@ -90,10 +93,12 @@ public sealed partial class RaceManager : Component
     }
 
     /// <summary>
-    /// Puts exactly these racers on the grid instead of drawing them, slot by slot in this order, each on
-    /// its bike under its name: how a recorded race gets its racers back. Only while the scene is built.
+    /// Stages a recorded race for its replay: exactly these racers on the grid instead of drawn ones, slot
+    /// by slot in this order, each on its bike under its name, and held there for the replay to move. A
+    /// shown race has no starting grid, no countdown and no "GO!" (its bikes never take input), and is not
+    /// recorded over the replay. Only while the scene is built.
     /// </summary>
-    public void SpawnFrom(IReadOnlyList<RecordedRacer> racers)
+    public void ShowRecorded(IReadOnlyList<RecordedRacer> racers)
     {
         if (_settled)
         {
@@ -135,8 +140,8 @@ public sealed partial class RaceManager : Component
         var settings = session.Settings;
         var rules = session.Rules;
         _playerBike = settings.PlayerVehicle != null ? FindBikeTemplate(settings.PlayerVehicle) : _scene.PlayerCar;
-        _startingGrid = _scene.ShowStartingGrid && rules.UsesStartingGrid;
-        _recorded = _scene.EnableReplay && rules.Recorded;
+        _startingGrid = !ShowsRecording && _scene.ShowStartingGrid && rules.UsesStartingGrid;
+        _recorded = !ShowsRecording && _scene.EnableReplay && rules.Recorded;
         _tournamentRace = TournamentKeys.TakeForRace(Store, Log);
         if (session.Sounds is { } sounds) sounds.MusicStart = rules.MusicStart(sounds.MusicStart);
         int grid = rules.GridSize(settings.Racers);
@@ -161,9 +166,10 @@ public sealed partial class RaceManager : Component
         if (_session != null) Session.Rules.OnFrame(this, Time.FrameDeltaTime);
     }
 
-    /// <summary>The last step of spawning: wait on the starting grid, or count down unless a tournament holds the start.</summary>
+    /// <summary>The last step of spawning: wait on the starting grid, or count down unless a tournament holds the start or the race is a replay's.</summary>
     private void DecideRaceStart()
     {
+        if (ShowsRecording) return;
         if (_startingGrid)
         {
             Session.Cameras?.ActivateStartingGridCamera();

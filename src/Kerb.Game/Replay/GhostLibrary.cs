@@ -5,8 +5,8 @@ namespace Kerb.Game.Replay;
 
 /// <summary>
 /// The best time-trial lap per track and bike, kept in the data folder as "ghosts/&lt;track&gt;-&lt;bike&gt;.ghost"
-/// so later sessions race against it. A ghost of another version of the track, or a damaged file, is
-/// passed over with a line in the log.
+/// so later sessions race against it. A ghost file is a replay file of one racer and one lap. A ghost
+/// of another version of the track, or a damaged or foreign file, is passed over with a line in the log.
 /// </summary>
 public sealed class GhostLibrary
 {
@@ -32,11 +32,11 @@ public sealed class GhostLibrary
         RaceRecording kept;
         try
         {
-            kept = GhostFile.Load(path);
+            kept = ReplayFile.Load(path);
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (ReplayFileException e)
         {
-            _log.Warning($"The ghost {path} cannot be read and is ignored: {e.Message}.");
+            _log.Warning($"The ghost {path} cannot be read and is ignored: {e.Reason}.");
             return null;
         }
         if (kept.TrackFingerprint != trackFingerprint)
@@ -44,7 +44,7 @@ public sealed class GhostLibrary
             _log.Warning($"The ghost {path} was ridden on an earlier version of {trackScene} and is ignored.");
             return null;
         }
-        if (kept.Racers.Count != 1 || kept.Racers[0].States.Count < 2)
+        if (kept.Racers.Count != 1 || kept.Laps != 1 || kept.Racers[0].States.Count < 2)
         {
             _log.Warning($"The ghost {path} holds no lap and is ignored.");
             return null;
@@ -58,7 +58,7 @@ public sealed class GhostLibrary
         string path = PathFor(lap.TrackScene, lap.Racers[0].Racer.Bike);
         try
         {
-            GhostFile.Save(path, lap);
+            ReplayFile.Save(path, lap);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -7,7 +7,11 @@ using Kerb.Game.Race;
 namespace Kerb.Game.Replay;
 
 /// <summary>Raised for a replay that cannot be read; the message is one line saying what is wrong with it.</summary>
-public sealed class ReplayFileException(string message) : Exception(message);
+/// <param name="reason">what is wrong with the file, without naming it (for callers that name it their own way)</param>
+public sealed class ReplayFileException(string message, string? reason = null) : Exception(message)
+{
+    public string Reason { get; } = reason ?? message;
+}
 
 /// <summary>
 /// The replay file: a race recording in a compact form of our own. All numbers are little-endian;
@@ -68,11 +72,11 @@ public static class ReplayFile
         }
         catch (ReplayFileException ex)
         {
-            throw new ReplayFileException($"The replay {path} cannot be read: {ex.Message}.");
+            throw new ReplayFileException($"The replay {path} cannot be read: {ex.Message}.", ex.Message);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new ReplayFileException($"The replay {path} cannot be opened: {ex.Message}");
+            throw new ReplayFileException($"The replay {path} cannot be opened: {ex.Message}", ex.Message);
         }
     }
 

@@ -55,6 +55,12 @@ public static class ReplayLaunch
     /// <summary>Keeps the replay of every race in <paramref name="library"/> the moment the player's race ends.</summary>
     public static void KeepIn(GameEngine engine, ReplayLibrary library) => WhenRecorded(engine, recording => library.TryKeep(recording));
 
+    /// <summary>The results of every race the launch loads offer the replays on <paramref name="shelf"/> to watch.</summary>
+    public static void OfferOn(GameEngine engine, IReplayShelf shelf)
+    {
+        engine.SceneLoaded += scene => scene.FindFirst<Hud.ReplayList>()?.Offer(shelf);
+    }
+
     private static void WhenRecorded(GameEngine engine, Action<RaceRecording> take)
     {
         engine.SceneLoaded += scene =>
@@ -64,22 +70,26 @@ public static class ReplayLaunch
     }
 
     /// <summary>
-    /// Shows <paramref name="recording"/> on its track: its racers are put on the grid as recorded, the race
-    /// being shown is not recorded over it, and it plays once they are there; with
-    /// <paramref name="quitWhenPlayed"/>, the run ends once it has played through.
+    /// Shows <paramref name="recording"/> on its track the next time that is loaded: the race is the
+    /// recorded one (its type, laps and racers, put on the grid as recorded, never started nor recorded
+    /// over), and it plays once they are there; with <paramref name="quitWhenPlayed"/>, the run ends once it
+    /// has played through. Later loads of the track are races again.
     /// </summary>
     public static ReplayShowing Show(GameEngine engine, RaceRecording recording, bool quitWhenPlayed)
     {
         var showing = new ReplayShowing(recording, quitWhenPlayed);
         var racers = recording.Racers.Select(r => r.Racer).ToList();
-        engine.SceneLoaded += scene =>
+        void Stage(Scene scene)
         {
             if (scene.Name != recording.TrackScene || scene.FindFirst<RaceManager>() is not { } race) return;
-            race.SpawnFrom(racers);
-            race.Configure(race.SceneSettings with { EnableReplay = false });
+            engine.SceneLoaded -= Stage;
+            race.ShowRecorded(racers);
+            var session = race.Session;
+            session.Configure(session.Settings with { RaceType = recording.RaceType, Laps = recording.Laps, Racers = racers.Count });
             if (scene.FindFirst<ReplayManager>() is { } replay)
-                scene.CreateObject("Replay Show").Add<ReplayShow>().Configure(race.Session, replay, showing);
-        };
+                scene.CreateObject("Replay Show").Add<ReplayShow>().Configure(session, replay, showing);
+        }
+        engine.SceneLoaded += Stage;
         return showing;
     }
 }

@@ -44,7 +44,10 @@ public sealed class GhostLibraryTests : IDisposable
         using (var first = Session())
         {
             keptLap = GhostWorld.RideLap(first, 10f).Player;
-            Assert.True(File.Exists(GhostPath));
+            // The ghost is a replay of the one lap by the one player.
+            var kept = ReplayFile.Load(GhostPath);
+            Assert.Equal((RaceType.TimeTrial, 1, Fingerprint), (kept.RaceType, kept.Laps, kept.TrackFingerprint));
+            Assert.True(Assert.Single(kept.Racers).Racer.IsPlayer);
             // A slower lap is not kept.
             var written = File.GetLastWriteTimeUtc(GhostPath);
             GhostWorld.RideLap(first, 8f);
@@ -85,6 +88,7 @@ public sealed class GhostLibraryTests : IDisposable
 
         File.WriteAllText(GhostPath, "not a ghost");
         Assert.Null(Library().Find(RaceWorld.Track, Fingerprint, "TestBike"));
+        Assert.Contains(_log.Texts(LogLevel.Warning), t => t.Contains(GhostPath) && t.Contains("not a Kerb replay"));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Kerb.Engine;
 using Kerb.Engine.Hosting;
 using Kerb.Engine.Logging;
+using Kerb.Engine.Scenes;
 using Kerb.Game.Race;
 using Kerb.Game.Replay;
 using Kerb.Game.Tests.Replay;
@@ -112,7 +113,6 @@ public sealed class ReplayLaunchTests : IDisposable
         var heard = new LogCapture();
         log.AddSink(heard);
         var opened = ReplayOptions.Open(Saved("race", recording), content, log);
-        content.HandOver.Write(engine.Store, ReplayOptions.RaceOf(opened, content), engine.Log);
         ReplayLaunch.Show(engine, opened, quitWhenPlayed: false);
 
         var scene = engine.LoadSceneNow("Tutorial");
@@ -122,8 +122,54 @@ public sealed class ReplayLaunchTests : IDisposable
         var session = race.Session;
         Assert.False(race.Records, "the race being shown would be recorded over the replay");
         Assert.Equal(recording.Racers.Select(r => r.Racer), session.Racers.Select(r => new RecordedRacer(r.RacerDetails.RacerName, r.Owner.Name, r.IsPlayer)));
-        Assert.Equal((recording.RaceType, 2), (session.Settings.RaceType, session.Settings.Racers - 1));
+        Assert.Equal((recording.RaceType, recording.Laps, 2), (session.Settings.RaceType, session.Settings.Laps, session.Settings.Racers - 1));
         // The fixture's fingerprint is not the tutorial's: the replay is still shown, with a word in the log.
         Assert.Single(heard.Texts(LogLevel.Warning), t => t.Contains("was recorded on another version of Tutorial"));
+
+        // Well past where a race's countdown would have said "GO!": none ran, and no bike took input.
+        for (int i = 0; i < 15 * 30; i++)
+        {
+            engine.Tick(1f / 30f);
+            Assert.False(race.CountingDown, $"a countdown ran {i} frames into the replay");
+        }
+        Assert.Equal(RaceState.Replay, session.State);
+        Assert.False(session.Started);
+        Assert.All(session.Racers, r => Assert.False(r.Get<Kerb.Game.Vehicle.IRacingBike>()!.TakesInput));
+
+        // Loaded again, the track is a race once more.
+        var again = engine.LoadSceneNow("Tutorial").FindFirst<RaceManager>()!;
+        engine.Tick(1f / 60f);
+        Assert.False(again.ShowsRecording);
+    }
+
+    [Fact]
+    public void A_kept_replay_chosen_from_the_results_opens_on_its_track_and_one_that_cannot_be_shown_says_why()
+    {
+        using var host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true, PrefsPath = Prefs });
+        var engine = host.Engine;
+        var content = GameSetup.Register(engine);
+        var library = new ReplayLibrary(Path.Combine(_dir, ReplayLibrary.FolderName));
+        string good = library.Keep(Recordings.Circles(3, 50, "Tutorial", TutorialBikes));
+        string strangers = library.Keep(Recordings.Circles(2, 5, "Tutorial"));
+        var shelf = new ReplayShelf(library, content, engine);
+        ReplayLaunch.OfferOn(engine, shelf);
+
+        var results = engine.LoadSceneNow("Track # 1");
+        engine.Tick(1f / 60f);
+        // The launch handed the kept replays to the race's results, which offer them.
+        var list = results.FindFirst<Kerb.Game.Hud.ReplayList>()!;
+        Assert.True(Hierarchy.Descendants(list.Owner.Transform).Single(t => t.Owner.Name == "Replays").Owner.ActiveSelf);
+        Assert.Equal(("Tutorial", 2), (shelf.TrackName("Tutorial"), shelf.Recent(5).Count));
+
+        Assert.Equal("Rider 0 ü rides a bike this game does not have, 'Bike0'", shelf.Watch(strangers));
+        engine.Tick(1f / 60f);
+        Assert.Same(results, engine.ActiveScene);
+
+        Assert.Null(shelf.Watch(good));
+        // The track is built over several frames, more of them on a busy machine.
+        for (int i = 0; i < 600 && engine.ActiveScene.FindFirst<RaceManager>()?.Session.State != RaceState.Replay; i++) engine.Tick(1f / 60f);
+        var race = engine.ActiveScene.FindFirst<RaceManager>()!;
+        Assert.Equal(("Tutorial", RaceState.Replay), (engine.ActiveScene.Name, race.Session.State));
+        Assert.True(race.ShowsRecording);
     }
 }
