@@ -26,6 +26,7 @@ namespace Kerb
             try
             {
                 options = CommandLine.Parse(args);
+                if (!options.Help && !options.CheckContent) CheckBeforeOpening(options);
             }
             catch (UsageException ex)
             {
@@ -114,6 +115,13 @@ namespace Kerb
                 return ExitFailure;
             }
             return code;
+        }
+
+        /// <summary>What can be checked before the engine exists; the rest is checked before the store is first read.</summary>
+        private static void CheckBeforeOpening(LaunchOptions options)
+        {
+            OutputPaths.Check(options);
+            LaunchDevices.Check(options);
         }
 
         private static int CheckContent(TextWriter output)
