@@ -65,7 +65,7 @@ public sealed class DamagedContent : TrialKind<DamagedContent.Trial>
             // A damaged file may be left out, and the race then refused with a message.
             if (run.ExitProblem([0, Launcher.ExitUsage]) is { } raceProblem) return "race " + raceProblem;
             if (run.ExitCode != 0) return null;
-            return results == null ? $"race wrote no results within {race.BoundSeconds} s of game time" : ResultsCheck.Problem(results, race.Opponents + 1, race.BoundSeconds);
+            return results == null ? $"race wrote no results within {race.BoundSeconds} s of game time" : ResultsCheck.Problem(results, race.Racers, race.BoundSeconds);
         }
         finally
         {

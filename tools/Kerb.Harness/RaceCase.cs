@@ -9,6 +9,9 @@ public sealed record RaceCase(string Scene, string? RaceType, int? Laps, int? Op
     /// <summary>Game seconds within which any race of this size has ended: a slow racer, and a knockout's extra laps.</summary>
     public double BoundSeconds => 300 + 400.0 * Math.Max(Laps ?? 1, (Opponents ?? 3) + 1);
 
+    /// <summary>How many racers the results must list: a time trial and a drift are ridden alone.</summary>
+    public int? Racers => RaceType is "TimeTrial" or "Drift" ? 1 : Opponents + 1;
+
     public IEnumerable<string> Arguments(string prefs, string results)
     {
         var args = new List<string> { "--headless", "--scene", Scene, "--autopilot", "--prefs", prefs, "--results", results,
@@ -40,7 +43,7 @@ public sealed record RaceCase(string Scene, string? RaceType, int? Laps, int? Op
     {
         var (run, results) = Ride(workspace, folder, prefs);
         string? problem = run.ExitProblem(0)
-            ?? (results == null ? $"wrote no results within {BoundSeconds} s of game time" : ResultsCheck.Problem(results, Opponents + 1, BoundSeconds));
+            ?? (results == null ? $"wrote no results within {BoundSeconds} s of game time" : ResultsCheck.Problem(results, Racers, BoundSeconds));
         return (problem, results);
     }
 

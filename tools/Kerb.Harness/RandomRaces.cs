@@ -16,8 +16,11 @@ public sealed class RandomRaces : TrialKind<RandomRaces.Trial>
     public override Trial Pick(Random random, Workspace workspace)
     {
         var tracks = workspace.RaceTracks();
-        var race = new RaceCase(tracks[random.Next(tracks.Count)], RaceTypes[random.Next(RaceTypes.Length)], random.Next(1, 3),
-            random.Next(0, 6), Difficulties[random.Next(Difficulties.Length)], random.Next(1, 100_000));
+        string type = RaceTypes[random.Next(RaceTypes.Length)];
+        // A knockout or an elimination needs someone to knock out.
+        int fewest = type is "LapKnockout" or "Elimination" ? 1 : 0;
+        var race = new RaceCase(tracks[random.Next(tracks.Count)], type, random.Next(1, 3),
+            random.Next(fewest, 6), Difficulties[random.Next(Difficulties.Length)], random.Next(1, 100_000));
         return new Trial(race, RideTwice: random.Next(4) == 0);
     }
 
