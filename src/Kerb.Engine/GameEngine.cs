@@ -51,7 +51,6 @@ public sealed class GameEngine : IDisposable
         Random = new Rng(Options.Seed);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this, Clock);
-        Store = new PreferenceStore(Log, Options.PrefsPath);
         Scenes = new SceneCatalog();
         Resources = new Resources(new Scene(this, "(templates)", -1, isTemplateStore: true));
         ActiveScene = new Scene(this, "(empty)", -1);
@@ -62,7 +61,13 @@ public sealed class GameEngine : IDisposable
     public Clock Clock { get; }
     public Rng Random { get; }
     public RoutineScheduler Routines { get; }
-    public PreferenceStore Store { get; }
+    private PreferenceStore? _store;
+
+    /// <summary>
+    /// The player's stored values, read from the file on first use: a launcher can check its whole
+    /// command line first, so a refused one leaves a damaged file where it is.
+    /// </summary>
+    public PreferenceStore Store => _store ??= new PreferenceStore(Log, Options.PrefsPath);
     public SceneCatalog Scenes { get; }
     public Resources Resources { get; }
     public Scene ActiveScene { get; private set; }
@@ -317,7 +322,7 @@ public sealed class GameEngine : IDisposable
         if (_load != null) AbandonLoad();
         foreach (var m in _modules) m.OnSceneUnloading(ActiveScene);
         ActiveScene.Unload();
-        Store.FlushBeforeExit();
+        _store?.FlushBeforeExit(); // a store never opened has nothing to save
         foreach (var m in _modules) m.Dispose();
         _modules.Clear();
         foreach (var s in _ownedSinks) s.Dispose();

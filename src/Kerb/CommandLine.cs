@@ -77,7 +77,7 @@ public static class CommandLine
             (o, _) => o.CheckContent = true),
         new("--headless", null, "run without a window or sound device, as fast as possible", (o, _) => o.Headless = true),
         new("--scene", "NAME", "start in the scene NAME (default: the splash, which leads to the tutorial or the menu)", (o, v) => o.Scene = v),
-        new("--prefs", "PATH", "keep preferences in the file PATH (default: $KERB_PREFS, else the data folder)", (o, v) => o.PrefsPath = v),
+        new("--prefs", "PATH", "keep preferences in the file PATH (default: $KERB_PREFS, else the data folder)", (o, v) => o.PrefsPath = !string.IsNullOrWhiteSpace(v) ? v : throw new UsageException("--prefs needs a file name.")),
         new("--seed", "N", "seed the random numbers with the whole number N", (o, v) => o.Seed = ParseInt("--seed", v)),
         new("--fixed-frame-time", "S", "seconds each frame advances, from 0.001 to 0.25 (headless default 1/60; the window, when given, advances by it instead of by the clock)",
             (o, v) => (o.FixedFrameTime, o.FixedFrameTimeGiven) = (ParseFloat("--fixed-frame-time", v, 0.001f, 0.25f), true)),

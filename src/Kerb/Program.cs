@@ -27,6 +27,7 @@ namespace Kerb
             try
             {
                 options = CommandLine.Parse(args);
+                if (!options.Help && !options.CheckContent) CheckBeforeOpening(options);
             }
             catch (UsageException ex)
             {
@@ -166,6 +167,13 @@ namespace Kerb
         {
             engine.Log.Warning($"Progress will not be saved: {problem}.");
             ScreenNotice.Show(engine, "PROGRESS WILL NOT BE SAVED", $"The game cannot save: {problem}.", "Money and unlocks earned now are lost when the game closes.");
+        }
+
+        /// <summary>What can be checked before the engine exists; the rest is checked before the store is first read.</summary>
+        private static void CheckBeforeOpening(LaunchOptions options)
+        {
+            OutputPaths.Check(options);
+            LaunchDevices.Check(options);
         }
 
         private static int CheckContent(TextWriter output)

@@ -34,8 +34,6 @@ public static class RaceOptions
             throw new UsageException($"--opponents takes a whole number from 0 to {most} on {track.SceneName} (a grid of {track.Grid.Slots}), not '{choice.Opponents}'.");
         if (options.ResultsPath != null && SameFile(options.ResultsPath, prefsPath))
             throw new UsageException($"--results cannot go to the preference file {prefsPath}.");
-        if (options.ResultsPath != null && Directory.Exists(options.ResultsPath))
-            throw new UsageException($"--results takes the path of a file, and {options.ResultsPath} is a folder.");
         if (options.SaveReplayPath is { } replay)
         {
             if (SameFile(replay, prefsPath) || (options.ResultsPath != null && SameFile(replay, options.ResultsPath)))

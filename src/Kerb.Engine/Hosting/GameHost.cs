@@ -64,6 +64,8 @@ public sealed class GameHost : IDisposable
     {
         if (_started) throw new InvalidOperationException("The host has already started.");
         _started = true;
+        // The stored values are read as the game starts: a launcher checks its command line before that.
+        _ = Engine.Store;
         var log = Engine.Log;
         if (Options.Headless)
         {

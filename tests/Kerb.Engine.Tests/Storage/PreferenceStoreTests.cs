@@ -70,6 +70,17 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void An_engine_reads_its_file_on_first_use_so_a_refused_start_leaves_a_damaged_one_in_place()
+    {
+        File.WriteAllText(PrefsPath, "{ not json");
+        using var engine = new GameEngine(new EngineOptions { Headless = true, PrefsPath = PrefsPath });
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+
+        Assert.Equal(0, engine.Store.Count);
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+    }
+
+    [Fact]
     public void The_warning_names_both_paths()
     {
         File.WriteAllText(PrefsPath, "{");

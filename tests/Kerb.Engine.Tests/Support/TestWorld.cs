@@ -13,6 +13,7 @@ public sealed class TestWorld : IDisposable
     {
         Log = new LogCapture();
         Engine = new GameEngine(new EngineOptions { Headless = true, ThrowOnComponentError = true, PrefsPath = prefsPath, Seed = seed, LogSinks = new[] { Log } });
+        _ = Engine.Store; // read as a started game reads it
         foreach (var m in modules ?? []) Engine.AddModule(m);
         Engine.Scenes.Register("Test", build ?? (_ => { }));
         Scene = Engine.LoadSceneNow("Test");

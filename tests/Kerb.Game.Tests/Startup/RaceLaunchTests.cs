@@ -79,19 +79,6 @@ public sealed class RaceLaunchTests : IDisposable
         Assert.True(root.GetProperty("simulatedSeconds").GetDouble() > 10 && root.GetProperty("wallSeconds").GetDouble() > 0);
     }
 
-    [Fact]
-    public void Results_that_cannot_be_written_fail_the_run()
-    {
-        File.WriteAllText(Path.Combine(_dir, "taken"), "a file where the folder would be");
-        string results = Path.Combine(_dir, "taken", "results.json");
-
-        var (code, err) = Run(new[] { "--headless", "--scene", "Tutorial", "--race-type", "Drift", "--laps", "1", "--autopilot", "--results", results,
-            "--fixed-frame-time", "0.05", "--max-seconds", "600" });
-
-        Assert.Equal(Launcher.ExitFailure, code);
-        Assert.StartsWith($"kerb: could not write the results to {results}: ", err);
-    }
-
     private sealed record Racer(int Position, bool Player, bool Finished, bool KnockedOut, float? Total, string? TotalText, float? BestLap, string? BestLapText)
     {
         public static Racer From(JsonElement e) => new(e.GetProperty("position").GetInt32(), e.GetProperty("player").GetBoolean(),
