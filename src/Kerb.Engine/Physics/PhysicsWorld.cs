@@ -580,12 +580,41 @@ public sealed partial class PhysicsWorld : IDisposable
         var j = b.J!;
         EndMove(b);
         if (!b.Kinematic) LimitTurning(b, j);
+        if (!LeftFinite(j)) PutBack(b, j);
 
         var t = b.Transform;
         var rot = j.Orientation.ToNumerics();
         var pos = j.Position.ToNumerics() - Vector3.Transform(b.LocalCentre * t.LossyScale, rot);
         t.SetPositionAndRotation(pos, rot);
         b.SyncedVersion = t.Version;
+    }
+
+    private static bool LeftFinite(JBody j) =>
+        IsFinite(j.Position) && IsFinite(j.Orientation) && IsFinite(j.Velocity) && IsFinite(j.AngularVelocity);
+
+    private static bool IsFinite(in JVector v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool IsFinite(in JQuaternion q) =>
+        float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    /// <summary>
+    /// A step that left a body with a value that is not a finite number (a push too big for a float, a
+    /// blow-up in the solver) would carry it into every later step, its contacts and the game: the body goes
+    /// back at rest to where it began the step, and its contacts and wheels start afresh.
+    /// </summary>
+    private static void PutBack(RigidBody b, JBody j)
+    {
+        Teleport(j, b.StepStartPosition.ToJ(), b.StepStartOrientation.ToJ());
+        j.Velocity = JVector.Zero;
+        j.AngularVelocity = JVector.Zero;
+        j.ClearContactCache();
+        // The library works out the next step's pushes from this step's end: drop what came of the bad values.
+        // We never hand it a torque, so its share of turning is none.
+        ref var data = ref j.Data;
+        data.DeltaAngularVelocity = JVector.Zero;
+        if (!IsFinite(data.DeltaVelocity)) data.DeltaVelocity = JVector.Zero;
+        foreach (var w in b.Wheels) w.Stop();
+        b.StepsUndone++;
     }
 
     /// <summary>Clips the turn rate to the body's top speed and removes turning about locked local axes.</summary>

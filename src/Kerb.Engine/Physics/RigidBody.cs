@@ -197,6 +197,13 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// How many steps have left this body with a position, rotation or velocity that was not a finite
+    /// number; each time the world put it back at rest where that step began. A game watches this to
+    /// deal with what went wrong (put a vehicle back on the road, say).
+    /// </summary>
+    public int StepsUndone { get; internal set; }
+
     /// <summary>The velocity of a world point carried by the body.</summary>
     public Vector3 PointVelocity(Vector3 worldPoint) =>
         Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCentreOfMass);

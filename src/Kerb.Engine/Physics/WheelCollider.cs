@@ -138,6 +138,13 @@ public sealed class WheelCollider : Collider
         _compression = 0f;
     }
 
+    /// <summary>Off the ground and not spinning, as when its body is put back at rest.</summary>
+    internal void Stop()
+    {
+        _angularSpeed = 0f;
+        Lift();
+    }
+
     private float Inertia => 0.5f * _wheelMass * _radius * _radius;
 
     // Between the two halves of a step: what the suspension found.

@@ -30,7 +30,9 @@ public static class TrackFileReader
             if (Array.IndexOf(Fields, name) < 0) throw root.Fail(name, "is not a track field (a typo?)");
 
         float maxKink = root.Number("maxKinkDegrees", 1, 90);
+        float roadWidth = root.Number("roadWidth", 6, 30);
         var points = ReadControlPoints(root, maxKink);
+        CheckRouteKeepsClearOfItself(root, points, roadWidth);
         var gridObj = root.Object("grid");
         var raceObj = root.Object("race");
 
@@ -50,7 +52,7 @@ public static class TrackFileReader
             DisplayName = NonEmpty(root, "displayName"),
             LengthText = NonEmpty(root, "lengthText"),
             Theme = OneOf(root, "theme", Themes),
-            RoadWidth = root.Number("roadWidth", 6, 30),
+            RoadWidth = roadWidth,
             NodeCount = root.Integer("nodeCount", 4, 2000),
             MaxKinkDegrees = maxKink,
             ControlPoints = points,
@@ -103,6 +105,21 @@ public static class TrackFileReader
                 throw root.Fail($"controlPoints[{(i + 1) % points.Count}]", $"turns the route by {kink:0.#} degrees; this file allows at most {maxKink:0.#}");
         }
         return points;
+    }
+
+    /// <summary>Metres one stretch of road must pass above or below another to cross it (a bridge).</summary>
+    public const float BridgeClearance = 5f;
+
+    /// <summary>
+    /// A route that crosses itself, or is laid twice over itself, on one level rides through its own road,
+    /// and a rider's progress cannot tell one pass from the other. Places nearer than three road widths
+    /// along the route are left out: those are neighbours, or the two sides of a tight bend.
+    /// </summary>
+    private static void CheckRouteKeepsClearOfItself(DataObject root, List<ControlPoint> points, float roadWidth)
+    {
+        if (RouteOverlap.Find(new RouteSpline(points), roadWidth, 3f * roadWidth, BridgeClearance) is not { } o) return;
+        throw root.Fail("controlPoints", $"make a route that runs into itself: {o.First:0} m and {o.Second:0} m along it lie {o.PlanGap:0.0} m apart "
+            + $"on the map, within the road's {roadWidth:0.#} m width, and {o.HeightGap:0.0} m apart in height (a bridge needs {BridgeClearance:0} m)");
     }
 
     private static float FlatAngle(Vector3 a, Vector3 b)

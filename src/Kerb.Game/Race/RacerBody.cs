@@ -13,6 +13,9 @@ internal static class RacerBody
     /// <summary>The speed of the racer's rigid body in metres per second; 0 without one.</summary>
     public static float Speed(SceneObject racer) => racer.Get<RigidBody>()?.Velocity.Length() ?? 0f;
 
+    /// <summary>How many physics steps the racer's body did not survive (each time put back at rest where the step began); 0 without one.</summary>
+    public static int StepsUndone(SceneObject racer) => racer.Get<RigidBody>()?.StepsUndone ?? 0;
+
     /// <summary>Stops the racer dead and puts it at a new place (moving the object moves its body).</summary>
     public static void Place(SceneObject racer, Vector3 position, Quaternion rotation)
     {

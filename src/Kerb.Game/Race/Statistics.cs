@@ -64,6 +64,7 @@ public sealed class Statistics : Component
 
     private float _registerDistance = DefaultRegisterDistance;
     private float _wrongwayTimer;
+    [NonSerialized] private int _stepsUndoneSeen;
 
     private readonly List<Transform> _route = new();
     private readonly List<bool> _passedNodes = new();
@@ -207,6 +208,7 @@ public sealed class Statistics : Component
         CalculateRaceTimes(race);
         CheckForWrongway();
         CheckForRespawn(race);
+        CheckBodyPutBack(race);
     }
 
     /// <summary>Counts the next route node as passed once the look-ahead target comes within reach of it.</summary>
@@ -286,6 +288,19 @@ public sealed class Statistics : Component
             if (LastPassedNode != null) race.RespawnRacer(Transform, LastPassedNode, 0.1f);
             ReviveTimer = 0f;
         }
+    }
+
+    /// <summary>
+    /// A physics step the bike did not survive (its values no longer finite numbers) has already put its
+    /// body back at rest where that step began; the racer goes back on the route from its last node.
+    /// </summary>
+    private void CheckBodyPutBack(RaceManager race)
+    {
+        int undone = RacerBody.StepsUndone(Owner);
+        if (undone == _stepsUndoneSeen) return;
+        _stepsUndoneSeen = undone;
+        Log.Warning($"{RacerDetails.RacerName}: the bike's physics broke down; it is put back on the route.");
+        if (LastPassedNode != null) race.RespawnRacer(Transform, LastPassedNode, 0.1f);
     }
 
     protected override void OnTriggerEntered(Collider other)

@@ -152,6 +152,41 @@ public class TrackFileTests
         }
     }
 
+    /// <summary>Routes of 40 control points: a figure eight 300 m by 120 m, or track 1's route laid twice.</summary>
+    private static JsonArray Route(string shape)
+    {
+        string track01 = File.ReadAllText(Path.Combine(TrackLibrary.DefaultFolder, "track01.json"));
+        var own = JsonNode.Parse(track01)!["controlPoints"]!.AsArray();
+        if (shape == "track 1 laid twice") return new JsonArray(own.Concat(own).Select(p => p!.DeepClone()).ToArray());
+        float climb = shape == "figure eight with a bridge" ? 8f : 0f;
+        var points = new JsonArray();
+        for (int i = 0; i < 40; i++)
+        {
+            double t = i / 40.0 * Math.Tau;
+            // The route passes the middle going one way at t = 0 and the other at t = π, at heights 0 and `climb`.
+            points.Add(new JsonArray(150 * Math.Sin(t), climb / 2 * (1 - Math.Cos(t)), 60 * Math.Sin(2 * t), 0));
+        }
+        return points;
+    }
+
+    [Theory]
+    [InlineData("figure eight", "controlPoints: make a route that runs into itself: 0 m and 402 m along it")]
+    [InlineData("figure eight with a bridge", null)]
+    [InlineData("track 1 laid twice", "controlPoints: make a route that runs into itself: 0 m and 1240 m along it")]
+    public void A_route_that_crosses_or_runs_over_itself_on_one_level_is_refused(string shape, string? expected)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(TrackLibrary.DefaultFolder, "track01.json")))!.AsObject();
+        root["controlPoints"] = Route(shape);
+        var read = () => TrackFileReader.Read("crossing.json", root.ToJsonString());
+        if (expected == null)
+        {
+            Assert.Equal(40, read().ControlPoints.Count);
+            return;
+        }
+        var problem = Assert.Throws<DataFileException>(read).Message;
+        Assert.True(problem.StartsWith("crossing.json: " + expected), problem);
+    }
+
     private static string Break(string text, string change)
     {
         if (change.StartsWith("text:")) return change[5..];

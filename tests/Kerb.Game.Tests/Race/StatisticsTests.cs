@@ -242,6 +242,38 @@ public class StatisticsTests
 
 public class WrongWayAndRespawnLayerTests
 {
+    [Fact]
+    public void A_racer_whose_body_a_physics_step_left_non_finite_is_put_back_on_the_route_and_races_on()
+    {
+        using var world = RaceWorld.Started(physics: true);
+        var player = world.Player;
+        var driver = player.Get<RouteDriver>()!;
+        var body = player.Get<Kerb.Engine.Physics.RigidBody>()!;
+        // Pushed by forces as a real bike is, not only placed by its driver.
+        body.Kinematic = false;
+        var respawned = new List<Kerb.Engine.Scenes.SceneObject>();
+        world.Session.Respawned += respawned.Add;
+        world.Run(2.5f);
+
+        driver.driving = false;
+        // Each push is a finite number; together they are not.
+        var huge = new Vector3(float.MaxValue, 0f, 0f);
+        body.AddForce(huge, Kerb.Engine.Physics.ForceKind.Impulse);
+        body.AddForce(huge, Kerb.Engine.Physics.ForceKind.Impulse);
+        world.Step(3);
+
+        Assert.Equal(1, body.StepsUndone);
+        Assert.Equal([player.Owner], respawned);
+        var node = player.LastPassedNode!.Position + new Vector3(0f, 0.1f, 0f);
+        Assert.True(Vector3.Distance(node, player.Transform.Position) < 1e-3f, $"at {player.Transform.Position}, not at the node {node}");
+        Assert.Contains($"{player.RacerDetails.RacerName}: the bike's physics broke down; it is put back on the route.", world.Log.Texts(Kerb.Engine.Logging.LogLevel.Warning));
+
+        driver.driving = true;
+        world.RunUntil(() => player.FinishedRace, limit: 30f);
+        Assert.Equal(1, body.StepsUndone);
+        Assert.True(float.IsFinite(player.TotalTimeCounter));
+    }
+
     /// <summary>Stops the player on the second side, where the route heads along +X (yaw 90), facing the
     /// other way (yaw 270), its body reporting <paramref name="speed"/> (no physics world moves it).</summary>
     private static Statistics FacingBack(RaceWorld world, float speed)
