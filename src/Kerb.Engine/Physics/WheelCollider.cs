@@ -8,6 +8,8 @@ namespace Kerb.Engine.Physics;
 /// body's down axis; the suspension pushes the body up at the contact, and the tyre pushes along and
 /// across the ground by how much the tread slips. The wheel's own spin follows motor torque, brake
 /// torque and the road's reaction. It has no shape of its own: the body's other colliders hit walls.
+/// On a kinematic body the wheel only looks: it finds the ground, compresses, rolls with the body's
+/// motion over the ground and reports the slip of that motion, but pushes nothing.
 /// </summary>
 public sealed class WheelCollider : Collider
 {
@@ -159,7 +161,7 @@ public sealed class WheelCollider : Collider
     {
         var body = Carrier;
         _load = 0f;
-        if (body?.J == null || body.Kinematic)
+        if (body?.J == null)
         {
             Lift();
             return;
@@ -178,11 +180,11 @@ public sealed class WheelCollider : Collider
         // A spring towards the target compression and a damper on the compression speed, never pulling.
         // The damper answers the bodies' motion, not the impulses other wheels add this step.
         _compression = MathF.Max(0f, reach - _ground.Distance);
-        Vector3 relative = body.PointVelocity(Transform.Position) - (_ground.Body?.PointVelocity(contact) ?? Vector3.Zero);
+        Vector3 relative = CarrierPointVelocity(body, Transform.Position) - (_ground.Body?.PointVelocity(contact) ?? Vector3.Zero);
         float alongDown = Vector3.Dot(-up, n);
         float compressionSpeed = alongDown < -0.05f ? Vector3.Dot(relative, n) / alongDown : 0f;
         _load = MathF.Max(0f, _suspension.Spring * (_compression - _suspension.TargetPosition * _suspensionDistance) + _suspension.Damper * compressionSpeed);
-        Push(body, Pushable(_ground.Body), up * (_load * dt), contact);
+        if (!body.Kinematic) Push(body, Pushable(_ground.Body), up * (_load * dt), contact);
     }
 
     /// <summary>Second half of a step: the tyre's grip along and across the ground, and the wheel's spin.</summary>
@@ -194,17 +196,16 @@ public sealed class WheelCollider : Collider
             Spin(dt);
             return;
         }
+        if (body.Kinematic)
+        {
+            Roll(body);
+            return;
+        }
         var j = body.J;
         var n = _ground.Normal;
         var contact = _ground.Point;
         var groundBody = Pushable(_ground.Body);
-
-        // The tyre's axes on the ground.
-        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _steerAngle * MathF.PI / 180f);
-        Vector3 heading = Vector3.Transform(Vector3.UnitZ, Transform.Rotation * steer);
-        Vector3 forward = heading - n * Vector3.Dot(heading, n);
-        forward = forward.LengthSquared() > 1e-10f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(body.Transform.Right, n));
-        Vector3 sideways = Vector3.Cross(n, forward);
+        var (forward, sideways) = TyreAxes(body, n);
 
         // The contact's velocity over the ground as it will be after this step without this tyre,
         // gravity included, so a held wheel cancels the pull that would make it creep.
@@ -258,6 +259,46 @@ public sealed class WheelCollider : Collider
         Push(body, groundBody, forward * jf + sideways * js, contact);
         _angularSpeed = spin;
         _hit = new WheelHit(contact, n, _ground.Collider, forward, sideways, forwardSlip, sidewaysSlip, _load);
+    }
+
+    /// <summary>
+    /// The grip step of a wheel on a kinematic body: the tread rolls with the contact's motion over the
+    /// ground, so the only slip is the sideways one of that motion against the wheel's heading.
+    /// </summary>
+    private void Roll(RigidBody body)
+    {
+        var n = _ground.Normal;
+        var contact = _ground.Point;
+        var (forward, sideways) = TyreAxes(body, n);
+        Vector3 slide = CarrierPointVelocity(body, contact) - GroundVelocity(_ground.Body, contact);
+        float vf = Vector3.Dot(slide, forward);
+        float vs = Vector3.Dot(slide, sideways);
+        _angularSpeed = vf / _radius;
+        float sidewaysSlip = MathF.Atan2(vs, MathF.Max(MathF.Abs(vf), SlipSpeedFloor));
+        _hit = new WheelHit(contact, n, _ground.Collider, forward, sideways, 0f, sidewaysSlip, _load);
+    }
+
+    /// <summary>The tyre's rolling and sideways directions on ground of normal <paramref name="n"/>, steering included.</summary>
+    private (Vector3 Forward, Vector3 Sideways) TyreAxes(RigidBody body, Vector3 n)
+    {
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _steerAngle * MathF.PI / 180f);
+        Vector3 heading = Vector3.Transform(Vector3.UnitZ, Transform.Rotation * steer);
+        Vector3 forward = heading - n * Vector3.Dot(heading, n);
+        forward = forward.LengthSquared() > 1e-10f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(body.Transform.Right, n));
+        return (forward, Vector3.Cross(n, forward));
+    }
+
+    /// <summary>
+    /// A point's velocity on the wheel's body. A kinematic body being carried to a pose this step
+    /// travels by that move, but its motion is the velocity the game gave it: a jump (a replay's loop) is no slide.
+    /// </summary>
+    private static Vector3 CarrierPointVelocity(RigidBody b, Vector3 point)
+    {
+        if (!b.Kinematic) return b.PointVelocity(point);
+        var j = b.J!;
+        var v = b.HasMovePosition ? b.SavedVelocity : j.Velocity.ToNumerics();
+        var w = b.HasMoveRotation ? b.SavedAngularVelocity : j.AngularVelocity.ToNumerics();
+        return v + Vector3.Cross(w, point - j.Position.ToNumerics());
     }
 
     private static RigidBody? Pushable(RigidBody? ground) => ground is { Kinematic: false, J: not null } ? ground : null;

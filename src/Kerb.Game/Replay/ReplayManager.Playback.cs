@@ -38,6 +38,7 @@ public sealed partial class ReplayManager
         {
             foreach (var racer in _racers) racer.TakeOver();
             _state = ReplayState.Playing;
+            PlaceAll();
         }
         // From the start the replayed bikes lay the skid marks afresh.
         if (_currentFrame <= StartFrames) Session.Parts.SkidMarks?.Clear();
@@ -82,6 +83,17 @@ public sealed partial class ReplayManager
         if (display != null) Run(display.ScreenFadeOut(RestartFadeSpeed), nameof(IRaceDisplay.ScreenFadeOut));
         Session.Parts.SkidMarks?.Clear();
         _currentFrame = 0;
+        PlaceAll();
+    }
+
+    /// <summary>
+    /// Puts every racer at the current step at once. A jump (into the replay, back to its start) is not
+    /// carried through the solver: it would sweep the bikes across the track and their wheels would
+    /// touch down where they came from.
+    /// </summary>
+    private void PlaceAll()
+    {
+        foreach (var racer in _racers) racer.Place(_currentFrame);
     }
 
     /// <summary>Back to the results; the replay loops on behind them.</summary>
@@ -104,7 +116,7 @@ public sealed partial class ReplayManager
     {
         if (_totalFrames <= 0 || _state != ReplayState.Playing) return;
         _currentFrame = Math.Clamp(frame, 0, _totalFrames - 1);
-        foreach (var racer in _racers) racer.Place(_currentFrame);
+        PlaceAll();
     }
 
     public void StepFrames(int steps)

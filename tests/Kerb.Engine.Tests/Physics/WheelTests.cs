@@ -166,6 +166,57 @@ public class WheelTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(rig.Front.GroundHit.ForwardDirection.X > 0.1f);
     }
 
+    [Fact]
+    public void A_kinematic_body_s_wheels_touch_and_compress_but_push_neither_it_nor_the_ground()
+    {
+        Rig rig = null!;
+        RigidBody slab = null!;
+        const float clearance = 0.5f; // the wheel mounts above the slab: 0.1 m into the travel
+        using var world = TestWorld.WithPhysics(s =>
+        {
+            slab = Fixtures.Box(s, new Vector3(0f, -0.5f, 0f), mass: 50f, material: Tarmac, name: "Slab");
+            slab.Transform.LocalScale = new Vector3(10f, 1f, 10f);
+            slab.AffectedByGravity = false;
+            rig = Rig.Build(s, new Vector3(0f, clearance, 0f), Quaternion.Identity);
+            rig.Body.Kinematic = true;
+        });
+        world.Run(0.5f);
+
+        foreach (var wheel in new[] { rig.Front, rig.Rear })
+        {
+            Assert.True(wheel.IsGrounded);
+            Assert.Equal(Rig.Radius + Rig.Travel - clearance, wheel.Compression, 1e-4f);
+            Assert.Equal("Slab", wheel.GroundHit.Collider!.Owner.Name);
+            Assert.True(wheel.GroundHit.Load > 1000f, $"load {wheel.GroundHit.Load}");
+        }
+        Assert.Equal(clearance, rig.Body.Transform.Position.Y, 1e-5f);
+        Assert.Equal(Vector3.Zero, rig.Body.Velocity);
+        Assert.Equal(Vector3.Zero, slab.Velocity);
+        Assert.Equal(-0.5f, slab.Transform.Position.Y, 1e-6f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_s_wheels_roll_with_its_motion_and_slip_only_by_how_it_slides()
+    {
+        const float along = 10f, across = 2f;
+        using var world = RigOnFlat(out var rig, height: Rig.SettledHeight);
+        rig.Body.Kinematic = true;
+        rig.Body.Velocity = new Vector3(across, 0f, along);
+        world.Step(3);
+
+        float rolling = along / Rig.Radius * 60f / (2f * MathF.PI);
+        Assert.Equal(rolling, rig.Front.Rpm, rolling * 0.01f);
+        Assert.Equal(0f, rig.Rear.GroundHit.ForwardSlip);
+        Assert.Equal(MathF.Atan2(across, along), rig.Rear.GroundHit.SidewaysSlip, 1e-3f);
+
+        // A jump across (a replay going back to its start) is carried out but is not a slide.
+        rig.Body.Velocity = new Vector3(0f, 0f, along);
+        rig.Body.MoveTo(rig.Body.Transform.Position + new Vector3(20f, 0f, 0f));
+        world.Step();
+        Assert.Equal(0f, rig.Rear.GroundHit.SidewaysSlip, 1e-3f);
+        Assert.Equal(rolling, rig.Rear.Rpm, rolling * 0.01f);
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.4f, 1f)]    // the extremum

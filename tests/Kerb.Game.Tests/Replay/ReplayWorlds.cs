@@ -34,7 +34,7 @@ internal static class ReplayWorlds
     /// Real bikes on flat ground, past "GO!", side by side and held by the test: the player on a kit bike
     /// (Hornet, leaning chassis), the opponents on an own-engine bike (Badger) and another Hornet.
     /// </summary>
-    public static RaceWorld RealBikes()
+    public static RaceWorld RealBikes(Action<RaceSetup>? configure = null)
     {
         var world = new RaceWorld(s =>
         {
@@ -49,6 +49,7 @@ internal static class ReplayWorlds
                 OpponentCars = [Opponent(s.Scene.Engine, "Badger"), Opponent(s.Scene.Engine, "Hornet")],
             };
             ReplayManager.Add(s.Scene, s.Session, Track);
+            configure?.Invoke(s);
         }, physics: true, beforeLoad: engine => engine.Resources.RegisterTemplate("PlayerVehicles/TestBike",
             store => BikeLibrary.BuildTemplate(store, BikeWorld.Library.Find("Hornet")!)));
         world.Step();

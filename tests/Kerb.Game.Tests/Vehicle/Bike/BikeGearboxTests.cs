@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerb.Engine.Input;
 using Kerb.Game.Control;
 using Kerb.Game.Vehicle;
@@ -10,7 +11,7 @@ public class BikeGearboxTests
     public void The_automatic_gearbox_takes_first_gear_at_once_and_the_throttle_sets_the_wheel_speed_target()
     {
         using var w = new BikeControlWorld(BikeControlWorld.Brisk);
-        w.Body.Kinematic = true; // held up: the wheels spin free
+        HoldUp(w);
         w.Hold("Vertical", 0.5f, 10f);
         w.Steps(1);
         Assert.Equal(1, w.Bike.CurrentGear);
@@ -98,7 +99,7 @@ public class BikeGearboxTests
     public void The_rev_limiter_drops_the_revolutions_to_5200_as_soon_as_they_pass_5500()
     {
         using var w = new BikeControlWorld(t => t with { AutomaticGear = false });
-        w.Body.Kinematic = true;
+        HoldUp(w);
         w.Bike.PutInGear(1);
         w.Hold("Vertical", 1f, 10f);
 
@@ -128,5 +129,12 @@ public class BikeGearboxTests
         Assert.True(w.Bike.MotorRpm > 1000f, $"the engine turns at {w.Bike.MotorRpm} rpm");
         Assert.Equal(0f, w.Bike.Wheels[1].Collider.MotorTorque);
         Assert.True(MathF.Abs(w.ForwardSpeed) < 0.05f);
+    }
+
+    /// <summary>Holds the bike still a metre clear of the ground, where its wheels spin free.</summary>
+    private static void HoldUp(BikeControlWorld w)
+    {
+        w.Body.Kinematic = true;
+        w.Bike.Transform.Position += new Vector3(0f, 1f, 0f);
     }
 }
