@@ -142,6 +142,7 @@ namespace Kerb
             int code = ExitOk;
             if (options.Headless) host.Run(options.MaxSeconds);
             else code = WindowRunner.Run(host, options, errors);
+            replays.FinishKeeping();
             if (results?.Problem != null)
             {
                 errors.WriteLine($"kerb: could not write the results to {results.Path}: {results.Problem}");

@@ -15,15 +15,26 @@ public interface ILogSink
     void Write(LogEntry entry);
 }
 
-/// <summary>The engine's log. Game texts are written exactly as given, so tests can match them.</summary>
+/// <summary>
+/// The engine's log. Game texts are written exactly as given, so tests can match them. Lines may come
+/// from work finishing off the main thread (a replay saved in the background), so writing is serialised.
+/// </summary>
 public sealed class Log
 {
     private readonly List<ILogSink> _sinks = new();
+    private readonly Lock _writing = new();
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
-    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (_writing) _sinks.Add(sink);
+    }
+
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (_writing) _sinks.Remove(sink);
+    }
 
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
@@ -33,7 +44,10 @@ public sealed class Log
     {
         if (level < MinimumLevel) return;
         var entry = new LogEntry(level, text);
-        foreach (var sink in _sinks) sink.Write(entry);
+        lock (_writing)
+        {
+            foreach (var sink in _sinks) sink.Write(entry);
+        }
     }
 }
 

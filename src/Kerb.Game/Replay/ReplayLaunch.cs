@@ -52,8 +52,8 @@ public static class ReplayLaunch
     /// <summary>Saves the replay of each race the launch loads to <paramref name="file"/> the moment the player's race ends.</summary>
     public static void SaveTo(GameEngine engine, ReplaySaveFile file) => WhenRecorded(engine, file.Save);
 
-    /// <summary>Keeps the replay of every race in <paramref name="library"/> the moment the player's race ends.</summary>
-    public static void KeepIn(GameEngine engine, ReplayLibrary library) => WhenRecorded(engine, recording => library.TryKeep(recording));
+    /// <summary>Keeps the replay of every race in <paramref name="library"/> once the player's race ends, saved in the background.</summary>
+    public static void KeepIn(GameEngine engine, ReplayLibrary library) => WhenRecorded(engine, library.KeepInBackground);
 
     /// <summary>The results of every race the launch loads offer the replays on <paramref name="shelf"/> to watch.</summary>
     public static void OfferOn(GameEngine engine, IReplayShelf shelf)

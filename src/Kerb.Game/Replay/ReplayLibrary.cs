@@ -16,6 +16,7 @@ public sealed class ReplayLibrary(string folder, Log? log = null)
     public const string FolderName = "replays";
 
     private readonly Log _log = log ?? new Log();
+    private readonly List<Task> _saving = new();
 
     public string Folder { get; } = Path.GetFullPath(folder);
 
@@ -43,6 +44,41 @@ public sealed class ReplayLibrary(string folder, Log? log = null)
             _log.Warning($"The race's replay could not be kept in {Folder}: {ex.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// As <see cref="TryKeep"/>, on a worker thread: packing a long race takes a tenth of a second or more,
+    /// which would stall the frame in which the player crosses the line. A stopped recording is never
+    /// changed again, so the worker can read it while the replay plays.
+    /// </summary>
+    public void KeepInBackground(RaceRecording recording)
+    {
+        lock (_saving)
+        {
+            _saving.RemoveAll(t => t.IsCompleted);
+            _saving.Add(Task.Run(() => KeepOrReport(recording)));
+        }
+    }
+
+    // Nothing thrown on the worker may go unseen or come back as a crash at exit.
+    private void KeepOrReport(RaceRecording recording)
+    {
+        try
+        {
+            TryKeep(recording);
+        }
+        catch (Exception ex)
+        {
+            _log.Error($"The race's replay could not be kept in {Folder}: {ex}");
+        }
+    }
+
+    /// <summary>Waits for the replays still being kept (at exit, so none is cut short).</summary>
+    public void FinishKeeping()
+    {
+        Task[] pending;
+        lock (_saving) pending = _saving.ToArray();
+        Task.WaitAll(pending);
     }
 
     /// <summary>Up to <paramref name="count"/> replays, newest first; a file that cannot be read is left out, with a log line.</summary>

@@ -42,4 +42,24 @@ public sealed class ReplayLibraryTests : IDisposable
         Assert.Equal(new[] { good }, library.Recent(10).Select(e => e.Path));
         Assert.Contains($"The replay {bad} cannot be read: it is not a Kerb replay. It is left out of the replays.", lines.Texts(LogLevel.Warning));
     }
+
+    [Fact]
+    public void Replays_kept_in_the_background_are_all_there_once_keeping_is_finished_and_a_failure_is_logged()
+    {
+        var log = new Log();
+        var lines = new LogCapture();
+        log.AddSink(lines);
+        var library = ReplayLibrary.In(_data, log);
+        for (int i = 0; i < 3; i++) library.KeepInBackground(Recordings.Circles(racers: 2, frames: 400, scene: $"Track # {i}"));
+        library.FinishKeeping();
+        Assert.Equal(new[] { "Track # 2", "Track # 1", "Track # 0" }.Order(), library.Recent(5).Select(e => e.TrackScene).Order());
+
+        // A library whose folder is a file cannot keep anything: the worker says so and exit does not throw.
+        string blocked = Path.Combine(_data, "blocked");
+        File.WriteAllText(blocked, "");
+        var nowhere = new ReplayLibrary(Path.Combine(blocked, "replays"), log);
+        nowhere.KeepInBackground(Recordings.Circles(racers: 1, frames: 10));
+        nowhere.FinishKeeping();
+        Assert.Contains(lines.Entries, e => e.Level >= LogLevel.Warning && e.Text.Contains("could not be kept", StringComparison.Ordinal));
+    }
 }
