@@ -2,6 +2,7 @@ using System.Globalization;
 using Kerb.Engine.Interface;
 using Kerb.Engine.Rendering;
 using Kerb.Game.Race;
+using Kerb.Game.Vehicle;
 
 namespace Kerb.Game.Hud;
 
@@ -35,6 +36,9 @@ internal sealed class HudText
     }
 
     public HudText Add(int value) => Format(value, default);
+
+    /// <summary>A speed as the player reads it everywhere: whole km/h and the unit, "123 KM/H".</summary>
+    public HudText AddSpeed(float kmh) => Add(SpeedShown.Whole(kmh)).Add(" ").Add(SpeedShown.Unit);
 
     /// <summary>A number as it would print by default: 98.5, 12.</summary>
     public HudText Add(float value) => Format(value, default);

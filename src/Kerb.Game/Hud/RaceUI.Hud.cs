@@ -214,7 +214,7 @@ public sealed partial class RaceUI
     {
         if (label == null) return;
         _text.Clear().Add(racer.RacerDetails.RacerName);
-        if (speedTrap) _text.Add(" [").Add(slot.SpeedRecord).Add(" km/h]");
+        if (speedTrap) _text.Add(" [").AddSpeed(slot.SpeedRecord).Add("]");
         _text.WriteTo(label);
     }
 

@@ -24,8 +24,6 @@ public sealed partial class RaceUI
     /// <summary>The speed shown (whole km/h), the gear and the boost tank.</summary>
     private readonly record struct Reading(int Speed, int Gear, float Nitro);
 
-    private const string SpeedUnit = "KM/H";
-
     private void FindVehicle(SceneObject racer)
     {
         _bike = racer.Get<IRacingBike>();
@@ -35,7 +33,7 @@ public sealed partial class RaceUI
     {
         if (ReadVehicle() is not { } reading) return;
         var ui = _widgets.VehicleUI;
-        if (ui.CurrentSpeed != null) _text.Clear().Add(reading.Speed).Add(SpeedUnit).WriteTo(ui.CurrentSpeed);
+        if (ui.CurrentSpeed != null) _text.Clear().AddSpeed(reading.Speed).WriteTo(ui.CurrentSpeed);
         if (ui.CurrentGear != null) _text.Clear().Add(reading.Gear).WriteTo(ui.CurrentGear);
         // Rectangles turn clockwise: the needle swings clockwise round the dial as the speed climbs.
         if (ui.Needle != null) ui.Needle.Rotation = NeedleAngle(ui, reading.Speed);
@@ -45,7 +43,7 @@ public sealed partial class RaceUI
 
     /// <summary>What the player's bike reports.</summary>
     private Reading? ReadVehicle() =>
-        _bike == null ? null : new Reading((int)MathF.Round(_bike.SpeedKmh, MidpointRounding.ToEven), _bike.Gear, _bike.BoostLeft);
+        _bike == null ? null : new Reading(SpeedShown.Whole(_bike.SpeedKmh), _bike.Gear, _bike.BoostLeft);
 
     /// <summary>From the first angle at standstill to the last, reached at last angle / multiplier, and pinned there above it.</summary>
     internal static float NeedleAngle(VehicleUI ui, float speed)
@@ -64,8 +62,7 @@ public sealed partial class RaceUI
         }
         if (_speedText3D != null)
         {
-            _text.Clear().Add(reading.Speed).Add(" ").Add(SpeedUnit);
-            _text.WriteTo(_speedText3D);
+            _text.Clear().AddSpeed(reading.Speed).WriteTo(_speedText3D);
         }
         if (_gearText3D != null) _text.Clear().Add(reading.Gear).WriteTo(_gearText3D);
     }

@@ -382,12 +382,12 @@ public sealed class Statistics : Component
         if (session.Rules.Counts != CheckpointType.Speedtrap) return;
         // Every bike's trap speed in one unit, whole km/h, so the sums compare.
         var trapped = Owner.Get<IRacingBike>();
-        float speed = trapped == null ? 0f : MathF.Round(trapped.SpeedKmh, MidpointRounding.ToEven);
+        int speed = trapped == null ? 0 : SpeedShown.Whole(trapped.SpeedKmh);
         AddTrapSpeed(speed);
         session.OnCheckpointPassed(this, type);
         if (!IsPlayer) return;
         if (race.SceneSettings.ShowRaceInfoMessages)
-            session.Display?.ShowRaceInfo("+ " + speed.ToString(CultureInfo.InvariantCulture) + "KM/H", 1f, RaceLinks.White);
+            session.Display?.ShowRaceInfo("+ " + speed.ToString(CultureInfo.InvariantCulture) + " " + SpeedShown.Unit, 1f, RaceLinks.White);
     }
 
     /// <summary>At a lap end: keeps the best lap, refreshes the ghost, and for the player the track record.</summary>

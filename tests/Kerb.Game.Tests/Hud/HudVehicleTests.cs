@@ -33,6 +33,30 @@ public class HudVehicleTests
     }, physics: true, beforeLoad: engine => engine.Resources.RegisterTemplate("PlayerVehicles/TestBike",
         store => BikeLibrary.BuildTemplate(store, BikeWorld.Library.Find(bike)!)));
 
+    // Each kind of bike, ridden from the grid: the dial reads the body's own speed x 3.6 (give or take
+    // the bike's own rounding and a frame's gain), under the one label. The own-engine bikes once read
+    // a quarter low and the kit bikes carried a label of their own.
+    [Theory]
+    [InlineData("Badger", 1f)]   // own engine
+    [InlineData("Tempest", 1f)]  // own engine
+    [InlineData("Hornet", 1f)]   // kit, kept in km/h
+    [InlineData("Comet", 1.5f)]  // kit, kept in whole mph
+    public void Every_bike_shows_its_speed_over_the_ground_in_kilometres_an_hour_under_one_label(string name, float tolerance)
+    {
+        using var world = Riding(name);
+        var bike = world.Player.Get<IRacingBike>()!;
+        var body = world.Player.Get<RigidBody>()!;
+        bike.Throttle = 1f;
+        world.Run(3f);
+
+        float bodyKmh = body.Velocity.Length() * 3.6f;
+        Assert.True(bodyKmh > 30f, $"{name} rides at {bodyKmh} km/h");
+        Assert.Equal(bodyKmh, bike.SpeedKmh, tolerance);
+        string shown = world.Ui().Widgets.VehicleUI.CurrentSpeed!.Text;
+        Assert.EndsWith(" KM/H", shown);
+        Assert.Equal(bodyKmh, float.Parse(shown[..^" KM/H".Length], System.Globalization.CultureInfo.InvariantCulture), tolerance + 0.5f);
+    }
+
     [Fact]
     public void A_kit_bike_in_miles_an_hour_shows_its_speed_in_kilometres_an_hour_its_gear_nitro_and_needle()
     {
@@ -45,7 +69,7 @@ public class HudVehicleTests
         Assert.True(kit.CurrentSpeed > 20f, $"rides at {kit.CurrentSpeed}");
         int kmh = (int)MathF.Round(((IRacingBike)kit).SpeedKmh, MidpointRounding.ToEven);
         Assert.InRange(kmh, kit.CurrentSpeed * 1.6f - 1f, kit.CurrentSpeed * 1.61f + 1f);
-        Assert.Equal($"{kmh}KM/H", ui.CurrentSpeed!.Text);
+        Assert.Equal($"{kmh} KM/H", ui.CurrentSpeed!.Text);
         Assert.Equal(kit.CurrentGear.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.CurrentGear!.Text);
         Assert.Equal(RaceUI.NeedleAngle(ui, kmh), ui.Needle!.Rotation);
         Assert.Equal(kit.NitroLeft, ui.NitroBar!.FillAmount);
@@ -60,7 +84,7 @@ public class HudVehicleTests
         world.Step();
 
         var ui = world.Ui().Widgets.VehicleUI;
-        Assert.Equal($"{(int)MathF.Round(BikeControl.ToKmh(bike.Speed), MidpointRounding.ToEven)}KM/H", ui.CurrentSpeed!.Text);
+        Assert.Equal($"{(int)MathF.Round(world.Player.Get<RigidBody>()!.Velocity.Length() * 3.6f, MidpointRounding.ToEven)} KM/H", ui.CurrentSpeed!.Text);
         Assert.Equal(bike.CurrentGear.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.CurrentGear!.Text);
         Assert.Equal(bike.BoostTank / 100f, ui.NitroBar!.FillAmount);
         Assert.InRange(ui.NitroBar.FillAmount, 0.39f, 0.45f); // the tank fills again a little every frame

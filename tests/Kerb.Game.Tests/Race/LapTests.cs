@@ -73,7 +73,7 @@ public class LapTests
         var player = world.Player;
         world.RunUntil(() => player.PassedCheckpoints.Count == 1 && player.PassedCheckpoints[0], limit: 10f);
         Assert.Equal(0f, player.SpeedRecord); // the test bike reports 0 km/h
-        Assert.Contains("+ 0KM/H", world.Display.Messages);
+        Assert.Contains("+ 0 KM/H", world.Display.Messages);
         Assert.Equal(0, player.TimeCheckpointsPassed);
     }
 
