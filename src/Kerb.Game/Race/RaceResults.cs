@@ -8,6 +8,9 @@ public sealed record RacerResult(int Position, string Name, string Vehicle, bool
 {
     /// <summary>The racer's drift points; null for a racer that was not scored on drifts.</summary>
     public DriftFigures? Drift { get; init; }
+
+    /// <summary>The racer's summed speed-trap speeds, whole km/h as the trap showed them; null outside a speed-trap race.</summary>
+    public float? SpeedTrapKmh { get; init; }
 }
 
 /// <summary>A racer's banked drift points, its best drift (points) and its longest (seconds).</summary>
@@ -24,6 +27,7 @@ public sealed record RaceResults(string Scene, string TrackName, string RaceType
     {
         var order = Standings(race, racers);
         var rows = new List<RacerResult>(order.Count);
+        bool bySpeed = race.Rules.RanksOnSpeed;
         for (int k = 0; k < order.Count; k++)
         {
             var r = order[k];
@@ -31,6 +35,7 @@ public sealed record RaceResults(string Scene, string TrackName, string RaceType
                 r.TotalTimeCounter > 0f ? r.TotalTimeCounter : null, r.BestLapCounter != 0f ? r.BestLapCounter : null)
             {
                 Drift = r.Get<IDriftScore>() is { } d ? new DriftFigures(d.TotalDriftPoints, d.BestDrift, d.LongestDrift) : null,
+                SpeedTrapKmh = bySpeed ? r.SpeedRecord : null,
             });
         }
         return new RaceResults(scene, trackName, race.RaceType.ToString(), race.Laps, rows, simulatedSeconds, wallSeconds);
@@ -95,6 +100,7 @@ public sealed record RaceResults(string Scene, string TrackName, string RaceType
                     w.WriteNumber("bestDrift", drift.Best);
                     w.WriteNumber("longestDrift", drift.Longest);
                 }
+                if (r.SpeedTrapKmh is float trapped) w.WriteNumber("speedTrapKmh", trapped);
                 w.WriteEndObject();
             }
             w.WriteEndArray();

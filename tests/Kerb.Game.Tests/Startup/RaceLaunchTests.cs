@@ -76,6 +76,12 @@ public sealed class RaceLaunchTests : IDisposable
             // The computer rides within the tyres' grip, so it may well score nothing; whatever it scored adds up.
             Assert.True(points >= 0f && best >= 0f && best <= points + 10f && drift.GetProperty("longestDrift").GetSingle() >= 0f, drift.ToString());
         }
+        // Only a speed-trap race sums trap speeds: every racer's, in whole km/h, the standings in their order.
+        var trapped = root.GetProperty("racers").EnumerateArray().Where(e => e.TryGetProperty("speedTrapKmh", out _)).Select(e => e.GetProperty("speedTrapKmh").GetSingle()).ToList();
+        Assert.Equal(type == "SpeedTrap" ? racers.Count : 0, trapped.Count);
+        Assert.All(trapped, kmh => Assert.Equal(MathF.Round(kmh), kmh));
+        Assert.Equal(trapped.OrderDescending(), trapped);
+        if (type == "SpeedTrap") Assert.True(trapped[0] > 0f, "the leader passed a trap at speed");
         Assert.True(root.GetProperty("simulatedSeconds").GetDouble() > 10 && root.GetProperty("wallSeconds").GetDouble() > 0);
     }
 
