@@ -55,4 +55,19 @@ public class HudResultsTests
         world.Step();
         Assert.Equal("Running...", ui.Widgets.RaceResults[1].TotalTime!.Text);
     }
+
+    [Fact]
+    public void A_speed_trap_race_s_standings_show_each_racer_s_summed_trap_speeds_under_the_speed_label()
+    {
+        using var world = HudRace.Started(s =>
+        {
+            s.RaceType = RaceType.SpeedTrap;
+            s.AddCheckpoint(15f, CheckpointType.Speedtrap);
+        }, physics: true);
+        var player = world.Player;
+        player.Get<TestBike>()!.SpeedKmh = 97.4f;
+        var row = world.Ui().Widgets.RacingUI.InRaceStandings.Select(r => r.Name);
+
+        world.RunUntil(() => row.Any(name => name?.Text == $"{player.RacerDetails.RacerName} [97 KM/H]"), limit: 10f);
+    }
 }

@@ -71,9 +71,10 @@ public class LapTests
             s.AddCheckpoint(25f, CheckpointType.TimeCheckpoint);
         });
         var player = world.Player;
+        player.Get<TestBike>()!.SpeedKmh = 122.5f;
         world.RunUntil(() => player.PassedCheckpoints.Count == 1 && player.PassedCheckpoints[0], limit: 10f);
-        Assert.Equal(0f, player.SpeedRecord); // the test bike reports 0 km/h
-        Assert.Contains("+ 0 KM/H", world.Display.Messages);
+        Assert.Equal(122f, player.SpeedRecord); // whole km/h, halves to the even neighbour
+        Assert.Contains("+ 122 KM/H", world.Display.Messages);
         Assert.Equal(0, player.TimeCheckpointsPassed);
     }
 
