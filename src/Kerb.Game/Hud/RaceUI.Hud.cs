@@ -148,7 +148,10 @@ public sealed partial class RaceUI
     private void RankLabel(Statistics p)
     {
         if (_widgets.RacingUI.Rank == null) return;
-        _text.Clear().Add("Pos ").Add(p.Rank).Add("/").Add(_race?.RacersStillIn ?? 0).WriteTo(_widgets.RacingUI.Rank);
+        // The ranking as sorted this frame, as the standings table reads it: the positions written back
+        // into the racers lag it by up to half a second.
+        int place = _race?.Ranking?.PlaceOf(p) ?? 0;
+        _text.Clear().Add("Pos ").Add(place > 0 ? place : p.Rank).Add("/").Add(_race?.RacersStillIn ?? 0).WriteTo(_widgets.RacingUI.Rank);
     }
 
     /// <summary>A clock that counts down turns red under ten seconds, and stays red.</summary>

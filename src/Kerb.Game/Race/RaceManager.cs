@@ -41,7 +41,6 @@ public sealed partial class RaceManager : Component
     private AISpawnType _spawnOrder;
     private readonly List<string> _opponentNames = new();
     private int _currentCountdownTime;
-    private float _countdownTimer = 1f;
     private bool _startCountdown;
     private bool _settled;
     private IReadOnlyList<RecordedRacer>? _plannedRacers;
@@ -181,8 +180,8 @@ public sealed partial class RaceManager : Component
     public void SwitchRaceState(RaceState state) => Session.SwitchState(state);
 
     /// <summary>
-    /// The start countdown: the racing state, a pause of <paramref name="delay"/> seconds, then one count
-    /// each time the countdown clock (running at 0.45 of game speed) empties, then "GO!".
+    /// The start countdown: the racing state, a pause of <paramref name="delay"/> seconds, then the counts
+    /// from the scene's first one down to 1, one a second in game time (a pause holds them), then "GO!".
     /// </summary>
     public IEnumerator<Wait> Countdown(float delay)
     {
@@ -196,44 +195,32 @@ public sealed partial class RaceManager : Component
         yield return Wait.ForSeconds(delay);
 
         _startCountdown = true;
-        _currentCountdownTime = _scene.CountdownFrom + 1;
-        while (true)
+        for (int count = _scene.CountdownFrom; count > 0; count--)
         {
-            yield return Wait.Frame;
-            if (!_startCountdown) continue;
-
-            int before = _currentCountdownTime;
-            _countdownTimer -= 0.45f * Time.FrameDeltaTime;
-            if (before <= 0)
-            {
-                _startCountdown = false;
-                var display = Session.Display;
-                display?.SetCountDownText("GO!");
-                display?.HideStartLight();
-                Session.Sounds?.PlayDefaultSound(RaceSound.StartRace);
-                StartRace();
-                yield return Wait.ForSeconds(1);
-                Session.Display?.SetCountDownText("");
-                yield return Wait.Frame;
-                yield break;
-            }
-            if (_countdownTimer < 0.01f)
-            {
-                _countdownTimer = 1f;
-                _currentCountdownTime--;
-                if (before > 1) ShowCount(before);
-            }
+            _currentCountdownTime = count;
+            ShowCount(count);
+            yield return Wait.ForSeconds(1);
         }
+        _currentCountdownTime = 0;
+        _startCountdown = false;
+
+        var display = Session.Display;
+        display?.SetCountDownText("GO!");
+        display?.HideStartLight();
+        Session.Sounds?.PlayDefaultSound(RaceSound.StartRace);
+        StartRace();
+        yield return Wait.ForSeconds(1);
+        Session.Display?.SetCountDownText("");
     }
 
-    /// <summary>Shows the count that follows <paramref name="before"/>, with its start light and beep.</summary>
-    private void ShowCount(int before)
+    /// <summary>Shows <paramref name="count"/> with its beep; the last three counts light the start lights one by one.</summary>
+    private void ShowCount(int count)
     {
         var display = Session.Display;
         if (display != null)
         {
-            if (before is >= 2 and <= 4) display.ShowStartLight(4 - before);
-            display.SetCountDownText(_currentCountdownTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (count is >= 1 and <= 3) display.ShowStartLight(3 - count);
+            display.SetCountDownText(count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         Session.Sounds?.PlayDefaultSound(RaceSound.Countdown);
     }

@@ -19,8 +19,8 @@ public sealed record RaceSceneSettings
     /// <summary>The first count shown before "GO!"; 0 shows none.</summary>
     public int CountdownFrom { get; init; } = 3;
 
-    /// <summary>Seconds from the racing state to the first count.</summary>
-    public float CountdownDelay { get; init; } = 3f;
+    /// <summary>Seconds from the racing state to the first count: a moment to take in the track, no more.</summary>
+    public float CountdownDelay { get; init; } = 1f;
 
     /// <summary>The lap clock a checkpoint race starts from.</summary>
     public float InitialCheckpointTime { get; init; } = 10f;

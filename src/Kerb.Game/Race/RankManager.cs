@@ -101,6 +101,17 @@ public sealed class RankManager : Component
         _slots.Reverse();
     }
 
+    /// <summary>
+    /// Where <paramref name="racer"/> stands in the ranking as it is sorted now (1 leads), the order the
+    /// standings table shows; 0 when it is not among the racers still in.
+    /// </summary>
+    public int PlaceOf(Statistics racer)
+    {
+        for (int k = 0; k < RacersStillIn && k < _slots.Count; k++)
+            if (ReferenceEquals(_slots[k].Racer, racer.Owner)) return k + 1;
+        return 0;
+    }
+
     /// <summary>Writes positions 1, 2, ... into the racers still in (drift races give medal grades instead).</summary>
     public void SetCarRank()
     {

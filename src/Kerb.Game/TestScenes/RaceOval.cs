@@ -86,7 +86,6 @@ public static class RaceOval
             OpponentCars = bikes.OpponentBikes.Select(b => Template(engine, b)).ToList(),
             PlayerSpawnPosition = RaceManager.PlayerSpawnPosition.Selected,
             PlayerStartRank = riders,
-            CountdownDelay = 0.5f,
             ContinueAfterFinish = true,
         });
     }

@@ -7,7 +7,7 @@ namespace Kerb.Game.Tests.Hud;
 
 public class HudTextTests
 {
-    /// <summary>"{rank}" stands for the player's position, "{lap}", "{total}" and "{elimination}" for the clocks, as they are when the test looks.</summary>
+    /// <summary>"{rank}" stands for the player's place in the ranking, "{lap}", "{total}" and "{elimination}" for the clocks, as they are when the test looks.</summary>
     [Theory]
     [InlineData(RaceType.Circuit, "Pos {rank}/2", "Lap 1/3", "Current {lap}", "Total {total}", "Last --:--:--")]
     [InlineData(RaceType.LapKnockout, "Pos {rank}/2", "Lap 1/1", "Current {lap}", "Total {total}", "Last --:--:--")]
@@ -33,8 +33,10 @@ public class HudTextTests
 
         var hud = world.Ui().Widgets.RacingUI;
         var p = world.Player;
+        // The position is the player's place in the ranking as it is sorted now.
+        int place = world.Ranks.Slots.Select(slot => slot.Racer).ToList().IndexOf(p.Owner) + 1;
         string Clocks(string text) => text
-            .Replace("{rank}", p.Rank.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            .Replace("{rank}", place.ToString(System.Globalization.CultureInfo.InvariantCulture))
             .Replace("{lap}", FormatTime(p.LapTimeCounter))
             .Replace("{total}", FormatTime(p.TotalTimeCounter))
             .Replace("{elimination}", FormatTime(world.Session.EliminationTimeLeft()));
@@ -112,5 +114,36 @@ public class HudTextTests
         int mine = Array.IndexOf(ranked, world.Player.RacerDetails.RacerName);
         Assert.Equal(new Colour(0f, 1f, 0f, 1f), rows[mine].Name!.Colour);
         Assert.Equal(Colour.White, rows[(mine + 1) % 3].Name!.Colour);
+    }
+
+    [Fact]
+    public void The_position_label_matches_the_standings_table_every_frame_while_rivals_pass()
+    {
+        using var world = HudRace.Create(s =>
+        {
+            s.RacerCount = 4;
+            s.SceneSettings = s.SceneSettings with { AISpawnType = RaceManager.AISpawnType.Order };
+            s.AddOpponentTemplates(3);
+        });
+        world.Step();
+        // The player starts on pole and is the slowest: the rivals pass it one after another.
+        world.Player.Get<RouteDriver>()!.speed = 5f;
+        float[] speeds = { 10f, 8.5f, 7f };
+        var rivals = world.Opponents.OrderBy(o => o.RacerDetails.VehicleName).ToList();
+        for (int k = 0; k < rivals.Count; k++) rivals[k].Get<RouteDriver>()!.speed = speeds[k];
+        world.RunUntil(() => world.Session.Started);
+
+        var hud = world.Ui().Widgets.RacingUI;
+        var rows = hud.InRaceStandings.Take(4).ToList();
+        string me = world.Player.RacerDetails.RacerName;
+        var placesSeen = new HashSet<string>();
+        for (int frame = 0; frame < 8 * 60; frame++)
+        {
+            world.Step();
+            var mine = rows.Single(r => r.Name!.Text == me);
+            Assert.Equal($"Pos {mine.Position!.Text}/4", hud.Rank!.Text);
+            placesSeen.Add(mine.Position.Text);
+        }
+        Assert.Equal(new[] { "1", "2", "3", "4" }, placesSeen.Order());
     }
 }

@@ -10,22 +10,22 @@ public class RaceStartTests
     private static float RacingSince(RaceWorld world) => world.Display.Calls.First(c => c.What == "panels Racing").At;
 
     [Fact]
-    public void Countdown_from_three_shows_three_two_one_go_with_lights_and_sounds()
+    public void Countdown_from_three_shows_three_two_one_go_one_a_second_with_lights_and_sounds()
     {
         using var world = new RaceWorld(s =>
         {
-            s.SceneSettings = s.SceneSettings with { CountdownDelay = 3f };
+            s.SceneSettings = s.SceneSettings with { CountdownDelay = 1f };
             s.RacerCount = 2;
         });
-        world.Run(11f);
+        world.Run(3.9f);
         Assert.False(world.Session.Started);
         Assert.All(world.AllRacers, r => Assert.False(r.Get<TestBike>()!.activeControl));
-        world.Run(2.5f);
+        world.Run(2f);
 
         float t0 = RacingSince(world);
         var texts = world.Display.CountdownTexts.ToList();
         Assert.Equal(new[] { "3", "2", "1", "GO!", "" }, texts.Select(t => t.Text));
-        float[] expected = { 3f + 2.2f, 3f + 4.4f, 3f + 6.6f, 3f + 8.8f, 3f + 9.8f };
+        float[] expected = { 1f, 2f, 3f, 4f, 5f };
         for (int k = 0; k < expected.Length; k++)
             Assert.InRange(texts[k].At - t0, expected[k] - 0.1f, expected[k] + 0.1f);
 
@@ -40,7 +40,7 @@ public class RaceStartTests
     }
 
     [Fact]
-    public void Countdown_from_zero_goes_straight_to_go_after_one_step()
+    public void Countdown_from_zero_goes_straight_to_go_after_the_wait()
     {
         using var world = new RaceWorld(s =>
         {
@@ -51,13 +51,13 @@ public class RaceStartTests
         float t0 = RacingSince(world);
         var texts = world.Display.CountdownTexts.ToList();
         Assert.Equal(new[] { "GO!", "" }, texts.Select(t => t.Text));
-        Assert.InRange(texts[0].At - t0, 1f + 2.2f - 0.1f, 1f + 2.2f + 0.1f);
+        Assert.InRange(texts[0].At - t0, 1f - 0.1f, 1f + 0.1f);
         Assert.Equal(new[] { "StartRace" }, world.Setup.Sounds.Played.Select(p => p.What));
     }
 
     [Theory]
     [InlineData(MusicStart.BeforeCountdown, 0f)]
-    [InlineData(MusicStart.AfterCountdown, 3.2f)]
+    [InlineData(MusicStart.AfterCountdown, 1f)]
     public void Music_starts_before_or_after_the_countdown(MusicStart start, float after)
     {
         using var world = new RaceWorld(s =>
@@ -224,12 +224,12 @@ public class RaceStartTests
     public void Paused_time_freezes_the_countdown()
     {
         using var world = new RaceWorld(s => s.SceneSettings = s.SceneSettings with { CountdownDelay = 1f });
-        world.Run(2f);
+        world.Run(1.5f);
         world.Race.PauseRace();
         world.Run(30f);
-        Assert.Empty(world.Display.CountdownTexts);
+        Assert.Equal(new[] { "3" }, world.Display.CountdownTexts.Select(t => t.Text));
         world.Race.PauseRace();
-        world.Run(2f);
-        Assert.Equal("3", world.Display.CountdownText);
+        world.Run(0.6f);
+        Assert.Equal("2", world.Display.CountdownText);
     }
 }

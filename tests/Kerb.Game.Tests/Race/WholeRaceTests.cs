@@ -11,7 +11,7 @@ public class WholeRaceTests
         using var world = new RaceWorld(s =>
         {
             s.RacerCount = 4;
-            s.SceneSettings = s.SceneSettings with { CountdownDelay = 3f, AISpawnType = AISpawnType.Order };
+            s.SceneSettings = s.SceneSettings with { CountdownDelay = 1f, AISpawnType = AISpawnType.Order };
             s.AddOpponentTemplates(3);
             s.SceneSettings = s.SceneSettings with { RaceRewards = new List<RaceRewards> { new() { Currency = 1000 }, new() { Currency = 500 }, new() { Currency = 250 } } };
         }, physics: true, beforeLoad: e => e.Store.SetInt("Currency", 100));
@@ -24,7 +24,8 @@ public class WholeRaceTests
         for (int k = 0; k < 4; k++) riders[k].Get<RouteDriver>()!.speed = speeds[k];
 
         world.RunUntil(() => world.Session.Started, limit: 15f);
-        Assert.InRange(world.Time, 11.7f, 12.1f);
+        // A second to take in the track, then "3", "2", "1" a second each.
+        Assert.InRange(world.Time, 3.9f, 4.1f);
         world.RunUntil(() => riders.All(r => r.FinishedRace), limit: 20f);
         world.Run(3.1f);
 

@@ -13,11 +13,11 @@ public class RaceDisplayWindowTests
     {
         using var run = new KerbProcess();
         string shot = Path.Combine(run.Folder, "countdown.png");
-        // The oval counts "3" from about 2.7 s to 4.9 s of its race.
+        // The oval counts "3" from 1 s to 2 s of its race, as the screen's fade-in ends.
         var result = run.Run(new[]
         {
             "--scene", RaceOval.SceneName, "--window-size", "1280x720",
-            "--screenshot", shot, "--screenshot-at", 3.9f.ToString(CultureInfo.InvariantCulture),
+            "--screenshot", shot, "--screenshot-at", 1.8f.ToString(CultureInfo.InvariantCulture),
         });
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
         var picture = Picture.Load(shot);

@@ -1,0 +1,23 @@
+using Kerb.Engine;
+using Kerb.Engine.Hosting;
+using Kerb.Game.Race;
+
+namespace Kerb.Game.Tests.Race;
+
+public class TrackStartTests
+{
+    [Fact]
+    public void A_shipped_track_goes_from_appearing_to_go_in_four_seconds()
+    {
+        using var host = GameHost.Headless(new EngineOptions { ThrowOnComponentError = true });
+        var engine = host.Engine;
+        GameSetup.Register(engine);
+        var session = engine.LoadSceneNow("Track # 1").FindFirst<RaceManager>()!.Session;
+
+        double appeared = engine.Clock.TimeExact;
+        for (int frame = 0; frame < 600 && !session.Started; frame++) engine.Tick(1f / 60f);
+
+        Assert.True(session.Started);
+        Assert.InRange(engine.Clock.TimeExact - appeared, 3.9, 4.1);
+    }
+}
