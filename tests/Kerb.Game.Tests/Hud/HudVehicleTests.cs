@@ -84,7 +84,8 @@ public class HudVehicleTests
         world.Step();
 
         var ui = world.Ui().Widgets.VehicleUI;
-        Assert.Equal($"{(int)MathF.Round(world.Player.Get<RigidBody>()!.Velocity.Length() * 3.6f, MidpointRounding.ToEven)} KM/H", ui.CurrentSpeed!.Text);
+        // The dial shows the bike's own reading (that it is true km/h is the riding table's test).
+        Assert.Equal($"{(int)MathF.Round(((IRacingBike)bike).SpeedKmh, MidpointRounding.ToEven)} KM/H", ui.CurrentSpeed!.Text);
         Assert.Equal(bike.CurrentGear.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.CurrentGear!.Text);
         Assert.Equal(bike.BoostTank / 100f, ui.NitroBar!.FillAmount);
         Assert.InRange(ui.NitroBar.FillAmount, 0.39f, 0.45f); // the tank fills again a little every frame
