@@ -11,8 +11,11 @@ internal sealed class LostRacerWatch
     /// <summary>A racer that stays within this many metres of one spot is hardly moving.</summary>
     public const float StuckRadius = 2f;
 
-    /// <summary>How long, s, a racer may hardly move before it counts as stuck.</summary>
-    public const float StuckSeconds = 6f;
+    /// <summary>
+    /// How long, s, a racer may hardly move before it counts as stuck: as long as a computer rider
+    /// standing still waits, so its own backing off has its chance first.
+    /// </summary>
+    public const float StuckSeconds = 10f;
 
     private Vector3 _anchor;
     private float _stillFor;

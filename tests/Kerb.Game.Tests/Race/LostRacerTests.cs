@@ -51,10 +51,16 @@ public class LostRacerTests
     [Fact]
     public void A_racer_riding_on_the_ground_is_left_alone()
     {
-        using var world = RaceWorld.Started(s => s.Session.Parts.Ground = Ground);
+        // Laps enough that the racer is still racing when the stuck time has passed.
+        using var world = RaceWorld.Started(s =>
+        {
+            s.Laps = 10;
+            s.Session.Parts.Ground = Ground;
+        });
         var respawned = new List<Kerb.Engine.Scenes.SceneObject>();
         world.Session.Respawned += respawned.Add;
         world.Run(LostRacerWatch.StuckSeconds + 2f);
         Assert.Empty(respawned);
+        Assert.False(world.Player.FinishedRace);
     }
 }
