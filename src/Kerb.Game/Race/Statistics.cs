@@ -17,7 +17,7 @@ public sealed record RacerDetails
 
 /// <summary>
 /// One racer's race record and referee: route nodes and laps, the lap and total clocks, checkpoints and
-/// speed traps, the finish or time-out, wrong way, the bike on its side, best laps and the player's
+/// speed traps, the finish or time-out, wrong way, the bike on its side, off the world or stuck, best laps and the player's
 /// track record, and the switch between player and AI control.
 /// </summary>
 public sealed class Statistics : Component
