@@ -12,7 +12,8 @@ public sealed class KeyboardInput
     public string HandbrakeAxis { get; init; } = "Jump";
     public Key NitroKey { get; init; } = Key.LeftShift;
     public Key OtherNitroKey { get; init; } = Key.RightShift;
-    public Key RespawnKey { get; init; } = Key.Return;
+    // Not Return: that also confirms the menus, and leaving the pause menu with it would put the bike back.
+    public Key RespawnKey { get; init; } = Key.R;
     public Key PauseKey { get; init; } = Key.Escape;
     public Key ShiftUpKey { get; init; } = Key.PageUp;
     public Key ShiftDownKey { get; init; } = Key.PageDown;

@@ -59,6 +59,7 @@ public sealed partial class RaceManager
         if (_scene.PlayerSpawnPosition == PlayerSpawnPosition.Randomized) playerSlot = Random.Range(1, gridSize);
         _opponentPool.Clear();
         _opponentPool.AddRange(_scene.OpponentCars);
+        RivalLooks.LeaveOutLookAlikes(_opponentPool, _playerBike!);
         _duplicates = _scene.AllowDuplicateRacers;
         _spawnOrder = _scene.AISpawnType;
         if (_opponentPool.Count < gridSize - 1)

@@ -17,7 +17,7 @@ public sealed record RacerDetails
 
 /// <summary>
 /// One racer's race record and referee: route nodes and laps, the lap and total clocks, checkpoints and
-/// speed traps, the finish or time-out, wrong way, the bike on its side, best laps and the player's
+/// speed traps, the finish or time-out, wrong way, the bike on its side, off the world or stuck, best laps and the player's
 /// track record, and the switch between player and AI control.
 /// </summary>
 public sealed class Statistics : Component
@@ -65,6 +65,7 @@ public sealed class Statistics : Component
     private float _registerDistance = DefaultRegisterDistance;
     private float _wrongwayTimer;
     [NonSerialized] private int _stepsUndoneSeen;
+    [NonSerialized] private readonly LostRacerWatch _lost = new();
 
     private readonly List<Transform> _route = new();
     private readonly List<bool> _passedNodes = new();
@@ -209,6 +210,7 @@ public sealed class Statistics : Component
         CheckForWrongway();
         CheckForRespawn(race);
         CheckBodyPutBack(race);
+        CheckIfLost(race);
     }
 
     /// <summary>Counts the next route node as passed once the look-ahead target comes within reach of it.</summary>
@@ -301,6 +303,24 @@ public sealed class Statistics : Component
         _stepsUndoneSeen = undone;
         Log.Warning($"{RacerDetails.RacerName}: the bike's physics broke down; it is put back on the route.");
         if (LastPassedNode != null) race.RespawnRacer(Transform, LastPassedNode, 0.1f);
+    }
+
+    /// <summary>
+    /// A racer off the ground, fallen through it or stuck in one spot while still racing goes back on
+    /// the route from its last node, or it would fall or sit there for the rest of the race.
+    /// </summary>
+    private void CheckIfLost(RaceManager race)
+    {
+        var session = race.Session;
+        if (!session.Started || FinishedRace || KnockedOut || LastPassedNode == null)
+        {
+            _lost.Reset(Transform.Position);
+            return;
+        }
+        if (!_lost.IsLost(Transform.Position, session.Parts.Ground, Time.DeltaTime)) return;
+        Log.Info($"{RacerDetails.RacerName} left the track or got stuck; put back on the route.");
+        race.RespawnRacer(Transform, LastPassedNode, 0.1f);
+        _lost.Reset(LastPassedNode.Position);
     }
 
     protected override void OnTriggerEntered(Collider other)

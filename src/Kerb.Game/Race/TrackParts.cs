@@ -21,6 +21,9 @@ public sealed class TrackParts
     /// <summary>The table of grounds the wheels look up.</summary>
     public SurfaceManager? Surfaces { get; set; }
 
+    /// <summary>The ground the racers ride on; a racer that leaves it is put back on the route.</summary>
+    public GroundExtent? Ground { get; set; }
+
     /// <summary>The scene's sun, which the bikes' head lamps go by.</summary>
     public Light? Sun { get; set; }
 

@@ -129,7 +129,7 @@ public class PlayerControlTests
 
         double now = world.Engine.Clock.UnscaledTimeExact;
         if (device == "controller") script.HoldButton(PadButton.North, now, now + 0.5);
-        else script.HoldKey(Key.Return, now, now + 0.5);
+        else script.HoldKey(Key.R, now, now + 0.5);
 
         var node = player.LastPassedNode!.Position;
         int placedBack = 0;

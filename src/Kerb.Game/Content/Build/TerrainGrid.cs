@@ -44,6 +44,9 @@ internal sealed class TerrainGrid
     public float[] Heights { get; }
     public float[] Weights { get; }
 
+    /// <summary>The ground's edges and lowest point, beyond which a bike has left the world.</summary>
+    public Race.GroundExtent Extent() => new(Origin.X, Origin.X + Width, Origin.Z, Origin.Z + Length, Heights.Min());
+
     public float Height(int x, int z) => Heights[z * SamplesX + x];
     public float Sand(int x, int z) => Weights[(z * SamplesX + x) * 2 + 1];
 

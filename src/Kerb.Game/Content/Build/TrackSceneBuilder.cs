@@ -46,6 +46,7 @@ public sealed class TrackSceneBuilder
         var markers = new TrackMarkers(scene, layout);
         var session = new RaceSession(markers.Settings());
         var race = markers.Build(session);
+        session.Parts.Ground = ground.Extent();
         RaceControls.Build(scene, session.Parts); // the input manager and the on-screen controls
         RaceDisplay.Build(scene, session, Career); // the race HUD and the race's panels
         ReplayManager.Add(scene, session, _track);

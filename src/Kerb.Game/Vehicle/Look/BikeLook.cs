@@ -53,7 +53,18 @@ public sealed record BikeParts(FairingKind Fairing, BarKind Bars, ExhaustKind Ex
 }
 
 /// <summary>A paint scheme: the main colour (tank, bodywork) and the accent (stripes, lower panels, seat cowl).</summary>
-public sealed record BikePaint(string Name, Colour Main, Colour Accent);
+public sealed record BikePaint(string Name, Colour Main, Colour Accent)
+{
+    /// <summary>Main colours nearer than this (red, green, blue apart) read as one colour at racing distance.</summary>
+    public const float SameColourDistance = 0.2f;
+
+    /// <summary>True when the two bikes' bodywork reads as the same colour: what tells one bike from another in a pack.</summary>
+    public bool LooksLike(BikePaint other)
+    {
+        float r = Main.R - other.Main.R, g = Main.G - other.Main.G, b = Main.B - other.Main.B;
+        return r * r + g * g + b * b < SameColourDistance * SameColourDistance;
+    }
+}
 
 /// <summary>A set of wheels: how the rims are spoked and what colour they are.</summary>
 public sealed record BikeRims(string Name, RimKind Kind, Colour Colour, int Spokes)
