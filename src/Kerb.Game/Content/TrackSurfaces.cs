@@ -36,6 +36,7 @@ public static class TrackSurfaces
         SurfaceType = spec.OffRoad ? SurfaceManager.SurfaceType.OffRoad : SurfaceManager.SurfaceType.OnRoad,
         SkidSound = spec.OffRoad ? SoundBank.Gravel : SoundBank.TyreSqueal,
         AllowSkidmark = !spec.OffRoad,
+        Friction = spec.Friction,
         SkidParticle = SprayTemplate(engine, SprayFor(spec)),
     });
 

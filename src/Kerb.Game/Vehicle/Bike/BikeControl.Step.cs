@@ -91,8 +91,10 @@ public sealed partial class BikeControl
         int step = Math.Clamp((int)(_motorRpm / EfficiencyTableStep), 0, EfficiencyTable.Length - 1);
         float driveTorque = _engineTorque * s.Gears[_currentGear] * EfficiencyTable[step];
 
+        _offRoadShare = _wheels.Length < 2 ? 1f : OffRoad.Share(_surfaces, FrontWheel.Collider, RearWheel.Collider);
         foreach (var w in _wheels)
             if (w.Drive) Drive(w.Collider, driveTorque);
+        OffRoad.Slow(_rigidbody, _offRoadShare, _speed, OffRoad.Limit(RoadTopSpeed, _offRoadShare));
 
         float steerDivisor = SteerDivisor;
         foreach (var w in _wheels) w.Collider.SteerAngle = _steer * w.MaxSteer / steerDivisor;
@@ -176,6 +178,9 @@ public sealed partial class BikeControl
     /// <summary>Metres between the two wheels' contact patches.</summary>
     public float Wheelbase => _wheels.Length < 2 ? 0f : Vector3.Distance(FrontWheel.Collider.Transform.LocalPosition, RearWheel.Collider.Transform.LocalPosition);
 
+    /// <summary>The road's top speed in the shown unit: the speed limit, or the top gear at the rev limit if that comes first.</summary>
+    private float RoadTopSpeed => MathF.Min(_tuning.LimitForwardSpeed, RevLimit / _tuning.Gears[^1] * MathF.Tau / 60f * RearWheel.Collider.Radius * DisplayUnit);
+
     /// <summary>The motor follows the throttle's wheel-speed target, within the gear's top speed.</summary>
     private void Drive(WheelCollider c, float driveTorque)
     {
@@ -184,9 +189,14 @@ public sealed partial class BikeControl
         {
             c.MotorTorque = 0f;
         }
-        else if ((_currentGear > 0 && _speed < s.LimitForwardSpeed) || (_currentGear == 0 && _speed < s.LimitBackwardSpeed))
+        else if ((_currentGear > 0 && _speed < OffRoad.Limit(_offRoadShare < 1f ? RoadTopSpeed : s.LimitForwardSpeed, _offRoadShare)) || (_currentGear == 0 && _speed < OffRoad.Limit(s.LimitBackwardSpeed, _offRoadShare)))
         {
             c.MotorTorque = driveTorque + 0.9f * c.MotorTorque;
+        }
+        else if (_offRoadShare < 1f)
+        {
+            // Off the road the ground's drag holds the bike back; the wheel only stops driving.
+            c.MotorTorque = 0f;
         }
         else
         {

@@ -4,6 +4,7 @@ using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Race;
 using Kerb.Game.Vehicle.Effects;
+using Kerb.Game.Vehicle.Kit;
 
 namespace Kerb.Game.Vehicle.Bike;
 
@@ -85,6 +86,9 @@ public sealed partial class BikeControl : Component, IJoinsTrack
     [NonSerialized] private IBikeFollowCamera? _camera;
     [NonSerialized] private SpeedStreaks? _speedEffect;
     [NonSerialized] private ISkidMarks? _skidMarks;
+    [NonSerialized] private SurfaceManager? _surfaces;
+    /// <summary>This step's share of road speed the ground under the wheels leaves (1 on the road).</summary>
+    private float _offRoadShare = 1f;
 
     /// <summary>The rear tyre's marks on the road.</summary>
     [NonSerialized] private readonly SkidTrail _rearTrail = new();
@@ -209,6 +213,7 @@ public sealed partial class BikeControl : Component, IJoinsTrack
         _camera = parts.FollowCamera;
         _speedEffect = parts.SpeedStreaks;
         _skidMarks = parts.SkidMarks;
+        _surfaces = parts.Surfaces;
     }
 
     protected override void OnFirstFrame()

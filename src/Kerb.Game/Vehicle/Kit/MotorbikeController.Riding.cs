@@ -40,8 +40,11 @@ public sealed partial class MotorbikeController
     {
         if (!_takesInput || _rigid == null || _parts.FrontWheelCollider == null || _parts.RearWheelCollider == null) return;
 
-        if (_currentSpeed <= _speedLimit)
+        _offRoadShare = OffRoad.Share(_surfaces, _parts.FrontWheelCollider, _parts.RearWheelCollider);
+        if (_currentSpeed <= OffRoad.Limit(_speedLimit, _offRoadShare))
             _parts.RearWheelCollider.MotorTorque = _tuning.EngineTorque * (_reversing ? -_brake : _throttle);
+        else if (_offRoadShare < 1f)
+            _parts.RearWheelCollider.MotorTorque = 0f;
 
         // The steer limit falls from the full angle at rest towards half of it at three times the top speed.
         float t = _topSpeed > 0f ? Math.Clamp(_currentSpeed / (_topSpeed * 3f), 0f, 1f) : 0f;
@@ -64,7 +67,9 @@ public sealed partial class MotorbikeController
             _speedLimit = _topSpeed;
         }
 
-        if (_speedLimit > _currentSpeed && _throttle > 0f) _rigid.AddForce(Transform.Forward * _tuning.ThrottleForce);
+        float groundLimit = OffRoad.Limit(_speedLimit, _offRoadShare);
+        if (groundLimit > _currentSpeed && _throttle > 0f) _rigid.AddForce(Transform.Forward * _tuning.ThrottleForce);
+        OffRoad.Slow(_rigid, _offRoadShare, _currentSpeed, groundLimit);
 
         if (_tuning.EnableSlipstream) Slipstream();
         if (_tuning.EnableNitro) Nitro();

@@ -44,6 +44,9 @@ public sealed partial class MotorbikeController : Component, IJoinsTrack
     private Vector3 _velocityDir;
     private float _currentRotation;
     private float _nitroTopSpeed;
+    [NonSerialized] private SurfaceManager? _surfaces;
+    /// <summary>This step's share of road speed the ground under the wheels leaves (1 on the road).</summary>
+    private float _offRoadShare = 1f;
 
     // The rider's inputs, written through IRacingBike.
     private float _throttle;
@@ -56,7 +59,11 @@ public sealed partial class MotorbikeController : Component, IJoinsTrack
     [NonSerialized] private IPositionalSounds? _sounds;
 
     /// <summary>The scene's positional sounds the crashes play on, handed in as the race puts the bike in.</summary>
-    public void Join(TrackParts parts) => _sounds = parts.PositionalSounds;
+    public void Join(TrackParts parts)
+    {
+        _sounds = parts.PositionalSounds;
+        _surfaces = parts.Surfaces;
+    }
     [NonSerialized] private int _ignoreCollisionLayer = -1;
     [NonSerialized] private PhysicsWorld? _world;
     [NonSerialized] private List<ParticleEmitter> _nitroFlames = new();

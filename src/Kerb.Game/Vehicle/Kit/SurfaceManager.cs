@@ -29,6 +29,35 @@ public sealed class SurfaceManager : Component
 
     public IReadOnlyList<TerrainSurface> TerrainSurfaces => _terrainSurfaces;
     public IReadOnlyList<PhysicMaterialSurface> MaterialSurfaces => _materialSurfaces;
+
+    /// <summary>
+    /// The share of the road's grip and top speed the off-road ground under <paramref name="hit"/> leaves
+    /// (its friction from the table); 1 on the road, on the kerbs and on ground the table does not know.
+    /// </summary>
+    public float OffRoadShare(in WheelHit hit)
+    {
+        if (hit.Collider is not { } ground) return 1f;
+        float share = 1f;
+        if (ground.Material is { } material)
+        {
+            var name = BaseName(material.Name);
+            foreach (var entry in _materialSurfaces)
+                if (entry.PhysicMaterial is { } m && name.SequenceEqual(m.Name)) share = ShareOf(entry);
+        }
+        if (ground is Terrain terrain && terrain.LayerNames.Count > 0)
+        {
+            var layer = terrain.LayerNames[terrain.DominantLayerAt(hit.Point)];
+            foreach (var entry in _terrainSurfaces)
+                if (entry.Texture == layer) share = ShareOf(entry);
+        }
+        return share;
+    }
+
+    private static float ShareOf(SurfaceEntry entry) => entry.SurfaceType == SurfaceType.OffRoad ? Math.Clamp(entry.Friction, 0.01f, 1f) : 1f;
+
+    /// <summary>A material's name without the suffix its per-object copy carries.</summary>
+    internal static ReadOnlySpan<char> BaseName(string name) =>
+        name.EndsWith(PhysicsMaterial.InstanceSuffix, StringComparison.Ordinal) ? name.AsSpan(0, name.Length - PhysicsMaterial.InstanceSuffix.Length) : name;
 }
 
 /// <summary>What a wheel gets on one kind of ground: sound, particles, marks, and whether it is off the road.</summary>
@@ -40,6 +69,8 @@ public abstract record SurfaceEntry
     public SoundClip? SkidSound { get; init; }
     public bool AllowSkidmark { get; init; }
     public bool IsPenaltySurface { get; init; }
+    /// <summary>The ground's friction against the road's 1: off the road, the share of grip and top speed a bike keeps.</summary>
+    public float Friction { get; init; } = 1f;
 }
 
 /// <summary>A ground kind known by the terrain texture layer under the wheel (none: any ground that is not the terrain).</summary>

@@ -146,7 +146,7 @@ public sealed class Wheels : Component, IJoinsTrack
         var material = _wheelHit.Collider?.Material;
         if (material == null || _surfaceManager == null) return;
         _currentMaterial = material;
-        var name = BaseName(material.Name);
+        var name = SurfaceManager.BaseName(material.Name);
         // Indexed: a foreach over the read-only list would allocate an enumerator every frame.
         var entries = _surfaceManager.MaterialSurfaces;
         for (int i = 0; i < entries.Count; i++)
@@ -201,8 +201,4 @@ public sealed class Wheels : Component, IJoinsTrack
         _terrain = PhysicsWorld.Of(Scene)?.ActiveTerrain ?? _terrain;
         return _terrain?.DominantLayerAt(worldPos) ?? 0;
     }
-
-    /// <summary>A material's name without the suffix of a per-collider copy.</summary>
-    private static ReadOnlySpan<char> BaseName(string name) =>
-        name.EndsWith(PhysicsMaterial.InstanceSuffix, StringComparison.Ordinal) ? name.AsSpan(0, name.Length - PhysicsMaterial.InstanceSuffix.Length) : name;
 }
