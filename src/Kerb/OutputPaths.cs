@@ -1,3 +1,5 @@
+using Kerb.Engine.Storage;
+
 namespace Kerb;
 
 /// <summary>
@@ -17,32 +19,26 @@ public static class OutputPaths
 
     private static void CheckWritable(string option, string path, bool viaTemporaryFile)
     {
+        if (WritablePath.Check(path, viaTemporaryFile) is { } obstacle)
+        {
+            throw new UsageException(obstacle.Kind switch
+            {
+                WriteObstacleKind.IsFolder => $"{option} takes the path of a file, and {path} is a folder.",
+                WriteObstacleKind.TemporaryFolderInTheWay => $"{option} cannot write {path}: the folder {obstacle.Path} is in the way.",
+                WriteObstacleKind.FileWhereFolderGoes => $"{option} cannot write {path}: {obstacle.Path} is a file, not a folder.",
+                WriteObstacleKind.NoFolder => $"{option} cannot write {path}: no folder of it exists.",
+                _ => $"{option} cannot write {path}: {obstacle.Detail.TrimEnd('.')}.",
+            });
+        }
+        // A file already there must take the writing too (a read-only picture would fail after the race).
+        string full = Path.GetFullPath(path);
         try
         {
-            string full = Path.GetFullPath(path);
-            if (Directory.Exists(full)) throw new UsageException($"{option} takes the path of a file, and {path} is a folder.");
-            if (viaTemporaryFile && Directory.Exists(full + ".tmp"))
-                throw new UsageException($"{option} cannot write {path}: the folder {full}.tmp is in the way.");
-            string folder = NearestExistingFolder(option, path, full);
             if (File.Exists(full)) new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite).Dispose();
-            // A file made and gone at once: the folder takes new files, and nothing is left behind.
-            string probe = Path.Combine(folder, $".kerb-write-check-{Guid.NewGuid():N}");
-            new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new UsageException($"{option} cannot write {path}: {ex.Message.TrimEnd('.')}.");
         }
-    }
-
-    /// <summary>The folder the file goes in, or the nearest one above it that exists (the rest is made when the file is written).</summary>
-    private static string NearestExistingFolder(string option, string path, string full)
-    {
-        for (string? folder = Path.GetDirectoryName(full); folder != null; folder = Path.GetDirectoryName(folder))
-        {
-            if (Directory.Exists(folder)) return folder;
-            if (File.Exists(folder)) throw new UsageException($"{option} cannot write {path}: {folder} is a file, not a folder.");
-        }
-        throw new UsageException($"{option} cannot write {path}: no folder of it exists.");
     }
 }

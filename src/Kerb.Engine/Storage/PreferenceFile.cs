@@ -14,41 +14,15 @@ public static class PreferenceFile
     public static string? CheckWritable(string path)
     {
         if (string.IsNullOrWhiteSpace(path)) return "no preference file is named";
-        string full;
-        try
+        if (WritablePath.Check(path, throughTemporaryFile: true) is not { } obstacle) return null;
+        return obstacle.Kind switch
         {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"'{path}' is not a usable path ({ex.Message})";
-        }
-        if (Directory.Exists(full)) return $"{full} is a folder, not a file";
-        string temp = full + AtomicFile.TempSuffix;
-        if (Directory.Exists(temp)) return $"a folder named {temp} is in the way of saving";
-
-        string? folder = Path.GetDirectoryName(full);
-        while (folder != null && !Directory.Exists(folder))
-        {
-            if (File.Exists(folder)) return $"{folder} is a file, so no folder can be made there";
-            folder = Path.GetDirectoryName(folder);
-        }
-        if (folder == null) return $"no folder of {full} exists";
-        return ProbeProblem(folder);
-    }
-
-    /// <summary>Writes and removes a probe file in <paramref name="folder"/>: the one sure test of write permission.</summary>
-    private static string? ProbeProblem(string folder)
-    {
-        string probe = Path.Combine(folder, $".kerb-write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
-        try
-        {
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
-            return null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return $"the folder {folder} cannot be written ({ex.Message})";
-        }
+            WriteObstacleKind.NotAPath => $"'{path}' is not a usable path ({obstacle.Detail})",
+            WriteObstacleKind.IsFolder => $"{obstacle.Path} is a folder, not a file",
+            WriteObstacleKind.TemporaryFolderInTheWay => $"a folder named {obstacle.Path} is in the way of saving",
+            WriteObstacleKind.FileWhereFolderGoes => $"{obstacle.Path} is a file, so no folder can be made there",
+            WriteObstacleKind.NoFolder => $"no folder of {obstacle.Path} exists",
+            _ => $"the folder {obstacle.Path} cannot be written ({obstacle.Detail})",
+        };
     }
 }

@@ -1,5 +1,6 @@
 using Kerb.Engine;
 using Kerb.Engine.Scenes;
+using Kerb.Engine.Storage;
 using Kerb.Game.Race;
 
 namespace Kerb.Game.Replay;
@@ -28,22 +29,16 @@ public sealed class ReplaySaveFile(string path)
         }
     }
 
-    /// <summary>Why <paramref name="path"/> could not take a replay, found by making and removing a file beside it; null when it can.</summary>
-    public static string? ProblemWriting(string path)
+    /// <summary>Why <paramref name="path"/> could not take a replay; null when it can.</summary>
+    public static string? ProblemWriting(string path) => WritablePath.Check(path, throughTemporaryFile: true) switch
     {
-        try
-        {
-            string full = System.IO.Path.GetFullPath(path);
-            if (Directory.Exists(full)) return "it is a folder";
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
-            using (new FileStream(full + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
-            return null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return ex.Message;
-        }
-    }
+        null => null,
+        { Kind: WriteObstacleKind.IsFolder } => "it is a folder",
+        { Kind: WriteObstacleKind.TemporaryFolderInTheWay } o => $"the folder {o.Path} is in the way",
+        { Kind: WriteObstacleKind.FileWhereFolderGoes } o => $"{o.Path} is a file, not a folder",
+        { Kind: WriteObstacleKind.NoFolder } => "no folder of it exists",
+        { } o => o.Detail.TrimEnd('.'),
+    };
 }
 
 /// <summary>What a launch asks of the race scenes it loads for replays: save the race's, or show a recorded one.</summary>
