@@ -1,6 +1,7 @@
 using Kerb.Engine.Interface;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Control;
+using Kerb.Game.FrontEnd.Menu;
 using Kerb.Game.Race;
 
 namespace Kerb.Game.Hud;
@@ -26,7 +27,7 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
     private RaceWidgets _widgets = new();
     private readonly float _fadeSpeed = 0.5f;
     private readonly bool _fadeOnStart = true;
-    private readonly string _menuScene = "Main Menu";
+    private readonly string _menuScene = MainMenuScene.Name;
     private CareerContinuation? _career;
     private ITournamentSteps? _tournament;
     private bool _nextRace = true;

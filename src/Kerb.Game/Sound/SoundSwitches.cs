@@ -1,6 +1,7 @@
 using Kerb.Engine.Audio;
 using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
+using Kerb.Game.FrontEnd.Menu;
 
 namespace Kerb.Game.Sound;
 
@@ -15,7 +16,6 @@ public sealed class SoundSwitches : Component
     public const string EffectsKey = "SFXSound";
 
     /// <summary>The scene whose music is played louder when the switches are applied.</summary>
-    public const string MenuScene = "Main Menu";
     public const float MenuMusicVolume = 0.5f;
     public const float MusicVolume = 0.3f;
 
@@ -41,7 +41,7 @@ public sealed class SoundSwitches : Component
 
     protected override void OnFirstFrame()
     {
-        if (Scene.Name == MenuScene) GatherAndApply();
+        if (Scene.Name == MainMenuScene.Name) GatherAndApply();
         else Run(GatherSoon(), "gather sources");
     }
 
@@ -77,7 +77,7 @@ public sealed class SoundSwitches : Component
         if (!Store.HasKey(EffectsKey)) Store.SetInt(EffectsKey, 1);
         int music = Store.GetInt(MusicKey);
         if (music == 0) SetMusicVolume(0f);
-        else if (music == 1) SetMusicVolume(Scene.Name == MenuScene ? MenuMusicVolume : MusicVolume);
+        else if (music == 1) SetMusicVolume(Scene.Name == MainMenuScene.Name ? MenuMusicVolume : MusicVolume);
         int effects = Store.GetInt(EffectsKey);
         if (effects is 0 or 1) MuteEffects(effects == 0);
         Changed?.Invoke();

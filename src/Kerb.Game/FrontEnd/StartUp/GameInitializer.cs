@@ -1,6 +1,8 @@
 using Kerb.Engine.Interface;
 using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
+using Kerb.Game.Content;
+using Kerb.Game.FrontEnd.Menu;
 using Kerb.Game.Race;
 
 namespace Kerb.Game.FrontEnd.StartUp;
@@ -14,8 +16,6 @@ public sealed class GameInitializer : Component
 {
     public const string PrivacyPolicySetKey = "PrivacyPolicySet";
     public const string TutorialKey = "tutorial";
-    public const string MainMenuScene = "Main Menu";
-    public const string TutorialScene = "Tutorial";
 
     /// <summary>How long a returning player sees the splash before the next scene is asked for.</summary>
     public const double ReturningPlayerWait = 0.1;
@@ -38,7 +38,7 @@ public sealed class GameInitializer : Component
     }
 
     /// <summary>The scene after the start-up, by the stored tutorial mark.</summary>
-    public string NextSceneName => Store.GetInt(TutorialKey) != 0 ? MainMenuScene : TutorialScene;
+    public string NextSceneName => Store.GetInt(TutorialKey) != 0 ? MainMenuScene.Name : TrackScenes.TutorialScene;
 
     protected override void OnFirstFrame() => Run(Begin(), "start-up");
 
