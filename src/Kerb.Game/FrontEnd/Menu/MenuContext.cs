@@ -5,6 +5,7 @@ using Kerb.Engine.Scenes;
 using Kerb.Engine.Storage;
 using Kerb.Engine.Text;
 using Kerb.Game.Content;
+using Kerb.Game.FrontEnd.Shop;
 using Kerb.Game.Hud;
 
 namespace Kerb.Game.FrontEnd.Menu;
@@ -25,6 +26,9 @@ internal sealed class MenuContext(MenuStateMachine menu, PreferenceStore store, 
     public MenuStateMachine Menu => menu;
     public PreferenceStore Store => store;
     public MenuParts Parts => parts;
+
+    /// <summary>Where the screens' buy buttons take their offers; set once the prompt is built.</summary>
+    public IShopCounter? Shop { get; set; }
 
     /// <summary>Every button clicks before it acts.</summary>
     public Action Clicked(Action act) => () =>
