@@ -3,6 +3,7 @@ using Kerb.Game.Content;
 using Kerb.Game.Content.Build;
 using Kerb.Game.FrontEnd;
 using Kerb.Game.FrontEnd.Menu;
+using Kerb.Game.FrontEnd.Shop;
 using Kerb.Game.FrontEnd.Showroom;
 using Kerb.Game.FrontEnd.StartUp;
 using Kerb.Game.Race;
@@ -38,10 +39,11 @@ public static class GameSetup
         var content = new GameContent(tracks, bikes);
 
         // The front end: the main menu leads to every race.
-        MainMenuScene.Register(engine, content, FrontEndParts.For);
+        var catalogue = MainMenuScene.Register(engine, content, FrontEndParts.For);
 
-        // The tutorial and the twelve circuits, from their track files; each race's results go on to the next.
-        TrackScenes.Register(engine, tracks, trackView, content.HandOver);
+        // The tutorial and the twelve circuits, from their track files; each race's results go on to the
+        // next, and the player's bike wears the paint and rims bought for it.
+        TrackScenes.Register(engine, tracks, trackView, content.HandOver, catalogue == null ? null : StoredFinishes.For(catalogue));
 
         // An empty world: useful for checking a build and for headless smoke runs.
         engine.Scenes.Register(EmptyScene, _ => { });

@@ -21,7 +21,8 @@ public static class TrackScenes
         return library;
     }
 
-    public static void Register(GameEngine engine, TrackLibrary library, TrackView view = TrackView.Grid, RaceHandOver? handOver = null)
+    /// <param name="finishes">the paint and rims the player's bikes wear; without them they race in their own</param>
+    public static void Register(GameEngine engine, TrackLibrary library, TrackView view = TrackView.Grid, RaceHandOver? handOver = null, IPlayerFinish? finishes = null)
     {
         foreach (var problem in library.Problems) engine.Log.Error("Track left out: " + problem);
         RacerPointers.Register(engine);
@@ -30,7 +31,7 @@ public static class TrackScenes
         var career = handOver == null ? null : new CareerContinuation(CareerOrder.Of(library), handOver);
         foreach (var track in InOrder(library))
         {
-            var builder = new TrackSceneBuilder(track) { View = view, Career = career };
+            var builder = new TrackSceneBuilder(track) { View = view, Career = career, PlayerFinish = finishes };
             engine.Scenes.Register(track.SceneName, builder.BuildSteps);
         }
     }

@@ -5,6 +5,7 @@ using Kerb.Engine.Scenes;
 using Kerb.Game.Replay;
 using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Drift;
+using Kerb.Game.Vehicle.Look;
 
 namespace Kerb.Game.Race;
 
@@ -48,7 +49,8 @@ public sealed partial class RaceManager
             var bike = FindBikeTemplate(racers[slot].Bike);
             if (bike == null) continue;
             var at = _spawnpoints[slot];
-            if (racers[slot].IsPlayer) SpawnPlayer(at, bike);
+            // A replay shows the bikes in their factory finish: it does not record what the player wore.
+            if (racers[slot].IsPlayer) SpawnPlayer(at, bike, null);
             else Session.Enter(Instantiate(bike, at.Position, at.Rotation));
         }
     }
@@ -59,7 +61,7 @@ public sealed partial class RaceManager
         if (_scene.PlayerSpawnPosition == PlayerSpawnPosition.Randomized) playerSlot = Random.Range(1, gridSize);
         _opponentPool.Clear();
         _opponentPool.AddRange(_scene.OpponentCars);
-        RivalLooks.LeaveOutLookAlikes(_opponentPool, _playerBike!);
+        RivalLooks.LeaveOutLookAlikes(_opponentPool, _playerFinish?.Paint ?? _playerBike!.Get<BikePaintJob>()?.CurrentPaint);
         _duplicates = _scene.AllowDuplicateRacers;
         _spawnOrder = _scene.AISpawnType;
         if (_opponentPool.Count < gridSize - 1)
@@ -70,7 +72,7 @@ public sealed partial class RaceManager
 
         for (int slot = 0; slot < gridSize && slot < _spawnpoints.Count; slot++)
         {
-            if (slot == playerSlot - 1) SpawnPlayer(_spawnpoints[slot], _playerBike!);
+            if (slot == playerSlot - 1) SpawnPlayer(_spawnpoints[slot], _playerBike!, _playerFinish);
             else SpawnOpponent(_spawnpoints[slot]);
         }
     }
@@ -83,7 +85,8 @@ public sealed partial class RaceManager
         if (_spawnOrder == AISpawnType.Order || !_duplicates) _opponentPool.RemoveAt(pick);
     }
 
-    private void SpawnPlayer(Transform slot, SceneObject bike)
+    /// <param name="finish">the paint and rims the player chose for the bike; null keeps the template's</param>
+    private void SpawnPlayer(Transform slot, SceneObject bike, BikeFinish? finish)
     {
         var at = slot;
         bool flyingStart = !Session.Rules.CountsDown;
@@ -93,6 +96,7 @@ public sealed partial class RaceManager
             else Log.Warning("No time-trial start point is set; the player starts from the grid.");
         }
         var player = Instantiate(bike, at.Position, at.Rotation);
+        if (finish != null) player.Get<BikePaintJob>()?.Wear(finish);
         // Before the bike joins, so that whoever follows the player finds the ghost recorder and the drift scorer on it.
         if (RidesGhost) player.Add<GhostVehicle>();
         if (Session.Rules.ScoresDrift && player.Get<IDriftScore>() == null) player.Add<DriftScorer>();

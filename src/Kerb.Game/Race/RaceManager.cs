@@ -4,6 +4,7 @@ using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Replay;
 using Kerb.Game.Vehicle;
+using Kerb.Game.Vehicle.Look;
 
 namespace Kerb.Game.Race;
 
@@ -35,6 +36,8 @@ public sealed partial class RaceManager : Component
     private readonly List<Transform> _spawnpoints = new();
     private readonly List<SceneObject> _opponentPool = new();
     private SceneObject? _playerBike;
+    private IPlayerFinish? _finishes;
+    private BikeFinish? _playerFinish;
     private bool _startingGrid;
     private bool _recorded;
     private bool _duplicates;
@@ -107,6 +110,9 @@ public sealed partial class RaceManager : Component
         _plannedRacers = racers;
     }
 
+    /// <summary>Hands the manager the paint and rims the player chose in the shop, which the player's bike wears.</summary>
+    public void Configure(IPlayerFinish finishes) => _finishes = finishes;
+
     /// <summary>Hands the manager how the scene stages the race; the scene's builders may hand it again until the scene comes alive.</summary>
     public void Configure(RaceSceneSettings scene)
     {
@@ -139,6 +145,7 @@ public sealed partial class RaceManager : Component
         var settings = session.Settings;
         var rules = session.Rules;
         _playerBike = settings.PlayerVehicle != null ? FindBikeTemplate(settings.PlayerVehicle) : _scene.PlayerCar;
+        _playerFinish = settings.PlayerVehicle != null && _playerBike != null ? _finishes?.Applied(settings.PlayerVehicle, Store, Log) : null;
         _startingGrid = !ShowsRecording && _scene.ShowStartingGrid && rules.UsesStartingGrid;
         _recorded = !ShowsRecording && _scene.EnableReplay && rules.Recorded;
         _tournamentRace = TournamentKeys.TakeForRace(Store, Log);

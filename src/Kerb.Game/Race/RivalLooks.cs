@@ -7,12 +7,12 @@ namespace Kerb.Game.Race;
 internal static class RivalLooks
 {
     /// <summary>
-    /// Takes out of <paramref name="rivals"/> every bike painted like <paramref name="player"/>, unless
-    /// that would leave none: a look-alike rival is better than an empty grid.
+    /// Takes out of <paramref name="rivals"/> every bike painted like the player's <paramref name="paint"/>
+    /// (what the player's bike wears, not what its template does), unless that would leave none: a
+    /// look-alike rival is better than an empty grid.
     /// </summary>
-    public static void LeaveOutLookAlikes(List<SceneObject> rivals, SceneObject player)
+    public static void LeaveOutLookAlikes(List<SceneObject> rivals, BikePaint? paint)
     {
-        var paint = player.Get<BikePaintJob>()?.CurrentPaint;
         if (paint == null) return;
         if (rivals.TrueForAll(rival => LooksLike(rival, paint))) return;
         rivals.RemoveAll(rival => LooksLike(rival, paint));

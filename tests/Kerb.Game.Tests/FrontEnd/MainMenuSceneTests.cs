@@ -3,6 +3,7 @@ using Kerb.Engine.Hosting;
 using Kerb.Engine.Interface;
 using Kerb.Game.FrontEnd.Catalogue;
 using Kerb.Game.FrontEnd.Menu;
+using Kerb.Game.Vehicle.Look;
 
 namespace Kerb.Game.Tests.FrontEnd;
 
@@ -51,6 +52,7 @@ public class MainMenuSceneTests
         public readonly List<int> Shown = new();
         public bool Orbit;
         public void Show(int index) => Shown.Add(index);
+        public void Wear(int index, BikeFinish finish) { }
         public bool OrbitEnabled { set => Orbit = value; }
     }
 

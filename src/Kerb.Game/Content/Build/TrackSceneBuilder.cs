@@ -32,6 +32,9 @@ public sealed class TrackSceneBuilder
     /// <summary>Where the race's results go on to; without it they only lead back to the menu.</summary>
     public CareerContinuation? Career { get; init; }
 
+    /// <summary>The paint and rims the player's bike wears; without it the bike races in its own.</summary>
+    public IPlayerFinish? PlayerFinish { get; init; }
+
     /// <summary>
     /// Builds the scene a phase at a time, yielding after each how much of it is done (the shares are
     /// each phase's part of a typical build's time), so a load can show its progress between phases.
@@ -46,6 +49,7 @@ public sealed class TrackSceneBuilder
         var markers = new TrackMarkers(scene, layout);
         var session = new RaceSession(markers.Settings());
         var race = markers.Build(session);
+        if (PlayerFinish != null) race.Configure(PlayerFinish);
         session.Parts.Ground = ground.Extent();
         RaceControls.Build(scene, session.Parts); // the input manager and the on-screen controls
         RaceDisplay.Build(scene, session, Career); // the race HUD and the race's panels

@@ -1,4 +1,5 @@
 using Kerb.Game.Content;
+using Kerb.Game.Vehicle.Look;
 
 namespace Kerb.Game.FrontEnd.Catalogue;
 
@@ -11,12 +12,24 @@ public sealed record VehicleListing(BikeDefinition Bike, int Price, bool Unlocke
 /// <summary>A track as the catalogue file offers it.</summary>
 public sealed record TrackListing(TrackDefinition Track, int Price, bool UnlockedFromStart);
 
-public sealed record CatalogueListings(IReadOnlyList<VehicleListing> Vehicles, IReadOnlyList<TrackListing> Tracks);
+/// <summary>A paint the shop sells; the same colours fit every bike.</summary>
+public sealed record PaintListing(int Id, int Price, BikePaint Paint);
+
+/// <summary>A set of rims the shop sells; they fit every bike.</summary>
+public sealed record RimListing(int Id, int Price, BikeRims Rims);
+
+public sealed record CatalogueListings(IReadOnlyList<VehicleListing> Vehicles, IReadOnlyList<TrackListing> Tracks)
+{
+    public IReadOnlyList<PaintListing> Paints { get; init; } = [];
+    public IReadOnlyList<RimListing> Rims { get; init; } = [];
+}
 
 /// <summary>
 /// Reads and checks the catalogue file: the bikes and tracks the menu offers, in the order it shows
 /// them, with their prices, what a new player owns and the bikes' statistics. Bikes are named by their
 /// resource name and tracks by their scene name, so a typo is caught here rather than in the menu.
+/// Paints and rims follow, each with an id of 1 or more (0 is the bike's own factory finish, which
+/// every bike has free and which the file does not list).
 /// </summary>
 public static class CatalogueFile
 {
@@ -24,9 +37,11 @@ public static class CatalogueFile
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
 
-    private static readonly string[] Fields = { "vehicles", "tracks" };
+    private static readonly string[] Fields = { "vehicles", "tracks", "paints", "rims" };
     private static readonly string[] VehicleFields = { "bike", "price", "unlocked", "speed", "acceleration", "handling", "braking" };
     private static readonly string[] TrackFields = { "track", "price", "unlocked" };
+    private static readonly string[] PaintFields = { "name", "id", "price", "main", "accent" };
+    private static readonly string[] RimFields = { "name", "id", "price", "kind", "colour", "spokes" };
 
     /// <summary>The file's problems, one line each naming the file and field; none when it can be used.</summary>
     public static List<string> Problems(string path, TrackLibrary tracks, BikeLibrary bikes)
@@ -88,7 +103,39 @@ public static class CatalogueFile
         // A new player must have something to ride and somewhere to ride it.
         if (!vehicles.Any(v => v.UnlockedFromStart)) throw root.Fail("vehicles", "none is unlocked, so a new player has no bike to race");
         if (!listed.Any(t => t.UnlockedFromStart)) throw root.Fail("tracks", "none is unlocked, so a new player has no track to race on");
-        return new CatalogueListings(vehicles, listed);
+        return new CatalogueListings(vehicles, listed)
+        {
+            Paints = Items(root, "paints", PaintFields, "a paint field", (entry, id, price) =>
+            {
+                if (!entry.Has("main")) throw entry.Fail("main", "is missing: a paint needs its main colour");
+                var paint = BikeLookReader.ReadPaint(entry, default);
+                return (paint.Name, new PaintListing(id, price, paint));
+            }),
+            Rims = Items(root, "rims", RimFields, "a rim field", (entry, id, price) =>
+            {
+                var rims = BikeLookReader.ReadRim(entry);
+                return (rims.Name, new RimListing(id, price, rims));
+            }),
+        };
+    }
+
+    /// <summary>The paints or the rims, each read by <paramref name="read"/>, no two sharing a name or an id.</summary>
+    private static List<T> Items<T>(DataObject root, string name, string[] fields, string what, Func<DataObject, int, int, (string Name, T Item)> read)
+    {
+        var items = new List<T>();
+        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { CustomizeItem.FactoryName };
+        var ids = new HashSet<int>();
+        foreach (var entry in root.Objects(name, optional: true))
+        {
+            RefuseUnknown(entry, fields, what);
+            // Id 0 is the factory finish's.
+            int id = entry.Integer("id", 1, int.MaxValue);
+            if (!ids.Add(id)) throw entry.Fail("id", $"{id} is listed twice");
+            var (itemName, item) = read(entry, id, Price(entry));
+            if (!names.Add(itemName)) throw entry.Fail("name", $"\"{itemName}\" is taken (by another entry, or by the factory finish every bike has)");
+            items.Add(item);
+        }
+        return items;
     }
 
     private static List<DataObject> Entries(DataObject root, string name)

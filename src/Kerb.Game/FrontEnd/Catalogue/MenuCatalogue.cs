@@ -2,6 +2,7 @@ using System.Globalization;
 using Kerb.Engine.Storage;
 using Kerb.Game.Content;
 using Kerb.Game.Race;
+using Kerb.Game.Vehicle.Look;
 
 namespace Kerb.Game.FrontEnd.Catalogue;
 
@@ -78,10 +79,14 @@ public sealed class MenuCatalogue
     {
         Vehicles = listings.Vehicles.Select(v => new MenuVehicle(v)).ToList();
         Tracks = listings.Tracks.Select((t, i) => new MenuTrack(t, i)).ToList();
+        Paints = CustomizationShelf<BikePaint>.Paints(listings.Paints);
+        Rims = CustomizationShelf<BikeRims>.Rims(listings.Rims);
     }
 
     public IReadOnlyList<MenuVehicle> Vehicles { get; }
     public IReadOnlyList<MenuTrack> Tracks { get; }
+    public CustomizationShelf<BikePaint> Paints { get; }
+    public CustomizationShelf<BikeRims> Rims { get; }
 
     /// <summary>
     /// What is owned from the start is stored as owned; then everything is owned exactly when its name's

@@ -22,8 +22,9 @@ public static class MainMenuScene
     public const string Name = "Main Menu";
 
     /// <summary>Registers the scene; a catalogue that cannot be read is reported and the scene is left out.</summary>
+    /// <returns>the catalogue, or null when it could not be read</returns>
     /// <param name="parts">what each load of the scene is given (the sound, the showroom, ...); none gives a plain, silent menu</param>
-    public static void Register(GameEngine engine, GameContent content, Func<Scene, MenuParts>? parts = null)
+    public static CatalogueListings? Register(GameEngine engine, GameContent content, Func<Scene, MenuParts>? parts = null)
     {
         CatalogueListings listings;
         try
@@ -33,9 +34,10 @@ public static class MainMenuScene
         catch (DataFileException ex)
         {
             engine.Log.Error("Main menu left out: " + ex.Message);
-            return;
+            return null;
         }
         engine.Scenes.Register(Name, scene => Build(scene, content, listings, parts?.Invoke(scene) ?? new MenuParts()));
+        return listings;
     }
 
     public static MenuStateMachine Build(Scene scene, GameContent content, CatalogueListings listings, MenuParts parts)
@@ -48,7 +50,11 @@ public static class MainMenuScene
         var catalogue = new MenuCatalogue(listings);
         var menu = new MenuStateMachine(catalogue, engine.Store, content.HandOver, engine.Log, new MenuExits(engine.Quit, engine.LoadScene));
         var showroom = parts.Showroom?.Invoke(catalogue.Vehicles.Select(v => v.Bike).ToList());
-        if (showroom != null) menu.VehicleShown += showroom.Show;
+        if (showroom != null)
+        {
+            menu.VehicleShown += showroom.Show;
+            menu.Customizer.Worn += showroom.Wear;
+        }
         else AddBackdrop(scene);
 
         var canvas = Widgets.Canvas(scene, "Menu Canvas");

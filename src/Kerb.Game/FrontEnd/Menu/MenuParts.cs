@@ -2,6 +2,7 @@ using Kerb.Engine;
 using Kerb.Engine.Interface;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
+using Kerb.Game.Vehicle.Look;
 
 namespace Kerb.Game.FrontEnd.Menu;
 
@@ -9,6 +10,9 @@ namespace Kerb.Game.FrontEnd.Menu;
 public interface IShowroom
 {
     void Show(int index);
+
+    /// <summary>Bike <paramref name="index"/> wears this paint and these rims from now on (when it is next shown, if it is not now).</summary>
+    void Wear(int index, BikeFinish finish);
     bool OrbitEnabled { set; }
 }
 

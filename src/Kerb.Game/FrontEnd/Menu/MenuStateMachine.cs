@@ -1,6 +1,7 @@
 using Kerb.Engine.Logging;
 using Kerb.Engine.Storage;
 using Kerb.Game.FrontEnd.Catalogue;
+using Kerb.Game.FrontEnd.Shop;
 using Kerb.Game.Race;
 
 namespace Kerb.Game.FrontEnd.Menu;
@@ -36,6 +37,7 @@ public sealed class MenuStateMachine
         _exits = exits;
         Selection = new MenuSelection(catalogue);
         Chooser = new FreeRaceChooser(Selection);
+        Customizer = new VehicleCustomizer(catalogue, store, log);
     }
 
     public MenuState State { get; private set; }
@@ -45,6 +47,7 @@ public sealed class MenuStateMachine
 
     public MenuSelection Selection { get; }
     public FreeRaceChooser Chooser { get; }
+    public VehicleCustomizer Customizer { get; }
     public MenuCatalogue Catalogue => Selection.Catalogue;
 
     /// <summary>After every change of screen or selection.</summary>
@@ -66,6 +69,7 @@ public sealed class MenuStateMachine
         // A stored index the catalogue no longer has keeps the first bike.
         if (chosen >= 0 && chosen < Catalogue.Vehicles.Count) Selection.VehicleIndex = Selection.PrevVehicleIndex = chosen;
         Catalogue.CheckForUnlockedVehiclesAndTracks(_store);
+        Customizer.LoadCustomizations();
         ClearModes();
         VehicleShown?.Invoke(Selection.VehicleIndex);
     }
@@ -86,6 +90,21 @@ public sealed class MenuStateMachine
     }
 
     public void TrackSelect() => GoTo(MenuState.TrackSelect);
+
+    /// <summary>Paint and rims for the bike on show, which the player must own.</summary>
+    public void Customize()
+    {
+        if (!Selection.Vehicle.Unlocked) return;
+        Customizer.Open(Selection.VehicleIndex);
+        GoTo(MenuState.Customize);
+    }
+
+    /// <summary>The previewed paint and rims become the bike's (once owned), and the showroom shows again.</summary>
+    public void ApplyCustomizationChanges()
+    {
+        Customizer.ApplyCustomizationChanges();
+        Back();
+    }
 
     public void TrackSelectFree()
     {
@@ -126,6 +145,10 @@ public sealed class MenuStateMachine
             case MenuState.RaceModeSelect:
                 GoTo(MenuState.VehicleSelect);
                 return;
+            case MenuState.Customize:
+                Customizer.RevertCustomizationChanges();
+                GoTo(MenuState.VehicleSelect);
+                return;
             case MenuState.TrackSelectFree:
                 _store.SetInt("FreeMode", 0);
                 GoTo(MenuState.RaceModeSelect);
@@ -142,7 +165,7 @@ public sealed class MenuStateMachine
                 GoTo(MenuState.RaceModeSelect);
                 return;
             default:
-                // The hidden screens, the customising, the loading and the name entry keep their own way out.
+                // The hidden screens, the loading and the name entry keep their own way out.
                 Changed?.Invoke();
                 return;
         }

@@ -12,13 +12,17 @@ namespace Kerb.Game.FrontEnd.Showroom;
 /// </summary>
 internal sealed class DisplayBike
 {
-    private DisplayBike(SceneObject root, Bounds localBounds)
+    private DisplayBike(SceneObject root, Bounds localBounds, BikePaintJob paintJob)
     {
         Root = root;
         LocalBounds = localBounds;
+        PaintJob = paintJob;
     }
 
     public SceneObject Root { get; }
+
+    /// <summary>Repaints the bike and changes its rims.</summary>
+    public BikePaintJob PaintJob { get; }
 
     /// <summary>The box round every part, in the bike's own space.</summary>
     public Bounds LocalBounds { get; }
@@ -30,10 +34,10 @@ internal sealed class DisplayBike
     {
         var root = parent.Owner.CreateChild(bike.DisplayName);
         var mounts = BikeRig.BuildChassis(root, bike.Frame);
-        BikeDresser.Dress(mounts, bike.Frame, bike.Look);
+        var paintJob = BikeDresser.Dress(mounts, bike.Frame, bike.Look);
         // A parked bike shows no brake lamp.
         mounts.BrakeLights.SetActive(false);
-        return new DisplayBike(root, BoundsOf(root));
+        return new DisplayBike(root, BoundsOf(root), paintJob);
     }
 
     private static Bounds BoundsOf(SceneObject root)

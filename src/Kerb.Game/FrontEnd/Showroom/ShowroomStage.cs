@@ -6,6 +6,7 @@ using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
 using Kerb.Game.FrontEnd.Menu;
+using Kerb.Game.Vehicle.Look;
 
 namespace Kerb.Game.FrontEnd.Showroom;
 
@@ -23,6 +24,9 @@ public sealed class ShowroomStage : Component, IShowroom
 
     private IReadOnlyList<BikeDefinition> _bikes = Array.Empty<BikeDefinition>();
     private DisplayBike?[] _displays = Array.Empty<DisplayBike?>();
+
+    /// <summary>What each bike wears, where the menu has said; the others wear their factory finish.</summary>
+    private BikeFinish?[] _finishes = Array.Empty<BikeFinish?>();
     private ShowroomSettings _settings = new();
     private Transform _turntable = null!;
     private Transform _lookPoint = null!;
@@ -66,6 +70,7 @@ public sealed class ShowroomStage : Component, IShowroom
         var stage = root.Add<ShowroomStage>();
         stage._bikes = bikes;
         stage._displays = new DisplayBike?[bikes.Count];
+        stage._finishes = new BikeFinish?[bikes.Count];
         stage._turntable = ShowroomSet.Build(scene, root);
         stage._lookPoint = root.CreateChild("Look Point").Transform;
         stage.AddCamera(root);
@@ -90,12 +95,30 @@ public sealed class ShowroomStage : Component, IShowroom
         if ((uint)index >= (uint)_bikes.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"The showroom has {_bikes.Count} bikes.");
         for (int i = 0; i < _displays.Length; i++) _displays[i]?.Root.SetActive(i == index);
-        var shown = _displays[index] ??= DisplayBike.Build(_bikes[index], _turntable);
+        var shown = _displays[index] ??= Dressed(index);
         shown.Root.SetActive(true);
         Shown = index;
         // The camera circles a point a little under the middle of the bike and its rider, which lifts
         // the bike clear of the menu's buttons along the bottom of the screen.
         _lookPoint.Position = new Vector3(_turntable.Position.X, shown.WorldBounds.Centre.Y - LookBelowMiddle, _turntable.Position.Z);
+    }
+
+    public void Wear(int index, BikeFinish finish)
+    {
+        if ((uint)index >= (uint)_bikes.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The showroom has {_bikes.Count} bikes.");
+        _finishes[index] = finish;
+        _displays[index]?.PaintJob.Wear(finish);
+    }
+
+    /// <summary>What bike <paramref name="index"/> wears now.</summary>
+    public BikeFinish FinishOf(int index) => _finishes[index] ?? BikeFinish.Factory(_bikes[index].Look);
+
+    private DisplayBike Dressed(int index)
+    {
+        var display = DisplayBike.Build(_bikes[index], _turntable);
+        if (_finishes[index] is { } finish) display.PaintJob.Wear(finish);
+        return display;
     }
 
     private void AddCamera(SceneObject root)

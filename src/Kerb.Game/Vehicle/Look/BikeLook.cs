@@ -75,6 +75,13 @@ public sealed record BikeRims(string Name, RimKind Kind, Colour Colour, int Spok
     public const int MostWireSpokes = 48;
 }
 
+/// <summary>What a bike wears: its paint and its rims.</summary>
+public sealed record BikeFinish(BikePaint Paint, BikeRims Rims)
+{
+    /// <summary>What the bike leaves the factory in: the first paint and rims of its look.</summary>
+    public static BikeFinish Factory(BikeLook look) => new(look.Paint(0), look.Rim(0));
+}
+
 /// <summary>The rider's kit: leathers, their trim (gloves, boots, stripes), helmet and visor.</summary>
 public sealed record RiderLook(Colour Suit, Colour Trim, Colour Helmet, Colour Visor)
 {

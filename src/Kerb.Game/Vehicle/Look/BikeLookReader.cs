@@ -69,8 +69,7 @@ public static class BikeLookReader
         foreach (var p in list)
         {
             OnlyFields(p, PaintFields, "a paint field");
-            var main = p.Has("main") ? ColourOf(p, "main") : plain.Main;
-            var paint = new BikePaint(Name(p), main, p.Has("accent") ? ColourOf(p, "accent") : BikeLook.AccentFor(main));
+            var paint = ReadPaint(p, plain.Main);
             if (paints.Any(q => q.Name == paint.Name)) throw p.Fail("name", $"\"{paint.Name}\" names two paints");
             paints.Add(paint);
         }
@@ -85,16 +84,29 @@ public static class BikeLookReader
         foreach (var r in list)
         {
             OnlyFields(r, RimFields, "a rim field");
-            var kind = Choice(r, "kind", RimKinds, RimKind.Cast);
-            int spokes = kind == RimKind.Cast
-                ? r.Integer("spokes", 5, BikeRims.FewestCastSpokes, BikeRims.MostCastSpokes)
-                : r.Integer("spokes", 32, BikeRims.FewestWireSpokes, BikeRims.MostWireSpokes);
-            if (kind == RimKind.Wire && spokes % 2 != 0) throw r.Fail("spokes", $"must be even on wire wheels (they lace from both sides of the hub), not {spokes}");
-            var rim = new BikeRims(Name(r), kind, r.Has("colour") ? ColourOf(r, "colour") : BikeLook.SilverRims, spokes);
+            var rim = ReadRim(r);
             if (rims.Any(q => q.Name == rim.Name)) throw r.Fail("name", $"\"{rim.Name}\" names two sets of rims");
             rims.Add(rim);
         }
         return rims;
+    }
+
+    /// <summary>One paint's "name", "main" and "accent" (other fields are the caller's to check): the main colour falls back to <paramref name="plainMain"/>, the accent to one that shows on it.</summary>
+    public static BikePaint ReadPaint(DataObject p, Colour plainMain)
+    {
+        var main = p.Has("main") ? ColourOf(p, "main") : plainMain;
+        return new BikePaint(Name(p), main, p.Has("accent") ? ColourOf(p, "accent") : BikeLook.AccentFor(main));
+    }
+
+    /// <summary>One set of rims' "name", "kind", "colour" and "spokes" (other fields are the caller's to check), the spokes within what the kind of wheel can have.</summary>
+    public static BikeRims ReadRim(DataObject r)
+    {
+        var kind = Choice(r, "kind", RimKinds, RimKind.Cast);
+        int spokes = kind == RimKind.Cast
+            ? r.Integer("spokes", 5, BikeRims.FewestCastSpokes, BikeRims.MostCastSpokes)
+            : r.Integer("spokes", 32, BikeRims.FewestWireSpokes, BikeRims.MostWireSpokes);
+        if (kind == RimKind.Wire && spokes % 2 != 0) throw r.Fail("spokes", $"must be even on wire wheels (they lace from both sides of the hub), not {spokes}");
+        return new BikeRims(Name(r), kind, r.Has("colour") ? ColourOf(r, "colour") : BikeLook.SilverRims, spokes);
     }
 
     private static RiderLook ReadRider(DataObject o, RiderLook plain)

@@ -27,9 +27,9 @@ public sealed class BikePaintJob : Component
     private PaintedSlot[] _slots = [];
     private PaintedWheels? _wheels;
 
-    /// <summary>The paint and rims the bike wears now, as indices into its look's lists.</summary>
-    private int _paint;
-    private int _rims;
+    /// <summary>The paint and rims the bike wears now: its look's first of each until told otherwise.</summary>
+    private BikePaint? _paint;
+    private BikeRims? _rims;
 
     /// <summary>Hands the job the look it paints from, the slots it colours and the wheels it rebuilds; when the bike is dressed.</summary>
     public void Configure(BikeLook look, IEnumerable<PaintedSlot> slots, PaintedWheels wheels)
@@ -42,16 +42,27 @@ public sealed class BikePaintJob : Component
     /// <summary>The look the bike was dressed in; null before it is.</summary>
     public BikeLook? Look => _look;
 
-    public BikePaint CurrentPaint => DressedLook.Paint(_paint);
-    public BikeRims CurrentRims => DressedLook.Rim(_rims);
+    public BikePaint CurrentPaint => _paint ?? DressedLook.Paint(0);
+    public BikeRims CurrentRims => _rims ?? DressedLook.Rim(0);
 
     private BikeLook DressedLook => _look ?? throw new InvalidOperationException($"{Owner.Name} was never dressed: its paint job has no look.");
 
-    /// <summary>Repaints the bike in its look's paint <paramref name="index"/> (clamped to the paints there are).</summary>
-    public void Paint(int index)
+    public BikeFinish CurrentFinish => new(CurrentPaint, CurrentRims);
+
+    /// <summary>Paints the bike and fits its rims.</summary>
+    public void Wear(BikeFinish finish)
     {
-        _paint = Math.Clamp(index, 0, DressedLook.Paints.Count - 1);
-        var scheme = DressedLook.Paint(_paint);
+        Wear(finish.Paint);
+        Fit(finish.Rims);
+    }
+
+    /// <summary>Repaints the bike in its look's paint <paramref name="index"/> (clamped to the paints there are).</summary>
+    public void Paint(int index) => Wear(DressedLook.Paint(index));
+
+    /// <summary>Repaints the bike in <paramref name="scheme"/>, whether or not its own look offers it.</summary>
+    public void Wear(BikePaint scheme)
+    {
+        _paint = scheme;
         foreach (var s in _slots)
         {
             if (s.Renderer == null) continue;
@@ -69,12 +80,14 @@ public sealed class BikePaintJob : Component
         return true;
     }
 
-    /// <summary>Fits the look's rims <paramref name="index"/>: new wheels when the spokes differ, the rims' colour always.</summary>
-    public void FitRims(int index)
+    /// <summary>Fits the look's rims <paramref name="index"/> (clamped to the sets there are).</summary>
+    public void FitRims(int index) => Fit(DressedLook.Rim(index));
+
+    /// <summary>Fits <paramref name="set"/>, whether or not its own look offers it: new wheels when the spokes differ, the rims' colour always.</summary>
+    public void Fit(BikeRims set)
     {
-        var before = DressedLook.Rim(_rims);
-        _rims = Math.Clamp(index, 0, DressedLook.Rims.Count - 1);
-        var set = DressedLook.Rim(_rims);
+        var before = CurrentRims;
+        _rims = set;
         if (_wheels != null && (set.Kind != before.Kind || set.Spokes != before.Spokes))
         {
             Refit(_wheels.Front, _wheels.FrontTyreWidth, set);
@@ -83,7 +96,6 @@ public sealed class BikePaintJob : Component
         foreach (var s in _slots)
             if (s.Renderer != null && s.Finish == Finish.Rim) s.Renderer.OwnMaterial(s.Slot).Colour = set.Colour;
     }
-
     /// <summary>A new wheel, and new coarse copies of it: the old ones would still show the old spokes from afar and in the shadow.</summary>
     private void Refit(MeshRenderer? wheel, float tyreWidth, BikeRims rims)
     {
