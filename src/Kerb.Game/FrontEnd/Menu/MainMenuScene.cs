@@ -70,6 +70,7 @@ public static class MainMenuScene
             RaceConfigurationScreen.Build(root, ui),
             TournamentScreen.Build(root, ui),
             SettingsScreen.Build(root, ui),
+            CustomizeScreen.Build(root, ui),
             LoadingScreen.Build(root, ui, parts.LoadProgress),
             NameEntryScreen.Build(root, ui),
         ];

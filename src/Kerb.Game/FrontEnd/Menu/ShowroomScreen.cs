@@ -39,6 +39,7 @@ internal static class ShowroomScreen
         var buyText = MenuContext.TextOf(buy);
         var previous = ui.IconButton(screen, "Previous", IconShape.ChevronLeft, Anchors.Bottom, new Vector2(-170f, y), menu.PreviousArrow);
         var next = ui.IconButton(screen, "Next", IconShape.ChevronRight, Anchors.Bottom, new Vector2(170f, y), menu.NextArrow);
+        var customize = ui.Button(screen, "Customize", "CUSTOMIZE", Anchors.BottomRight, new Vector2(-MenuContext.Margin, y), MenuContext.ButtonSize, menu.Customize);
         panel.FirstSelected = select;
 
         void Refresh()
@@ -50,6 +51,7 @@ internal static class ShowroomScreen
             locked.Owner.SetActive(!vehicle.Unlocked);
             select.Owner.SetActive(vehicle.Unlocked);
             buy.Owner.SetActive(!vehicle.Unlocked);
+            customize.Owner.SetActive(vehicle.Unlocked);
             buyText.Text = "BUY " + MenuText.Money(vehicle.Price);
             panel.FirstSelected = vehicle.Unlocked ? select : buy;
             previous.Owner.SetActive(menu.ArrowsShown);
