@@ -24,7 +24,9 @@ public class CatalogueTests
     }
 
     private const string Good = "{ \"vehicles\": [ { \"bike\": \"Mule\", \"price\": 0, \"unlocked\": true, \"speed\": 0.3, \"acceleration\": 0.4, \"handling\": 0.8, \"braking\": 0.7 } ],"
-        + " \"tracks\": [ { \"track\": \"Track # 1\", \"price\": 0, \"unlocked\": true } ] }";
+        + " \"tracks\": [ { \"track\": \"Track # 1\", \"price\": 0, \"unlocked\": true } ],"
+        + " \"paints\": [ { \"name\": \"Red\", \"id\": 1, \"price\": 600, \"main\": [0.7, 0.1, 0.1] } ],"
+        + " \"rims\": [ { \"name\": \"Wire\", \"id\": 1, \"price\": 900, \"kind\": \"wire\", \"spokes\": 36 } ] }";
 
     [Theory]
     [InlineData("\"bike\": \"Mule\"", "\"bike\": \"Rival Lime\"", "vehicles[0].bike: \"Rival Lime\" names no player bike")]
@@ -34,6 +36,16 @@ public class CatalogueTests
     [InlineData("\"price\": 0, \"unlocked\": true }", "\"price\": 0, \"unlocked\": true, \"prize\": 3 }", "tracks[0].prize: is not a track field")]
     [InlineData("\"price\": 0, \"unlocked\": true, \"speed\"", "\"price\": 0, \"unlocked\": false, \"speed\"", "vehicles: none is unlocked")]
     [InlineData("\"tracks\": [ { \"track\": \"Track # 1\", \"price\": 0, \"unlocked\": true } ]", "\"tracks\": []", "tracks: must list at least one")]
+    [InlineData("\"main\": [0.7, 0.1, 0.1]", "\"main\": [1.7, 0.1, 0.1]", "paints[0].main: takes red, green and blue from 0 to 1")]
+    [InlineData(", \"main\": [0.7, 0.1, 0.1]", "", "paints[0].main: is missing")]
+    [InlineData("\"price\": 600", "\"price\": -1", "paints[0].price: must be from 0")]
+    [InlineData("\"paints\": [ ", "\"paints\": [ { \"name\": \"Blue\", \"id\": 1, \"price\": 5, \"main\": [0, 0, 1] }, ", "paints[1].id: 1 is listed twice")]
+    [InlineData("\"name\": \"Red\"", "\"name\": \"Factory\"", "paints[0].name: \"Factory\" is taken")]
+    [InlineData("\"price\": 600", "\"price\": 600, \"colour\": [1, 1, 1]", "paints[0].colour: is not a paint field")]
+    [InlineData("\"id\": 1, \"price\": 900", "\"id\": 0, \"price\": 900", "rims[0].id: must be from 1")]
+    [InlineData("\"spokes\": 36", "\"spokes\": 37", "rims[0].spokes: must be even")]
+    [InlineData("\"spokes\": 36", "\"spokes\": 60", "rims[0].spokes: must be from 12 to 48")]
+    [InlineData("\"kind\": \"wire\"", "\"kind\": \"alloy\"", "rims[0].kind: must be one of")]
     public void A_bad_catalogue_is_refused_naming_the_file_field_and_problem(string from, string to, string problem)
     {
         Assert.Contains(from, Good);

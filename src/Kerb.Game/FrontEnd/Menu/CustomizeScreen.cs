@@ -38,12 +38,7 @@ internal static class CustomizeScreen
         float y = -MenuContext.Margin - 4f;
         ui.Button(screen, "Back", "BACK", Anchors.BottomLeft, new Vector2(MenuContext.Margin, y), new Vector2(180f, 56f), menu.Back);
         var apply = ui.Button(screen, "Apply", "APPLY", Anchors.Bottom, new Vector2(0f, y), MenuContext.ButtonSize, menu.ApplyCustomizationChanges);
-        var buy = ui.Button(screen, "Buy", "BUY", Anchors.Bottom, new Vector2(0f, y), MenuContext.ButtonSize, () =>
-            ui.Shop?.Offer(new PurchaseOffer(shop.CartTotal, ShortText, AffordableText, menu.ApplyCustomizationChanges, () =>
-            {
-                shop.RevertCustomizationChanges();
-                refresh();
-            })));
+        var buy = ui.Button(screen, "Buy", "BUY", Anchors.Bottom, new Vector2(0f, y), MenuContext.ButtonSize, () => ui.Shop?.Offer(Offer(menu, refresh)));
 
         void Refresh()
         {
@@ -61,4 +56,15 @@ internal static class CustomizeScreen
         refresh = Refresh;
         return new MenuScreen(MenuState.Customize, screen, Refresh);
     }
+
+    /// <summary>
+    /// The cart as the till offers it: once paid for, the picked paint and rims are the bike's and the
+    /// showroom shows again; a prompt closed without buying puts the bike back as it was.
+    /// </summary>
+    public static PurchaseOffer Offer(MenuStateMachine menu, Action refreshed) =>
+        new(menu.Customizer.CartTotal, ShortText, AffordableText, menu.ApplyCustomizationChanges, () =>
+        {
+            menu.Customizer.RevertCustomizationChanges();
+            refreshed();
+        });
 }
