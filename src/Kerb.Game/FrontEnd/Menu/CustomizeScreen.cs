@@ -36,7 +36,7 @@ internal static class CustomizeScreen
         var cart = HudStyle.TextAt(screen, "Cart", "", 24f, Anchors.Bottom, new Vector2(0f, -112f), new Vector2(400f, 32f), TextAlign.Center, bold: true, colour: HudStyle.Accent).Shadowed();
 
         float y = -MenuContext.Margin - 4f;
-        ui.Button(screen, "Back", "BACK", Anchors.BottomLeft, new Vector2(MenuContext.Margin, y), new Vector2(180f, 56f), menu.Back);
+        var back = ui.Button(screen, "Back", "BACK", Anchors.BottomLeft, new Vector2(MenuContext.Margin, y), new Vector2(180f, 56f), menu.Back);
         var apply = ui.Button(screen, "Apply", "APPLY", Anchors.Bottom, new Vector2(0f, y), MenuContext.ButtonSize, menu.ApplyCustomizationChanges);
         var buy = ui.Button(screen, "Buy", "BUY", Anchors.Bottom, new Vector2(0f, y), MenuContext.ButtonSize, () => ui.Shop?.Offer(Offer(menu, refresh)));
 
@@ -50,9 +50,12 @@ internal static class CustomizeScreen
             cart.Text = "CART  " + MenuText.Money(total);
             buy.Owner.SetActive(total > 0);
             apply.Owner.SetActive(total == 0);
+            // Along the bottom row, not up into the paint list beside BACK.
+            back.NavRight = total > 0 ? buy : apply;
             // Keyboard and pad start on the paint the bike shows.
             panel.FirstSelected = paints.ShownButton;
         }
+        buy.NavLeft = apply.NavLeft = back;
         refresh = Refresh;
         return new MenuScreen(MenuState.Customize, screen, Refresh);
     }
