@@ -1,0 +1,101 @@
+using System.Numerics;
+using Kerb.Engine.Interface;
+using Kerb.Engine.Maths;
+using Kerb.Engine.Scenes;
+using Kerb.Engine.Text;
+using Kerb.Game.FrontEnd.Menu;
+using Kerb.Game.Hud;
+
+namespace Kerb.Game.FrontEnd.Shop;
+
+/// <summary>
+/// The till's question on screen: a card with a title, a line of text and ACCEPT and CANCEL, over a dim
+/// veil across the whole display. It sits on a canvas of its own above the menu's, so while it is up the
+/// pointer, the arrows and Escape reach nothing under it. It only shows and reports; the counter decides.
+/// </summary>
+internal sealed class PurchasePrompt
+{
+    public const string Name = "Purchase Prompt";
+    public const string AcceptName = "Accept";
+    public const string CancelName = "Cancel";
+
+    /// <summary>Above the menu's canvas and its loading screen.</summary>
+    public const int SortOrder = 50;
+
+    private static readonly Vector2 CardSize = new(640f, 300f);
+    private static readonly Vector2 ButtonSize = new(220f, 56f);
+    private const float ButtonGap = 24f;
+
+    private readonly SceneObject _root;
+    private readonly Label _title;
+    private readonly Label _text;
+    private readonly Button _accept;
+    private readonly Label _acceptText;
+    private readonly Button _cancel;
+    private readonly InterfaceModule? _interface;
+
+    private PurchasePrompt(SceneObject root, Label title, Label text, Button accept, Button cancel, InterfaceModule? ui)
+    {
+        _root = root;
+        _title = title;
+        _text = text;
+        _accept = accept;
+        _acceptText = MenuContext.TextOf(accept);
+        _cancel = cancel;
+        _interface = ui;
+    }
+
+    /// <summary>The accept button (ACCEPT or OK) was pressed.</summary>
+    public event Action? Accepted;
+
+    /// <summary>CANCEL, Escape or the gamepad's B.</summary>
+    public event Action? Cancelled;
+
+    public bool IsShown => _root.ActiveSelf;
+
+    /// <param name="clicked">wraps each button's action so that it clicks first</param>
+    public static PurchasePrompt Build(Scene scene, Func<Action, Action> clicked)
+    {
+        var canvas = Widgets.Canvas(scene, Name + " Canvas", SortOrder);
+        // The veil catches the pointer, so nothing under the prompt can be pressed.
+        var veil = Widgets.Image(canvas.Owner, Name, new Colour(0f, 0f, 0f, 0.6f));
+        veil.Layout().Stretch();
+        var card = HudStyle.Screen(veil.Owner, "Prompt Panel", "", CardSize, out var title);
+        card.Owner.SetActive(true);
+        title.FontSize = 34f;
+        var text = HudStyle.TextAt(card.Owner, "Prompt Text", "", 24f, Anchors.Top, new Vector2(0f, 96f), new Vector2(CardSize.X - 80f, 90f), TextAlign.Center);
+        text.Wrap = true;
+
+        PurchasePrompt? prompt = null;
+        float y = -30f, x = (ButtonSize.X + ButtonGap) / 2f;
+        var accept = HudStyle.ButtonAt(card.Owner, AcceptName, "ACCEPT", Anchors.Bottom, new Vector2(-x, y), ButtonSize, clicked(() => prompt!.Accepted?.Invoke()));
+        var cancel = HudStyle.ButtonAt(card.Owner, CancelName, "CANCEL", Anchors.Bottom, new Vector2(x, y), ButtonSize, clicked(() => prompt!.Cancelled?.Invoke()));
+        card.Back.Add(clicked(() => prompt!.Cancelled?.Invoke()));
+        card.FirstSelected = accept;
+        veil.Owner.SetActive(false);
+        prompt = new PurchasePrompt(veil.Owner, title, text, accept, cancel, scene.Engine.Module<InterfaceModule>());
+        return prompt;
+    }
+
+    /// <summary>A question: ACCEPT and CANCEL.</summary>
+    public void Ask(string title, string text) => Show(title, HudStyle.Text, text, "ACCEPT", cancellable: true);
+
+    /// <summary>A notice: one OK in the middle, and the title in the warning colour.</summary>
+    public void Tell(string title, string text) => Show(title, HudStyle.Warning, text, "OK", cancellable: false);
+
+    /// <summary>Puts the prompt up with the accept button selected, so Enter or A answers it at once.</summary>
+    private void Show(string title, Colour titleColour, string text, string acceptLabel, bool cancellable)
+    {
+        _title.Text = title;
+        _title.Colour = titleColour;
+        _text.Text = text;
+        _acceptText.Text = acceptLabel;
+        _cancel.Owner.SetActive(cancellable);
+        var place = _accept.Layout();
+        place.Position = new Vector2(cancellable ? -(ButtonSize.X + ButtonGap) / 2f : 0f, place.Position.Y);
+        _root.SetActive(true);
+        _interface?.Select(_accept);
+    }
+
+    public void Hide() => _root.SetActive(false);
+}
