@@ -34,6 +34,9 @@ internal sealed class PurchasePrompt
     private readonly Button _cancel;
     private readonly InterfaceModule? _interface;
 
+    /// <summary>What was selected when the prompt came up (the buy button, mostly), to go back to.</summary>
+    private Kerb.Engine.Interface.Control? _selectedBefore;
+
     private PurchasePrompt(SceneObject root, Label title, Label text, Button accept, Button cancel, InterfaceModule? ui)
     {
         _root = root;
@@ -94,8 +97,19 @@ internal sealed class PurchasePrompt
         var place = _accept.Layout();
         place.Position = new Vector2(cancellable ? -(ButtonSize.X + ButtonGap) / 2f : 0f, place.Position.Y);
         _root.SetActive(true);
-        _interface?.Select(_accept);
+        if (_interface == null) return;
+        _selectedBefore = _interface.Selected;
+        _interface.Select(_accept);
     }
 
-    public void Hide() => _root.SetActive(false);
+    /// <summary>
+    /// Takes the prompt down and selects again what was selected before it; should that be gone now (a
+    /// buy button once the item is owned), the menu selects its screen's first control by itself.
+    /// </summary>
+    public void Hide()
+    {
+        _root.SetActive(false);
+        _interface?.Select(_selectedBefore);
+        _selectedBefore = null;
+    }
 }
