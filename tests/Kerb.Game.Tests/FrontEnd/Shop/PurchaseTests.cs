@@ -61,4 +61,63 @@ public class PurchaseTests
         Assert.Equal(ownedAfter, world.Find(item == "bike" ? "Select" : "Race") != null);
         Assert.Equal(!ownedAfter, world.Find("Buy") != null);
     }
+
+    [Theory]
+    [InlineData(-1, new[] { Key.Right, Key.Escape })] // the notice: the arrows stay on OK, Escape closes it
+    [InlineData(1000, new[] { Key.Right, Key.Return })] // the question: right is CANCEL
+    public void Closing_without_buying_leaves_the_screen_the_bike_and_the_selection_as_they_were(int spare, Key[] keys)
+    {
+        using var world = ShopFor("bike", spare, owned: false);
+        world.Tap(Key.Return); // shows the selection: BUY, the bike not being owned
+        world.Tap(Key.Return);
+        Assert.True(world.PromptShown);
+        foreach (var key in keys)
+        {
+            Assert.True(world.PromptShown, "the prompt closed too early");
+            world.Tap(key);
+        }
+
+        Assert.False(world.PromptShown);
+        Assert.Equal((MenuState.VehicleSelect, 1, "Buy"), (world.Menu.State, world.Menu.Selection.VehicleIndex, world.Selected));
+        Assert.Equal((4000 + spare, 0, 2), (world.Currency, world.Engine.Store.GetInt(world.Menu.Selection.Vehicle.Name), world.Clicks));
+    }
+
+    [Fact]
+    public void A_purchase_reaches_the_file_in_the_frame_it_is_accepted_and_a_fresh_start_still_owns_the_track()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "kerb-shop-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "prefs.json");
+        try
+        {
+            string track;
+            using (var world = new MenuWorld(path, ("Currency", 2500)))
+            {
+                world.Menu.TrackSelect();
+                world.Menu.NextArrow();
+                track = world.Menu.Selection.Track.Name;
+                world.Press("Buy");
+                Assert.False(world.Engine.Store.IsDirty);
+                world.Find(PurchasePrompt.AcceptName)!.Get<Kerb.Engine.Interface.Button>()!.Clicked.Raise();
+
+                // The payment and the track went into one write, at the end of the frame.
+                world.Tick();
+                var written = new Kerb.Engine.Storage.PreferenceStore(new Kerb.Engine.Logging.Log(), path);
+                Assert.Equal((500, 1), (written.GetInt("Currency"), written.GetInt(track)));
+                Assert.False(world.Engine.Store.IsDirty);
+            }
+
+            using var again = new MenuWorld(path);
+            Assert.True(again.Menu.Catalogue.Tracks[1].Unlocked);
+            again.Menu.TrackSelectFree();
+            again.Tick();
+            bool Locked(string card) => again.Find(card)!.Transform.Find("Picture/Free Mode Lock")!.Owner.ActiveSelf;
+            Assert.Equal((false, true), (Locked("1"), Locked("2")));
+            Assert.Equal(500, again.Currency);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
