@@ -55,7 +55,7 @@ public static class MainMenuScene
         var canvas = Widgets.Canvas(scene, "Menu Canvas");
         var root = canvas.Owner;
         var ui = new MenuContext(menu, engine.Store, parts);
-        var shop = new ShopCounter(engine, PurchasePrompt.Build(scene, ui.Clicked));
+        var shop = new ShopCounter(engine, new PurchasePrompt(scene, ui.Clicked));
         ui.Shop = shop;
         MenuScreen[] screens =
         [

@@ -25,6 +25,7 @@ internal sealed class PurchasePrompt
     private static readonly Vector2 CardSize = new(640f, 300f);
     private static readonly Vector2 ButtonSize = new(220f, 56f);
     private const float ButtonGap = 24f;
+    private const float ButtonY = -30f;
 
     private readonly SceneObject _root;
     private readonly Label _title;
@@ -37,15 +38,28 @@ internal sealed class PurchasePrompt
     /// <summary>What was selected when the prompt came up (the buy button, mostly), to go back to.</summary>
     private Kerb.Engine.Interface.Control? _selectedBefore;
 
-    private PurchasePrompt(SceneObject root, Label title, Label text, Button accept, Button cancel, InterfaceModule? ui)
+    /// <param name="clicked">wraps each button's action so that it clicks first</param>
+    public PurchasePrompt(Scene scene, Func<Action, Action> clicked)
     {
-        _root = root;
-        _title = title;
-        _text = text;
-        _accept = accept;
-        _acceptText = MenuContext.TextOf(accept);
-        _cancel = cancel;
-        _interface = ui;
+        var canvas = Widgets.Canvas(scene, Name + " Canvas", SortOrder);
+        // The veil catches the pointer, so nothing under the prompt can be pressed.
+        var veil = Widgets.Image(canvas.Owner, Name, new Colour(0f, 0f, 0f, 0.6f));
+        veil.Layout().Stretch();
+        var card = HudStyle.Screen(veil.Owner, "Prompt Panel", "", CardSize, out _title);
+        card.Owner.SetActive(true);
+        _title.FontSize = 34f;
+        _text = HudStyle.TextAt(card.Owner, "Prompt Text", "", 24f, Anchors.Top, new Vector2(0f, 96f), new Vector2(CardSize.X - 80f, 90f), TextAlign.Center);
+        _text.Wrap = true;
+
+        float x = (ButtonSize.X + ButtonGap) / 2f;
+        _accept = HudStyle.ButtonAt(card.Owner, AcceptName, "ACCEPT", Anchors.Bottom, new Vector2(-x, ButtonY), ButtonSize, clicked(() => Accepted?.Invoke()));
+        _acceptText = MenuContext.TextOf(_accept);
+        _cancel = HudStyle.ButtonAt(card.Owner, CancelName, "CANCEL", Anchors.Bottom, new Vector2(x, ButtonY), ButtonSize, clicked(() => Cancelled?.Invoke()));
+        card.Back.Add(clicked(() => Cancelled?.Invoke()));
+        card.FirstSelected = _accept;
+        _root = veil.Owner;
+        _root.SetActive(false);
+        _interface = scene.Engine.Module<InterfaceModule>();
     }
 
     /// <summary>The accept button (ACCEPT or OK) was pressed.</summary>
@@ -53,32 +67,6 @@ internal sealed class PurchasePrompt
 
     /// <summary>CANCEL, Escape or the gamepad's B.</summary>
     public event Action? Cancelled;
-
-    public bool IsShown => _root.ActiveSelf;
-
-    /// <param name="clicked">wraps each button's action so that it clicks first</param>
-    public static PurchasePrompt Build(Scene scene, Func<Action, Action> clicked)
-    {
-        var canvas = Widgets.Canvas(scene, Name + " Canvas", SortOrder);
-        // The veil catches the pointer, so nothing under the prompt can be pressed.
-        var veil = Widgets.Image(canvas.Owner, Name, new Colour(0f, 0f, 0f, 0.6f));
-        veil.Layout().Stretch();
-        var card = HudStyle.Screen(veil.Owner, "Prompt Panel", "", CardSize, out var title);
-        card.Owner.SetActive(true);
-        title.FontSize = 34f;
-        var text = HudStyle.TextAt(card.Owner, "Prompt Text", "", 24f, Anchors.Top, new Vector2(0f, 96f), new Vector2(CardSize.X - 80f, 90f), TextAlign.Center);
-        text.Wrap = true;
-
-        PurchasePrompt? prompt = null;
-        float y = -30f, x = (ButtonSize.X + ButtonGap) / 2f;
-        var accept = HudStyle.ButtonAt(card.Owner, AcceptName, "ACCEPT", Anchors.Bottom, new Vector2(-x, y), ButtonSize, clicked(() => prompt!.Accepted?.Invoke()));
-        var cancel = HudStyle.ButtonAt(card.Owner, CancelName, "CANCEL", Anchors.Bottom, new Vector2(x, y), ButtonSize, clicked(() => prompt!.Cancelled?.Invoke()));
-        card.Back.Add(clicked(() => prompt!.Cancelled?.Invoke()));
-        card.FirstSelected = accept;
-        veil.Owner.SetActive(false);
-        prompt = new PurchasePrompt(veil.Owner, title, text, accept, cancel, scene.Engine.Module<InterfaceModule>());
-        return prompt;
-    }
 
     /// <summary>A question: ACCEPT and CANCEL.</summary>
     public void Ask(string title, string text) => Show(title, HudStyle.Text, text, "ACCEPT", cancellable: true);
@@ -94,8 +82,7 @@ internal sealed class PurchasePrompt
         _text.Text = text;
         _acceptText.Text = acceptLabel;
         _cancel.Owner.SetActive(cancellable);
-        var place = _accept.Layout();
-        place.Position = new Vector2(cancellable ? -(ButtonSize.X + ButtonGap) / 2f : 0f, place.Position.Y);
+        _accept.Layout().Position = new Vector2(cancellable ? -(ButtonSize.X + ButtonGap) / 2f : 0f, ButtonY);
         _root.SetActive(true);
         if (_interface == null) return;
         _selectedBefore = _interface.Selected;

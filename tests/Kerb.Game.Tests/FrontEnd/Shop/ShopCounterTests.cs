@@ -22,7 +22,7 @@ public class ShopCounterTests
         engine.Store.SetInt("Currency", balance);
         ShopCounter? counter = null;
         int clicks = 0, settled = 0;
-        engine.Scenes.Register("Till", scene => counter = new ShopCounter(engine, PurchasePrompt.Build(scene, act => () => { clicks++; act(); })));
+        engine.Scenes.Register("Till", scene => counter = new ShopCounter(engine, new PurchasePrompt(scene, act => () => { clicks++; act(); })));
         engine.LoadSceneNow("Till");
         counter!.Settled += () => settled++;
         var log = new List<string>();
