@@ -60,6 +60,18 @@ internal sealed class MenuWorld : IDisposable
         Tick();
     }
 
+    /// <summary>Clicks the mouse in the middle of where a shown widget lies on screen, whatever is on top of it.</summary>
+    public void Click(string widget)
+    {
+        var found = Find(widget) ?? throw new InvalidOperationException($"No widget {widget} is shown.");
+        var canvas = found.GetInParent<Canvas>()!;
+        var at = canvas.CanvasToScreen(found.Get<WidgetRect>()!.Box.Center);
+        double now = _host.Script.Now;
+        _host.Script.Pointer(at, now, now + 2.5 * Frame, button: 0);
+        _host.Script.Pointer(at, now + 2.5 * Frame, now + 4.5 * Frame);
+        Tick(5);
+    }
+
     public string? Selected => Engine.Module<InterfaceModule>()?.SelectedObject?.Name;
 
     public bool PromptShown => Find(PurchasePrompt.Name) != null;

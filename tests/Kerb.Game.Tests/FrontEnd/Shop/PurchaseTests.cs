@@ -83,6 +83,19 @@ public class PurchaseTests
     }
 
     [Fact]
+    public void While_the_prompt_is_up_the_mouse_reaches_only_the_prompt()
+    {
+        using var world = ShopFor("bike", -1, owned: false);
+        world.Click("Buy");
+        Assert.True(world.PromptShown);
+        world.Click("Next");
+        world.Click("Settings");
+        Assert.Equal((true, MenuState.VehicleSelect, 1), (world.PromptShown, world.Menu.State, world.Menu.Selection.VehicleIndex));
+        world.Click(PurchasePrompt.AcceptName);
+        Assert.Equal((false, 2), (world.PromptShown, world.Clicks));
+    }
+
+    [Fact]
     public void A_purchase_reaches_the_file_in_the_frame_it_is_accepted_and_a_fresh_start_still_owns_the_track()
     {
         string folder = Path.Combine(Path.GetTempPath(), "kerb-shop-" + Guid.NewGuid().ToString("N"));
