@@ -4,13 +4,15 @@ using Kerb.Engine.Maths;
 using Kerb.Engine.Scenes;
 using Kerb.Engine.Text;
 using Kerb.Game.FrontEnd.Catalogue;
+using Kerb.Game.FrontEnd.Shop;
 using Kerb.Game.Hud;
 
 namespace Kerb.Game.FrontEnd.Menu;
 
 /// <summary>
 /// The career's track list, one track at a time: its picture on the left, what its race is on the right,
-/// the lock and how to unlock it for a track not yet won, and RACE for a track the player owns.
+/// the lock and how to unlock it for a track not yet won with BUY and its price, and RACE for a track the
+/// player owns.
 /// </summary>
 internal static class CareerScreen
 {
@@ -38,7 +40,7 @@ internal static class CareerScreen
         }
 
         var race = ui.Button(screen, "Race", "RACE", Anchors.Bottom, new Vector2(80f, -26f), MenuContext.ButtonSize, menu.Play);
-        var buy = ui.Button(screen, "Buy", "", Anchors.Bottom, new Vector2(80f, -26f), MenuContext.ButtonSize, () => { });
+        var buy = ui.Button(screen, "Buy", "", Anchors.Bottom, new Vector2(80f, -26f), MenuContext.ButtonSize, () => CatalogueOffers.Offer(ui, menu.Selection.Track));
         var buyText = MenuContext.TextOf(buy);
         var previous = ui.IconButton(screen, "Previous", IconShape.ChevronLeft, Anchors.Bottom, new Vector2(-90f, -26f), menu.PreviousArrow);
         var next = ui.IconButton(screen, "Next", IconShape.ChevronRight, Anchors.Bottom, new Vector2(250f, -26f), menu.NextArrow);

@@ -3,11 +3,15 @@ using Kerb.Engine.Interface;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Scenes;
 using Kerb.Engine.Text;
+using Kerb.Game.FrontEnd.Shop;
 using Kerb.Game.Hud;
 
 namespace Kerb.Game.FrontEnd.Menu;
 
-/// <summary>Free mode's tracks as cards with their pictures, four to a row; a locked track shows a lock and cannot be picked.</summary>
+/// <summary>
+/// Free mode's tracks as cards with their pictures, four to a row. A locked track shows a lock and its
+/// price, and its card offers it at the till instead of picking it.
+/// </summary>
 internal static class FreeTrackScreen
 {
     private const int Columns = 4;
@@ -23,6 +27,7 @@ internal static class FreeTrackScreen
         var panel = ui.Screen(root, "Track Select Free Panel", "FREE MODE", size, out _);
 
         var cards = new Button[tracks.Count];
+        var names = new Label[tracks.Count];
         var locks = new SceneObject[tracks.Count];
         for (int i = 0; i < tracks.Count; i++)
         {
@@ -31,6 +36,7 @@ internal static class FreeTrackScreen
             var card = ui.Button(panel.Owner, index.ToString(System.Globalization.CultureInfo.InvariantCulture), tracks[i].Name, Anchors.TopLeft, at, CardSize, () =>
             {
                 if (menu.Chooser.SelectTrack(index)) menu.RaceTypeSelectFree();
+                else CatalogueOffers.Offer(ui, tracks[index]);
             });
             var text = MenuContext.TextOf(card);
             text.Align = TextAlign.Left;
@@ -43,6 +49,7 @@ internal static class FreeTrackScreen
             shade.CornerRadius = 8f;
             HudStyle.Picture(shade.Owner, "Lock", HudStyle.Text, Anchors.Center, Vector2.Zero, new Vector2(36f, 36f), SpriteArt.Icon(IconShape.Lock, 36f, Colour.White));
             cards[i] = card;
+            names[i] = text;
             locks[i] = shade.Owner;
         }
 
@@ -52,7 +59,7 @@ internal static class FreeTrackScreen
             for (int i = 0; i < cards.Length; i++)
             {
                 bool open = tracks[i].Unlocked;
-                cards[i].Interactable = open;
+                names[i].Text = open ? tracks[i].Name : tracks[i].Name + "\nBUY " + MenuText.Money(tracks[i].Price);
                 locks[i].SetActive(!open);
                 if (open) first ??= cards[i];
             }

@@ -7,6 +7,7 @@ using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
 using Kerb.Game.FrontEnd.Catalogue;
+using Kerb.Game.FrontEnd.Shop;
 using Kerb.Game.Hud;
 using Kerb.Game.Race;
 
@@ -60,6 +61,8 @@ public static class MainMenuScene
         var canvas = Widgets.Canvas(scene, "Menu Canvas");
         var root = canvas.Owner;
         var ui = new MenuContext(menu, engine.Store, parts);
+        var shop = new ShopCounter(engine, new PurchasePrompt(scene, ui.Clicked));
+        ui.Shop = shop;
         MenuScreen[] screens =
         [
             .. ShowroomScreen.Build(root, ui),
@@ -75,7 +78,9 @@ public static class MainMenuScene
             NameEntryScreen.Build(root, ui),
         ];
         var corner = PlayerCorner.Build(root, ui);
-        root.Add<MenuView>().Configure(menu, screens, corner, showroom, engine.Store);
+        var view = root.Add<MenuView>();
+        view.Configure(menu, screens, corner, showroom, engine.Store);
+        shop.Settled += view.Refresh;
         menu.Enter();
         root.Add<MenuEntry>().Configure(menu);
         return menu;

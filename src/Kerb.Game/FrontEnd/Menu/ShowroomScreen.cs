@@ -3,6 +3,7 @@ using Kerb.Engine.Interface;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Scenes;
 using Kerb.Engine.Text;
+using Kerb.Game.FrontEnd.Shop;
 using Kerb.Game.Hud;
 
 namespace Kerb.Game.FrontEnd.Menu;
@@ -10,7 +11,7 @@ namespace Kerb.Game.FrontEnd.Menu;
 /// <summary>
 /// The home screen: the bike stands in the middle, with the title along the top, its statistics bottom
 /// left, and its name, price or ownership and the buttons along the bottom. SELECT rides an owned bike;
-/// a bike not owned shows its price on the buy button instead.
+/// a bike not owned shows its price on the buy button, which offers it at the till.
 /// </summary>
 internal static class ShowroomScreen
 {
@@ -34,8 +35,7 @@ internal static class ShowroomScreen
             menu.ChooseVehicle();
             menu.RaceModeSelect();
         });
-        // Buying comes with the shop; the button already shows what the bike costs.
-        var buy = ui.Button(screen, "Buy", "", Anchors.Bottom, new Vector2(0f, y), MenuContext.ButtonSize, () => { });
+        var buy = ui.Button(screen, "Buy", "", Anchors.Bottom, new Vector2(0f, y), MenuContext.ButtonSize, () => CatalogueOffers.Offer(ui, menu.Selection.Vehicle));
         var buyText = MenuContext.TextOf(buy);
         var previous = ui.IconButton(screen, "Previous", IconShape.ChevronLeft, Anchors.Bottom, new Vector2(-170f, y), menu.PreviousArrow);
         var next = ui.IconButton(screen, "Next", IconShape.ChevronRight, Anchors.Bottom, new Vector2(170f, y), menu.NextArrow);
