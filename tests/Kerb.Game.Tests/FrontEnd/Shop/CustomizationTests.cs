@@ -16,7 +16,7 @@ namespace Kerb.Game.Tests.FrontEnd.Shop;
 
 public sealed class CustomizationTests : IDisposable
 {
-    /// <summary>A till that takes the money when there is enough and otherwise closes the prompt.</summary>
+    /// <summary>A till that takes the money when there is enough; either way the prompt closes after, as the real one's does.</summary>
     private sealed class FakeCounter(int currency) : IShopCounter
     {
         public int Currency { get; private set; } = currency;
@@ -31,6 +31,7 @@ public sealed class CustomizationTests : IDisposable
             }
             Currency -= offer.Price;
             offer.Bought();
+            offer.Closed?.Invoke();
         }
     }
 
@@ -106,7 +107,9 @@ public sealed class CustomizationTests : IDisposable
         Assert.Equal(0, Shop.CartTotal);
         // Only the kind bought is written.
         Assert.Equal(bought ? 2 : 0, Store.Keys.Count(k => k.EndsWith(Bike) && (k.StartsWith("BodyColor") || k.StartsWith("CurrentBodyColor") || k.StartsWith("VehicleRim") || k.StartsWith("CurrentRim"))));
-        if (!bought) Assert.Equal(before, Colours(_showroom.FinishOf(0)));
+        // Closing the prompt after a purchase leaves the bike in what was bought.
+        if (bought) Assert.NotEqual(before, Colours(_showroom.FinishOf(0)));
+        else Assert.Equal(before, Colours(_showroom.FinishOf(0)));
     }
 
     [Fact]
