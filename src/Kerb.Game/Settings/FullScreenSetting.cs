@@ -8,27 +8,37 @@ namespace Kerb.Game.Settings;
 /// </summary>
 public sealed class FullScreenSetting : EngineModule
 {
+    private bool _started;
     private bool _stored;
 
-    protected override void OnAttached()
+    /// <summary>
+    /// The stored choice is read on the first frame, not when the module is added: the command line is
+    /// checked before the preference file is first read.
+    /// </summary>
+    protected override void BeginFrame()
     {
-        _stored = Engine.Store.GetString(GameSettings.FullScreenKey) == "True";
+        if (_started) return;
+        _started = true;
+        _stored = Stored;
         Engine.Screen.FullScreen = _stored;
     }
 
     /// <summary>After the window has taken up this frame's switch, whichever way it came.</summary>
     protected override void EndFrame()
     {
-        bool shown = Engine.Screen.FullScreen;
-        bool stored = Engine.Store.GetString(GameSettings.FullScreenKey) == "True";
+        if (!_started) return;
+        bool stored = Stored;
         if (stored != _stored)
         {
             // Chosen in the settings: the screen flag already asks the window for it.
             _stored = stored;
             return;
         }
+        bool shown = Engine.Screen.FullScreen;
         if (shown == _stored) return;
         _stored = shown;
         Engine.Store.SetString(GameSettings.FullScreenKey, shown ? "True" : "False");
     }
+
+    private bool Stored => Engine.Store.GetString(GameSettings.FullScreenKey) == "True";
 }

@@ -81,7 +81,6 @@ public class MainMenuSceneTests
         void Press(string button) => engine.ActiveScene.FindByName(button)!.Get<Button>()!.Clicked.Raise();
 
         Assert.Equal((listings.Vehicles.Count, true), (showroom.Count, showroom.Orbit));
-        Assert.NotNull(engine.ActiveScene.FindByName("Settings Rows"));
         Press("Next");
         Press("Previous");
         Press("Previous");

@@ -132,6 +132,7 @@ public sealed class GameSettingsTests
         using var f = new Fixture(store => store.SetString("FullScreen", "True"));
         var engine = f.Host.Engine;
         engine.AddModule(new FullScreenSetting());
+        engine.Tick(1f / 60f);
         Assert.True(engine.Screen.FullScreen);
 
         // F11 as the window reports it: the screen's flag changes under the game.
