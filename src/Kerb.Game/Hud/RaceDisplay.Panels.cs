@@ -64,7 +64,8 @@ public static partial class RaceDisplay
         SettingsButton[] buttons = [];
         float rowsHeight = SettingsRows.Height(buttons.Length);
         var panel = HudStyle.Screen(root, "Settings Panel", "SETTINGS", new Vector2(SettingsRows.Width + 60f, RowsTop + rowsHeight + 100f));
-        var rows = SettingsRows.Build(panel.Owner, settings, out var first, buttons);
+        // No click: the race is silent while its settings are open.
+        var rows = SettingsRows.Build(panel.Owner, settings, out var first, click: null, buttons);
         rows.Get<WidgetRect>()!.Place(Anchors.Top, new Vector2(0f, RowsTop), new Vector2(SettingsRows.Width, rowsHeight));
         HudStyle.ButtonRow(panel.Owner, 22f, ("Back", "BACK", ui.ResumeFromSettings));
         panel.FirstSelected = first;

@@ -35,10 +35,11 @@ public static class SettingsRows
     private const int RowCount = 7;
 
     /// <returns>the group of rows, <see cref="Width"/> by <see cref="Height"/>; place it with its rectangle</returns>
-    public static SceneObject Build(SceneObject parent, GameSettings settings, out Control first, params SettingsButton[] buttons)
+    /// <param name="click">played as a choice steps or a switch flips (the slider is silent: it would click all the way along)</param>
+    public static SceneObject Build(SceneObject parent, GameSettings settings, out Control first, Action? click = null, params SettingsButton[] buttons)
     {
         var group = Widgets.Node(parent, "Settings Rows", new Vector2(Width, Height(buttons.Length)));
-        var rows = new Rows(group.Owner);
+        var rows = new Rows(group.Owner, click ?? (() => { }));
         var quality = rows.Chooser("Graphics", "GRAPHICS", step => Step(step, settings.IncreaseQuality, settings.DecreaseQuality));
         var controller = rows.Chooser("Control Type", "CONTROL TYPE", step => Step(step, settings.NextController, settings.PreviousController));
         var auto = rows.Switch("Auto Acceleration", "AUTO ACCELERATION", on => settings.AutoAcceleration = on);
@@ -73,7 +74,7 @@ public static class SettingsRows
     }
 
     /// <summary>Lays the rows out top to bottom and remembers their controls in order.</summary>
-    private sealed class Rows(SceneObject group)
+    private sealed class Rows(SceneObject group, Action click)
     {
         private readonly List<Control> _controls = new();
 
@@ -84,7 +85,11 @@ public static class SettingsRows
             var row = Row(name, text);
             var chooser = Widgets.Chooser(row, name + " Chooser");
             chooser.Layout().Place(Anchors.Right, new Vector2(-Inset, 0f), new Vector2(ControlWidth, 40f));
-            chooser.Stepped.Add(stepped);
+            chooser.Stepped.Add(step =>
+            {
+                click();
+                stepped(step);
+            });
             return Add(chooser);
         }
 
@@ -103,7 +108,11 @@ public static class SettingsRows
             var state = Widgets.Label(toggle.Owner, "State", "", 20f, TextAlign.Right);
             state.Weight = FontWeight.Bold;
             state.Layout().Place(Anchors.Right, new Vector2(-(Inset + 40f + 12f), 0f), new Vector2(56f, 30f));
-            toggle.Changed.Add(changed);
+            toggle.Changed.Add(on =>
+            {
+                click();
+                changed(on);
+            });
             return new SwitchRow(Add(toggle), lamp, state);
         }
 

@@ -18,7 +18,7 @@ internal static class SettingsScreen
         panel.FirstSelected = back;
         if (ui.Parts.Settings is { } settings)
         {
-            var rows = SettingsRows.Build(panel.Owner, settings, out var first, buttons);
+            var rows = SettingsRows.Build(panel.Owner, settings, out var first, ui.Parts.Click, buttons);
             rows.Get<WidgetRect>()!.Place(Anchors.Top, new Vector2(0f, RowsTop), new Vector2(SettingsRows.Width, SettingsRows.Height(buttons.Length)));
             panel.FirstSelected = first;
         }
