@@ -62,7 +62,7 @@ public static class SettingsRows
             fullScreen.Show(settings.FullScreen);
         }
         settings.Changed += Show;
-        group.Owner.Add<RowsRefresh>().Configure(Show, () => settings.Changed -= Show);
+        group.Owner.Add<RowsRefresh>().Configure(Show, () => settings.Changed -= Show, () => settings.FullScreen != fullScreen.Toggle.IsOn);
         Show();
         return group.Owner;
     }
@@ -195,15 +195,24 @@ public static class SettingsRows
 
     private static string PercentText(float value) => Percents[(int)MathF.Round(Math.Clamp(value, 0f, 1f) * 100f)];
 
-    /// <summary>Shows the stored settings each time the rows come into view, and lets go of the settings when they go.</summary>
+    /// <summary>
+    /// Shows the stored settings each time the rows come into view and whenever they are out of date (F11
+    /// switches full screen behind the settings' back), and lets go of the settings when the rows go.
+    /// </summary>
     private sealed class RowsRefresh : Component
     {
         private Action? _show;
         private Action? _release;
+        private Func<bool>? _outOfDate;
 
-        public void Configure(Action show, Action release) => (_show, _release) = (show, release);
+        public void Configure(Action show, Action release, Func<bool> outOfDate) => (_show, _release, _outOfDate) = (show, release, outOfDate);
 
         protected override void OnEnabled() => _show?.Invoke();
+
+        protected override void OnFrame()
+        {
+            if (_outOfDate?.Invoke() == true) _show?.Invoke();
+        }
 
         protected override void OnDestroyed() => _release?.Invoke();
     }

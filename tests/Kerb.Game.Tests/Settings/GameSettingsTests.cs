@@ -132,13 +132,16 @@ public sealed class GameSettingsTests
         using var f = new Fixture(store => store.SetString("FullScreen", "True"));
         var engine = f.Host.Engine;
         engine.AddModule(new FullScreenSetting());
+        SettingsRows.Build(Kerb.Engine.Interface.Widgets.Canvas(engine.ActiveScene).Owner, f.Settings, out _);
+        var row = engine.ActiveScene.FindByName("Full Screen")!.Get<Kerb.Engine.Interface.Toggle>()!;
         engine.Tick(1f / 60f);
-        Assert.True(engine.Screen.FullScreen);
+        Assert.True(engine.Screen.FullScreen && row.IsOn);
 
         // F11 as the window reports it: the screen's flag changes under the game.
         engine.Screen.FullScreen = false;
         engine.Tick(1f / 60f);
-        Assert.Equal("False", f.Store.GetString("FullScreen"));
+        engine.Tick(1f / 60f);
+        Assert.Equal(("False", false), (f.Store.GetString("FullScreen"), row.IsOn));
 
         f.Settings.FullScreen = true;
         engine.Tick(1f / 60f);
