@@ -67,7 +67,7 @@ public static partial class RaceDisplay
         // No click: the race is silent while its settings are open.
         var rows = SettingsRows.Build(panel.Owner, settings, out var first, click: null, buttons);
         rows.Get<WidgetRect>()!.Place(Anchors.Top, new Vector2(0f, RowsTop), new Vector2(SettingsRows.Width, rowsHeight));
-        HudStyle.ButtonRow(panel.Owner, 22f, ("Back", "BACK", ui.ResumeFromSettings));
+        HudStyle.ButtonRow(panel.Owner, 22f, ("Back", "BACK", ui.CloseSettings));
         panel.FirstSelected = first;
         return widgets with { SettingsPanel = panel.Owner };
     }

@@ -70,7 +70,7 @@ public sealed partial class RaceUI
     public void OpenSettings() => _race?.Referee?.OpenSettings();
 
     /// <summary>The settings panel's way back, to the pause menu it was opened from.</summary>
-    public void ResumeFromSettings() => _race?.Referee?.CloseSettings();
+    public void CloseSettings() => _race?.Referee?.CloseSettings();
 
     /// <summary>
     /// Loads <paramref name="scene"/>, un-pausing first so that time runs in the next scene. A scene that

@@ -43,7 +43,7 @@ public sealed class RaceSettingsPanelTests
         Assert.Equal((RaceState.Settings, 0f, 0f, steps, (false, true)),
             (world.Session.State, world.Engine.Clock.TimeScale, listener.Volume, world.Engine.Clock.StepCount, Panels(world)));
 
-        ui.ResumeFromSettings();
+        ui.CloseSettings();
         Assert.Equal((RaceState.Paused, 0f, (true, false)), (world.Session.State, world.Engine.Clock.TimeScale, Panels(world)));
         ui.PauseResume();
         world.Step(3);
@@ -62,7 +62,7 @@ public sealed class RaceSettingsPanelTests
         world.Engine.Store.SetInt("quality", 1);
         world.Engine.Store.SetInt("MusicSound", 0);
 
-        ui.ResumeFromSettings();
+        ui.CloseSettings();
 
         var quality = world.Engine.Module<RenderModule>()!.Quality;
         Assert.Equal((true, false, 0f), (quality.SunLight, quality.SunShadows, world.Scene.FindFirst<SoundManager>()!.MusicVolume));
@@ -104,7 +104,7 @@ public sealed class RaceSettingsPanelTests
         Press(k => k.EnterPressed = true);
 
         Assert.Equal(("1", "Tilt", "True"), (world.Engine.Store.GetInt("Controller").ToString(), world.Engine.Store.GetString("MobileControlType"), world.Engine.Store.GetString("AutoAcceleration")));
-        world.Ui().ResumeFromSettings();
+        world.Ui().CloseSettings();
         world.Ui().PauseResume();
         world.Step(3);
 
