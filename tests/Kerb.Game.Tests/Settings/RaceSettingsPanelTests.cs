@@ -27,10 +27,12 @@ public sealed class RaceSettingsPanelTests
     private static (bool Pause, bool Settings) Panels(RaceWorld world) =>
         (world.Ui().Widgets.PausePanel!.ActiveSelf, world.Ui().Widgets.SettingsPanel!.ActiveSelf);
 
+    /// <remarks>The panel closes by its BACK or by the pause binding (Escape, Start), to the pause menu either way.</remarks>
     [Theory]
-    [InlineData(null, 1f)]
-    [InlineData(0.4f, 0.4f)]
-    public void The_panel_holds_the_race_still_and_silent_and_the_race_resumes_at_the_player_s_volume(float? stored, float heard)
+    [InlineData(null, 1f, "back")]
+    [InlineData(0.4f, 0.4f, "back")]
+    [InlineData(0.4f, 0.4f, "pause binding")]
+    public void The_panel_holds_the_race_still_and_silent_and_the_race_resumes_at_the_player_s_volume(float? stored, float heard, string close)
     {
         using var world = Race(e => { if (stored is { } v) e.Store.SetFloat("MasterVolume", v); });
         var ui = world.Ui();
@@ -43,7 +45,8 @@ public sealed class RaceSettingsPanelTests
         Assert.Equal((RaceState.Settings, 0f, 0f, steps, (false, true)),
             (world.Session.State, world.Engine.Clock.TimeScale, listener.Volume, world.Engine.Clock.StepCount, Panels(world)));
 
-        ui.CloseSettings();
+        if (close == "back") ui.CloseSettings();
+        else world.Race.PauseRace();
         Assert.Equal((RaceState.Paused, 0f, (true, false)), (world.Session.State, world.Engine.Clock.TimeScale, Panels(world)));
         ui.PauseResume();
         world.Step(3);
