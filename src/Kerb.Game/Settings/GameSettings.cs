@@ -69,6 +69,8 @@ public sealed class GameSettings
         if (!_store.HasKey(QualityKey)) _store.SetInt(QualityKey, DefaultQuality);
         CheckController();
         CheckQuality();
+        if (_store.HasKey(SoundManager.MasterVolumeKey) && _store.GetFloat(SoundManager.MasterVolumeKey, float.NaN) is not (>= 0f and <= 1f))
+            _log.Warning($"The stored \"{SoundManager.MasterVolumeKey}\" is not a number from 0 to 1; the sound plays at {MasterVolume:0%} until another volume is chosen.");
     }
 
     /// <summary>Applies every setting again from the store (as the race's settings panel closes) and tells the followers.</summary>
@@ -115,8 +117,9 @@ public sealed class GameSettings
 
     // --- Control type ---------------------------------------------------------------------------
 
-    /// <summary>0 for the touch layout, 1 for the tilt one ("Controller").</summary>
-    public int Controller => Math.Clamp(_store.GetInt(ControllerKey), 0, 1);
+    /// <summary>0 for the touch layout, 1 for the tilt one ("Controller"); a stored value that is neither reads as the layout in use.</summary>
+    public int Controller => _store.GetInt(ControllerKey, -1) is var c && c is 0 or 1 ? c
+        : _store.GetString(MobileControlManager.ControlTypeKey) == ControlTypes[1] ? 1 : 0;
 
     public string ControllerLabel => ControllerLabels[Controller];
 

@@ -89,11 +89,13 @@ public sealed class GameSettingsTests
 
     /// <summary>The first start's values, a layout chosen before "Controller" existed, and stored values the game cannot use, which are kept and reported.</summary>
     [Theory]
-    [InlineData("", "High", "Touch Screen", "quality=2 MobileControlType=Touch Controller=0", false)]
-    [InlineData("MobileControlType=Tilt", "High", "Steering Wheel", "quality=2 MobileControlType=Tilt Controller=1", false)]
-    [InlineData("quality=0 Controller=1", "Low", "Steering Wheel", "quality=0 MobileControlType=Tilt Controller=1", false)]
-    [InlineData("quality=7", "High", "Touch Screen", "quality=7 MobileControlType=Touch Controller=0", true)]
-    public void Start_writes_the_first_start_values_and_keeps_what_it_cannot_use(string before, string quality, string controller, string after, bool warned)
+    [InlineData("", "High", "Touch Screen", "quality=2 MobileControlType=Touch Controller=0", "")]
+    [InlineData("MobileControlType=Tilt", "High", "Steering Wheel", "quality=2 MobileControlType=Tilt Controller=1", "")]
+    [InlineData("quality=0 Controller=1", "Low", "Steering Wheel", "quality=0 MobileControlType=Tilt Controller=1", "")]
+    [InlineData("quality=7", "High", "Touch Screen", "quality=7 MobileControlType=Touch Controller=0", "quality")]
+    [InlineData("Controller=5 MobileControlType=Tilt", "High", "Steering Wheel", "Controller=5 MobileControlType=Tilt", "Controller")]
+    [InlineData("MasterVolume=loud", "High", "Touch Screen", "MasterVolume=loud", "MasterVolume")]
+    public void Start_writes_the_first_start_values_and_keeps_what_it_cannot_use(string before, string quality, string controller, string after, string warnedOf)
     {
         var log = new LogCapture();
         using var f = new Fixture(store =>
@@ -110,7 +112,8 @@ public sealed class GameSettingsTests
 
         Assert.Equal((quality, controller), (f.Settings.QualityLabel, f.Settings.ControllerLabel));
         Assert.Equal(after, string.Join(" ", after.Split(' ').Select(pair => pair[..pair.IndexOf('=')]).Select(key => key + "=" + Stored(f.Store, key))));
-        Assert.Equal(warned, log.Texts(LogLevel.Warning).Any(t => t.Contains("\"quality\"")));
+        var warnings = log.Texts(LogLevel.Warning).Where(t => t.StartsWith("The stored")).ToList();
+        Assert.Equal(warnedOf, string.Join(" ", warnings.Select(t => t.Split('"')[1])));
     }
 
     [Theory]
