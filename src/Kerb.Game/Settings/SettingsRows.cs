@@ -21,8 +21,8 @@ public sealed record SettingsButton(string Name, string Text, Action Clicked);
 public static class SettingsRows
 {
     public const float Width = 580f;
-    public const float RowHeight = 48f;
-    public const float Pitch = 56f;
+    public const float RowHeight = 46f;
+    public const float Pitch = 52f;
     private const float ControlWidth = 250f;
     private const float Inset = 14f;
 

@@ -8,12 +8,12 @@ namespace Kerb.Game.FrontEnd.Menu;
 /// <summary>The settings over whichever screen opened them: a row for each setting, and BACK.</summary>
 internal static class SettingsScreen
 {
-    private const float RowsTop = 92f;
+    private const float RowsTop = 84f;
 
     public static MenuScreen Build(SceneObject root, MenuContext ui)
     {
         SettingsButton[] buttons = [];
-        var size = new Vector2(SettingsRows.Width + 60f, RowsTop + SettingsRows.Height(buttons.Length) + 102f);
+        var size = new Vector2(SettingsRows.Width + 60f, RowsTop + SettingsRows.Height(buttons.Length) + 96f);
         var panel = ui.Screen(root, "Settings Panel", "SETTINGS", size, out var back);
         panel.FirstSelected = back;
         if (ui.Parts.Settings is { } settings)
