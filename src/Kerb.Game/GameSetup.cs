@@ -7,6 +7,7 @@ using Kerb.Game.FrontEnd.Shop;
 using Kerb.Game.FrontEnd.Showroom;
 using Kerb.Game.FrontEnd.StartUp;
 using Kerb.Game.Race;
+using Kerb.Game.Settings;
 using Kerb.Game.TestScenes;
 
 namespace Kerb.Game;
@@ -32,6 +33,9 @@ public static class GameSetup
     {
         // The start-up comes first (build index 0); the main menu takes build index 1, the home of the scene jumps.
         engine.Scenes.Register(SplashScene.Name, SplashScene.Build);
+
+        // Full screen as the player last left it, and kept as they switch it.
+        if (engine.Module<FullScreenSetting>() == null) engine.AddModule(new FullScreenSetting());
 
         // The files first, since the menu offers what they hold.
         var tracks = TrackLibrary.Load(TrackLibrary.DefaultFolder).WithoutScenes(OwnScenes);

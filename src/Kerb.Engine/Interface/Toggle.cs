@@ -9,6 +9,9 @@ public sealed class Toggle : Control
 
     public Graphic? Checkmark { get; set; }
 
+    /// <summary>While selected, Right turns it on and Left off, for lists where the arrows change every value.</summary>
+    public bool ArrowsSwitch { get; set; }
+
     /// <summary>Setting a new value raises <see cref="Changed"/>.</summary>
     public bool IsOn
     {
@@ -32,6 +35,13 @@ public sealed class Toggle : Control
     protected internal override void Submit()
     {
         if (IsInteractable) IsOn = !IsOn;
+    }
+
+    protected internal override bool Navigate(NavDirection direction)
+    {
+        if (!ArrowsSwitch || !IsInteractable || direction is not (NavDirection.Left or NavDirection.Right)) return false;
+        IsOn = direction == NavDirection.Right;
+        return true;
     }
 
     protected internal override void Arrange()

@@ -122,6 +122,28 @@ public static class Widgets
         return slider;
     }
 
+    /// <summary>A field showing one value with an arrow at each end; see <see cref="Interface.Chooser"/>.</summary>
+    public static Chooser Chooser(SceneObject parent, string name, string text = "", WidgetStyle? style = null)
+    {
+        var s = style ?? WidgetStyle.Default;
+        var node = Node(parent, name, new Vector2(260f, 44f));
+        var face = Face(node.Owner, s, s.Field);
+        face.OutlineThickness = 2f;
+        face.OutlineColour = s.Track;
+        var chooser = AddControl<Chooser>(node.Owner, face, s.ShadedLook);
+        foreach (var (part, arrow, anchor) in new[] { ("Previous", "<", Anchors.Left), ("Next", ">", Anchors.Right) })
+        {
+            var label = Label(node.Owner, part, arrow, s.FontSize, TextAlign.Center, s);
+            label.Colour = s.Accent;
+            label.Weight = FontWeight.Bold;
+            label.Layout().Place(anchor, Vector2.Zero, new Vector2(44f, 44f));
+        }
+        var value = Label(node.Owner, "Text", text, s.FontSize, TextAlign.Center, s);
+        value.Layout().Stretch(44f, 0f, 44f, 0f);
+        chooser.ValueText = value;
+        return chooser;
+    }
+
     public static Dropdown Dropdown(SceneObject parent, string name, IEnumerable<string> options, WidgetStyle? style = null)
     {
         var s = style ?? WidgetStyle.Default;

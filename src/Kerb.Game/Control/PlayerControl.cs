@@ -57,7 +57,19 @@ public sealed class PlayerControl : Component, IPlayerDriver, IJoinsTrack
     }
 
     /// <summary>The scene's input manager and on-screen controls, handed in as the race puts the bike in.</summary>
-    public void Join(TrackParts parts) => _parts = parts;
+    public void Join(TrackParts parts)
+    {
+        Unfollow();
+        _parts = parts;
+        if (parts.Settings != null) parts.Settings.Changed += ReadSettings;
+    }
+
+    protected override void OnDestroyed() => Unfollow();
+
+    private void Unfollow()
+    {
+        if (_parts?.Settings != null) _parts.Settings.Changed -= ReadSettings;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -68,8 +80,14 @@ public sealed class PlayerControl : Component, IPlayerDriver, IJoinsTrack
             Enabled = false;
             return;
         }
-        _autoAcceleration = Store.GetString(AutoAccelerationKey) == "True";
         if (_inputType == InputTypes.Desktop && Store.GetString(OnScreenControlsKey) == "True") _inputType = InputTypes.Mobile;
+        ReadSettings();
+    }
+
+    /// <summary>Takes up the player's settings: automatic acceleration, and the on-screen layout chosen.</summary>
+    private void ReadSettings()
+    {
+        _autoAcceleration = Store.GetString(AutoAccelerationKey) == "True";
         if (ReadsOnScreenControls) _parts?.OnScreenControls?.UpdateControls(this);
     }
 

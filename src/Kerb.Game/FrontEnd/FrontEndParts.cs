@@ -3,6 +3,7 @@ using Kerb.Engine.Scenes;
 using Kerb.Game.FrontEnd.Menu;
 using Kerb.Game.FrontEnd.Showroom;
 using Kerb.Game.FrontEnd.StartUp;
+using Kerb.Game.Settings;
 using Kerb.Game.Sound;
 
 namespace Kerb.Game.FrontEnd;
@@ -13,10 +14,12 @@ public static class FrontEndParts
     public static MenuParts For(Scene scene)
     {
         var sound = MenuSound.Add(scene);
+        var settings = GameSettings.For(scene);
+        settings.Start();
         return new MenuParts
         {
             Click = sound.Click,
-            SoundSwitches = slot => SoundSwitchToggles.Build(slot, sound.Switches),
+            Settings = settings,
             NameEntry = NameEntryPanel.Build,
             Showroom = bikes => ShowroomStage.Build(scene, bikes),
             TrackPicture = track => Showroom.TrackPicture.For(track),

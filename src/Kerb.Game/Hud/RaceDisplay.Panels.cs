@@ -3,6 +3,7 @@ using Kerb.Engine.Interface;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Race;
+using Kerb.Game.Settings;
 
 namespace Kerb.Game.Hud;
 
@@ -14,7 +15,7 @@ public static partial class RaceDisplay
     {
         widgets = BuildStartingGrid(ui, root, widgets);
         widgets = BuildPause(ui, root, widgets);
-        widgets = BuildSettings(ui, root, widgets);
+        widgets = BuildSettings(ui, root, widgets, session);
         widgets = BuildFail(ui, root, widgets);
         widgets = BuildComplete(ui, root, widgets, out var watchReplay, out var keptReplays);
         BuildReplayList(root, widgets.RaceCompletePanel!, keptReplays);
@@ -38,22 +39,36 @@ public static partial class RaceDisplay
     /// <summary>Resume, restart and exit, for the mouse, the keyboard or a gamepad. Escape and Start pause and resume through the race's own binding.</summary>
     private static RaceWidgets BuildPause(RaceUI ui, SceneObject root, RaceWidgets widgets)
     {
-        var panel = HudStyle.Screen(root, "Pause Panel", "PAUSED", new Vector2(440f, 372f));
+        var panel = HudStyle.Screen(root, "Pause Panel", "PAUSED", new Vector2(440f, 446f));
         var size = new Vector2(300f, 56f);
         var resume = HudStyle.ButtonAt(panel.Owner, "Resume", "RESUME", Anchors.Top, new Vector2(0f, 110f), size, ui.PauseResume);
-        HudStyle.ButtonAt(panel.Owner, "Restart", "RESTART", Anchors.Top, new Vector2(0f, 184f), size, ui.Restart);
-        HudStyle.ButtonAt(panel.Owner, "Exit", "EXIT", Anchors.Top, new Vector2(0f, 258f), size, ui.Exit);
+        HudStyle.ButtonAt(panel.Owner, "Settings", "SETTINGS", Anchors.Top, new Vector2(0f, 184f), size, ui.OpenSettings);
+        HudStyle.ButtonAt(panel.Owner, "Restart", "RESTART", Anchors.Top, new Vector2(0f, 258f), size, ui.Restart);
+        HudStyle.ButtonAt(panel.Owner, "Exit", "EXIT", Anchors.Top, new Vector2(0f, 332f), size, ui.Exit);
         panel.FirstSelected = resume;
         return widgets with { PausePanel = panel.Owner };
     }
 
-    /// <summary>The in-race settings: the music and sound-effects switches, and the way back into the race.</summary>
-    private static RaceWidgets BuildSettings(RaceUI ui, SceneObject root, RaceWidgets widgets)
+    /// <summary>
+    /// The in-race settings, over the paused race: every setting's row, and BACK to the pause menu. The
+    /// race's listener stays silent while they are open, so a volume change is heard once the race resumes.
+    /// </summary>
+    private static RaceWidgets BuildSettings(RaceUI ui, SceneObject root, RaceWidgets widgets, RaceSession session)
     {
-        var panel = HudStyle.Screen(root, "Settings Panel", "SETTINGS", new Vector2(520f, 300f));
-        var toggles = Kerb.Game.Sound.SoundSwitchToggles.Build(panel.Owner, Kerb.Game.Sound.SoundSwitches.In(root.Scene));
-        toggles.Get<WidgetRect>()!.Place(Anchors.Top, new Vector2(0f, 92f), Kerb.Game.Sound.SoundSwitchToggles.Size);
-        panel.FirstSelected = HudStyle.ButtonRow(panel.Owner, 30f, ("Back", "BACK", ui.ResumeFromSettings))[0];
+        const float RowsTop = 86f;
+        var settings = GameSettings.For(root.Scene, applyVolume: false);
+        settings.Start();
+        session.Parts.Settings = settings;
+        session.SettingsClosed += settings.Apply;
+
+        SettingsButton[] buttons = [];
+        float rowsHeight = SettingsRows.Height(buttons.Length);
+        var panel = HudStyle.Screen(root, "Settings Panel", "SETTINGS", new Vector2(SettingsRows.Width + 60f, RowsTop + rowsHeight + 100f));
+        // No click: the race is silent while its settings are open.
+        var rows = SettingsRows.Build(panel.Owner, settings, out var first, click: null, buttons);
+        rows.Get<WidgetRect>()!.Place(Anchors.Top, new Vector2(0f, RowsTop), new Vector2(SettingsRows.Width, rowsHeight));
+        HudStyle.ButtonRow(panel.Owner, 22f, ("Back", "BACK", ui.CloseSettings));
+        panel.FirstSelected = first;
         return widgets with { SettingsPanel = panel.Owner };
     }
 

@@ -66,15 +66,11 @@ public sealed partial class RaceUI
         Leave(_menuScene, advert: true);
     }
 
-    /// <summary>The settings panel's way back: the race runs on.</summary>
-    public void ResumeFromSettings()
-    {
-        var race = _race?.Referee;
-        if (race == null || race.Session.State != RaceState.Settings) return;
-        // Pausing from the settings goes to the pause menu; resuming from there goes back to the race.
-        race.PauseRace();
-        if (race.Session.State == RaceState.Paused) race.PauseRace();
-    }
+    /// <summary>The pause menu's way into the settings.</summary>
+    public void OpenSettings() => _race?.Referee?.OpenSettings();
+
+    /// <summary>The settings panel's way back, to the pause menu it was opened from.</summary>
+    public void CloseSettings() => _race?.Referee?.CloseSettings();
 
     /// <summary>
     /// Loads <paramref name="scene"/>, un-pausing first so that time runs in the next scene. A scene that

@@ -253,6 +253,12 @@ public sealed partial class RaceManager : Component
     {
         var session = Session;
         if (session.PlayerFinished || session.State == RaceState.StartingGrid) return;
+        if (session.State == RaceState.Settings)
+        {
+            // The pause binding backs out of the settings to the pause menu, as their BACK does.
+            CloseSettings();
+            return;
+        }
         if (session.State == RaceState.Paused)
         {
             SwitchRaceState(RaceState.Racing);
@@ -269,6 +275,24 @@ public sealed partial class RaceManager : Component
             var audio = Engine.Module<AudioModule>();
             if (audio != null) audio.Volume = 0f;
         }
+    }
+
+    /// <summary>Opens the settings from the pause menu: time stays stopped and the listener silent while they are open.</summary>
+    public void OpenSettings()
+    {
+        if (Session.State != RaceState.Paused) return;
+        SwitchRaceState(RaceState.Settings);
+        Time.TimeScale = 0f;
+        var audio = Engine.Module<AudioModule>();
+        if (audio != null) audio.Volume = 0f;
+    }
+
+    /// <summary>Closes the settings back to the pause menu they were opened from; whatever uses them takes them up again.</summary>
+    public void CloseSettings()
+    {
+        if (Session.State != RaceState.Settings) return;
+        SwitchRaceState(RaceState.Paused);
+        Session.OnSettingsClosed();
     }
 
     /// <summary>Turns every route node to look at the next one, the last at the first, so respawned bikes face along the route.</summary>

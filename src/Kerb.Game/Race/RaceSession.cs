@@ -90,6 +90,9 @@ public sealed class RaceSession
 
     public event Action<RaceState>? StateChanged;
 
+    /// <summary>The player has closed the race's settings: what they changed is to be taken up.</summary>
+    public event Action? SettingsClosed;
+
     /// <summary>A racer has crossed the line at a lap's end (its lap count already moved on).</summary>
     public event Action<Statistics>? LapCompleted;
 
@@ -167,6 +170,7 @@ public sealed class RaceSession
     internal void OnCheckpointPassed(Statistics racer, CheckpointType type) => CheckpointPassed?.Invoke(racer, type);
     internal void OnFinished(Statistics racer) => Finished?.Invoke(racer);
     internal void OnRespawned(SceneObject racer) => Respawned?.Invoke(racer);
+    internal void OnSettingsClosed() => SettingsClosed?.Invoke();
 
     internal void OnOut(Statistics racer)
     {

@@ -2,6 +2,7 @@ using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Control;
 using Kerb.Game.Hud;
+using Kerb.Game.Settings;
 using Kerb.Game.Vehicle.Bike;
 using Kerb.Game.Vehicle.Effects;
 using Kerb.Game.Vehicle.Kit;
@@ -36,6 +37,9 @@ public sealed class TrackParts
     public IPlayerCameraSwitch? CameraSwitch { get; set; }
     public IPauseMenu? PauseMenu { get; set; }
     public IRaceAdverts? Adverts { get; set; }
+
+    /// <summary>The player's settings, which the player's bike follows when they change.</summary>
+    public GameSettings? Settings { get; set; }
 
     /// <summary>Hands these parts to every component of <paramref name="racer"/> and below it that uses them.</summary>
     public void HandTo(SceneObject racer)

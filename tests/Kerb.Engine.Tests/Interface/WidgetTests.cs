@@ -17,6 +17,47 @@ public class WidgetTests
         return ui;
     }
 
+    // --- Chooser and toggle in a list of settings ------------------------------------------------
+
+    [Fact]
+    public void A_chooser_steps_back_on_its_left_third_and_on_elsewhere_and_with_the_arrows_and_enter()
+    {
+        using var ui = WithOne(root => Widgets.Chooser(root, "Quality", "High"), out var chooser, new Vector2(300f, 40f));
+        var steps = new List<int>();
+        chooser.Stepped.Add(steps.Add);
+
+        ui.Click(new Vector2(130f, 120f)); // left third
+        ui.Click(new Vector2(250f, 120f)); // middle
+        ui.Click(new Vector2(380f, 120f)); // right third
+        ui.Ui.Select(chooser);
+        ui.Key(i => i.LeftPressed = true);
+        ui.Key(i => i.RightPressed = true);
+        ui.Key(i => i.EnterPressed = true);
+        ui.Key(i => i.DownPressed = true); // not the chooser's: nothing below to go to, no step
+
+        Assert.Equal(new[] { -1, 1, 1, -1, 1, 1 }, steps);
+        Assert.Equal(("High", chooser), (chooser.Text, ui.Ui.Selected));
+    }
+
+    /// <remarks>Right on a toggle that is already on changes nothing; without the arrows neither key touches it.</remarks>
+    [Theory]
+    [InlineData(false, true, "")]
+    [InlineData(true, false, "True False")]
+    [InlineData(true, true, "False")]
+    public void A_toggle_that_takes_the_arrows_turns_on_with_right_and_off_with_left(bool arrows, bool startOn, string seen)
+    {
+        using var ui = WithOne(root => Widgets.Toggle(root, "Music", "MUSIC", on: startOn), out var toggle);
+        toggle.ArrowsSwitch = arrows;
+        var changes = new List<bool>();
+        toggle.Changed.Add(changes.Add);
+        ui.Ui.Select(toggle);
+
+        ui.Key(i => i.RightPressed = true);
+        ui.Key(i => i.LeftPressed = true);
+
+        Assert.Equal((seen, arrows ? false : startOn), (string.Join(" ", changes), toggle.IsOn));
+    }
+
     // --- Slider ----------------------------------------------------------------------------------
 
     [Fact]

@@ -3,6 +3,7 @@ using Kerb.Engine.Hosting;
 using Kerb.Engine.Interface;
 using Kerb.Game.FrontEnd.Catalogue;
 using Kerb.Game.FrontEnd.Menu;
+using Kerb.Game.Settings;
 using Kerb.Game.Vehicle.Look;
 
 namespace Kerb.Game.Tests.FrontEnd;
@@ -65,7 +66,6 @@ public class MainMenuSceneTests
         var listings = CatalogueFile.ReadFile(CatalogueFile.DefaultPath, content.Tracks, content.Bikes);
         var showroom = new FakeShowroom();
         int clicks = 0;
-        string? soundSlot = null;
         var parts = new MenuParts
         {
             Showroom = bikes =>
@@ -74,7 +74,7 @@ public class MainMenuSceneTests
                 return showroom;
             },
             Click = () => clicks++,
-            SoundSwitches = slot => soundSlot = slot.Name,
+            Settings = new GameSettings(engine.Store, engine.Log, null, null, engine.Screen, null),
         };
         engine.Scenes.Register("Menu Under Test", scene => MainMenuScene.Build(scene, content, listings, parts));
         foreach (var (key, value) in new[] { ("Currency", 1000), ("Name", 1), ("Tutorial", 3), ("SelectedVehicle", 2) }) engine.Store.SetInt(key, value);
@@ -82,7 +82,7 @@ public class MainMenuSceneTests
         for (int i = 0; i < 3; i++) engine.Tick(1f / 60f);
         void Press(string button) => engine.ActiveScene.FindByName(button)!.Get<Button>()!.Clicked.Raise();
 
-        Assert.Equal((listings.Vehicles.Count, true, "Sound Switches"), (showroom.Count, showroom.Orbit, soundSlot));
+        Assert.Equal((listings.Vehicles.Count, true), (showroom.Count, showroom.Orbit));
         Press("Next");
         Press("Previous");
         Press("Previous");

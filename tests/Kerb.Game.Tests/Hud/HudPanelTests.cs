@@ -79,7 +79,7 @@ public class HudPanelTests
 
     [Theory]
     [InlineData(0)]
-    [InlineData(1)]
+    [InlineData(2)]
     public void The_pause_menu_works_from_the_keyboard_starting_at_resume(int downs)
     {
         using var world = HudRace.Started();
@@ -100,23 +100,10 @@ public class HudPanelTests
         input.EnterPressed = true;
         world.Step(2);
 
-        // Resume goes back to the race; Restart, the next one down, reloads it.
-        Assert.Equal(downs == 1, !ReferenceEquals(scene, world.Scene));
+        // Resume goes back to the race; Restart, two down past the settings, reloads it.
+        Assert.Equal(downs == 2, !ReferenceEquals(scene, world.Scene));
         Assert.Equal(1f, world.Engine.Clock.TimeScale);
         Assert.Equal(RaceState.Racing, world.Session.State);
-    }
-
-    [Fact]
-    public void Back_from_the_settings_panel_returns_to_the_race()
-    {
-        using var world = HudRace.Started();
-        // As the in-race settings open: straight into their state, with time stopped.
-        world.Race.SwitchRaceState(RaceState.Settings);
-        world.Engine.Clock.TimeScale = 0f;
-
-        world.Ui().ResumeFromSettings();
-
-        Assert.Equal(("race", RaceState.Racing, 1f), (ShownPanels(world.Ui()), world.Session.State, world.Engine.Clock.TimeScale));
     }
 
     [Fact]

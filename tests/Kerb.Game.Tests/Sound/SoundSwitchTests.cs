@@ -1,6 +1,7 @@
 using Kerb.Engine.Audio;
 using Kerb.Engine.Interface;
 using Kerb.Engine.Storage;
+using Kerb.Game.Settings;
 using Kerb.Game.Sound;
 using Kerb.Game.Sound.Bank;
 using Kerb.Game.Tests.FrontEnd;
@@ -15,7 +16,7 @@ public sealed class SoundSwitchTests
             ("Main Menu", scene =>
             {
                 var menu = MenuSound.Add(scene);
-                SoundSwitchToggles.Build(Widgets.Canvas(scene).Owner, menu.Switches);
+                SettingsRows.Build(Widgets.Canvas(scene).Owner, GameSettings.For(scene), out _);
             }),
             ("Track", scene =>
             {
@@ -53,13 +54,13 @@ public sealed class SoundSwitchTests
         world.Load("Main Menu");
         world.Step(2);
         var music = world.Engine.ActiveScene.FindByName("Music")!.Get<Toggle>()!;
-        var lamp = world.Engine.ActiveScene.FindByName("Lamp")!.Get<Image>()!;
-        Assert.Equal(SoundSwitchToggles.On, lamp.Colour);
+        var lamp = music.Owner.Transform.Find("Lamp")!.Owner.Get<Image>()!;
+        Assert.Equal(SettingsRows.On, lamp.Colour);
 
         music.IsOn = false;
         world.Step();
         Assert.Equal((0, 0f), (world.Engine.Store.GetInt("MusicSound"), Source(world, "Background Music").Volume));
-        Assert.Equal(SoundSwitchToggles.Off, lamp.Colour);
+        Assert.Equal(SettingsRows.Off, lamp.Colour);
 
         music.IsOn = true;
         world.Step();

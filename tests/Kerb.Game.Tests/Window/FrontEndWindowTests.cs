@@ -57,8 +57,8 @@ public class FrontEndWindowTests
         using var run = new KerbProcess();
         var (result, shots) = new Script()
             .Shot("splash", 1f).Shot("privacy", 5f).Key("enter", 5.3)
-            // The tutorial race: pause it and leave by its EXIT, the third button.
-            .Key("escape", 13).Shot("pause", 13.3f).Key("down", 13.5).Key("down", 13.8).Key("enter", 14.1)
+            // The tutorial race: pause it and leave by its EXIT, the fourth button.
+            .Key("escape", 13).Shot("pause", 13.3f).Key("down", 13.5).Key("down", 13.8).Key("down", 14.1).Key("enter", 14.4)
             .Shot("name entry", 16.5f).Type("Kit Rider", 17).Shot("name typed", 17.8f).Key("enter", 18).Shot("showroom", 18.6f)
             // SELECT, FREE MODE (right of CAREER), the first track, CIRCUIT.
             .Key("enter", 19).Key("right", 19.3).Key("enter", 19.6).Key("enter", 19.9).Key("enter", 20.2)
@@ -72,7 +72,7 @@ public class FrontEndWindowTests
         var accept = new Vector2(406f, 600f);
         Assert.True(shots["splash"].Around(accept, 4).X < 0.5f, $"the splash shows {shots["splash"].Around(accept, 4)} where ACCEPT comes");
         Assert.True(Picture.Accent(shots["privacy"].Around(accept, 4)), $"the ACCEPT button shows {shots["privacy"].Around(accept, 4)}");
-        Assert.True(shots["pause"].Count(490, 284, 300, 56, Picture.Accent) > 8000, "the pause panel's RESUME is not there, selected");
+        Assert.True(shots["pause"].Count(490, 247, 300, 56, Picture.Accent) > 8000, "the pause panel's RESUME is not there, selected");
 
         // The name field, outlined in orange while it takes the typing, is empty until the name is typed.
         Assert.True(shots["name entry"].Count(426, 263, 428, 64, Picture.Accent) > 500, "the name entry shows no field taking the typing");
@@ -109,8 +109,9 @@ public class FrontEndWindowTests
             .Pad("LeftAnalogHorizontal", 1, 2.5).Pad("A", 1, 2.9).Pad("A", 1, 3.3).Pad("A", 1, 3.7)
             .Pad("LeftAnalogVertical", 1, 4.1).Pad("A", 1, 4.5).Pad("LeftAnalogVertical", -1, 4.9).Shot("setup", 5.2f).Pad("A", 1, 5.31)
             .Shot("loading", 5.315f).Shot("race", 8f)
-            // Once the race runs: Start pauses it, and its EXIT, two down, leads back to the showroom.
-            .Pad("Start", 1, 17).Shot("pause", 17.3f).Pad("LeftAnalogVertical", -1, 17.5).Pad("LeftAnalogVertical", -1, 17.9).Pad("A", 1, 18.3)
+            // Once the race runs: Start pauses it, and its EXIT, three down, leads back to the showroom.
+            .Pad("Start", 1, 17).Shot("pause", 17.3f).Pad("LeftAnalogVertical", -1, 17.5).Pad("LeftAnalogVertical", -1, 17.9)
+            .Pad("LeftAnalogVertical", -1, 18.3).Pad("A", 1, 18.7)
             .Shot("menu again", 21f)
             .Run(run, "--scene", MainMenuScene.Name);
 
@@ -121,12 +122,32 @@ public class FrontEndWindowTests
         Assert.True(shots["setup"].Count(710, 583, 240, 56, Picture.Accent) > 8000, "the race setup's RACE is not selected");
         Assert.True(shots["loading"].Count(560, 295, 160, 35, Picture.Light) > 300, "the loading panel does not show");
         Assert.True(shots["race"].Count(40, 40, 160, 50, Picture.Light) > 200, "the race shows no position");
-        Assert.True(shots["pause"].Count(490, 284, 300, 56, Picture.Accent) > 8000, "Start did not pause the race");
+        Assert.True(shots["pause"].Count(490, 247, 300, 56, Picture.Accent) > 8000, "Start did not pause the race");
         Assert.True(shots["menu again"].Count(520, 636, 240, 56, Picture.Accent) > 8000, "the pause panel's EXIT did not lead to the showroom's SELECT");
 
         var store = new PreferenceStore(new Log(), Path.Combine(run.Folder, "prefs.json"));
         // Free mode's race (the first track's own is 3 laps against 5), and the menu came back with the mode cleared.
         Assert.Equal(("Circuit", 1, 1, "Medium", 0), (store.GetString("RaceType"), store.GetInt("Laps"), store.GetInt("Opponents"), store.GetString("AiDifficulty"), store.GetInt("FreeMode")));
         Assert.Contains("Loading AI Difficulty : Medium", result.Errors);
+    }
+
+    [WindowFact]
+    public void The_menu_s_settings_change_with_the_keyboard_alone_and_are_kept()
+    {
+        using var run = new KerbProcess();
+        File.WriteAllText(Path.Combine(run.Folder, "prefs.json"),
+            "{ \"ints\": { \"PrivacyPolicySet\": 1, \"Currency\": 1000, \"Name\": 1, \"Tutorial\": 3 }, \"strings\": { \"PlayerName\": \"Key Rider\" } }");
+        var (_, shots) = new Script()
+            // Up twice from SELECT is the gear, Enter opens the settings; Down goes to GRAPHICS, Left steps it down from High.
+            .Key("up", 1).Key("up", 1.5).Key("enter", 2).Key("down", 2.6).Key("left", 3)
+            // Two rows down, AUTO ACCELERATION: Enter switches it on, and its lamp turns green.
+            .Key("down", 3.4).Key("down", 3.8).Shot("before", 4.1f).Key("enter", 4.2).Shot("after", 4.6f)
+            .Run(run, "--scene", MainMenuScene.Name);
+
+        static bool Green(Vector3 c) => c.Y > 0.8f && c.X < 0.3f && c.Z < 0.3f;
+        Assert.True(shots["before"].Count(782, 346, 20, 20, Green) < 20, "the automatic acceleration's lamp is green before it is switched on");
+        Assert.True(shots["after"].Count(782, 346, 20, 20, Green) > 150, "the automatic acceleration's lamp did not turn green");
+        var store = new PreferenceStore(new Log(), Path.Combine(run.Folder, "prefs.json"));
+        Assert.Equal((1, 1, "True"), (store.GetInt("quality"), store.GetInt("GraphicLevel"), store.GetString("AutoAcceleration")));
     }
 }

@@ -2,6 +2,7 @@ using Kerb.Engine;
 using Kerb.Engine.Interface;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Content;
+using Kerb.Game.Settings;
 using Kerb.Game.Vehicle.Look;
 
 namespace Kerb.Game.FrontEnd.Menu;
@@ -28,7 +29,7 @@ public delegate SceneObject NameEntryBuilder(SceneObject canvasRoot, GameEngine 
 /// <summary>
 /// What one load of the main menu is given from outside itself (made per scene, since the sound and
 /// the showroom live in it). Everything is optional: without a showroom the
-/// menu stands on a plain backdrop, without a click it is silent, without a load figure the loading
+/// menu stands on a plain backdrop, without a click it is silent, without settings the settings screen is empty, without a load figure the loading
 /// screen shows no bar, without a name entry the name screen just leads on to the showroom, and
 /// without track pictures the tracks show a flag.
 /// </summary>
@@ -40,8 +41,8 @@ public sealed record MenuParts
     public ISceneLoadProgress? LoadProgress { get; init; }
     public NameEntryBuilder? NameEntry { get; init; }
 
-    /// <summary>Fills the settings screen's place for the music and effects switches.</summary>
-    public Action<SceneObject>? SoundSwitches { get; init; }
+    /// <summary>The player's settings, which the settings screen shows and changes; without them it shows none.</summary>
+    public GameSettings? Settings { get; init; }
 
     /// <summary>The avatar pictures, by the stored "Avatar" index.</summary>
     public IReadOnlyList<Sprite>? Avatars { get; init; }
