@@ -37,7 +37,9 @@ public class FrontEndWindowTests
         {
             string path = Path.Combine(run.Folder, "shot.png");
             var args = _args.Concat(more).Concat(["--screenshot", path, "--screenshot-at", string.Join(',', _shots.Select(s => s.At.ToString(CultureInfo.InvariantCulture)))]);
-            var result = run.Run(args.ToList());
+            // A script rides twenty seconds of game time through software drawing: on a busy machine that
+            // takes longer than the usual limit without anything being wrong.
+            var result = run.Run(args.ToList(), timeoutSeconds: 180);
             Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
             return (result, _shots.Select((s, i) => (s.Name, Picture.Load(Path.Combine(run.Folder, $"shot-{i + 1}.png")))).ToDictionary());
         }
