@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerb.Engine.Maths;
 
 namespace Kerb.Game.Content;
 
@@ -66,21 +67,12 @@ public static class GridCheck
         return min;
     }
 
-    private static float WorstTurn(RouteSpline route, float from, float to, Vector2 heading)
+    private static float WorstTurn(RouteSpline route, float from, float to, Vector3 heading)
     {
         float worst = 0;
-        for (float d = from; d <= to; d += 1f)
-        {
-            var h = Heading(route, d);
-            float degrees = MathF.Acos(Math.Clamp(Vector2.Dot(h, heading), -1f, 1f)) * 180f / MathF.PI;
-            worst = MathF.Max(worst, degrees);
-        }
+        for (float d = from; d <= to; d += 1f) worst = MathF.Max(worst, Angles.Between(Heading(route, d), heading));
         return worst;
     }
 
-    private static Vector2 Heading(RouteSpline route, float distance)
-    {
-        var f = route.FrameAt(distance).Forward;
-        return Vector2.Normalize(new Vector2(f.X, f.Z));
-    }
+    private static Vector3 Heading(RouteSpline route, float distance) => route.FrameAt(distance).Forward with { Y = 0f };
 }
