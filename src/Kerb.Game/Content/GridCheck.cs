@@ -17,7 +17,7 @@ public static class GridCheck
     /// <summary>Room kept round a bike on the grid: ahead of it, beside it and to the road's edge.</summary>
     public const float Clearance = 2f;
 
-    /// <summary>How far the route may turn across the grid and its run to the first bend.</summary>
+    /// <summary>How far the route may turn, in degrees, from behind the last slot to <see cref="StraightAhead"/> past the line.</summary>
     public const float MaxTurnDegrees = 3f;
 
     /// <summary>How far past the finish line the route must run straight on.</summary>
@@ -45,16 +45,19 @@ public static class GridCheck
         return null;
     }
 
-    /// <summary>The nearest pair of slots in one line (side by side closer than a bike and room), when nearer than a bike and room.</summary>
+    /// <summary>
+    /// The closest pair of slots one behind the other in the same line (less than a bike's width and room
+    /// apart sideways), when closer than a bike's length and room.
+    /// </summary>
     private static (int Ahead, int Behind, float Gap)? Crowded(GridLayout grid)
     {
-        (int, int, float)? worst = null;
+        (int Ahead, int Behind, float Gap)? worst = null;
         for (int a = 0; a < grid.Slots; a++)
             for (int b = 0; b < grid.Slots; b++)
             {
                 if (a == b || MathF.Abs(grid.SlotAcross(a) - grid.SlotAcross(b)) >= BikeWidth + Clearance) continue;
                 float gap = grid.SlotAlong(a) - grid.SlotAlong(b);
-                if (gap < 0 || gap >= BikeLength + Clearance || gap >= (worst?.Item3 ?? float.MaxValue)) continue;
+                if (gap < 0 || gap >= BikeLength + Clearance || gap >= (worst?.Gap ?? float.MaxValue)) continue;
                 worst = (a, b, gap);
             }
         return worst;
