@@ -7,7 +7,18 @@ namespace Kerb.Game.Content;
 /// <param name="Bank">degrees the road surface tilts down toward its right-hand edge (into a right-hand bend)</param>
 public readonly record struct ControlPoint(Vector3 Position, float Bank);
 
-public sealed record GridLayout(int Slots, float Spacing, float Lateral, float FirstSlotDistance);
+/// <summary>
+/// The starting grid: two by two and staggered behind the finish line, pole on the left of the front
+/// row and each right-hand slot half a row behind its neighbour.
+/// </summary>
+public sealed record GridLayout(int Slots, float Spacing, float Lateral, float FirstSlotDistance)
+{
+    /// <summary>How far along the route from the finish line a slot stands (negative: behind it).</summary>
+    public float SlotAlong(int slot) => FirstSlotDistance - slot / 2 * Spacing - slot % 2 * Spacing * 0.5f;
+
+    /// <summary>How far to the right of the centre line a slot stands (negative: to the left).</summary>
+    public float SlotAcross(int slot) => slot % 2 == 0 ? -Lateral : Lateral;
+}
 
 public sealed record CheckpointMark(float Distance, float TimeToAdd);
 

@@ -32,7 +32,8 @@ public static class TrackFileReader
         float maxKink = root.Number("maxKinkDegrees", 1, 90);
         float roadWidth = root.Number("roadWidth", 6, 30);
         var points = ReadControlPoints(root, maxKink);
-        CheckRouteKeepsClearOfItself(root, points, roadWidth);
+        var route = new RouteSpline(points);
+        CheckRouteKeepsClearOfItself(root, route, roadWidth);
         var gridObj = root.Object("grid");
         var raceObj = root.Object("race");
 
@@ -44,6 +45,8 @@ public static class TrackFileReader
             raceObj.Number("checkpointStartTime", DefaultCheckpointStartTime, 5, 600));
         var grid = new GridLayout(gridObj.Integer("slots", 1, 24), gridObj.Number("spacing", 2, 50), gridObj.Number("lateral", 0, 20), gridObj.Number("firstSlotDistance", -500, 500));
         if (grid.Slots < race.Racers) throw gridObj.Fail("slots", $"must be at least the race's {race.Racers} racers, not {grid.Slots}");
+        float finishLine = root.Number("finishLine", 0, 100_000);
+        if (GridCheck.Problem(grid, finishLine, route, roadWidth) is { } wrong) throw gridObj.Fail(wrong.Field, wrong.Problem);
 
         return new TrackDefinition
         {
@@ -57,7 +60,7 @@ public static class TrackFileReader
             MaxKinkDegrees = maxKink,
             ControlPoints = points,
             Grid = grid,
-            FinishLine = root.Number("finishLine", 0, 100_000),
+            FinishLine = finishLine,
             TimeTrialStart = root.Number("timeTrialStart", 0, 100_000),
             Checkpoints = NonEmptyList(root, "checkpoints", o => new CheckpointMark(o.Number("distance", 0, 100_000), o.Number("timeToAdd", 0, 600))),
             SpeedTraps = NonEmptyList(root, "speedTraps", o => o.Number("distance", 0, 100_000)),
@@ -115,9 +118,9 @@ public static class TrackFileReader
     /// and a rider's progress cannot tell one pass from the other. Places nearer than three road widths
     /// along the route are left out: those are neighbours, or the two sides of a tight bend.
     /// </summary>
-    private static void CheckRouteKeepsClearOfItself(DataObject root, List<ControlPoint> points, float roadWidth)
+    private static void CheckRouteKeepsClearOfItself(DataObject root, RouteSpline route, float roadWidth)
     {
-        if (RouteOverlap.Find(new RouteSpline(points), roadWidth, 3f * roadWidth, BridgeClearance) is not { } o) return;
+        if (RouteOverlap.Find(route, roadWidth, 3f * roadWidth, BridgeClearance) is not { } o) return;
         throw root.Fail("controlPoints", $"make a route that runs into itself: {o.First:0} m and {o.Second:0} m along it lie {o.PlanGap:0.0} m apart "
             + $"on the map, within the road's {roadWidth:0.#} m width, and {o.HeightGap:0.0} m apart in height (a bridge needs {BridgeClearance:0} m)");
     }

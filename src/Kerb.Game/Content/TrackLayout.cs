@@ -158,7 +158,7 @@ public sealed class TrackLayout
 
         // Grandstands face the road along the start straight; billboards and tyre stacks line it elsewhere.
         for (int i = 0; i < s.Grandstands; i++)
-            list.Add(BesideRoute("grandstand", 60f + i * 70f, i % 2 == 0 ? -1 : 1, HalfWidth + 16f, 1f));
+            list.Add(BesideRoute("grandstand", Track.FinishLine + 60f + i * 70f, i % 2 == 0 ? -1 : 1, HalfWidth + 16f, 1f));
         for (int i = 0; i < s.Billboards; i++)
             list.Add(BesideRoute("billboard", Route.Length * (i + 0.5f) / s.Billboards, i % 2 == 0 ? 1 : -1, HalfWidth + 12f, 1f));
         int stacks = 0;

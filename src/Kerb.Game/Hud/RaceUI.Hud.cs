@@ -148,10 +148,10 @@ public sealed partial class RaceUI
     private void RankLabel(Statistics p)
     {
         if (_widgets.RacingUI.Rank == null) return;
-        // The ranking as sorted this frame, as the standings table reads it: the positions written back
-        // into the racers lag it by up to half a second.
-        int place = _race?.Ranking?.PlaceOf(p) ?? 0;
-        _text.Clear().Add("Pos ").Add(place > 0 ? place : p.Rank).Add("/").Add(_race?.RacersStillIn ?? 0).WriteTo(_widgets.RacingUI.Rank);
+        // The ranking as sorted this frame, as the tables and name tags read it: the positions written
+        // back into the racers lag it by up to half a second.
+        int place = _race?.Ranking?.ShownPlace(p) ?? p.Rank;
+        _text.Clear().Add("Pos ").Add(place).Add("/").Add(_race?.RacersStillIn ?? 0).WriteTo(_widgets.RacingUI.Rank);
     }
 
     /// <summary>A clock that counts down turns red under ten seconds, and stays red.</summary>
@@ -185,7 +185,7 @@ public sealed partial class RaceUI
             if (racer == null) break;
             var row = _widgets.StartingGrid[i];
             var colour = Highlight(racer);
-            _text.Clear().Add(racer.Rank).WriteTo(row.Position);
+            _text.Clear().Add(ranks.ShownPlace(racer)).WriteTo(row.Position);
             SetText(row.Name, racer.RacerDetails.RacerName);
             SetText(row.VehicleName, racer.RacerDetails.VehicleName);
             Paint(row.Position, colour);

@@ -25,7 +25,9 @@ public sealed partial class RaceUI : Component, IRaceDisplay, IPauseMenu
     /// <summary>The results (or the tournament's step) are still to be shown once the race is over.</summary>
     public bool NextRace => _nextRace;
     private RaceWidgets _widgets = new();
-    private readonly float _fadeSpeed = 0.5f;
+    // The track fades in over 0.8 s: clear before the first count a second in, so "3" is seen over the
+    // grid, not over black, and GO still comes four seconds after the track appears.
+    private readonly float _fadeSpeed = 1.25f;
     private readonly bool _fadeOnStart = true;
     private readonly string _menuScene = MainMenuScene.Name;
     private CareerContinuation? _career;

@@ -102,10 +102,13 @@ public sealed class RacerName : Component, IFollowsRacer
 
     private bool IsInSight(Statistics player, Camera? camera)
     {
-        if (_displayMode == DisplayMode.OnlyRankAhead && player.Rank != _target!.Rank + 1) return false;
+        if (_displayMode == DisplayMode.OnlyRankAhead && PlaceOf(player) != PlaceOf(_target!) + 1) return false;
         if (GetDistanceFromPlayer(player) > VisibleDistance || IsPlayerAhead(player)) return false;
         return camera == null || (!IsBehind(camera) && !IsHiddenFrom(camera));
     }
+
+    /// <summary>A racer's position as the ranking stands this frame, the one the position label and the tables show.</summary>
+    private static int PlaceOf(Statistics racer) => racer.Session?.Ranking?.ShownPlace(racer) ?? racer.Rank;
 
     private bool IsBehind(Camera camera) => Vector3.Dot(Transform.Position - camera.Transform.Position, camera.Transform.Forward) <= camera.NearClip;
 
@@ -142,9 +145,9 @@ public sealed class RacerName : Component, IFollowsRacer
     public void Display(Statistics player)
     {
         float alpha = Math.Clamp((VisibleDistance - GetDistanceFromPlayer(player)) / (VisibleDistance * FadeShare), 0f, 1f);
-        _text.Clear().Add(_target!.Rank);
+        _text.Clear().Add(PlaceOf(_target!));
         Write(_racerPosition, alpha);
-        _text.Clear().Add(_target.RacerDetails.RacerName);
+        _text.Clear().Add(_target!.RacerDetails.RacerName);
         Write(_racerName, alpha);
         _text.Clear().Add((int)Gap(player)).Add("M");
         Write(_racerDistance, alpha);

@@ -112,6 +112,16 @@ public sealed class RankManager : Component
         return 0;
     }
 
+    /// <summary>
+    /// The position every display shows for <paramref name="racer"/> this frame: its place in the ranking
+    /// as sorted now, or, once it is out of the ranking, the position last written into it.
+    /// </summary>
+    public int ShownPlace(Statistics racer)
+    {
+        int place = PlaceOf(racer);
+        return place > 0 ? place : racer.Rank;
+    }
+
     /// <summary>Writes positions 1, 2, ... into the racers still in (drift races give medal grades instead).</summary>
     public void SetCarRank()
     {

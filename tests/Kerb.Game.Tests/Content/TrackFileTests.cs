@@ -87,6 +87,11 @@ public class TrackFileTests
         { "route scaled x10 000", "scale:10000", "controlPoints: make a route of" },
         { "heights alternating 0 and 10 000 m", "heights:10000", "controlPoints: make a route of" },
         { "heights alternating 0 and 50 m", "heights:50", "controlPoints[1]: climbs or falls more than 50 m in 100 m" },
+        { "the grid in the last bend", "set:finishLine=0", "grid: stands where the route turns" },
+        { "grid rows nose to tail", "set:grid.spacing=3", "grid.spacing: puts slot 3 3.0 m behind slot 1 in the same line; at least 4.3 m" },
+        { "one line of slots", "set:grid.lateral=0.5", "grid.spacing: puts slot 2 4.0 m behind slot 1 in the same line" },
+        { "outer slots off the road", "set:grid.lateral=5.8", "grid.lateral: puts the outer slots 5.8 m from the centre of a 12 m road" },
+        { "pole past the line", "set:grid.firstSlotDistance=4", "grid.firstSlotDistance: puts pole 4 m from the finish line" },
     };
 
     [Fact]
@@ -177,6 +182,9 @@ public class TrackFileTests
     {
         var root = JsonNode.Parse(File.ReadAllText(Path.Combine(TrackLibrary.DefaultFolder, "track01.json")))!.AsObject();
         root["controlPoints"] = Route(shape);
+        // The figure eight runs straight only through its middle: a short grid there.
+        root["finishLine"] = 0;
+        root["grid"]!["slots"] = 6;
         var read = () => TrackFileReader.Read("crossing.json", root.ToJsonString());
         if (expected == null)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerb.Engine;
 using Kerb.Engine.Hosting;
+using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
 using Kerb.Game.Content;
 using Kerb.Game.Race;
@@ -32,22 +33,25 @@ public class TrackSceneTests
         }
         Assert.True(string.CompareOrdinal(nodes[0].Owner.Name, nodes[^1].Owner.Name) < 0, "node names sort in route order");
 
-        // Grid slots: on the road, facing along the route, at least 2 m apart.
+        // Grid slots: on the road, on the straight before the line and facing down it, at least 2 m apart.
         var layout = new TrackLayout(TrackLibrary.Load(TrackLibrary.DefaultFolder).Find(sceneName)!);
+        var line = scene.FindWithTag("FinishLine")!.Transform;
         var slots = Hierarchy.Descendants(race.SceneSettings.SpawnpointContainer!);
         Assert.True(slots.Count >= race.Session.GridSize);
         for (int i = 0; i < slots.Count; i++)
         {
             var s = slots[i];
             Assert.True(physics.RayCast(s.Position + Vector3.UnitY * 3f, -Vector3.UnitY, out var hit, 10f) && hit.Collider.Owner.Name == "Road", $"{s.Owner.Name} is off the road");
+            float off = Angles.Between(s.Forward with { Y = 0f }, line.Forward with { Y = 0f });
+            Assert.True(off <= GridCheck.MaxTurnDegrees, $"{s.Owner.Name} faces {off:0.0} degrees off the finish straight");
             var (along, _) = layout.Route.Nearest(s.Position);
-            Assert.True(Vector3.Dot(s.Forward, layout.Route.FrameAt(along).Forward) > 0.95f, $"{s.Owner.Name} does not face along the route");
+            float fromLine = layout.Route.Wrap(along - layout.Track.FinishLine + 500f) - 500f;
+            Assert.True(fromLine < 0f, $"{s.Owner.Name} stands {fromLine:0} m from the line, not behind it");
             for (int j = i + 1; j < slots.Count; j++)
                 Assert.True(Vector3.Distance(s.Position, slots[j].Position) >= 2f, $"{s.Owner.Name} and {slots[j].Owner.Name} overlap");
         }
 
         // The finish line is crossed exactly once per lap.
-        var line = scene.FindWithTag("FinishLine")!.Transform;
         int crossings = 0;
         float step = 1f;
         for (float d = 0.37f; d < layout.Route.Length + 0.37f; d += step) // samples never land on the line itself

@@ -128,8 +128,8 @@ public class HudPanelTests
         using var world = HudRace.Create();
         var ui = world.Ui();
         var fade = ui.Widgets.ScreenFade!;
-        world.Run(1f);
-        Assert.InRange(fade.Colour.A, 0.45f, 0.55f); // half way through the two seconds of the fade-in
+        world.Run(0.4f);
+        Assert.InRange(fade.Colour.A, 0.45f, 0.55f); // half way through the fade-in
 
         ui.Run(ui.ScreenFadeOut(0.25f));
         world.Run(1.05f);

@@ -1,4 +1,6 @@
 using Kerb.Engine.Maths;
+using Kerb.Engine.Rendering;
+using Kerb.Game.Hud;
 using static Kerb.Game.Race.RaceManager;
 using Kerb.Game.Tests.Race;
 using Kerb.Game.Race;
@@ -117,14 +119,19 @@ public class HudTextTests
     }
 
     [Fact]
-    public void The_position_label_matches_the_standings_table_every_frame_while_rivals_pass()
+    public void The_position_label_the_standings_table_and_the_name_tags_agree_every_frame_while_rivals_pass()
     {
         using var world = HudRace.Create(s =>
         {
             s.RacerCount = 4;
-            s.SceneSettings = s.SceneSettings with { AISpawnType = RaceManager.AISpawnType.Order };
+            s.SceneSettings = s.SceneSettings with
+            {
+                AISpawnType = RaceManager.AISpawnType.Order,
+                ShowRacerNames = true,
+                RacerNameTag = s.Scene.Engine.Resources.LoadTemplate(RacerNameTag.Path),
+            };
             s.AddOpponentTemplates(3);
-        });
+        }, beforeLoad: RacerNameTag.Register);
         world.Step();
         // The player starts on pole and is the slowest: the rivals pass it one after another.
         world.Player.Get<RouteDriver>()!.speed = 5f;
@@ -136,14 +143,27 @@ public class HudTextTests
         var hud = world.Ui().Widgets.RacingUI;
         var rows = hud.InRaceStandings.Take(4).ToList();
         string me = world.Player.RacerDetails.RacerName;
+        var tags = world.Scene.FindAll<RacerName>();
+        Assert.Equal(3, tags.Count);
         var placesSeen = new HashSet<string>();
+        int tagFrames = 0;
         for (int frame = 0; frame < 8 * 60; frame++)
         {
             world.Step();
             var mine = rows.Single(r => r.Name!.Text == me);
             Assert.Equal($"Pos {mine.Position!.Text}/4", hud.Rank!.Text);
             placesSeen.Add(mine.Position.Text);
+            foreach (var tag in tags.Where(t => t.Shown))
+            {
+                // The tag over the rival just ahead reads that rival's row, and one place above the player's.
+                string rival = tag.Transform.Parent!.Owner.Get<Statistics>()!.RacerDetails.RacerName;
+                string shown = tag.Owner.GetAllInChildren<TextMesh>().Single(t => t.Owner.Name == "Racer Position").Text;
+                Assert.Equal(rows.Single(r => r.Name!.Text == rival).Position!.Text, shown);
+                Assert.Equal(int.Parse(mine.Position.Text) - 1, int.Parse(shown));
+                tagFrames++;
+            }
         }
         Assert.Equal(new[] { "1", "2", "3", "4" }, placesSeen.Order());
+        Assert.True(tagFrames > 60, $"a name tag showed in only {tagFrames} frames");
     }
 }

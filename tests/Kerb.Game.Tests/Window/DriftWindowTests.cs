@@ -14,21 +14,21 @@ public class DriftWindowTests
     private static bool White(Vector3 c) => c.X > 0.85f && c.Y > 0.85f && c.Z > 0.85f;
     private static bool Orange(Vector3 c) => c.X > 0.8f && c.Y is > 0.3f and < 0.65f && c.Z < 0.3f;
 
-    /// <summary>Darker than the bare road: the road reads about 0.3 a channel there, a tyre mark well under.</summary>
-    private static bool Mark(Vector3 c) => c.X + c.Y + c.Z < 0.6f;
+    /// <summary>Darker than the bare road: the road reads about 0.31 a channel there, a tyre mark under 0.24.</summary>
+    private static bool Mark(Vector3 c) => c.X + c.Y + c.Z < 0.75f;
 
     [WindowFact]
     public void A_slide_shows_its_points_and_leaves_a_mark_and_once_banked_the_points_flash_green_into_the_total()
     {
         using var run = new KerbProcess();
         string shots = Path.Combine(run.Folder, "drift.png");
-        // Go comes at about 12 s; full throttle from then, and a handbrake turn to the right from 19 s to 21.5 s.
+        // Go comes at 4 s; full throttle from then, a handbrake turn to the right from 7 s to 9 s, and the throttle shut as it ends.
         var result = run.Run(new[]
         {
             "--scene", "Track # 1", "--race-type", "Drift", "--vehicle", "Badger", "--seed", "7",
-            "--window-size", "1280x720", "--fixed-frame-time", "0.05", "--max-seconds", "26",
-            "--hold", "up:12-40", "--hold", "right:19-21.5", "--hold", "space:19-21.5",
-            "--screenshot", shots, "--screenshot-at", "21.5,25.5",
+            "--window-size", "1280x720", "--fixed-frame-time", "0.05", "--max-seconds", "14",
+            "--hold", "up:4-9", "--hold", "right:7-9", "--hold", "space:7-9",
+            "--screenshot", shots, "--screenshot-at", "9,13",
         }, timeoutSeconds: 180);
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
 
@@ -42,9 +42,9 @@ public class DriftWindowTests
         Assert.True(banked.Count(1120, 238, 150, 34, Orange) < 50, "the drift under way is still shown after banking");
         Assert.True(banked.Count(970, 62, 180, 42, White) > sliding.Count(970, 62, 180, 42, White) + 200, "the total did not grow");
 
-        // The rear tyre's dark curve across the road ahead, where the slide was; bare road further down is lighter.
-        Assert.True(banked.Count(690, 205, 300, 55, Mark) > 250, "no skid mark where the bike slid");
-        Assert.True(banked.Count(690, 280, 300, 40, Mark) < 50, "the bare road reads as dark as a mark");
+        // Stopped across the road: the rear tyre's dark curve runs along it beside the bike; the bare road nearer is lighter.
+        Assert.True(banked.Count(690, 330, 300, 60, Mark) > 250, "no skid mark where the bike slid");
+        Assert.True(banked.Count(720, 420, 240, 40, Mark) < 50, "the bare road reads as dark as a mark");
     }
 }
 

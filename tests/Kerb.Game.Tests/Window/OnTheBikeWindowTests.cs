@@ -17,9 +17,9 @@ public class OnTheBikeWindowTests
     public void The_rival_just_ahead_carries_his_name_over_him()
     {
         using var run = new KerbProcess();
-        var result = run.Run(Race(Path.Combine(run.Folder, "tag.png"), "15"), timeoutSeconds: 120);
+        var result = run.Run(Race(Path.Combine(run.Folder, "tag.png"), "8", "--hold", "up:5.5-30"), timeoutSeconds: 120);
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
-        // Second away from the start, the leader rides 20 m ahead with "Zora Blackwood" written over him.
+        // Away a moment after GO from pole, the player runs fifth four seconds in, "Gus Whitlock" written over the rider ahead.
         var shot = Picture.Load(Path.Combine(run.Folder, "tag.png"));
         Assert.True(shot.Count(800, 185, 180, 30, White) > 150, "no name tag over the rival ahead");
     }

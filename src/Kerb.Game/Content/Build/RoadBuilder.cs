@@ -81,10 +81,8 @@ internal sealed class RoadBuilder
         var g = _layout.Track.Grid;
         for (int k = 0; k < g.Slots; k++)
         {
-            int row = k / 2;
-            float side = k % 2 == 0 ? -1f : 1f;
-            float d = _layout.Track.FinishLine + g.FirstSlotDistance - row * g.Spacing - (k % 2) * g.Spacing * 0.5f + 1.4f;
-            Band(b, d, d + 0.25f, side * g.Lateral - 0.9f, side * g.Lateral + 0.9f, lift, white);
+            float d = _layout.Track.FinishLine + g.SlotAlong(k) + 1.4f;
+            Band(b, d, d + 0.25f, g.SlotAcross(k) - 0.9f, g.SlotAcross(k) + 0.9f, lift, white);
         }
         return b;
     }

@@ -81,13 +81,7 @@ internal sealed class TrackMarkers
         grid.Add<SpawnpointContainer>();
         var g = Track.Grid;
         for (int k = 0; k < g.Slots; k++)
-        {
-            // Two by two, staggered, behind the line; slot 1 is pole on the left of the front row.
-            int row = k / 2;
-            float side = k % 2 == 0 ? -1f : 1f;
-            float d = Track.FinishLine + g.FirstSlotDistance - row * g.Spacing - (k % 2) * g.Spacing * 0.5f;
-            Marker($"Slot {k + 1:00}", d, side * g.Lateral, grid.Transform, height: 0.6f);
-        }
+            Marker($"Slot {k + 1:00}", Track.FinishLine + g.SlotAlong(k), g.SlotAcross(k), grid.Transform, height: 0.6f);
         return grid;
     }
 
