@@ -64,6 +64,7 @@ public static class MainMenuScene
             RaceConfigurationScreen.Build(root, ui),
             TournamentScreen.Build(root, ui),
             SettingsScreen.Build(root, ui),
+            ControlsScreen.Build(root, ui, engine.Log),
             LoadingScreen.Build(root, ui, parts.LoadProgress),
             NameEntryScreen.Build(root, ui),
         ];

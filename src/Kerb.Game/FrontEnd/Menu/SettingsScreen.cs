@@ -15,6 +15,7 @@ internal static class SettingsScreen
         var slot = Widgets.Node(panel.Owner, SoundSwitchesSlot);
         slot.Place(Anchors.Top, new Vector2(0f, 100f), new Vector2(420f, 160f));
         ui.Parts.SoundSwitches?.Invoke(slot.Owner);
+        ui.Button(panel.Owner, "Controls", "CONTROLS", Anchors.BottomRight, new Vector2(-30f, -26f), MenuContext.ButtonSize, ui.Menu.Controls);
         panel.FirstSelected = back;
         return new MenuScreen(MenuState.Settings, panel.Owner);
     }
