@@ -81,7 +81,7 @@ internal static class ControlsScreen
     {
         var node = Widgets.Node(parent, "Capture");
         node.Stretch();
-        var shade = HudStyle.Picture(node.Owner, "Shade", new Colour(0.02f, 0.02f, 0.03f, 0.86f), Anchors.Center, Vector2.Zero, Vector2.Zero);
+        var shade = HudStyle.Picture(node.Owner, "Shade", new Colour(0.03f, 0.035f, 0.045f, 0.96f), Anchors.Center, Vector2.Zero, Vector2.Zero);
         shade.Layout().Stretch();
         shade.CornerRadius = HudStyle.CardRadius;
         shade.CatchesPointer = true;
@@ -217,6 +217,9 @@ internal sealed class ControlsPage : Component
         else _widgets.Prompt.Panel.Hide();
     }
 
+    private bool IsUnbound(ControlAction action, BindingSlot slot) =>
+        slot == BindingSlot.Pad ? _bindings!.PadOf(action).IsNone : _bindings!.KeyOf(action, slot) == Key.None;
+
     private void Show()
     {
         if (_bindings == null || _widgets == null) return;
@@ -230,7 +233,7 @@ internal sealed class ControlsPage : Component
                 conflict ??= other;
                 var label = MenuContext.TextOf(row.Cells[c]);
                 label.Text = _bindings.NameOf(row.Action, slot).ToUpperInvariant();
-                label.Colour = other != null ? HudStyle.Warning : HudStyle.Text;
+                label.Colour = other != null ? HudStyle.Warning : IsUnbound(row.Action, slot) ? HudStyle.Muted : HudStyle.Text;
             }
             row.Caption.Colour = conflict != null ? HudStyle.Warning : HudStyle.Text;
             row.Note.Text = conflict is { } o ? "ALSO " + ControlActions.Caption(o) : "";
