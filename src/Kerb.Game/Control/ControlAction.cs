@@ -24,7 +24,7 @@ public static class ControlActions
 {
     public const int Count = (int)ControlAction.LookBack + 1;
 
-    public static IEnumerable<ControlAction> All => Enum.GetValues<ControlAction>();
+    public static IReadOnlyList<ControlAction> All { get; } = Enum.GetValues<ControlAction>();
 
     /// <summary>The row's caption: "STEER LEFT".</summary>
     public static string Caption(ControlAction action) => action switch

@@ -156,22 +156,11 @@ public class PlayerControlTests
         BikeControl? bike = null;
         using var world = new ControlWorld(s =>
         {
-            var ground = s.CreateObject("Ground");
-            ground.Tag = "street";
-            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            var slab = ground.Add<BoxCollider>();
-            slab.Size = new Vector3(1000f, 1f, 1000f);
-            slab.Material = BikeControlWorld.Asphalt;
-            var parts = new TrackParts();
-            var (input, _) = RaceControls.Build(s, parts);
+            (bike, var input) = BadgerRig.Build(s);
             input.Configure(new InputSettings { AutoDetectDevice = false });
-            var root = s.Instantiate(s.Engine.Resources.LoadTemplate("Badger")!, Vector3.Zero, Quaternion.Identity);
-            parts.HandTo(root);
-            bike = root.Get<BikeControl>()!;
-            ((IRacingBike)bike).TakesInput = true;
         }, beforeLoad: e =>
         {
-            e.Resources.RegisterTemplate("Badger", store => BikeLibrary.BuildTemplate(store, BikeWorld.Library.Find("Badger")!));
+            BadgerRig.Register(e);
             e.Store.SetString(PlayerControl.OnScreenControlsKey, "True");
             e.Store.SetString(MobileControlManager.ControlTypeKey, "Touch");
         });

@@ -56,12 +56,13 @@ public class ControlsScreenTests
         Tap(Key.Right);
         Tap(Key.Return);
         Tap(Key.A);
-        Assert.Equal(("A", "ALSO STEER LEFT", "ALSO THROTTLE"), (Cell(ControlAction.Throttle, BindingSlot.AlternativeKey), Note(ControlAction.Throttle), Note(ControlAction.SteerLeft)));
+        Assert.Equal(("! A", "! A", "ALSO STEER LEFT", "ALSO THROTTLE"),
+            (Cell(ControlAction.Throttle, BindingSlot.AlternativeKey), Cell(ControlAction.SteerLeft, BindingSlot.Key), Note(ControlAction.Throttle), Note(ControlAction.SteerLeft)));
 
         // Escape while waiting cancels the wait and stays on the screen.
         Tap(Key.Return);
         Tap(Key.Escape);
-        Assert.Equal((MenuState.Controls, false, "A"), (menu.State, Prompting(), Cell(ControlAction.Throttle, BindingSlot.AlternativeKey)));
+        Assert.Equal((MenuState.Controls, false, "! A"), (menu.State, Prompting(), Cell(ControlAction.Throttle, BindingSlot.AlternativeKey)));
 
         // RESET TO DEFAULTS, then UNDO RESET.
         var reset = engine.ActiveScene.FindByName("Reset")!.Get<Button>()!;
@@ -69,7 +70,7 @@ public class ControlsScreenTests
         Assert.Equal(("W", "UP", "", ControlsScreen.UndoResetText), (Cell(ControlAction.Throttle, BindingSlot.Key), Cell(ControlAction.Throttle, BindingSlot.AlternativeKey), Note(ControlAction.Throttle), MenuContext.TextOf(reset).Text));
         Assert.False(engine.Store.HasKey(StoredControls.KeyboardKey(ControlAction.Throttle)));
         reset.Clicked.Raise();
-        Assert.Equal(("I", "A", ControlsScreen.ResetText), (Cell(ControlAction.Throttle, BindingSlot.Key), Cell(ControlAction.Throttle, BindingSlot.AlternativeKey), MenuContext.TextOf(reset).Text));
+        Assert.Equal(("I", "! A", ControlsScreen.ResetText), (Cell(ControlAction.Throttle, BindingSlot.Key), Cell(ControlAction.Throttle, BindingSlot.AlternativeKey), MenuContext.TextOf(reset).Text));
         Assert.Equal("i or a", engine.Store.GetString(StoredControls.KeyboardKey(ControlAction.Throttle)));
 
         Tap(Key.Escape);

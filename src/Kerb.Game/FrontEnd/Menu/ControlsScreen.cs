@@ -22,7 +22,8 @@ internal static class ControlsScreen
     public const string UndoResetText = "UNDO RESET";
 
     public const string Help =
-        "Choose a cell and press the new key or button. ESCAPE and START always pause and cancel, ENTER stays with the menus, BACKSPACE clears a cell.";
+        "Choose a cell and press the new key or button. ESCAPE and START always pause and cancel, ENTER stays with the menus, BACKSPACE clears a cell. " +
+        "A key given to two actions works both, and both rows are marked ! until one is changed.";
 
     private const float RowTop = 100f;
     private const float RowPitch = 26f;
@@ -232,8 +233,10 @@ internal sealed class ControlsPage : Component
                 var other = _bindings.ConflictOf(row.Action, slot);
                 conflict ??= other;
                 var label = MenuContext.TextOf(row.Cells[c]);
-                label.Text = _bindings.NameOf(row.Action, slot).ToUpperInvariant();
-                label.Colour = other != null ? HudStyle.Warning : IsUnbound(row.Action, slot) ? HudStyle.Muted : HudStyle.Text;
+                // A mark, not a colour: it must read on the selected cell's accent too.
+                string name = _bindings.NameOf(row.Action, slot).ToUpperInvariant();
+                label.Text = other != null ? "! " + name : name;
+                label.Colour = IsUnbound(row.Action, slot) ? HudStyle.Muted : HudStyle.Text;
             }
             row.Caption.Colour = conflict != null ? HudStyle.Warning : HudStyle.Text;
             row.Note.Text = conflict is { } o ? "ALSO " + ControlActions.Caption(o) : "";
