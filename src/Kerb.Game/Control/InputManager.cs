@@ -218,7 +218,7 @@ public sealed class InputManager : Component
     public float PadAmount(ControlAction action)
     {
         var pad = Bindings.PadOf(action);
-        if (pad.Button is { } button) return KeyHeld(PadKey(button)) ? 1f : 0f;
+        if (pad.Button is { } button) return PadButtonHeld(button) ? 1f : 0f;
         if (pad.AxisName is not { } axis) return 0f;
         return MathF.Max(0f, pad.Negative ? -Axis(axis) : Axis(axis));
     }
@@ -227,7 +227,7 @@ public sealed class InputManager : Component
     public bool PadHeld(ControlAction action)
     {
         var pad = Bindings.PadOf(action);
-        if (pad.Button is { } button) return KeyHeld(PadKey(button));
+        if (pad.Button is { } button) return PadButtonHeld(button);
         var input = Devices;
         if (pad.AxisName is not { } axis || input == null || !Knows(input, axis)) return false;
         float raw = input.AxisRaw(axis);
@@ -237,7 +237,7 @@ public sealed class InputManager : Component
     public bool PadWentDown(ControlAction action)
     {
         var pad = Bindings.PadOf(action);
-        if (pad.Button is { } button) return KeyWentDown(PadKey(button));
+        if (pad.Button is { } button) return PadButtonName(button) is { } name ? ButtonWentDown(name) : KeyWentDown(PadKey(button));
         var input = Devices;
         return pad.AxisName is { } axis && input != null && Knows(input, axis) && input.AxisWentPast(axis, pad.Negative ? -PressedPast : PressedPast);
     }
@@ -245,6 +245,28 @@ public sealed class InputManager : Component
     private const float PressedPast = 0.5f;
 
     private static Key PadKey(PadButton button) => Key.Pad1Button0 + (int)button;
+
+    private bool PadButtonHeld(PadButton button) => PadButtonName(button) is { } name ? ButtonHeld(name) : KeyHeld(PadKey(button));
+
+    [NonSerialized] private string?[]? _padButtonNames;
+
+    /// <summary>
+    /// The engine's named button that is just this pad button ("A", "Start"), read in its place so a script
+    /// that sets the name presses the button; null for a button with no name of its own (the d-pad).
+    /// </summary>
+    private string? PadButtonName(PadButton button)
+    {
+        if (_padButtonNames == null)
+        {
+            var table = Devices?.Bindings;
+            if (table == null) return null;
+            _padButtonNames = new string?[GamepadState.ButtonCount];
+            foreach (var b in table.Entries)
+                if (b.PadButtons.Count == 1 && b.PositiveKeys.Count == 0 && b.NegativeKeys.Count == 0 && b.PadAxis == null)
+                    _padButtonNames[(int)b.PadButtons[0]] ??= b.Name;
+        }
+        return _padButtonNames[(int)button];
+    }
 
     private bool Knows(InputModule input, string name)
     {

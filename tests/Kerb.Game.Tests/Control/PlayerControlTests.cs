@@ -45,6 +45,8 @@ public class PlayerControlTests
         { "controller", "RT=0.8 LT=0.3", 0f, 0.3f, 0f, false },
         { "controller", "RT=0.8 LeftAnalogHorizontal=1 A", 0.8f, 0f, 1f, true },
         { "controller", "Vertical=1 shift", 0f, 0f, 0f, false },
+        // A named button set by a script, as the command line's --set does, presses the pad button.
+        { "controller", "RT=0.5 A=1", 0.5f, 0f, 0f, true },
     };
 
     [Theory]
