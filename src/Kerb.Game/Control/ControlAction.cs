@@ -12,6 +12,8 @@ public enum ControlAction
     ShiftUp,
     ShiftDown,
     Reset,
+    /// <summary>Puts a fallen bike with its own engine back on its wheels.</summary>
+    RightTheBike,
     Pause,
     ChangeCamera,
     LookLeft,
@@ -33,6 +35,7 @@ public static class ControlActions
         ControlAction.SteerRight => "STEER RIGHT",
         ControlAction.ShiftUp => "SHIFT UP",
         ControlAction.ShiftDown => "SHIFT DOWN",
+        ControlAction.RightTheBike => "RIGHT THE BIKE",
         ControlAction.ChangeCamera => "CHANGE CAMERA",
         ControlAction.LookLeft => "LOOK LEFT",
         ControlAction.LookRight => "LOOK RIGHT",

@@ -56,6 +56,7 @@ public sealed class ControlBindings
         Bind(ControlAction.ShiftDown, Key.PageDown, Key.None, PadControl.None);
         // Not Return: that also confirms the menus, and leaving the pause menu with it would put the bike back.
         Bind(ControlAction.Reset, Key.R, Key.None, PadControl.Of(PadButton.North));
+        Bind(ControlAction.RightTheBike, Key.G, Key.None, PadControl.None);
         Bind(ControlAction.Pause, FixedPauseKey, Key.None, FixedPausePad);
         Bind(ControlAction.ChangeCamera, Key.V, Key.None, PadControl.Of(PadButton.Back));
         Bind(ControlAction.LookLeft, Key.Q, Key.None, PadControl.Of(PadButton.LeftBumper));

@@ -31,10 +31,10 @@ public class ControlsWindowTests
         var table = Picture.Load(Path.Combine(run.Folder, "shot-1.png"));
         var waiting = Picture.Load(Path.Combine(run.Folder, "shot-2.png"));
         // The selection sits on THROTTLE's alternative key, and the conflict it made is written in red beside the row.
-        Assert.True(Picture.Accent(table.Around(new Vector2(620f, 227f), 3)), $"the alternative key shows {table.Around(new Vector2(620f, 227f), 3)}");
-        Assert.True(table.Count(960, 218, 120, 20, c => c.X > 0.8f && c.Y < 0.45f) > 40, "no conflict is written beside THROTTLE");
+        Assert.True(Picture.Accent(table.Around(new Vector2(620f, 208f), 3)), $"the alternative key shows {table.Around(new Vector2(620f, 208f), 3)}");
+        Assert.True(table.Count(960, 199, 120, 20, c => c.X > 0.8f && c.Y < 0.45f) > 40, "no conflict is written beside THROTTLE");
         // Waiting for a key, the table is shaded under the prompt.
-        Assert.True(waiting.Count(410, 215, 160, 24, Picture.Light) < table.Count(410, 215, 160, 24, Picture.Light) / 4, "the table still shows bright under the prompt");
+        Assert.True(waiting.Count(410, 196, 160, 24, Picture.Light) < table.Count(410, 196, 160, 24, Picture.Light) / 4, "the table still shows bright under the prompt");
 
         var store = new PreferenceStore(new Log(), Path.Combine(run.Folder, "prefs.json"));
         Assert.Equal("i or a", store.GetString(StoredControls.KeyboardKey(ControlAction.Throttle)));

@@ -35,7 +35,9 @@ internal static class ControlsScreen
     public static MenuScreen Build(SceneObject root, MenuContext ui, Log log)
     {
         var bindings = StoredControls.Load(ui.Store, log);
-        var panel = ui.Screen(root, "Controls Panel", "CONTROLS", new Vector2(960f, 600f), out var back);
+        var panel = ui.Screen(root, "Controls Panel", "CONTROLS", new Vector2(960f, 620f), out var back);
+        // A little higher than the other screens: the table is long, and the corner's strip ends above it.
+        panel.Layout().Position = new Vector2(0f, 46f);
         var table = Widgets.Node(panel.Owner, "Bindings");
         table.Stretch();
         var group = table.Owner.Add<WidgetGroup>();
@@ -63,7 +65,7 @@ internal static class ControlsScreen
             rows.Add(new ControlsPage.Row(action, caption, cells, note));
         }
 
-        var help = HudStyle.TextAt(table.Owner, "Help", Help, 15f, Anchors.TopLeft, new Vector2(40f, RowTop + ControlActions.Count * RowPitch + 8f), new Vector2(880f, 44f), colour: HudStyle.Muted);
+        var help = HudStyle.TextAt(table.Owner, "Help", Help, 15f, Anchors.TopLeft, new Vector2(40f, RowTop + ControlActions.Count * RowPitch + 8f), new Vector2(880f, 36f), colour: HudStyle.Muted);
         help.Wrap = true;
         var reset = ui.Button(table.Owner, "Reset", ResetText, Anchors.BottomRight, new Vector2(-30f, -26f), new Vector2(280f, 56f), page.ResetOrUndo);
 
