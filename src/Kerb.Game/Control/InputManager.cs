@@ -73,8 +73,9 @@ public sealed class InputSettings
 }
 
 /// <summary>
-/// The bindings of the player's devices and which of them is in use. While auto-detection is on it
-/// follows the player's hands: touching the controller switches to it, pressing a key while the
+/// The bindings of the player's devices and which of them is in use; the race's readers ask it for an
+/// action (held, pressed, how far) and it answers from the player's bindings. While auto-detection is on
+/// it follows the player's hands: touching the controller switches to it, pressing a key while the
 /// controller rests switches back.
 /// </summary>
 public sealed class InputManager : Component
