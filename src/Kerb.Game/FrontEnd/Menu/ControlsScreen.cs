@@ -23,7 +23,7 @@ internal static class ControlsScreen
 
     public const string Help =
         "Choose a cell and press the new key or button. ESCAPE and START always pause and cancel, ENTER stays with the menus, BACKSPACE clears a cell. " +
-        "A key given to two actions works both, and both rows are marked ! until one is changed.";
+        "A key given to two actions is kept for both, and both rows are marked ! with the other's name until one is changed.";
 
     private const float RowTop = 100f;
     private const float RowPitch = 26f;
