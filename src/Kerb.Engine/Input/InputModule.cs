@@ -22,6 +22,8 @@ public sealed class InputModule : EngineModule
     private float[] _smoothed = Array.Empty<float>();
     private float[] _value = Array.Empty<float>();
     private float[] _raw = Array.Empty<float>();
+    private float[] _rawWas = Array.Empty<float>();
+    private readonly float[] _primaryAxesWas = new float[GamepadState.AxisCount];
     private bool[] _buttonHeld = Array.Empty<bool>();
     private bool[] _buttonWasHeld = Array.Empty<bool>();
     private int _bindingsVersion = -1;
@@ -74,6 +76,17 @@ public sealed class InputModule : EngineModule
     /// <summary>Any key, mouse button or pad button went down this frame.</summary>
     public bool AnyWentDown { get; private set; }
 
+    /// <summary>
+    /// The first key, mouse button or pad button after <paramref name="after"/> (by code) that went down this
+    /// frame, or <see cref="Key.None"/>: a controls screen walks them to take the one the player pressed.
+    /// </summary>
+    public Key NextWentDown(Key after = Key.None)
+    {
+        for (int k = Math.Max(1, (int)after + 1); k < _held.Length; k++)
+            if (_held[k] && !_wasHeld[k]) return (Key)k;
+        return Key.None;
+    }
+
     private static bool InRange(Key key) => (uint)key < KeyNames.CodeLimit;
 
     private static Key ParseKey(string name) =>
@@ -88,6 +101,18 @@ public sealed class InputModule : EngineModule
     public float AxisRaw(string name) => _raw[IndexOrThrow(name)];
 
     public bool ButtonHeld(string name) => _buttonHeld[IndexOrThrow(name)];
+
+    /// <summary>
+    /// The unsmoothed value reached <paramref name="threshold"/> this frame, from below for a positive one and
+    /// from above for a negative one: a trigger or a stick direction used as a button.
+    /// </summary>
+    public bool AxisWentPast(string name, float threshold)
+    {
+        int i = IndexOrThrow(name);
+        return threshold >= 0f
+            ? _raw[i] >= threshold && _rawWas[i] < threshold
+            : _raw[i] <= threshold && _rawWas[i] > threshold;
+    }
 
     public bool ButtonWentDown(string name)
     {
@@ -137,6 +162,31 @@ public sealed class InputModule : EngineModule
 
     public GamepadState Pad(int slot) => _pads[slot];
 
+    /// <summary>
+    /// A stick or trigger of the primary pad that was pushed past half way this frame, and which way
+    /// (<paramref name="negative"/>: left or down): a controls screen takes it as the player's choice.
+    /// </summary>
+    public bool TryPadAxisPushed(out PadAxis axis, out bool negative)
+    {
+        if (PrimaryPad >= 0)
+        {
+            var pad = _pads[PrimaryPad];
+            for (int a = 0; a < GamepadState.AxisCount; a++)
+            {
+                float now = pad.Axis((PadAxis)a), was = _primaryAxesWas[a];
+                if (MathF.Abs(now) < PushedPast || MathF.Abs(was) >= PushedPast) continue;
+                axis = (PadAxis)a;
+                negative = now < 0f;
+                return true;
+            }
+        }
+        axis = default;
+        negative = false;
+        return false;
+    }
+
+    private const float PushedPast = 0.5f;
+
     /// <summary>The lowest connected pad slot, or -1: it drives the named axes and the "joystick 1" keys.</summary>
     public int PrimaryPad { get; private set; } = -1;
 
@@ -157,6 +207,7 @@ public sealed class InputModule : EngineModule
         Array.Resize(ref _smoothed, n);
         Array.Resize(ref _value, n);
         Array.Resize(ref _raw, n);
+        Array.Resize(ref _rawWas, n);
         Array.Resize(ref _buttonHeld, n);
         Array.Resize(ref _buttonWasHeld, n);
         _bindingsVersion = Bindings.Version;
@@ -164,6 +215,8 @@ public sealed class InputModule : EngineModule
 
     private void UpdatePads()
     {
+        for (int a = 0; a < GamepadState.AxisCount; a++)
+            _primaryAxesWas[a] = PrimaryPad >= 0 ? _pads[PrimaryPad].Axis((PadAxis)a) : 0f;
         PrimaryPad = -1;
         for (int i = 0; i < InputFrame.PadCount; i++)
         {
@@ -214,6 +267,7 @@ public sealed class InputModule : EngineModule
         {
             var b = Bindings[i];
             _buttonWasHeld[i] = _buttonHeld[i];
+            _rawWas[i] = _raw[i];
 
             bool pos = AnyHeld(b.PositiveKeys) || AnyHeld(pad, b.PadButtons);
             bool neg = AnyHeld(b.NegativeKeys);

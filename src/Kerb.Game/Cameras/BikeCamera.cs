@@ -171,9 +171,9 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
 
     private void ReadKeys()
     {
-        var input = Engine.Module<InputModule>();
-        if (input == null) return;
-        if (input.WentDown(Key.G)) RestBike();
+        // G without an input manager, as the switch falls back to C.
+        bool rest = _input?.WentDownOnEither(ControlAction.RightTheBike) ?? Engine.Module<InputModule>()?.WentDown(Key.G) ?? false;
+        if (rest) RestBike();
     }
 
     /// <summary>The input manager's camera switch for the device in use, or C without one.</summary>

@@ -4,8 +4,5 @@ namespace Kerb.Game.Cameras;
 /// <summary>The camera switch of the player's device in use: a key on the keyboard, a button on the controller.</summary>
 internal static class CameraSwitchInput
 {
-    public static bool Pressed(InputManager input) =>
-        input.Device == InputManager.InputDevice.Keyboard
-            ? input.KeyWentDown(input.Keyboard.SwitchCamera)
-            : input.ButtonWentDown(input.Controller.SwitchCamera);
+    public static bool Pressed(InputManager input) => input.WentDown(ControlAction.ChangeCamera);
 }

@@ -138,26 +138,12 @@ public sealed class PlayerCamera : Component
     {
         var input = _input;
         if (input == null) return;
-        bool left, right, back;
-        string orbitXAxis, orbitYAxis;
-        if (input.Device == InputManager.InputDevice.Keyboard)
-        {
-            var keys = input.Keyboard;
-            left = input.KeyHeld(keys.CameraLookLeft);
-            right = input.KeyHeld(keys.CameraLookRight);
-            back = input.KeyHeld(keys.CameraLookBack);
-            orbitXAxis = keys.OrbitXAxis;
-            orbitYAxis = keys.OrbitYAxis;
-        }
-        else
-        {
-            var pad = input.Controller;
-            left = input.ButtonHeld(pad.CameraLookLeft);
-            right = input.ButtonHeld(pad.CameraLookRight);
-            back = input.ButtonHeld(pad.CameraLookBack);
-            orbitXAxis = pad.OrbitXAxis;
-            orbitYAxis = pad.OrbitYAxis;
-        }
+        bool left = input.Held(ControlAction.LookLeft);
+        bool right = input.Held(ControlAction.LookRight);
+        bool back = input.Held(ControlAction.LookBack);
+        bool keyboard = input.Device == InputManager.InputDevice.Keyboard;
+        string orbitXAxis = keyboard ? input.Keyboard.OrbitXAxis : input.Controller.OrbitXAxis;
+        string orbitYAxis = keyboard ? input.Keyboard.OrbitYAxis : input.Controller.OrbitYAxis;
 
         if (CameraSwitchInput.Pressed(input)) SwitchCameras();
         _lookLeft = left;

@@ -3,43 +3,25 @@ using Kerb.Engine.Scenes;
 
 namespace Kerb.Game.Control;
 
-/// <summary>Keyboard bindings: named axes for the analogue controls, key codes for the presses.</summary>
+/// <summary>
+/// The engine's named axes the keyboard rides with. Their keys come from the player's bindings: throttle
+/// and brake drive the vertical axis, the steering keys the horizontal one, the handbrake keys the jump
+/// button, so the keys keep the axes' smoothing. The mouse orbits the camera.
+/// </summary>
 [Serializable]
 public sealed class KeyboardInput
 {
     public string VerticalAxis { get; init; } = "Vertical";
     public string HorizontalAxis { get; init; } = "Horizontal";
     public string HandbrakeAxis { get; init; } = "Jump";
-    public Key NitroKey { get; init; } = Key.LeftShift;
-    public Key OtherNitroKey { get; init; } = Key.RightShift;
-    // Not Return: that also confirms the menus, and leaving the pause menu with it would put the bike back.
-    public Key RespawnKey { get; init; } = Key.R;
-    public Key PauseKey { get; init; } = Key.Escape;
-    public Key ShiftUpKey { get; init; } = Key.PageUp;
-    public Key ShiftDownKey { get; init; } = Key.PageDown;
-    public Key SwitchCamera { get; init; } = Key.V;
-    public Key CameraLookLeft { get; init; } = Key.Q;
-    public Key CameraLookRight { get; init; } = Key.E;
-    public Key CameraLookBack { get; init; } = Key.C;
     public string OrbitYAxis { get; init; } = "Mouse Y";
     public string OrbitXAxis { get; init; } = "Mouse X";
 }
 
-/// <summary>Game-controller bindings, all by the names of the engine's axes and buttons.</summary>
+/// <summary>The controller's camera orbit, by the names of the engine's axes; its other controls are the player's bindings.</summary>
 [Serializable]
 public sealed class XboxControllerInput
 {
-    public string VerticalAxis { get; init; } = "RT";
-    public string NegativeVerticalAxis { get; init; } = "LT";
-    public string HorizontalAxis { get; init; } = "LeftAnalogHorizontal";
-    public string HandbrakeButton { get; init; } = "B";
-    public string NitroButton { get; init; } = "A";
-    public string RespawnButton { get; init; } = "Y";
-    public string PauseButton { get; init; } = "Start";
-    public string SwitchCamera { get; init; } = "Back";
-    public string CameraLookLeft { get; init; } = "LB";
-    public string CameraLookRight { get; init; } = "RB";
-    public string CameraLookBack { get; init; } = "RightAnalogueClick";
     public string OrbitYAxis { get; init; } = "RightAnalogVertical";
     public string OrbitXAxis { get; init; } = "RightAnalogHorizontal";
 }
@@ -85,11 +67,15 @@ public sealed class InputSettings
 
     public KeyboardInput Keyboard { get; init; } = new();
     public XboxControllerInput Controller { get; init; } = new();
+
+    /// <summary>The keys and pad controls of the race's actions: the player's, read from the store as the scene is built.</summary>
+    public ControlBindings Bindings { get; init; } = ControlBindings.CreateDefault();
 }
 
 /// <summary>
-/// The bindings of the player's devices and which of them is in use. While auto-detection is on it
-/// follows the player's hands: touching the controller switches to it, pressing a key while the
+/// The bindings of the player's devices and which of them is in use; the race's readers ask it for an
+/// action (held, pressed, how far) and it answers from the player's bindings. While auto-detection is on
+/// it follows the player's hands: touching the controller switches to it, pressing a key while the
 /// controller rests switches back.
 /// </summary>
 public sealed class InputManager : Component
@@ -115,6 +101,7 @@ public sealed class InputManager : Component
     {
         _settings = settings;
         _device = settings.Device;
+        ApplyKeysToAxes();
     }
 
     /// <summary>The device whose bindings the player's controls read.</summary>
@@ -122,9 +109,38 @@ public sealed class InputManager : Component
 
     public KeyboardInput Keyboard => _settings.Keyboard;
     public XboxControllerInput Controller => _settings.Controller;
+    public ControlBindings Bindings => _settings.Bindings;
 
     /// <summary>The on-screen buttons on show.</summary>
     public MobileInput Mobile => _mobile;
+
+    protected override void OnCreated() => ApplyKeysToAxes();
+
+    /// <summary>Puts the bound keys into the keyboard's named axes, keeping each axis's smoothing and pad axis.</summary>
+    private void ApplyKeysToAxes()
+    {
+        var table = Devices?.Bindings;
+        if (table == null) return;
+        var b = Bindings;
+        var keys = Keyboard;
+        SetKeys(table, keys.VerticalAxis, KeysOf(b, ControlAction.Throttle), KeysOf(b, ControlAction.Brake));
+        SetKeys(table, keys.HorizontalAxis, KeysOf(b, ControlAction.SteerRight), KeysOf(b, ControlAction.SteerLeft));
+        SetKeys(table, keys.HandbrakeAxis, KeysOf(b, ControlAction.Handbrake), Array.Empty<Key>());
+    }
+
+    private void SetKeys(BindingTable table, string axis, Key[] positive, Key[] negative)
+    {
+        var binding = table.Find(axis);
+        if (binding == null) Log.Warning($"The keyboard's axis '{axis}' is not one of the engine's inputs; its keys are left unbound.");
+        else table.Set(binding with { PositiveKeys = positive, NegativeKeys = negative });
+    }
+
+    private static Key[] KeysOf(ControlBindings b, ControlAction action)
+    {
+        Key key = b.KeyOf(action), alternative = b.KeyOf(action, BindingSlot.AlternativeKey);
+        if (key == Key.None) return alternative == Key.None ? Array.Empty<Key>() : new[] { alternative };
+        return alternative == Key.None || alternative == key ? new[] { key } : new[] { key, alternative };
+    }
 
     protected override void OnFrame()
     {
@@ -181,6 +197,77 @@ public sealed class InputManager : Component
     public bool KeyHeld(Key key) => Devices?.IsHeld(key) ?? false;
 
     public bool KeyWentDown(Key key) => Devices?.WentDown(key) ?? false;
+
+    // Readers of the race's actions through the player's bindings.
+
+    /// <summary>Held on the device in use.</summary>
+    public bool Held(ControlAction action) => _device == InputDevice.Keyboard ? KeysHeld(action) : PadHeld(action);
+
+    /// <summary>Pressed this frame on the device in use.</summary>
+    public bool WentDown(ControlAction action) => _device == InputDevice.Keyboard ? KeysWentDown(action) : PadWentDown(action);
+
+    /// <summary>Pressed this frame on either device, for the requests a player makes whatever they ride with.</summary>
+    public bool WentDownOnEither(ControlAction action) => KeysWentDown(action) || PadWentDown(action);
+
+    public bool KeysHeld(ControlAction action) =>
+        KeyHeld(Bindings.KeyOf(action)) || KeyHeld(Bindings.KeyOf(action, BindingSlot.AlternativeKey));
+
+    public bool KeysWentDown(ControlAction action) =>
+        KeyWentDown(Bindings.KeyOf(action)) || KeyWentDown(Bindings.KeyOf(action, BindingSlot.AlternativeKey));
+
+    /// <summary>How far the action's pad control is pushed, 0 to 1: a trigger or stick past its dead zone, a button 0 or 1.</summary>
+    public float PadAmount(ControlAction action)
+    {
+        var pad = Bindings.PadOf(action);
+        if (pad.Button is { } button) return PadButtonHeld(button) ? 1f : 0f;
+        if (pad.AxisName is not { } axis) return 0f;
+        return MathF.Max(0f, pad.Negative ? -Axis(axis) : Axis(axis));
+    }
+
+    /// <summary>A button held, or a trigger or stick pushed past half way.</summary>
+    public bool PadHeld(ControlAction action)
+    {
+        var pad = Bindings.PadOf(action);
+        if (pad.Button is { } button) return PadButtonHeld(button);
+        var input = Devices;
+        if (pad.AxisName is not { } axis || input == null || !Knows(input, axis)) return false;
+        float raw = input.AxisRaw(axis);
+        return pad.Negative ? raw <= -PressedPast : raw >= PressedPast;
+    }
+
+    public bool PadWentDown(ControlAction action)
+    {
+        var pad = Bindings.PadOf(action);
+        if (pad.Button is { } button) return PadButtonName(button) is { } name ? ButtonWentDown(name) : KeyWentDown(PadKey(button));
+        var input = Devices;
+        return pad.AxisName is { } axis && input != null && Knows(input, axis) && input.AxisWentPast(axis, pad.Negative ? -PressedPast : PressedPast);
+    }
+
+    private const float PressedPast = 0.5f;
+
+    private static Key PadKey(PadButton button) => Key.Pad1Button0 + (int)button;
+
+    private bool PadButtonHeld(PadButton button) => PadButtonName(button) is { } name ? ButtonHeld(name) : KeyHeld(PadKey(button));
+
+    [NonSerialized] private string?[]? _padButtonNames;
+
+    /// <summary>
+    /// The engine's named button that is just this pad button ("A", "Start"), read in its place so a script
+    /// that sets the name presses the button; null for a button with no name of its own (the d-pad).
+    /// </summary>
+    private string? PadButtonName(PadButton button)
+    {
+        if (_padButtonNames == null)
+        {
+            var table = Devices?.Bindings;
+            if (table == null) return null;
+            _padButtonNames = new string?[GamepadState.ButtonCount];
+            foreach (var b in table.Entries)
+                if (b.PadButtons.Count == 1 && b.PositiveKeys.Count == 0 && b.NegativeKeys.Count == 0 && b.PadAxis == null)
+                    _padButtonNames[(int)b.PadButtons[0]] ??= b.Name;
+        }
+        return _padButtonNames[(int)button];
+    }
 
     private bool Knows(InputModule input, string name)
     {

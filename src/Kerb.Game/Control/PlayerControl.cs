@@ -104,9 +104,8 @@ public sealed class PlayerControl : Component, IPlayerDriver, IJoinsTrack
     private void ShiftGears()
     {
         if (_input == null || !HasTheBike) return;
-        var keys = _input.Keyboard;
-        if (_input.KeyWentDown(keys.ShiftUpKey)) _bike!.ShiftUp();
-        if (_input.KeyWentDown(keys.ShiftDownKey)) _bike!.ShiftDown();
+        if (_input.WentDownOnEither(ControlAction.ShiftUp)) _bike!.ShiftUp();
+        if (_input.WentDownOnEither(ControlAction.ShiftDown)) _bike!.ShiftDown();
     }
 
     /// <summary>The player's hands are on the bike: it has one, and no computer rider has taken it over (after the finish, say).</summary>
@@ -155,21 +154,20 @@ public sealed class PlayerControl : Component, IPlayerDriver, IJoinsTrack
                     Math.Clamp(-vertical, 0f, 1f),
                     Math.Clamp(manager.Axis(keys.HorizontalAxis), -1f, 1f),
                     Math.Clamp(manager.Axis(keys.HandbrakeAxis), 0f, 1f),
-                    manager.KeyHeld(keys.NitroKey) || manager.KeyHeld(keys.OtherNitroKey));
-                respawn = manager.KeyWentDown(keys.RespawnKey);
+                    manager.KeysHeld(ControlAction.Nitro));
+                respawn = manager.KeysWentDown(ControlAction.Reset);
                 break;
             }
             case InputManager.InputDevice.XboxController:
             {
-                var pad = manager.Controller;
                 SendInputs(
-                    _autoAcceleration ? 1f : Math.Clamp(manager.Axis(pad.VerticalAxis), 0f, 1f),
-                    Math.Clamp(manager.Axis(pad.NegativeVerticalAxis), 0f, 1f),
-                    Math.Clamp(manager.Axis(pad.HorizontalAxis), -1f, 1f),
-                    manager.ButtonHeld(pad.HandbrakeButton) ? 1f : 0f,
-                    manager.ButtonHeld(pad.NitroButton));
+                    _autoAcceleration ? 1f : Math.Min(manager.PadAmount(ControlAction.Throttle), 1f),
+                    Math.Min(manager.PadAmount(ControlAction.Brake), 1f),
+                    Math.Clamp(manager.PadAmount(ControlAction.SteerRight) - manager.PadAmount(ControlAction.SteerLeft), -1f, 1f),
+                    manager.PadHeld(ControlAction.Handbrake) ? 1f : 0f,
+                    manager.PadHeld(ControlAction.Nitro));
                 // Held, not pressed: the request repeats every frame the button is down.
-                respawn = manager.ButtonHeld(pad.RespawnButton);
+                respawn = manager.PadHeld(ControlAction.Reset);
                 break;
             }
             default:
@@ -179,11 +177,10 @@ public sealed class PlayerControl : Component, IPlayerDriver, IJoinsTrack
     }
 
     /// <summary>
-    /// Escape or the pad's Start, whichever device is in use: the device only switches once the pad has
-    /// been touched, so a Start pressed first of all would otherwise be lost.
+    /// The pause keys or the pad's Start, whichever device is in use: the device only switches once the pad
+    /// has been touched, so a Start pressed first of all would otherwise be lost.
     /// </summary>
-    private static bool PauseAsked(InputManager manager) =>
-        manager.KeyWentDown(manager.Keyboard.PauseKey) || manager.ButtonWentDown(manager.Controller.PauseButton);
+    private static bool PauseAsked(InputManager manager) => manager.WentDownOnEither(ControlAction.Pause);
 
     private void ActOnRequests(bool pause, bool respawn)
     {

@@ -29,6 +29,8 @@ public static class RaceControls
     public static (InputManager Input, MobileControlManager Mobile) Build(Scene scene, TrackParts parts)
     {
         var input = scene.CreateObject("Input Manager").Add<InputManager>();
+        // The player's bindings as they stand when the race is built.
+        input.Configure(new InputSettings { Bindings = StoredControls.Load(scene.Engine.Store, scene.Engine.Log) });
         var canvas = Widgets.Canvas(scene, "Mobile Controls", sortOrder: 10);
         var mobile = canvas.Owner.Add<MobileControlManager>();
         mobile.Configure(input, TouchPanel(canvas.Owner), TiltPanel(canvas.Owner), parts);

@@ -270,4 +270,33 @@ public class InputModuleTests
         Assert.Equal(1f, rig.Input.Axis("Jump"));
         Assert.Throws<ArgumentException>(() => table.Set(new InputBinding("Bad") { DeadZone = 1f }));
     }
+
+    [Fact]
+    public void Presses_are_taken_once_in_the_frame_they_happen_for_a_controls_screen()
+    {
+        var rig = new Rig();
+        rig.Script.Hold(Key.Q);
+        rig.Script.Hold(Key.Up);
+        rig.Frame();
+        Assert.Equal(Key.Q, rig.Input.NextWentDown());
+        Assert.Equal(Key.Up, rig.Input.NextWentDown(Key.Q));
+        Assert.Equal(Key.None, rig.Input.NextWentDown(Key.Up));
+        rig.Frame();
+        Assert.Equal(Key.None, rig.Input.NextWentDown());
+
+        // A stick pushed left past half way, held there, then let go: one push, the first frame only.
+        rig.Script.SetPadAxis(PadAxis.LeftX, -0.3f, 0.3, 0.5);
+        rig.Script.SetPadAxis(PadAxis.LeftX, -0.8f, 0.5, 0.9);
+        rig.Script.SetPadAxis(PadAxis.RightTrigger, 0.7f, 0.5, 0.9);
+        var pushes = new List<(PadAxis, bool)>();
+        var rtPresses = 0;
+        for (int f = 0; f < 12; f++)
+        {
+            rig.Frame();
+            if (rig.Input.TryPadAxisPushed(out var axis, out bool negative)) pushes.Add((axis, negative));
+            if (rig.Input.AxisWentPast("RT", 0.5f)) rtPresses++;
+        }
+        Assert.Equal(new[] { (PadAxis.LeftX, true) }, pushes);
+        Assert.Equal(1, rtPresses);
+    }
 }

@@ -45,6 +45,8 @@ public class PlayerControlTests
         { "controller", "RT=0.8 LT=0.3", 0f, 0.3f, 0f, false },
         { "controller", "RT=0.8 LeftAnalogHorizontal=1 A", 0.8f, 0f, 1f, true },
         { "controller", "Vertical=1 shift", 0f, 0f, 0f, false },
+        // A named button set by a script, as the command line's --set does, presses the pad button.
+        { "controller", "RT=0.5 A=1", 0.5f, 0f, 0f, true },
     };
 
     [Theory]
@@ -156,22 +158,11 @@ public class PlayerControlTests
         BikeControl? bike = null;
         using var world = new ControlWorld(s =>
         {
-            var ground = s.CreateObject("Ground");
-            ground.Tag = "street";
-            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            var slab = ground.Add<BoxCollider>();
-            slab.Size = new Vector3(1000f, 1f, 1000f);
-            slab.Material = BikeControlWorld.Asphalt;
-            var parts = new TrackParts();
-            var (input, _) = RaceControls.Build(s, parts);
+            (bike, var input) = BadgerRig.Build(s);
             input.Configure(new InputSettings { AutoDetectDevice = false });
-            var root = s.Instantiate(s.Engine.Resources.LoadTemplate("Badger")!, Vector3.Zero, Quaternion.Identity);
-            parts.HandTo(root);
-            bike = root.Get<BikeControl>()!;
-            ((IRacingBike)bike).TakesInput = true;
         }, beforeLoad: e =>
         {
-            e.Resources.RegisterTemplate("Badger", store => BikeLibrary.BuildTemplate(store, BikeWorld.Library.Find("Badger")!));
+            BadgerRig.Register(e);
             e.Store.SetString(PlayerControl.OnScreenControlsKey, "True");
             e.Store.SetString(MobileControlManager.ControlTypeKey, "Touch");
         });

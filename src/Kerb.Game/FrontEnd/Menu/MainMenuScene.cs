@@ -74,6 +74,7 @@ public static class MainMenuScene
             TournamentScreen.Build(root, ui),
             SettingsScreen.Build(root, ui),
             CustomizeScreen.Build(root, ui),
+            ControlsScreen.Build(root, ui, engine.Log),
             LoadingScreen.Build(root, ui, parts.LoadProgress),
             NameEntryScreen.Build(root, ui),
         ];

@@ -31,4 +31,7 @@ public enum MenuState
     /// <summary>Free mode's laps, opponents and difficulty.</summary>
     RaceConfiguration = 11,
     TournamentSelect = 12,
+
+    /// <summary>The race's bindings, opened from the settings.</summary>
+    Controls = 13,
 }

@@ -129,10 +129,16 @@ public sealed class MenuStateMachine
         GoTo(MenuState.Settings);
     }
 
+    /// <summary>The controls screen, from the settings; Back returns to them.</summary>
+    public void Controls() => GoTo(MenuState.Controls);
+
     public void Back()
     {
         switch (State)
         {
+            case MenuState.Controls:
+                GoTo(MenuState.Settings);
+                return;
             case MenuState.VehicleSelect or MenuState.Start:
                 _exits.Quit();
                 return;

@@ -12,7 +12,7 @@ internal static class SettingsScreen
 
     public static MenuScreen Build(SceneObject root, MenuContext ui)
     {
-        SettingsButton[] buttons = [];
+        SettingsButton[] buttons = [new("Controls", "CONTROLS", ui.Menu.Controls)];
         var size = new Vector2(SettingsRows.Width + 60f, RowsTop + SettingsRows.Height(buttons.Length) + 96f);
         var panel = ui.Screen(root, "Settings Panel", "SETTINGS", size, out var back);
         panel.FirstSelected = back;
