@@ -16,15 +16,17 @@ public class ControlsWindowTests
         File.WriteAllText(Path.Combine(run.Folder, "prefs.json"),
             "{ \"ints\": { \"PrivacyPolicySet\": 1, \"Currency\": 1000, \"Name\": 1, \"Tutorial\": 3 }, \"strings\": { \"PlayerName\": \"Kit Rider\" } }");
         var args = new List<string> { "--scene", "Main Menu", "--window-size", "1280x720", "--fixed-frame-time", "0.0166667" };
-        // Enter shows the selection, up is the gear; down from it is CONTROLS; Enter on THROTTLE's key waits for I.
+        // Enter shows the selection, up is the gear; the first down is GRAPHICS and CONTROLS is the row under
+        // the seven settings; Enter on THROTTLE's key waits for I.
         (string Key, double At)[] taps =
         [
-            ("enter", 0.5), ("up", 0.8), ("enter", 1.1), ("down", 1.5), ("enter", 1.9),
-            ("enter", 2.5), ("i", 3.0), ("right", 3.4), ("enter", 3.8), ("a", 4.2), ("enter", 4.9),
+            ("enter", 0.5), ("up", 0.8), ("enter", 1.1),
+            ("down", 1.5), ("down", 1.7), ("down", 1.9), ("down", 2.1), ("down", 2.3), ("down", 2.5), ("down", 2.7), ("down", 2.9),
+            ("enter", 3.3), ("enter", 3.9), ("i", 4.4), ("right", 4.8), ("enter", 5.2), ("a", 5.6), ("enter", 6.3),
         ];
         foreach (var (key, at) in taps) args.AddRange(["--hold", string.Create(CultureInfo.InvariantCulture, $"{key}:{at}-{at + 0.1}")]);
         string shot = Path.Combine(run.Folder, "shot.png");
-        args.AddRange(["--screenshot", shot, "--screenshot-at", "4.6,5.2"]);
+        args.AddRange(["--screenshot", shot, "--screenshot-at", "6.0,6.6"]);
         var result = run.Run(args);
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
 

@@ -147,8 +147,8 @@ public class FrontEndWindowTests
             .Run(run, "--scene", MainMenuScene.Name);
 
         static bool Green(Vector3 c) => c.Y > 0.8f && c.X < 0.3f && c.Z < 0.3f;
-        Assert.True(shots["before"].Count(782, 346, 20, 20, Green) < 20, "the automatic acceleration's lamp is green before it is switched on");
-        Assert.True(shots["after"].Count(782, 346, 20, 20, Green) > 150, "the automatic acceleration's lamp did not turn green");
+        Assert.True(shots["before"].Count(782, 320, 20, 20, Green) < 20, "the automatic acceleration's lamp is green before it is switched on");
+        Assert.True(shots["after"].Count(782, 320, 20, 20, Green) > 150, "the automatic acceleration's lamp did not turn green");
         var store = new PreferenceStore(new Log(), Path.Combine(run.Folder, "prefs.json"));
         Assert.Equal((1, 1, "True"), (store.GetInt("quality"), store.GetInt("GraphicLevel"), store.GetString("AutoAcceleration")));
     }
