@@ -22,17 +22,25 @@ internal sealed class TerrainGrid
         Origin = new Vector3(min.X, 0f, min.Y);
         Heights = new float[SamplesX * SamplesZ];
         Weights = new float[SamplesX * SamplesZ * Layers.Length];
-        float sandBias = layout.Track.Theme switch { "desert" => 0.75f, "coast" => 0.2f, "city" => 0.35f, _ => -0.2f };
         for (int z = 0; z < SamplesZ; z++)
             for (int x = 0; x < SamplesX; x++)
             {
                 float wx = Origin.X + x * Cell, wz = Origin.Z + z * Cell;
                 int i = z * SamplesX + x;
                 Heights[i] = layout.TerrainHeight(wx, wz);
-                float sand = Math.Clamp(sandBias + (Kerb.Engine.Maths.Noise.Perlin(wx * 0.01f + 40f, wz * 0.01f + 11f) - 0.5f) * 1.6f, 0f, 1f);
+                float sand = SandShare(layout, wx, wz);
                 Weights[i * 2] = 1f - sand;
                 Weights[i * 2 + 1] = sand;
             }
+    }
+
+    /// <summary>How much of the ground at a point is sand rather than grass, in proportions that suit the setting; a beach is all sand.</summary>
+    public static float SandShare(TrackLayout layout, float wx, float wz)
+    {
+        float bias = layout.Track.Theme switch { "desert" => 0.75f, "coast" => 0.2f, "city" => 0.35f, _ => -0.2f };
+        float sand = Math.Clamp(bias + (Kerb.Engine.Maths.Noise.Perlin(wx * 0.01f + 40f, wz * 0.01f + 11f) - 0.5f) * 1.6f, 0f, 1f);
+        if (layout.Coast is { } coast) sand = MathF.Max(sand, TrackLayout.SmoothStep(0f, Coastline.BeachShare, coast.SeaShare(wx, wz)));
+        return sand;
     }
 
     public Vector3 Origin { get; }

@@ -55,6 +55,7 @@ public sealed class TrackSceneBuilder
 
         var world = scene.CreateObject("World");
         BuildGround(world, ground, theme);
+        BuildSurroundings(world, layout, ground, theme);
         yield return 0.38f;
 
         var road = new RoadBuilder(layout, theme, ground);
@@ -114,6 +115,31 @@ public sealed class TrackSceneBuilder
             renderer.CastShadows = false;
             renderer.DrawOrder = GroundDrawOrder;
         }
+    }
+
+    /// <summary>The far landscape round the ground and, on the coast, the sea: seen only, never ridden, and casting no shadow.</summary>
+    private static void BuildSurroundings(SceneObject world, TrackLayout layout, TerrainGrid ground, TrackTheme theme)
+    {
+        var land = world.CreateChild("Far Landscape");
+        land.Transform.Position = ground.Origin; // placed as the ground tiles are, so their shared edge matches to the bit
+        var material = new Material(Shaders.Lit, "Far Landscape");
+        foreach (var piece in new FarLandscape(layout, ground, theme).Pieces())
+            Unshadowed(land, piece, material, GroundDrawOrder);
+        if (layout.Coast is { } coast)
+            Unshadowed(world, Sea.Build(coast, ground), new Material(Shaders.Water, "Sea"), SeaDrawOrder);
+    }
+
+    /// <summary>The sea lies under most of the ground near it, so it is drawn after the ground, where the ground has already hidden it.</summary>
+    private const int SeaDrawOrder = GroundDrawOrder + 1;
+
+    private static void Unshadowed(SceneObject parent, MeshBuilder mesh, Material material, int drawOrder)
+    {
+        var renderer = parent.CreateChild(mesh.Name).Add<MeshRenderer>();
+        renderer.Mesh = mesh.Build();
+        renderer.Material = material;
+        renderer.CastShadows = false;
+        renderer.ReceiveShadows = false;
+        renderer.DrawOrder = drawOrder;
     }
 
     /// <summary>The ground is drawn after the road, barriers and scenery on it, so that only its pixels left in view are shaded.</summary>
