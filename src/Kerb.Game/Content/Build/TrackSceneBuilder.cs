@@ -221,8 +221,7 @@ public sealed class TrackSceneBuilder
     /// <summary>Builds the cameras and returns the one the scene is seen through.</summary>
     private Camera? BuildViewCamera(Scene scene, TrackLayout layout, TrackTheme theme, RaceSession session, Transform? trackside)
     {
-        // Nothing past the fog can be seen, so nothing past it is drawn.
-        float farClip = theme.FogEnd * 1.1f;
+        float farClip = FarClip(theme);
         if (View == TrackView.Overview) return BuildOverviewCamera(scene, layout);
         MapPlan.Build(scene, layout, theme);
         // Behind and above the back of the grid, looking down the start straight.
@@ -231,6 +230,9 @@ public sealed class TrackSceneBuilder
         var grid = new CameraSpot(back.Position + new Vector3(0, 4.5f, 0), ahead.Position + new Vector3(0, 1.5f, 0));
         return RaceCameraRig.Build(scene, new RaceCameraSite(grid, trackside, farClip, MapHeight(layout)), session).PlayerCamera;
     }
+
+    /// <summary>How far the race views draw: nothing past the fog can be seen, so nothing past it is drawn.</summary>
+    internal static float FarClip(TrackTheme theme) => theme.FogEnd * 1.1f;
 
     private static Camera BuildOverviewCamera(Scene scene, TrackLayout layout)
     {
