@@ -20,6 +20,7 @@ internal sealed class TerrainGrid
         SamplesX = (int)MathF.Ceiling(size.X / Cell) + 1;
         SamplesZ = (int)MathF.Ceiling(size.Y / Cell) + 1;
         Origin = new Vector3(min.X, 0f, min.Y);
+        _seaLevel = layout.Coast?.SeaLevel;
         Heights = new float[SamplesX * SamplesZ];
         Weights = new float[SamplesX * SamplesZ * Layers.Length];
         for (int z = 0; z < SamplesZ; z++)
@@ -52,8 +53,10 @@ internal sealed class TerrainGrid
     public float[] Heights { get; }
     public float[] Weights { get; }
 
-    /// <summary>The ground's edges and lowest point, beyond which a bike has left the world.</summary>
-    public Race.GroundExtent Extent() => new(Origin.X, Origin.X + Width, Origin.Z, Origin.Z + Length, Heights.Min());
+    /// <summary>The ground's edges, lowest point and any sea, beyond which a bike has left the world.</summary>
+    public Race.GroundExtent Extent() => new(Origin.X, Origin.X + Width, Origin.Z, Origin.Z + Length, Heights.Min(), _seaLevel);
+
+    private readonly float? _seaLevel;
 
     public float Height(int x, int z) => Heights[z * SamplesX + x];
     public float Sand(int x, int z) => Weights[(z * SamplesX + x) * 2 + 1];
