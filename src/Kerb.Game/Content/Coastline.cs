@@ -6,13 +6,21 @@ namespace Kerb.Game.Content;
 /// <summary>
 /// Where a coast circuit meets the sea: off one of the long sides of the circuit, past a beach that
 /// wanders between <see cref="NearestShore"/> and <see cref="FarthestShore"/> metres beyond the road's
-/// outermost point on that side. The water lies <see cref="SeaBelowRoad"/> under the lowest road, deeper
-/// than the rolling country ever dips, so only the ground the shore slopes down holds water.
+/// outermost point on that side. Towards the sea the rolling country flattens into a low coastal plain
+/// a little above the water, which lies <see cref="SeaBelowRoad"/> under the lowest road: no hollow there
+/// holds water, only the ground the beach slopes down, and from the road the sea shows over the plain.
 /// </summary>
 public sealed class Coastline
 {
     /// <summary>How far the sea lies below the lowest point of the road, metres: a harbour wall's height.</summary>
-    public const float SeaBelowRoad = 6f;
+    public const float SeaBelowRoad = 3.5f;
+
+    /// <summary>
+    /// The coastal plain: how far landward of the road's outermost line the country begins to flatten
+    /// and where it is flat, metres, and how much of the land's rise and fall is left on it, round a
+    /// height this far under the lowest road.
+    /// </summary>
+    private const float PlainBegins = 160f, PlainFlat = 60f, PlainRelief = 0.25f, PlainBelowRoad = 1f;
 
     public const float NearestShore = 40f, FarthestShore = 100f;
 
@@ -25,12 +33,18 @@ public sealed class Coastline
     /// <summary>The widths, metres, over which the ground goes from dry land to the sea bed, landward and seaward of the shore line.</summary>
     private const float Landward = 40f, Seaward = 80f;
 
-    private Coastline(Vector2 seaward, float roadEdge, float seaLevel)
+    private Coastline(Vector2 seaward, float roadEdge, float lowestRoad)
     {
         Seaward2D = seaward;
         RoadEdge = roadEdge;
-        SeaLevel = seaLevel;
+        SeaLevel = lowestRoad - SeaBelowRoad;
+        _plain = lowestRoad - PlainBelowRoad;
     }
+
+    private readonly float _plain;
+
+    /// <summary>Metres seaward of the road's outermost line from which the country is a flat plain, as low as it gets short of the beach.</summary>
+    public const float PlainFrom = -PlainFlat;
 
     /// <summary>The level direction, along X or Z, in which the sea lies.</summary>
     public Vector2 Seaward2D { get; }
@@ -59,7 +73,7 @@ public sealed class Coastline
         var size = max - min;
         var (a, b) = size.X >= size.Y ? (Vector2.UnitY, -Vector2.UnitY) : (Vector2.UnitX, -Vector2.UnitX);
         var seaward = CloseAlong(route, a) >= CloseAlong(route, b) ? a : b;
-        return new Coastline(seaward, Outermost(route, seaward), lowestRoad - SeaBelowRoad);
+        return new Coastline(seaward, Outermost(route, seaward), lowestRoad);
     }
 
     /// <summary>
@@ -69,17 +83,20 @@ public sealed class Coastline
     public float SeaShare(float x, float z)
     {
         var p = new Vector2(x, z);
-        float beyond = Vector2.Dot(p, Seaward2D) - RoadEdge;
         float shore = ShoreBeyondRoad(Vector2.Dot(p, new Vector2(Seaward2D.Y, -Seaward2D.X)));
-        return TrackLayout.SmoothStep(shore - Landward, shore + Seaward, beyond);
+        return TrackLayout.SmoothStep(shore - Landward, shore + Seaward, Beyond(p));
     }
 
-    /// <summary>The ground at a point with the beach sloping from the land's own height down to the sea bed.</summary>
+    /// <summary>The ground at a point: the land's own height flattened into the coastal plain, and the beach sloping from it down to the sea bed.</summary>
     public float Shape(float x, float z, float land)
     {
+        float flat = TrackLayout.SmoothStep(-PlainBegins, -PlainFlat, Beyond(new Vector2(x, z)));
+        land += (_plain + (land - _plain) * PlainRelief - land) * flat;
         float sea = SeaShare(x, z);
         return land + (SeaLevel - SeaBedDepth - land) * sea;
     }
+
+    private float Beyond(Vector2 p) => Vector2.Dot(p, Seaward2D) - RoadEdge;
 
     /// <summary>How far beyond the road's outermost line the shore runs at a place along it: it wanders, never nearer than <see cref="NearestShore"/>.</summary>
     private static float ShoreBeyondRoad(float along) =>

@@ -71,8 +71,17 @@ public class FarLandscapeTests
             }
         }
 
-        // Straight out to sea from the road's outermost point: dry land first, then a shore, then water down to the sea bed.
+        // Under the sheet of water, every bit of ground short of the beach stands out of it: no ponds on the land.
         var sea = new Footprint(Sea.Build(coast, ground), Vector3.Zero);
+        for (int z = 0; z < ground.SamplesZ; z += 2)
+            for (int x = 0; x < ground.SamplesX; x += 2)
+            {
+                var at = new Vector2(ground.Origin.X + x * ground.Cell, ground.Origin.Z + z * ground.Cell);
+                if (coast.SeaShare(at.X, at.Y) == 0f && sea.Covers(at))
+                    Assert.True(ground.Height(x, z) > coast.SeaLevel + 0.5f, $"{scene}: a pond of sea at {at.X:0}, {at.Y:0}, inland of the beach");
+            }
+
+        // Straight out to sea from the road's outermost point: dry land first, then a shore, then water down to the sea bed.
         var outermost = Outermost(layout, coast.Seaward2D);
         float Depth(float beyond)
         {

@@ -5,8 +5,8 @@ using Kerb.Engine.Rendering;
 namespace Kerb.Game.Content.Build;
 
 /// <summary>
-/// The sea off a coast circuit: a flat sheet at the coast's water level, from the road's outermost line
-/// out past the far landscape, and as wide as the landscape on either side. The ground stands above it
+/// The sea off a coast circuit: a flat sheet at the coast's water level, from where the coastal plain is
+/// flat out past the far landscape, and as wide as the landscape on either side. The ground stands above it
 /// everywhere but down the beach, so the water shows only there and beyond. It is cut into cells that
 /// widen away from the shore: the haze is worked out at the corners of each, and a cell much bigger
 /// than its distance from the eye would fade wrongly.
@@ -14,7 +14,7 @@ namespace Kerb.Game.Content.Build;
 internal static class Sea
 {
     /// <summary>Rows of the sheet, metres seaward of the road's outermost line.</summary>
-    private static readonly float[] Out = { 0, 25, 55, 90, 135, 190, 260, 350, 470, 620, 800, 1020, 1300, 1650, 2100, 2700, 3400 };
+    private static readonly float[] Out = { Coastline.PlainFrom, 0, 25, 55, 90, 135, 190, 260, 350, 470, 620, 800, 1020, 1300, 1650, 2100, 2700, 3400 };
 
     /// <summary>Columns beyond the ground on either side, metres.</summary>
     private static readonly float[] Aside = { 60, 140, 250, 400, 600, 850, 1200, 1700, 2400 };
