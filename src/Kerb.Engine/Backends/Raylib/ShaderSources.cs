@@ -145,12 +145,13 @@ internal static class ShaderSources
         uniform vec3 viewPosition;
 
         // Small fixed ripples tilt the normal a little, so the sun's glint breaks into a path of sparkles.
-        vec3 rippled(vec3 n, vec3 world)
+        // Far off they are finer than a pixel and would only shimmer in bands, so they calm with distance.
+        vec3 rippled(vec3 n, vec3 world, float distance)
         {
             vec2 w = world.xz;
             vec2 tilt = vec2(sin(w.x * 0.23 + w.y * 0.13) + 0.5 * sin(w.x * 0.71 - w.y * 0.47) + 0.25 * sin(w.x * 1.9 + w.y * 1.3),
                              sin(w.y * 0.19 - w.x * 0.11) + 0.5 * sin(w.y * 0.67 + w.x * 0.41) + 0.25 * sin(w.y * 2.1 - w.x * 1.7));
-            return normalize(n + vec3(tilt.x, 0.0, tilt.y) * 0.04);
+            return normalize(n + vec3(tilt.x, 0.0, tilt.y) * (0.04 / (1.0 + distance / 150.0)));
         }
         #endif
 
@@ -184,7 +185,7 @@ internal static class ShaderSources
             colour *= light;
         #if SHEEN
             vec3 toView = normalize(fragToView);
-            vec3 wave = rippled(n, viewPosition - fragToView);
+            vec3 wave = rippled(n, viewPosition - fragToView, length(fragToView));
             float glint = max(dot(wave, normalize(toView + towardSun)), 0.0);
             float glancing = pow(1.0 - max(dot(wave, toView), 0.0), 4.0);
         #if FOG
