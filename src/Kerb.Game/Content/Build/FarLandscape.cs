@@ -49,11 +49,8 @@ internal sealed class FarLandscape
         _ridgeScale = Math.Max(1, layout.Track.Scenery.Hills) / ring;
     }
 
-    /// <summary>The grid's edge samples in order round it (the last is next to the first).</summary>
-    public IReadOnlyList<(int X, int Z)> Edge => _edge;
-
     /// <summary>The level point, relative to the grid's origin, of edge sample <paramref name="i"/> moved <paramref name="beyond"/> metres outwards.</summary>
-    public Vector2 RingPoint(int i, float beyond)
+    private Vector2 RingPoint(int i, float beyond)
     {
         var (x, z) = _edge[i];
         return new Vector2(x * _ground.Cell, z * _ground.Cell) + _outward[i] * beyond;
@@ -80,7 +77,7 @@ internal sealed class FarLandscape
     public IReadOnlyList<MeshBuilder> Pieces() => Build().SplitIntoSquares(PieceSide);
 
     /// <summary>The height, relative to the grid's origin, of the landscape at a level point given relative to it, <paramref name="beyond"/> metres past the grid's edge.</summary>
-    public float HeightAt(Vector2 local, float beyond)
+    private float HeightAt(Vector2 local, float beyond)
     {
         float wx = local.X + _ground.Origin.X, wz = local.Y + _ground.Origin.Z;
         return _layout.TerrainHeight(wx, wz) + Hills(wx, wz, beyond) - _ground.Origin.Y;
@@ -187,10 +184,9 @@ internal sealed class FarLandscape
     /// </summary>
     private static Vector2[] Outward(TerrainGrid g, List<(int X, int Z)> edge)
     {
-        var half = new Vector2(g.Width, g.Length) / 2f;
-        float inset = MathF.Min(half.X, half.Y);
-        var coreMin = half - (half - new Vector2(inset));
-        var coreMax = half + (half - new Vector2(inset));
+        var size = new Vector2(g.Width, g.Length);
+        var inset = new Vector2(MathF.Min(size.X, size.Y) / 2f);
+        Vector2 coreMin = inset, coreMax = size - inset; // the long middle line (a point, for a square)
         var dirs = new Vector2[edge.Count];
         for (int i = 0; i < edge.Count; i++)
         {
