@@ -138,6 +138,7 @@ public sealed class TrackSceneBuilder
         renderer.Mesh = mesh.Build();
         renderer.Material = material;
         renderer.CastShadows = false;
+        // No shadow reaches that far out, and a receiver as low as the sea bed would deepen the sun's shadow box.
         renderer.ReceiveShadows = false;
         renderer.DrawOrder = drawOrder;
     }
