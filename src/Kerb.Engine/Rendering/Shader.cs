@@ -9,10 +9,16 @@ public sealed class Shader
     private readonly string[] _slots;
 
     internal Shader(string name, bool lit, bool translucent, params string[] textureSlots)
+        : this(name, lit, translucent, sheen: false, textureSlots)
+    {
+    }
+
+    internal Shader(string name, bool lit, bool translucent, bool sheen, params string[] textureSlots)
     {
         Name = name;
         Lit = lit;
         Translucent = translucent;
+        Sheen = sheen;
         _slots = textureSlots;
     }
 
@@ -23,6 +29,12 @@ public sealed class Shader
 
     /// <summary>Blended over what is behind, drawn after every opaque thing, farthest first.</summary>
     public bool Translucent { get; }
+
+    /// <summary>
+    /// Shines like water: the sun glints off small ripples and, at a glancing look, the surface shows the
+    /// colour of the haze at the horizon. Only for lit shaders.
+    /// </summary>
+    public bool Sheen { get; }
 
     /// <summary>The names of the textures it samples.</summary>
     public IReadOnlyList<string> TextureSlots => _slots;
@@ -47,7 +59,9 @@ public static class Shaders
     public static readonly Shader UnlitTranslucent = new("Kerb/Unlit Transparent", lit: false, translucent: true, MainTextureSlot);
     public static readonly Shader Reflective = new("Kerb/Reflective", lit: true, translucent: false, MainTextureSlot, ReflectionSlot);
 
-    public static IReadOnlyList<Shader> All { get; } = new[] { Lit, Unlit, Translucent, UnlitTranslucent, Reflective };
+    public static readonly Shader Water = new("Kerb/Water", lit: true, translucent: false, sheen: true, MainTextureSlot);
+
+    public static IReadOnlyList<Shader> All { get; } = new[] { Lit, Unlit, Translucent, UnlitTranslucent, Reflective, Water };
 
     /// <summary>The shader called <paramref name="name"/>, or null when there is none.</summary>
     public static Shader? Find(string name)

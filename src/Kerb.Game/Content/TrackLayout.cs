@@ -34,6 +34,7 @@ public sealed class TrackLayout
         _rng = new Rng(StableSeed(track.SceneName));
         Bends = FindBends();
         ComputeBounds();
+        Coast = Coastline.For(track, Route, LowestRoad);
         Scenery = PlanScenery();
     }
 
@@ -50,6 +51,9 @@ public sealed class TrackLayout
     public float LowestRoad { get; private set; }
 
     public IReadOnlyList<Placement> Scenery { get; }
+
+    /// <summary>Where the sea lies, on a circuit by the sea; null elsewhere.</summary>
+    public Coastline? Coast { get; }
 
     /// <summary>Whether a distance lies in a bend, and on which side its outside is (0 on straights).</summary>
     public int OutsideAt(float distance)
@@ -105,7 +109,8 @@ public sealed class TrackLayout
         };
         float n = Noise.Perlin(x * 0.004f + 17.3f, z * 0.004f + 4.1f) * 0.65f
                 + Noise.Perlin(x * 0.013f + 3.7f, z * 0.013f + 9.9f) * 0.35f;
-        return LowestRoad - 2f + (n - 0.35f) * amplitude;
+        float land = LowestRoad - 2f + (n - 0.35f) * amplitude;
+        return Coast?.Shape(x, z, land) ?? land;
     }
 
     private List<RouteStretch> FindBends()
@@ -169,15 +174,6 @@ public sealed class TrackLayout
             list.Add(BesideRoute("tyres", mid, bend.Side, BarrierOffset(mid, bend.Side) + 1.5f, 1f));
             stacks++;
         }
-        // Distant hills ring the circuit beyond the terrain's flat middle.
-        var centre = (BoundsMin + BoundsMax) / 2f;
-        float radius = MathF.Max(BoundsMax.X - BoundsMin.X, BoundsMax.Y - BoundsMin.Y) / 2f + 40f;
-        for (int i = 0; i < s.Hills; i++)
-        {
-            float a = (i + _rng.Range(-0.3f, 0.3f)) / s.Hills * MathF.Tau;
-            var p = centre + new Vector2(MathF.Sin(a), MathF.Cos(a)) * radius * _rng.Range(0.95f, 1.25f);
-            list.Add(new Placement("hill", new Vector3(p.X, LowestRoad - 10f, p.Y), _rng.Range(0f, 360f), _rng.Range(0.7f, 1.6f)));
-        }
         return list;
     }
 
@@ -202,6 +198,7 @@ public sealed class TrackLayout
             float x = _rng.Range(BoundsMin.X, BoundsMax.X);
             float z = _rng.Range(BoundsMin.Y, BoundsMax.Y);
             if (Index.TryNearest(x, z, clear, out _, out _, out _)) continue;
+            if (Coast != null && Coast.SeaShare(x, z) > 0f) continue; // nothing grows on the beach or in the sea
             list.Add(new Placement(kind, new Vector3(x, TerrainHeight(x, z), z), _rng.Range(0f, 360f), _rng.Range(minScale, maxScale)));
             placed++;
         }
@@ -209,7 +206,8 @@ public sealed class TrackLayout
 
     private static bool Within(float d, float start, float end) => start <= end ? d >= start && d <= end : d >= start || d <= end;
 
-    private static float SmoothStep(float a, float b, float x)
+    /// <summary>0 up to <paramref name="a"/>, 1 from <paramref name="b"/>, an S-curve between.</summary>
+    internal static float SmoothStep(float a, float b, float x)
     {
         float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
         return t * t * (3 - 2 * t);

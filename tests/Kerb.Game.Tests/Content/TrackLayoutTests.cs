@@ -26,7 +26,6 @@ public class TrackLayoutTests
             }
             Assert.True(layout.TerrainHeight(f.Position.X, f.Position.Z) <= f.Position.Y - 0.05f, $"{scene}: ground pokes through the road at {d:0} m");
         }
-        Assert.Contains(layout.Scenery, p => p.Kind == "hill" || layout.Track.Scenery.Hills == 0);
         Assert.All(layout.Scenery.Where(p => p.Kind is "rock" or "building" || p.Kind == layout.Track.Scenery.TreeKind),
             p => Assert.False(layout.Index.TryNearest(p.Position.X, p.Position.Z, layout.HalfWidth + 10f, out _, out _, out _), $"{p.Kind} on the road"));
     }

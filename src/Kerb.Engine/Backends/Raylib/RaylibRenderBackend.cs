@@ -249,7 +249,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         GpuProgram.SetVector3(_skyPosition, view.Position);
         GpuProgram.SetVector3(_skyZenith, (sky?.Zenith ?? view.Background).ToVector3());
         GpuProgram.SetVector3(_skyHorizon, (sky?.Horizon ?? view.Background).ToVector3());
-        GpuProgram.SetVector3(_skyGround, (sky?.Ground ?? view.Background).ToVector3());
+        // Below the horizon the sky stands for ground too far off to draw: in haze, that is the haze's colour.
+        GpuProgram.SetVector3(_skyGround, view.Lighting.FogOn ? view.Lighting.FogColour : (sky?.Ground ?? view.Background).ToVector3());
         GpuProgram.SetVector3(_skySun, view.Lighting.TowardSun);
         GpuProgram.SetVector3(_skyDisc, (sky?.SunDisc ?? Colour.White).ToVector3());
         bool disc = sky != null && sky.SunDiscSize > 0f && view.Lighting.HasSun;
@@ -296,6 +297,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (textured) f |= WorldFeatures.Texture;
         if (reflects) f |= WorldFeatures.Reflection;
         if (light.FogOn) f |= WorldFeatures.Fog;
+        if (shader.Sheen) f |= WorldFeatures.Sheen;
         return f;
     }
 

@@ -36,9 +36,14 @@ internal static class ShaderSources
         out vec3 fragLight;
         out vec3 fragLightFar;
         #endif
-        #if FOG
+        #if FOG || SHEEN
         uniform vec3 viewPosition;
+        #endif
+        #if FOG
         out float fragDistance;
+        #endif
+        #if SHEEN
+        out vec3 fragToView;
         #endif
 
         void main()
@@ -63,6 +68,9 @@ internal static class ShaderSources
         #endif
         #if FOG
             fragDistance = length(world.xyz - viewPosition);
+        #endif
+        #if SHEEN
+            fragToView = viewPosition - world.xyz;
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -132,6 +140,21 @@ internal static class ShaderSources
         uniform vec2 fogRange;
         #endif
 
+        #if SHEEN
+        in vec3 fragToView;
+        uniform vec3 viewPosition;
+
+        // Small fixed ripples tilt the normal a little, so the sun's glint breaks into a path of sparkles.
+        // Far off they are finer than a pixel and would only shimmer in bands, so they calm with distance.
+        vec3 rippled(vec3 n, vec3 world, float distance)
+        {
+            vec2 w = world.xz;
+            vec2 tilt = vec2(sin(w.x * 0.23 + w.y * 0.13) + 0.5 * sin(w.x * 0.71 - w.y * 0.47) + 0.25 * sin(w.x * 1.9 + w.y * 1.3),
+                             sin(w.y * 0.19 - w.x * 0.11) + 0.5 * sin(w.y * 0.67 + w.x * 0.41) + 0.25 * sin(w.y * 2.1 - w.x * 1.7));
+            return normalize(n + vec3(tilt.x, 0.0, tilt.y) * (0.04 / (1.0 + distance / 150.0)));
+        }
+        #endif
+
         void main()
         {
         #if TEXTURE
@@ -160,6 +183,16 @@ internal static class ShaderSources
             }
         #endif
             colour *= light;
+        #if SHEEN
+            vec3 toView = normalize(fragToView);
+            vec3 wave = rippled(n, viewPosition - fragToView, length(fragToView));
+            float glint = max(dot(wave, normalize(toView + towardSun)), 0.0);
+            float glancing = pow(1.0 - max(dot(wave, toView), 0.0), 4.0);
+        #if FOG
+            colour = mix(colour, fogColour, glancing * 0.7);
+        #endif
+            colour += sunColour * (pow(glint, 400.0) * 3.0 + pow(glint, 40.0) * 0.15);
+        #endif
         #endif
         #if REFLECTION
             vec2 screen = (gl_FragCoord.xy - viewport.xy) / viewport.zw;

@@ -15,7 +15,8 @@ internal enum WorldFeatures
     Texture = 8,
     Reflection = 16,
     Fog = 32,
-    All = 63,
+    Sheen = 64,
+    All = 127,
 }
 
 /// <summary>
@@ -35,8 +36,8 @@ internal sealed class WorldPrograms : IDisposable
 
     public WorldProgram For(WorldFeatures features)
     {
-        // Shadows and point lights are part of lighting; an unlit draw has neither.
-        if ((features & WorldFeatures.Lit) == 0) features &= ~(WorldFeatures.Shadows | WorldFeatures.PointLights);
+        // Shadows, point lights and sheen are part of lighting; an unlit draw has none of them.
+        if ((features & WorldFeatures.Lit) == 0) features &= ~(WorldFeatures.Shadows | WorldFeatures.PointLights | WorldFeatures.Sheen);
         return _variants[(int)features] ??= new WorldProgram(features);
     }
 
@@ -128,7 +129,8 @@ internal sealed class WorldProgram : IDisposable
         "#version 330\n" +
         Define("LIT", f, WorldFeatures.Lit) + Define("SHADOWS", f, WorldFeatures.Shadows) +
         Define("POINT_LIGHTS", f, WorldFeatures.PointLights) + Define("TEXTURE", f, WorldFeatures.Texture) +
-        Define("REFLECTION", f, WorldFeatures.Reflection) + Define("FOG", f, WorldFeatures.Fog) + body;
+        Define("REFLECTION", f, WorldFeatures.Reflection) + Define("FOG", f, WorldFeatures.Fog) +
+        Define("SHEEN", f, WorldFeatures.Sheen) + body;
 
     private static string Define(string name, WorldFeatures features, WorldFeatures feature) =>
         $"#define {name} {((features & feature) != 0 ? 1 : 0)}\n";

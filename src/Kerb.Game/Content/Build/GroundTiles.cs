@@ -116,10 +116,13 @@ internal sealed class GroundTiles
 
     private Vector3 Point(int x, int z) => new(x * _ground.Cell, _ground.Height(x, z), z * _ground.Cell);
 
-    private Colour32 ColourAt(int x, int z)
+    private Colour32 ColourAt(int x, int z) => Paint(_theme, _ground.Sand(x, z), x, z).ToColour32();
+
+    /// <summary>The ground's colour with its share of sand, mottled by where it is in samples of the grid (fractions carry it on past the edge).</summary>
+    public static Colour Paint(TrackTheme theme, float sand, float x, float z)
     {
         float shade = 0.9f + Noise.Perlin(x * 0.21f, z * 0.21f) * 0.2f;
-        var c = Colour.Lerp(_theme.Grass, _theme.Sand, _ground.Sand(x, z));
-        return new Colour(c.R * shade, c.G * shade, c.B * shade).ToColour32();
+        var c = Colour.Lerp(theme.Grass, theme.Sand, sand);
+        return new Colour(c.R * shade, c.G * shade, c.B * shade);
     }
 }

@@ -52,10 +52,6 @@ internal sealed class SceneryBuilder
                 case "grandstand": Grandstand(place); break;
                 case "billboard": Billboard(place); break;
                 case "tyres": Tyres(place); break;
-                case "hill":
-                    var hill = Matrix4x4.CreateScale(1f, 0.32f, 1f) * Matrix4x4.CreateScale(160f * p.Scale) * Matrix4x4.CreateTranslation(p.Position);
-                    Batch("far hills").Append(Shapes.Hill, hill, TrackTheme.Shade(_theme.Hill, 0.9f + _rng.Value * 0.2f));
-                    break;
             }
         }
         StartGantry();
@@ -221,7 +217,6 @@ internal sealed class SceneryBuilder
         /// <summary>A palm frond is a ball squashed to a few centimetres: its outline needs few segments and its thickness fewer rings.</summary>
         public static readonly Mesh Leaf = MeshShapes.Sphere(1f, 8, 4);
         public static readonly Mesh Rock = MeshShapes.Sphere(1f, 7, 5);
-        public static readonly Mesh Hill = MeshShapes.Sphere(1f, 20, 10);
         public static readonly Mesh Cone = MakeCone(10);
 
         private static Mesh Moved(Mesh m, Vector3 by)

@@ -20,19 +20,28 @@ internal sealed class TerrainGrid
         SamplesX = (int)MathF.Ceiling(size.X / Cell) + 1;
         SamplesZ = (int)MathF.Ceiling(size.Y / Cell) + 1;
         Origin = new Vector3(min.X, 0f, min.Y);
+        _seaLevel = layout.Coast?.SeaLevel;
         Heights = new float[SamplesX * SamplesZ];
         Weights = new float[SamplesX * SamplesZ * Layers.Length];
-        float sandBias = layout.Track.Theme switch { "desert" => 0.75f, "coast" => 0.2f, "city" => 0.35f, _ => -0.2f };
         for (int z = 0; z < SamplesZ; z++)
             for (int x = 0; x < SamplesX; x++)
             {
                 float wx = Origin.X + x * Cell, wz = Origin.Z + z * Cell;
                 int i = z * SamplesX + x;
                 Heights[i] = layout.TerrainHeight(wx, wz);
-                float sand = Math.Clamp(sandBias + (Kerb.Engine.Maths.Noise.Perlin(wx * 0.01f + 40f, wz * 0.01f + 11f) - 0.5f) * 1.6f, 0f, 1f);
+                float sand = SandShare(layout, wx, wz);
                 Weights[i * 2] = 1f - sand;
                 Weights[i * 2 + 1] = sand;
             }
+    }
+
+    /// <summary>How much of the ground at a point is sand rather than grass, in proportions that suit the setting; a beach is all sand.</summary>
+    public static float SandShare(TrackLayout layout, float wx, float wz)
+    {
+        float bias = layout.Track.Theme switch { "desert" => 0.75f, "coast" => 0.2f, "city" => 0.35f, _ => -0.2f };
+        float sand = Math.Clamp(bias + (Kerb.Engine.Maths.Noise.Perlin(wx * 0.01f + 40f, wz * 0.01f + 11f) - 0.5f) * 1.6f, 0f, 1f);
+        if (layout.Coast is { } coast) sand = MathF.Max(sand, TrackLayout.SmoothStep(0f, Coastline.BeachShare, coast.SeaShare(wx, wz)));
+        return sand;
     }
 
     public Vector3 Origin { get; }
@@ -44,8 +53,10 @@ internal sealed class TerrainGrid
     public float[] Heights { get; }
     public float[] Weights { get; }
 
-    /// <summary>The ground's edges and lowest point, beyond which a bike has left the world.</summary>
-    public Race.GroundExtent Extent() => new(Origin.X, Origin.X + Width, Origin.Z, Origin.Z + Length, Heights.Min());
+    /// <summary>The ground's edges, lowest point and any sea, beyond which a bike has left the world.</summary>
+    public Race.GroundExtent Extent() => new(Origin.X, Origin.X + Width, Origin.Z, Origin.Z + Length, Heights.Min(), _seaLevel);
+
+    private readonly float? _seaLevel;
 
     public float Height(int x, int z) => Heights[z * SamplesX + x];
     public float Sand(int x, int z) => Weights[(z * SamplesX + x) * 2 + 1];

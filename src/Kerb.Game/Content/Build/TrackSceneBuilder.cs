@@ -59,6 +59,7 @@ public sealed class TrackSceneBuilder
 
         var world = scene.CreateObject("World");
         BuildGround(world, ground, theme);
+        BuildSurroundings(world, layout, ground, theme);
         yield return 0.38f;
 
         var road = new RoadBuilder(layout, theme, ground);
@@ -118,6 +119,32 @@ public sealed class TrackSceneBuilder
             renderer.CastShadows = false;
             renderer.DrawOrder = GroundDrawOrder;
         }
+    }
+
+    /// <summary>The far landscape round the ground and, on the coast, the sea: seen only, never ridden, and casting no shadow.</summary>
+    private static void BuildSurroundings(SceneObject world, TrackLayout layout, TerrainGrid ground, TrackTheme theme)
+    {
+        var land = world.CreateChild("Far Landscape");
+        land.Transform.Position = ground.Origin; // placed as the ground tiles are, so their shared edge matches to the bit
+        var material = new Material(Shaders.Lit, "Far Landscape");
+        foreach (var piece in new FarLandscape(layout, ground, theme).Pieces())
+            Unshadowed(land, piece, material, GroundDrawOrder);
+        if (layout.Coast is { } coast)
+            Unshadowed(world, Sea.Build(coast, ground), new Material(Shaders.Water, "Sea"), SeaDrawOrder);
+    }
+
+    /// <summary>The sea lies under most of the ground near it, so it is drawn after the ground, where the ground has already hidden it.</summary>
+    private const int SeaDrawOrder = GroundDrawOrder + 1;
+
+    private static void Unshadowed(SceneObject parent, MeshBuilder mesh, Material material, int drawOrder)
+    {
+        var renderer = parent.CreateChild(mesh.Name).Add<MeshRenderer>();
+        renderer.Mesh = mesh.Build();
+        renderer.Material = material;
+        renderer.CastShadows = false;
+        // No shadow reaches that far out, and a receiver as low as the sea bed would deepen the sun's shadow box.
+        renderer.ReceiveShadows = false;
+        renderer.DrawOrder = drawOrder;
     }
 
     /// <summary>The ground is drawn after the road, barriers and scenery on it, so that only its pixels left in view are shaded.</summary>
@@ -199,8 +226,7 @@ public sealed class TrackSceneBuilder
     /// <summary>Builds the cameras and returns the one the scene is seen through.</summary>
     private Camera? BuildViewCamera(Scene scene, TrackLayout layout, TrackTheme theme, RaceSession session, Transform? trackside)
     {
-        // Nothing past the fog can be seen, so nothing past it is drawn.
-        float farClip = theme.FogEnd * 1.1f;
+        float farClip = FarClip(theme);
         if (View == TrackView.Overview) return BuildOverviewCamera(scene, layout);
         MapPlan.Build(scene, layout, theme);
         // Behind and above the back of the grid, looking down the start straight.
@@ -209,6 +235,9 @@ public sealed class TrackSceneBuilder
         var grid = new CameraSpot(back.Position + new Vector3(0, 4.5f, 0), ahead.Position + new Vector3(0, 1.5f, 0));
         return RaceCameraRig.Build(scene, new RaceCameraSite(grid, trackside, farClip, MapHeight(layout)), session).PlayerCamera;
     }
+
+    /// <summary>How far the race views draw: nothing past the fog can be seen, so nothing past it is drawn.</summary>
+    internal static float FarClip(TrackTheme theme) => theme.FogEnd * 1.1f;
 
     private static Camera BuildOverviewCamera(Scene scene, TrackLayout layout)
     {
