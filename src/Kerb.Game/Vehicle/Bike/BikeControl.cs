@@ -219,6 +219,7 @@ public sealed partial class BikeControl : Component, IJoinsTrack
     protected override void OnFirstFrame()
     {
         if (_camera != null) _cameraRest = _camera.Distance;
+        if (Get<WallContact>() is { } walls) walls.Hit += _ => _parts.Sounds.Crash.Play();
     }
 
     protected override void OnCollided(Collision hit) => _parts.Sounds.Crash.Play();
