@@ -61,7 +61,7 @@ public sealed class WallContact : Component
         // A cast that starts inside a wall does not meet it: the ball is a little narrower than the frame.
         float radius = _halfWidth * 0.8f;
         var origin = Transform.Position + Transform.Up * _height;
-        if (!_world.SphereCastPast(_body, origin, radius, direction, out var hit, speed * dt + _halfLength)) return;
+        if (!_world.SphereCastPast(_body, origin, radius, direction, out var hit, speed * dt + _halfLength, WallMask)) return;
         if (!IsWall(hit.Collider, hit.Normal)) return;
 
         var normal = Vector3.Normalize(hit.Normal with { Y = 0f });
@@ -90,9 +90,12 @@ public sealed class WallContact : Component
         }
     }
 
-    /// <summary>Static (or pushed about, not riding) and standing up: a wall, not the ground nor another bike.</summary>
+    /// <summary>Static and standing up: a wall, not the ground, another bike or a ghost.</summary>
     private static bool IsWall(Collider collider, Vector3 normal) =>
-        collider.Body is not { Kinematic: false } && MathF.Abs(normal.Y) <= WallNormalUp && (normal.X != 0f || normal.Z != 0f);
+        collider.IsStatic && MathF.Abs(normal.Y) <= WallNormalUp && (normal.X != 0f || normal.Z != 0f);
+
+    /// <summary>What the cast looks for: everything a bike can touch, so a ghost or a rider lying in the way hides no wall.</summary>
+    private const int WallMask = CollisionLayers.DefaultCastMask & ~(1 << CollisionLayers.IgnoreCollision);
 
     private void Scrape(Vector3 normal, float into, float friction, float closing)
     {

@@ -87,6 +87,28 @@ public class WallContactTests
     }
 
     [Fact]
+    public void A_ghost_in_the_way_is_no_wall()
+    {
+        using var w = new BikeWorld(BikeWorld.Library.Find("Hornet")!, (scene, _) =>
+        {
+            // A ghost bike: a body the replay moves, on the layer nothing collides with.
+            var ghost = scene.CreateObject("Ghost");
+            ghost.Transform.Position = new Vector3(0f, 0.8f, 20f);
+            ghost.Layer = CollisionLayers.IgnoreCollision;
+            ghost.Add<RigidBody>().Kinematic = true;
+            ghost.Add<BoxCollider>().Size = new Vector3(3f, 1.6f, 2f);
+        }).Ready();
+        int hits = 0;
+        w.Root.Get<WallContact>()!.Hit += _ => hits++;
+        w.Body.Velocity = new Vector3(0f, 0f, 30f);
+        w.Hold(throttle: 1f);
+        w.Run(1.5f);
+        Assert.Equal(0, hits);
+        Assert.False(w.Root.Get<BikeRider>()!.Fallen);
+        Assert.True(w.Root.Transform.Position.Z > 25f, "the bike was held up by the ghost");
+    }
+
+    [Fact]
     public void A_wall_takes_the_speed_into_it_and_a_share_of_the_speed_along_it()
     {
         var normal = -Vector3.UnitX;
