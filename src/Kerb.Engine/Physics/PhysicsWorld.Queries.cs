@@ -45,11 +45,22 @@ public sealed partial class PhysicsWorld
     /// along <paramref name="direction"/>; the hit point is on that collider, the distance is how far the ball's centre went.
     /// </summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out CastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = CollisionLayers.DefaultCastMask, bool includeTriggers = false)
+        int layerMask = CollisionLayers.DefaultCastMask, bool includeTriggers = false) =>
+        Sweep(origin, radius, direction, maxDistance, layerMask, includeTriggers, null, out hit);
+
+    /// <summary>A sphere cast that looks out of <paramref name="own"/>: that body's colliders are never hit.</summary>
+    public bool SphereCastPast(RigidBody own, Vector3 origin, float radius, Vector3 direction, out CastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = CollisionLayers.DefaultCastMask)
+    {
+        ArgumentNullException.ThrowIfNull(own);
+        return Sweep(origin, radius, direction, maxDistance, layerMask, false, own, out hit);
+    }
+
+    private bool Sweep(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers, RigidBody? ignore, out CastHit hit)
     {
         hit = default;
         if (!(radius > 0f) || !float.IsFinite(radius)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "A sphere cast needs a radius above 0.");
-        if (!Prepare(origin, direction, maxDistance, layerMask, includeTriggers, null, out var dir)) return false;
+        if (!Prepare(origin, direction, maxDistance, layerMask, includeTriggers, ignore, out var dir)) return false;
         _sweepPre ??= AcceptsPiece;
         var position = origin.ToJ();
         var sweep = dir.ToJ();

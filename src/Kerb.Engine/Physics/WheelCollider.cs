@@ -23,6 +23,7 @@ public sealed class WheelCollider : Collider
     private SuspensionSpring _suspension = new(35000f, 4500f, 0.5f);
     private FrictionCurve _forwardFriction = FrictionCurve.DefaultForward;
     private FrictionCurve _sidewaysFriction = FrictionCurve.DefaultSideways;
+    private float _gripScale = 1f;
     private float _motorTorque;
     private float _brakeTorque;
     private float _steerAngle;
@@ -82,6 +83,16 @@ public sealed class WheelCollider : Collider
     {
         get => _sidewaysFriction;
         set => _sidewaysFriction = value;
+    }
+
+    /// <summary>
+    /// What the ground's friction is multiplied by under this tyre, 0 to 1 (1: the collider's friction as it is):
+    /// for ground whose grip varies where the collider does not, such as the layers of a terrain.
+    /// </summary>
+    public float GripScale
+    {
+        get => _gripScale;
+        set => _gripScale = value >= 0f && value <= 1f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A grip scale is 0 to 1.");
     }
 
     /// <summary>Newton-metres driving the wheel forwards (negative backwards).</summary>
@@ -221,7 +232,7 @@ public sealed class WheelCollider : Collider
         float forwardSlip = (spin * _radius - vf) / reference;
         float sidewaysSlip = MathF.Atan2(vs, reference);
 
-        float grip = _load * _ground.Collider.Friction;
+        float grip = _load * _ground.Collider.Friction * _gripScale;
         float forwardLimit = _forwardFriction.Evaluate(forwardSlip) * _forwardFriction.Stiffness * grip * dt;
         float sidewaysLimit = _sidewaysFriction.Evaluate(sidewaysSlip) * _sidewaysFriction.Stiffness * grip * dt;
         float combinedLimit = MathF.Max(_forwardFriction.Peak * _forwardFriction.Stiffness, _sidewaysFriction.Peak * _sidewaysFriction.Stiffness) * grip * dt;

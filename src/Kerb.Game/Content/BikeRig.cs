@@ -3,6 +3,7 @@ using Kerb.Engine.Maths;
 using Kerb.Engine.Physics;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Race;
+using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Effects;
 using Kerb.Game.Vehicle.Look;
 
@@ -111,6 +112,8 @@ public sealed class BikeRig
         rider.Radius = 0.25f;
         rider.Height = 0.9f;
         rider.Center = new Vector3(0f, f.SeatHeight + 0.4f, f.RearAxleZ * 0.2f);
+
+        Root.Add<WallContact>().Configure(f.Wheelbase / 2f + f.WheelRadius, frame.Size.X / 2f, frame.Center.Y);
 
         var trigger = Root.CreateChild(TriggerName).Add<BoxCollider>();
         trigger.IsTrigger = true;

@@ -4,9 +4,10 @@ using Kerb.Game.Vehicle.Kit;
 namespace Kerb.Game.Vehicle;
 
 /// <summary>
-/// What ground off the road does to a bike, the same for every kind of bike: its top speed falls to
-/// the ground's share of the road's (the friction in the track's surface table), and a bike riding
-/// faster than that is dragged down to it rather than stopped dead.
+/// What ground off the road does to a bike, the same for every kind of bike: its tyres grip with the
+/// ground's share of the road's grip and its top speed falls to the same share of the road's (the
+/// friction in the track's surface table), and a bike riding faster than that is dragged down to it
+/// rather than stopped dead.
 /// </summary>
 public static class OffRoad
 {
@@ -19,15 +20,28 @@ public static class OffRoad
     /// </summary>
     public static float Limit(float roadTop, float share) => share >= 1f ? roadTop : roadTop * share * 0.97f;
 
-    /// <summary>The share of road speed and grip the ground under the grounded wheels leaves, on average; 1 in the air or without a table.</summary>
-    public static float Share(SurfaceManager? table, WheelCollider front, WheelCollider rear)
+    /// <summary>
+    /// Reads the ground under both wheels: each grounded tyre is given its ground's share of the road's grip
+    /// (the table's friction, whatever the collider under it says, as a terrain's layers differ), and the
+    /// share of road speed and grip they leave on average comes back; 1 in the air or without a table.
+    /// </summary>
+    public static float ReadGround(SurfaceManager? table, WheelCollider front, WheelCollider rear)
     {
         if (table == null) return 1f;
         float sum = 0f;
         int grounded = 0;
-        if (front.IsGrounded) { sum += table.OffRoadShare(front.GroundHit); grounded++; }
-        if (rear.IsGrounded) { sum += table.OffRoadShare(rear.GroundHit); grounded++; }
+        if (front.IsGrounded) { sum += Grip(table, front); grounded++; }
+        if (rear.IsGrounded) { sum += Grip(table, rear); grounded++; }
         return grounded == 0 ? 1f : sum / grounded;
+    }
+
+    private static float Grip(SurfaceManager table, WheelCollider wheel)
+    {
+        var hit = wheel.GroundHit;
+        float share = table.OffRoadShare(hit);
+        float friction = hit.Collider?.Friction ?? 1f;
+        wheel.GripScale = share < 1f && friction > share ? share / friction : 1f;
+        return share;
     }
 
     /// <summary>Slows <paramref name="body"/> while its speed is above <paramref name="limit"/> on ground leaving less than the road's share.</summary>

@@ -91,7 +91,8 @@ public sealed partial class BikeControl
         int step = Math.Clamp((int)(_motorRpm / EfficiencyTableStep), 0, EfficiencyTable.Length - 1);
         float driveTorque = _engineTorque * s.Gears[_currentGear] * EfficiencyTable[step];
 
-        _offRoadShare = _wheels.Length < 2 ? 1f : OffRoad.Share(_surfaces, FrontWheel.Collider, RearWheel.Collider);
+        _offRoadShare = _wheels.Length < 2 ? 1f : OffRoad.ReadGround(_surfaces, FrontWheel.Collider, RearWheel.Collider);
+        if (_offRoadShare >= 1f && anyOnGround) _fastestOnRoad = MathF.Max(_fastestOnRoad, _speed);
         foreach (var w in _wheels)
             if (w.Drive) Drive(w.Collider, driveTorque);
         OffRoad.Slow(_rigidbody, _offRoadShare, _speed, OffRoad.Limit(RoadTopSpeed, _offRoadShare));
@@ -178,8 +179,18 @@ public sealed partial class BikeControl
     /// <summary>Metres between the two wheels' contact patches.</summary>
     public float Wheelbase => _wheels.Length < 2 ? 0f : Vector3.Distance(FrontWheel.Collider.Transform.LocalPosition, RearWheel.Collider.Transform.LocalPosition);
 
-    /// <summary>The road's top speed in the shown unit: the speed limit, or the top gear at the rev limit if that comes first.</summary>
-    private float RoadTopSpeed => MathF.Min(_tuning.LimitForwardSpeed, RevLimit / _tuning.Gears[^1] * MathF.Tau / 60f * RearWheel.Collider.Radius * DisplayUnit);
+    /// <summary>The top speed the gearing allows, in the shown unit: the speed limit, or the top gear at the rev limit if that comes first.</summary>
+    private float GearedTopSpeed => MathF.Min(_tuning.LimitForwardSpeed, RevLimit / _tuning.Gears[^1] * MathF.Tau / 60f * RearWheel.Collider.Radius * DisplayUnit);
+
+    /// <summary>
+    /// The road's top speed in the shown unit. The air holds a bike well short of what its gearing allows,
+    /// so once it has ridden the road at a good share of that, the fastest it has gone there is the
+    /// measure; until then the gearing's.
+    /// </summary>
+    private float RoadTopSpeed => _fastestOnRoad >= GearedTopSpeed * KnownTopShare ? MathF.Min(GearedTopSpeed, _fastestOnRoad) : GearedTopSpeed;
+
+    /// <summary>The share of the geared top speed a bike has to reach on the road before that speed counts as its top.</summary>
+    private const float KnownTopShare = 0.6f;
 
     /// <summary>The motor follows the throttle's wheel-speed target, within the gear's top speed.</summary>
     private void Drive(WheelCollider c, float driveTorque)

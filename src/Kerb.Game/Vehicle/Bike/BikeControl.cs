@@ -89,6 +89,7 @@ public sealed partial class BikeControl : Component, IJoinsTrack
     [NonSerialized] private SurfaceManager? _surfaces;
     /// <summary>This step's share of road speed the ground under the wheels leaves (1 on the road).</summary>
     private float _offRoadShare = 1f;
+    private float _fastestOnRoad;
 
     /// <summary>The rear tyre's marks on the road.</summary>
     [NonSerialized] private readonly SkidTrail _rearTrail = new();
@@ -219,6 +220,7 @@ public sealed partial class BikeControl : Component, IJoinsTrack
     protected override void OnFirstFrame()
     {
         if (_camera != null) _cameraRest = _camera.Distance;
+        if (Get<WallContact>() is { } walls) walls.Hit += _ => _parts.Sounds.Crash.Play();
     }
 
     protected override void OnCollided(Collision hit) => _parts.Sounds.Crash.Play();

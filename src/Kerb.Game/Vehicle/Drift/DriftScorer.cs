@@ -44,6 +44,7 @@ public sealed class DriftScorer : Component, IDriftFlag, IDriftReadout
         _bike = Get<IRacingBike>();
         _session = _racer?.Session;
         if (_session != null) _session.Finished += OnFinished;
+        if (Get<WallContact>() is { } walls) walls.Hit += hit => _score.Knock(Time.TimeSinceSceneLoad, hit.Speed);
     }
 
     protected override void OnDestroyed()

@@ -92,13 +92,25 @@ public sealed partial class MotorbikeController
 
     protected override void OnCollided(Collision hit)
     {
-        if (hit.RelativeSpeed < 5f) return;
+        if (hit.RelativeSpeed < CrashSoundSpeed) return;
+        foreach (var contact in hit.Contacts) PlayCrash(contact.Point);
+    }
+
+    private void OnWallHit(WallHit hit)
+    {
+        if (hit.Speed >= CrashSoundSpeed) PlayCrash(hit.Point);
+    }
+
+    /// <summary>The least speed of a knock, m/s, that makes a crash heard.</summary>
+    private const float CrashSoundSpeed = 5f;
+
+    private void PlayCrash(System.Numerics.Vector3 point)
+    {
         var sounds = _sounds;
         if (sounds == null || _parts.CrashSounds.Length == 0) return;
         float volume = Math.Clamp((_currentSpeed - 5f) / 95f, 0f, 1f);
         _crashPicks ??= new Rng(unchecked(Engine.Random.Seed * 7919 + 5));
-        foreach (var contact in hit.Contacts)
-            sounds.PlayClip(_parts.CrashSounds[_crashPicks.Range(0, _parts.CrashSounds.Length)], contact.Point, volume, 1f);
+        sounds.PlayClip(_parts.CrashSounds[_crashPicks.Range(0, _parts.CrashSounds.Length)], point, volume, 1f);
     }
 
     private static float MoveTowards(float from, float to, float maxStep) =>

@@ -40,7 +40,7 @@ public sealed partial class MotorbikeController
     {
         if (!_takesInput || _rigid == null || _parts.FrontWheelCollider == null || _parts.RearWheelCollider == null) return;
 
-        _offRoadShare = OffRoad.Share(_surfaces, _parts.FrontWheelCollider, _parts.RearWheelCollider);
+        _offRoadShare = OffRoad.ReadGround(_surfaces, _parts.FrontWheelCollider, _parts.RearWheelCollider);
         if (_currentSpeed <= OffRoad.Limit(_speedLimit, _offRoadShare))
             _parts.RearWheelCollider.MotorTorque = _tuning.EngineTorque * (_reversing ? -_brake : _throttle);
         else if (_offRoadShare < 1f)
@@ -106,7 +106,10 @@ public sealed partial class MotorbikeController
         if (_parts.RearWheelCollider != null) _parts.RearWheelCollider.MotorTorque = 0f;
     }
 
-    /// <summary>Turns the velocity with part of each change of heading, while both wheels are down.</summary>
+    /// <summary>
+    /// Turns the velocity with part of each change of heading, while both wheels are down: off the road
+    /// only the ground's share of that part, so a bike on loose ground slides wide.
+    /// </summary>
     private void SteerHelper()
     {
         if (_rigid == null) return;
@@ -116,7 +119,7 @@ public sealed partial class MotorbikeController
         float yaw = Transform.EulerAngles.Y;
         if (MathF.Abs(_currentRotation - yaw) < 10f)
         {
-            var turn = Angles.AngleAxis((yaw - _currentRotation) * _tuning.SteerHelper, Vector3.UnitY);
+            var turn = Angles.AngleAxis((yaw - _currentRotation) * _tuning.SteerHelper * _offRoadShare, Vector3.UnitY);
             _rigid.Velocity = Vector3.Transform(_rigid.Velocity, turn);
         }
         _currentRotation = yaw;

@@ -118,6 +118,7 @@ public sealed partial class MotorbikeController : Component, IJoinsTrack
         SetupGears();
         SetupAudio();
         SetupMisc();
+        if (Get<WallContact>() is { } walls) walls.Hit += OnWallHit;
     }
 
     private void SetupRigidbody()

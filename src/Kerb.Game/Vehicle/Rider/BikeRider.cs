@@ -31,6 +31,7 @@ public sealed class BikeRider : Component
     [NonSerialized] private IRacingBike? _bike;
     [NonSerialized] private BikeControl? _ownEngine;
     [NonSerialized] private RigidBody? _bikeBody;
+    [NonSerialized] private WallContact? _walls;
     [NonSerialized] private RaceSession? _session;
     [NonSerialized] private IRecordingPlayback? _replay;
     [NonSerialized] private RiderFall _fall = new();
@@ -68,6 +69,8 @@ public sealed class BikeRider : Component
         _bike = Get<IRacingBike>();
         _ownEngine = Get<BikeControl>();
         _bikeBody = Get<RigidBody>();
+        _walls = Get<WallContact>();
+        if (_walls != null) _walls.Hit += OnWallHit;
     }
 
     protected override void OnFirstFrame()
@@ -79,6 +82,7 @@ public sealed class BikeRider : Component
 
     protected override void OnDestroyed()
     {
+        if (_walls != null) _walls.Hit -= OnWallHit;
         if (_session != null) _session.Respawned -= OnRespawned;
         if (_fall.Down && _rider != null && _chassis != null) _fall.End(_rider, _chassis, _seat);
     }
@@ -94,6 +98,11 @@ public sealed class BikeRider : Component
         if (_bikeBody == null) return;
         var change = _bikeBody.Velocity - _velocityBeforeStep;
         if (CrashRule.IsHardHit(change)) _hardHitSpeed = MathF.Max(_hardHitSpeed, change.Length());
+    }
+
+    private void OnWallHit(WallHit hit)
+    {
+        if (CrashRule.IsHardWallHit(hit.IntoWall)) _hardHitSpeed = MathF.Max(_hardHitSpeed, hit.IntoWall);
     }
 
     protected override void OnFrame()

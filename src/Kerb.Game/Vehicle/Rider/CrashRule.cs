@@ -18,6 +18,13 @@ public static class CrashRule
     /// <summary>The bike's up against the world's up below which it has gone over (about 75 degrees).</summary>
     public const float UprightCosine = 0.26f;
 
+    /// <summary>
+    /// A wall throws him at the same speed, taken into the wall along its normal: a straight hit above
+    /// 40 km/h, or a hit at about 14 degrees or more at full racing speed (165 km/h), while a racing scrape
+    /// (a few degrees, some 3 to 8 m/s into the wall) costs speed and leaves him on.
+    /// </summary>
+    public static bool IsHardWallHit(float speedIntoWall) => speedIntoWall >= HardHitSpeed;
+
     public static bool IsHardHit(Vector3 bikeVelocityChange) => bikeVelocityChange.LengthSquared() >= HardHitSpeed * HardHitSpeed;
 
     public static bool IsOverturned(Vector3 bikeUp) => Vector3.Dot(bikeUp, Vector3.UnitY) < UprightCosine;

@@ -39,6 +39,8 @@ public class RiderCrashTests
 
         world.Hold(throttle: 1f);
         Assert.True(world.RunUntil(() => rider.Fallen, limit: 10f) < 10f, "the rider stays on through the wall");
+        // The wall now holds the bike where it struck: stood up there, nose to the wall, it is left at rest.
+        world.Hold(throttle: 0f);
         var seat = world.Root.Transform.Position;
         Assert.Equal(1, fell);
         Assert.Null(RiderObject(world.Root));
