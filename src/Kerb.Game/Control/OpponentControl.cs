@@ -202,15 +202,17 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     {
         var target = _stats?.Target;
         if (target == null) return;
-        RequiredSpeed = TopSpeed;
 
         ApproachingAngle = Angles.Between(Transform.Forward, target.Forward);
         float spinningAngle = (_body?.AngularVelocity.Length() ?? 0f) * _settings.CautionAmount;
         float cautionRequired = _settings.CautionAngle == 0f ? 0f : Math.Clamp(MathF.Max(ApproachingAngle, spinningAngle) / _settings.CautionAngle, 0f, 1f);
         // A bike with its own engine brakes for the bends ahead instead: slowing in a bend spins it.
-        RequiredSpeed = RidesOwnEngine
-            ? MathF.Min(TopSpeed, BendSpeedAhead())
-            : TopSpeed + cautionRequired * (TopSpeed * CautionSpeed - TopSpeed);
+        // Caution is a share of what the bike can do, not of a brake zone's speed: a zone's speed is
+        // already the speed for its bend, and cutting it again crawls round the bend.
+        float bendSpeed = RidesOwnEngine
+            ? BendSpeedAhead()
+            : BikeTopSpeed * (1f - cautionRequired * (1f - CautionSpeed));
+        RequiredSpeed = MathF.Min(TopSpeed, bendSpeed);
 
         float time = Time.Time;
         float offset = State == AiState.Overtaking
