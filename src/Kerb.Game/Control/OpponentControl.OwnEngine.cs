@@ -2,8 +2,8 @@ using Kerb.Game.Race;
 using Kerb.Game.Vehicle;
 namespace Kerb.Game.Control;
 
-// Riding a bike with tyre brakes (one whose IRacingBike.Handling says how it turns and brakes): its speed goal comes from the bends
-// ahead on the route, its brake is squeezed and its steering aims for a turn rate (see BikeRiding).
+// The bend plan every rider slows for, and riding a bike with tyre brakes (one whose IRacingBike.Handling says how it turns
+// and brakes): its brake is squeezed and its steering aims for a turn rate (see BikeRiding).
 public sealed partial class OpponentControl
 {
     /// <summary>Metres ahead of the rider that its bend plan is read: slowing takes a moment to start.</summary>
@@ -15,10 +15,15 @@ public sealed partial class OpponentControl
     /// <summary>The racer's bike brakes on its tyres and steers for a turn rate.</summary>
     private bool RidesOwnEngine => _bike?.Handling != null;
 
-    /// <summary>Sets the bend grip; the bend plan is made again when next needed.</summary>
-    private void SetBendGrip(float grip)
+    /// <summary>The sideways grip the bend plan is made for, m/s²: the settings' grip at the rider's pace.</summary>
+    private float _bendGrip;
+
+    /// <summary>Sets the pace; the bend plan is made again when next needed, at that share of the bend speeds.</summary>
+    private void SetPace(float pace)
     {
-        _bendGrip = grip;
+        Pace = pace;
+        // A bend's speed goes with the square root of the grip it is taken at.
+        _bendGrip = _settings.BendGrip * pace * pace;
         _bends = null;
     }
 
