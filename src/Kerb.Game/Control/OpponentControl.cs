@@ -11,7 +11,8 @@ namespace Kerb.Game.Control;
 /// <summary>
 /// A computer rider. It plans no line: it steers for the look-ahead target its progress tracker keeps on
 /// the route, shifted sideways by a slow wander or, while overtaking, to one side of the racer ahead. It
-/// aims for the bike's top speed, less before bends and while the bike yaws fast, or a brake zone's
+/// aims for its pace's share of the bike's top speed, less before the bends it plans for and, on a kit
+/// bike, while the route ahead turns sharply or the bike yaws fast, and no more than a brake zone's
 /// speed. Seven rays a frame look for racers and obstacles (see the sensing half of this class).
 /// Speeds are in km/h, distances in metres and angles in degrees.
 /// </summary>
@@ -28,9 +29,6 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
 
     /// <summary>The speed goal in the last brake zone met, km/h.</summary>
     private float _brakeSpeed;
-
-    /// <summary>The speed limit on the way into the brake zone the rider is in, km/h.</summary>
-    private float _zoneSpeed;
 
     private const float AvoidanceSensitivity = 0.1f;
     private const float OvertakeStrength = 1.5f;
@@ -162,18 +160,8 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     {
         if (_stats == null) return;
         _currentSpeed = BikeSpeed;
-        TopSpeed = _stats.KnockedOut ? _brakeSpeed : InBrakeZone ? BrakeZoneSpeed() : BikeTopSpeed;
+        TopSpeed = _stats.KnockedOut ? _brakeSpeed : InBrakeZone ? EaseIntoBrakeZone() : BikeTopSpeed;
         NavigateAI();
-    }
-
-    /// <summary>
-    /// The speed limit in a brake zone: the rider slows to the zone's speed at its braking rate rather
-    /// than all at once, since a zone starts well before the bend it is for.
-    /// </summary>
-    private float BrakeZoneSpeed()
-    {
-        _zoneSpeed = MathF.Max(_brakeSpeed, _zoneSpeed - BikeRiding.BrakingDeceleration * IRacingBike.Kmh * Time.FixedDeltaTime);
-        return MathF.Min(BikeTopSpeed, _zoneSpeed);
     }
 
     private float BikeSpeed => _bike?.SpeedKmh ?? 0f;

@@ -44,8 +44,8 @@ public sealed record OpponentSettings
 
     /// <summary>
     /// The share of the bike's top speed and of the bend plan's speeds the rider aims for at medium
-    /// difficulty. Below 1 for a bike that pulls and grips harder than its rider's line can use: at full
-    /// pace a kit bike runs wide in the bends and its rider loses more than it gains.
+    /// difficulty. The rival bikes set it below 1: they pull far harder than the player's starting bike,
+    /// and their riders' laps get no quicker for taking bends closer to the plan's full grip.
     /// </summary>
     public float Pace { get; init; } = 1f;
 
