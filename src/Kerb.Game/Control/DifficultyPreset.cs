@@ -23,7 +23,7 @@ public sealed record DifficultyPreset(
     /// <summary>The pace the riders' settings are tuned for: a medium rider keeps them as they are.</summary>
     public static readonly DifficultyPreset Medium = new(0.8f, 0.1f, 0.25f, 0.25f, 0.75f, Pace: 1f);
 
-    public static readonly DifficultyPreset Hard = new(1f, 0f, 0f, 0.5f, 1f, Pace: 1.05f);
+    public static readonly DifficultyPreset Hard = new(1f, 0f, 0f, 0.5f, 1f, Pace: 1.06f);
 
     /// <summary>The preset of a difficulty; none for <see cref="AiDifficulty.Custom"/>, which keeps a rider's settings as they are.</summary>
     public static DifficultyPreset? For(AiDifficulty difficulty) => difficulty switch
