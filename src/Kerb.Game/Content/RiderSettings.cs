@@ -18,7 +18,8 @@ public sealed class RiderSettings
         .Number("cautionAngle", 0, 180, (ai, v) => ai with { CautionAngle = v })
         .Number("cautionAmount", 0, 200, (ai, v) => ai with { CautionAmount = v })
         .Number("maxWanderDistance", 0, 10, (ai, v) => ai with { MaxWanderDistance = v })
-        .Number("brakeSpeed", 1, 400, (ai, v) => ai with { BrakeSpeed = v });
+        .Number("brakeSpeed", 1, 400, (ai, v) => ai with { BrakeSpeed = v })
+        .Number("pace", 0.5f, 1.5f, (ai, v) => ai with { Pace = v });
 
     private static readonly string[] PlayerFields = { "inputType" };
     private static readonly string[] AiFields = { "difficulty" };

@@ -1,39 +1,12 @@
-using Kerb.Game.Race;
 using Kerb.Game.Vehicle;
 namespace Kerb.Game.Control;
 
-// Riding a bike with tyre brakes (one whose IRacingBike.Handling says how it turns and brakes): its speed goal comes from the bends
-// ahead on the route, its brake is squeezed and its steering aims for a turn rate (see BikeRiding).
+// Riding a bike with tyre brakes (one whose IRacingBike.Handling says how it turns and brakes): its brake is squeezed and its
+// steering aims for a turn rate (see BikeRiding).
 public sealed partial class OpponentControl
 {
-    /// <summary>Metres ahead of the rider that its bend plan is read: slowing takes a moment to start.</summary>
-    private const float BendLookAhead = 5f;
-
-    [NonSerialized] private BendSpeeds? _bends;
-    [NonSerialized] private ProgressTracker? _progress;
-
     /// <summary>The racer's bike brakes on its tyres and steers for a turn rate.</summary>
     private bool RidesOwnEngine => _bike?.Handling != null;
-
-    /// <summary>Sets the bend grip; the bend plan is made again when next needed.</summary>
-    private void SetBendGrip(float grip)
-    {
-        _bendGrip = grip;
-        _bends = null;
-    }
-
-    /// <summary>The bend plan's speed a little ahead of the rider, km/h; no limit without a route.</summary>
-    private float BendSpeedAhead()
-    {
-        _progress ??= Get<ProgressTracker>();
-        var circuit = _progress?.Circuit;
-        if (circuit?.Distances == null || !(_bendGrip > 0f)) return float.MaxValue;
-        _bends ??= BendSpeeds.For(circuit, _bendGrip, PlannedDeceleration);
-        return _bends.At(_progress!.ProgressDistance + BendLookAhead) * IRacingBike.Kmh;
-    }
-
-    // The plan brakes a little under what the rider brakes at, so that it is in time.
-    private static readonly Func<float, float> PlannedDeceleration = sideways => BikeRiding.Deceleration(sideways, BikeRiding.PlanningDeceleration);
 
     /// <summary>The brake share for a braking demand of 0..1, eased while the bike turns.</summary>
     private float SqueezeBrake(float braking, ITyreHandling handling)

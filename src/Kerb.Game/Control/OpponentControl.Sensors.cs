@@ -254,6 +254,8 @@ public sealed partial class OpponentControl
     {
         var zone = other.Owner.Get<Brakezone>();
         if (zone == null) return;
+        // Braking into the zone starts from the speed the rider came in at.
+        if (!InBrakeZone) _zoneSpeed = _currentSpeed;
         InBrakeZone = true;
         _brakeSpeed = zone.TargetSpeed;
     }

@@ -11,7 +11,8 @@ namespace Kerb.Game.Control;
 /// <summary>
 /// A computer rider. It plans no line: it steers for the look-ahead target its progress tracker keeps on
 /// the route, shifted sideways by a slow wander or, while overtaking, to one side of the racer ahead. It
-/// aims for the bike's top speed, less before bends and while the bike yaws fast, or a brake zone's
+/// aims for its pace's share of the bike's top speed, less before the bends it plans for and, on a kit
+/// bike, while the route ahead turns sharply or the bike yaws fast, and no more than a brake zone's
 /// speed. Seven rays a frame look for racers and obstacles (see the sensing half of this class).
 /// Speeds are in km/h, distances in metres and angles in degrees.
 /// </summary>
@@ -25,9 +26,6 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
 
     private OpponentSettings _settings;
     private Statistics? _stats;
-
-    /// <summary>The bend grip the difficulty preset left, m/s² (see <see cref="OpponentSettings.BendGrip"/>).</summary>
-    private float _bendGrip;
 
     /// <summary>The speed goal in the last brake zone met, km/h.</summary>
     private float _brakeSpeed;
@@ -65,9 +63,8 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
         WanderRate = settings.WanderRate;
         NitroProbability = settings.NitroProbability;
         CautionSpeed = settings.CautionSpeed;
-        _bendGrip = settings.BendGrip;
+        SetPace(settings.Pace);
         _brakeSpeed = settings.BrakeSpeed;
-        _bends = null;
     }
 
     public AiDifficulty Difficulty { get; private set; }
@@ -81,6 +78,9 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     public float WanderRate { get; private set; }
     public float NitroProbability { get; private set; }
     public float CautionSpeed { get; private set; }
+
+    /// <summary>The share of the bike's top speed and of its bend speeds the rider aims for: its settings' times its difficulty's.</summary>
+    public float Pace { get; private set; }
 
     /// <summary>This step's speed limit (the bike's top speed, or a brake zone's) and speed goal, km/h.</summary>
     public float TopSpeed { get; private set; }
@@ -134,47 +134,19 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     }
 
     /// <summary>
-    /// Applies a preset; <see cref="AiDifficulty.Custom"/> keeps the habits and difficulty as they
-    /// are. Besides the throttle and nitro habits a preset sets how much of the settings' bend speed the
-    /// rider dares to keep: a bike's boost pushes the same at any throttle, so the habits alone barely
-    /// change its pace.
+    /// Applies a preset (see <see cref="DifficultyPreset"/>); <see cref="AiDifficulty.Custom"/> keeps the
+    /// habits, pace and difficulty as they are.
     /// </summary>
     public void SetDifficulty(AiDifficulty d)
     {
-        if (d == AiDifficulty.Custom) return;
+        var preset = DifficultyPreset.For(d);
+        if (preset == null) return;
         Difficulty = d;
-        float bendSpeed = 1f;
-        switch (d)
-        {
-            case AiDifficulty.Easy:
-                AccelerationSensitivity = 0.5f;
-                BrakeSensitivity = 0.5f;
-                AccelerationWander = Random.Range(0.5f, 0.75f);
-                NitroProbability = Random.Range(0f, 0.25f);
-                bendSpeed = EasyBendSpeed;
-                break;
-            case AiDifficulty.Medium:
-                AccelerationSensitivity = 0.8f;
-                BrakeSensitivity = 0.8f;
-                AccelerationWander = Random.Range(0.1f, 0.25f);
-                NitroProbability = Random.Range(0.25f, 0.75f);
-                break;
-            case AiDifficulty.Hard:
-                AccelerationSensitivity = 1f;
-                BrakeSensitivity = 1f;
-                AccelerationWander = 0f;
-                NitroProbability = Random.Range(0.5f, 1f);
-                bendSpeed = HardBendSpeed;
-                break;
-        }
-        CautionSpeed = _settings.CautionSpeed * bendSpeed;
-        // A bend's speed goes with the square root of the grip it is taken at.
-        SetBendGrip(_settings.BendGrip * bendSpeed * bendSpeed);
+        AccelerationSensitivity = BrakeSensitivity = preset.Sensitivity;
+        AccelerationWander = Random.Range(preset.WanderLow, preset.WanderHigh);
+        NitroProbability = Random.Range(preset.NitroLow, preset.NitroHigh);
+        SetPace(_settings.Pace * preset.Pace);
     }
-
-    /// <summary>The share of the settings' bend speed an easy rider keeps; a hard one keeps more.</summary>
-    private const float EasyBendSpeed = 0.83f;
-    private const float HardBendSpeed = 1.2f;
 
     /// <summary>Gives this rider its own wander and throttle-fluctuation rates, so no two ride alike.</summary>
     private void RandomizeAIBehaviour()
@@ -188,7 +160,7 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     {
         if (_stats == null) return;
         _currentSpeed = BikeSpeed;
-        TopSpeed = InBrakeZone || _stats.KnockedOut ? _brakeSpeed : BikeTopSpeed;
+        TopSpeed = _stats.KnockedOut ? _brakeSpeed : InBrakeZone ? EaseIntoBrakeZone() : BikeTopSpeed;
         NavigateAI();
     }
 
@@ -202,15 +174,17 @@ public sealed partial class OpponentControl : Component, IOpponentDriver
     {
         var target = _stats?.Target;
         if (target == null) return;
-        RequiredSpeed = TopSpeed;
 
         ApproachingAngle = Angles.Between(Transform.Forward, target.Forward);
         float spinningAngle = (_body?.AngularVelocity.Length() ?? 0f) * _settings.CautionAmount;
         float cautionRequired = _settings.CautionAngle == 0f ? 0f : Math.Clamp(MathF.Max(ApproachingAngle, spinningAngle) / _settings.CautionAngle, 0f, 1f);
-        // A bike with its own engine brakes for the bends ahead instead: slowing in a bend spins it.
-        RequiredSpeed = RidesOwnEngine
-            ? MathF.Min(TopSpeed, BendSpeedAhead())
-            : TopSpeed + cautionRequired * (TopSpeed * CautionSpeed - TopSpeed);
+        // Every rider slows for the bends ahead on the route. A kit bike's rider is also wary of the
+        // route turning sharply ahead of it and of a fast yaw; a bike with its own engine is not, since
+        // slowing in a bend spins it. Caution is a share of what the bike can do, not of a brake zone's
+        // speed: the zone's speed is already meant for its bend.
+        float dare = Pace * BikeTopSpeed;
+        if (!RidesOwnEngine) dare *= 1f - cautionRequired * (1f - CautionSpeed);
+        RequiredSpeed = MathF.Min(TopSpeed, MathF.Min(BendSpeedAhead(), dare));
 
         float time = Time.Time;
         float offset = State == AiState.Overtaking

@@ -5,8 +5,8 @@ namespace Kerb.Game.Control;
 /// <summary>
 /// A computer rider's tuning, handed in when its bike is built (a bike file's "ai" section sets some of
 /// it). Speeds are in km/h, distances in metres and angles in degrees. The difficulty presets replace
-/// the throttle and nitro habits and scale the bend speeds; <see cref="AiDifficulty.Custom"/> keeps them
-/// as they are here.
+/// the throttle and nitro habits and scale the pace (see <see cref="DifficultyPreset"/>);
+/// <see cref="AiDifficulty.Custom"/> keeps them as they are here.
 /// </summary>
 [Serializable]
 public sealed record OpponentSettings
@@ -37,10 +37,17 @@ public sealed record OpponentSettings
     public float CautionAmount { get; init; } = 30f;
 
     /// <summary>
-    /// On a bike with its own engine: the sideways acceleration (m/s²) the rider takes bends at, which sets
-    /// how fast it goes into them (the difficulty presets scale it as they scale <see cref="CautionSpeed"/>).
+    /// The sideways acceleration (m/s²) the rider plans to take the route's bends at, which sets how fast
+    /// it goes into them (at its <see cref="Pace"/>: the bend speeds scale with it).
     /// </summary>
     public float BendGrip { get; init; } = 5.5f;
+
+    /// <summary>
+    /// The share of the bike's top speed and of the bend plan's speeds the rider aims for at medium
+    /// difficulty. The rival bikes set it below 1: they pull far harder than the player's starting bike,
+    /// and their riders' laps get no quicker for taking bends closer to the plan's full grip.
+    /// </summary>
+    public float Pace { get; init; } = 1f;
 
     /// <summary>The odds that a nitro trigger fires the boost.</summary>
     public float NitroProbability { get; init; } = 0.5f;

@@ -68,23 +68,23 @@ public class OpponentTests
     }
 
     [Theory]
-    [InlineData(AiDifficulty.Easy, 0.5f, 0.5f, 0.75f, 0f, 0.25f, 0.332f)]
-    [InlineData(AiDifficulty.Medium, 0.8f, 0.1f, 0.25f, 0.25f, 0.75f, 0.4f)]
-    [InlineData(AiDifficulty.Hard, 1f, 0f, 0f, 0.5f, 1f, 0.48f)]
-    public void Each_difficulty_sets_its_sensitivities_and_bend_speed_and_draws_its_wander_and_nitro_odds(AiDifficulty difficulty, float sensitivity, float wanderLow, float wanderHigh, float nitroLow, float nitroHigh, float bendSpeed)
+    [InlineData(AiDifficulty.Easy, 0.5f, 0.5f, 0.75f, 0f, 0.25f)]
+    [InlineData(AiDifficulty.Medium, 0.8f, 0.1f, 0.25f, 0.25f, 0.75f)]
+    [InlineData(AiDifficulty.Hard, 1f, 0f, 0f, 0.5f, 1f)]
+    public void Each_difficulty_sets_its_sensitivities_and_pace_and_draws_its_wander_and_nitro_odds(AiDifficulty difficulty, float sensitivity, float wanderLow, float wanderHigh, float nitroLow, float nitroHigh)
     {
         var riders = new List<OpponentControl>();
         using var world = new ControlWorld(s =>
         {
             for (int k = 0; k < 8; k++)
             {
-                // The template's own bend speed is 0.4.
-                var rider = AiRig.Rider(s, "Rider " + k, new Vector3(10f * k, 0f, 0f), settings: new OpponentSettings { Difficulty = AiDifficulty.Easy, CautionSpeed = 0.4f });
+                // The template's own pace is 0.8.
+                var rider = AiRig.Rider(s, "Rider " + k, new Vector3(10f * k, 0f, 0f), settings: new OpponentSettings { Difficulty = AiDifficulty.Easy, Pace = 0.8f });
                 riders.Add(rider);
             }
         });
         world.Step();
-        // Applied again by the race: the bend speed scales the template's value, not the last preset's.
+        // Applied again by the race: the preset scales the template's pace, not the last preset's.
         foreach (var ai in riders) ai.SetDifficulty(difficulty);
 
         foreach (var ai in riders)
@@ -94,7 +94,7 @@ public class OpponentTests
             Assert.Equal(sensitivity, ai.BrakeSensitivity);
             Assert.InRange(ai.AccelerationWander, wanderLow, wanderHigh);
             Assert.InRange(ai.NitroProbability, nitroLow, nitroHigh);
-            Assert.Equal(bendSpeed, ai.CautionSpeed, 4);
+            Assert.Equal(0.8f * DifficultyPreset.For(difficulty)!.Pace, ai.Pace, 4);
         }
         // Drawn per rider, not shared.
         if (wanderHigh > wanderLow) Assert.True(riders.Select(r => r.AccelerationWander).Distinct().Count() > 1);
@@ -271,6 +271,38 @@ public class OpponentTests
         StepPhysics(world);
         Assert.False(ai.InBrakeZone);
         Assert.Equal(150f, ai.TopSpeed);
+    }
+
+    /// <summary>
+    /// A zone starts well before its bend: a rider entering it fast brakes down to the zone's speed at its
+    /// braking rate, not all at once, and the zone's speed is not cut again by its caution.
+    /// </summary>
+    [Fact]
+    public void A_brake_zone_entered_fast_lowers_the_limit_at_the_braking_rate_down_to_the_zones_speed()
+    {
+        OpponentControl? ai = null;
+        using var world = new ControlWorld(s =>
+        {
+            ai = AiRig.Rider(s, "Rider", Vector3.Zero, settings: new OpponentSettings { Difficulty = AiDifficulty.Custom });
+            AiRig.Volume(s, "Brake Zone", new Vector3(0f, 0.5f, 30f), new Vector3(6f, 3f, 10f)).Owner.Add<Brakezone>().Configure(70f);
+        });
+        world.Step(2);
+        var rider = ai!;
+        rider.Bike().SpeedKmh = 130f;
+        rider.Transform.Position = new Vector3(0f, 0f, 30f);
+        world.Step(3);
+        StepPhysics(world);
+        float entered = rider.TopSpeed;
+        Assert.InRange(entered, 120f, 130f);
+
+        world.Run(1f);
+        // 6 m/s² is 21.6 km/h a second.
+        Assert.Equal(entered - BikeRiding.BrakingDeceleration * IRacingBike.Kmh, rider.TopSpeed, 1f);
+        // 30 degrees off the route the rider's caution leaves it 80 of the bike's 150: the zone's 70 stands.
+        rider.Target().Rotation = Angles.Euler(0f, 30f, 0f);
+        world.Run(3f);
+        Assert.Equal(70f, rider.TopSpeed);
+        Assert.Equal(70f, rider.RequiredSpeed);
     }
 
     private static WheelComponent Wheel(SceneObject bike, string name, float ahead)
