@@ -72,6 +72,13 @@ public sealed class MobileControlManager : Component
         SetMobileUiButtons();
     }
 
+    /// <summary>Hides both layouts: the player has gone back to the keyboard or a pad.</summary>
+    public void HideControls()
+    {
+        _touchPanel?.SetActive(false);
+        _tiltPanel?.SetActive(false);
+    }
+
     /// <summary>Gives the input manager the buttons on show, and wires the ones that act on a click.</summary>
     public void SetMobileUiButtons()
     {

@@ -32,6 +32,8 @@ public sealed class PlayerControl : Component, IPlayerDriver, IJoinsTrack
     public const string OnScreenControlsKey = "OnScreenControls";
 
     private InputTypes _inputType = InputTypes.Automatic;
+    // What the bike was built for: a desktop bike may ride on the on-screen controls as the player sets them.
+    private InputTypes _builtFor = InputTypes.Automatic;
     private MobileSteerType _steerType = MobileSteerType.TiltToSteer;
     private bool _autoAcceleration;
 
@@ -41,9 +43,9 @@ public sealed class PlayerControl : Component, IPlayerDriver, IJoinsTrack
     [NonSerialized] private TrackParts? _parts;
 
     /// <summary>The devices the player rides with, given when the bike is built.</summary>
-    public void Configure(InputTypes inputType) => _inputType = inputType;
+    public void Configure(InputTypes inputType) => _inputType = _builtFor = inputType;
 
-    /// <summary>The devices read: from its first frame a desktop player who chose the on-screen controls rides on those.</summary>
+    /// <summary>The devices read: a desktop player who chose the on-screen controls rides on those, from the first frame or as the setting changes.</summary>
     public InputTypes InputType => _inputType;
 
     /// <summary>How the on-screen controls steer; the mobile control manager sets it to the layout on show.</summary>
@@ -80,15 +82,17 @@ public sealed class PlayerControl : Component, IPlayerDriver, IJoinsTrack
             Enabled = false;
             return;
         }
-        if (_inputType == InputTypes.Desktop && Store.GetString(OnScreenControlsKey) == "True") _inputType = InputTypes.Mobile;
         ReadSettings();
     }
 
-    /// <summary>Takes up the player's settings: automatic acceleration, and the on-screen layout chosen.</summary>
+    /// <summary>Takes up the player's settings: automatic acceleration, the on-screen controls or not, and their layout.</summary>
     private void ReadSettings()
     {
         _autoAcceleration = Store.GetString(AutoAccelerationKey) == "True";
+        if (_builtFor == InputTypes.Desktop)
+            _inputType = Store.GetString(OnScreenControlsKey) == "True" ? InputTypes.Mobile : InputTypes.Desktop;
         if (ReadsOnScreenControls) _parts?.OnScreenControls?.UpdateControls(this);
+        else _parts?.OnScreenControls?.HideControls();
     }
 
     private bool ReadsOnScreenControls => _inputType is InputTypes.Mobile or InputTypes.Automatic;

@@ -11,7 +11,8 @@ namespace Kerb.Game.Settings;
 /// <summary>
 /// The player's settings, stored in the preferences and applied as they change: the graphics quality
 /// (the sun's light and its shadows), the control type (which on-screen layout a race shows), automatic
-/// acceleration, the master volume, the music and effects switches, and full screen. The menu's settings
+/// acceleration, the master volume, the music and effects switches, and full screen. On the desktop the
+/// control type only matters with the on-screen controls on, so they have a switch of their own. The menu's settings
 /// screen and the race's settings panel both work through one of these.
 /// </summary>
 public sealed class GameSettings
@@ -146,6 +147,13 @@ public sealed class GameSettings
         int controller = _store.GetInt(ControllerKey, -1);
         if (controller is 0 or 1) _store.SetString(MobileControlManager.ControlTypeKey, ControlTypes[controller]);
         else _log.Warning($"The stored \"{ControllerKey}\" is not 0 or 1; the on-screen controls stay as they are until another is chosen.");
+    }
+
+    /// <summary>A desktop player rides with the on-screen controls ("OnScreenControls" "True") instead of the keyboard or a pad.</summary>
+    public bool OnScreenControls
+    {
+        get => _store.GetString(PlayerControl.OnScreenControlsKey) == "True";
+        set => SetFlag(PlayerControl.OnScreenControlsKey, value);
     }
 
     // --- Automatic acceleration ------------------------------------------------------------------

@@ -14,17 +14,18 @@ public sealed record SettingsButton(string Name, string Text, Action Clicked);
 
 /// <summary>
 /// The settings as a column of rows, each its name on the left and its control on the right: choosers
-/// for the graphics and the control type, a slider for the volume, switches for the rest, and any
+/// for the graphics and the on-screen controls' layout, a slider for the volume, switches for the rest, and any
 /// buttons after them. The arrows or the stick go up and down the rows and change the row's value;
 /// Enter or "A" flips a switch; the mouse works every control. The same rows serve the menu and the race.
 /// </summary>
 public static class SettingsRows
 {
     public const float Width = 580f;
-    public const float RowHeight = 46f;
-    public const float Pitch = 52f;
+    public const float RowHeight = 42f;
+    public const float Pitch = 48f;
     private const float ControlWidth = 250f;
     private const float Inset = 14f;
+    private const float ControlHeight = 38f;
 
     public static readonly Colour On = new(0f, 1f, 0f, 1f);
     public static readonly Colour Off = new(1f, 0f, 0f, 1f);
@@ -32,7 +33,7 @@ public static class SettingsRows
     /// <summary>How tall the rows are with <paramref name="buttons"/> buttons after them.</summary>
     public static float Height(int buttons = 0) => (RowCount + buttons) * Pitch - (Pitch - RowHeight);
 
-    private const int RowCount = 7;
+    private const int RowCount = 8;
 
     /// <returns>the group of rows, <see cref="Width"/> by <see cref="Height"/>; place it with its rectangle</returns>
     /// <param name="click">played as a choice steps or a switch flips (the slider is silent: it would click all the way along)</param>
@@ -41,6 +42,7 @@ public static class SettingsRows
         var group = Widgets.Node(parent, "Settings Rows", new Vector2(Width, Height(buttons.Length)));
         var rows = new Rows(group.Owner, click ?? (() => { }));
         var quality = rows.Chooser("Graphics", "GRAPHICS", step => Step(step, settings.IncreaseQuality, settings.DecreaseQuality));
+        var onScreen = rows.Switch("On-Screen Controls", "ON-SCREEN CONTROLS", on => settings.OnScreenControls = on);
         var controller = rows.Chooser("Control Type", "CONTROL TYPE", step => Step(step, settings.NextController, settings.PreviousController));
         var auto = rows.Switch("Auto Acceleration", "AUTO ACCELERATION", on => settings.AutoAcceleration = on);
         var volume = rows.Slider("Master Volume", "MASTER VOLUME", v => settings.MasterVolume = v);
@@ -54,6 +56,7 @@ public static class SettingsRows
         void Show()
         {
             quality.Text = settings.QualityLabel;
+            onScreen.Show(settings.OnScreenControls);
             controller.Text = settings.ControllerLabel;
             auto.Show(settings.AutoAcceleration);
             volume.Show(settings.MasterVolume);
@@ -84,7 +87,7 @@ public static class SettingsRows
         {
             var row = Row(name, text);
             var chooser = Widgets.Chooser(row, name + " Chooser");
-            chooser.Layout().Place(Anchors.Right, new Vector2(-Inset, 0f), new Vector2(ControlWidth, 40f));
+            chooser.Layout().Place(Anchors.Right, new Vector2(-Inset, 0f), new Vector2(ControlWidth, ControlHeight));
             chooser.Stepped.Add(step =>
             {
                 click();
@@ -100,14 +103,14 @@ public static class SettingsRows
             toggle.Layout().Place(Anchors.TopLeft, new Vector2(0f, Y), new Vector2(Width, RowHeight));
             toggle.ArrowsSwitch = true;
             Backdrop(toggle.Owner);
-            toggle.Owner.Transform.Find("Box")!.Owner.Get<WidgetRect>()!.Place(Anchors.Right, new Vector2(-Inset, 0f), new Vector2(40f, 40f));
+            toggle.Owner.Transform.Find("Box")!.Owner.Get<WidgetRect>()!.Place(Anchors.Right, new Vector2(-Inset, 0f), new Vector2(ControlHeight, ControlHeight));
             NameLabel(toggle.Owner.Transform.Find("Text")!.Owner.Get<Label>()!);
             var lamp = Widgets.Image(toggle.Owner, "Lamp", On, SpriteArt.Circle(20f, Colour.White));
             lamp.CatchesPointer = false;
-            lamp.Layout().Place(Anchors.Right, new Vector2(-(Inset + 40f + 74f), 0f), new Vector2(20f, 20f));
+            lamp.Layout().Place(Anchors.Right, new Vector2(-(Inset + ControlHeight + 74f), 0f), new Vector2(20f, 20f));
             var state = Widgets.Label(toggle.Owner, "State", "", 20f, TextAlign.Right);
             state.Weight = FontWeight.Bold;
-            state.Layout().Place(Anchors.Right, new Vector2(-(Inset + 40f + 12f), 0f), new Vector2(56f, 30f));
+            state.Layout().Place(Anchors.Right, new Vector2(-(Inset + ControlHeight + 12f), 0f), new Vector2(56f, 30f));
             toggle.Changed.Add(on =>
             {
                 click();
@@ -120,7 +123,7 @@ public static class SettingsRows
         {
             var row = Row(name, text);
             var slider = Widgets.Slider(row, name + " Slider");
-            slider.Layout().Place(Anchors.Right, new Vector2(-(Inset + 64f), 0f), new Vector2(ControlWidth - 64f, 40f));
+            slider.Layout().Place(Anchors.Right, new Vector2(-(Inset + 64f), 0f), new Vector2(ControlWidth - 64f, ControlHeight));
             var percent = Widgets.Label(row, "Percent", "", 20f, TextAlign.Right);
             percent.Weight = FontWeight.Bold;
             percent.Layout().Place(Anchors.Right, new Vector2(-Inset, 0f), new Vector2(60f, 30f));

@@ -40,6 +40,8 @@ public sealed class GameSettingsTests
     [InlineData("quality up up up", "quality=2 GraphicLevel=2", "light=True, shadows=True")]
     [InlineData("controller next", "Controller=1 MobileControlType=Tilt", "label=Steering Wheel")]
     [InlineData("controller next previous", "Controller=0 MobileControlType=Touch", "label=Touch Screen")]
+    [InlineData("onscreen on", "OnScreenControls=True", "")]
+    [InlineData("onscreen on off", "OnScreenControls=False", "")]
     [InlineData("auto on", "AutoAcceleration=True", "")]
     [InlineData("auto off", "AutoAcceleration=False", "")]
     [InlineData("volume 0.25", "MasterVolume=0.25", "listener=0.25")]
@@ -61,6 +63,7 @@ public sealed class GameSettingsTests
                 case ("quality", "down"): s.DecreaseQuality(); break;
                 case ("controller", "next"): s.NextController(); break;
                 case ("controller", "previous"): s.PreviousController(); break;
+                case ("onscreen", var on): s.OnScreenControls = on == "on"; break;
                 case ("auto", var on): s.AutoAcceleration = on == "on"; break;
                 case ("volume", var v): s.MasterVolume = float.Parse(v, System.Globalization.CultureInfo.InvariantCulture); break;
                 case ("music", var on): s.Music = on == "on"; break;

@@ -72,14 +72,14 @@ public sealed class RaceSettingsPanelTests
     }
 
     /// <summary>
-    /// A player on the on-screen controls: from the pause menu, by keyboard alone, the settings switch to
-    /// steering by tilt and turn on automatic acceleration; the race shows the tilt layout and the bike
-    /// gets full throttle with no button held.
+    /// A desktop player: from the pause menu, by keyboard alone, the settings turn the on-screen controls
+    /// on, switch them to steering by tilt and turn on automatic acceleration; the race shows the tilt
+    /// layout and the bike gets full throttle with no button held. Turned off again, the layout goes.
     /// </summary>
     [Fact]
     public void The_keyboard_alone_changes_the_layout_and_automatic_acceleration_the_race_rides_with()
     {
-        using var world = Race(e => e.Store.SetString(PlayerControl.OnScreenControlsKey, "True"));
+        using var world = Race();
         var keys = world.Engine.AddModule(new InterfaceModule()).Input;
         world.Player.Get<RouteDriver>()!.driving = false;
         var (input, mobile) = RaceControls.Build(world.Scene, world.Session.Parts);
@@ -88,7 +88,7 @@ public sealed class RaceSettingsPanelTests
         control.Configure(PlayerControl.InputTypes.Desktop);
         control.Join(world.Session.Parts);
         world.Step(2);
-        Assert.True(mobile.TouchPanel!.ActiveSelf);
+        Assert.Equal((PlayerControl.InputTypes.Desktop, false), (control.InputType, mobile.TouchPanel!.ActiveSelf));
 
         void Press(Action<InterfaceInput> key)
         {
@@ -101,17 +101,23 @@ public sealed class RaceSettingsPanelTests
         Press(k => k.DownPressed = true); // SETTINGS
         Press(k => k.EnterPressed = true);
         world.Step(); // the panel's first row, the graphics, is selected
+        Press(k => k.DownPressed = true); // the on-screen controls
+        Press(k => k.EnterPressed = true);
         Press(k => k.DownPressed = true); // the control type
         Press(k => k.RightPressed = true);
         Press(k => k.DownPressed = true); // automatic acceleration
         Press(k => k.EnterPressed = true);
 
-        Assert.Equal(("1", "Tilt", "True"), (world.Engine.Store.GetInt("Controller").ToString(), world.Engine.Store.GetString("MobileControlType"), world.Engine.Store.GetString("AutoAcceleration")));
+        Assert.Equal(("True", "1", "Tilt", "True"), (world.Engine.Store.GetString(PlayerControl.OnScreenControlsKey), world.Engine.Store.GetInt("Controller").ToString(), world.Engine.Store.GetString("MobileControlType"), world.Engine.Store.GetString("AutoAcceleration")));
         world.Ui().CloseSettings();
         world.Ui().PauseResume();
         world.Step(3);
 
-        Assert.Equal((false, true), (mobile.TouchPanel.ActiveSelf, mobile.TiltPanel!.ActiveSelf));
+        Assert.Equal((PlayerControl.InputTypes.Mobile, false, true), (control.InputType, mobile.TouchPanel.ActiveSelf, mobile.TiltPanel!.ActiveSelf));
         Assert.Equal(1f, world.Player.Get<Kerb.Game.Vehicle.IRacingBike>()!.Throttle);
+
+        world.Session.Parts.Settings!.OnScreenControls = false;
+        world.Step();
+        Assert.Equal((PlayerControl.InputTypes.Desktop, false, false), (control.InputType, mobile.TouchPanel.ActiveSelf, mobile.TiltPanel.ActiveSelf));
     }
 }

@@ -17,16 +17,16 @@ public class ControlsWindowTests
             "{ \"ints\": { \"PrivacyPolicySet\": 1, \"Currency\": 1000, \"Name\": 1, \"Tutorial\": 3 }, \"strings\": { \"PlayerName\": \"Kit Rider\" } }");
         var args = new List<string> { "--scene", "Main Menu", "--window-size", "1280x720", "--fixed-frame-time", "0.0166667" };
         // Enter shows the selection, up is the gear; the first down is GRAPHICS and CONTROLS is the row under
-        // the seven settings; Enter on THROTTLE's key waits for I.
+        // the eight settings; Enter on THROTTLE's key waits for I.
         (string Key, double At)[] taps =
         [
             ("enter", 0.5), ("up", 0.8), ("enter", 1.1),
-            ("down", 1.5), ("down", 1.7), ("down", 1.9), ("down", 2.1), ("down", 2.3), ("down", 2.5), ("down", 2.7), ("down", 2.9),
-            ("enter", 3.3), ("enter", 3.9), ("i", 4.4), ("right", 4.8), ("enter", 5.2), ("a", 5.6), ("enter", 6.3),
+            ("down", 1.5), ("down", 1.7), ("down", 1.9), ("down", 2.1), ("down", 2.3), ("down", 2.5), ("down", 2.7), ("down", 2.9), ("down", 3.1),
+            ("enter", 3.5), ("enter", 4.1), ("i", 4.6), ("right", 5.0), ("enter", 5.4), ("a", 5.8), ("enter", 6.5),
         ];
         foreach (var (key, at) in taps) args.AddRange(["--hold", string.Create(CultureInfo.InvariantCulture, $"{key}:{at}-{at + 0.1}")]);
         string shot = Path.Combine(run.Folder, "shot.png");
-        args.AddRange(["--screenshot", shot, "--screenshot-at", "6.0,6.6"]);
+        args.AddRange(["--screenshot", shot, "--screenshot-at", "6.2,6.8"]);
         var result = run.Run(args);
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
 

@@ -142,13 +142,13 @@ public class FrontEndWindowTests
         var (_, shots) = new Script()
             // Up twice from SELECT is the gear, Enter opens the settings; Down goes to GRAPHICS, Left steps it down from High.
             .Key("up", 1).Key("up", 1.5).Key("enter", 2).Key("down", 2.6).Key("left", 3)
-            // Two rows down, AUTO ACCELERATION: Enter switches it on, and its lamp turns green.
-            .Key("down", 3.4).Key("down", 3.8).Shot("before", 4.1f).Key("enter", 4.2).Shot("after", 4.6f)
+            // Three rows down, AUTO ACCELERATION: Enter switches it on, and its lamp turns green.
+            .Key("down", 3.4).Key("down", 3.8).Key("down", 4.2).Shot("before", 4.5f).Key("enter", 4.6).Shot("after", 5f)
             .Run(run, "--scene", MainMenuScene.Name);
 
         static bool Green(Vector3 c) => c.Y > 0.8f && c.X < 0.3f && c.Z < 0.3f;
-        Assert.True(shots["before"].Count(782, 320, 20, 20, Green) < 20, "the automatic acceleration's lamp is green before it is switched on");
-        Assert.True(shots["after"].Count(782, 320, 20, 20, Green) > 150, "the automatic acceleration's lamp did not turn green");
+        Assert.True(shots["before"].Count(784, 350, 20, 20, Green) < 20, "the automatic acceleration's lamp is green before it is switched on");
+        Assert.True(shots["after"].Count(784, 350, 20, 20, Green) > 150, "the automatic acceleration's lamp did not turn green");
         var store = new PreferenceStore(new Log(), Path.Combine(run.Folder, "prefs.json"));
         Assert.Equal((1, 1, "True"), (store.GetInt("quality"), store.GetInt("GraphicLevel"), store.GetString("AutoAcceleration")));
     }
