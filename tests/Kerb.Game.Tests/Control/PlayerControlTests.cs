@@ -193,12 +193,7 @@ public class PlayerControlTests
             devices = HeadlessDevices.Install(e);
             e.Store.SetString(PlayerControl.OnScreenControlsKey, onScreen ? "True" : "False");
         });
-        world.Player.Get<RouteDriver>()!.driving = false;
-        var (input, mobile) = RaceControls.Build(world.Scene, world.Session.Parts);
-        input.Configure(new InputSettings { AutoDetectDevice = false });
-        var control = world.Player.Owner.Add<PlayerControl>();
-        control.Configure(PlayerControl.InputTypes.Desktop);
-        control.Join(world.Session.Parts);
+        var (_, mobile, _) = world.GivePlayerTheBike();
         world.Step(2);
         Assert.Equal(onScreen, mobile.TouchPanel!.ActiveSelf);
         Assert.Equal(RaceState.Racing, world.Session.State);

@@ -8,6 +8,7 @@ using Kerb.Game.Hud;
 using Kerb.Game.Race;
 using Kerb.Game.Settings;
 using Kerb.Game.Sound;
+using Kerb.Game.Tests.Control;
 using Kerb.Game.Tests.Hud;
 using Kerb.Game.Tests.Race;
 
@@ -81,12 +82,7 @@ public sealed class RaceSettingsPanelTests
     {
         using var world = Race();
         var keys = world.Engine.AddModule(new InterfaceModule()).Input;
-        world.Player.Get<RouteDriver>()!.driving = false;
-        var (input, mobile) = RaceControls.Build(world.Scene, world.Session.Parts);
-        input.Configure(new InputSettings { AutoDetectDevice = false });
-        var control = world.Player.Owner.Add<PlayerControl>();
-        control.Configure(PlayerControl.InputTypes.Desktop);
-        control.Join(world.Session.Parts);
+        var (_, mobile, control) = world.GivePlayerTheBike();
         world.Step(2);
         Assert.Equal((PlayerControl.InputTypes.Desktop, false), (control.InputType, mobile.TouchPanel!.ActiveSelf));
 
