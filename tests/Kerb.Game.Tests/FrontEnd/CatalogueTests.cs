@@ -23,6 +23,20 @@ public class CatalogueTests
         Assert.True(catalogue.Vehicles[0].UnlockedFromStart && catalogue.Vehicles[0].Price == 0, "the first bike is the free starter");
     }
 
+    /// <summary>As each locked track says: winning the track before it unlocks it, and no lower place does.</summary>
+    [Fact]
+    public void Each_career_track_is_unlocked_by_first_place_on_the_track_before_it()
+    {
+        var tracks = Shipped().Tracks;
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            var rewards = tracks[i].Definition.Rewards;
+            string next = i + 1 < tracks.Count ? tracks[i + 1].Name : "";
+            Assert.Equal(next, rewards[0].TrackUnlock);
+            Assert.All(rewards.Skip(1), r => Assert.True(string.IsNullOrEmpty(r.TrackUnlock), $"{tracks[i].Name} unlocks {r.TrackUnlock} below first place"));
+        }
+    }
+
     private const string Good = "{ \"vehicles\": [ { \"bike\": \"Mule\", \"price\": 0, \"unlocked\": true, \"speed\": 0.3, \"acceleration\": 0.4, \"handling\": 0.8, \"braking\": 0.7 } ],"
         + " \"tracks\": [ { \"track\": \"Track # 1\", \"price\": 0, \"unlocked\": true } ],"
         + " \"paints\": [ { \"name\": \"Red\", \"id\": 1, \"price\": 600, \"main\": [0.7, 0.1, 0.1] } ],"
