@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerb.Engine.Interface;
 using Kerb.Engine.Maths;
 using Kerb.Engine.Routines;
 using Kerb.Engine.Scenes;
@@ -30,11 +31,16 @@ public sealed partial class RaceUI
         _ => null,
     };
 
+    // The state the panels last showed: the pause menu comes back from the settings with SETTINGS selected.
+    private RaceState? _panelsShown;
+
     public void UpdateUIPanels()
     {
         var race = _race;
         if (race == null || PanelsFor(race.State) is not { } shown) return;
         if (race.State == RaceState.KnockedOut) Adverts?.ShowInterstitial();
+        if (race.State == RaceState.Paused) SelectOnPauseMenu(_panelsShown == RaceState.Settings ? "Settings" : "Resume");
+        _panelsShown = race.State;
         _widgets.StartingGridPanel?.SetActive(shown.Grid);
         _widgets.RacePanel?.SetActive(shown.Race);
         _widgets.PausePanel?.SetActive(shown.Pause);
@@ -45,6 +51,12 @@ public sealed partial class RaceUI
         // The standings between rounds, while the player is still in the tournament.
         if (race.State == RaceState.TournamentRace && _player != null && _player.Rank <= 1 && Store.GetInt("RaceNo") <= 3)
             _widgets.RankingPanel?.SetActive(true);
+    }
+
+    private void SelectOnPauseMenu(string button)
+    {
+        var menu = _widgets.PausePanel;
+        if (menu?.Get<Panel>() is { } panel && menu.Transform.Find(button)?.Owner.Get<Button>() is { } selected) panel.FirstSelected = selected;
     }
 
     // --- Countdown --------------------------------------------------------------------------------

@@ -106,6 +106,9 @@ public sealed class RaceSettingsPanelTests
 
         Assert.Equal(("True", "1", "Tilt", "True"), (world.Engine.Store.GetString(PlayerControl.OnScreenControlsKey), world.Engine.Store.GetInt("Controller").ToString(), world.Engine.Store.GetString("MobileControlType"), world.Engine.Store.GetString("AutoAcceleration")));
         world.Ui().CloseSettings();
+        world.Step();
+        // Back in the pause menu on the button the settings were opened from.
+        Assert.Equal("Settings", world.Engine.Module<InterfaceModule>()!.SelectedObject?.Name);
         world.Ui().PauseResume();
         world.Step(3);
 
@@ -115,5 +118,10 @@ public sealed class RaceSettingsPanelTests
         world.Session.Parts.Settings!.OnScreenControls = false;
         world.Step();
         Assert.Equal((PlayerControl.InputTypes.Desktop, false, false), (control.InputType, mobile.TouchPanel.ActiveSelf, mobile.TiltPanel.ActiveSelf));
+
+        // A new pause starts on RESUME again.
+        world.Ui().PauseResume();
+        world.Step();
+        Assert.Equal("Resume", world.Engine.Module<InterfaceModule>()!.SelectedObject?.Name);
     }
 }
