@@ -35,7 +35,12 @@ public sealed class RacerName : Component, IFollowsRacer
     /// <summary>The camera distance up to which the tag keeps its own size; farther, it grows so it reads as large.</summary>
     private const float ReadableWithin = 10f;
 
+    /// <summary>Nearer the camera than this the tag is hidden (a rival alongside needs no name over its head, and would fill the view); it fades in over the next <see cref="NearFade"/> metres.</summary>
+    private const float NearHidden = 6f;
+    private const float NearFade = 4f;
+
     private DisplayMode _displayMode = DisplayMode.OnlyRankAhead;
+    private float _fromCamera = float.MaxValue;
     private TextMesh? _racerPosition;
     private TextMesh? _racerName;
     private TextMesh? _racerDistance;
@@ -130,21 +135,24 @@ public sealed class RacerName : Component, IFollowsRacer
         var at = _target.Transform.Position + Vector3.Transform(PositionOffset, heading);
         var facing = heading;
         float scale = 1f;
+        _fromCamera = float.MaxValue;
         if (camera != null)
         {
             var look = at - camera.Transform.Position;
             var level = look with { Y = 0f };
             if (level.LengthSquared() > 1e-6f) facing = Angles.LookRotation(level);
-            scale = MathF.Max(1f, look.Length() / ReadableWithin);
+            _fromCamera = look.Length();
+            scale = MathF.Max(1f, _fromCamera / ReadableWithin);
         }
         Transform.SetPositionAndRotation(at, facing);
         Transform.LocalScale = new Vector3(scale);
     }
 
-    /// <summary>Writes the target's position, name and gap to the player, faded toward the edge of the range.</summary>
+    /// <summary>Writes the target's position, name and gap to the player, faded toward the edge of the range and close to the camera.</summary>
     public void Display(Statistics player)
     {
         float alpha = Math.Clamp((VisibleDistance - GetDistanceFromPlayer(player)) / (VisibleDistance * FadeShare), 0f, 1f);
+        alpha = MathF.Min(alpha, Math.Clamp((_fromCamera - NearHidden) / NearFade, 0f, 1f));
         _text.Clear().Add(PlaceOf(_target!));
         Write(_racerPosition, alpha);
         _text.Clear().Add(_target!.RacerDetails.RacerName);

@@ -120,5 +120,10 @@ public class RacerNameTests
         Assert.Equal("12M", world.Texts()[2]);
         Assert.All(faded, a => Assert.InRange(a, 0.05f, 0.3f));
         Assert.All(world.Tag.Owner.GetAllInChildren<TextMesh>(), t => Assert.Equal(1f, t.Colour.A));
+
+        // Alongside the player, a few metres from the chase camera: no name over the rider's head.
+        world.RivalAhead(0.2f);
+        world.Engine.Tick(1f / 60f);
+        Assert.All(world.Tag.Owner.GetAllInChildren<TextMesh>(), t => Assert.Equal(0f, t.Colour.A));
     }
 }
