@@ -7,8 +7,6 @@ using Kerb.Engine.Storage;
 using Kerb.Game;
 using Kerb.Game.Content;
 using Kerb.Game.FrontEnd.Catalogue;
-using Kerb.Game.Race;
-using Kerb.Game.Replay;
 
 return Launcher.Run(args, Console.Out, Console.Error);
 
@@ -23,144 +21,71 @@ namespace Kerb
 
         public static int Run(string[] args, TextWriter output, TextWriter errors)
         {
-            LaunchOptions options;
             try
             {
-                options = CommandLine.Parse(args);
-                if (!options.Help && !options.CheckContent) CheckBeforeOpening(options);
+                return Launch(args, output, errors);
             }
             catch (UsageException ex)
             {
                 errors.WriteLine("kerb: " + ex.Message);
                 return ExitUsage;
             }
+        }
+
+        /// <summary>
+        /// Checks the command line, opens the engine, plans the run and equips what it writes, then runs it.
+        /// A usage problem anywhere before the first scene loads ends the run with <see cref="ExitUsage"/>.
+        /// </summary>
+        private static int Launch(string[] args, TextWriter output, TextWriter errors)
+        {
+            var options = CommandLine.Parse(args);
             if (options.Help)
             {
                 output.WriteLine(CommandLine.HelpText());
                 return ExitOk;
             }
             if (options.CheckContent) return CheckContent(output);
+            CheckBeforeOpening(options);
 
-            string dataFolder = DataPaths.UserDataFolder();
             string prefsPath = DataPaths.PrefsFile(options.PrefsPath);
             // A run without a window is a tool run: a preference file it can never save is refused before
             // any race can earn what would be lost. The window tells the player instead, once it is open.
             string? saveProblem = PreferenceFile.CheckWritable(prefsPath);
-            if (saveProblem != null && options.Headless)
-            {
-                errors.WriteLine($"kerb: the preferences cannot be saved: {saveProblem}.");
-                return ExitUsage;
-            }
+            if (saveProblem != null && options.Headless) throw new UsageException($"the preferences cannot be saved: {saveProblem}.");
             using var host = new GameHost(options.ToHostOptions(new EngineOptions
             {
                 Seed = options.Seed,
                 PrefsPath = prefsPath,
                 LogToConsole = true,
-                LogFilePath = Path.Combine(dataFolder, "kerb.log"),
+                LogFilePath = Path.Combine(DataPaths.UserDataFolder(), "kerb.log"),
             }));
             var engine = host.Engine;
             var content = GameSetup.Register(engine, options.Overview ? Kerb.Game.Content.Build.TrackView.Overview : Kerb.Game.Content.Build.TrackView.Grid);
-
             if (options.ListScenes)
             {
                 foreach (var name in engine.Scenes.Names) output.WriteLine(name);
                 return ExitOk;
             }
 
-            RaceRecording? replay = null;
-            try
-            {
-                if (options.ReplayPath != null) replay = ReplayOptions.Open(options.ReplayPath, content, engine.Log);
-            }
-            catch (UsageException ex)
-            {
-                errors.WriteLine("kerb: " + ex.Message);
-                return ExitUsage;
-            }
-
-            // A race asked for without a scene is raced on the default track, as before there was a front end.
-            string sceneName = replay?.TrackScene ?? options.Scene ?? (options.AsksForARace ? RaceHandOver.DefaultTrack : GameSetup.StartScene);
-            foreach (var name in new[] { sceneName, options.LoadSceneAt?.Scene })
-            {
-                if (name == null || engine.Scenes.Find(name) != null) continue;
-                errors.WriteLine($"kerb: unknown scene '{name}'. Known scenes: {string.Join(", ", engine.Scenes.Names)}.");
-                return ExitUsage;
-            }
-            if (options.Headless && options.ScreenshotPath != null)
-            {
-                errors.WriteLine("kerb: --screenshot needs the window; leave out --headless.");
-                return ExitUsage;
-            }
-            RaceChoice? race;
-            try
-            {
-                race = replay != null ? ReplayOptions.RaceOf(replay, content) : RaceOptions.Resolve(options, content, options.RaceScene ?? sceneName, prefsPath);
-            }
-            catch (UsageException ex)
-            {
-                errors.WriteLine("kerb: " + ex.Message);
-                return ExitUsage;
-            }
+            var plan = LaunchPlan.Make(options, engine, content, prefsPath);
             if (!options.Headless && !RaylibWindow.DisplayAvailable(out string problem))
             {
                 errors.WriteLine($"kerb: {problem}. Run with --headless to play without a window.");
                 return ExitFailure;
             }
-
-            try
-            {
-                LaunchDevices.Apply(host.Start(), options);
-            }
-            catch (UsageException ex)
-            {
-                errors.WriteLine("kerb: " + ex.Message);
-                return ExitUsage;
-            }
+            LaunchDevices.Apply(host.Start(), options);
             if (!options.Headless && (saveProblem ?? engine.Store.SaveProblem) is { } unsaved) TellProgressWillNotBeSaved(engine, unsaved);
             // Everything is checked: now the race is handed to the track, as the menu would hand it.
-            if (race != null) content.HandOver.Write(engine.Store, race, engine.Log);
-            var savedReplay = options.SaveReplayPath == null ? null : new ReplaySaveFile(Path.GetFullPath(options.SaveReplayPath));
-            // Headless, the run quits once everything asked of the race is written.
-            var results = options.ResultsPath == null ? null : new ResultsFile(Path.GetFullPath(options.ResultsPath), quitWhenWritten: options.Headless && savedReplay == null);
-            RaceLaunch.Equip(engine, content.Tracks, options.Autopilot, results);
-            // Ghosts live beside the preference file, so a run with its own --prefs keeps its own ghosts.
-            RaceLaunch.KeepGhosts(engine, content.Tracks, new GhostLibrary(Path.GetDirectoryName(prefsPath)!, engine.Log));
-            // Every race's replay is kept beside them too, the newest few.
-            var replays = ReplayLibrary.In(Path.GetDirectoryName(prefsPath)!, engine.Log);
-            ReplayLaunch.KeepIn(engine, replays);
-            ReplayLaunch.OfferOn(engine, new ReplayShelf(replays, content, engine));
-            if (savedReplay != null)
-            {
-                ReplayLaunch.SaveTo(engine, savedReplay);
-                if (options.Headless) engine.AddModule(new QuitWhenWritten(() => savedReplay.Saved && results?.Written != false));
-            }
-            var showing = replay == null ? null : ReplayLaunch.Show(engine, replay, quitWhenPlayed: options.Headless);
+            if (plan.Race != null) content.HandOver.Write(engine.Store, plan.Race, engine.Log);
+            var outputs = RunOutputs.Equip(engine, content, options, prefsPath, plan.Replay);
 
-            engine.LoadSceneNow(sceneName);
+            engine.LoadSceneNow(plan.Scene);
             if (options.LoadSceneAt is var (later, at)) engine.AddModule(new TimedSceneLoad(later, at, options.ReportFirstFrame ? output : null));
             if (options.ReportFirstFrame) engine.AddModule(new FirstFrameReport(output, options.LoadSceneAt?.Scene));
             int code = ExitOk;
             if (options.Headless) host.Run(options.MaxSeconds);
             else code = WindowRunner.Run(host, options, errors);
-            replays.FinishKeeping();
-            if (results?.Problem != null)
-            {
-                errors.WriteLine($"kerb: could not write the results to {results.Path}: {results.Problem}");
-                return ExitFailure;
-            }
-            if (showing?.Problem != null)
-            {
-                errors.WriteLine($"kerb: could not play the replay {options.ReplayPath}: {showing.Problem}");
-                return ExitFailure;
-            }
-            if (showing?.PlayedThrough == true)
-                output.WriteLine($"Played the replay {options.ReplayPath} through: {replay!.Frames} steps of {replay.Racers.Count} racers on {replay.TrackScene}.");
-            if (savedReplay?.Problem != null)
-            {
-                errors.WriteLine($"kerb: could not save the replay to {savedReplay.Path}: {savedReplay.Problem}");
-                return ExitFailure;
-            }
-            return code;
+            return outputs.Finish(code, output, errors);
         }
 
         /// <summary>Says plainly, once, over the window, that nothing the player earns will be kept, and why.</summary>
