@@ -47,6 +47,7 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     private float _restTime;
     private RigidBody? _body;
     private BikeControl? _bike;
+    private readonly CameraClearance _clearance = new();
 
     [NonSerialized] private Camera? _camera;
     [NonSerialized] private Transform? _partsOf;
@@ -97,6 +98,7 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     {
         if (_target == _partsOf) return;
         _partsOf = _target;
+        _clearance.Reset();
         _bike = _target?.Owner.Get<BikeControl>();
         _body = _target?.Owner.Get<RigidBody>();
         if (_bike == null) return;
@@ -142,7 +144,7 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
 
         var lookFrom = bike.Position + new Vector3(0f, _settings.Height, 0f);
         var back = Vector3.Transform(-Vector3.UnitZ, Transform.Rotation);
-        Transform.Position = lookFrom + back * AdjustLineOfSight(lookFrom, back);
+        Transform.Position = lookFrom + back * _clearance.Reach(PhysicsWorld.Of(Scene), lookFrom, back, _distance, dt, _settings.LineOfSightMask);
     }
 
     private void ShowFixedView(int view)
@@ -152,7 +154,10 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, marker.Rotation, Math.Clamp(Time.DeltaTime * FixedViewTurn, 0f, 1f));
     }
 
-    /// <summary>How far back the camera can stand: the distance to the first thing on the blocking layers, or <see cref="Distance"/>.</summary>
+    /// <summary>
+    /// How far back the camera could stand along a thin line of sight: the distance to the first thing on
+    /// the blocking layers, or <see cref="Distance"/>. The follow view itself keeps a ball's width clear.
+    /// </summary>
     public float AdjustLineOfSight(Vector3 origin, Vector3 direction)
     {
         var world = PhysicsWorld.Of(Scene);
@@ -191,6 +196,7 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     {
         _switch++;
         if (_switch > _cameraSwitchView.Length) _switch = 0;
+        _clearance.Reset();
     }
 
     /// <summary>Puts a fallen bike back on its wheels, facing the camera's way; once every two seconds at most.</summary>

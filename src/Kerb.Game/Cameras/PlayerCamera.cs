@@ -58,6 +58,11 @@ public sealed class PlayerCamera : Component
     /// <summary>The marker on show; -1 is the chase view.</summary>
     private int _index = -1;
 
+    private readonly CameraClearance _clearance = new();
+
+    /// <summary>Where the chase view last put the camera, and where it would have stood with nothing in the way.</summary>
+    private Vector3 _placed, _unblocked;
+
     /// <summary>The input manager whose bindings turn the views, and the camera's tuning (the defaults without one).</summary>
     public void Configure(InputManager? input, PlayerCameraSettings? settings = null)
     {
@@ -117,6 +122,7 @@ public sealed class PlayerCamera : Component
         _pointedAt = null;
         _target = bike;
         _rigid = bike.Owner.Get<RigidBody>();
+        _clearance.Reset();
         GetFixedCameraPositions();
     }
 
@@ -181,6 +187,7 @@ public sealed class PlayerCamera : Component
         {
             _index = -1;
             _cameraMode = CameraMode.Chase;
+            _clearance.Reset();
             if (_target != null) _currentRotationAngle = _target.EulerAngles.Y; // start straight behind
         }
         else if (_index >= 0)
@@ -202,8 +209,10 @@ public sealed class PlayerCamera : Component
         float bikeYaw = _target.EulerAngles.Y;
         var bikePosition = _target.Position;
 
+        // The height blends from where the camera would stand unhindered, not from where scenery pushed it.
+        var from = view.Position == _placed ? _unblocked : view.Position;
         float wantedHeight = bikePosition.Y + _settings.Height;
-        float currentHeight = view.Position.Y;
+        float currentHeight = from.Y;
         _currentRotationAngle = view.EulerAngles.Y;
         if (!_lookLeft && !_lookRight && !_lookBack) _wantedRotationAngle = bikeYaw;
 
@@ -223,8 +232,20 @@ public sealed class PlayerCamera : Component
         if (_lookBack) _wantedRotationAngle = bikeYaw + 180f;
 
         var wantedPosition = new Vector3(bikePosition.X, currentHeight, bikePosition.Z);
-        view.Position = wantedPosition - Vector3.Transform(Vector3.UnitZ, currentRotation) * _currentDistance;
-        view.LookAt(bikePosition + Vector3.UnitY * _settings.LookAtHeight);
+        _unblocked = wantedPosition - Vector3.Transform(Vector3.UnitZ, currentRotation) * _currentDistance;
+        var lookAt = bikePosition + Vector3.UnitY * _settings.LookAtHeight;
+        view.Position = _placed = KeptClear(lookAt, _unblocked, dt);
+        view.LookAt(lookAt);
+    }
+
+    /// <summary>The camera's place on the way from the point it looks at to <paramref name="wanted"/>, short of any scenery between.</summary>
+    private Vector3 KeptClear(Vector3 lookAt, Vector3 wanted, float dt)
+    {
+        var outward = wanted - lookAt;
+        float length = outward.Length();
+        if (length < 1e-4f) return wanted;
+        var direction = outward / length;
+        return lookAt + direction * _clearance.Reach(PhysicsWorld.Of(Scene), lookAt, direction, length, dt, _settings.LineOfSightMask);
     }
 
     private void FixedCamera()
@@ -293,6 +314,9 @@ public sealed class PlayerCameraSettings
 
     /// <summary>The chase view aims this far above the bike's origin, metres.</summary>
     public float LookAtHeight { get; init; } = 0.5f;
+
+    /// <summary>The layers of still scenery the chase view keeps in front of; none by default.</summary>
+    public int LineOfSightMask { get; init; }
 
     /// <summary>Rates of the height, heading and distance blends, per second.</summary>
     public float HeightDamping { get; init; } = 5f;
