@@ -146,19 +146,20 @@ public sealed class BikeRig
     }
 
     /// <summary>
-    /// Three views on the bike: low over the tank and the rider's eyes, both leaning with the chassis,
-    /// and a low view from beside the rear wheel that stays level. Markers are found in hierarchy order,
-    /// so the chassis's two come first.
+    /// Three views on the bike: from over the rider's helmet down across the tank to the bars and the
+    /// hands on them, and the rider's eyes, both leaning with the chassis; and a low view from behind the
+    /// rear wheel's quarter that stays level and keeps the whole bike in the middle of the picture, clear of
+    /// the race display's corners. Markers are found in hierarchy order, so the chassis's two come first.
     /// </summary>
     private void BuildCameraViews()
     {
         var f = Frame;
         CameraView(Chassis, TankViewName, CameraMode.Fixed,
-            new Vector3(0f, f.SeatHeight + 0.3f, f.FrontAxleZ * 0.25f), new Vector3(0f, f.SeatHeight - 0.1f, f.FrontAxleZ + 8f));
+            new Vector3(0f, f.SeatHeight + 0.95f, f.RearAxleZ * 0.1f), new Vector3(0f, f.BarHeight - 0.75f, f.FrontAxleZ + 0.5f));
         CameraView(Chassis, RiderViewName, CameraMode.FirstPerson,
             new Vector3(0f, f.SeatHeight + 0.48f, 0.12f), new Vector3(0f, 0.3f, f.FrontAxleZ + 6f));
         CameraView(Root, SideViewName, CameraMode.Fixed,
-            new Vector3(1.8f, 0.45f, f.RearAxleZ - 0.8f), new Vector3(0.3f, f.SeatHeight * 0.7f, f.FrontAxleZ + 4f));
+            new Vector3(1.5f, 0.5f, f.RearAxleZ - 3.2f), new Vector3(0f, f.SeatHeight * 0.6f, 0f));
     }
 
     private void CameraView(SceneObject parent, string name, CameraMode mode, Vector3 localPosition, Vector3 localLookAt)
