@@ -6,6 +6,7 @@ using Kerb.Engine.Physics;
 using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Control;
+using Kerb.Game.Race;
 using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Bike;
 
@@ -48,6 +49,9 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     private RigidBody? _body;
     private BikeControl? _bike;
     private readonly CameraClearance _clearance = new();
+
+    /// <summary>The narrowest view the fixed view on show opens to, degrees (0 on the follow view).</summary>
+    private float _viewWidth;
 
     [NonSerialized] private Camera? _camera;
     [NonSerialized] private Transform? _partsOf;
@@ -115,7 +119,7 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
         ReadKeys();
         _restTime = MathF.Max(0f, _restTime - Time.DeltaTime);
         if (_bike != null && _settings.ShiftPowerBar != null) _settings.ShiftPowerBar.FillAmount = ((IRacingBike)_bike).BoostLeft;
-        if (_camera != null) _camera.FieldOfView = FieldOfViewFor(_bike?.Speed ?? 0f);
+        if (_camera != null) _camera.FieldOfView = MathF.Max(FieldOfViewFor(_bike?.Speed ?? 0f), _viewWidth);
         if (SwitchPressed()) CameraSwitch();
     }
 
@@ -197,6 +201,8 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
         _switch++;
         if (_switch > _cameraSwitchView.Length) _switch = 0;
         _clearance.Reset();
+        var marker = _switch > 0 ? _cameraSwitchView[_switch - 1]?.Owner.Get<ChildCameraPosition>() : null;
+        _viewWidth = marker?.FieldOfView ?? 0f;
     }
 
     /// <summary>Puts a fallen bike back on its wheels, facing the camera's way; once every two seconds at most.</summary>

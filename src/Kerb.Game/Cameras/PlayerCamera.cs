@@ -60,6 +60,11 @@ public sealed class PlayerCamera : Component
 
     private readonly CameraClearance _clearance = new();
 
+    [NonSerialized] private Camera? _camera;
+
+    /// <summary>The camera's own field of view, put back when a marker that widened it is left.</summary>
+    private float _ownFieldOfView;
+
     /// <summary>Where the chase view last put the camera, and where it would have stood with nothing in the way.</summary>
     private Vector3 _placed, _unblocked;
 
@@ -90,8 +95,10 @@ public sealed class PlayerCamera : Component
     protected override void OnFirstFrame()
     {
         _index = -1;
-        var camera = Get<Camera>();
-        if (camera != null) camera.Depth = -1f;
+        _camera = Get<Camera>();
+        if (_camera == null) return;
+        _camera.Depth = -1f;
+        _ownFieldOfView = _camera.FieldOfView;
     }
 
     protected override void OnFrame()
@@ -183,6 +190,7 @@ public sealed class PlayerCamera : Component
     /// <summary>Takes the view of the current <see cref="_index"/>; past the last marker it comes back to the chase view.</summary>
     private void CycleCameraPositions()
     {
+        float width = 0f;
         if (_index >= _fixedCamPosition.Count)
         {
             _index = -1;
@@ -194,11 +202,14 @@ public sealed class PlayerCamera : Component
         {
             var marker = _fixedCamPosition[_index].Owner.Get<ChildCameraPosition>();
             _cameraMode = marker is { Mode: CameraMode.FirstPerson } ? CameraMode.FirstPerson : CameraMode.Fixed;
+            width = marker?.FieldOfView ?? 0f;
         }
         else
         {
             _cameraMode = CameraMode.Chase;
         }
+        // A marker may open the view wider; every other view has the camera's own.
+        if (_camera != null) _camera.FieldOfView = width > 0f ? width : _ownFieldOfView;
     }
 
     private void ChaseCamera()

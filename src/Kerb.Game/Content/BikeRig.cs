@@ -154,20 +154,24 @@ public sealed class BikeRig
     private void BuildCameraViews()
     {
         var f = Frame;
+        // The bars are close under the helmet: the view opens wide to take them in with the road ahead.
         CameraView(Chassis, TankViewName, CameraMode.Fixed,
-            new Vector3(0f, f.SeatHeight + 0.95f, f.RearAxleZ * 0.1f), new Vector3(0f, f.BarHeight - 0.75f, f.FrontAxleZ + 0.5f));
+            new Vector3(0f, f.SeatHeight + 0.95f, f.RearAxleZ * 0.1f), new Vector3(0f, f.SeatHeight + 0.2f, f.RearAxleZ * 0.1f + 1f), TankViewWidth);
         CameraView(Chassis, RiderViewName, CameraMode.FirstPerson,
             new Vector3(0f, f.SeatHeight + 0.48f, 0.12f), new Vector3(0f, 0.3f, f.FrontAxleZ + 6f));
         CameraView(Root, SideViewName, CameraMode.Fixed,
             new Vector3(1.5f, 0.5f, f.RearAxleZ - 3.2f), new Vector3(0f, f.SeatHeight * 0.6f, 0f));
     }
 
-    private void CameraView(SceneObject parent, string name, CameraMode mode, Vector3 localPosition, Vector3 localLookAt)
+    /// <summary>The over-the-tank view's vertical field of view, degrees.</summary>
+    public const float TankViewWidth = 80f;
+
+    private void CameraView(SceneObject parent, string name, CameraMode mode, Vector3 localPosition, Vector3 localLookAt, float fieldOfView = 0f)
     {
         var o = Place(parent, name, localPosition);
         // The parts are built unturned, so a direction in the bike's axes is one in the parent's.
         o.Transform.LocalRotation = Angles.LookRotation(localLookAt - localPosition);
-        o.Add<ChildCameraPosition>().Configure(mode);
+        o.Add<ChildCameraPosition>().Configure(mode, fieldOfView);
         _cameraViews.Add(o.Transform);
     }
 

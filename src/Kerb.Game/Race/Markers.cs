@@ -62,8 +62,15 @@ public sealed class ChildCameraPosition : Component
 {
     public CameraMode Mode { get; private set; } = CameraMode.Fixed;
 
-    /// <summary>Sets the camera's mode at this position while the bike is built.</summary>
-    public void Configure(CameraMode mode) => Mode = mode;
+    /// <summary>The vertical view, degrees, a camera here opens to; 0 keeps the camera's own.</summary>
+    public float FieldOfView { get; private set; }
+
+    /// <summary>Sets the camera's mode (and, for a view that must take in parts close by, its width) at this position while the bike is built.</summary>
+    public void Configure(CameraMode mode, float fieldOfView = 0f)
+    {
+        Mode = mode;
+        FieldOfView = fieldOfView;
+    }
 }
 
 /// <summary>Walks a container's descendants depth first, the container itself left out.</summary>

@@ -50,6 +50,9 @@ public class CameraViewTests(ITestOutputHelper output)
         var bike = scene.FindWithTag("Player")!;
 
         // Over the tank, what must show is the bars with the hands on them; from off it, the whole bike.
+        var ch = bike.Transform.Find(BikeRig.ChassisName)!;
+        foreach (var r in bike.GetAllInChildren<MeshRenderer>()) if (r.Owner.Name is "Head" or "Torso" or "Left Forearm" or "Handlebars") output.WriteLine($"PROBE {r.Owner.Name}: {ch.InverseTransformPoint(r.WorldBounds.Min)} {ch.InverseTransformPoint(r.WorldBounds.Max)}");
+        output.WriteLine($"PROBE cam {ch.InverseTransformPoint(camera.Transform.Position)}");
         var seen = view == 0 ? Bars(bike) : Whole(bike);
         var (min, max) = OnScreen(camera, seen, out float nearest);
         output.WriteLine($"view {view}: x {min.X:F3}..{max.X:F3}, y {min.Y:F3}..{max.Y:F3}, nearest {nearest:F3} m");
