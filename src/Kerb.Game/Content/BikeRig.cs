@@ -156,7 +156,7 @@ public sealed class BikeRig
         var f = Frame;
         // The bars are close under the helmet: the view opens wide to take them in with the road ahead.
         CameraView(Chassis, TankViewName, CameraMode.Fixed,
-            new Vector3(0f, f.SeatHeight + 0.95f, f.RearAxleZ * 0.1f), new Vector3(0f, f.SeatHeight + 0.2f, f.RearAxleZ * 0.1f + 1f), TankViewWidth);
+            new Vector3(0f, f.SeatHeight + 0.95f, f.RearAxleZ * 0.1f), new Vector3(0f, f.SeatHeight + 0.12f, f.RearAxleZ * 0.1f + 1f), TankViewWidth);
         CameraView(Chassis, RiderViewName, CameraMode.FirstPerson,
             new Vector3(0f, f.SeatHeight + 0.48f, 0.12f), new Vector3(0f, 0.3f, f.FrontAxleZ + 6f));
         CameraView(Root, SideViewName, CameraMode.Fixed,

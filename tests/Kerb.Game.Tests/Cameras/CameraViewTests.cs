@@ -3,6 +3,7 @@ using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Cameras;
 using Kerb.Game.Content;
+using Kerb.Game.Control;
 using Kerb.Game.Tests.Control;
 using Kerb.Game.Vehicle.Look;
 using Xunit.Abstractions;
@@ -28,34 +29,33 @@ public class CameraViewTests(ITestOutputHelper output)
     };
 
     [Theory]
-    [InlineData(-1, 16f / 9f)] // chase
-    [InlineData(0, 16f / 9f)]  // over the tank
-    [InlineData(2, 16f / 9f)]  // low beside the rear wheel
-    [InlineData(-1, 4f / 3f)]
-    [InlineData(2, 4f / 3f)]
-    [InlineData(2, 21f / 9f)]
-    public void Each_view_shows_the_bike_clear_of_the_corner_panels(int view, float aspect)
+    [InlineData("Bolt", -1, 16f / 9f)] // a kit bike's chase view
+    [InlineData("Bolt", 0, 16f / 9f)]  // over the tank
+    [InlineData("Bolt", 2, 16f / 9f)]  // low behind the rear quarter
+    [InlineData("Bolt", -1, 4f / 3f)]
+    [InlineData("Bolt", 2, 4f / 3f)]
+    [InlineData("Bolt", 2, 21f / 9f)]
+    [InlineData("Badger", -1, 16f / 9f)] // an own-engine bike's follow view
+    [InlineData("Badger", 0, 16f / 9f)]
+    [InlineData("Badger", 2, 16f / 9f)]
+    public void Each_view_shows_the_bike_clear_of_the_corner_panels(string vehicle, int view, float aspect)
     {
         using var engine = HeadlessRace.Engine(seed: 1);
         TrackScenes.Register(engine);
-        engine.Store.SetString("PlayerVehicle", "Bolt");
+        engine.Store.SetString("PlayerVehicle", vehicle);
         var scene = engine.LoadSceneNow("Track # 1");
         for (int i = 0; i < 20; i++) engine.Tick(0.02f);
-        var manager = scene.FindFirst<CameraManager>()!;
-        var camera = manager.PlayerCamera!;
-        var chase = camera.Owner.Get<PlayerCamera>()!;
-        for (int i = 0; i <= view; i++) chase.SwitchCameras();
+        var camera = scene.FindFirst<CameraManager>()!.PlayerCamera!;
+        var views = scene.FindFirst<IPlayerCameraSwitch>()!;
+        for (int i = 0; i <= view; i++) views.SwitchCameras();
         for (int i = 0; i < 60; i++) engine.Tick(0.02f);
         camera.Aspect = aspect;
         var bike = scene.FindWithTag("Player")!;
 
         // Over the tank, what must show is the bars with the hands on them; from off it, the whole bike.
-        var ch = bike.Transform.Find(BikeRig.ChassisName)!;
-        foreach (var r in bike.GetAllInChildren<MeshRenderer>()) if (r.Owner.Name is "Head" or "Torso" or "Left Forearm" or "Handlebars") output.WriteLine($"PROBE {r.Owner.Name}: {ch.InverseTransformPoint(r.WorldBounds.Min)} {ch.InverseTransformPoint(r.WorldBounds.Max)}");
-        output.WriteLine($"PROBE cam {ch.InverseTransformPoint(camera.Transform.Position)}");
         var seen = view == 0 ? Bars(bike) : Whole(bike);
         var (min, max) = OnScreen(camera, seen, out float nearest);
-        output.WriteLine($"view {view}: x {min.X:F3}..{max.X:F3}, y {min.Y:F3}..{max.Y:F3}, nearest {nearest:F3} m");
+        output.WriteLine($"{vehicle} view {view}: x {min.X:F3}..{max.X:F3}, y {min.Y:F3}..{max.Y:F3}, nearest {nearest:F3} m");
         Assert.True(nearest > camera.NearClip, $"part of the bike is {nearest:F2} m ahead, nearer than the near clip at {camera.NearClip:F2} m");
         Assert.True(min.X >= 0f && max.X <= 1f && min.Y >= 0f && max.Y <= 1f, $"the bike reaches out of the picture: {min} to {max}");
         if (view == 0) return; // seen from over the tank the bike fills the bottom of the picture
