@@ -49,6 +49,8 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     private RigidBody? _body;
     private BikeControl? _bike;
     private readonly CameraClearance _clearance = new();
+    private readonly RiderHiding _riderHiding = new();
+    private bool _insideRider;
 
     /// <summary>The narrowest view the fixed view on show opens to, degrees (0 on the follow view).</summary>
     private float _viewWidth;
@@ -97,6 +99,23 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
 
     protected override void OnFirstFrame() => _camera = Get<Camera>();
 
+    protected override void OnEnabled() => TakeViewLook();
+
+    protected override void OnDisabled() => _riderHiding.ShowAgain();
+
+    /// <summary>The width of the view on show, and whether it leaves the rider's head and body out because it looks from inside him.</summary>
+    private void TakeViewLook()
+    {
+        var view = _switch > 0 && _switch <= _cameraSwitchView.Length ? _cameraSwitchView[_switch - 1] : null;
+        var marker = view != null && !view.Owner.IsDestroyed ? view.Owner.Get<ChildCameraPosition>() : null;
+        _viewWidth = marker?.FieldOfView ?? 0f;
+        _insideRider = marker is { InsideRider: true };
+        ShowRiderUnlessInside();
+    }
+
+    /// <summary>A view from inside the rider leaves his head and body out while it shows; every other view, or another camera, shows them.</summary>
+    private void ShowRiderUnlessInside() => _riderHiding.Apply(_target, _insideRider && _camera is { Enabled: true });
+
     /// <summary>The bike's controller, body, fixed views and rider, read again whenever the camera is pointed at another bike.</summary>
     private void ReadBikeParts()
     {
@@ -108,6 +127,7 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
         if (_bike == null) return;
         _cameraSwitchView = _bike.Parts.CameraViews;
         _bikerMan = _bike.Parts.Rider;
+        TakeViewLook();
     }
 
     private bool HasTarget => _target != null && !_target.Owner.IsDestroyed;
@@ -127,6 +147,7 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     protected override void OnAfterFrame()
     {
         if (!HasTarget) return;
+        ShowRiderUnlessInside();
         if (_bike is { Crashed: true })
         {
             if (_bikerMan != null) Transform.LookAt(_bikerMan.Position);
@@ -201,8 +222,7 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
         _switch++;
         if (_switch > _cameraSwitchView.Length) _switch = 0;
         _clearance.Reset();
-        var marker = _switch > 0 ? _cameraSwitchView[_switch - 1]?.Owner.Get<ChildCameraPosition>() : null;
-        _viewWidth = marker?.FieldOfView ?? 0f;
+        TakeViewLook();
     }
 
     /// <summary>Puts a fallen bike back on its wheels, facing the camera's way; once every two seconds at most.</summary>

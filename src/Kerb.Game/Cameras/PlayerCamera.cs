@@ -59,6 +59,8 @@ public sealed class PlayerCamera : Component
     private int _index = -1;
 
     private readonly CameraClearance _clearance = new();
+    private readonly RiderHiding _riderHiding = new();
+    private bool _insideRider;
 
     [NonSerialized] private Camera? _camera;
 
@@ -110,6 +112,7 @@ public sealed class PlayerCamera : Component
     protected override void OnAfterFrame()
     {
         if (_target == null || _target.Owner.IsDestroyed) return;
+        ShowRiderUnlessInside();
         switch (_cameraMode)
         {
             case CameraMode.Chase: ChaseCamera(); break;
@@ -131,7 +134,23 @@ public sealed class PlayerCamera : Component
         _rigid = bike.Owner.Get<RigidBody>();
         _clearance.Reset();
         GetFixedCameraPositions();
+        HideRiderIfInside();
     }
+
+    protected override void OnEnabled() => HideRiderIfInside();
+
+    protected override void OnDisabled() => _riderHiding.ShowAgain();
+
+    /// <summary>Whether the view on show looks out from inside the rider, read when it changes.</summary>
+    private void HideRiderIfInside()
+    {
+        var marker = ShowsMarker ? _fixedCamPosition[_index].Owner.Get<ChildCameraPosition>() : null;
+        _insideRider = marker is { InsideRider: true };
+        ShowRiderUnlessInside();
+    }
+
+    /// <summary>A view from inside the rider leaves his head and body out while it shows; every other view, or another camera, shows them.</summary>
+    private void ShowRiderUnlessInside() => _riderHiding.Apply(_target, _insideRider && _camera is { Enabled: true });
 
     /// <summary>Collects every transform of the bike (itself and all below it, depth first) that carries a camera marker.</summary>
     private void GetFixedCameraPositions()
@@ -210,6 +229,7 @@ public sealed class PlayerCamera : Component
         }
         // A marker may open the view wider; every other view has the camera's own.
         if (_camera != null) _camera.FieldOfView = width > 0f ? width : _ownFieldOfView;
+        HideRiderIfInside();
     }
 
     private void ChaseCamera()

@@ -65,11 +65,18 @@ public sealed class ChildCameraPosition : Component
     /// <summary>The vertical view, degrees, a camera here opens to; 0 keeps the camera's own.</summary>
     public float FieldOfView { get; private set; }
 
-    /// <summary>Sets the camera's mode (and, for a view that must take in parts close by, its width) at this position while the bike is built.</summary>
-    public void Configure(CameraMode mode, float fieldOfView = 0f)
+    /// <summary>The view looks out from inside the rider: his head and body are left out while it shows.</summary>
+    public bool InsideRider { get; private set; }
+
+    /// <summary>
+    /// Sets the camera's mode at this position while the bike is built, and for a view that must take in
+    /// parts close by, its width and whether it looks out from inside the rider.
+    /// </summary>
+    public void Configure(CameraMode mode, float fieldOfView = 0f, bool insideRider = false)
     {
         Mode = mode;
         FieldOfView = fieldOfView;
+        InsideRider = insideRider;
     }
 }
 

@@ -108,4 +108,31 @@ public class CameraViewTests(ITestOutputHelper output)
         }
         return (min, max);
     }
+
+    [Theory]
+    [InlineData("Bolt")]
+    [InlineData("Badger")]
+    public void The_views_from_inside_the_rider_leave_out_his_head_and_body_and_the_others_show_them(string vehicle)
+    {
+        using var engine = HeadlessRace.Engine(seed: 1);
+        TrackScenes.Register(engine);
+        engine.Store.SetString("PlayerVehicle", vehicle);
+        var scene = engine.LoadSceneNow("Track # 1");
+        for (int i = 0; i < 20; i++) engine.Tick(0.02f);
+        var views = scene.FindFirst<IPlayerCameraSwitch>()!;
+        var bike = scene.FindWithTag("Player")!;
+        var body = bike.GetAllInChildren<MeshRenderer>().Where(r => r.Owner.Name is "Head" or "Torso").ToArray();
+        Assert.Equal(2, body.Length);
+
+        var shown = new List<bool>();
+        for (int view = -1; view <= 2; view++)
+        {
+            shown.Add(body.All(r => r.Enabled));
+            views.SwitchCameras();
+            engine.Tick(0.02f);
+        }
+        shown.Add(body.All(r => r.Enabled));
+        // chase, over the tank, the rider's eyes, low behind, and round to the chase view again
+        Assert.Equal(new[] { true, false, false, true, true }, shown);
+    }
 }
