@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     private bool _queryTriggers;
     private RigidBody? _queryIgnores;
     private bool _queryWorldAlways;
+    private bool _queryStaticOnly;
 
     /// <summary>The nearest collider along a ray within <paramref name="maxDistance"/>.</summary>
     public bool RayCast(Vector3 origin, Vector3 direction, out CastHit hit, float maxDistance = float.PositiveInfinity,
@@ -73,6 +74,18 @@ public sealed partial class PhysicsWorld
         if (nearest is not IColliderPiece piece) return false;
         hit = new CastHit(pointOnHit.ToNumerics(), SafeNormal(normal.ToNumerics(), -dir), lambda, piece.Collider);
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="SphereCast"/> against the still world only (colliders without a body): what a camera
+    /// keeps out of, ignoring every body that moves, its own bike's and the others'.
+    /// </summary>
+    public bool SphereCastStatic(Vector3 origin, float radius, Vector3 direction, out CastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = CollisionLayers.DefaultCastMask)
+    {
+        _queryStaticOnly = true;
+        try { return SphereCast(origin, radius, direction, out hit, maxDistance, layerMask); }
+        finally { _queryStaticOnly = false; }
     }
 
     /// <summary>
@@ -238,6 +251,7 @@ public sealed partial class PhysicsWorld
     private bool Accepts(Collider c)
     {
         if (c.IsTrigger && !_queryTriggers) return false;
+        if (_queryStaticOnly && !c.IsStatic) return false;
         if (!CollisionLayers.InMask(c.Layer, _queryMask) && !(_queryWorldAlways && c.IsStatic)) return false;
         return _queryIgnores == null || c.AttachedBody != _queryIgnores;
     }

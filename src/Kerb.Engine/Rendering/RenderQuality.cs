@@ -46,9 +46,10 @@ public sealed class RenderQuality
 
     /// <summary>
     /// Metres ahead of the camera the near shadow map holds: a small box, so its texels are fine where
-    /// they show most (the bikes round the camera); the far map holds the whole shadow distance.
+    /// they show most (the bikes round the camera; the chase view's own bike some 6 m ahead, where a texel
+    /// is under 3 cm); the far map holds the whole shadow distance.
     /// </summary>
-    public float NearShadowDistance { get; set; } = 20f;
+    public float NearShadowDistance { get; set; } = 12f;
 
     /// <summary>
     /// Casters whose radius is less than this share of their distance (as seen through a 60° view) are

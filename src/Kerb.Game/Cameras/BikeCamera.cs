@@ -6,6 +6,7 @@ using Kerb.Engine.Physics;
 using Kerb.Engine.Rendering;
 using Kerb.Engine.Scenes;
 using Kerb.Game.Control;
+using Kerb.Game.Race;
 using Kerb.Game.Vehicle;
 using Kerb.Game.Vehicle.Bike;
 
@@ -47,6 +48,12 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     private float _restTime;
     private RigidBody? _body;
     private BikeControl? _bike;
+    private readonly CameraClearance _clearance = new();
+    private readonly RiderHiding _riderHiding = new();
+    private bool _insideRider;
+
+    /// <summary>The narrowest view the fixed view on show opens to, degrees (0 on the follow view).</summary>
+    private float _viewWidth;
 
     [NonSerialized] private Camera? _camera;
     [NonSerialized] private Transform? _partsOf;
@@ -92,16 +99,35 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
 
     protected override void OnFirstFrame() => _camera = Get<Camera>();
 
+    protected override void OnEnabled() => TakeViewLook();
+
+    protected override void OnDisabled() => _riderHiding.ShowAgain();
+
+    /// <summary>The width of the view on show, and whether it leaves the rider's head and body out because it looks from inside him.</summary>
+    private void TakeViewLook()
+    {
+        var view = _switch > 0 && _switch <= _cameraSwitchView.Length ? _cameraSwitchView[_switch - 1] : null;
+        var marker = view != null && !view.Owner.IsDestroyed ? view.Owner.Get<ChildCameraPosition>() : null;
+        _viewWidth = marker?.FieldOfView ?? 0f;
+        _insideRider = marker is { InsideRider: true };
+        ShowRiderUnlessInside();
+    }
+
+    /// <summary>A view from inside the rider leaves his head and body out while it shows; every other view, or another camera, shows them.</summary>
+    private void ShowRiderUnlessInside() => _riderHiding.Apply(_target, _insideRider && _camera is { Enabled: true });
+
     /// <summary>The bike's controller, body, fixed views and rider, read again whenever the camera is pointed at another bike.</summary>
     private void ReadBikeParts()
     {
         if (_target == _partsOf) return;
         _partsOf = _target;
+        _clearance.Reset();
         _bike = _target?.Owner.Get<BikeControl>();
         _body = _target?.Owner.Get<RigidBody>();
         if (_bike == null) return;
         _cameraSwitchView = _bike.Parts.CameraViews;
         _bikerMan = _bike.Parts.Rider;
+        TakeViewLook();
     }
 
     private bool HasTarget => _target != null && !_target.Owner.IsDestroyed;
@@ -113,7 +139,7 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
         ReadKeys();
         _restTime = MathF.Max(0f, _restTime - Time.DeltaTime);
         if (_bike != null && _settings.ShiftPowerBar != null) _settings.ShiftPowerBar.FillAmount = ((IRacingBike)_bike).BoostLeft;
-        if (_camera != null) _camera.FieldOfView = FieldOfViewFor(_bike?.Speed ?? 0f);
+        if (_camera != null) _camera.FieldOfView = MathF.Max(FieldOfViewFor(_bike?.Speed ?? 0f), _viewWidth);
         if (SwitchPressed()) CameraSwitch();
     }
 
@@ -121,6 +147,7 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     protected override void OnAfterFrame()
     {
         if (!HasTarget) return;
+        ShowRiderUnlessInside();
         if (_bike is { Crashed: true })
         {
             if (_bikerMan != null) Transform.LookAt(_bikerMan.Position);
@@ -142,7 +169,7 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
 
         var lookFrom = bike.Position + new Vector3(0f, _settings.Height, 0f);
         var back = Vector3.Transform(-Vector3.UnitZ, Transform.Rotation);
-        Transform.Position = lookFrom + back * AdjustLineOfSight(lookFrom, back);
+        Transform.Position = lookFrom + back * _clearance.Reach(PhysicsWorld.Of(Scene), lookFrom, back, _distance, dt, _settings.LineOfSightMask);
     }
 
     private void ShowFixedView(int view)
@@ -152,7 +179,10 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, marker.Rotation, Math.Clamp(Time.DeltaTime * FixedViewTurn, 0f, 1f));
     }
 
-    /// <summary>How far back the camera can stand: the distance to the first thing on the blocking layers, or <see cref="Distance"/>.</summary>
+    /// <summary>
+    /// How far back the camera could stand along a thin line of sight: the distance to the first thing on
+    /// the blocking layers, or <see cref="Distance"/>. The follow view itself keeps a ball's width clear.
+    /// </summary>
     public float AdjustLineOfSight(Vector3 origin, Vector3 direction)
     {
         var world = PhysicsWorld.Of(Scene);
@@ -191,6 +221,8 @@ public sealed class BikeCamera : Component, IBikeFollowCamera
     {
         _switch++;
         if (_switch > _cameraSwitchView.Length) _switch = 0;
+        _clearance.Reset();
+        TakeViewLook();
     }
 
     /// <summary>Puts a fallen bike back on its wheels, facing the camera's way; once every two seconds at most.</summary>

@@ -58,6 +58,18 @@ public sealed class PlayerCamera : Component
     /// <summary>The marker on show; -1 is the chase view.</summary>
     private int _index = -1;
 
+    private readonly CameraClearance _clearance = new();
+    private readonly RiderHiding _riderHiding = new();
+    private bool _insideRider;
+
+    [NonSerialized] private Camera? _camera;
+
+    /// <summary>The camera's own field of view, put back when a marker that widened it is left.</summary>
+    private float _ownFieldOfView;
+
+    /// <summary>Where the chase view last put the camera, and where it would have stood with nothing in the way.</summary>
+    private Vector3 _placed, _unblocked;
+
     /// <summary>The input manager whose bindings turn the views, and the camera's tuning (the defaults without one).</summary>
     public void Configure(InputManager? input, PlayerCameraSettings? settings = null)
     {
@@ -85,8 +97,10 @@ public sealed class PlayerCamera : Component
     protected override void OnFirstFrame()
     {
         _index = -1;
-        var camera = Get<Camera>();
-        if (camera != null) camera.Depth = -1f;
+        _camera = Get<Camera>();
+        if (_camera == null) return;
+        _camera.Depth = -1f;
+        _ownFieldOfView = _camera.FieldOfView;
     }
 
     protected override void OnFrame()
@@ -98,6 +112,7 @@ public sealed class PlayerCamera : Component
     protected override void OnAfterFrame()
     {
         if (_target == null || _target.Owner.IsDestroyed) return;
+        ShowRiderUnlessInside();
         switch (_cameraMode)
         {
             case CameraMode.Chase: ChaseCamera(); break;
@@ -117,8 +132,25 @@ public sealed class PlayerCamera : Component
         _pointedAt = null;
         _target = bike;
         _rigid = bike.Owner.Get<RigidBody>();
+        _clearance.Reset();
         GetFixedCameraPositions();
+        HideRiderIfInside();
     }
+
+    protected override void OnEnabled() => HideRiderIfInside();
+
+    protected override void OnDisabled() => _riderHiding.ShowAgain();
+
+    /// <summary>Whether the view on show looks out from inside the rider, read when it changes.</summary>
+    private void HideRiderIfInside()
+    {
+        var marker = ShowsMarker ? _fixedCamPosition[_index].Owner.Get<ChildCameraPosition>() : null;
+        _insideRider = marker is { InsideRider: true };
+        ShowRiderUnlessInside();
+    }
+
+    /// <summary>A view from inside the rider leaves his head and body out while it shows; every other view, or another camera, shows them.</summary>
+    private void ShowRiderUnlessInside() => _riderHiding.Apply(_target, _insideRider && _camera is { Enabled: true });
 
     /// <summary>Collects every transform of the bike (itself and all below it, depth first) that carries a camera marker.</summary>
     private void GetFixedCameraPositions()
@@ -163,21 +195,27 @@ public sealed class PlayerCamera : Component
     /// <summary>Takes the view of the current <see cref="_index"/>; past the last marker it comes back to the chase view.</summary>
     private void CycleCameraPositions()
     {
+        float width = 0f;
         if (_index >= _fixedCamPosition.Count)
         {
             _index = -1;
             _cameraMode = CameraMode.Chase;
+            _clearance.Reset();
             if (_target != null) _currentRotationAngle = _target.EulerAngles.Y; // start straight behind
         }
         else if (_index >= 0)
         {
             var marker = _fixedCamPosition[_index].Owner.Get<ChildCameraPosition>();
             _cameraMode = marker is { Mode: CameraMode.FirstPerson } ? CameraMode.FirstPerson : CameraMode.Fixed;
+            width = marker?.FieldOfView ?? 0f;
         }
         else
         {
             _cameraMode = CameraMode.Chase;
         }
+        // A marker may open the view wider; every other view has the camera's own.
+        if (_camera != null) _camera.FieldOfView = width > 0f ? width : _ownFieldOfView;
+        HideRiderIfInside();
     }
 
     private void ChaseCamera()
@@ -188,8 +226,10 @@ public sealed class PlayerCamera : Component
         float bikeYaw = _target.EulerAngles.Y;
         var bikePosition = _target.Position;
 
+        // The height blends from where the camera would stand unhindered, not from where scenery pushed it.
+        var from = view.Position == _placed ? _unblocked : view.Position;
         float wantedHeight = bikePosition.Y + _settings.Height;
-        float currentHeight = view.Position.Y;
+        float currentHeight = from.Y;
         _currentRotationAngle = view.EulerAngles.Y;
         if (!_lookLeft && !_lookRight && !_lookBack) _wantedRotationAngle = bikeYaw;
 
@@ -209,8 +249,20 @@ public sealed class PlayerCamera : Component
         if (_lookBack) _wantedRotationAngle = bikeYaw + 180f;
 
         var wantedPosition = new Vector3(bikePosition.X, currentHeight, bikePosition.Z);
-        view.Position = wantedPosition - Vector3.Transform(Vector3.UnitZ, currentRotation) * _currentDistance;
-        view.LookAt(bikePosition + Vector3.UnitY * _settings.LookAtHeight);
+        _unblocked = wantedPosition - Vector3.Transform(Vector3.UnitZ, currentRotation) * _currentDistance;
+        var lookAt = bikePosition + Vector3.UnitY * _settings.LookAtHeight;
+        view.Position = _placed = KeptClear(lookAt, _unblocked, dt);
+        view.LookAt(lookAt);
+    }
+
+    /// <summary>The camera's place on the way from the point it looks at to <paramref name="wanted"/>, short of any scenery between.</summary>
+    private Vector3 KeptClear(Vector3 lookAt, Vector3 wanted, float dt)
+    {
+        var outward = wanted - lookAt;
+        float length = outward.Length();
+        if (length < 1e-4f) return wanted;
+        var direction = outward / length;
+        return lookAt + direction * _clearance.Reach(PhysicsWorld.Of(Scene), lookAt, direction, length, dt, _settings.LineOfSightMask);
     }
 
     private void FixedCamera()
@@ -279,6 +331,9 @@ public sealed class PlayerCameraSettings
 
     /// <summary>The chase view aims this far above the bike's origin, metres.</summary>
     public float LookAtHeight { get; init; } = 0.5f;
+
+    /// <summary>The layers of still scenery the chase view keeps in front of; none by default.</summary>
+    public int LineOfSightMask { get; init; }
 
     /// <summary>Rates of the height, heading and distance blends, per second.</summary>
     public float HeightDamping { get; init; } = 5f;

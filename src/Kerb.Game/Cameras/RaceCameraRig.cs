@@ -88,9 +88,11 @@ public static class RaceCameraRig
         o.Tag = "MainCamera";
         var chase = o.Add<PlayerCamera>();
         // The bike in the lower half of the picture, the road ahead above it.
-        chase.Configure(input, new PlayerCameraSettings { LookAtHeight = 1.1f });
+        // Both keep in front of the still scenery between them and the bike.
+        const int solid = 1 << CollisionLayers.Default;
+        chase.Configure(input, new PlayerCameraSettings { LookAtHeight = 1.1f, LineOfSightMask = solid });
         var follow = o.Add<BikeCamera>();
-        follow.Configure(input, new BikeCameraSettings { LineOfSightMask = 1 << CollisionLayers.Default });
+        follow.Configure(input, new BikeCameraSettings { LineOfSightMask = solid });
         chase.Follow(followed);
         follow.Follow(followed);
         chase.Enabled = follow.Enabled = false;

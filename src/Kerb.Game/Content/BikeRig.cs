@@ -149,27 +149,34 @@ public sealed class BikeRig
     }
 
     /// <summary>
-    /// Three views on the bike: low over the tank and the rider's eyes, both leaning with the chassis,
-    /// and a low view from beside the rear wheel that stays level. Markers are found in hierarchy order,
-    /// so the chassis's two come first.
+    /// Three views on the bike: from the rider's chest down across the tank to the bars and the hands on
+    /// them, and the rider's eyes, both leaning with the chassis and looking out from inside him (his head
+    /// and body are left out while they show); and a low view from behind the rear wheel's quarter that
+    /// stays level and keeps the whole bike in the middle of the picture, clear of the race display's
+    /// corners. Markers are found in hierarchy order, so the chassis's two come first.
     /// </summary>
     private void BuildCameraViews()
     {
         var f = Frame;
-        CameraView(Chassis, TankViewName, CameraMode.Fixed,
-            new Vector3(0f, f.SeatHeight + 0.3f, f.FrontAxleZ * 0.25f), new Vector3(0f, f.SeatHeight - 0.1f, f.FrontAxleZ + 8f));
+        // The grips sit close under the rider's chin: the view opens wide to take them in with the road ahead.
+        var chest = new Vector3(0f, f.SeatHeight + 0.45f, -0.3f);
+        CameraView(Chassis, TankViewName, CameraMode.Fixed, chest, chest + new Vector3(0f, -0.36f, 1f), TankViewWidth, insideRider: true);
         CameraView(Chassis, RiderViewName, CameraMode.FirstPerson,
-            new Vector3(0f, f.SeatHeight + 0.48f, 0.12f), new Vector3(0f, 0.3f, f.FrontAxleZ + 6f));
+            new Vector3(0f, f.SeatHeight + 0.48f, 0.12f), new Vector3(0f, 0.3f, f.FrontAxleZ + 6f), insideRider: true);
         CameraView(Root, SideViewName, CameraMode.Fixed,
-            new Vector3(1.8f, 0.45f, f.RearAxleZ - 0.8f), new Vector3(0.3f, f.SeatHeight * 0.7f, f.FrontAxleZ + 4f));
+            new Vector3(1.5f, 0.5f, f.RearAxleZ - 3.2f), new Vector3(0f, f.SeatHeight * 0.6f, 0f));
     }
 
-    private void CameraView(SceneObject parent, string name, CameraMode mode, Vector3 localPosition, Vector3 localLookAt)
+    /// <summary>The over-the-tank view's vertical field of view, degrees.</summary>
+    public const float TankViewWidth = 80f;
+
+    private void CameraView(SceneObject parent, string name, CameraMode mode, Vector3 localPosition, Vector3 localLookAt,
+        float fieldOfView = 0f, bool insideRider = false)
     {
         var o = Place(parent, name, localPosition);
         // The parts are built unturned, so a direction in the bike's axes is one in the parent's.
         o.Transform.LocalRotation = Angles.LookRotation(localLookAt - localPosition);
-        o.Add<ChildCameraPosition>().Configure(mode);
+        o.Add<ChildCameraPosition>().Configure(mode, fieldOfView, insideRider);
         _cameraViews.Add(o.Transform);
     }
 

@@ -62,8 +62,22 @@ public sealed class ChildCameraPosition : Component
 {
     public CameraMode Mode { get; private set; } = CameraMode.Fixed;
 
-    /// <summary>Sets the camera's mode at this position while the bike is built.</summary>
-    public void Configure(CameraMode mode) => Mode = mode;
+    /// <summary>The vertical view, degrees, a camera here opens to; 0 keeps the camera's own.</summary>
+    public float FieldOfView { get; private set; }
+
+    /// <summary>The view looks out from inside the rider: his head and body are left out while it shows.</summary>
+    public bool InsideRider { get; private set; }
+
+    /// <summary>
+    /// Sets the camera's mode at this position while the bike is built, and for a view that must take in
+    /// parts close by, its width and whether it looks out from inside the rider.
+    /// </summary>
+    public void Configure(CameraMode mode, float fieldOfView = 0f, bool insideRider = false)
+    {
+        Mode = mode;
+        FieldOfView = fieldOfView;
+        InsideRider = insideRider;
+    }
 }
 
 /// <summary>Walks a container's descendants depth first, the container itself left out.</summary>

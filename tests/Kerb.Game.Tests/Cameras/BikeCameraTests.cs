@@ -67,7 +67,7 @@ public class BikeCameraTests
             .ToArray();
 
     [Theory]
-    [InlineData(true, 3.086f)] // the wall's face 2.9 m behind, along a view 20° down: 2.9 / cos 20°
+    [InlineData(true, 2.661f)] // the wall's face 2.9 m behind, kept a ball's width (0.4 m) off, along a view 20° down: 2.5 / cos 20°
     [InlineData(false, 5f)]    // with no blocking layers the wall is looked through
     public void A_wall_between_bike_and_camera_pulls_the_camera_in_to_it(bool blocking, float expected)
     {

@@ -111,9 +111,10 @@ internal static class ShaderSources
         uniform vec2 shadowBias;      // near map, far map
         uniform float shadowEdge;     // how near the near map's edge the far map takes over
 
-        // Hard shadows from the sun's depth images: the near map's fine texels where it holds the pixel,
-        // else the far map's. The comparing look-up blends the four texels round the point, which only
-        // smooths the stair steps.
+        // Shadows from the sun's depth images: the near map's fine texels where it holds the pixel, else the
+        // far map's. Each comparing look-up blends the four texels round its point; near the camera four
+        // of them a texel apart soften the edge over some three texels, so a shadow's outline is smooth
+        // rather than stepped. Far off a texel is already wider than a pixel's worth of detail: one look-up.
         float sunVisibility(vec3 n)
         {
             vec3 near = fragLight * 0.5 + 0.5;
@@ -122,9 +123,15 @@ internal static class ShaderSources
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = 1.0 - clamp(dot(n, towardSun), 0.0, 1.0);
             float depth = p.z - (inNear ? shadowBias.x : shadowBias.y) * (1.0 + 4.0 * slope);
-            // Kept a texel in from the map's sides, so that the texels blended are all of this map.
-            float x = clamp(p.x, shadowTexel.y, 1.0 - shadowTexel.y);
-            return texture(shadowMap, vec3((x + (inNear ? 0.0 : 1.0)) * 0.5, p.y, depth));
+            // Kept two texels in from the map's sides, so that the texels blended are all of this map.
+            float x = clamp(p.x, 2.0 * shadowTexel.y, 1.0 - 2.0 * shadowTexel.y);
+            float u = (x + (inNear ? 0.0 : 1.0)) * 0.5;
+            if (!inNear) return texture(shadowMap, vec3(u, p.y, depth));
+            vec2 t = shadowTexel;
+            return 0.25 * (texture(shadowMap, vec3(u - 0.5 * t.x, p.y - 1.5 * t.y, depth))
+                         + texture(shadowMap, vec3(u + 1.5 * t.x, p.y - 0.5 * t.y, depth))
+                         + texture(shadowMap, vec3(u + 0.5 * t.x, p.y + 1.5 * t.y, depth))
+                         + texture(shadowMap, vec3(u - 1.5 * t.x, p.y + 0.5 * t.y, depth)));
         }
         #endif
 

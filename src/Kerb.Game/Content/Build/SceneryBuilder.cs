@@ -33,6 +33,9 @@ internal sealed class SceneryBuilder
 
     private const float Tile = 240f;
 
+    /// <summary>The solid shape of the scenery a bike or a camera cannot pass through: the start gantry's posts.</summary>
+    public MeshBuilder Solids { get; } = new("Scenery Collider");
+
     /// <summary>Meshes by batch name: one batch per kind of thing and square of ground, so the camera draws only what it faces.</summary>
     public IReadOnlyDictionary<string, MeshBuilder> Build()
     {
@@ -186,7 +189,9 @@ internal sealed class SceneryBuilder
         foreach (int side in new[] { -1, 1 })
         {
             var foot = f.Position + flatRight * side * span;
-            Batch("gantry").Append(Shapes.Block, Matrix4x4.CreateScale(0.6f, 7.5f, 0.6f) * Matrix4x4.CreateTranslation(foot + new Vector3(0, 3.25f, 0)), frame);
+            var post = Matrix4x4.CreateScale(0.6f, 7.5f, 0.6f) * Matrix4x4.CreateTranslation(foot + new Vector3(0, 3.25f, 0));
+            Batch("gantry").Append(Shapes.Block, post, frame);
+            Solids.Append(Shapes.Block, post, frame);
         }
         var beam = Matrix4x4.CreateScale(span * 2f + 0.6f, 1.2f, 0.8f) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(f.Position + new Vector3(0, 6.8f, 0));
         Batch("gantry").Append(Shapes.Block, beam, frame);

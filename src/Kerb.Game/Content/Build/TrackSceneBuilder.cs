@@ -76,8 +76,10 @@ public sealed class TrackSceneBuilder
         Collider(world, barrierCollider, new PhysicsMaterial("Barrier", 0.5f));
         yield return 0.49f;
 
-        foreach (var (name, batch) in new SceneryBuilder(layout, theme, ground).Build())
+        var scenery = new SceneryBuilder(layout, theme, ground);
+        foreach (var (name, batch) in scenery.Build())
             Visual(world, batch, vertexColoured, shadows: SceneryBuilder.CastsShadows(name)).Layer = RaceCameraRig.SceneryLayer;
+        Collider(world, scenery.Solids, new PhysicsMaterial("Barrier", 0.5f));
         yield return 0.56f;
 
         session.Parts.Sun = BuildLightAndSky(scene, theme, fog: View != TrackView.Overview);

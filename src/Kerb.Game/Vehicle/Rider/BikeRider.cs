@@ -1,3 +1,4 @@
+using Kerb.Engine.Rendering;
 using System.Globalization;
 using System.Numerics;
 using Kerb.Engine.Physics;
@@ -56,6 +57,19 @@ public sealed class BikeRider : Component
         _chassis = _rider?.Parent;
         _seat = _rider?.LocalPosition ?? Vector3.Zero;
     }
+
+    /// <summary>
+    /// Draws or leaves out his head and body (a camera looking out from inside him leaves them out; his
+    /// arms and legs still reach the bars and the pegs).
+    /// </summary>
+    public void ShowUpperBody(bool shown)
+    {
+        if (!_skeleton.IsBuilt) return;
+        foreach (var bone in UpperBody)
+            if (_skeleton[bone].Owner.Get<MeshRenderer>() is { } look) look.Enabled = shown;
+    }
+
+    private static readonly RiderBone[] UpperBody = { RiderBone.Head, RiderBone.Torso, RiderBone.LeftUpperArm, RiderBone.RightUpperArm };
 
     public bool Fallen => _fall.Down;
     public RiderStance Stance => _stance;
