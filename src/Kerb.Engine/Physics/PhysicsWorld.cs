@@ -37,6 +37,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly PairTableTrim _pairTableTrim;
     private int _nextColliderId;
     private bool _listsStale;
+    // The first height field among the statics, found when their list is made: wheels ask every frame.
+    private Terrain? _activeTerrain;
     private bool _closed;
 
     public PhysicsWorld(Scene scene, CollisionLayers layers)
@@ -107,9 +109,7 @@ public sealed partial class PhysicsWorld : IDisposable
         get
         {
             Flush();
-            foreach (var c in _staticColliders)
-                if (c is Terrain t) return t;
-            return null;
+            return _activeTerrain;
         }
     }
 
@@ -240,6 +240,13 @@ public sealed partial class PhysicsWorld : IDisposable
         // A stable order keeps reports deterministic whatever the set's order.
         _staticColliders.Sort(ById);
         _triggers.Sort(ById);
+        _activeTerrain = null;
+        foreach (var c in _staticColliders)
+            if (c is Terrain t)
+            {
+                _activeTerrain = t;
+                break;
+            }
         TriggerLayout++;
     }
 
