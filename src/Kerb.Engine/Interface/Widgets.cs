@@ -81,9 +81,7 @@ public static class Widgets
         var s = style ?? WidgetStyle.Default;
         var node = Node(parent, name, new Vector2(300f, 44f));
         HitArea(node.Owner);
-        var box = Face(Part(node.Owner, "Box", Anchors.Left, new Vector2(40f, 40f)), s, s.Field);
-        box.OutlineThickness = 2f;
-        box.OutlineColour = s.Track;
+        var box = FieldFace(Part(node.Owner, "Box", Anchors.Left, new Vector2(40f, 40f)), s);
         var check = Image(box.Owner, "Checkmark", s.Accent, s.CheckIcon);
         check.Layout().Stretch(5f, 5f, 5f, 5f);
         check.CatchesPointer = false;
@@ -127,9 +125,7 @@ public static class Widgets
     {
         var s = style ?? WidgetStyle.Default;
         var node = Node(parent, name, new Vector2(260f, 44f));
-        var face = Face(node.Owner, s, s.Field);
-        face.OutlineThickness = 2f;
-        face.OutlineColour = s.Track;
+        var face = FieldFace(node.Owner, s);
         var chooser = AddControl<Chooser>(node.Owner, face, s.ShadedLook);
         foreach (var (part, arrow, anchor) in new[] { ("Previous", "<", Anchors.Left), ("Next", ">", Anchors.Right) })
         {
@@ -167,9 +163,7 @@ public static class Widgets
     {
         var s = style ?? WidgetStyle.Default;
         var node = Node(parent, name, new Vector2(300f, 52f));
-        var face = Face(node.Owner, s, s.Field);
-        face.OutlineThickness = 2f;
-        face.OutlineColour = s.Track;
+        var face = FieldFace(node.Owner, s);
         var field = AddControl<TextField>(node.Owner, face, s.ShadedLook);
         var text = Label(node.Owner, "Text", "", s.FontSize, TextAlign.Left, s);
         text.Layout().Stretch(16f, 0f, 16f, 0f);
@@ -205,6 +199,15 @@ public static class Widgets
         image.Colour = colour;
         image.CornerRadius = s.CornerRadius;
         return image;
+    }
+
+    /// <summary>The face of something that holds a value (a box, a choice, a text): the field colour, outlined.</summary>
+    private static Image FieldFace(SceneObject owner, WidgetStyle s)
+    {
+        var face = Face(owner, s, s.Field);
+        face.OutlineThickness = 2f;
+        face.OutlineColour = s.Track;
+        return face;
     }
 
     /// <summary>An invisible picture over the whole widget, so the pointer can grab it anywhere.</summary>
