@@ -60,6 +60,14 @@ internal sealed class MenuWorld : IDisposable
         Tick();
     }
 
+    /// <summary>Presses and lets go of a gamepad button over two frames.</summary>
+    public void TapPad(PadButton button)
+    {
+        double now = _host.Script.Now;
+        _host.Script.HoldButton(button, now, now + 1.5 * Frame);
+        Tick(2);
+    }
+
     /// <summary>Clicks the mouse in the middle of where a shown widget lies on screen, whatever is on top of it.</summary>
     public void Click(string widget)
     {

@@ -82,6 +82,23 @@ public class PurchaseTests
         Assert.Equal((4000 + spare, 0, 2), (world.Currency, world.Engine.Store.GetInt(world.Menu.Selection.Vehicle.Name), world.Clicks));
     }
 
+    /// <summary>A player with only a gamepad: "A" on BUY asks, "A" on ACCEPT buys, "B" leaves it unbought.</summary>
+    [Theory]
+    [InlineData(PadButton.South, true)]
+    [InlineData(PadButton.East, false)]
+    public void The_gamepad_alone_buys_a_bike_or_leaves_it(PadButton answer, bool bought)
+    {
+        using var world = ShopFor("bike", 1000, owned: false);
+        world.TapPad(PadButton.South); // shows the selection: BUY
+        world.TapPad(PadButton.South);
+        Assert.True(world.PromptShown);
+        world.TapPad(answer);
+
+        Assert.False(world.PromptShown);
+        Assert.Equal((bought ? 1000 : 5000, bought), (world.Currency, world.Menu.Selection.Vehicle.Unlocked));
+        Assert.Equal(bought ? "Select" : "Buy", world.Selected);
+    }
+
     [Fact]
     public void While_the_prompt_is_up_the_mouse_reaches_only_the_prompt()
     {
