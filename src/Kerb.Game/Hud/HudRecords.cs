@@ -91,6 +91,10 @@ public sealed record RaceWidgets
     public IReadOnlyList<RacerInfoUI> StartingGrid { get; init; } = [];
     public SceneObject? RacePanel { get; init; }
     public SceneObject? PausePanel { get; init; }
+
+    /// <summary>The pause menu's RESUME and SETTINGS: where it starts, and where it comes back to from the settings.</summary>
+    public Button? PauseResume { get; init; }
+    public Button? PauseSettings { get; init; }
     public SceneObject? SettingsPanel { get; init; }
     public RacingUI RacingUI { get; init; } = new();
     public DriftingUI DriftUI { get; init; } = new();

@@ -42,11 +42,11 @@ public static partial class RaceDisplay
         var panel = HudStyle.Screen(root, "Pause Panel", "PAUSED", new Vector2(440f, 446f));
         var size = new Vector2(300f, 56f);
         var resume = HudStyle.ButtonAt(panel.Owner, "Resume", "RESUME", Anchors.Top, new Vector2(0f, 110f), size, ui.PauseResume);
-        HudStyle.ButtonAt(panel.Owner, "Settings", "SETTINGS", Anchors.Top, new Vector2(0f, 184f), size, ui.OpenSettings);
+        var settings = HudStyle.ButtonAt(panel.Owner, "Settings", "SETTINGS", Anchors.Top, new Vector2(0f, 184f), size, ui.OpenSettings);
         HudStyle.ButtonAt(panel.Owner, "Restart", "RESTART", Anchors.Top, new Vector2(0f, 258f), size, ui.Restart);
         HudStyle.ButtonAt(panel.Owner, "Exit", "EXIT", Anchors.Top, new Vector2(0f, 332f), size, ui.Exit);
         panel.FirstSelected = resume;
-        return widgets with { PausePanel = panel.Owner };
+        return widgets with { PausePanel = panel.Owner, PauseResume = resume, PauseSettings = settings };
     }
 
     /// <summary>

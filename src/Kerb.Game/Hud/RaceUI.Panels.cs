@@ -39,7 +39,8 @@ public sealed partial class RaceUI
         var race = _race;
         if (race == null || PanelsFor(race.State) is not { } shown) return;
         if (race.State == RaceState.KnockedOut) Adverts?.ShowInterstitial();
-        if (race.State == RaceState.Paused) SelectOnPauseMenu(_panelsShown == RaceState.Settings ? "Settings" : "Resume");
+        if (race.State == RaceState.Paused && _widgets.PausePanel?.Get<Panel>() is { } pause)
+            pause.FirstSelected = (_panelsShown == RaceState.Settings ? _widgets.PauseSettings : _widgets.PauseResume) ?? pause.FirstSelected;
         _panelsShown = race.State;
         _widgets.StartingGridPanel?.SetActive(shown.Grid);
         _widgets.RacePanel?.SetActive(shown.Race);
@@ -51,12 +52,6 @@ public sealed partial class RaceUI
         // The standings between rounds, while the player is still in the tournament.
         if (race.State == RaceState.TournamentRace && _player != null && _player.Rank <= 1 && Store.GetInt("RaceNo") <= 3)
             _widgets.RankingPanel?.SetActive(true);
-    }
-
-    private void SelectOnPauseMenu(string button)
-    {
-        var menu = _widgets.PausePanel;
-        if (menu?.Get<Panel>() is { } panel && menu.Transform.Find(button)?.Owner.Get<Button>() is { } selected) panel.FirstSelected = selected;
     }
 
     // --- Countdown --------------------------------------------------------------------------------
